@@ -1,0 +1,147 @@
+namespace Engine;
+
+public enum LogLevel
+{
+    Debug = 0,
+    Info = 1,
+    Warning = 2,
+    Error = 3,
+}
+
+/// <summary>Receives every log line at or above its own level.</summary>
+public interface ILogSink
+{
+    LogLevel minimumLevel { get; }
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The debug log: three player-facing levels plus a verbose one.</summary>
+public static class Debug
+{
+    private static readonly List<ILogSink> _sinks = new();
+    private static readonly object _lock = new();
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (_lock) _sinks.Add(sink);
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (_lock) _sinks.Remove(sink);
+    }
+
+    public static void ClearSinks()
+    {
+        lock (_lock)
+        {
+            foreach (var s in _sinks) (s as IDisposable)?.Dispose();
+            _sinks.Clear();
+        }
+    }
+
+    public static void LogDebug(string message) => Write(LogLevel.Debug, message);
+    public static void Log(string message) => Write(LogLevel.Info, message);
+    public static void LogWarning(string message) => Write(LogLevel.Warning, message);
+    public static void LogError(string message) => Write(LogLevel.Error, message);
+
+    public static void LogException(Exception e) => Write(LogLevel.Error, e.ToString());
+
+    public static void Write(LogLevel level, string message)
+    {
+        // Sinks may be written from the analytics worker thread.
+        lock (_lock)
+        {
+            for (int i = 0; i < _sinks.Count; i++)
+            {
+                var sink = _sinks[i];
+                if (level < sink.minimumLevel) continue;
+                try { sink.Write(level, message); }
+                catch (Exception) { /* a broken sink must never take the game down */ }
+            }
+        }
+    }
+}
+
+/// <summary>Writes to standard error so that standard output stays free for reports.</summary>
+public sealed class ConsoleLogSink(LogLevel minimumLevel = LogLevel.Info) : ILogSink
+{
+    public LogLevel minimumLevel { get; } = minimumLevel;
+
+    public void Write(LogLevel level, string message) =>
+        Console.Error.WriteLine($"[{LevelName(level)}] {message}");
+
+    internal static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
+}
+
+/// <summary>Appends lines with a timestamp to a log file; failures to write are ignored.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter? _writer;
+
+    public LogLevel minimumLevel { get; }
+    public string path { get; }
+
+    public FileLogSink(string path, LogLevel minimumLevel = LogLevel.Debug)
+    {
+        this.path = path;
+        this.minimumLevel = minimumLevel;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warning] Cannot open log file {path}: {e.Message}");
+        }
+    }
+
+    public void Write(LogLevel level, string message) =>
+        _writer?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{ConsoleLogSink.LevelName(level)}] {message}");
+
+    public void Dispose() => _writer?.Dispose();
+}
+
+/// <summary>Keeps every line in memory so tests can assert exact messages.</summary>
+public sealed class CapturingLogSink(LogLevel minimumLevel = LogLevel.Debug) : ILogSink
+{
+    public readonly record struct Entry(LogLevel level, string message);
+
+    private readonly List<Entry> _entries = new();
+
+    public LogLevel minimumLevel { get; } = minimumLevel;
+
+    public IReadOnlyList<Entry> entries => _entries;
+
+    public void Write(LogLevel level, string message) => _entries.Add(new Entry(level, message));
+
+    public bool Contains(LogLevel level, string message)
+    {
+        foreach (var e in _entries)
+            if (e.level == level && e.message == message) return true;
+        return false;
+    }
+
+    public int Count(LogLevel level, string message)
+    {
+        int n = 0;
+        foreach (var e in _entries)
+            if (e.level == level && e.message == message) n++;
+        return n;
+    }
+
+    public IEnumerable<string> Messages(LogLevel level)
+    {
+        foreach (var e in _entries)
+            if (e.level == level) yield return e.message;
+    }
+
+    public void Clear() => _entries.Clear();
+}

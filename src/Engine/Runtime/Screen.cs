@@ -1,0 +1,20 @@
+namespace Engine;
+
+/// <summary>Size of the drawing surface in pixels; headless it is a portrait phone.</summary>
+public static class Screen
+{
+    public const int DEFAULT_WIDTH = 1080;
+    public const int DEFAULT_HEIGHT = 1920;
+
+    public static int width { get; private set; } = DEFAULT_WIDTH;
+    public static int height { get; private set; } = DEFAULT_HEIGHT;
+
+    /// <summary>Called by the host when the window changes, or by a test.</summary>
+    public static void SetSize(int w, int h)
+    {
+        width = Math.Max(1, w);
+        height = Math.Max(1, h);
+    }
+
+    internal static void Reset() => SetSize(DEFAULT_WIDTH, DEFAULT_HEIGHT);
+}

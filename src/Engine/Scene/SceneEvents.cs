@@ -1,0 +1,31 @@
+namespace Engine;
+
+/// <summary>Structural changes that engine systems (physics, rendering caches) listen to.</summary>
+internal static class SceneEvents
+{
+    internal static event Action<Component>? componentAdded;
+    internal static event Action<Component>? componentRemoved;
+    internal static event Action<Transform>? parentChanged;
+    internal static event Action<SceneObject>? activeChanged;
+    internal static event Action<SceneObject>? layerChanged;
+
+    /// <summary>Bumped on every change of any parent link, so caches can tell a hierarchy changed.</summary>
+    internal static int hierarchyVersion;
+
+    internal static void RaiseComponentAdded(Component c) => componentAdded?.Invoke(c);
+    internal static void RaiseComponentRemoved(Component c) => componentRemoved?.Invoke(c);
+
+    internal static void RaiseParentChanged(Transform t)
+    {
+        hierarchyVersion++;
+        parentChanged?.Invoke(t);
+    }
+
+    internal static void RaiseActiveChanged(SceneObject so)
+    {
+        hierarchyVersion++;
+        activeChanged?.Invoke(so);
+    }
+
+    internal static void RaiseLayerChanged(SceneObject so) => layerChanged?.Invoke(so);
+}

@@ -1,0 +1,111 @@
+namespace Engine;
+
+/// <summary>Scenes by name: builders registered by content, loads queued to the end of a frame.</summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, Action<Scene>> _builders = new();
+    private static readonly Stack<Scene> _creationTargets = new();
+    private static readonly List<AsyncOperation> _queuedOps = new();
+    private static string? _queuedScene;
+
+    /// <summary>The loaded scene.</summary>
+    public static Scene activeScene { get; private set; } = new("Untitled", SceneKind.Regular) { isLive = true };
+
+    /// <summary>Objects that survive scene loads.</summary>
+    public static Scene persistent { get; private set; } = new("Persistent", SceneKind.Persistent) { isLive = true };
+
+    /// <summary>Where templates live: outside every scene, inactive to hooks and searches.</summary>
+    public static Scene templates { get; private set; } = new("Templates", SceneKind.Templates);
+
+    /// <summary>Where a new object goes: a scene being built, the template space, or the loaded scene.</summary>
+    internal static Scene creationTarget => _creationTargets.Count > 0 ? _creationTargets.Peek() : activeScene;
+
+    public static bool isLoadQueued => _queuedScene is not null;
+
+    public static void RegisterScene(string name, Action<Scene> builder) => _builders[name] = builder;
+
+    public static bool HasScene(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Queues a load; the swap happens at the end of the frame.</summary>
+    public static AsyncOperation LoadSceneAsync(string name)
+    {
+        var op = new AsyncOperation(name);
+        if (_queuedScene is not null && _queuedScene != name)
+            Debug.LogWarning($"Scene load of {_queuedScene} replaced by {name}.");
+        _queuedScene = name;
+        _queuedOps.Add(op);
+        return op;
+    }
+
+    /// <summary>Builds something with new objects going into a given scene and no hooks firing.</summary>
+    public static T BuildInto<T>(Scene target, Func<T> build)
+    {
+        _creationTargets.Push(target);
+        try { return build(); }
+        finally { _creationTargets.Pop(); }
+    }
+
+    /// <summary>Builds a template: its objects live outside every scene.</summary>
+    public static SceneObject BuildTemplate(Func<SceneObject> build) => BuildInto(templates, build);
+
+    internal static void MoveToScene(SceneObject root, Scene target)
+    {
+        root._scene?.RemoveRoot(root);
+        Transform.SetSceneRecursive(root.transform, target);
+        target.AddRoot(root);
+    }
+
+    /// <summary>Runs a queued load: old scene destroyed, new one built, gone live, callbacks run.</summary>
+    internal static void ProcessQueuedLoad()
+    {
+        if (_queuedScene is null) return;
+        string name = _queuedScene;
+        _queuedScene = null;
+        var ops = _queuedOps.ToArray();
+        _queuedOps.Clear();
+
+        if (!_builders.TryGetValue(name, out var builder))
+        {
+            Debug.LogError($"Scene not found: {name}");
+            return;
+        }
+
+        var old = activeScene;
+        for (int i = old._roots.Count - 1; i >= 0; i--)
+        {
+            if (i < old._roots.Count) SceneObject.DestroyImmediate(old._roots[i]);
+        }
+        old.isLive = false;
+
+        var scene = new Scene(name, SceneKind.Regular);
+        activeScene = scene;
+        _creationTargets.Push(scene);
+        try { builder(scene); }
+        catch (Exception e) { Debug.LogError($"Building scene {name} failed: {e}"); }
+        finally { _creationTargets.Pop(); }
+        GoLive(scene);
+
+        foreach (var op in ops) op.Complete();
+    }
+
+    /// <summary>Makes a built scene live: Awake for all, then OnEnable for all.</summary>
+    internal static void GoLive(Scene scene)
+    {
+        scene.isLive = true;
+        var list = Lifecycle.RentList();
+        var roots = scene._roots.ToArray();
+        foreach (var r in roots) SceneObject.CollectBehaviours(r, list, activeOnly: true);
+        Lifecycle.ActivateAll(list, returnList: true);
+    }
+
+    internal static void Reset()
+    {
+        _builders.Clear();
+        _creationTargets.Clear();
+        _queuedOps.Clear();
+        _queuedScene = null;
+        activeScene = new Scene("Untitled", SceneKind.Regular) { isLive = true };
+        persistent = new Scene("Persistent", SceneKind.Persistent) { isLive = true };
+        templates = new Scene("Templates", SceneKind.Templates);
+    }
+}
