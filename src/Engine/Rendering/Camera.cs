@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>A perspective camera looking along its local +Z; the one tagged "MainCamera" is the main one.</summary>
+public sealed class Camera : Behaviour
+{
+    public const string MAIN_TAG = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 400f;
+    public Color backgroundColor = RenderSettings.DEFAULT_FOG;
+    /// <summary>Draw order among cameras: lower draws first.</summary>
+    public float depth;
+
+    private static Camera? _main;
+
+    /// <summary>The first enabled camera tagged "MainCamera" in the loaded scenes.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            if (_main is not null && IsUsable(_main)) return _main;
+            _main = null;
+            foreach (var cam in Scene.FindAllActive<Camera>())
+            {
+                if (cam.CompareTag(MAIN_TAG)) { _main = cam; break; }
+            }
+            return _main;
+        }
+    }
+
+    private static bool IsUsable(Camera c) => SceneObject.IsAlive(c) && c._enabled && c.sceneObject.activeInHierarchy && c.CompareTag(MAIN_TAG);
+
+    public float aspect => Screen.width / (float)Screen.height;
+
+    /// <summary>
+    /// Screen point of a world point: pixels from the bottom-left, z = distance in front of the camera
+    /// (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float z = local.Z;
+        if (MathF.Abs(z) < 1e-6f) z = 1e-6f;
+        float ndcX = local.X / (z * tanHalf * aspect);
+        float ndcY = local.Y / (z * tanHalf);
+        return new Vector3((ndcX + 1f) * 0.5f * Screen.width, (ndcY + 1f) * 0.5f * Screen.height, local.Z);
+    }
+
+    /// <summary>World point at a screen point and a distance in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float ndcX = screen.X / Screen.width * 2f - 1f;
+        float ndcY = screen.Y / Screen.height * 2f - 1f;
+        var local = new Vector3(ndcX * screen.Z * tanHalf * aspect, ndcY * screen.Z * tanHalf, screen.Z);
+        return transform.position + Vector3.Transform(local, transform.rotation);
+    }
+
+    internal static void ResetMain() => _main = null;
+}

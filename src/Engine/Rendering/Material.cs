@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>How a surface looks: a colour, an optional texture and its offset.</summary>
+public sealed class Material : Asset
+{
+    private Color _color = Color.white;
+    private Texture2D? _mainTexture;
+    private Vector2 _mainTextureOffset;
+    private Vector2 _mainTextureScale = Vector2.One;
+    private Color _emission = Color.black;
+
+    public Material(string name = "Material") => this.name = name;
+
+    public Material(Material source)
+    {
+        name = source.name;
+        _color = source._color;
+        _mainTexture = source._mainTexture;
+        _mainTextureOffset = source._mainTextureOffset;
+        _mainTextureScale = source._mainTextureScale;
+        _emission = source._emission;
+    }
+
+    public Color color { get => _color; set { _color = value; Touch(); } }
+    public Texture2D? mainTexture { get => _mainTexture; set { _mainTexture = value; Touch(); } }
+    public Vector2 mainTextureOffset { get => _mainTextureOffset; set { _mainTextureOffset = value; Touch(); } }
+    public Vector2 mainTextureScale { get => _mainTextureScale; set { _mainTextureScale = value; Touch(); } }
+    /// <summary>Light the surface gives off by itself (glowing cracks, an opener's dome).</summary>
+    public Color emissionColor { get => _emission; set { _emission = value; Touch(); } }
+}
