@@ -4,8 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// One graphic to draw, in screen pixels with the origin at the bottom-left (+Y up). The four corners
-/// are the exact box (turns, scales and mirroring included); centre, size and rotation describe the
-/// same box for hosts that draw rotated rectangles, ignoring mirroring.
+/// are the exact box (turns, scales and mirroring included); centre, size, rotation and flipX describe
+/// the same box for hosts that draw rotated rectangles.
 /// </summary>
 public struct CanvasDrawItem
 {
@@ -23,8 +23,11 @@ public struct CanvasDrawItem
     /// <summary>Width and height of the box on the screen.</summary>
     public Vector2 size;
 
-    /// <summary>Degrees, counter-clockwise on the screen, of the box's bottom edge.</summary>
+    /// <summary>Degrees, counter-clockwise on the screen, that the box is turned by.</summary>
     public float rotation;
+
+    /// <summary>The box is mirrored: draw its picture flipped left to right, then turn it by the rotation.</summary>
+    public bool flipX;
 
     /// <summary>Screen rectangle that holds the box.</summary>
     public Rect bounds;

@@ -133,7 +133,9 @@ public static class CanvasDrawList
         float scaleX = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         float scaleY = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         item.size = new Vector2(r.width * scaleX, r.height * scaleY);
-        item.rotation = scaleX > 0f ? MathF.Atan2(m.M12, m.M11) * Mathf.Rad2Deg : 0f;
+        // A mirrored box is read as flipped left to right, so its turn comes from its up axis.
+        item.flipX = m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+        item.rotation = (item.flipX ? MathF.Atan2(-m.M21, m.M22) : MathF.Atan2(m.M12, m.M11)) * Mathf.Rad2Deg;
 
         if (g is Text text)
         {

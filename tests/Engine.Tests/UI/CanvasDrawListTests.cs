@@ -208,6 +208,23 @@ public class CanvasDrawListTests : UITest
         AssertNear(new Vector2(590, 860), item.bottomLeft);
         AssertNear(new Vector2(490, 860), item.topLeft);
         AssertRect(new Rect(490, 860, 100, 200), item.bounds);
+        Assert.False(item.flipX);
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f, 0f)]
+    [InlineData(1f, -1f, 180f)] // upside down = mirrored left to right and turned half round
+    public void Mirrored_widget_is_flipped_not_just_turned(float sx, float sy, float rotation)
+    {
+        var img = NewImage(NewCanvas(), Vector2.Zero, new Vector2(200, 100));
+        img.transform.localScale = new Vector3(sx, sy, 1);
+
+        var item = ItemOf(img);
+
+        Assert.True(item.flipX);
+        Assert.Equal(rotation, MathF.Abs(item.rotation), 3);
+        AssertNear(new Vector2(200, 100), item.size);
+        AssertNear(new Vector2(540 - 100 * sx, 960 - 50 * sy), item.bottomLeft);
     }
 
     [Fact]
