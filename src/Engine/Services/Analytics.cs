@@ -26,6 +26,10 @@ public static class Analytics
     private static long _maxFileBytes = DEFAULT_MAX_FILE_BYTES;
     private static bool _writeFailing;
     private static bool _noFolderReported;
+    // Events logged before the collection switch was ever thrown wait here, as a real SDK queues them.
+    private static readonly List<(string name, string? parameter, int value)> _undecided = new();
+    private static bool _decided;
+    private static Task? _pendingCheck;
 
     public static bool collectionEnabled => _collectionEnabled;
 
@@ -45,12 +49,41 @@ public static class Analytics
     /// <summary>Switches recording on or off; safe from any thread.</summary>
     public static void SetCollectionEnabled(bool enabled)
     {
-        _collectionEnabled = enabled;
+        (string name, string? parameter, int value)[] queued;
+        lock (_sync)
+        {
+            _collectionEnabled = enabled;
+            _decided = true;
+            queued = enabled ? _undecided.ToArray() : [];
+            _undecided.Clear();
+        }
         Debug.LogDebug(enabled ? "Analytics collection switched on." : "Analytics collection switched off.");
+        foreach (var e in queued) Record(e.name, e.parameter, e.value);
     }
 
     /// <summary>Checks, on a worker thread, that events can be written; the answer may arrive on that thread.</summary>
-    public static Task<AnalyticsDependencyStatus> CheckDependenciesAsync() => Task.Run(CheckDependencies);
+    public static Task<AnalyticsDependencyStatus> CheckDependenciesAsync()
+    {
+        var task = Task.Run(CheckDependencies);
+        lock (_sync) _pendingCheck = task;
+        return task;
+    }
+
+    /// <summary>Waits (bounded) for a dependency check and its answer, so a short run does not exit before them.</summary>
+    public static void WaitForPendingCheck(TimeSpan timeout)
+    {
+        Task? t;
+        lock (_sync) t = _pendingCheck;
+        if (t is null) return;
+        try { t.Wait(timeout); } catch (AggregateException) { }
+        // The answer's continuation runs right after the check; give it the same bound.
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            lock (_sync) if (_decided) return;
+            Thread.Sleep(1);
+        }
+    }
 
     public static void LogEvent(string name) => Record(name, null, 0);
 
@@ -103,6 +136,9 @@ public static class Analytics
             _maxFileBytes = DEFAULT_MAX_FILE_BYTES;
             _writeFailing = false;
             _noFolderReported = false;
+            _undecided.Clear();
+            _decided = false;
+            _pendingCheck = null;
         }
     }
 
@@ -135,6 +171,14 @@ public static class Analytics
         }
         if (!_collectionEnabled)
         {
+            lock (_sync)
+            {
+                if (!_decided)
+                {
+                    if (_undecided.Count < RECENT_LENGTH) _undecided.Add((name, parameterName, value));
+                    return;
+                }
+            }
             Debug.LogDebug($"Analytics collection is off; event {name} not recorded.");
             return;
         }

@@ -32,10 +32,10 @@ public sealed class AnalyticsTests : EngineTest
     [Fact]
     public void Events_are_appended_as_json_lines_once_collection_is_on()
     {
+        // Logged before the switch is thrown: kept until collection is decided, then written in order.
         Analytics.LogEvent("app_launch");
         Assert.Empty(Lines());
         Analytics.SetCollectionEnabled(true);
-        Analytics.LogEvent("app_launch");
         Analytics.LogEvent("level_start", "level", 3);
         Analytics.LogEvent("mission_coins", "value", int.MinValue);
 
@@ -43,6 +43,17 @@ public sealed class AnalyticsTests : EngineTest
             Lines().Select(Parse));
         Assert.Equal([new AnalyticsEvent("app_launch", null, 0), new AnalyticsEvent("level_start", "level", 3),
             new AnalyticsEvent("mission_coins", "value", int.MinValue)], Analytics.RecentEvents());
+    }
+
+    [Fact]
+    public void Events_while_collection_is_switched_off_are_dropped()
+    {
+        Analytics.LogEvent("early");
+        Analytics.SetCollectionEnabled(false);
+        Analytics.LogEvent("late");
+        Analytics.SetCollectionEnabled(true);
+        Assert.Empty(Lines());
+        Assert.Empty(Analytics.RecentEvents());
     }
 
     [Theory]
