@@ -125,12 +125,12 @@ public class TweenTimingTests : EngineTest
         Assert.Equal(90f, _box.localEulerAngles.Z, 3);
         Assert.Equal(30f, _box.localEulerAngles.Y, 3);
         Frames(15);
-        AssertSameRotation(start * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI), _box.localRotation);
+        Approx.SameRotation(start * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI), _box.localRotation);
         Frames(30);
-        AssertSameRotation(start, _box.localRotation);
+        Approx.SameRotation(start, _box.localRotation);
 
         Frames(600 + 15); // ten more turns and a quarter
-        AssertSameRotation(quarter, _box.localRotation);
+        Approx.SameRotation(quarter, _box.localRotation);
         Assert.Equal(1, TweenRunner.runningCount);
     }
 
@@ -141,7 +141,7 @@ public class TweenTimingTests : EngineTest
         _box.TweenRotateBy(Vector3.UnitY, 90f, 1f);
         Frames(60);
         var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2) * Transform.FromEuler(90, 0, 0);
-        AssertSameRotation(expected, _box.rotation);
+        Approx.SameRotation(expected, _box.rotation);
     }
 
     [Fact]
@@ -174,6 +174,27 @@ public class TweenTimingTests : EngineTest
         Assert.Equal(1, completions);
     }
 
-    private static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"{actual} is not {expected}");
+    [Fact]
+    public void Tween_started_in_Update_ends_on_the_same_frame_as_a_delayed_call_of_its_length()
+    {
+        var starter = _box.sceneObject.AddComponent<StartsTweenInUpdate>();
+        Frames(10);
+        Assert.Equal(1, starter.startedAt);
+        Frames(60);
+        Assert.Equal(61, starter.tweenDoneAt);
+        Assert.Equal(starter.delayDoneAt, starter.tweenDoneAt);
+    }
+
+    private sealed class StartsTweenInUpdate : Behaviour
+    {
+        public int startedAt, tweenDoneAt, delayDoneAt;
+
+        protected internal override void Update()
+        {
+            if (startedAt != 0) return;
+            startedAt = Time.frameCount;
+            transform.TweenLocalMoveX(3f, 1f).OnComplete(() => tweenDoneAt = Time.frameCount);
+            Scheduler.Delay(1f, () => delayDoneAt = Time.frameCount);
+        }
+    }
 }
