@@ -22,21 +22,21 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Adds a tween after everything already in the sequence.</summary>
     public Sequence Append(Tween tween)
     {
-        if (Layout("Append") is { } c && tween.live is { } t) c.AddChild(c.duration, t);
+        if (Layout("Append") is { } c && Child(tween) is { } t) c.AddChild(c.duration, t);
         return this;
     }
 
     /// <summary>Adds a tween that starts together with the entry added last.</summary>
     public Sequence Join(Tween tween)
     {
-        if (Layout("Join") is { } c && tween.live is { } t) c.AddChild(c.lastStart, t);
+        if (Layout("Join") is { } c && Child(tween) is { } t) c.AddChild(c.lastStart, t);
         return this;
     }
 
     /// <summary>Adds a tween at a given time from the start of the sequence.</summary>
     public Sequence Insert(float atSeconds, Tween tween)
     {
-        if (Layout("Insert") is { } c && tween.live is { } t) c.AddChild(TweenRunner.ToUnits(atSeconds), t);
+        if (Layout("Insert") is { } c && Child(tween) is { } t) c.AddChild(TweenRunner.ToUnits(atSeconds), t);
         return this;
     }
 
@@ -63,18 +63,57 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
-    public Sequence SetDelay(float seconds) => Wrap(_tween.SetDelay(seconds));
-    public Sequence SetLoops(int loops, LoopType type = LoopType.Restart) => Wrap(_tween.SetLoops(loops, type));
-    public Sequence OnComplete(Action callback) => Wrap(_tween.OnComplete(callback));
-    public Sequence OnStepComplete(Action callback) => Wrap(_tween.OnStepComplete(callback));
-    public Sequence SetLink(SceneObject obj) => Wrap(_tween.SetLink(obj));
-    public Sequence Pause() => Wrap(_tween.Pause());
-    public Sequence Play() => Wrap(_tween.Play());
+    public Sequence SetDelay(float seconds)
+    {
+        _tween.SetDelay(seconds);
+        return this;
+    }
+
+    public Sequence SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        _tween.SetLoops(loops, type);
+        return this;
+    }
+
+    public Sequence OnComplete(Action callback)
+    {
+        _tween.OnComplete(callback);
+        return this;
+    }
+
+    public Sequence OnStepComplete(Action callback)
+    {
+        _tween.OnStepComplete(callback);
+        return this;
+    }
+
+    public Sequence SetLink(SceneObject obj)
+    {
+        _tween.SetLink(obj);
+        return this;
+    }
+
+    public Sequence Pause()
+    {
+        _tween.Pause();
+        return this;
+    }
+
+    public Sequence Play()
+    {
+        _tween.Play();
+        return this;
+    }
 
     /// <summary>Stops the sequence and everything in it; with complete, first plays it to its end at once.</summary>
     public void Kill(bool complete = false) => _tween.Kill(complete);
 
-    private Sequence Wrap(Tween _) => this;
+    private static TweenCore? Child(Tween tween)
+    {
+        var c = tween.live;
+        if (c is null) Debug.LogWarning("A finished, killed or empty tween cannot be added to a sequence.");
+        return c;
+    }
 
     public static implicit operator Tween(Sequence s) => s._tween;
 

@@ -123,14 +123,13 @@ internal sealed partial class TweenCore
     /// <summary>Jumps to the end (the end of the current loop when endless) with every callback on the way.</summary>
     private void CompleteNow()
     {
-        if (loops >= 0)
+        if (loops < 0)
         {
-            Seek(endPosition, silent: false);
-            return;
+            // An endless tween ends with the loop it is in.
+            long current = position <= delay ? 0 : (position - delay) / span;
+            loops = (int)Math.Min(int.MaxValue, current + 1);
         }
-        long loopIndex = position <= delay ? 0 : (position - delay) / span;
-        Seek(delay + (loopIndex + 1) * span, silent: false);
-        if (!dead) Fire(onComplete);
+        Seek(endPosition, silent: false);
     }
 
     /// <summary>Moves to a position on the tween's own timeline. Forward moves fire callbacks unless silent; backward moves never do.</summary>

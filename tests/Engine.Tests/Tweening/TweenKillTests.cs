@@ -107,6 +107,20 @@ public class TweenKillTests : EngineTest
     }
 
     [Fact]
+    public void Completing_an_endless_ping_pong_ends_its_current_leg()
+    {
+        var box = new SceneObject("box").transform;
+        var swing = box.TweenLocalMoveX(4f, 0.5f).SetLoops(-1, LoopType.Yoyo).OnComplete(Note("done"));
+        Frames(15);
+        swing.Kill(complete: true);
+        Assert.Equal(4f, box.localPosition.X);
+        Frames(45);
+        swing.Kill(complete: true);
+        Assert.Equal(4f, box.localPosition.X);
+        Assert.Equal(["done@15"], _events);
+    }
+
+    [Fact]
     public void Tween_may_kill_itself_from_its_own_completion()
     {
         var box = new SceneObject("box").transform;
