@@ -17,10 +17,17 @@ public class EngineTickBench
     private const int MOVERS = 200;
     private const int TWEENS = 50;
     private const int ROUTINES = 20;
+    private const int RELAYS = 20;
     private const float FRAME = 1f / 60f;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(Tick))]
+    public void Setup() => Build(relays: 0);
+
+    /// <summary>The same scene plus tweens that keep finishing and being replaced, to show the pool at work.</summary>
+    [GlobalSetup(Target = nameof(TickWithTweenTurnover))]
+    public void SetupTurnover() => Build(RELAYS);
+
+    private static void Build(int relays)
     {
         GameLoop.Reset();
         Debug.ClearSinks();
@@ -41,11 +48,13 @@ public class EngineTickBench
                 b.StartCoroutine(i % 2 == 0 ? b.EveryFrame() : b.EveryTenthOfASecond());
             }
         }
+        for (int i = 0; i < relays; i++) new Relay(new SceneObject($"relay {i}").transform, 0.05f + i % 5 * 0.02f).Run();
+
         // Warm up: every start done, every list grown to its steady size.
         GameLoop.RunFrames(600, FRAME);
 
         // A benchmark of an empty frame would prove nothing: check the scene really is that busy.
-        if (Lifecycle.updates.count != MOVERS || TweenRunner.runningCount != TWEENS || Coroutines.runningCount != ROUTINES)
+        if (Lifecycle.updates.count != MOVERS || TweenRunner.runningCount != TWEENS + relays || Coroutines.runningCount != ROUTINES)
             throw new InvalidOperationException(
                 $"Scene not as built: {Lifecycle.updates.count} updates, {TweenRunner.runningCount} tweens, {Coroutines.runningCount} routines.");
     }
@@ -53,8 +62,33 @@ public class EngineTickBench
     [Benchmark]
     public void Tick() => GameLoop.Tick(FRAME);
 
+    [Benchmark]
+    public void TickWithTweenTurnover() => GameLoop.Tick(FRAME);
+
     [GlobalCleanup]
     public void Cleanup() => GameLoop.Reset();
+
+    /// <summary>Starts a short move and, when it ends, the next one back: a new tween every few frames.</summary>
+    private sealed class Relay
+    {
+        private readonly Transform _transform;
+        private readonly float _seconds;
+        private readonly Action _next;
+        private bool _out;
+
+        public Relay(Transform transform, float seconds)
+        {
+            _transform = transform;
+            _seconds = seconds;
+            _next = Run; // one delegate for every hand-over
+        }
+
+        public void Run()
+        {
+            _out = !_out;
+            _transform.TweenLocalMoveX(_out ? 1f : 0f, _seconds).SetEase(Ease.OutCubic).OnComplete(_next);
+        }
+    }
 
     private sealed class Drifter : Behaviour
     {

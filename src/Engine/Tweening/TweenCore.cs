@@ -40,7 +40,8 @@ internal sealed partial class TweenCore
     /// <summary>Length of one play; never zero, so that every tween takes at least one update.</summary>
     private long span => duration > 0 ? duration : 1;
 
-    internal long endPosition => loops < 0 ? long.MaxValue : delay + span * loops;
+    internal long endPosition =>
+        loops < 0 || span > (long.MaxValue - delay) / loops ? long.MaxValue : delay + span * loops;
 
     internal bool isTargetAlive =>
         (component is null || SceneObject.IsAlive(component)) && (link is null || SceneObject.IsAlive(link));
@@ -177,7 +178,7 @@ internal sealed partial class TweenCore
     private void Split(long eff, out long loopIndex, out long local, out bool done)
     {
         long s = span;
-        if (loops >= 0 && eff >= s * loops)
+        if (loops >= 0 && eff / s >= loops)
         {
             loopIndex = loops - 1;
             local = s;
