@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A text label in the 3D world (a reducer's "-3", a goal step's "x2.1"). The host draws the text block in
+/// label space (<see cref="GetLabelMatrix"/>): x to the right and y up, one unit per line of text, placed so
+/// that the anchor point (<see cref="anchorPivot"/> of the block's width and height) is at the origin.
+/// With <see cref="faceCamera"/> the label turns to face the camera; otherwise it faces along its own −Z
+/// (read by a viewer looking along its +Z).
+/// </summary>
+public sealed class TextMesh : Behaviour
+{
+    public const int DEFAULT_FONT_SIZE = 10;
+
+    [Serialized] internal string _text = "";
+    [Serialized] internal int _lineCount = 1;
+
+    public Color color = Color.white;
+    /// <summary>World height of one line = characterSize × fontSize / 10 (before the object's scale).</summary>
+    public float characterSize = 1f;
+    /// <summary>Font size in points; 0 means <see cref="DEFAULT_FONT_SIZE"/>. The host renders the glyphs at this size or finer.</summary>
+    public int fontSize;
+    public TextAnchor anchor = TextAnchor.MiddleCenter;
+    public TextAlignment alignment = TextAlignment.Center;
+    /// <summary>Distance between line starts, in lines.</summary>
+    public float lineSpacing = 1f;
+    public bool bold;
+    public bool faceCamera = true;
+
+    /// <summary>Bumped whenever the text changes, so that the host re-renders its cached glyph texture.</summary>
+    public int textVersion { get; private set; }
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
+            _text = value;
+            _lineCount = 1;
+            foreach (char c in value) if (c == '\n') _lineCount++;
+            textVersion++;
+        }
+    }
+
+    public int lineCount => _lineCount;
+
+    /// <summary>World units per line before the object's scale.</summary>
+    public float lineHeight => characterSize * (fontSize > 0 ? fontSize : DEFAULT_FONT_SIZE) * 0.1f;
+
+    /// <summary>Anchor as a fraction of the text block: x 0 left … 1 right, y 0 bottom … 1 top.</summary>
+    public Vector2 anchorPivot
+    {
+        get
+        {
+            int i = (int)anchor;
+            float x = (i % 3) * 0.5f;
+            float y = 1f - (i / 3) * 0.5f;
+            return new Vector2(x, y);
+        }
+    }
+
+    /// <summary>
+    /// Label space to world: one unit per line (scaled by the object's scale), oriented like the camera when
+    /// facing it (text upright on screen), otherwise like the object.
+    /// </summary>
+    public Matrix4x4 GetLabelMatrix(Camera? camera)
+    {
+        var rot = faceCamera && camera is not null ? camera.transform.rotation : transform.rotation;
+        var scale = transform.lossyScale * lineHeight;
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(transform.position);
+    }
+}
