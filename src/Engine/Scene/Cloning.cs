@@ -42,11 +42,12 @@ internal static class Cloning
         return copy;
     }
 
-    /// <summary>The component of the copy that corresponds to a component of the original.</summary>
-    public static T FindCounterpart<T>(T original, SceneObject copyRoot) where T : Component
+    /// <summary>The component of the copy that corresponds to a component of the original (a copy of originalRoot).</summary>
+    public static T FindCounterpart<T>(T original, SceneObject originalRoot, SceneObject copyRoot) where T : Component
     {
         var path = new Stack<int>();
-        var root = original.transform.root;
+        // Walk up to the object that was copied, not to the scene root: the original may sit under a parent.
+        var root = originalRoot.transform;
         for (var t = original.transform; !ReferenceEquals(t, root); t = t._parent!) path.Push(t.GetSiblingIndex());
         var ct = copyRoot.transform;
         while (path.Count > 0) ct = ct.GetChild(path.Pop());

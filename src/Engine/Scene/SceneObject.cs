@@ -306,7 +306,7 @@ public sealed class SceneObject
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         var copy = Cloning.Instantiate(original.sceneObject, parent, false);
-        return Cloning.FindCounterpart(original, copy);
+        return Cloning.FindCounterpart(original, original.sceneObject, copy);
     }
 
     public override string ToString() => name;
