@@ -16,8 +16,11 @@ public sealed class MeshBuilder
     private readonly List<int> _bones = new();
     private bool _anyBone;
 
-    /// <summary>Divisions around round parts; more looks smoother and costs more vertices.</summary>
-    public int roundSegments = 10;
+    /// <summary>
+    /// Divisions around round parts; more looks smoother and costs more vertices. Multiples of 4 keep the
+    /// parts' widest points on the unit bounds.
+    /// </summary>
+    public int roundSegments = 12;
 
     public int vertexCount => _vertices.Count;
 
