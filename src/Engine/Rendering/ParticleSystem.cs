@@ -59,6 +59,7 @@ public sealed partial class ParticleSystem : Behaviour
     private float _time;
     private float _emitAccumulator;
     private int _liveIndex = -1;
+    private ParticleSystemRenderer? _renderer;
     private int _stepStamp = -1;
 
     // Pool bookkeeping: a copy knows the template it goes back to; a template keeps its free copies.
@@ -69,6 +70,16 @@ public sealed partial class ParticleSystem : Behaviour
 
     /// <summary>Systems that are playing or still have particles: what the host draws, in no particular order.</summary>
     public static ReadOnlySpan<ParticleSystem> liveSystems => CollectionsMarshal.AsSpan(_live);
+
+    /// <summary>The renderer on the same object that says how to draw the particles; null draws plain squares.</summary>
+    public ParticleSystemRenderer? particleRenderer
+    {
+        get
+        {
+            if (_renderer is null || _renderer._destroyed) _renderer = GetComponent<ParticleSystemRenderer>();
+            return _renderer;
+        }
+    }
 
     /// <summary>The live particles; valid until the next frame.</summary>
     public ReadOnlySpan<Particle> particles => new(_particles, 0, _count);

@@ -4,10 +4,21 @@ namespace Engine.Rendering;
 /// Something the host draws with materials. Materials are shared with clones of the same template until
 /// <see cref="material"/> or <see cref="materials"/> is used; from then on this renderer has its own copies.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IActiveSlot
 {
     [Serialized] internal Material[] _sharedMaterials = [];
     [Serialized] internal bool _ownsMaterials;
+
+    private int _activeSlot = -1;
+    private static readonly ActiveSet<Renderer> _active = new();
+
+    int IActiveSlot.activeSlot { get => _activeSlot; set => _activeSlot = value; }
+
+    /// <summary>
+    /// Enabled renderers on active objects of live scenes, in no particular order: what the host walks each
+    /// frame instead of searching the scene. Valid until the scene next changes.
+    /// </summary>
+    public static ReadOnlySpan<Renderer> activeRenderers => _active.items;
 
     /// <summary>The first material, shared with clones of the same template.</summary>
     public Material? sharedMaterial
@@ -73,6 +84,14 @@ public abstract class Renderer : Behaviour
         _sharedMaterials = own;
         _ownsMaterials = true;
     }
+
+    protected internal sealed override void OnEnable() => _active.Add(this);
+
+    protected internal sealed override void OnDisable() => _active.Remove(this);
+
+    internal override void OnDestroyedInternal() => _active.Remove(this);
+
+    internal static void ResetActive() => _active.Clear();
 
     internal override void OnClonedInternal(Component original)
     {

@@ -9,5 +9,7 @@ internal static class RenderingSystem
     {
         ParticleSystem.ResetAll();
         Camera.ResetMain();
+        Renderer.ResetActive();
+        TextMesh.ResetActive();
     }
 }

@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// With <see cref="faceCamera"/> the label turns to face the camera; otherwise it faces along its own −Z
 /// (read by a viewer looking along its +Z).
 /// </summary>
-public sealed class TextMesh : Behaviour
+public sealed class TextMesh : Behaviour, IActiveSlot
 {
     public const int DEFAULT_FONT_SIZE = 10;
 
@@ -27,6 +27,14 @@ public sealed class TextMesh : Behaviour
     public float lineSpacing = 1f;
     public bool bold;
     public bool faceCamera = true;
+
+    private int _activeSlot = -1;
+    private static readonly ActiveSet<TextMesh> _active = new();
+
+    int IActiveSlot.activeSlot { get => _activeSlot; set => _activeSlot = value; }
+
+    /// <summary>Enabled labels on active objects of live scenes, in no particular order: what the host draws.</summary>
+    public static ReadOnlySpan<TextMesh> activeLabels => _active.items;
 
     /// <summary>Bumped whenever the text changes, so that the host re-renders its cached glyph texture.</summary>
     public int textVersion { get; private set; }
@@ -72,4 +80,12 @@ public sealed class TextMesh : Behaviour
         var scale = transform.lossyScale * lineHeight;
         return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(transform.position);
     }
+
+    protected internal override void OnEnable() => _active.Add(this);
+
+    protected internal override void OnDisable() => _active.Remove(this);
+
+    internal override void OnDestroyedInternal() => _active.Remove(this);
+
+    internal static void ResetActive() => _active.Clear();
 }
