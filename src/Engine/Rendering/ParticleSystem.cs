@@ -6,8 +6,9 @@ namespace Engine.Rendering;
 /// <summary>
 /// Emits and simulates particles in game time with the engine's seeded random source, once per frame after
 /// LateUpdate. The host draws <see cref="particles"/> of every system in <see cref="liveSystems"/>
-/// (positions are world space whatever the simulation space), the way its <see cref="ParticleSystemRenderer"/>
-/// says. Steady play allocates nothing: particle storage grows to the largest count seen, then stays.
+/// (positions are world space whatever the simulation space), the way its <see cref="particleRenderer"/>
+/// says (nothing when that renderer is disabled; plain squares when there is none). Steady play allocates
+/// nothing: particle storage grows to the largest count seen, then stays.
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {

@@ -7,7 +7,9 @@ namespace Engine.Rendering;
 /// label space (<see cref="GetLabelMatrix"/>): x to the right and y up, one unit per line of text, placed so
 /// that the anchor point (<see cref="anchorPivot"/> of the block's width and height) is at the origin.
 /// With <see cref="faceCamera"/> the label turns to face the camera; otherwise it faces along its own −Z
-/// (read by a viewer looking along its +Z).
+/// (read by a viewer looking along its +Z). The host can render the glyphs once per
+/// (<see cref="textVersion"/>, <see cref="fontSize"/>, <see cref="bold"/>) in white and tint them with
+/// <see cref="color"/> when drawing; disabled labels and labels on inactive objects are not drawn.
 /// </summary>
 public sealed class TextMesh : Behaviour, IActiveSlot
 {
