@@ -3,8 +3,10 @@ using Content.Audio;
 using Content.Scenery;
 using Content.UI;
 using Engine.Audio;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Player;
 using ui;
 
 namespace Content;
@@ -39,6 +41,7 @@ public static class GameScene
         source.volume = 0.5f;
         source.playOnAwake = true;
 
+        SetUpLayers();
         var player = BuildPlayer();
         BuildCamera(player);
 
@@ -51,33 +54,137 @@ public static class GameScene
         BuildStartScreen(canvas.transform);
     }
 
-    /// <summary>A plain visible body with a nose showing the running direction (+X).</summary>
-    private static Transform BuildPlayer()
+    /// <summary>Physics layers of the game and the pairs that never touch.</summary>
+    public const int LAYER_UI = 5;
+    public const int LAYER_PLAYER = 8;
+    public const int LAYER_STICKMAN = 9;
+    public const int LAYER_IGNORE_OBJECTS = 10;
+
+    public static void SetUpLayers()
     {
-        var player = new SceneObject("Player") { tag = TagName.PLAYER };
-        var body = new SceneObject("Body", player.transform);
+        LayerMask.SetLayerName(LAYER_UI, LayerName.UI);
+        LayerMask.SetLayerName(LAYER_PLAYER, LayerName.PLAYER);
+        LayerMask.SetLayerName(LAYER_STICKMAN, LayerName.STICKMAN);
+        LayerMask.SetLayerName(LAYER_IGNORE_OBJECTS, LayerName.IGNORE_OBJECTS);
+        // Debris thrown off barriers lands on the course but never knocks the player.
+        Physics.IgnoreLayerCollision(LAYER_IGNORE_OBJECTS, LAYER_PLAYER);
+    }
+
+    /// <summary>Size of the player's solid body; it reaches a few millimetres below the feet.</summary>
+    public static readonly Vector3 PLAYER_BODY_SIZE = new(0.8f, 1.8f, 0.8f);
+    public const float PLAYER_BODY_SINK = 0.003f;
+
+    /// <summary>
+    /// The player: one body carrying the movers and listeners, a visual container (a plain body with a
+    /// nose showing the running direction, +X), the camera's target and the turbo burst.
+    /// </summary>
+    public static PlayerController BuildPlayer()
+    {
+        var player = new SceneObject("Player") { tag = TagName.PLAYER, layer = LAYER_PLAYER };
+        var rb = player.AddComponent<Rigidbody>();
+        rb.mass = 1f;
+        rb.useGravity = false;
+        rb.constraints = PlayerConstraints.RUNNING;
+        var solid = player.AddComponent<BoxCollider>();
+        solid.size = PLAYER_BODY_SIZE;
+        solid.center = new Vector3(0, PLAYER_BODY_SIZE.Y / 2 - PLAYER_BODY_SINK, 0);
+
+        var trigger = new SceneObject("GameCollider", player.transform) { layer = LAYER_PLAYER };
+        var gameCollider = trigger.AddComponent<BoxCollider>();
+        gameCollider.isTrigger = true;
+        gameCollider.size = new Vector3(1f, 1.8f, 1f);
+        gameCollider.center = new Vector3(0, 0.9f, 0);
+
+        var container = new SceneObject("Container", player.transform);
+        var body = new SceneObject("Body", container.transform);
         body.transform.localPosition = new Vector3(0, 0.9f, 0);
         body.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
         var r = body.AddComponent<MeshRenderer>();
         r.mesh = Mesh.GetPrimitive(PrimitiveType.Capsule);
         r.sharedMaterial = Look.player;
-        var nose = new SceneObject("Nose", player.transform);
+        var nose = new SceneObject("Nose", container.transform);
         nose.transform.localPosition = new Vector3(0.55f, 1.3f, 0);
         nose.transform.localScale = new Vector3(0.4f, 0.25f, 0.25f);
         var nr = nose.AddComponent<MeshRenderer>();
         nr.mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
         nr.sharedMaterial = Look.playerNose;
-        return player.transform;
+
+        new SceneObject("CameraTarget", player.transform).transform.localPosition = CAMERA_PRESETS[0].targetPosition;
+
+        var controller = player.AddComponent<PlayerController>();
+        player.AddComponent<PlayerMoverController>();
+        var particle = player.AddComponent<PlayerParticle>();
+        particle.turbo = BuildTurbo(player.transform);
+        player.AddComponent<PlayerForwardMover>();
+        player.AddComponent<PlayerRunMover>().container = container.transform;
+        player.AddComponent<PlayerFlyMover>().container = container.transform;
+        player.AddComponent<PlayerInput>();
+        player.AddComponent<PlayerTriggerListener>().gameCollider = gameCollider;
+        player.AddComponent<PlayerCollisionListener>();
+        return controller;
     }
 
-    private static void BuildCamera(Transform player)
+    /// <summary>A short burst of sparks streaming back from the player.</summary>
+    private static ParticleSystem BuildTurbo(Transform player)
+    {
+        var so = new SceneObject("Turbo", player);
+        so.transform.localPosition = new Vector3(-0.5f, 0.8f, 0);
+        // Cones open along +Z; turn it to face backwards (−X).
+        so.transform.localRotation = Transform.LookRotation(-Vector3.UnitX, Vector3.UnitY);
+        var ps = so.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = false;
+        ps.duration = 0.4f;
+        ps.emissionRate = 0f;
+        ps.bursts = [new ParticleBurst(0f, 40)];
+        ps.startLifetime = 0.5f;
+        ps.startSpeed = 7f;
+        ps.startSize = 0.35f;
+        ps.startColor = Color.FromBytes(255, 210, 80);
+        ps.endColor = new Color(1f, 0.35f, 0.1f, 0f);
+        ps.endSizeMultiplier = 0.2f;
+        ps.shape = ParticleShape.Cone;
+        ps.shapeRadius = 0.4f;
+        ps.shapeAngle = 30f;
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        var pr = so.AddComponent<ParticleSystemRenderer>();
+        pr.sharedMaterial = Look.turbo;
+        return ps;
+    }
+
+    /// <summary>
+    /// Camera framings: one per skeleton kind in roster order (farther and higher as the kinds grow, the
+    /// flyer a little higher), then the framing of a won level.
+    /// </summary>
+    public static readonly FollowerParams[] CAMERA_PRESETS =
+    [
+        new(11.2f, 40f, -172f, new Vector3(3.5f, 0.5f, 0f)),
+        new(12.5f, 40f, -172f, new Vector3(3.5f, 0.7f, 0f)),
+        new(14f, 40f, -172f, new Vector3(4f, 0.9f, 0f)),
+        new(15.5f, 42f, -172f, new Vector3(4f, 2f, 0f)),
+        new(17f, 40f, -172f, new Vector3(4.5f, 1.2f, 0f)),
+        new(19.5f, 40f, -172f, new Vector3(5f, 1.5f, 0f)),
+        new(22f, 40f, -172f, new Vector3(5.5f, 1.8f, 0f)),
+        new(18f, 28f, -150f, new Vector3(2f, 3f, 0f)),
+    ];
+
+    private static void BuildCamera(PlayerController player)
     {
         var cam = new SceneObject("Main Camera") { tag = Camera.MAIN_TAG };
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60;
         camera.backgroundColor = RenderSettings.DEFAULT_FOG;
-        cam.transform.position = player.position + new Vector3(-9f, 8f, 0);
-        cam.transform.LookAt(player.position + new Vector3(8f, 0, 0));
+        var first = CAMERA_PRESETS[0];
+        var follower = cam.AddComponent<Follower>();
+        follower.target = player.transform.Find("CameraTarget")?.sceneObject;
+        follower.distance = first.distance;
+        follower.verticalAngle = first.verticalAngle;
+        follower.horizontalAngle = first.horizontalAngle;
+        follower.followSpeed = Consts.CAMERA_FOLLOW_SPEED;
+        var changer = cam.AddComponent<FollowerChanger>();
+        changer.followerParams = new FollowerParams[CAMERA_PRESETS.Length];
+        for (int i = 0; i < CAMERA_PRESETS.Length; i++) changer.followerParams[i] = CAMERA_PRESETS[i].Clone();
+        follower.SetToFollowPosition();
     }
 
     private static GameUi BuildHud(Transform canvas)

@@ -11,4 +11,27 @@ public static class Look
     public static readonly Material floorEdge = Make("FloorEdge", Color.FromBytes(80, 150, 70));
     public static readonly Material player = Make("Player", Color.FromBytes(245, 240, 225));
     public static readonly Material playerNose = Make("PlayerNose", Color.FromBytes(240, 120, 60));
+
+    /// <summary>Floor skin per theme; theme 0 (meadow) is the floor's own material.</summary>
+    public static readonly Material[] floorSkins =
+    [
+        floor,
+        Make("FloorDunes", Color.FromBytes(226, 190, 120)),
+        Make("FloorGlacier", Color.FromBytes(200, 230, 245)),
+        new Material("FloorLava") { color = Color.FromBytes(70, 62, 66), emissionColor = Color.FromBytes(60, 14, 0) },
+        Make("FloorTwilight", Color.FromBytes(140, 110, 200)),
+        Make("FloorJungle", Color.FromBytes(70, 130, 60)),
+    ];
+
+    public static readonly Material slope = Make("Slope", Color.FromBytes(150, 205, 120));
+    public static readonly Material ramp = Make("Ramp", Color.FromBytes(250, 200, 60));
+    public static readonly Material rampStripe = Make("RampStripe", Color.FromBytes(235, 90, 50));
+    public static readonly Material fence = Make("Fence", Color.FromBytes(245, 245, 250));
+    public static readonly Material board = Make("Board", Color.FromBytes(180, 120, 70));
+    public static readonly Material conveyorRail = Make("ConveyorRail", Color.FromBytes(90, 95, 110));
+    public static readonly Material plate = Make("Plate", Color.FromBytes(120, 170, 220));
+    public static readonly Material rotaryDisk = Make("RotaryDisk", Color.FromBytes(90, 170, 230));
+    public static readonly Material rotaryItem = Make("RotaryItem", Color.FromBytes(255, 225, 90));
+    public static readonly Material landerMark = Make("LanderMark", Color.FromBytes(255, 255, 255));
+    public static readonly Material turbo = new("Turbo") { color = Color.FromBytes(255, 190, 60), emissionColor = Color.FromBytes(255, 120, 20) };
 }

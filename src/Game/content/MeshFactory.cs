@@ -8,6 +8,7 @@ public static class MeshFactory
     private static Mesh? _cone;
     private static Mesh? _pyramid;
     private static Mesh? _wedge;
+    private static Mesh? _disk;
 
     /// <summary>A cone of height 1 standing on a unit-diameter base centred on the origin.</summary>
     public static Mesh cone => _cone ??= BuildCone(16);
@@ -17,6 +18,35 @@ public static class MeshFactory
 
     /// <summary>A ramp-shaped wedge: unit box with its top sloping from y = 0 at −X to y = 1 at +X.</summary>
     public static Mesh wedge => _wedge ??= BuildWedge();
+
+    /// <summary>A flat round disk: unit diameter, unit height, centred on the origin.</summary>
+    public static Mesh disk => _disk ??= BuildDisk(24);
+
+    private static Mesh BuildDisk(int sides)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        var top = new Vector3(0, 0.5f, 0);
+        var bottom = new Vector3(0, -0.5f, 0);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.PI * 2 * i / sides;
+            float a1 = MathF.PI * 2 * (i + 1) / sides;
+            var r0 = new Vector3(MathF.Cos(a0) * 0.5f, 0, MathF.Sin(a0) * 0.5f);
+            var r1 = new Vector3(MathF.Cos(a1) * 0.5f, 0, MathF.Sin(a1) * 0.5f);
+            int b = v.Count;
+            v.Add(top); v.Add(top + r1); v.Add(top + r0);
+            t.Add(b); t.Add(b + 1); t.Add(b + 2);
+            b = v.Count;
+            v.Add(bottom); v.Add(bottom + r0); v.Add(bottom + r1);
+            t.Add(b); t.Add(b + 1); t.Add(b + 2);
+            b = v.Count;
+            v.Add(bottom + r0); v.Add(top + r0); v.Add(top + r1); v.Add(bottom + r1);
+            t.Add(b); t.Add(b + 1); t.Add(b + 2);
+            t.Add(b); t.Add(b + 2); t.Add(b + 3);
+        }
+        return Finish("Disk" + sides, v, t);
+    }
 
     private static Mesh BuildCone(int sides)
     {

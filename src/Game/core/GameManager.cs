@@ -1,5 +1,6 @@
 using Bg;
 using ExtensionMethods;
+using Player;
 using ui;
 
 /// <summary>One attempt at one level: stage, theme, start, end, end screens and the reload.</summary>
@@ -8,7 +9,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     public const string GAME_SCENE = "GameScene";
 
     /// <summary>The player's root; moved to the stage's start point.</summary>
-    public Transform? player;
+    public PlayerController? player;
     public GameUi? gameUi;
     public SceneObject? successEndUi;
     public SceneObject? failEndUi;
@@ -19,6 +20,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     public event Action<bool> OnGameEnded = delegate { };
 
     private bool _isStageLoaded;
+    private double _startTime = -1;
     private Action _onRewardAdDidSucceeded = delegate { };
     private Action _onRewardAdDidFailed = delegate { };
 
@@ -60,8 +62,11 @@ public sealed class GameManager : SingletonBehavior<GameManager>
 
         ThemeManager.Instance?.LoadBackground();
         if (stage.startPoint is not null && player is not null)
-            player.position = stage.startPoint.position;
+            player.transform.position = stage.startPoint.position;
     }
+
+    /// <summary>Game time since the run was started; 0 before.</summary>
+    public float playSeconds => _startTime < 0 ? 0f : (float)(Time.timeAsDouble - _startTime);
 
     public const string STAGE_PATH = "Prefabs/Stages/stage_{0}";
 
@@ -71,6 +76,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     {
         if (state != GameState.Start) return;
         state = GameState.Play;
+        _startTime = Time.timeAsDouble;
         Debug.Log("Start game.");
         EnableInput();
         ShowGameUi();

@@ -38,7 +38,7 @@ public class LevelFlowTests : GameTest
         if (theme.themeId == 0) Assert.Equal(RenderSettings.DEFAULT_FOG, RenderSettings.fogColor);
         else Assert.Equal(theme.fogColors[theme.themeId], RenderSettings.fogColor);
         Assert.NotNull(gm.stage);
-        Assert.Equal(gm.stage!.startPoint!.position, gm.player!.position);
+        Assert.Equal(gm.stage!.startPoint!.position, gm.player!.transform.position);
         var bg = theme.bgCoutainer!.GetComponentInChildren<Background>();
         Assert.NotNull(bg);
         Assert.Equal("Background " + theme.themeId, bg!.sceneObject.name);
@@ -52,7 +52,7 @@ public class LevelFlowTests : GameTest
         Assert.Null(gm.stage);
         Assert.Equal(0, ThemeManager.Instance!.bgCoutainer!.childCount);
         Assert.Equal(GameState.Start, gm.state);
-        Assert.Equal(System.Numerics.Vector3.Zero, gm.player!.position);
+        Assert.Equal(System.Numerics.Vector3.Zero, gm.player!.transform.position);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine.Physics;
 using Engine.Rendering;
+using Gimmick;
 
 namespace Content.Stages;
 
@@ -14,13 +15,42 @@ public static class StageBuilder
     public sealed class Context
     {
         public required Transform root;
+        /// <summary>Floors, numbered and joined by their container.</summary>
         public required Transform floors;
+        /// <summary>Conveyor boards, numbered by their container (which keeps world Z and local Z alike).</summary>
+        public required Transform boards;
+        /// <summary>Plates and rotaries, numbered by their container.</summary>
+        public required Transform plates;
+        /// <summary>Forks, switched on and off together by their container.</summary>
+        public required Transform forks;
+        /// <summary>Triggers and looks of the other pieces.</summary>
+        public required Transform gimmicks;
+        public required Layout layout;
         public required StageJson piece;
+    }
+
+    /// <summary>A floor's stretch along the course, for checks across pieces.</summary>
+    public readonly record struct FloorSpan(float minX, float maxX, float y, int line);
+
+    /// <summary>A climbing slope: the runner reaches its top height only at runOutEnd.</summary>
+    public readonly record struct Climb(float fromX, float runOutEnd, float topY, int line);
+
+    public sealed class Layout
+    {
+        public readonly List<FloorSpan> floors = new();
+        public readonly List<Climb> climbs = new();
     }
 
     private static readonly Dictionary<string, Action<Context>> _pieces = new(StringComparer.Ordinal)
     {
         ["floor"] = SurfacePieces.BuildFloor,
+        ["hole"] = SurfacePieces.BuildHole,
+        ["plate"] = SurfacePieces.BuildPlate,
+        ["slope"] = SurfacePieces.BuildSlope,
+        ["ramp"] = FlightPieces.BuildRamp,
+        ["fork"] = ForkPieces.BuildFork,
+        ["conveyor"] = MovingPieces.BuildConveyor,
+        ["rotary"] = MovingPieces.BuildRotary,
     };
 
     public static IEnumerable<string> pieceTypes => _pieces.Keys;
@@ -44,7 +74,17 @@ public static class StageBuilder
         start.transform.localPosition = json.Require("start").AsVector3();
         stage.startPoint = start.transform;
 
-        var floors = new SceneObject("Floors", root.transform).transform;
+        var floors = new SceneObject("Floors", root.transform);
+        floors.AddComponent<Floors>();
+        var boards = new SceneObject("Boards", root.transform);
+        boards.AddComponent<Boards>();
+        var plates = new SceneObject("Plates", root.transform);
+        plates.AddComponent<Plates>();
+        var forks = new SceneObject("Forks", root.transform);
+        forks.AddComponent<ForksManager>();
+        var gimmicks = new SceneObject("Gimmicks", root.transform);
+        var layout = new Layout();
+
         var pieces = json.Require("pieces");
         if (pieces.items.Count == 0) throw pieces.Fault("a stage needs at least one piece");
         foreach (var piece in pieces.items)
@@ -52,9 +92,27 @@ public static class StageBuilder
             var typeNode = piece.Require("type");
             string type = typeNode.AsString();
             if (!_pieces.TryGetValue(type, out var build)) throw typeNode.Fault($"unknown piece \"{type}\"");
-            build(new Context { root = root.transform, floors = floors, piece = piece });
+            build(new Context
+            {
+                root = root.transform, floors = floors.transform, boards = boards.transform, plates = plates.transform,
+                forks = forks.transform, gimmicks = gimmicks.transform, layout = layout, piece = piece,
+            });
         }
+        CheckClimbs(file, layout);
         return root;
+    }
+
+    /// <summary>A floor at the top of a climb must start where the runner has reached the top height.</summary>
+    private static void CheckClimbs(string file, Layout layout)
+    {
+        foreach (var climb in layout.climbs)
+            foreach (var floor in layout.floors)
+            {
+                if (MathF.Abs(floor.y - climb.topY) > 0.01f) continue;
+                if (floor.minX <= climb.fromX || floor.minX >= climb.runOutEnd - 0.001f) continue;
+                throw new StageFileException(file, floor.line,
+                    $"this floor starts at x = {floor.minX:0.##}, inside the run-out of the slope on line {climb.line}; start it at x = {climb.runOutEnd:0.##} or later");
+            }
     }
 
     /// <summary>Builds a template, reporting a fault as one error line; null when the file is wrong.</summary>

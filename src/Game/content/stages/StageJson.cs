@@ -107,6 +107,14 @@ public sealed class StageJson
 
     public StageFileException Fault(string message) => new(file, line, message);
 
+    /// <summary>Faults at the first member whose name is not one of the given ones (a misspelt field).</summary>
+    public void AllowOnly(string what, params string[] names)
+    {
+        if (_members is null) throw Fault("expected an object");
+        foreach (var (name, value) in _members)
+            if (Array.IndexOf(names, name) < 0) throw value.Fault($"unknown field \"{name}\" in a {what}");
+    }
+
     public bool Has(string name) => _members?.ContainsKey(name) == true;
 
     public IEnumerable<string> memberNames => _members?.Keys ?? Enumerable.Empty<string>();

@@ -1,0 +1,109 @@
+using Engine.Physics;
+using Engine.Rendering;
+using Gimmick;
+
+namespace Content.Stages;
+
+/// <summary>Builders of the pieces that move by themselves: conveyors with their boards, and rotaries.</summary>
+internal static class MovingPieces
+{
+    public const float BOARD_THICKNESS = 0.4f;
+
+    /// <summary>
+    /// A conveyor: a stretch of length "length" without floor where boards sweep across "width" (centred on
+    /// the conveyor's z). "boards" lists each board as [x, z]: x along the conveyor from its centre, z the
+    /// board's starting place; "boardLength" and "boardWidth" size them all. Entering it lifts the limits.
+    /// </summary>
+    public static void BuildConveyor(StageBuilder.Context c)
+    {
+        var p = c.piece;
+        p.AllowOnly("conveyor", "type", "at", "length", "width", "boards", "boardLength", "boardWidth");
+        var at = p.Require("at").AsVector3();
+        float length = p.PositiveFloat("length", 12f);
+        float width = p.PositiveFloat("width", 8f);
+        float boardLength = p.PositiveFloat("boardLength", 3f);
+        float boardWidth = p.PositiveFloat("boardWidth", 2.5f);
+        var list = p.Require("boards");
+        if (list.items.Count == 0) throw list.Fault("a conveyor needs at least one board");
+
+        var conveyor = new SceneObject("Conveyor", c.gimmicks);
+        conveyor.transform.localPosition = at;
+        var box = conveyor.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(-length / 2 + SurfacePieces.ENTRY_DEPTH / 2, 2f, 0);
+        box.size = new Vector3(SurfacePieces.ENTRY_DEPTH, 4f, width + 4f);
+        var minPoint = new SceneObject("minPoint", conveyor.transform).transform;
+        minPoint.localPosition = new Vector3(0, 0, -width / 2);
+        var maxPoint = new SceneObject("maxPoint", conveyor.transform).transform;
+        maxPoint.localPosition = new Vector3(0, 0, width / 2);
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            SurfacePieces.Block(conveyor.transform, "Rail", new Vector3(0, -0.3f, side * (width / 2 + 0.15f)), new Vector3(length, 0.3f, 0.3f), Look.conveyorRail, solid: false);
+
+        var boards = new List<Board>();
+        foreach (var entry in list.items)
+        {
+            if (entry.items.Count != 2) throw entry.Fault("a board is [x, z]");
+            float bx = entry.items[0].AsFloat();
+            float bz = entry.items[1].AsFloat();
+            if (MathF.Abs(bx) > length / 2) throw entry.Fault("a board must lie on its conveyor (|x| up to half its length)");
+            var board = new SceneObject("Board", c.boards);
+            // Boards move in their local Z, so their container keeps world and local Z alike.
+            board.transform.localPosition = new Vector3(at.X + bx, at.Y, bz);
+            var collider = board.AddComponent<BoxCollider>();
+            collider.center = new Vector3(0, -BOARD_THICKNESS / 2, 0);
+            collider.size = new Vector3(boardLength, BOARD_THICKNESS, boardWidth);
+            SurfacePieces.Block(board.transform, "Plank", new Vector3(0, -BOARD_THICKNESS / 2, 0), new Vector3(boardLength, BOARD_THICKNESS, boardWidth), Look.board, solid: false);
+            var b = board.AddComponent<Board>();
+            b.boardCollider = collider;
+            boards.Add(b);
+        }
+        var conv = conveyor.AddComponent<Conveyor>();
+        conv.boards = boards.ToArray();
+        conv.minPoint = minPoint;
+        conv.maxPoint = maxPoint;
+    }
+
+    /// <summary>
+    /// A rotary: a round disk of "radius" turning once every 20 s, flush with the walking height, that
+    /// holds the player up as a plate; "items" markers ride around its rim.
+    /// </summary>
+    public static void BuildRotary(StageBuilder.Context c)
+    {
+        var p = c.piece;
+        p.AllowOnly("rotary", "type", "at", "radius", "items");
+        var at = p.Require("at").AsVector3();
+        float radius = p.PositiveFloat("radius", 4.5f);
+        int itemCount = p.Int("items", 0);
+        if (itemCount < 0 || itemCount > 24) throw p.Get("items")!.Fault("\"items\" must be from 0 to 24");
+
+        var rotary = new SceneObject("Rotary", c.plates);
+        rotary.transform.localPosition = at;
+        var disk = new SceneObject("Disk", rotary.transform);
+        var body = new SceneObject("DiskBody", disk.transform);
+        body.transform.localPosition = new Vector3(0, -0.15f, 0);
+        body.transform.localScale = new Vector3(2 * radius, 0.3f, 2 * radius);
+        var r = body.AddComponent<MeshRenderer>();
+        r.mesh = MeshFactory.disk;
+        r.sharedMaterial = Look.rotaryDisk;
+        body.AddComponent<MeshCollider>().sharedMesh = MeshFactory.disk;
+        body.AddComponent<Plate>();
+        var container = new SceneObject("Items", disk.transform);
+
+        var items = new SceneObject?[itemCount];
+        for (int i = 0; i < itemCount; i++)
+        {
+            float a = MathF.PI * 2 * i / itemCount;
+            var item = new SceneObject("Item", rotary.transform);
+            item.transform.localPosition = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (radius * 0.85f);
+            item.transform.localScale = new Vector3(0.5f, 0.9f, 0.5f);
+            var ir = item.AddComponent<MeshRenderer>();
+            ir.mesh = MeshFactory.cone;
+            ir.sharedMaterial = Look.rotaryItem;
+            items[i] = item;
+        }
+        var rot = rotary.AddComponent<Rotary>();
+        rot.disk = disk;
+        rot.container = container.transform;
+        rot.items = items;
+    }
+}

@@ -1,0 +1,65 @@
+using Engine.Physics;
+
+namespace Gimmick;
+
+/// <summary>Numbers the floors of a stage and joins the colliders of floors that meet end to end.</summary>
+public sealed class Floors : Behaviour
+{
+    /// <summary>Gap (either way) under which two floors count as touching.</summary>
+    public const float JOIN_TOLERANCE = 0.1f;
+
+    /// <summary>Share of its own length by which a floor's block reaches into the next one.</summary>
+    public const float JOIN_EXTENSION = 0.1f;
+
+    /// <summary>Further containers whose direct children are floors.</summary>
+    public SceneObject?[]? others;
+    public List<Floor> floors = new();
+
+    protected override void Start()
+    {
+        CollectFloors();
+        JoinFloors();
+    }
+
+    private void CollectFloors()
+    {
+        AddChildrenOf(transform);
+        if (others is null || others.Length == 0 || others[0] is null) return;
+        foreach (var container in others)
+            if (container is not null) AddChildrenOf(container.transform);
+    }
+
+    private void AddChildrenOf(Transform container)
+    {
+        for (int i = 0; i < container.childCount; i++)
+        {
+            var floor = container.GetChild(i).sceneObject.GetComponentInChildren<Floor>();
+            if (floor is null) continue;
+            floor.floorId = floors.Count;
+            floors.Add(floor);
+        }
+    }
+
+    private void JoinFloors()
+    {
+        if (floors.Count < 2) return;
+        // Stable, so floors at the same X keep the order they were found in.
+        var sorted = floors.OrderBy(f => f.transform.position.X).ToList();
+        for (int i = 0; i + 1 < sorted.Count; i++)
+        {
+            var a = sorted[i];
+            var b = sorted[i + 1];
+            if (a.cube is null || b.cube is null) continue;
+            float gap = b.transform.position.X - a.transform.position.X - (LengthOf(a.cube) + LengthOf(b.cube)) / 2f;
+            if (MathF.Abs(gap) >= JOIN_TOLERANCE) continue;
+            // The block reaches into the next floor, so crossing the seam enters the next before leaving this one.
+            var size = a.cube.size;
+            var center = a.cube.center;
+            float e = JOIN_EXTENSION * size.X;
+            a.cube.size = size with { X = size.X + e };
+            a.cube.center = center with { X = center.X + e / 2f };
+        }
+    }
+
+    private static float LengthOf(BoxCollider cube) => cube.size.X * cube.transform.localScale.X;
+}

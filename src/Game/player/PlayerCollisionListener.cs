@@ -1,0 +1,94 @@
+using Engine.Physics;
+using Gimmick;
+
+namespace Player;
+
+/// <summary>
+/// Keeps the floors, boards and plates the player touches (by id), lands the player on floors and boards,
+/// and makes it fall when the last support is left.
+/// </summary>
+public sealed class PlayerCollisionListener : Behaviour
+{
+    /// <summary>A floor contact whose normal points up less than this is a side or underside contact.</summary>
+    public const float MIN_FLOOR_NORMAL_Y = 0.5f;
+
+    public event Action OnFloorEntered = delegate { };
+
+    private PlayerRunMover? _mover;
+    private readonly List<int> _floors = new();
+    private readonly List<int> _boards = new();
+    private readonly List<int> _plates = new();
+
+    public IReadOnlyList<int> floors => _floors;
+    public IReadOnlyList<int> boards => _boards;
+    public IReadOnlyList<int> plates => _plates;
+
+    protected override void Awake()
+    {
+        _mover = GetComponent<PlayerRunMover>();
+        if (_mover is not null) _mover.OnFlyingEnded += Mover_OnFlyingEnded;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.collider;
+        var floor = other.GetComponentInParent<Floor>();
+        if (floor is not null)
+        {
+            EnterFloor(floor, collision);
+            return;
+        }
+        var board = other.GetComponentInParent<Board>();
+        if (board is not null)
+        {
+            if (_boards.Contains(board.boardId)) return;
+            _boards.Add(board.boardId);
+            _mover?.LandOn(board.transform.position.Y);
+            return;
+        }
+        var plate = other.GetComponentInParent<Plate>();
+        if (plate is not null && !_plates.Contains(plate.plateId)) _plates.Add(plate.plateId);
+    }
+
+    private void EnterFloor(Floor floor, Collision collision)
+    {
+        if (_floors.Contains(floor.floorId)) return;
+        if (collision.contactCount == 0) return;
+        if (collision.GetContact(0).normal.Y < MIN_FLOOR_NORMAL_Y) return;
+        _floors.Add(floor.floorId);
+        _mover?.LandOn(floor.transform.position.Y);
+        if (_floors.Count == 1) OnFloorEntered();
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        var other = collision.collider;
+        var floor = other.GetComponentInParent<Floor>();
+        if (floor is not null)
+        {
+            if (_floors.Remove(floor.floorId)) CheckFall();
+            return;
+        }
+        var board = other.GetComponentInParent<Board>();
+        if (board is not null)
+        {
+            if (_boards.Remove(board.boardId)) CheckFall();
+            return;
+        }
+        var plate = other.GetComponentInParent<Plate>();
+        if (plate is not null && _plates.Remove(plate.plateId)) CheckFall();
+    }
+
+    /// <summary>Falls when nothing holds the player up any more; true when it did.</summary>
+    private bool CheckFall()
+    {
+        if (_floors.Count > 0 || _boards.Count > 0 || _plates.Count > 0) return false;
+        _mover?.Fall();
+        return true;
+    }
+
+    private void Mover_OnFlyingEnded()
+    {
+        if (CheckFall()) _mover?.KeepDesendVelocity();
+    }
+}

@@ -1,0 +1,74 @@
+namespace Player;
+
+/// <summary>Chooses the skeleton's animation mode from the run mover's falls and flights.</summary>
+public sealed class PlayerController : Behaviour
+{
+    /// <summary>A drop shorter than this never shows the falling pose.</summary>
+    public const float FALL_ACTION_DELAY = 0.1f;
+
+    public SkeletonActionStatus skeletonActionStatus = SkeletonActionStatus.Move;
+
+    private PlayerRunMover? _mover;
+    private bool _isActive;
+    private bool _isFallActionScheduled;
+    private float _fallActionTimer;
+
+    protected override void Awake() => _mover = GetComponent<PlayerRunMover>();
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        if (gm is not null)
+        {
+            gm.OnGameStarted += StartGame;
+            gm.OnGameEnded += EndGame;
+        }
+        if (_mover is not null)
+        {
+            _mover.OnFallingStarted += Mover_OnFallingStarted;
+            _mover.OnFallingEnded += Mover_OnFallingEnded;
+            _mover.OnFlyingStarted += Mover_OnFlyingStarted;
+        }
+        var listener = GetComponent<PlayerCollisionListener>();
+        if (listener is not null) listener.OnFloorEntered += Listener_OnFloorEntered;
+    }
+
+    protected override void Update()
+    {
+        if (!_isFallActionScheduled) return;
+        _fallActionTimer += Time.deltaTime;
+        if (_fallActionTimer <= FALL_ACTION_DELAY) return;
+        _isFallActionScheduled = false;
+        RunSkeletonAction(SkeletonActionStatus.Fly);
+    }
+
+    private void StartGame()
+    {
+        _isActive = true;
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_SKELOTON_COCKROACH);
+    }
+
+    private void EndGame(bool success) => _isActive = false;
+
+    private void RunSkeletonAction(SkeletonActionStatus status)
+    {
+        if (!_isActive || status == skeletonActionStatus) return;
+        skeletonActionStatus = status;
+    }
+
+    public void Mover_OnFallingStarted()
+    {
+        _isFallActionScheduled = true;
+        _fallActionTimer = 0;
+    }
+
+    public void Mover_OnFallingEnded()
+    {
+        _isFallActionScheduled = false;
+        RunSkeletonAction(SkeletonActionStatus.Move);
+    }
+
+    public void Mover_OnFlyingStarted() => RunSkeletonAction(SkeletonActionStatus.Fly);
+
+    public void Listener_OnFloorEntered() => RunSkeletonAction(SkeletonActionStatus.Move);
+}

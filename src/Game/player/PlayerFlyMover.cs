@@ -1,0 +1,87 @@
+using Engine.Physics;
+using ExtensionMethods;
+
+namespace Player;
+
+/// <summary>
+/// Moves a flying player: the finger moves it up and down between two heights, the visual pitches with
+/// the motion and settles back to its resting pitch. The flight is centred on the course (Z = 0).
+/// </summary>
+public sealed class PlayerFlyMover : Behaviour
+{
+    /// <summary>Largest height change of one touch movement.</summary>
+    public const float MAX_HEIGHT_STEP = 1f;
+
+    /// <summary>Share of the pitch offset that settles per second (times the step length).</summary>
+    public const float PITCH_SETTLE = 4f;
+
+    /// <summary>Degrees of pitch per unit of height change.</summary>
+    public const float PITCH_PER_UNIT = 20f * 0.25f;
+
+    public Transform? container;
+    public float minPosY;
+    public float maxPosY = Consts.PLAYER_MOVE_UP_MAX_POSITION_Y;
+
+    private Rigidbody? _rig;
+    private bool _isPosZZero;
+    private float _rotZ;
+    private readonly float _baseRotZ = -20f;
+    private readonly float _maxRotZ = 20f;
+
+    public float rotZ => _rotZ;
+    public bool isPosZZero => _isPosZZero;
+
+    protected override void Awake() => _rig = GetComponent<Rigidbody>();
+
+    protected override void FixedUpdate()
+    {
+        var controller = PlayerMoverController.Instance;
+        if (controller is null || !controller.isActive || controller.moveType != PlayerMoveType.Fly || !controller.isInGame) return;
+        if (_rig is null) return;
+        float t = Time.fixedDeltaTime;
+
+        if (!_isPosZZero && MathF.Abs(transform.position.Z) < 0.001f)
+        {
+            _isPosZZero = true;
+            transform.SetPositionZ(0);
+            _rig.constraints = PlayerConstraints.FLYING;
+        }
+
+        container?.SetLocalEulerAngleZ(_rotZ);
+        if (_rotZ != _baseRotZ) _rotZ = Mathf.Lerp(_rotZ, _baseRotZ, t * PITCH_SETTLE);
+    }
+
+    /// <summary>Climbs or descends by a drag along the screen's Y (a fraction of its height); up climbs.</summary>
+    public void MoveUpAndDown(float inputDiff)
+    {
+        if (PlayerMoverController.Instance?.moveType != PlayerMoveType.Fly || _rig is null) return;
+        float s = Consts.PLAYER_SPEED_UP * inputDiff;
+        if (MathF.Abs(s) > MAX_HEIGHT_STEP) s = MAX_HEIGHT_STEP * MathF.Sign(s);
+        float y = _rig.position.Y;
+        float target = y + s;
+        if (target < minPosY) target = minPosY;
+        else if (target > maxPosY) target = maxPosY;
+        float delta = target - y;
+        _rig.MovePositionY(target);
+        if (delta != 0)
+            _rotZ = Mathf.Clamp(_rotZ + delta * PITCH_PER_UNIT, _baseRotZ - _maxRotZ, _baseRotZ + _maxRotZ);
+    }
+
+    /// <summary>Flying mode begins: free body, no gravity, back to the course's centre line, pitch level.</summary>
+    public void BeforeUse()
+    {
+        if (_rig is null) return;
+        _rig.constraints = PlayerConstraints.FREE;
+        _rig.useGravity = false;
+        _rig.MovePositionZ(0);
+        ResetPitch();
+    }
+
+    public void BeforeUnuse() => ResetPitch();
+
+    public void ResetPitch()
+    {
+        _rotZ = 0;
+        container?.SetLocalEulerAngleZ(0);
+    }
+}

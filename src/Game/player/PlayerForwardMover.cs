@@ -1,0 +1,106 @@
+using Engine.Physics;
+using ExtensionMethods;
+
+namespace Player;
+
+/// <summary>
+/// Carries the player along +X by position, at the normal speed or ramping to the rapid speed and back,
+/// and at its own slow rule in the goal ending. Any X or Z velocity physics gives the body is removed.
+/// </summary>
+public sealed class PlayerForwardMover : Behaviour
+{
+    /// <summary>Change of speed per second when ramping between the normal and the rapid speed.</summary>
+    public const float ACCELERATION = Consts.PLAYER_SPEED_FORWARD_RAPID - Consts.PLAYER_SPEED_FORWARD;
+
+    /// <summary>The ending walk speeds up this much per second, from its start speed.</summary>
+    public const float ENDING_ACCELERATION = (Consts.PLAYER_SPEED_FORWARD - Consts.PLAYER_SPEED_FORWARD_IN_ENDING) / 10f;
+
+    public const float ENDING_MAX_SPEED = 10f * Consts.PLAYER_SPEED_FORWARD;
+
+    private Rigidbody? _rig;
+    private PlayerParticle? _particle;
+    private float _velocityX;
+    private float _accelX;
+    private bool _isAccelerated;
+
+    /// <summary>The forward speed in units per second.</summary>
+    public float velocityX => _velocityX;
+
+    protected override void Awake()
+    {
+        _rig = GetComponent<Rigidbody>();
+        _particle = GetComponent<PlayerParticle>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var controller = PlayerMoverController.Instance;
+        if (controller is null || !controller.isActive || _rig is null) return;
+        float dt = Time.fixedDeltaTime;
+        _rig.MovePositionX(_rig.position.X + _velocityX * dt);
+        var v = _rig.velocity;
+        if (v.X != 0) _rig.SetVelocityX(0);
+        if (v.Z != 0) _rig.SetVelocityZ(0);
+        if (controller.isInGame) ApplyInGameSpeed(dt);
+        else ApplyEndingSpeed(dt);
+    }
+
+    private void ApplyInGameSpeed(float dt)
+    {
+        if (!_isAccelerated || _accelX == 0) return;
+        float target = _accelX > 0 ? Consts.PLAYER_SPEED_FORWARD_RAPID : Consts.PLAYER_SPEED_FORWARD;
+        float v = _velocityX + _accelX * dt;
+        if (_accelX * (v - target) >= 0)
+        {
+            _velocityX = target;
+            EndAcceleration();
+        }
+        else
+        {
+            _velocityX = v;
+        }
+    }
+
+    private void ApplyEndingSpeed(float dt)
+    {
+        if (_accelX == 0) return;
+        _velocityX += _accelX * dt;
+        if (_velocityX < ENDING_MAX_SPEED) return;
+        _velocityX = ENDING_MAX_SPEED;
+        _accelX = 0;
+    }
+
+    private void EndAcceleration()
+    {
+        bool wasSpeedingUp = _accelX > 0;
+        _isAccelerated = false;
+        _accelX = 0;
+        if (wasSpeedingUp) _particle?.Turbo();
+    }
+
+    /// <summary>Starts ramping towards the rapid speed, or back to the normal one, from the current speed.</summary>
+    public void StartAccelerateX(bool isSpeedUp)
+    {
+        _isAccelerated = true;
+        _accelX = isSpeedUp ? ACCELERATION : -ACCELERATION;
+    }
+
+    public void StartGame() => _velocityX = Consts.PLAYER_SPEED_FORWARD;
+
+    public void EndGame(bool success) => Stop();
+
+    public void RestartInEnding()
+    {
+        _velocityX = Consts.PLAYER_SPEED_FORWARD_IN_ENDING;
+        if (_velocityX < Consts.PLAYER_SPEED_FORWARD) _accelX = ENDING_ACCELERATION;
+    }
+
+    public void StopInEnding() => Stop();
+
+    private void Stop()
+    {
+        _velocityX = 0;
+        // An impulse of minus the velocity brings the body (of mass 1) to rest.
+        if (_rig is not null) _rig.AddForce(-_rig.velocity, ForceMode.Impulse);
+    }
+}

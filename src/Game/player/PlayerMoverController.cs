@@ -1,0 +1,101 @@
+using Engine.Rendering;
+using Gimmick;
+
+namespace Player;
+
+/// <summary>Which mover is in charge of the player, and whether any mover may move.</summary>
+public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverController>
+{
+    public bool isActive;
+    public bool isInGame = true;
+    public PlayerMoveType moveType = PlayerMoveType.Run;
+
+    private PlayerForwardMover? _forward;
+    private PlayerRunMover? _run;
+    private PlayerFlyMover? _fly;
+
+    protected override void Init()
+    {
+        base.Init();
+        _forward = GetComponent<PlayerForwardMover>();
+        _run = GetComponent<PlayerRunMover>();
+        _fly = GetComponent<PlayerFlyMover>();
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        gm.OnGameStarted += StartGame;
+        gm.OnGameEnded += EndGame;
+    }
+
+    private void StartGame()
+    {
+        isActive = true;
+        _forward?.StartGame();
+        _run?.StartGame();
+    }
+
+    private void EndGame(bool success)
+    {
+        isActive = false;
+        isInGame = false;
+        _forward?.EndGame(success);
+        _run?.EndGame(success);
+        if (success) _fly?.ResetPitch();
+    }
+
+    /// <summary>The drag of one touch movement, divided by the screen size, for the mover in charge.</summary>
+    public void MoveWithInput(Vector2 normalizedInputDiff)
+    {
+        if (moveType == PlayerMoveType.Fly) _fly?.MoveUpAndDown(normalizedInputDiff.Y);
+        else _run?.MoveSideToSide(normalizedInputDiff.X);
+    }
+
+    public void SwitchMoveType(PlayerMoveType type)
+    {
+        if (type == moveType) return;
+        var old = moveType;
+        moveType = type;
+        Debug.Log("Switch move type: " + type);
+
+        if (old == PlayerMoveType.Fly) _fly?.BeforeUnuse();
+        else _run?.BeforeUnuse();
+
+        if (type == PlayerMoveType.Fly)
+        {
+            SwitchForkEnable(false);
+            _forward?.StartAccelerateX(true);
+            _fly?.BeforeUse();
+            SetCameraFollowSpeed(Consts.CAMERA_FOLLOW_SPEED_RAPID);
+        }
+        else
+        {
+            SwitchForkEnable(true);
+            _forward?.StartAccelerateX(false);
+            _run?.BeforeUse();
+            SetCameraFollowSpeed(Consts.CAMERA_FOLLOW_SPEED);
+        }
+    }
+
+    public void RestartInEnding()
+    {
+        isActive = true;
+        _forward?.RestartInEnding();
+        _run?.RestartInEnding();
+    }
+
+    public void StopInEnding()
+    {
+        isActive = false;
+        _forward?.StopInEnding();
+        _run?.StopInEnding();
+    }
+
+    public void AccelerateForward(bool isSpeedUp) => _forward?.StartAccelerateX(isSpeedUp);
+
+    private static void SwitchForkEnable(bool enable) => ForksManager.Instance?.SwitchEnable(enable);
+
+    private static void SetCameraFollowSpeed(float speed)
+    {
+        var follower = Camera.main?.GetComponent<Follower>();
+        if (follower is not null) follower.followSpeed = speed;
+    }
+}

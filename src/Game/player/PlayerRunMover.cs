@@ -1,0 +1,240 @@
+using Engine.Physics;
+using ExtensionMethods;
+
+namespace Player;
+
+/// <summary>
+/// Moves a running player: steering inside the lateral limits with a lean of the visual, falling when no
+/// surface holds it, landing, and vertical moves at a fixed gradient (slopes and ramp flights).
+/// </summary>
+public sealed class PlayerRunMover : Behaviour
+{
+    /// <summary>Largest sideways step of one touch movement.</summary>
+    public const float MAX_SIDE_STEP = 0.5f;
+
+    /// <summary>Share of the yaw that decays per second (times the step length).</summary>
+    public const float YAW_DECAY = 5f;
+
+    public Transform? container;
+    public PlayerRunMoveStatus playerStatus = PlayerRunMoveStatus.Stay;
+    public float minPosZ = -3f;
+    public float maxPosZ = 3f;
+
+    public event Action OnFallingStarted = delegate { };
+    public event Action OnFallingEnded = delegate { };
+    public event Action OnFlyingStarted = delegate { };
+    public event Action OnFlyingEnded = delegate { };
+
+    private Rigidbody? _rig;
+    private PlayerForwardMover? _forward;
+    private float _rotY;
+    private readonly float _maxRotY = 20f;
+    private bool _isFalling;
+    private bool _isMovingVertically;
+    private float _velocityY;
+    private float _verticalAimY;
+
+    public float rotY => _rotY;
+    public bool isFalling => _isFalling;
+    public bool isMovingVertically => _isMovingVertically;
+    public float velocityY => _velocityY;
+    public float verticalAimY => _verticalAimY;
+
+    protected override void Awake()
+    {
+        _rig = GetComponent<Rigidbody>();
+        _forward = GetComponent<PlayerForwardMover>();
+    }
+
+    private static bool IsInCharge() => PlayerMoverController.Instance?.moveType == PlayerMoveType.Run;
+
+    protected override void FixedUpdate()
+    {
+        var controller = PlayerMoverController.Instance;
+        if (controller is null || !controller.isActive || controller.moveType != PlayerMoveType.Run || !controller.isInGame) return;
+        if (_rig is null) return;
+        float t = Time.fixedDeltaTime;
+
+        container?.SetLocalEulerAngleY(_rotY);
+        if (_rotY != 0) _rotY = Mathf.Lerp(_rotY, 0, t * YAW_DECAY);
+
+        if (_isMovingVertically && _velocityY != 0)
+        {
+            float y = _rig.position.Y + _velocityY * t;
+            if ((_velocityY > 0 && y >= _verticalAimY) || (_velocityY < 0 && y <= _verticalAimY))
+            {
+                _rig.MovePositionY(_verticalAimY);
+                EndMoveVertically();
+            }
+            else
+            {
+                _rig.MovePositionY(y);
+            }
+        }
+
+        if (_isFalling && transform.position.Y <= Consts.PLAYER_FALL_DEAD_POSITION_Y)
+        {
+            // The riders drop off here once they exist; the fall itself ends at this height.
+            Land();
+        }
+    }
+
+    // ---- steering ----------------------------------------------------------------------------
+
+    /// <summary>Steers by a drag along the screen's X (a fraction of its width); right moves towards −Z.</summary>
+    public void MoveSideToSide(float inputDiff)
+    {
+        if (!IsInCharge() || _rig is null) return;
+        float s = Consts.PLAYER_SPEED_SIDE * inputDiff;
+        float step = MathF.Abs(s) > MAX_SIDE_STEP ? -MAX_SIDE_STEP * MathF.Sign(s) : -s;
+        float z = _rig.position.Z + step;
+        if (z < minPosZ) z = minPosZ;
+        else if (z > maxPosZ) z = maxPosZ;
+        _rig.MovePositionZ(z);
+        if (step != 0) _rotY = Mathf.Clamp(_rotY - step * _maxRotY, -_maxRotY, _maxRotY);
+    }
+
+    /// <summary>Pulls the player inside new lateral limits.</summary>
+    public void MoveSideForcely()
+    {
+        if (!IsInCharge() || _rig is null) return;
+        float z = _rig.position.Z;
+        if (z < minPosZ) _rig.MovePositionZ(minPosZ);
+        else if (z > maxPosZ) _rig.MovePositionZ(maxPosZ);
+    }
+
+    // ---- falling and landing -----------------------------------------------------------------
+
+    public void Fall()
+    {
+        if (!IsInCharge() || _rig is null) return;
+        if (_isMovingVertically || _isFalling) return;
+        _isFalling = true;
+        playerStatus = PlayerRunMoveStatus.Fall;
+        _rig.constraints = PlayerConstraints.FREE;
+        _rig.useGravity = true;
+        OnFallingStarted();
+    }
+
+    /// <summary>Drops the player through a hole, abandoning any vertical move.</summary>
+    public void FallInAir()
+    {
+        if (!IsInCharge()) return;
+        _isMovingVertically = false;
+        _velocityY = 0;
+        Fall();
+    }
+
+    /// <summary>Ends a fall in progress; false when there was none.</summary>
+    public bool Land()
+    {
+        if (!IsInCharge() || _rig is null) return false;
+        if (!_isFalling) return false;
+        _isFalling = false;
+        playerStatus = PlayerRunMoveStatus.Run;
+        _rig.constraints = PlayerConstraints.RUNNING;
+        _rig.useGravity = false;
+        _rig.SetVelocityY(0);
+        OnFallingEnded();
+        return true;
+    }
+
+    /// <summary>A surface at height posY was touched: land on it unless the player is clearly above it.</summary>
+    public void LandOn(float posY)
+    {
+        if (!IsInCharge() || _rig is null) return;
+        ForceEndDescent();
+        if (_rig.position.Y >= posY + Consts.FLOOR_LAND_OFFSET) return;
+        if (Land()) transform.SetPositionY(posY);
+    }
+
+    /// <summary>Extra downward push for a fall that follows a finished ramp flight.</summary>
+    public void KeepDesendVelocity()
+    {
+        if (!IsInCharge() || _rig is null) return;
+        _rig.AddForce(new Vector3(0, -Consts.PLAYER_SPEED_FORWARD, 0), ForceMode.Acceleration);
+    }
+
+    // ---- vertical moves ----------------------------------------------------------------------
+
+    /// <summary>Climbs or descends at a gradient until the height top; a flight when isFly.</summary>
+    public void StartMoveVertically(float tangent, float top, bool isFly)
+    {
+        if (!IsInCharge() || _rig is null) return;
+        Land();
+        _isMovingVertically = true;
+        // Tied to the normal speed, whatever the forward speed does meanwhile.
+        _velocityY = Consts.PLAYER_SPEED_FORWARD * tangent;
+        _verticalAimY = top;
+        _forward?.StartAccelerateX(tangent > 0);
+        _rig.constraints = PlayerConstraints.FREE;
+        if (!isFly) return;
+        playerStatus = PlayerRunMoveStatus.Fly;
+        if (tangent > 0) OnFlyingStarted();
+    }
+
+    private void EndMoveVertically()
+    {
+        float old = _velocityY;
+        _isMovingVertically = false;
+        _velocityY = 0;
+        _rig!.constraints = PlayerConstraints.RUNNING;
+        if (old < 0 && playerStatus == PlayerRunMoveStatus.Fly)
+        {
+            playerStatus = PlayerRunMoveStatus.Run;
+            OnFlyingEnded();
+        }
+    }
+
+    /// <summary>A surface touched while descending or level ends the move at its aim at once.</summary>
+    private void ForceEndDescent()
+    {
+        if (!_isMovingVertically || _velocityY > 0) return;
+        _rig!.MovePositionY(_verticalAimY);
+        EndMoveVertically();
+    }
+
+    // ---- phases --------------------------------------------------------------------------------
+
+    /// <summary>Runner mode begins: the player drops until a surface catches it.</summary>
+    public void BeforeUse()
+    {
+        if (_rig is null) return;
+        _rig.constraints = PlayerConstraints.RUNNING;
+        _rig.useGravity = false;
+        Fall();
+    }
+
+    /// <summary>Runner mode ends: fall and vertical move are abandoned.</summary>
+    public void BeforeUnuse()
+    {
+        playerStatus = PlayerRunMoveStatus.Run;
+        ResetYaw();
+        _isFalling = false;
+        _isMovingVertically = false;
+        _velocityY = 0;
+        _rig?.SetVelocityY(0);
+    }
+
+    public void ResetYaw()
+    {
+        _rotY = 0;
+        container?.SetLocalEulerAngleY(0);
+    }
+
+    public void StartGame() => playerStatus = PlayerRunMoveStatus.Run;
+
+    public void EndGame(bool success)
+    {
+        playerStatus = PlayerRunMoveStatus.Stay;
+        if (success) Land();
+    }
+
+    public void RestartInEnding()
+    {
+        playerStatus = PlayerRunMoveStatus.Run;
+        ResetYaw();
+    }
+
+    public void StopInEnding() => playerStatus = PlayerRunMoveStatus.Stay;
+}

@@ -1,0 +1,132 @@
+using Engine.Physics;
+using Gimmick;
+
+namespace Player;
+
+/// <summary>
+/// Turns every trigger the player's body enters into a course action, by the kind of component found on
+/// the trigger's object. Course triggers are one-shot: the trigger is switched off after its action unless
+/// its row keeps it on.
+/// </summary>
+public sealed class PlayerTriggerListener : Behaviour
+{
+    /// <summary>The player's own trigger for course objects; switched off once a level is won.</summary>
+    public BoxCollider? gameCollider;
+
+    private PlayerRunMover? _mover;
+
+    private enum Outcome
+    {
+        NotThisKind,
+        SwitchOff,
+        StayOn,
+    }
+
+    private delegate Outcome Row(PlayerTriggerListener listener, Collider other);
+
+    // In the order the kinds are looked for: the first kind found on the trigger decides.
+    private static readonly Row[] ENTER_ROWS =
+    [
+        static (l, c) => c.TryGetComponent(out Floor floor) ? l.EnterFloor(floor, c) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Hole _) ? l.EnterHole() : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Conveyor _) ? l.EnterConveyor() : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Fork fork) ? l.EnterFork(fork) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Ramp ramp) ? l.EnterRamp(ramp) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Lander lander) ? l.EnterLander(lander) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Slope slope) ? l.EnterSlope(slope) : Outcome.NotThisKind,
+    ];
+
+    protected override void Awake() => _mover = GetComponent<PlayerRunMover>();
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        if (gm is not null) gm.OnGameEnded += EndGame;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        foreach (var row in ENTER_ROWS)
+        {
+            var outcome = row(this, other);
+            if (outcome == Outcome.NotThisKind) continue;
+            if (outcome == Outcome.SwitchOff) other.enabled = false;
+            return;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.TryGetComponent(out Fork fork)) return;
+        // Past the fork: the whole floor under it is open again.
+        SetLimits(fork.rightMinZ, fork.leftMaxZ);
+        other.enabled = false;
+    }
+
+    private void EndGame(bool success)
+    {
+        if (success && gameCollider is not null) gameCollider.enabled = false;
+    }
+
+    private void SetLimits(float minZ, float maxZ)
+    {
+        if (_mover is null) return;
+        _mover.minPosZ = minZ;
+        _mover.maxPosZ = maxZ;
+    }
+
+    // ---- rows ----------------------------------------------------------------------------------
+
+    private Outcome EnterFloor(Floor floor, Collider other)
+    {
+        var box = floor.boxCollider ?? other as BoxCollider;
+        if (box is not null)
+        {
+            var bounds = box.bounds;
+            SetLimits(bounds.min.Z, bounds.max.Z);
+        }
+        _mover?.MoveSideForcely();
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterHole()
+    {
+        _mover?.FallInAir();
+        return Outcome.StayOn;
+    }
+
+    private Outcome EnterConveyor()
+    {
+        SetLimits(float.MinValue, float.MaxValue);
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterFork(Fork fork)
+    {
+        if (transform.position.Z >= fork.transform.position.Z) SetLimits(fork.leftMinZ, fork.leftMaxZ);
+        else SetLimits(fork.rightMinZ, fork.rightMaxZ);
+        _mover?.MoveSideForcely();
+        return Outcome.StayOn;
+    }
+
+    private Outcome EnterRamp(Ramp ramp)
+    {
+        _mover?.StartMoveVertically(ramp.tangent, ramp.top + ramp.transform.position.Y, true);
+        ramp.lander?.SwitchCollider(true);
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_RAMP);
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterLander(Lander lander)
+    {
+        var ramp = lander.ramp;
+        if (ramp is not null) _mover?.StartMoveVertically(-ramp.tangent, ramp.bottom + ramp.transform.position.Y, true);
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterSlope(Slope slope)
+    {
+        if (slope.toPoint is not null) _mover?.StartMoveVertically(slope.tangent, slope.toPoint.position.Y, false);
+        return Outcome.SwitchOff;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using System.Text.Json;
+using Content.Stages;
+using Engine;
+using Engine.Input;
+using Engine.Physics;
+using Player;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Base of tests that run the player on a small course: the real game scene with a course given as stage
+/// pieces in place of the level's template, and helpers to start, steer and read the player.
+/// </summary>
+public abstract class CourseTest : GameTest
+{
+    protected GameManager gm = null!;
+    protected PlayerController player = null!;
+    protected Rigidbody body = null!;
+    protected PlayerRunMover run = null!;
+    protected PlayerFlyMover fly = null!;
+    protected PlayerForwardMover forward = null!;
+    protected PlayerMoverController movers = null!;
+    protected PlayerCollisionListener contacts = null!;
+
+    /// <summary>A straight floor from x = −6 to x = 114, six wide.</summary>
+    protected static object LongFloor => Floor(54, 120);
+
+    protected static object Floor(float x, float length, float width = 6, float y = 0, float z = 0) =>
+        new { type = "floor", at = new[] { x, y, z }, length, width };
+
+    /// <summary>Builds the course from its pieces, opens the game scene on it and runs its first frame.</summary>
+    protected GameManager OpenCourse(float[]? start = null, params object[] pieces)
+    {
+        var text = JsonSerializer.Serialize(new { maxBonesCount = 10, start = start ?? [0f, 0f, 0f], pieces });
+        GameManager.stageOverride = () => StageBuilder.TryBuild("course.json", text);
+        gm = OpenGameScene();
+        Assert.NotNull(gm.stage);
+        player = gm.player!;
+        body = player.GetComponent<Rigidbody>()!;
+        run = player.GetComponent<PlayerRunMover>()!;
+        fly = player.GetComponent<PlayerFlyMover>()!;
+        forward = player.GetComponent<PlayerForwardMover>()!;
+        movers = player.GetComponent<PlayerMoverController>()!;
+        contacts = player.GetComponent<PlayerCollisionListener>()!;
+        return gm;
+    }
+
+    protected GameManager OpenCourse(params object[] pieces) => OpenCourse(null, pieces);
+
+    protected Vector3 position => player.transform.position;
+
+    /// <summary>Runs physics steps (one frame of 1/60 s each).</summary>
+    protected static void Steps(int n) => Frames(n);
+
+    /// <summary>Runs frames until the condition holds; fails after the given seconds.</summary>
+    protected static void RunUntil(Func<bool> condition, float seconds, string what)
+    {
+        int frames = (int)(seconds * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return;
+            Frames(1);
+        }
+        Assert.True(condition(), $"{what} did not happen within {seconds} s");
+    }
+
+    /// <summary>Presses, drags by the given pixels over the given frames and releases, like a mouse.</summary>
+    protected static void Drag(Vector2 from, Vector2 by, int frames)
+    {
+        TouchScreen.FeedMousePosition(from);
+        TouchScreen.FeedMouseButton(true);
+        Frames(1);
+        for (int i = 1; i <= frames; i++)
+        {
+            TouchScreen.FeedMousePosition(from + by * (i / (float)frames));
+            Frames(1);
+        }
+        TouchScreen.FeedMouseButton(false);
+        Frames(1);
+    }
+
+    protected static Vector2 ScreenCentre => new(Screen.width / 2f, Screen.height / 2f);
+}
