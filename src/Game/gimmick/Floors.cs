@@ -11,6 +11,12 @@ public sealed class Floors : Behaviour
     /// <summary>Share of its own length by which a floor's block reaches into the next one.</summary>
     public const float JOIN_EXTENSION = 0.1f;
 
+    /// <summary>
+    /// The reach into the next floor is held to this many units: enough to cross any seam, while a long
+    /// floor before a narrower one does not leave an invisible walkway beside it.
+    /// </summary>
+    public const float MAX_JOIN_REACH = 1f;
+
     /// <summary>Further containers whose direct children are floors.</summary>
     public SceneObject?[]? others;
     public List<Floor> floors = new();
@@ -56,6 +62,8 @@ public sealed class Floors : Behaviour
             var size = a.cube.size;
             var center = a.cube.center;
             float e = JOIN_EXTENSION * size.X;
+            float scaleX = MathF.Abs(a.cube.transform.localScale.X);
+            if (e * scaleX > MAX_JOIN_REACH && scaleX > 0) e = MAX_JOIN_REACH / scaleX;
             a.cube.size = size with { X = size.X + e };
             a.cube.center = center with { X = center.X + e / 2f };
         }

@@ -18,6 +18,9 @@ public sealed class PlayerCollisionListener : Behaviour
     private readonly List<int> _floors = new();
     private readonly List<int> _boards = new();
     private readonly List<int> _plates = new();
+    // Heights of the touched floors and boards, in the order of their ids above.
+    private readonly List<float> _floorHeights = new();
+    private readonly List<float> _boardHeights = new();
 
     public IReadOnlyList<int> floors => _floors;
     public IReadOnlyList<int> boards => _boards;
@@ -43,6 +46,7 @@ public sealed class PlayerCollisionListener : Behaviour
         {
             if (_boards.Contains(board.boardId)) return;
             _boards.Add(board.boardId);
+            _boardHeights.Add(board.transform.position.Y);
             _mover?.LandOn(board.transform.position.Y);
             return;
         }
@@ -56,6 +60,7 @@ public sealed class PlayerCollisionListener : Behaviour
         if (collision.contactCount == 0) return;
         if (collision.GetContact(0).normal.Y < MIN_FLOOR_NORMAL_Y) return;
         _floors.Add(floor.floorId);
+        _floorHeights.Add(floor.transform.position.Y);
         _mover?.LandOn(floor.transform.position.Y);
         if (_floors.Count == 1) OnFloorEntered();
     }
@@ -66,17 +71,38 @@ public sealed class PlayerCollisionListener : Behaviour
         var floor = other.GetComponentInParent<Floor>();
         if (floor is not null)
         {
-            if (_floors.Remove(floor.floorId)) CheckFall();
+            if (Remove(_floors, _floorHeights, floor.floorId)) CheckFall();
             return;
         }
         var board = other.GetComponentInParent<Board>();
         if (board is not null)
         {
-            if (_boards.Remove(board.boardId)) CheckFall();
+            if (Remove(_boards, _boardHeights, board.boardId)) CheckFall();
             return;
         }
         var plate = other.GetComponentInParent<Plate>();
         if (plate is not null && _plates.Remove(plate.plateId)) CheckFall();
+    }
+
+    private static bool Remove(List<int> ids, List<float> heights, int id)
+    {
+        int i = ids.IndexOf(id);
+        if (i < 0) return false;
+        ids.RemoveAt(i);
+        heights.RemoveAt(i);
+        return true;
+    }
+
+    /// <summary>
+    /// Lands the runner on the floors and boards it already touches. Contacts begin only once, so a runner
+    /// that starts falling while standing on a surface (a flyer turned runner at floor height) would
+    /// otherwise fall until the next surface it meets.
+    /// </summary>
+    public void LandOnTouchedSurfaces()
+    {
+        if (_mover is null) return;
+        for (int i = 0; i < _floorHeights.Count; i++) _mover.LandOn(_floorHeights[i]);
+        for (int i = 0; i < _boardHeights.Count; i++) _mover.LandOn(_boardHeights[i]);
     }
 
     /// <summary>Falls when nothing holds the player up any more; true when it did.</summary>

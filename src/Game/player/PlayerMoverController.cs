@@ -13,6 +13,7 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
     private PlayerForwardMover? _forward;
     private PlayerRunMover? _run;
     private PlayerFlyMover? _fly;
+    private PlayerCollisionListener? _contacts;
 
     protected override void Init()
     {
@@ -20,6 +21,7 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
         _forward = GetComponent<PlayerForwardMover>();
         _run = GetComponent<PlayerRunMover>();
         _fly = GetComponent<PlayerFlyMover>();
+        _contacts = GetComponent<PlayerCollisionListener>();
         var gm = GameManager.Instance;
         if (gm is null) return;
         gm.OnGameStarted += StartGame;
@@ -71,6 +73,7 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
             SwitchForkEnable(true);
             _forward?.StartAccelerateX(false);
             _run?.BeforeUse();
+            _contacts?.LandOnTouchedSurfaces();
             SetCameraFollowSpeed(Consts.CAMERA_FOLLOW_SPEED);
         }
     }
