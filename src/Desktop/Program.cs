@@ -2,9 +2,5 @@ namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine(GameInfo.TITLE);
-        return 0;
-    }
+    public static int Main(string[] args) => GameHost.Run(args);
 }
