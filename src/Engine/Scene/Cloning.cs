@@ -42,16 +42,11 @@ internal static class Cloning
         return copy;
     }
 
-    /// <summary>The component of the copy that corresponds to a component of the original.</summary>
+    /// <summary>The component on a copy's root that corresponds to a component on the original's root.</summary>
     public static T FindCounterpart<T>(T original, SceneObject copyRoot) where T : Component
     {
-        var path = new Stack<int>();
-        var root = original.transform.root;
-        for (var t = original.transform; !ReferenceEquals(t, root); t = t._parent!) path.Push(t.GetSiblingIndex());
-        var ct = copyRoot.transform;
-        while (path.Count > 0) ct = ct.GetChild(path.Pop());
         int index = original.sceneObject._components.IndexOf(original);
-        return (T)ct.sceneObject._components[index];
+        return (T)copyRoot._components[index];
     }
 
     private static SceneObject CopyHierarchy(SceneObject src, Transform? parent, Dictionary<object, object> map)
