@@ -23,7 +23,7 @@ public static class DemoScenes
     public static readonly Color CALIBRATION_BACKGROUND = new(0.1f, 0.1f, 0.15f);
     public static readonly Color CALIBRATION_FOG = new(0.55f, 0.65f, 0.8f);
     public static readonly Color MARKER = new(1f, 0f, 1f);
-    public static readonly Vector3[] MARKER_POINTS = [new(8, 1.5f, 2), new(12, -1, -1.5f), new(10, 2.5f, -3.5f), new(9, -2.2f, 3.1f)];
+    public static readonly Vector3[] MARKER_POINTS = [new(8, 1.5f, 1.2f), new(12, -1, -1.5f), new(10, 2.5f, -1.8f), new(9, -2.2f, 1.6f)];
     public const float CALIBRATION_FOG_START = 30f;
     public const float CALIBRATION_FOG_END = 60f;
     public static readonly Color CALIBRATION_AMBIENT = new(0.2f, 0.2f, 0.2f);
@@ -95,7 +95,7 @@ public static class DemoScenes
         AddCamera(Vector3.Zero, Vector3.UnitX, CALIBRATION_BACKGROUND);
 
         var white = Mat("White", Color.white);
-        Primitive("Right Cube", PrimitiveType.Cube, new Vector3(10f, 0f, -3f), Vector3.One, Mat("Red", RED));
+        Primitive("Right Cube", PrimitiveType.Cube, new Vector3(10f, 0f, -1.6f), Vector3.One, Mat("Red", RED));
         Primitive("Lit Cube", PrimitiveType.Cube, new Vector3(10f, -3f, 0.5f), new Vector3(1.6f), white);
         Primitive("Fogged Cube", PrimitiveType.Cube, new Vector3(80f, 8f, -14f), new Vector3(6f), white);
         var marker = new Material("Marker") { color = Color.black, emissionColor = MARKER };
