@@ -9,6 +9,8 @@ internal static class EngineSystems
 
     internal static void RoutePointer() => UI.PointerRouter.Route();
 
+    internal static void ScreenResized() => UI.Canvas.RelayoutAll();
+
     internal static void UpdateTweens(float dt) => Tweening.TweenRunner.Update(dt);
 
     internal static void UpdateAnimation(float dt) => Animation.AnimationSystem.Update(dt);

@@ -12,8 +12,12 @@ public static class Screen
     /// <summary>Called by the host when the window changes, or by a test.</summary>
     public static void SetSize(int w, int h)
     {
-        width = Math.Max(1, w);
-        height = Math.Max(1, h);
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        if (w == width && h == height) return;
+        width = w;
+        height = h;
+        EngineSystems.ScreenResized();
     }
 
     internal static void Reset() => SetSize(DEFAULT_WIDTH, DEFAULT_HEIGHT);

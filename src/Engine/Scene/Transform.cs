@@ -94,6 +94,7 @@ public class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
+            OnLocalPositionWrittenInternal();
         }
     }
 
@@ -145,6 +146,7 @@ public class Transform : Component
         {
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
             MarkDirty();
+            OnLocalPositionWrittenInternal();
         }
     }
 
@@ -216,6 +218,7 @@ public class Transform : Component
         _localRotation = Normalize(rot);
         _hasEulerHint = false;
         MarkDirty();
+        OnLocalPositionWrittenInternal();
     }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
@@ -283,6 +286,7 @@ public class Transform : Component
             _hasEulerHint = false;
         }
         MarkDirty();
+        OnParentChangedInternal(worldPositionStays);
         SceneEvents.RaiseParentChanged(this);
 
         bool nowActive = so.activeInHierarchy;
@@ -310,7 +314,13 @@ public class Transform : Component
         else sceneObject._scene?.RemoveRoot(sceneObject);
     }
 
-    private void MarkDirty()
+    /// <summary>After a public write of the local position (directly or through the world position).</summary>
+    internal virtual void OnLocalPositionWrittenInternal() { }
+
+    /// <summary>After the parent link changed, before the change is announced.</summary>
+    internal virtual void OnParentChangedInternal(bool worldPositionStays) { }
+
+    internal void MarkDirty()
     {
         poseVersion++;
         // A dirty transform's descendants are dirty already.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace Engine.Tests.Scene;
+namespace Engine.Tests.Scenes;
 
 public class CloningTests : EngineTest
 {

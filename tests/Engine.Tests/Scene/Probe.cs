@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Engine.Tests.Scene;
+namespace Engine.Tests.Scenes;
 
 /// <summary>Records every hook it receives into a shared journal, prefixed with its object's name.</summary>
 internal class Probe : Behaviour

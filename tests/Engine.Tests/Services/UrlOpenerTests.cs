@@ -1,0 +1,67 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Engine.Services;
+
+namespace Engine.Tests.Services;
+
+public sealed class UrlOpenerTests : EngineTest
+{
+    private readonly List<ProcessStartInfo> _started = new();
+
+    public UrlOpenerTests() => UrlOpener.launcher = info =>
+    {
+        _started.Add(info);
+        return true;
+    };
+
+    [Theory]
+    [InlineData("https://example.com/privacy", "https://example.com/privacy")]
+    [InlineData("http://example.com", "http://example.com/")]
+    [InlineData("  HTTPS://Example.COM/a b?q=\"x\";rm -rf ~  ", "https://example.com/a%20b?q=%22x%22;rm%20-rf%20~")]
+    public void An_http_address_goes_to_the_system_opener_as_one_argument_without_a_shell(string address, string argument)
+    {
+        Assert.True(UrlOpener.Open(address));
+        var info = Assert.Single(_started);
+        Assert.Equal("xdg-open", info.FileName);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal([argument], info.ArgumentList);
+        Assert.Equal("", info.Arguments);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("example.com/privacy")]
+    [InlineData("-help")]
+    [InlineData("--help https://example.com")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.com/")]
+    [InlineData("mailto:someone@example.com")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("https://example.com/\nrm -rf ~")]
+    [InlineData("https://")]
+    public void Anything_else_is_refused_with_a_warning(string? address)
+    {
+        Assert.False(UrlOpener.Open(address));
+        Assert.Empty(_started);
+        Assert.EndsWith(": only http and https addresses are opened.", Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public void The_log_names_the_host_but_not_the_rest_of_the_address()
+    {
+        UrlOpener.Open("https://example.com/privacy?token=s3cr3t");
+        Assert.DoesNotContain(log.entries, e => e.message.Contains("s3cr3t"));
+        Assert.Contains("Opened https://example.com in the browser.", log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void A_missing_opener_is_reported_and_the_game_goes_on()
+    {
+        UrlOpener.launcher = _ => throw new Win32Exception(2, "No such file or directory");
+        Assert.False(UrlOpener.Open("https://example.com/"));
+        Assert.Equal("Cannot open https://example.com: the system's opener (xdg-open) failed: No such file or directory",
+            Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+}
