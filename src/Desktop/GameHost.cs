@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Desktop.Audio;
-using Desktop.Platform;
 using Engine;
 using Engine.Audio;
+using Engine.Services;
+using Engine.UI;
 using Debug = Engine.Debug;
 
 namespace Desktop;
@@ -19,8 +19,12 @@ public static class GameHost
     public const int EXIT_USAGE = 2;
     public const int EXIT_NO_DISPLAY = 3;
     public const int EXIT_NO_WINDOW = 4;
+    public const int EXIT_DATA_FOLDER_IN_USE = 5;
 
     public const string LOG_FILE = "rattlebones.log";
+
+    /// <summary>The saved-data key of the level the player is on.</summary>
+    public const string LEVEL_KEY = "LEVEL";
 
     /// <summary>Parses the command line, lets the game fill in its part, and runs.</summary>
     public static int Run(string[] args, Action<HostOptions>? configure = null)
@@ -43,25 +47,15 @@ public static class GameHost
     public static int Run(HostOptions options)
     {
         var started = Stopwatch.StartNew();
-        string dataDir = DataFolder.Resolve(options.dataDir, Environment.GetEnvironmentVariable);
         GameLoop.Reset();
         Debug.ClearSinks();
         Debug.AddSink(new ConsoleLogSink(LogLevel.Info));
         try
         {
-            Directory.CreateDirectory(dataDir);
-            Debug.AddSink(new FileLogSink(Path.Combine(dataDir, LOG_FILE), LogLevel.Debug));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Cannot use the data folder {dataDir}: {e.Message}. Nothing will be saved.");
-        }
-        Debug.LogDebug($"Data folder: {dataDir}");
-
-        try
-        {
+            int? refused = OpenDataFolder(options);
+            if (refused is int code) return code;
             if (options.benchFrames is int benchFrames) return FpsBench.Run(options, benchFrames);
-            return options.headless ? RunHeadless(options, dataDir) : WindowLoop.Run(options, dataDir, started);
+            return options.headless ? RunHeadless(options) : WindowLoop.Run(options, started);
         }
         catch (Exception e)
         {
@@ -70,15 +64,52 @@ public static class GameHost
         }
         finally
         {
+            GameLoop.Reset();
+            ServiceHub.CloseDataFolder();
             Debug.ClearSinks();
         }
     }
 
-    /// <summary>Registers the content, applies the saved-data options and loads the first scene.</summary>
-    internal static bool StartGame(HostOptions options, string dataDir)
+    /// <summary>
+    /// Takes the data folder for saved data and the log file. Another game process on the same folder stops
+    /// this one (two would overwrite each other's progress); a folder that cannot be used leaves saved data in
+    /// memory for this run.
+    /// </summary>
+    private static int? OpenDataFolder(HostOptions options)
     {
+        string folder;
+        try { folder = DataFolder.Resolve(options.dataDir); }
+        catch (DataFolderException e)
+        {
+            Debug.LogWarning($"{e.Message} Saved data is kept in memory for this run.");
+            return null;
+        }
+        try { ServiceHub.OpenDataFolder(folder); }
+        catch (DataFolderInUseException e)
+        {
+            Debug.LogError(e.Message);
+            return EXIT_DATA_FOLDER_IN_USE;
+        }
+        catch (DataFolderException e)
+        {
+            Debug.LogWarning($"{e.Message} Saved data is kept in memory for this run.");
+            return null;
+        }
+        Debug.AddSink(new FileLogSink(Path.Combine(ServiceHub.dataFolder!, LOG_FILE), LogLevel.Debug));
+        Debug.LogDebug($"Data folder: {ServiceHub.dataFolder}");
+        return null;
+    }
+
+    /// <summary>
+    /// Registers the content, installs the ad overlay and the sound backend, applies the saved-data options
+    /// and loads the first scene.
+    /// </summary>
+    internal static bool StartGame(HostOptions options, IAudioBackend audio)
+    {
+        AudioSystem.backend = audio;
+        AdMediation.overlay = new AdOverlayCanvas();
         (options.registerContent ?? Demo.DemoScenes.Register)();
-        ApplyLevelOption(options, dataDir);
+        ApplyLevelOption(options);
         string scene = options.sceneToLoad;
         if (!SceneManager.HasScene(scene))
         {
@@ -89,32 +120,32 @@ public static class GameHost
         return true;
     }
 
-    private static void ApplyLevelOption(HostOptions options, string dataDir)
+    private static void ApplyLevelOption(HostOptions options)
     {
         if (options.level is not int level) return;
-        // The saved-data store is not part of this build yet; the option is accepted so scripts can rely on it.
-        Debug.Log($"--level {level}: this build keeps no saved level yet (data folder {dataDir}); the option takes effect once it does.");
+        ServiceHub.store.SetInt(LEVEL_KEY, level);
+        Debug.Log(ServiceHub.store.isPersistent
+            ? $"Saved level set to {level} (--level)."
+            : $"Level set to {level} for this run (--level); saved data is in memory only.");
     }
 
-    private static int RunHeadless(HostOptions options, string dataDir)
+    private static int RunHeadless(HostOptions options)
     {
         Screen.SetSize(Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
-        var audio = new SilentAudioBackend();
-        if (!StartGame(options, dataDir)) return EXIT_FAILED;
+        if (!StartGame(options, new NullAudioBackend())) return EXIT_FAILED;
         var loop = new FrameCounter(options);
         const float DT = 1f / 60f;
         while (!loop.done)
         {
             FrameGuard.Tick(DT);
-            audio.Update();
             loop.FrameDone();
         }
-        Report(options, "headless", loop.frames, "silent", firstFrameSeconds: null);
+        Report(options, "headless", loop.frames, firstFrameSeconds: null);
         return EXIT_OK;
     }
 
     /// <summary>Prints the report line on stdout (logs go to stderr, so this stays machine-readable).</summary>
-    internal static void Report(HostOptions options, string mode, int frames, string audio, double? firstFrameSeconds, Dictionary<string, object?>? extra = null)
+    internal static void Report(HostOptions options, string mode, int frames, double? firstFrameSeconds, Dictionary<string, object?>? extra = null)
     {
         if (!options.report) return;
         var r = new Dictionary<string, object?>
@@ -123,7 +154,7 @@ public static class GameHost
             ["seconds"] = Math.Round(Time.timeAsDouble, 4),
             ["mode"] = mode,
             ["scene"] = SceneManager.activeScene.name,
-            ["audio"] = audio,
+            ["audio"] = AudioSystem.backend is NullAudioBackend ? "silent" : "device",
             ["screen"] = $"{Screen.width}x{Screen.height}",
         };
         if (firstFrameSeconds is double f) r["firstFrameSeconds"] = Math.Round(f, 3);
@@ -143,6 +174,4 @@ public static class GameHost
         Console.Out.WriteLine(JsonSerializer.Serialize(r));
         Console.Out.Flush();
     }
-
-    internal static string AudioName(IAudioBackend b) => b is SilentAudioBackend ? "silent" : "device";
 }

@@ -67,7 +67,8 @@ public sealed class HostOptions
 
         Keys: F11 / Alt+Enter fullscreen, F12 screenshot (pictures folder, else the data folder).
         Logs go to stderr and to rattlebones.log in the data folder.
-        Exit codes: 0 done, 2 bad command line, 3 no display, 4 window or GPU failed, 1 other error.
+        Exit codes: 0 done, 2 bad command line, 3 no display, 4 window or GPU failed,
+        5 the data folder is in use by another game process, 1 other error.
         """;
 
     /// <summary>Parses the command line; the error is a message for the user (exit code 2).</summary>

@@ -1,6 +1,7 @@
 using Desktop.Platform;
 using Desktop.Rendering;
 using Engine;
+using Engine.Services;
 using Raylib_cs;
 
 namespace Desktop;
@@ -21,6 +22,7 @@ internal sealed class Window : IDisposable
     public static Window? Open(HostOptions options)
     {
         RaylibLog.Install();
+        Screenshot.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.windowWidth, options.windowHeight, WindowLoop.TITLE);
         if (!Raylib.IsWindowReady())
@@ -59,9 +61,14 @@ internal sealed class Window : IDisposable
     }
 
     /// <summary>Saves the frame into the pictures folder (else the data folder) under a fresh name and logs where.</summary>
-    public void SaveUserScreenshot(string dataDir)
+    public void SaveUserScreenshot()
     {
-        string folder = DataFolder.PicturesFolder(Environment.GetEnvironmentVariable) ?? dataDir;
+        string? folder = PicturesFolder.Find(Environment.GetEnvironmentVariable) ?? ServiceHub.dataFolder;
+        if (folder is null)
+        {
+            Debug.LogWarning("Screenshot not saved: there is neither a pictures folder nor a data folder.");
+            return;
+        }
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string path = Path.Combine(folder, $"rattlebones-{stamp}.png");
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"rattlebones-{stamp}-{n}.png");

@@ -3,6 +3,7 @@ using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Platform;
 using Desktop.Rendering;
+using Desktop.UI;
 using Engine;
 using Engine.Audio;
 using Raylib_cs;
@@ -17,7 +18,7 @@ internal static class WindowLoop
     /// <summary>A longer frame (a stall, a dragged window) is cut to this, so the game never jumps far.</summary>
     public const float MAX_FRAME_TIME = 0.1f;
 
-    public static int Run(HostOptions options, string dataDir, Stopwatch started)
+    public static int Run(HostOptions options, Stopwatch started)
     {
         var problem = DisplayCheck.Problem();
         if (problem is not null)
@@ -28,16 +29,17 @@ internal static class WindowLoop
         using var window = Window.Open(options);
         if (window is null) return GameHost.EXIT_NO_WINDOW;
 
-        IAudioBackend audio = options.noAudio ? new SilentAudioBackend() : (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new SilentAudioBackend();
+        IAudioBackend audio = options.noAudio ? new NullAudioBackend() : (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new NullAudioBackend();
         if (options.noAudio) Debug.Log("Sound is off (--no-audio).");
         try
         {
             var log = new OnceLog();
             using var renderer = new SceneRenderer(log);
+            using var overlay = new OverlayRenderer(renderer.textures);
             var input = new InputFeeder();
 
             window.UpdateViewport();
-            if (!GameHost.StartGame(options, dataDir)) return GameHost.EXIT_FAILED;
+            if (!GameHost.StartGame(options, audio)) return GameHost.EXIT_FAILED;
 
             var counter = new FrameCounter(options);
             // A screenshot run advances by exact frames so the same command draws the same picture.
@@ -57,16 +59,20 @@ internal static class WindowLoop
                 input.Feed(window.viewport);
                 float dt = fixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
                 FrameGuard.Tick(dt);
-                audio.Update();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.Render(window.viewport, window.width, window.height);
+                overlay.Draw(window.viewport);
                 if (counter.isLastFrameBound && options.screenshotPath is string shot)
                     screenshotFailed = !Screenshot.Save(Path.GetFullPath(shot));
                 if (window.screenshotRequested)
-                    window.SaveUserScreenshot(dataDir);
+                    window.SaveUserScreenshot();
+                // raylib tries a capture of its own on F12 inside EndDrawing (after polling the keys, so a frame
+                // before the host sees the key); the host turns it away and keeps raylib's complaint at debug level.
+                RaylibLog.quiet = true;
                 Raylib.EndDrawing();
+                RaylibLog.quiet = false;
 
                 if (firstFrame is null)
                 {
@@ -75,12 +81,19 @@ internal static class WindowLoop
                 }
                 counter.FrameDone();
             }
-            GameHost.Report(options, "window", counter.frames, GameHost.AudioName(audio), firstFrame,
-                new Dictionary<string, object?> { ["drawCalls"] = renderer.drawCalls, ["drawnObjects"] = renderer.drawnObjects });
+            GameHost.Report(options, "window", counter.frames, firstFrame,
+                new Dictionary<string, object?>
+                {
+                    ["drawCalls"] = renderer.drawCalls,
+                    ["drawnObjects"] = renderer.drawnObjects,
+                    ["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0,
+                });
             return screenshotFailed ? GameHost.EXIT_FAILED : GameHost.EXIT_OK;
         }
         finally
         {
+            // Voices go before the device closes.
+            AudioSystem.backend = new NullAudioBackend();
             (audio as IDisposable)?.Dispose();
         }
     }

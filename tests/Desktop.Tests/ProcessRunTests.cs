@@ -64,12 +64,14 @@ public sealed class ProcessRunTests : IDisposable
     }
 
     [Fact]
-    public void Level_option_is_logged()
+    public void Level_option_writes_the_saved_level_and_says_so()
     {
         var run = HostRun.Direct(["--headless", "--frames", "1", "--level", "7", "--data-dir", _dir["data"]], new Dictionary<string, string?> { ["DISPLAY"] = null });
 
         Assert.True(run.exitCode == 0, run.ToString());
-        Assert.Contains("--level 7", run.stderr);
+        Assert.Contains("Saved level set to 7 (--level).", run.stderr);
+        using var store = Engine.Services.KeyValueStore.Open(_dir["data"]);
+        Assert.Equal(7, store.GetInt(GameHost.LEVEL_KEY));
     }
 
     [WindowFact]

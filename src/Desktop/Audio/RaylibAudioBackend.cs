@@ -47,6 +47,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Stack<Voice> _freeVoices = new();
     private int _nextVoice = 1;
 
+    /// <summary>Voices that started sounding since the device opened.</summary>
+    public int playCount { get; private set; }
+
     /// <summary>Opens the device; null (after saying why, once) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
@@ -100,6 +103,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         int id = _nextVoice++;
         if (_nextVoice == int.MaxValue) _nextVoice = 1;
         _voices[id] = v;
+        playCount++;
         return id;
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Audio;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Desktop.Demo;
 
@@ -19,6 +21,11 @@ public static class DemoScenes
     public static readonly Color RED = new(0.9f, 0.15f, 0.12f);
     public static readonly Color BLUE = new(0.15f, 0.35f, 0.9f);
     public static readonly Color YELLOW = new(0.95f, 0.8f, 0.15f);
+    public static readonly Color RADIAL = new(1f, 0.62f, 0.1f);
+
+    /// <summary>The button's box in reference units: anchored bottom-centre, this far up, this big.</summary>
+    public static readonly Vector2 BUTTON_POSITION = new(0, 230);
+    public static readonly Vector2 BUTTON_SIZE = new(560, 170);
 
     public static readonly Color CALIBRATION_BACKGROUND = new(0.1f, 0.1f, 0.15f);
     public static readonly Color CALIBRATION_FOG = new(0.55f, 0.65f, 0.8f);
@@ -73,6 +80,8 @@ public static class DemoScenes
         pillar.AddComponent<Spinner>();
         Primitive("Capsule", PrimitiveType.Capsule, new Vector3(13f, 1f, -3f), new Vector3(1f), Mat("White", new Color(0.92f, 0.92f, 0.9f)));
 
+        BuildDemoUi();
+
         // A line of crates running into the fog.
         var crate = Mat("Crate", new Color(0.62f, 0.45f, 0.3f));
         for (int i = 0; i < 24; i++)
@@ -81,6 +90,78 @@ public static class DemoScenes
             Primitive($"Crate {i}", PrimitiveType.Cube, new Vector3(16f + i * 4f, 0.5f, z), Vector3.One, crate);
         }
     }
+
+    private static RectTransform Widget(string name, Transform parent) =>
+        (RectTransform)SceneObject.CreateWith<RectTransform>(name, parent).transform;
+
+    private static Text Label(Transform parent, string text, int size, bool bold = true)
+    {
+        var rt = Widget("Label", parent);
+        rt.Stretch();
+        var t = rt.sceneObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.bold = bold;
+        t.color = Color.white;
+        return t;
+    }
+
+    private static void BuildDemoUi()
+    {
+        var root = SceneObject.CreateWith<RectTransform>("Canvas");
+        root.AddComponent<Canvas>();
+        var canvas = (RectTransform)root.transform;
+
+        var title = Widget("Title", canvas);
+        title.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1000, 150));
+        var titleText = Label(title, "RATTLEBONES", 120);
+        titleText.outlineWidth = 6;
+        titleText.outlineColor = new Color(0.1f, 0.15f, 0.3f);
+        var sub = Widget("Subtitle", canvas);
+        sub.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(1000, 80));
+        Label(sub, "engine demo", 56, bold: false).color = new Color(0.1f, 0.2f, 0.35f);
+
+        var ring = Widget("Radial", canvas);
+        ring.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60, -360), new Vector2(150, 150));
+        var radial = ring.sceneObject.AddComponent<Image>();
+        radial.sprite = Sprite.Create(DemoContent.Disc());
+        radial.type = ImageType.Filled;
+        radial.fillMethod = FillMethod.Radial360;
+        radial.fillOrigin = FillOrigin.Top;
+        radial.color = RADIAL;
+
+        var strip = Widget("Ticker", canvas);
+        strip.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-80, -380), new Vector2(720, 90));
+        strip.sceneObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.35f);
+        strip.sceneObject.AddComponent<RectMask>();
+        var scroller = Widget("Scroller", strip);
+        scroller.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400, 90));
+        var tick = Label(scroller, "Drag to steer · tap to jump · collect the riders", 50);
+        tick.horizontalOverflow = HorizontalWrapMode.Overflow;
+
+        var buttonRect = Widget("Button", canvas);
+        buttonRect.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), BUTTON_POSITION, BUTTON_SIZE);
+        var image = buttonRect.sceneObject.AddComponent<Image>();
+        image.color = DemoButton.IDLE;
+        var button = buttonRect.sceneObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        var demoButton = buttonRect.sceneObject.AddComponent<DemoButton>();
+        demoButton.image = image;
+        demoButton.audioSource = buttonRect.sceneObject.AddComponent<AudioSource>();
+        demoButton.audioSource.playOnAwake = false;
+        demoButton.clickSound = DemoContent.Click();
+        Label(buttonRect, "TAP ME", 80);
+
+        var motion = root.AddComponent<DemoMotion>();
+        motion.radial = radial;
+        motion.scroller = scroller;
+    }
+
+    /// <summary>What the demo tells the report line: how often its button was clicked.</summary>
+    public static Dictionary<string, object?> Report() => new()
+    {
+        ["demoClicks"] = Scene.FindFirstActive<DemoButton>()?.clicks,
+    };
 
     private static void BuildCalibration(Scene scene)
     {

@@ -6,19 +6,23 @@ namespace Desktop.Tests.Rendering;
 
 public sealed class MeshDataTests
 {
-    public static TheoryData<PrimitiveType> Primitives => new(Enum.GetValues<PrimitiveType>().Where(k => k != PrimitiveType.Custom));
-
     [Theory]
-    [MemberData(nameof(Primitives))]
-    public void Primitives_face_outwards_with_unit_normals_and_fill_the_engine_bounds(PrimitiveType kind)
+    // The unit primitives: a quad stands upright facing −Z, a plane lies flat facing up, a capsule is two tall.
+    [InlineData(PrimitiveType.Cube, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(PrimitiveType.Sphere, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(PrimitiveType.Cylinder, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(PrimitiveType.Capsule, -0.5f, -1f, -0.5f, 0.5f, 1f, 0.5f)]
+    [InlineData(PrimitiveType.Plane, -0.5f, 0f, -0.5f, 0.5f, 0f, 0.5f)]
+    [InlineData(PrimitiveType.Quad, -0.5f, -0.5f, 0f, 0.5f, 0.5f, 0f)]
+    public void Primitives_face_outwards_with_unit_normals_and_fill_their_box(PrimitiveType kind, float x0, float y0, float z0, float x1, float y1, float z1)
     {
         var m = MeshData.Primitive(kind);
-        var (min, max) = Mesh.GetPrimitive(kind).bounds;
+        var (min, max) = (new Vector3(x0, y0, z0), new Vector3(x1, y1, z1));
 
         Assert.True(m.indices.Count > 0 && m.indices.Count % 3 == 0);
         Vector3 lo = m.positions[0], hi = m.positions[0];
         foreach (var p in m.positions) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
-        Assert.True(Vector3.Distance(lo, min) < 1e-4f && Vector3.Distance(hi, max) < 1e-4f, $"{kind}: {lo}..{hi}, engine says {min}..{max}");
+        Assert.True(Vector3.Distance(lo, min) < 1e-4f && Vector3.Distance(hi, max) < 1e-4f, $"{kind}: {lo}..{hi}, expected {min}..{max}");
 
         for (int i = 0; i < m.indices.Count; i += 3)
         {

@@ -7,6 +7,8 @@ public static class Display
 
     public static readonly bool HasXvfbRun = OnPath("xvfb-run");
 
+    public static readonly bool HasXdotool = OnPath("xdotool");
+
     public static readonly bool Available = HasXvfbRun || Desktop.Platform.DisplayCheck.Problem() is null;
 
     public const string SKIP_REASON = "No display and no xvfb-run: install xvfb and xauth (scripts/deps.sh does) to run the window tests.";
@@ -48,5 +50,15 @@ public sealed class AlsaWindowTheoryAttribute : TheoryAttribute
         if (!Display.Available) Skip = Display.SKIP_REASON;
         else if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _))
             Skip = "libasound2 is not installed: install it (apt-get install libasound2) to run the audio device tests.";
+    }
+}
+
+/// <summary>A window fact that injects mouse and keys with xdotool; skipped where it is missing.</summary>
+public sealed class XdotoolWindowFactAttribute : FactAttribute
+{
+    public XdotoolWindowFactAttribute()
+    {
+        if (!Display.Available) Skip = Display.SKIP_REASON;
+        else if (!Display.HasXdotool) Skip = "xdotool is not installed (scripts/deps.sh installs it): no input can be injected.";
     }
 }

@@ -48,6 +48,17 @@ public static class HostRun
         return Direct(args, env);
     }
 
+    /// <summary>
+    /// Runs a bash script on the same display as the host (for input injected with xdotool); $HOST in the
+    /// script runs the host.
+    /// </summary>
+    public static HostResult Script(string script, IDictionary<string, string?>? env = null)
+    {
+        var full = $"HOST() {{ \"{DotnetExe}\" \"{HostDll}\" \"$@\"; }}\n{script}";
+        if (Display.HasXvfbRun) return Start("xvfb-run", ["-a", "-s", $"-screen 0 {Display.SCREEN}", "bash", "-c", full], env);
+        return Start("bash", ["-c", full], env);
+    }
+
     private static HostResult Start(string exe, IEnumerable<string> args, IDictionary<string, string?>? env)
     {
         var psi = new ProcessStartInfo(exe)

@@ -1,27 +1,13 @@
 namespace Desktop.Platform;
 
-/// <summary>Where the game keeps saved data, logs and screenshots of its own.</summary>
-public static class DataFolder
+/// <summary>Where the player's own screenshots go.</summary>
+public static class PicturesFolder
 {
-    public const string APP_FOLDER = "rattlebones";
-
-    /// <summary>$XDG_DATA_HOME/rattlebones, else ~/.local/share/rattlebones; an explicit folder wins.</summary>
-    public static string Resolve(string? explicitDir, Func<string, string?> env)
-    {
-        if (!string.IsNullOrWhiteSpace(explicitDir)) return Path.GetFullPath(explicitDir);
-        var xdg = env("XDG_DATA_HOME");
-        // The XDG rules say a relative value is invalid and must be ignored.
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, APP_FOLDER);
-        var home = env("HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", APP_FOLDER);
-    }
-
     /// <summary>
-    /// The user's pictures folder: XDG_PICTURES_DIR from the user-dirs file, else ~/Pictures when it exists;
+    /// XDG_PICTURES_DIR from the user-dirs file (or the environment), else ~/Pictures when it exists;
     /// null when neither is there.
     /// </summary>
-    public static string? PicturesFolder(Func<string, string?> env)
+    public static string? Find(Func<string, string?> env)
     {
         var home = env("HOME");
         if (string.IsNullOrWhiteSpace(home)) return null;
