@@ -192,6 +192,8 @@ public static partial class PhysicsWorld
     private static void CreateBody(Rigidbody rb)
     {
         var body = world.CreateRigidBody();
+        // No drag unless asked for: a thrown brick keeps its speed until something stops it.
+        body.Damping = (0f, body.Damping.angular);
         var pb = new PhysicsBody(body, rb, null);
         body.Tag = pb;
         rb._body = pb;
@@ -404,6 +406,7 @@ public static partial class PhysicsWorld
             bool rescaled = scale != pb.scale;
             pb.scale = scale;
             var shapes = pb.shapes;
+            bool shapesMoved = false;
             for (int k = 0; k < shapes.Count; k++)
             {
                 var s = shapes[k];
@@ -418,6 +421,12 @@ public static partial class PhysicsWorld
                 }
                 UpdateShapePose(s);
                 s.UpdateWorldBoundingBox(0f);
+                shapesMoved = true;
+            }
+            if (shapesMoved)
+            {
+                // Jitter2 keeps contact points in the body's frame; a shape moved inside the body makes them stale.
+                body.ClearContactCache();
                 body.SetActivationState(true);
             }
 
