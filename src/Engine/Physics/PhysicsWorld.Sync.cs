@@ -7,6 +7,9 @@ namespace Engine.Physics;
 // Before each step: bring Jitter2 in line with the scene (bodies, shapes, settings, poses, velocities).
 public static partial class PhysicsWorld
 {
+    /// <summary>Grip of every surface: debris skids a short way and stops instead of sliding off the course.</summary>
+    internal const float DEFAULT_FRICTION = 0.6f;
+
     private static void ApplyStructure()
     {
         if (_reparented.Count > 0)
@@ -118,6 +121,7 @@ public static partial class PhysicsWorld
         {
             var body = w.CreateRigidBody();
             body.MotionType = MotionType.Static;
+            body.Friction = DEFAULT_FRICTION;
             pb = new PhysicsBody(body, null, c);
             body.Tag = pb;
         }
@@ -194,6 +198,7 @@ public static partial class PhysicsWorld
         var body = world.CreateRigidBody();
         // No drag unless asked for: a thrown brick keeps its speed until something stops it.
         body.Damping = (0f, body.Damping.angular);
+        body.Friction = DEFAULT_FRICTION;
         var pb = new PhysicsBody(body, rb, null);
         body.Tag = pb;
         rb._body = pb;
