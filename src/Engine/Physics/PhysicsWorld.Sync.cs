@@ -209,7 +209,7 @@ public static partial class PhysicsWorld
         pb.scale = t.lossyScale;
         pb.narrowPosition = body.Position;
         pb.previousNarrowPosition = body.Position;
-        ApplySettings(pb, force: true);
+        ApplySettings(pb, force: true, dt: 0f);
         _moving.Add(pb);
         EnqueueSubtree(t);
     }
@@ -281,7 +281,7 @@ public static partial class PhysicsWorld
         return sum;
     }
 
-    private static void ApplySettings(PhysicsBody pb, bool force)
+    private static void ApplySettings(PhysicsBody pb, bool force, float dt)
     {
         var rb = pb.rigidbody!;
         var body = pb.body;
@@ -296,6 +296,9 @@ public static partial class PhysicsWorld
         {
             pb.appliedGravity = rb.useGravity;
             body.AffectedByGravity = rb.useGravity;
+            // Jitter2 works out gravity's pull at the end of a step and applies it in the next; the switch
+            // must count from this step on, or a body held with gravity off would still sink one step's worth.
+            body.Data.DeltaVelocity = rb.useGravity ? ToJ(Physics.gravity * dt) : JVector.Zero;
             changed = true;
         }
         if (force || rb.constraints != pb.appliedConstraints)
@@ -393,7 +396,7 @@ public static partial class PhysicsWorld
             var pb = _moving[i];
             var rb = pb.rigidbody!;
             var body = pb.body;
-            ApplySettings(pb, force: false);
+            ApplySettings(pb, force: false, dt);
 
             var t = rb.transform;
             int stamp = PoseStamp(t, null);
