@@ -139,10 +139,12 @@ public static partial class PhysicsWorld
 
         CollectSolidPairs();
         Sort(_solidNow);
+        CarryOver(_solidNow, _solidPrev, trigger: false);
         Diff(_solidNow, _solidPrev, trigger: false);
         KeepHeads(_solidNow, _solidPrev);
 
         CollectTriggerPairs();
+        CarryOver(_triggerNow, _triggerPrev, trigger: true);
         Diff(_triggerNow, _triggerPrev, trigger: true);
         KeepHeads(_triggerNow, _triggerPrev);
 
@@ -189,23 +191,31 @@ public static partial class PhysicsWorld
         }
         Sort(_triggerNow);
         Dedupe(_triggerNow);
-
-        // Jitter2 stops testing pairs whose bodies sleep (and needs a step to find them again after a
-        // wake-up); a pair that held last step and still overlaps goes on.
-        int before = _triggerNow.Count;
-        int n = before, j = 0, k = 0;
-        while (j < _triggerPrev.Count)
-        {
-            var prev = _triggerPrev[j];
-            int cmp = k >= n ? -1 : ComparePair(prev, _triggerNow[k]);
-            if (cmp > 0) { k++; continue; }
-            if (cmp < 0) StillOverlapping(prev);
-            j++;
-        }
-        if (_triggerNow.Count != before) Sort(_triggerNow);
     }
 
-    private static void StillOverlapping(in PairRecord prev)
+    /// <summary>
+    /// Jitter2 stops testing the pairs of sleeping bodies, forgets contacts when a body is moved by hand and
+    /// needs a step to find a pair again after a wake-up; a pair that held last step and whose shapes still
+    /// overlap goes on instead of flickering out and back in.
+    /// </summary>
+    private static void CarryOver(List<PairRecord> now, List<PairRecord> prev, bool trigger)
+    {
+        int before = now.Count, j = 0, k = 0;
+        while (j < prev.Count)
+        {
+            int cmp = k >= before ? -1 : ComparePair(prev[j], now[k]);
+            if (cmp > 0)
+            {
+                k++;
+                continue;
+            }
+            if (cmp < 0) StillOverlapping(now, prev[j], trigger);
+            j++;
+        }
+        if (now.Count != before) Sort(now);
+    }
+
+    private static void StillOverlapping(List<PairRecord> now, in PairRecord prev, bool trigger)
     {
         var os = prev.other._shape;
         if (os is null || prev.other._version != prev.otherVersion) return;
@@ -220,9 +230,9 @@ public static partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (!s.collider._isTrigger && !prev.other._isTrigger) continue;
-            if (!MayTouch(s, os) || !Overlap(s, os)) continue;
-            Record(_triggerNow, s, os, null);
+            bool eligible = trigger ? s.collider._isTrigger || prev.other._isTrigger : !s.collider._isTrigger && !prev.other._isTrigger;
+            if (!eligible || !MayTouch(s, os) || !Overlap(s, os)) continue;
+            Record(now, s, os, null);
             return;
         }
     }

@@ -7,6 +7,9 @@ namespace Engine.Physics;
 // Before each step: bring Jitter2 in line with the scene (bodies, shapes, settings, poses, velocities).
 public static partial class PhysicsWorld
 {
+    /// <summary>Grip of every surface: debris skids a short way and stops instead of sliding off the course.</summary>
+    internal const float DEFAULT_FRICTION = 0.6f;
+
     private static void ApplyStructure()
     {
         if (_reparented.Count > 0)
@@ -118,6 +121,7 @@ public static partial class PhysicsWorld
         {
             var body = w.CreateRigidBody();
             body.MotionType = MotionType.Static;
+            body.Friction = DEFAULT_FRICTION;
             pb = new PhysicsBody(body, null, c);
             body.Tag = pb;
         }
@@ -192,6 +196,9 @@ public static partial class PhysicsWorld
     private static void CreateBody(Rigidbody rb)
     {
         var body = world.CreateRigidBody();
+        // No drag unless asked for: a thrown brick keeps its speed until something stops it.
+        body.Damping = (0f, body.Damping.angular);
+        body.Friction = DEFAULT_FRICTION;
         var pb = new PhysicsBody(body, rb, null);
         body.Tag = pb;
         rb._body = pb;
@@ -202,7 +209,7 @@ public static partial class PhysicsWorld
         pb.scale = t.lossyScale;
         pb.narrowPosition = body.Position;
         pb.previousNarrowPosition = body.Position;
-        ApplySettings(pb, force: true);
+        ApplySettings(pb, force: true, dt: 0f);
         _moving.Add(pb);
         EnqueueSubtree(t);
     }
@@ -274,7 +281,7 @@ public static partial class PhysicsWorld
         return sum;
     }
 
-    private static void ApplySettings(PhysicsBody pb, bool force)
+    private static void ApplySettings(PhysicsBody pb, bool force, float dt)
     {
         var rb = pb.rigidbody!;
         var body = pb.body;
@@ -289,6 +296,9 @@ public static partial class PhysicsWorld
         {
             pb.appliedGravity = rb.useGravity;
             body.AffectedByGravity = rb.useGravity;
+            // Jitter2 works out gravity's pull at the end of a step and applies it in the next; the switch
+            // must count from this step on, or a body held with gravity off would still sink one step's worth.
+            body.Data.DeltaVelocity = rb.useGravity ? ToJ(Physics.gravity * dt) : JVector.Zero;
             changed = true;
         }
         if (force || rb.constraints != pb.appliedConstraints)
@@ -386,7 +396,7 @@ public static partial class PhysicsWorld
             var pb = _moving[i];
             var rb = pb.rigidbody!;
             var body = pb.body;
-            ApplySettings(pb, force: false);
+            ApplySettings(pb, force: false, dt);
 
             var t = rb.transform;
             int stamp = PoseStamp(t, null);
@@ -404,6 +414,7 @@ public static partial class PhysicsWorld
             bool rescaled = scale != pb.scale;
             pb.scale = scale;
             var shapes = pb.shapes;
+            bool shapesMoved = false;
             for (int k = 0; k < shapes.Count; k++)
             {
                 var s = shapes[k];
@@ -418,6 +429,12 @@ public static partial class PhysicsWorld
                 }
                 UpdateShapePose(s);
                 s.UpdateWorldBoundingBox(0f);
+                shapesMoved = true;
+            }
+            if (shapesMoved)
+            {
+                // Jitter2 keeps contact points in the body's frame; a shape moved inside the body makes them stale.
+                body.ClearContactCache();
                 body.SetActivationState(true);
             }
 
