@@ -1,9 +1,187 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.LinearMath;
+
 namespace Engine.Physics;
 
-/// <summary>The rigid-body world of the loaded scenes.</summary>
-public static class PhysicsWorld
+/// <summary>
+/// The rigid-body world of the loaded scenes, on Jitter2: single-threaded and deterministic. Each fixed
+/// step syncs what code changed into Jitter2, steps it, writes simulated poses back to the transforms and
+/// delivers the step's trigger and collision messages.
+/// </summary>
+public static partial class PhysicsWorld
 {
-    internal static void StepFixed(float dt) { }
+    private static World? _world;
+    private static readonly ContactFilter _filter = new();
 
-    internal static void Reset() { }
+    private static readonly List<Rigidbody> _rigidbodies = new(64);
+    private static readonly List<PhysicsBody> _moving = new(64);
+    private static readonly List<PhysicsBody> _statics = new(512);
+    private static readonly Dictionary<ulong, ColliderShape> _shapesById = new(1024);
+    private static readonly List<Collider> _queue = new(256);
+    private static readonly List<Transform> _reparented = new(32);
+    private static readonly List<SceneObject> _relayered = new(8);
+    private static bool _rigidbodiesDirty;
+    private static bool _wakeAll;
+    private static int _nextId;
+    private static long _step;
+
+    static PhysicsWorld()
+    {
+        SceneEvents.parentChanged += OnParentChanged;
+        SceneEvents.activeChanged += OnActiveChanged;
+        SceneEvents.layerChanged += OnLayerChanged;
+    }
+
+    /// <summary>Physics steps run since the engine was reset.</summary>
+    public static long stepCount => _step;
+
+    /// <summary>Bodies in the world: one per live rigid body and one per static collider.</summary>
+    public static int bodyCount => _moving.Count + _statics.Count;
+
+    internal static World world => _world ?? CreateWorld();
+
+    private static World CreateWorld()
+    {
+        var w = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = _filter,
+            NarrowPhaseFilter = _filter,
+            Gravity = ToJ(Physics.gravity),
+        };
+        _world = w;
+        return w;
+    }
+
+    internal static void StepFixed(float dt)
+    {
+        if (_world is null && _queue.Count == 0 && _rigidbodies.Count == 0) return;
+        var w = world;
+        _step++;
+        _filter.step = _step;
+        ApplyStructure();
+        SyncMovingBodies(dt);
+        SyncStatics();
+        _filter.triggerHits.Clear();
+        w.Step(dt, false);
+        WriteBack();
+        CollectMessages();
+        Deliver();
+    }
+
+    internal static void Reset()
+    {
+        _world?.Dispose();
+        _world = null;
+        foreach (var rb in _rigidbodies) rb._body = null;
+        foreach (var pb in _moving) DetachAll(pb);
+        foreach (var pb in _statics) DetachAll(pb);
+        foreach (var c in _queue) c._queued = false;
+        _rigidbodies.Clear();
+        _moving.Clear();
+        _statics.Clear();
+        _shapesById.Clear();
+        _queue.Clear();
+        _reparented.Clear();
+        _relayered.Clear();
+        _filter.triggerHits.Clear();
+        _rigidbodiesDirty = false;
+        _wakeAll = false;
+        _nextId = 0;
+        _step = 0;
+        ResetMessages();
+        Physics.ResetSettings();
+        LayerMask.ResetNames();
+    }
+
+    private static void DetachAll(PhysicsBody pb)
+    {
+        foreach (var s in pb.shapes) s.collider._shape = null;
+        pb.shapes.Clear();
+    }
+
+    // ---- registration --------------------------------------------------------------------------
+
+    internal static int NextId() => ++_nextId;
+
+    internal static void Register(Collider c)
+    {
+        c._registered = true;
+        Enqueue(c);
+    }
+
+    internal static void Unregister(Collider c)
+    {
+        c._registered = false;
+        // Pairs that counted on this collider end now; the version tells them apart from ordinary exits.
+        c._version++;
+        Enqueue(c);
+    }
+
+    internal static void Enqueue(Collider c)
+    {
+        if (c._queued) return;
+        c._queued = true;
+        _queue.Add(c);
+    }
+
+    internal static void Register(Rigidbody rb)
+    {
+        _rigidbodies.Add(rb);
+        _rigidbodiesDirty = true;
+        _reparented.Add(rb.transform);
+    }
+
+    internal static void Unregister(Rigidbody rb)
+    {
+        _rigidbodiesDirty = true;
+        if (rb._sceneObject is { _destroyed: false } so) _reparented.Add(so.transform);
+    }
+
+    private static void OnParentChanged(Transform t)
+    {
+        if (_queue.Count + _moving.Count + _statics.Count + _rigidbodies.Count == 0) return;
+        _reparented.Add(t);
+    }
+
+    private static void OnActiveChanged(SceneObject so)
+    {
+        if (_rigidbodies.Count > 0) _rigidbodiesDirty = true;
+    }
+
+    private static void OnLayerChanged(SceneObject so)
+    {
+        if (_moving.Count + _statics.Count > 0) _relayered.Add(so);
+    }
+
+    internal static void OnGravityChanged()
+    {
+        if (_world is null) return;
+        _world.Gravity = ToJ(Physics.gravity);
+        _wakeAll = true;
+    }
+
+    internal static void OnLayerMatrixChanged() => _wakeAll = _world is not null;
+
+    /// <summary>The nearest live rigid body on the collider's object or an ancestor.</summary>
+    internal static Rigidbody? FindRigidbody(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t._parent)
+        {
+            var comps = t.sceneObject._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && !rb._destroyed) return rb;
+        }
+        return null;
+    }
+
+    internal static float SafeMass(float mass) => float.IsFinite(mass) && mass > 1e-6f ? mass : 1e-6f;
+
+    // ---- conversions ---------------------------------------------------------------------------
+
+    internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 ToVector(JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion ToQuaternion(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 }

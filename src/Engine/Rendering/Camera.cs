@@ -14,25 +14,48 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = RenderSettings.DEFAULT_FOG;
     /// <summary>Draw order among cameras: lower draws first.</summary>
     public float depth;
+    /// <summary>Layers this camera draws, one bit per layer (bit n = layer n); all by default.</summary>
+    public int cullingMask = ~0;
 
+    // Every camera ever attached and not yet destroyed, in creation order; templates are filtered out on use.
+    private static readonly List<Camera> _cameras = new();
     private static Camera? _main;
 
-    /// <summary>The first enabled camera tagged "MainCamera" in the loaded scenes.</summary>
+    /// <summary>The first enabled camera tagged "MainCamera" on an active object of the loaded scenes.</summary>
     public static Camera? main
     {
         get
         {
-            if (_main is not null && IsUsable(_main)) return _main;
+            if (_main is not null && IsUsable(_main) && _main.CompareTag(MAIN_TAG)) return _main;
             _main = null;
-            foreach (var cam in Scene.FindAllActive<Camera>())
+            for (int i = 0; i < _cameras.Count; i++)
             {
-                if (cam.CompareTag(MAIN_TAG)) { _main = cam; break; }
+                var cam = _cameras[i];
+                if (IsUsable(cam) && cam.CompareTag(MAIN_TAG)) { _main = cam; break; }
             }
             return _main;
         }
     }
 
-    private static bool IsUsable(Camera c) => SceneObject.IsAlive(c) && c._enabled && c.sceneObject.activeInHierarchy && c.CompareTag(MAIN_TAG);
+    /// <summary>Fills a list with the cameras the host should draw through, lowest depth first.</summary>
+    public static void GetAllCameras(List<Camera> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (!IsUsable(cam)) continue;
+            int at = into.Count;
+            while (at > 0 && into[at - 1].depth > cam.depth) at--;
+            into.Insert(at, cam);
+        }
+    }
+
+    private static bool IsUsable(Camera c) =>
+        SceneObject.IsAlive(c) && c._enabled && !c.sceneObject.isTemplate && c.sceneObject.activeInHierarchy;
+
+    /// <summary>Whether objects on a layer (0..31) are drawn by this camera.</summary>
+    public bool DrawsLayer(int layer) => (uint)layer < 32u && (cullingMask & (1 << layer)) != 0;
 
     public float aspect => Screen.width / (float)Screen.height;
 
@@ -61,5 +84,18 @@ public sealed class Camera : Behaviour
         return transform.position + Vector3.Transform(local, transform.rotation);
     }
 
-    internal static void ResetMain() => _main = null;
+    internal override void OnAttachedInternal() => _cameras.Add(this);
+
+    internal override void OnDestroyedInternal()
+    {
+        _cameras.Remove(this);
+        if (ReferenceEquals(_main, this)) _main = null;
+    }
+
+    internal static void ResetMain()
+    {
+        _main = null;
+        // Objects of a reset engine are gone or orphaned templates; keep nothing that could be found again.
+        _cameras.RemoveAll(static c => !SceneObject.IsAlive(c) || c.sceneObject.isTemplate);
+    }
 }

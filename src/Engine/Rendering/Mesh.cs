@@ -25,6 +25,8 @@ public sealed class Mesh : Asset
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     private int[] _triangles = [];
+    private int[] _boneIndices = [];
+    private Matrix4x4[] _bindposes = [];
 
     public Mesh(string name = "Mesh")
     {
@@ -55,6 +57,21 @@ public sealed class Mesh : Asset
     public Vector3[] normals { get => _normals; set { _normals = value; Touch(); } }
     public Vector2[] uv { get => _uv; set { _uv = value; Touch(); } }
     public int[] triangles { get => _triangles; set { _triangles = value; Touch(); } }
+
+    /// <summary>
+    /// For skinned meshes: the one bone each vertex follows (an index into the renderer's bones); empty for
+    /// meshes that do not bend.
+    /// </summary>
+    public int[] boneIndices { get => _boneIndices; set { _boneIndices = value; Touch(); } }
+
+    /// <summary>
+    /// Per bone, the matrix from mesh space to that bone's space in the rest pose (the inverse of the bone's
+    /// rest matrix relative to the renderer). See <see cref="SkinnedMeshRenderer.BindToCurrentPose"/>.
+    /// </summary>
+    public Matrix4x4[] bindposes { get => _bindposes; set { _bindposes = value; Touch(); } }
+
+    /// <summary>True when every vertex names a bone and there is at least one bind pose.</summary>
+    public bool isSkinned => _boneIndices.Length > 0 && _boneIndices.Length == _vertices.Length && _bindposes.Length > 0;
 
     /// <summary>Local bounds: the unit box for primitives, the vertices' box for custom meshes.</summary>
     public (Vector3 min, Vector3 max) bounds

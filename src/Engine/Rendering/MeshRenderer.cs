@@ -1,80 +1,11 @@
 namespace Engine.Rendering;
 
-/// <summary>Draws a mesh with one or more materials (one per sub-mesh; custom meshes use the first).</summary>
-public class MeshRenderer : Behaviour
+/// <summary>
+/// Draws <see cref="mesh"/> at its object's world matrix with one material per sub-mesh (custom meshes use
+/// the first). Skinned meshes belong on a <see cref="SkinnedMeshRenderer"/>.
+/// </summary>
+public class MeshRenderer : Renderer
 {
     public Mesh? mesh;
-    [Serialized] internal Material[] _sharedMaterials = [];
-    [Serialized] internal bool _ownsMaterials;
     public bool castShadows = true;
-
-    /// <summary>The first material, shared with clones of the same template.</summary>
-    public Material? sharedMaterial
-    {
-        get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
-        set
-        {
-            _sharedMaterials = value is null ? [] : [value];
-            _ownsMaterials = false;
-        }
-    }
-
-    public Material[] sharedMaterials
-    {
-        get => _sharedMaterials;
-        set
-        {
-            _sharedMaterials = value ?? [];
-            _ownsMaterials = false;
-        }
-    }
-
-    /// <summary>This renderer's own first material: copied from the shared one on first use, so edits stay here.</summary>
-    public Material? material
-    {
-        get
-        {
-            EnsureOwnMaterials();
-            return _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
-        }
-        set
-        {
-            if (value is null) { _sharedMaterials = []; return; }
-            EnsureOwnMaterials();
-            if (_sharedMaterials.Length == 0) _sharedMaterials = [value];
-            else _sharedMaterials[0] = value;
-        }
-    }
-
-    /// <summary>This renderer's own materials; writing the array replaces them.</summary>
-    public Material[] materials
-    {
-        get
-        {
-            EnsureOwnMaterials();
-            return (Material[])_sharedMaterials.Clone();
-        }
-        set
-        {
-            _sharedMaterials = (Material[])(value ?? []).Clone();
-            _ownsMaterials = true;
-        }
-    }
-
-    private void EnsureOwnMaterials()
-    {
-        if (_ownsMaterials) return;
-        var own = new Material[_sharedMaterials.Length];
-        for (int i = 0; i < own.Length; i++) own[i] = new Material(_sharedMaterials[i]);
-        _sharedMaterials = own;
-        _ownsMaterials = true;
-    }
-
-    internal override void OnClonedInternal(Component original)
-    {
-        // A copy starts out sharing the original's materials until it writes its own.
-        var o = (MeshRenderer)original;
-        _sharedMaterials = o._sharedMaterials;
-        _ownsMaterials = false;
-    }
 }

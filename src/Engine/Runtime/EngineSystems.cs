@@ -15,7 +15,11 @@ internal static class EngineSystems
 
     internal static void UpdateAnimation(float dt) => Animation.AnimationSystem.Update(dt);
 
-    internal static void EndFrame(float dt) => Audio.AudioSystem.EndFrame(dt);
+    internal static void EndFrame(float dt)
+    {
+        Rendering.RenderingSystem.EndFrame(dt);
+        Audio.AudioSystem.EndFrame(dt);
+    }
 
     internal static void Reset()
     {
@@ -26,6 +30,7 @@ internal static class EngineSystems
         Animation.AnimationSystem.Reset();
         Audio.AudioSystem.Reset();
         Rendering.RenderSettings.Reset();
+        Rendering.RenderingSystem.Reset();
         Resources.Reset();
         Services.ServiceHub.Reset();
     }

@@ -3,7 +3,126 @@ namespace Engine.Tweening;
 /// <summary>Advances every running tween once per frame in game time.</summary>
 public static class TweenRunner
 {
-    internal static void Update(float dt) { }
+    /// <summary>Longest duration or delay a tween takes; beyond it the engine's time units would overflow.</summary>
+    private const float MAX_SECONDS = 1e9f;
 
-    internal static void Reset() { }
+    private static readonly List<TweenCore> _active = new(128);
+    private static readonly Stack<TweenCore> _pool = new(128);
+    private static int _nextId;
+    private static bool _listDirty;
+
+    /// <summary>Tweens and sequences running on their own (not counting the ones inside sequences).</summary>
+    public static int runningCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _active.Count; i++)
+                if (_active[i] is { dead: false, parent: null }) n++;
+            return n;
+        }
+    }
+
+    internal static TweenCore Issue()
+    {
+        var c = _pool.Count > 0 ? _pool.Pop() : new TweenCore();
+        if (++_nextId <= 0) _nextId = 1;
+        c.Init(_nextId, Time.frameCount);
+        c.listed = true;
+        _active.Add(c);
+        return c;
+    }
+
+    internal static long ToUnits(float seconds) =>
+        seconds > 0f ? GameLoop.ToUnits(MathF.Min(seconds, MAX_SECONDS)) : 0;
+
+    internal static void MarkListDirty() => _listDirty = true;
+
+    internal static void Update(float dt)
+    {
+        long step = ToUnits(dt);
+        int frame = Time.frameCount;
+        // Tweens started during this pass (by completions) wait for the next frame, like those started in Update.
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _active[i];
+            if (c.dead || c.parent is not null || c.paused || c.createdFrame == frame) continue;
+            if (!c.isTargetAlive)
+            {
+                c.Kill(false);
+                continue;
+            }
+            try
+            {
+                long to = c.position > long.MaxValue - step ? long.MaxValue : c.position + step;
+                c.Seek(to, silent: false);
+                if (c.complete) c.Kill(false);
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"Tween on {c.DescribeTarget()} failed and was stopped: {e}");
+                c.Kill(false);
+            }
+        }
+        if (_listDirty) Compact();
+    }
+
+    /// <summary>Kills the running tweens aimed at an object (or, with no object, at an asset), sequences' children included.</summary>
+    internal static int KillMatching(SceneObject? so, object? asset, bool complete)
+    {
+        int killed = 0;
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _active[i];
+            if (c.dead || c.parent is not null) continue;
+            if (c.Matches(so, asset))
+            {
+                c.Kill(complete);
+                killed++;
+            }
+            else if (c.isSequence) killed += c.KillChildrenMatching(so, asset);
+        }
+        return killed;
+    }
+
+    /// <summary>Drops dead tweens and those now inside sequences, keeping the order of the rest; no allocation.</summary>
+    private static void Compact()
+    {
+        _listDirty = false;
+        int w = 0;
+        for (int r = 0; r < _active.Count; r++)
+        {
+            var c = _active[r];
+            if (c.parent is not null)
+            {
+                c.listed = false;
+                continue;
+            }
+            if (c.dead)
+            {
+                c.listed = false;
+                c.RecycleChildren(_pool);
+                c.Clear();
+                _pool.Push(c);
+                continue;
+            }
+            _active[w++] = c;
+        }
+        _active.RemoveRange(w, _active.Count - w);
+    }
+
+    internal static void Reset()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            c.RecycleChildren(_pool);
+            c.Clear();
+        }
+        _active.Clear();
+        _pool.Clear();
+        _listDirty = false;
+    }
 }

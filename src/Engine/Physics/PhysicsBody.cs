@@ -1,0 +1,58 @@
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One Jitter2 body: the body of a <see cref="Rigidbody"/> with the shapes of all colliders it owns, or the
+/// static body of one collider that has no rigid body above it.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    internal readonly JBody body;
+    internal readonly Rigidbody? rigidbody;
+    internal readonly Collider? staticCollider;
+    internal readonly List<ColliderShape> shapes = new(1);
+
+    /// <summary>Sum of pose versions from the body's transform to the root when the body last matched it.</summary>
+    internal int poseStamp;
+    internal System.Numerics.Vector3 scale;
+
+    // Settings last applied to Jitter, to notice changes of the rigid body's fields.
+    internal float appliedMass = float.NaN;
+    internal bool appliedGravity;
+    internal bool appliedKinematic;
+    internal RigidbodyConstraints appliedConstraints;
+    internal bool massDirty = true;
+
+    // Where the body stood at this step's and the previous step's narrow phase.
+    internal JVector narrowPosition;
+    internal JVector previousNarrowPosition;
+
+    // Statics: the step in which the body was last moved, and by how much.
+    internal long movedStep = -1;
+    internal JVector moveDelta;
+
+    internal PhysicsBody(JBody body, Rigidbody? rigidbody, Collider? staticCollider)
+    {
+        this.body = body;
+        this.rigidbody = rigidbody;
+        this.staticCollider = staticCollider;
+    }
+
+    internal bool isStatic => rigidbody is null;
+
+    /// <summary>The component that receives this body's messages' identity: the rigid body, or the lone collider.</summary>
+    internal Component receiver => (Component?)rigidbody ?? staticCollider!;
+
+    internal int id => rigidbody is not null ? rigidbody._id : staticCollider!._id;
+
+    internal Transform transform => receiver.transform;
+
+    /// <summary>Displacement since the previous step's narrow phase.</summary>
+    internal JVector StepDisplacement(long step)
+    {
+        if (!isStatic) return narrowPosition - previousNarrowPosition;
+        return movedStep == step ? moveDelta : JVector.Zero;
+    }
+}

@@ -1,0 +1,546 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// Before each step: bring Jitter2 in line with the scene (bodies, shapes, settings, poses, velocities).
+public static partial class PhysicsWorld
+{
+    /// <summary>Grip of every surface: debris skids a short way and stops instead of sliding off the course.</summary>
+    internal const float DEFAULT_FRICTION = 0.6f;
+
+    private static void ApplyStructure()
+    {
+        if (_reparented.Count > 0)
+        {
+            for (int i = 0; i < _reparented.Count; i++)
+            {
+                var t = _reparented[i];
+                if (t._sceneObject is { _destroyed: false }) EnqueueSubtree(t);
+            }
+            _reparented.Clear();
+        }
+
+        if (_rigidbodiesDirty)
+        {
+            _rigidbodiesDirty = false;
+            for (int i = _rigidbodies.Count - 1; i >= 0; i--)
+            {
+                var rb = _rigidbodies[i];
+                if (rb._destroyed) _rigidbodies.RemoveAt(i);
+            }
+            for (int i = 0; i < _rigidbodies.Count; i++)
+            {
+                var rb = _rigidbodies[i];
+                bool live = rb.sceneObject.isLiveAndActive;
+                if (live && rb._body is null) CreateBody(rb);
+            }
+            for (int i = _moving.Count - 1; i >= 0; i--)
+            {
+                var pb = _moving[i];
+                var rb = pb.rigidbody!;
+                if (rb._destroyed || !rb.sceneObject.isLiveAndActive) RemoveBody(pb);
+            }
+        }
+
+        // Colliders waiting for a body, leaving one, or changed.
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var c = _queue[i];
+            c._queued = false;
+            Resolve(c);
+        }
+        _queue.Clear();
+
+        if (_relayered.Count > 0)
+        {
+            for (int i = 0; i < _relayered.Count; i++)
+            {
+                var comps = _relayered[i]._components;
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is Collider { _shape: { } s }) WakeAround(s);
+            }
+            _relayered.Clear();
+        }
+
+        if (_wakeAll)
+        {
+            _wakeAll = false;
+            for (int i = 0; i < _moving.Count; i++) _moving[i].body.SetActivationState(true);
+        }
+    }
+
+    private static void EnqueueSubtree(Transform t)
+    {
+        var comps = t.sceneObject._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && (c._registered || c._shape is not null)) Enqueue(c);
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) EnqueueSubtree(children[i]);
+    }
+
+    private static void Resolve(Collider c)
+    {
+        if (!c._registered || c._destroyed || c._sceneObject is null)
+        {
+            Detach(c);
+            return;
+        }
+        var rb = FindRigidbody(c);
+        var target = rb?._body;
+        var s = c._shape;
+        if (s is not null)
+        {
+            bool same = target is not null ? ReferenceEquals(s.owner, target) : s.owner.isStatic;
+            if (same)
+            {
+                if (c._geometryDirty) RebuildGeometry(c, s);
+                if (c._flagsDirty)
+                {
+                    c._flagsDirty = false;
+                    s.owner.massDirty = true;
+                    WakeAround(s);
+                }
+                return;
+            }
+            Detach(c);
+            // Moving to another body ends the collider's pairs like a removal does.
+            c._version++;
+        }
+        c._geometryDirty = false;
+        c._flagsDirty = false;
+        Attach(c, target);
+    }
+
+    private static void Attach(Collider c, PhysicsBody? target)
+    {
+        var w = world;
+        var pb = target;
+        if (pb is null)
+        {
+            var body = w.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Friction = DEFAULT_FRICTION;
+            pb = new PhysicsBody(body, null, c);
+            body.Tag = pb;
+        }
+        var s = new ColliderShape(c, pb);
+        var scale = c.transform.lossyScale;
+        if (!c.BuildGeometry(s, scale))
+        {
+            if (target is null) w.Remove(pb.body);
+            if (!c._warnedNoShape)
+            {
+                c._warnedNoShape = true;
+                Debug.LogWarning($"{c} has no mesh to collide with; it takes no part in physics until it gets one.");
+            }
+            return;
+        }
+        s.geometryScale = scale;
+        if (target is null)
+        {
+            PlaceStatic(pb);
+            pb.narrowPosition = pb.body.Position;
+            pb.previousNarrowPosition = pb.narrowPosition;
+            _statics.Add(pb);
+        }
+        UpdateShapePose(s);
+        pb.body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        _shapesById[s.ShapeId] = s;
+        pb.shapes.Add(s);
+        c._shape = s;
+        pb.massDirty = true;
+        if (!pb.isStatic) pb.body.SetActivationState(true);
+        WakeAround(s);
+    }
+
+    private static void Detach(Collider c)
+    {
+        var s = c._shape;
+        if (s is null) return;
+        c._shape = null;
+        var pb = s.owner;
+        WakeAround(s);
+        _shapesById.Remove(s.ShapeId);
+        pb.shapes.Remove(s);
+        if (pb.isStatic)
+        {
+            world.Remove(pb.body);
+            _statics.Remove(pb);
+        }
+        else
+        {
+            pb.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            pb.massDirty = true;
+            pb.body.SetActivationState(true);
+        }
+    }
+
+    private static void RebuildGeometry(Collider c, ColliderShape s)
+    {
+        c._geometryDirty = false;
+        var scale = c.transform.lossyScale;
+        if (!c.BuildGeometry(s, scale))
+        {
+            Detach(c);
+            return;
+        }
+        s.geometryScale = scale;
+        UpdateShapePose(s);
+        RefreshBounds(s.owner);
+        s.owner.massDirty = true;
+        WakeAround(s);
+    }
+
+    private static void CreateBody(Rigidbody rb)
+    {
+        var body = world.CreateRigidBody();
+        // No drag unless asked for: a thrown brick keeps its speed until something stops it.
+        body.Damping = (0f, body.Damping.angular);
+        body.Friction = DEFAULT_FRICTION;
+        var pb = new PhysicsBody(body, rb, null);
+        body.Tag = pb;
+        rb._body = pb;
+        var t = rb.transform;
+        body.Position = ToJ(t.position);
+        body.Orientation = ToJ(t.rotation);
+        pb.poseStamp = PoseStamp(t, null);
+        pb.scale = t.lossyScale;
+        pb.narrowPosition = body.Position;
+        pb.previousNarrowPosition = body.Position;
+        ApplySettings(pb, force: true, dt: 0f);
+        _moving.Add(pb);
+        EnqueueSubtree(t);
+    }
+
+    private static void RemoveBody(PhysicsBody pb)
+    {
+        var rb = pb.rigidbody!;
+        // Keep the velocity, so a body switched off and on again goes on as it was.
+        if (!rb._velocitySet) rb._velocity = ToVector(pb.body.Velocity);
+        if (!rb._angularVelocitySet) rb._angularVelocity = ToVector(pb.body.AngularVelocity);
+        rb._velocitySet = true;
+        rb._angularVelocitySet = true;
+        for (int i = pb.shapes.Count - 1; i >= 0; i--)
+        {
+            var c = pb.shapes[i].collider;
+            Detach(c);
+            c._version++;
+            Enqueue(c);
+        }
+        WakeTouching(pb.body);
+        world.Remove(pb.body);
+        _moving.Remove(pb);
+        rb._body = null;
+    }
+
+    /// <summary>Shapes change Jitter2's bounds only when told; a re-set pose tells it and wakes neighbours.</summary>
+    private static void RefreshBounds(PhysicsBody pb)
+    {
+        var body = pb.body;
+        body.Position = body.Position;
+    }
+
+    private static void PlaceStatic(PhysicsBody pb)
+    {
+        var t = pb.staticCollider!.transform;
+        pb.body.Position = ToJ(t.position);
+        pb.body.Orientation = ToJ(t.rotation);
+        pb.poseStamp = PoseStamp(t, null);
+    }
+
+    /// <summary>The shape's pose in its body's frame, from the collider's and the body's transforms.</summary>
+    private static void UpdateShapePose(ColliderShape s)
+    {
+        var c = s.collider;
+        var ct = c.transform;
+        var bt = s.owner.transform;
+        if (ReferenceEquals(ct, bt))
+        {
+            s.SetPose(ToJ(c.shapeOrigin * ct.lossyScale), JMatrix.Identity);
+            s.poseStamp = 0;
+            return;
+        }
+        var inv = Quaternion.Conjugate(bt.rotation);
+        var local = Vector3.Transform(ct.TransformPoint(c.shapeOrigin) - bt.position, inv);
+        var rot = Quaternion.Normalize(inv * ct.rotation);
+        var m = MathF.Abs(rot.W) > 0.9999999f ? JMatrix.Identity : JMatrix.CreateFromQuaternion(ToJ(rot));
+        s.SetPose(ToJ(local), m);
+        s.poseStamp = PoseStamp(ct, bt);
+    }
+
+    /// <summary>
+    /// Sum of the pose versions from a transform up to (not including) a stop transform. Versions only grow,
+    /// so the sum changes whenever any of them does.
+    /// </summary>
+    private static int PoseStamp(Transform t, Transform? stop)
+    {
+        int sum = 0;
+        for (var x = t; x is not null && !ReferenceEquals(x, stop); x = x._parent) sum += x.poseVersion;
+        return sum;
+    }
+
+    private static void ApplySettings(PhysicsBody pb, bool force, float dt)
+    {
+        var rb = pb.rigidbody!;
+        var body = pb.body;
+        bool changed = force;
+        if (force || rb.isKinematic != pb.appliedKinematic)
+        {
+            pb.appliedKinematic = rb.isKinematic;
+            body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            changed = true;
+        }
+        if (force || rb.useGravity != pb.appliedGravity)
+        {
+            pb.appliedGravity = rb.useGravity;
+            body.AffectedByGravity = rb.useGravity;
+            // Jitter2 works out gravity's pull at the end of a step and applies it in the next; the switch
+            // must count from this step on, or a body held with gravity off would still sink one step's worth.
+            body.Data.DeltaVelocity = rb.useGravity ? ToJ(Physics.gravity * dt) : JVector.Zero;
+            changed = true;
+        }
+        if (force || rb.constraints != pb.appliedConstraints)
+        {
+            pb.appliedConstraints = rb.constraints;
+            body.AllowedMotion = ToMotionAxes(rb.constraints);
+            changed = true;
+        }
+        if (rb.mass != pb.appliedMass) pb.massDirty = true;
+        if (changed) body.SetActivationState(true);
+    }
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    private static Vector3 Mask(Vector3 v, RigidbodyConstraints c, bool linear)
+    {
+        var x = linear ? RigidbodyConstraints.FreezePositionX : RigidbodyConstraints.FreezeRotationX;
+        var y = linear ? RigidbodyConstraints.FreezePositionY : RigidbodyConstraints.FreezeRotationY;
+        var z = linear ? RigidbodyConstraints.FreezePositionZ : RigidbodyConstraints.FreezeRotationZ;
+        if ((c & x) != 0) v.X = 0f;
+        if ((c & y) != 0) v.Y = 0f;
+        if ((c & z) != 0) v.Z = 0f;
+        return v;
+    }
+
+    /// <summary>
+    /// Mass from the field, shared by the solid shapes by volume for the inertia about the body's origin.
+    /// </summary>
+    private static void ApplyMass(PhysicsBody pb)
+    {
+        pb.massDirty = false;
+        var rb = pb.rigidbody!;
+        float mass = SafeMass(rb.mass);
+        pb.appliedMass = rb.mass;
+
+        float total = 0f;
+        foreach (var s in pb.shapes)
+            if (!s.collider._isTrigger) total += s.volume;
+
+        JMatrix inertia = JMatrix.Zero;
+        if (total <= 0f)
+        {
+            float unit = mass / 6f;
+            inertia = JMatrix.CreateScale(unit, unit, unit);
+        }
+        else
+        {
+            foreach (var s in pb.shapes)
+            {
+                if (s.collider._isTrigger) continue;
+                float m = mass * s.volume / total;
+                var h = s.half;
+                JMatrix local = s.kind == ShapeKind.Sphere
+                    ? JMatrix.CreateScale(0.4f * m * h.X * h.X, 0.4f * m * h.X * h.X, 0.4f * m * h.X * h.X)
+                    : JMatrix.CreateScale(m / 3f * (h.Y * h.Y + h.Z * h.Z), m / 3f * (h.X * h.X + h.Z * h.Z), m / 3f * (h.X * h.X + h.Y * h.Y));
+                if (s.rotated) local = JMatrix.Multiply(JMatrix.Multiply(s.localRotation, local), JMatrix.Transpose(s.localRotation));
+                s.GetCenter(out var o);
+                float oo = JVector.Dot(o, o);
+                var shift = new JMatrix(
+                    oo - o.X * o.X, -o.X * o.Y, -o.X * o.Z,
+                    -o.Y * o.X, oo - o.Y * o.Y, -o.Y * o.Z,
+                    -o.Z * o.X, -o.Z * o.Y, oo - o.Z * o.Z);
+                JMatrix.Add(inertia, local, out inertia);
+                JMatrix.Add(inertia, JMatrix.Multiply(shift, m), out inertia);
+            }
+        }
+        // A tiny floor keeps very thin shapes invertible.
+        float eps = mass * 1e-6f;
+        var sym = new JSymmetricMatrix
+        {
+            M11 = inertia.M11 + eps,
+            M12 = inertia.M12,
+            M13 = inertia.M13,
+            M22 = inertia.M22 + eps,
+            M23 = inertia.M23,
+            M33 = inertia.M33 + eps,
+        };
+        pb.body.SetMassInertia(sym, mass, false);
+    }
+
+    private static void SyncMovingBodies(float dt)
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var pb = _moving[i];
+            var rb = pb.rigidbody!;
+            var body = pb.body;
+            ApplySettings(pb, force: false, dt);
+
+            var t = rb.transform;
+            int stamp = PoseStamp(t, null);
+            if (stamp != pb.poseStamp)
+            {
+                // Code moved the transform (or MovePosition did): the body starts the step from there.
+                pb.poseStamp = stamp;
+                var p = ToJ(t.position);
+                if (!p.Equals(body.Position)) body.Position = p;
+                var q = ToJ(t.rotation);
+                if (!q.Equals(body.Orientation)) body.Orientation = q;
+            }
+
+            var scale = t.lossyScale;
+            bool rescaled = scale != pb.scale;
+            pb.scale = scale;
+            var shapes = pb.shapes;
+            bool shapesMoved = false;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                var s = shapes[k];
+                var ct = s.collider.transform;
+                if (ReferenceEquals(ct, t) && !rescaled) continue;
+                if (!rescaled && PoseStamp(ct, t) == s.poseStamp) continue;
+                var cs = ct.lossyScale;
+                if (cs != s.geometryScale && s.collider.BuildGeometry(s, cs))
+                {
+                    s.geometryScale = cs;
+                    pb.massDirty = true;
+                }
+                UpdateShapePose(s);
+                s.UpdateWorldBoundingBox(0f);
+                shapesMoved = true;
+            }
+            if (shapesMoved)
+            {
+                // Jitter2 keeps contact points in the body's frame; a shape moved inside the body makes them stale.
+                body.ClearContactCache();
+                body.SetActivationState(true);
+            }
+
+            if (pb.massDirty) ApplyMass(pb);
+
+            if (rb._velocitySet)
+            {
+                rb._velocitySet = false;
+                body.Velocity = ToJ(Mask(rb._velocity, rb.constraints, true));
+                rb._wakeRequested = true;
+            }
+            if (rb._angularVelocitySet)
+            {
+                rb._angularVelocitySet = false;
+                body.AngularVelocity = ToJ(Mask(rb._angularVelocity, rb.constraints, false));
+                rb._wakeRequested = true;
+            }
+            if (rb._acceleration != Vector3.Zero)
+            {
+                if (!rb.isKinematic) body.Velocity += ToJ(Mask(rb._acceleration * dt, rb.constraints, true));
+                rb._acceleration = Vector3.Zero;
+                rb._wakeRequested = true;
+            }
+            if (rb._wakeRequested)
+            {
+                rb._wakeRequested = false;
+                body.SetActivationState(true);
+            }
+
+            pb.previousNarrowPosition = pb.narrowPosition;
+            pb.narrowPosition = body.Position;
+        }
+    }
+
+    private static void SyncStatics()
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var pb = _statics[i];
+            var c = pb.staticCollider!;
+            var t = c.transform;
+            int stamp = PoseStamp(t, null);
+            if (stamp == pb.poseStamp) continue;
+            pb.poseStamp = stamp;
+            var s = pb.shapes[0];
+            var before = pb.body.Position;
+            var scale = t.lossyScale;
+            if (scale != s.geometryScale && c.BuildGeometry(s, scale)) s.geometryScale = scale;
+            UpdateShapePose(s);
+            PlaceStatic(pb);
+            pb.moveDelta = pb.body.Position - before;
+            pb.movedStep = _step;
+            WakeAround(s);
+        }
+    }
+
+    /// <summary>Wakes every body that touches or overlaps the shape, so that a change reaches sleepers at once.</summary>
+    private static void WakeAround(ColliderShape s)
+    {
+        if (!s.owner.isStatic) s.owner.body.SetActivationState(true);
+        WakeTouching(s.owner.body);
+        s.UpdateWorldBoundingBox(0f);
+        var box = s.WorldBoundingBox;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var other = _moving[i];
+            if (ReferenceEquals(other, s.owner) || other.body.IsActive) continue;
+            var shapes = other.shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                if (JBoundingBox.Disjoint(box, shapes[k].WorldBoundingBox)) continue;
+                other.body.SetActivationState(true);
+                break;
+            }
+        }
+    }
+
+    private static void WakeTouching(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        }
+    }
+
+    private static void WriteBack()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var pb = _moving[i];
+            var t = pb.rigidbody!.transform;
+            var p = ToVector(pb.body.Position);
+            var q = ToQuaternion(pb.body.Orientation);
+            bool moved = false;
+            if (t.position != p)
+            {
+                t.position = p;
+                moved = true;
+            }
+            if (t.rotation != q)
+            {
+                t.rotation = q;
+                moved = true;
+            }
+            if (moved) pb.poseStamp = PoseStamp(t, null);
+        }
+    }
+}

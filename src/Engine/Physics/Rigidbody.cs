@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Puts its object under physics: a dynamic body (or a kinematic one) made of every collider on the object
+/// and its children that has no nearer rigid body. Its pose is its transform's: <see cref="MovePosition"/>
+/// and writes to the transform both set the pose the next step starts from, the last write winning.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    /// <summary>Mass in kilograms; set here, never derived from the colliders.</summary>
+    public float mass = 1f;
+
+    public bool useGravity = true;
+
+    /// <summary>A kinematic body moves only where it is put or by its velocity; forces do not move it.</summary>
+    public bool isKinematic;
+
+    /// <summary>World axes the body may not move along or turn about.</summary>
+    public RigidbodyConstraints constraints;
+
+    internal int _id;
+    internal PhysicsBody? _body;
+    internal Vector3 _velocity;
+    internal Vector3 _angularVelocity;
+    internal bool _velocitySet;
+    internal bool _angularVelocitySet;
+    internal Vector3 _acceleration;
+    internal bool _wakeRequested;
+
+    /// <summary>Linear velocity in world units per second.</summary>
+    public Vector3 velocity
+    {
+        get => _velocitySet || _body is null ? _velocity : PhysicsWorld.ToVector(_body.body.Velocity);
+        set
+        {
+            _velocity = value;
+            _velocitySet = true;
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about the world axes.</summary>
+    public Vector3 angularVelocity
+    {
+        get => _angularVelocitySet || _body is null ? _angularVelocity : PhysicsWorld.ToVector(_body.body.AngularVelocity);
+        set
+        {
+            _angularVelocity = value;
+            _angularVelocitySet = true;
+        }
+    }
+
+    /// <summary>The pose the next step starts from (the transform's world position).</summary>
+    public Vector3 position
+    {
+        get => transform.position;
+        set => transform.position = value;
+    }
+
+    public Quaternion rotation
+    {
+        get => transform.rotation;
+        set => transform.rotation = value;
+    }
+
+    /// <summary>Moves the body to a position before the next step; moves made from <see cref="position"/> add up.</summary>
+    public void MovePosition(Vector3 target) => transform.position = target;
+
+    public void MoveRotation(Quaternion target) => transform.rotation = target;
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!float.IsFinite(force.X) || !float.IsFinite(force.Y) || !float.IsFinite(force.Z))
+        {
+            Debug.LogWarning($"AddForce on {this} ignored: {force} is not finite.");
+            return;
+        }
+        float m = PhysicsWorld.SafeMass(mass);
+        switch (mode)
+        {
+            case ForceMode.Force: _acceleration += force / m; break;
+            case ForceMode.Acceleration: _acceleration += force; break;
+            case ForceMode.Impulse: if (!isKinematic) velocity += force / m; break;
+            case ForceMode.VelocityChange: if (!isKinematic) velocity += force; break;
+        }
+        _wakeRequested = true;
+    }
+
+    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
+
+    /// <summary>True while the body rests and the engine skips it.</summary>
+    public bool IsSleeping() => _body is not null && !_body.body.IsActive;
+
+    public void WakeUp() => _wakeRequested = true;
+
+    internal override void OnAttachedInternal()
+    {
+        _id = PhysicsWorld.NextId();
+        PhysicsWorld.Register(this);
+    }
+
+    internal override void OnDestroyedInternal() => PhysicsWorld.Unregister(this);
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+public sealed partial class ParticleSystem
+{
+    private static ParticleSystem[] _stepList = new ParticleSystem[64];
+    private static int _stepFrame;
+
+    /// <summary>Advances every live system by one frame; systems started by a stop callback wait for the next frame.</summary>
+    internal static void StepAll(float dt)
+    {
+        int n = _live.Count;
+        if (n == 0) return;
+        if (_stepList.Length < n) _stepList = new ParticleSystem[Math.Max(n, _stepList.Length * 2)];
+        _live.CopyTo(_stepList);
+        int frame = ++_stepFrame;
+        for (int i = 0; i < n; i++)
+        {
+            var ps = _stepList[i];
+            _stepList[i] = null!;
+            // A stop action earlier in this pass may have hidden or destroyed it.
+            if (ps._liveIndex < 0 || ps._stepStamp == frame) continue;
+            ps._stepStamp = frame;
+            ps.Step(dt);
+        }
+    }
+
+    private void Step(float dt)
+    {
+        if (dt > 0f) AgeParticles(dt);
+        if (_emitting && dt > 0f) RunEmission(dt);
+        UpdateDrawValues();
+
+        if (_playing && !_emitting && _count == 0) _playing = false; // a play that has run its course
+        if (_playing || _count > 0) return;
+        if (_finishPending)
+        {
+            // The effect is over only when the systems below it are over too.
+            if (ChildrenAlive(transform)) return;
+            _finishPending = false;
+            Finish();
+            return;
+        }
+        LeaveLive();
+    }
+
+    private void Finish()
+    {
+        if (_poolTemplate is { } template)
+        {
+            LeaveLive();
+            sceneObject.SetActive(false);
+            ParticlePool.Return(template, this);
+            return;
+        }
+        switch (stopAction)
+        {
+            case ParticleStopAction.Disable: LeaveLive(); sceneObject.SetActive(false); break;
+            case ParticleStopAction.Destroy: LeaveLive(); SceneObject.Destroy(sceneObject); break;
+            case ParticleStopAction.Callback: LeaveLive(); OnStopped?.Invoke(this); break;
+            default: LeaveLive(); break;
+        }
+    }
+
+    private void AgeParticles(float dt)
+    {
+        var g = new Vector3(0f, -GRAVITY * gravityModifier * dt, 0f);
+        if (simulationSpace == ParticleSimulationSpace.Local && g.Y != 0f)
+            g = Vector3.Transform(g, Quaternion.Inverse(transform.rotation));
+        var arr = _particles;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref arr[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                arr[i] = arr[--_count];
+                i--;
+                continue;
+            }
+            p.velocity += g;
+            p.simPosition += p.velocity * dt;
+        }
+    }
+
+    private void RunEmission(float dt)
+    {
+        float length = MathF.Max(duration, 1e-3f);
+        float t0 = _time;
+        float remaining = dt;
+        for (int cycle = 0; ; cycle++)
+        {
+            float t1 = t0 + remaining;
+            if (t1 < length)
+            {
+                FireBursts(t0, t1);
+                _emitAccumulator += emissionRate * (t1 - t0);
+                _time = t1;
+                break;
+            }
+            FireBursts(t0, length);
+            _emitAccumulator += emissionRate * (length - t0);
+            remaining = t1 - length;
+            if (!loop)
+            {
+                _emitting = false;
+                _time = length;
+                break;
+            }
+            t0 = 0f;
+            if (cycle == 3)
+            {
+                // A frame many cycles long (a stalled clock) drops the backlog instead of flooding.
+                _time = remaining % length;
+                break;
+            }
+        }
+        FlushRate();
+    }
+
+    private void FlushRate()
+    {
+        int n = (int)_emitAccumulator;
+        if (n <= 0) return;
+        _emitAccumulator -= n;
+        EmitParticles(n);
+    }
+
+    private void FireBursts(float from, float to)
+    {
+        var list = bursts;
+        for (int i = 0; i < list.Length; i++)
+        {
+            float bt = list[i].time;
+            if (bt >= from && bt < to) EmitParticles(list[i].count);
+        }
+    }
+
+    private void EmitParticles(int count)
+    {
+        int room = Math.Max(0, maxParticles) - _count;
+        if (count > room) count = room;
+        if (count <= 0) return;
+        EnsureCapacity(_count + count);
+        bool world = simulationSpace == ParticleSimulationSpace.World;
+        var rot = transform.rotation;
+        var origin = transform.position;
+        for (int k = 0; k < count; k++)
+        {
+            SampleShape(out var pos, out var dir);
+            ref var p = ref _particles[_count++];
+            float speed = startSpeed.Sample();
+            if (world)
+            {
+                p.simPosition = origin + Vector3.Transform(pos, rot);
+                p.velocity = Vector3.Transform(dir, rot) * speed;
+            }
+            else
+            {
+                p.simPosition = pos;
+                p.velocity = dir * speed;
+            }
+            p.age = 0f;
+            p.lifetime = MathF.Max(startLifetime.Sample(), 1e-3f);
+            p.startSize = startSize.Sample();
+            p.startColor = startColorMode == ParticleColorMode.RandomBetweenTwo
+                ? Color.Lerp(startColorMin, startColor, Random.value)
+                : startColor;
+        }
+    }
+
+    private void EnsureCapacity(int needed)
+    {
+        if (_particles.Length >= needed) return;
+        int size = Math.Max(needed, Math.Max(16, _particles.Length * 2));
+        size = Math.Min(size, Math.Max(needed, maxParticles));
+        Array.Resize(ref _particles, size);
+    }
+
+    /// <summary>Fills the host-facing values (world position, faded colour, size) from the simulation state.</summary>
+    private void UpdateDrawValues()
+    {
+        if (_count == 0) return;
+        bool local = simulationSpace == ParticleSimulationSpace.Local;
+        var rot = transform.rotation;
+        var origin = transform.position;
+        var end = endColor;
+        float endSize = endSizeMultiplier;
+        var arr = _particles;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref arr[i];
+            float t = p.lifetime > 0f ? Mathf.Clamp01(p.age / p.lifetime) : 1f;
+            p.position = local ? origin + Vector3.Transform(p.simPosition, rot) : p.simPosition;
+            var s = p.startColor;
+            p.color = new Color(
+                s.r * (1f + (end.r - 1f) * t),
+                s.g * (1f + (end.g - 1f) * t),
+                s.b * (1f + (end.b - 1f) * t),
+                s.a * (1f + (end.a - 1f) * t));
+            p.size = p.startSize * (1f + (endSize - 1f) * t);
+        }
+    }
+}

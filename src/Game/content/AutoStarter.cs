@@ -1,0 +1,41 @@
+using Engine.Input;
+using Engine.UI;
+using ui;
+
+namespace Content;
+
+/// <summary>
+/// A testing aid: presses the start button, through the same pointer input a player's mouse gives, as soon
+/// as the start screen shows. Lives on the persistent layer so it waits across the launch scene.
+/// </summary>
+public sealed class AutoStarter : Behaviour
+{
+    private bool _pressing;
+    private bool _done;
+
+    public static AutoStarter Install()
+    {
+        var so = new SceneObject("AutoStarter");
+        SceneObject.DontDestroyOnLoad(so);
+        return so.AddComponent<AutoStarter>();
+    }
+
+    protected override void Update()
+    {
+        if (_done) return;
+        if (_pressing)
+        {
+            TouchScreen.FeedMouseButton(false);
+            _pressing = false;
+            _done = true;
+            return;
+        }
+        var startUi = Scene.FindFirstActive<StartUi>();
+        var button = startUi?.startButton;
+        if (button is null || !button.isActiveAndEnabled || !button.interactable) return;
+        var center = ((RectTransform)button.transform).GetScreenRect().center;
+        TouchScreen.FeedMousePosition(center);
+        TouchScreen.FeedMouseButton(true);
+        _pressing = true;
+    }
+}

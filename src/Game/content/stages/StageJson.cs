@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Content.Stages;
+
+/// <summary>A stage file's fault: which file, which line, what is wrong.</summary>
+public sealed class StageFileException(string file, int line, string fault)
+    : Exception($"{file}:{line}: {fault}")
+{
+    public string file { get; } = file;
+    public int line { get; } = line;
+    public string fault { get; } = fault;
+}
+
+/// <summary>A JSON value that remembers the line it started on, so faults can point at it.</summary>
+public sealed class StageJson
+{
+    public JsonValueKind kind { get; private init; }
+    public int line { get; private init; }
+    public string file { get; private init; } = "";
+
+    private readonly Dictionary<string, StageJson>? _members;
+    private readonly List<StageJson>? _items;
+    private string? _text;
+    private double _number;
+    private bool _bool;
+
+    private StageJson(JsonValueKind kind, bool container)
+    {
+        this.kind = kind;
+        if (container && kind == JsonValueKind.Object) _members = new(StringComparer.Ordinal);
+        if (container && kind == JsonValueKind.Array) _items = new();
+    }
+
+    public static StageJson Parse(string file, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var lineStarts = new List<int> { 0 };
+        for (int i = 0; i < bytes.Length; i++) if (bytes[i] == '\n') lineStarts.Add(i + 1);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            if (!reader.Read()) throw new StageFileException(file, 1, "the file is empty");
+            var root = ReadValue(ref reader, file, lineStarts);
+            if (reader.Read()) throw new StageFileException(file, LineOf(lineStarts, reader.TokenStartIndex), "unexpected text after the stage");
+            return root;
+        }
+        catch (JsonException e)
+        {
+            throw new StageFileException(file, (int)(e.LineNumber ?? 0) + 1, "not valid JSON: " + FirstSentence(e.Message));
+        }
+    }
+
+    private static string FirstSentence(string m)
+    {
+        int i = m.IndexOf(" Path:", StringComparison.Ordinal);
+        return i > 0 ? m[..i] : m;
+    }
+
+    private static int LineOf(List<int> starts, long index)
+    {
+        int lo = 0, hi = starts.Count - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (starts[mid] <= index) lo = mid; else hi = mid - 1;
+        }
+        return lo + 1;
+    }
+
+    private static StageJson ReadValue(ref Utf8JsonReader r, string file, List<int> starts)
+    {
+        int line = LineOf(starts, r.TokenStartIndex);
+        switch (r.TokenType)
+        {
+            case JsonTokenType.StartObject:
+            {
+                var node = new StageJson(JsonValueKind.Object, true) { line = line, file = file };
+                while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+                {
+                    string name = r.GetString()!;
+                    int nameLine = LineOf(starts, r.TokenStartIndex);
+                    if (node._members!.ContainsKey(name)) throw new StageFileException(file, nameLine, $"\"{name}\" is given twice");
+                    r.Read();
+                    node._members[name] = ReadValue(ref r, file, starts);
+                }
+                return node;
+            }
+            case JsonTokenType.StartArray:
+            {
+                var node = new StageJson(JsonValueKind.Array, true) { line = line, file = file };
+                while (r.Read() && r.TokenType != JsonTokenType.EndArray) node._items!.Add(ReadValue(ref r, file, starts));
+                return node;
+            }
+            case JsonTokenType.String:
+                return new StageJson(JsonValueKind.String, false) { line = line, file = file, _text = r.GetString() };
+            case JsonTokenType.Number:
+                return new StageJson(JsonValueKind.Number, false) { line = line, file = file, _number = r.GetDouble() };
+            case JsonTokenType.True:
+            case JsonTokenType.False:
+                return new StageJson(JsonValueKind.True, false) { line = line, file = file, _bool = r.TokenType == JsonTokenType.True };
+            default:
+                return new StageJson(JsonValueKind.Null, false) { line = line, file = file };
+        }
+    }
+
+    public StageFileException Fault(string message) => new(file, line, message);
+
+    public bool Has(string name) => _members?.ContainsKey(name) == true;
+
+    public IEnumerable<string> memberNames => _members?.Keys ?? Enumerable.Empty<string>();
+
+    public StageJson? Get(string name) => _members is not null && _members.TryGetValue(name, out var v) ? v : null;
+
+    public StageJson Require(string name)
+    {
+        if (kind != JsonValueKind.Object) throw Fault("expected an object");
+        return Get(name) ?? throw Fault($"\"{name}\" is missing");
+    }
+
+    public IReadOnlyList<StageJson> items => kind == JsonValueKind.Array ? _items! : throw Fault("expected a list");
+
+    public string AsString() => kind == JsonValueKind.String ? _text! : throw Fault("expected a text");
+
+    public float AsFloat()
+    {
+        if (kind != JsonValueKind.Number) throw Fault("expected a number");
+        if (double.IsNaN(_number) || Math.Abs(_number) > 1e6) throw Fault("number out of range");
+        return (float)_number;
+    }
+
+    public int AsInt()
+    {
+        float f = AsFloat();
+        if (f != MathF.Floor(f)) throw Fault("expected a whole number");
+        return (int)f;
+    }
+
+    public bool AsBool() => kind == JsonValueKind.True ? _bool : throw Fault("expected true or false");
+
+    public Vector3 AsVector3()
+    {
+        var list = items;
+        if (list.Count != 3) throw Fault("expected [x, y, z]");
+        return new Vector3(list[0].AsFloat(), list[1].AsFloat(), list[2].AsFloat());
+    }
+
+    public float Float(string name, float fallback) => Get(name)?.AsFloat() ?? fallback;
+    public int Int(string name, int fallback) => Get(name)?.AsInt() ?? fallback;
+    public bool Bool(string name, bool fallback) => Get(name)?.AsBool() ?? fallback;
+    public string String(string name, string fallback) => Get(name)?.AsString() ?? fallback;
+    public Vector3 Vector(string name, Vector3 fallback) => Get(name)?.AsVector3() ?? fallback;
+
+    public float PositiveFloat(string name, float fallback)
+    {
+        var v = Get(name);
+        if (v is null) return fallback;
+        float f = v.AsFloat();
+        return f > 0 ? f : throw v.Fault($"\"{name}\" must be greater than 0");
+    }
+
+    public override string ToString() => kind switch
+    {
+        JsonValueKind.String => _text!,
+        JsonValueKind.Number => _number.ToString(CultureInfo.InvariantCulture),
+        _ => kind.ToString(),
+    };
+}

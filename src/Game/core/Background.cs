@@ -1,0 +1,4 @@
+namespace Bg;
+
+/// <summary>Marks the root of a background template.</summary>
+public sealed class Background : Behaviour;

@@ -1,0 +1,42 @@
+using Engine.Services;
+
+/// <summary>Sound-effect names and the privacy page address.</summary>
+public static class Define
+{
+    public const string SE_NAME_BUTTON_ENTER = "ButtonEnter";
+    public const string SE_NAME_GAUGE = "Gauge";
+    public const string SE_NAME_SUCCESS = "Success";
+    public const string SE_NAME_FAIL = "Fail";
+    public const string SE_NAME_UNLOCK = "Unlock";
+    public const string SE_NAME_DAMAGE = "Damage";
+    public const string SE_NAME_CRITICAL_DAMAGE = "CriticalDamage";
+    public const string SE_NAME_FALL = "Fall";
+    public const string SE_NAME_TURBO = "Turbo";
+    public const string SE_NAME_UPGRADE = "Upgrade";
+    public const string SE_NAME_DOWNGRADE = "Downgrade";
+    public const string SE_NAME_GOAL_JUMP = "GoalJump";
+    public const string SE_NAME_SKELOTON_COCKROACH = "SkeletonCockroach";
+    public const string SE_NAME_STICKMAN = "Stickman";
+    public const string SE_NAME_COIN = "Coin";
+    public const string SE_NAME_GOAL = "Goal";
+    public const string SE_NAME_GOAL_STEP = "GoalStep";
+    public const string SE_NAME_BRICK = "Brick";
+    public const string SE_NAME_GLASS = "Glass";
+    public const string SE_NAME_SPIKE = "Spike";
+    public const string SE_NAME_HURDLE = "Hurdle";
+    public const string SE_NAME_RAMP = "Ramp";
+
+    /// <summary>Every effect name, in declaration order (the content gives each a clip).</summary>
+    public static readonly string[] SE_NAMES =
+    [
+        SE_NAME_BUTTON_ENTER, SE_NAME_GAUGE, SE_NAME_SUCCESS, SE_NAME_FAIL, SE_NAME_UNLOCK, SE_NAME_DAMAGE,
+        SE_NAME_CRITICAL_DAMAGE, SE_NAME_FALL, SE_NAME_TURBO, SE_NAME_UPGRADE, SE_NAME_DOWNGRADE,
+        SE_NAME_GOAL_JUMP, SE_NAME_SKELOTON_COCKROACH, SE_NAME_STICKMAN, SE_NAME_COIN, SE_NAME_GOAL,
+        SE_NAME_GOAL_STEP, SE_NAME_BRICK, SE_NAME_GLASS, SE_NAME_SPIKE, SE_NAME_HURDLE, SE_NAME_RAMP,
+    ];
+
+    /// <summary>The privacy policy page, a build setting.</summary>
+    public static string APP_PRIVACY_URL => BuildSettings.current.Get(BuildSettings.PRIVACY_POLICY_URL, DEFAULT_PRIVACY_URL);
+
+    private const string DEFAULT_PRIVACY_URL = "https://rattlebones.example/privacy";
+}

@@ -1,0 +1,199 @@
+using Bg;
+using ExtensionMethods;
+using ui;
+
+/// <summary>One attempt at one level: stage, theme, start, end, end screens and the reload.</summary>
+public sealed class GameManager : SingletonBehavior<GameManager>
+{
+    public const string GAME_SCENE = "GameScene";
+
+    /// <summary>The player's root; moved to the stage's start point.</summary>
+    public Transform? player;
+    public GameUi? gameUi;
+    public SceneObject? successEndUi;
+    public SceneObject? failEndUi;
+    public GameState state = GameState.Start;
+    public int level;
+
+    public event Action OnGameStarted = delegate { };
+    public event Action<bool> OnGameEnded = delegate { };
+
+    private bool _isStageLoaded;
+    private Action _onRewardAdDidSucceeded = delegate { };
+    private Action _onRewardAdDidFailed = delegate { };
+
+    /// <summary>The stage instance of this attempt, once loaded.</summary>
+    public Stage? stage { get; private set; }
+
+    /// <summary>A stage file to play instead of the level's template (a testing aid of the host).</summary>
+    public static Func<SceneObject?>? stageOverride;
+
+    protected override void Init()
+    {
+        base.Init();
+        Time.targetFrameRate = 60;
+        DisableInput();
+        level = UserData.Level;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_isStageLoaded) return;
+        level = UserData.Level;
+        LoadStage(level);
+    }
+
+    internal void LoadStage(int levelToLoad)
+    {
+        if (_isStageLoaded) return;
+        _isStageLoaded = true;
+        ThemeManager.Instance?.SetThemeWithLevel(levelToLoad);
+        int stageNo = StageNumberOf(levelToLoad);
+        Debug.Log($"level: {levelToLoad} -> stage: {stageNo}");
+
+        var template = stageOverride is not null ? stageOverride() : Resources.Load<SceneObject>(string.Format(STAGE_PATH, stageNo));
+        if (template is null) return;
+        var instance = SceneObject.Instantiate(template);
+        instance.transform.position = template.transform.position;
+        stage = instance.GetComponent<Stage>();
+        if (stage is null) return;
+
+        ThemeManager.Instance?.LoadBackground();
+        if (stage.startPoint is not null && player is not null)
+            player.position = stage.startPoint.position;
+    }
+
+    public const string STAGE_PATH = "Prefabs/Stages/stage_{0}";
+
+    public static int StageNumberOf(int level) => ((level - 1) % Consts.TOTAL_STAGES) + 1;
+
+    public void StartGame()
+    {
+        if (state != GameState.Start) return;
+        state = GameState.Play;
+        Debug.Log("Start game.");
+        EnableInput();
+        ShowGameUi();
+        OnGameStarted();
+        TrackingUtil.SendEvent(TrackingEvents.LEVEL_START, TrackingEvents.PARAM_LEVEL, level);
+    }
+
+    public void EndGame(bool success)
+    {
+        if (state != GameState.Play) return;
+        state = GameState.End;
+        Debug.Log("End game: " + (success ? "True" : "False"));
+        DisableInput();
+        if (success) UserData.Level = level + 1;
+        else this.CallMethodWithDelay(ShowFailEndUi, 1f);
+        OnGameEnded(success);
+        SendGameEndTrackingEvents(success);
+    }
+
+    public void ShowSuccessEndUi()
+    {
+        if (successEndUi is null) return;
+        HideGameUi();
+        successEndUi.SetActive(true);
+    }
+
+    internal void ShowFailEndUi()
+    {
+        if (failEndUi is null) return;
+        HideGameUi();
+        failEndUi.SetActive(true);
+    }
+
+    public void GoToNextLevel() => Reload(level + 1);
+
+    public void GoToSameLevelAgain() => Reload(level);
+
+    private void Reload(int nextLevel)
+    {
+        var op = SceneManager.LoadSceneAsync(GAME_SCENE);
+        op.completed += _ =>
+        {
+            var gm = Instance;
+            if (gm is null) return;
+            gm.level = nextLevel;
+            gm.LoadStage(nextLevel);
+        };
+    }
+
+    // ---- rewarded ads ----------------------------------------------------------------------
+
+    public bool GetRewardAdEnable() => AdUtil.GetIsRewardAdReady();
+
+    public void TryShowRewardAdWithCallbacks(Action? callback, Action? failCallback)
+    {
+        if (callback is null) return;
+        if (!GetRewardAdEnable())
+        {
+            failCallback?.Invoke();
+            return;
+        }
+        _onRewardAdDidSucceeded = callback;
+        _onRewardAdDidFailed = failCallback ?? delegate { };
+        AdUtil.OnRewardAdRewarded += RewardAd_OnSucceeded;
+        AdUtil.OnRewardAdFailedToDisplay += RewardAd_OnFailed;
+        // Closed before the reward: answer with the failure so the caller is never left waiting.
+        AdUtil.OnRewardAdHidden += RewardAd_OnHiddenWithoutReward;
+        AdUtil.ShowRewardAd();
+    }
+
+    public void RewardAd_OnSucceeded()
+    {
+        _onRewardAdDidSucceeded();
+        AfterRewardAd();
+        TrackingUtil.SendEvent(TrackingEvents.AD_REWARD_DISPLAY);
+        IncrementRewardAdCount();
+    }
+
+    public void RewardAd_OnFailed()
+    {
+        _onRewardAdDidFailed();
+        AfterRewardAd();
+    }
+
+    private void RewardAd_OnHiddenWithoutReward() => RewardAd_OnFailed();
+
+    private void AfterRewardAd()
+    {
+        _onRewardAdDidSucceeded = delegate { };
+        _onRewardAdDidFailed = delegate { };
+        AdUtil.OnRewardAdRewarded -= RewardAd_OnSucceeded;
+        AdUtil.OnRewardAdFailedToDisplay -= RewardAd_OnFailed;
+        AdUtil.OnRewardAdHidden -= RewardAd_OnHiddenWithoutReward;
+    }
+
+    private void IncrementRewardAdCount()
+    {
+        int count = UserData.AdRewardImpressions + 1;
+        UserData.AdRewardImpressions = count;
+        MissionUtil.CheckAdReward(count);
+    }
+
+    // ---- small helpers ----------------------------------------------------------------------
+
+    private static void EnableInput()
+    {
+        var input = InputManager.Instance;
+        if (input is not null) input._isEnable = true;
+    }
+
+    private static void DisableInput()
+    {
+        var input = InputManager.Instance;
+        if (input is not null) input._isEnable = false;
+    }
+
+    private void ShowGameUi() => gameUi?.sceneObject.SetActive(true);
+
+    private void HideGameUi() => gameUi?.sceneObject.SetActive(false);
+
+    private void SendGameEndTrackingEvents(bool success)
+    {
+        TrackingUtil.SendEvent(success ? TrackingEvents.LEVEL_SUCCESS : TrackingEvents.LEVEL_FAIL, TrackingEvents.PARAM_LEVEL, level);
+        if (success) MissionUtil.CheckLevel(level);
+    }
+}

@@ -1,0 +1,6 @@
+/// <summary>The root of a stage template: the course's largest rider count and where the player starts.</summary>
+public sealed class Stage : Behaviour
+{
+    public int maxBonesCount;
+    public Transform? startPoint;
+}

@@ -1,0 +1,60 @@
+/// <summary>Everything the game remembers between runs; read and written through the store on every access.</summary>
+public static class UserData
+{
+    public const string PREFS_KEY_LEVEL = "LEVEL";
+    public const string PREFS_KEY_COIN = "COIN";
+    public const string PREFS_KEY_LAUNCH = "LAUNCH";
+    public const string PREFS_KEY_APP_VERSION = "APP_VERSION";
+    public const string PREFS_KEY_SETTING_SOUND = "SETTING_SOUND";
+    public const string PREFS_KEY_SETTING_VIBRATION = "SETTING_VIBRATION";
+    public const string PREFS_KEY_AD_REWARD_IMPRESSIONS = "AD_REWARD_IMPRESSIONS";
+    public const string PREFS_KEY_SKELETON = "SKELETON";
+
+    public static int Level
+    {
+        get => PrefsUtils.GetInt(PREFS_KEY_LEVEL, 1);
+        set => PrefsUtils.SetInt(PREFS_KEY_LEVEL, value);
+    }
+
+    public static int Coin
+    {
+        get => PrefsUtils.GetInt(PREFS_KEY_COIN, 0);
+        set => PrefsUtils.SetInt(PREFS_KEY_COIN, value);
+    }
+
+    public static int Launch
+    {
+        get => PrefsUtils.GetInt(PREFS_KEY_LAUNCH, 0);
+        set => PrefsUtils.SetInt(PREFS_KEY_LAUNCH, value);
+    }
+
+    public static string AppVersion
+    {
+        get => PrefsUtils.GetString(PREFS_KEY_APP_VERSION, "");
+        set => PrefsUtils.SetString(PREFS_KEY_APP_VERSION, value);
+    }
+
+    public static bool SettingSound
+    {
+        get => PrefsUtils.GetBool(PREFS_KEY_SETTING_SOUND, true);
+        set => PrefsUtils.SetBool(PREFS_KEY_SETTING_SOUND, value);
+    }
+
+    public static bool SettingVibration
+    {
+        get => PrefsUtils.GetBool(PREFS_KEY_SETTING_VIBRATION, true);
+        set => PrefsUtils.SetBool(PREFS_KEY_SETTING_VIBRATION, value);
+    }
+
+    public static int AdRewardImpressions
+    {
+        get => PrefsUtils.GetInt(PREFS_KEY_AD_REWARD_IMPRESSIONS, 0);
+        set => PrefsUtils.SetInt(PREFS_KEY_AD_REWARD_IMPRESSIONS, value);
+    }
+
+    public static int Skeleton
+    {
+        get => PrefsUtils.GetInt(PREFS_KEY_SKELETON, 0);
+        set => PrefsUtils.SetInt(PREFS_KEY_SKELETON, value);
+    }
+}

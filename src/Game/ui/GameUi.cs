@@ -1,0 +1,4 @@
+namespace ui;
+
+/// <summary>The HUD shown while the run goes on.</summary>
+public sealed class GameUi : SingletonBehavior<GameUi>;

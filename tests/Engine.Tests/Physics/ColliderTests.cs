@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Physics;
+
+public class ColliderTests : PhysicsTest
+{
+    [Fact]
+    public void Bounds_cover_the_box_as_placed_turned_and_scaled_in_the_world()
+    {
+        var parent = new SceneObject("parent");
+        parent.transform.position = new Vector3(10f, 0f, 0f);
+        parent.transform.localScale = new Vector3(2f, 2f, 2f);
+        var box = Box("box", Vector3.Zero, new Vector3(1f, 2f, 3f), parent: parent.transform);
+        box.transform.localPosition = new Vector3(1f, 0f, 0f);
+        box.center = new Vector3(0f, 1f, 0f);
+        box.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+        var b = box.bounds;
+
+        AssertClose(new Vector3(12f, 2f, 0f), b.center);
+        AssertClose(new Vector3(6f, 4f, 2f), b.size);
+        Assert.True(b.Contains(new Vector3(9f, 0f, 1f)));
+        Assert.False(b.Contains(new Vector3(8.9f, 0f, 0f)));
+        Assert.True(b.Intersects(new Bounds(new Vector3(15.5f, 4.5f, 0f), Vector3.One)));
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_collider_grown_at_runtime_touches_at_the_next_step()
+    {
+        var zone = Box("zone", new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 1f), trigger: true);
+        var (rb, rec) = Body("body", new Vector3(3f, 0f, 0f), Vector3.One);
+        rb.useGravity = false;
+        Steps(3);
+        Assert.Empty(rec.hits);
+
+        zone.size = new Vector3(5f, 1f, 1f);
+        Steps(1);
+
+        Assert.Equal(1, rec.Count("TriggerEnter", zone));
+    }
+
+    [Fact]
+    public void A_figure_given_its_own_body_leaves_the_carrier()
+    {
+        var floor = Floor("floor", 0f, -20f, 20f);
+        var (carrier, carrierRec) = Stander("carrier", Vector3.Zero);
+        var figure = Box("figure", new Vector3(0f, 3f, 0f), new Vector3(0.5f, 1.8f, 0.5f), parent: carrier.transform);
+        Steps(2);
+        Assert.Same(carrier, figure.attachedRigidbody);
+
+        // Knocked off: its own body, back under the course, so it falls while the carrier runs on.
+        var own = figure.sceneObject.AddComponent<Rigidbody>();
+        figure.transform.SetParent(null, worldPositionStays: true);
+        var figureRec = figure.sceneObject.AddComponent<Recorder>();
+        carrier.transform.position += new Vector3(5f, 0f, 0f);
+        Steps(120);
+
+        Assert.Same(own, figure.attachedRigidbody);
+        Assert.InRange(figure.transform.position.Y, 0.5f, 1.0f);
+        Assert.Equal(1, figureRec.Count("CollisionEnter", floor));
+        Assert.Equal(0f, carrier.position.Y);
+        Assert.Equal(0, carrierRec.Count("CollisionExit", floor));
+    }
+
+    [Fact]
+    public void Removing_a_body_leaves_its_colliders_standing_as_static_ones()
+    {
+        var zone = Box("zone", new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 1f), trigger: true);
+        var zoneRec = zone.sceneObject.AddComponent<Recorder>();
+        var (rb, _) = Body("body", new Vector3(0f, 5f, 0f), Vector3.One);
+        var collider = rb.GetComponent<BoxCollider>()!;
+        Steps(2);
+
+        SceneObject.DestroyImmediate(rb);
+        collider.transform.position = Vector3.Zero;
+        Steps(5);
+
+        Assert.Null(collider.attachedRigidbody);
+        // Two static shapes never meet, so the zone does not notice it.
+        Assert.Empty(zoneRec.hits);
+        Assert.Equal(Vector3.Zero, collider.transform.position);
+    }
+
+    [Fact]
+    public void A_custom_mesh_collides_as_its_convex_hull()
+    {
+        Floor("floor", 0f, -5f, 5f);
+        var wedge = new Mesh("wedge")
+        {
+            vertices =
+            [
+                new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f),
+                new(-0.5f, 0.6f, -0.5f), new(-0.5f, 0.6f, 0.5f),
+            ],
+            triangles = [0, 1, 2, 1, 3, 2],
+        };
+        var so = new SceneObject("splinter");
+        so.transform.position = new Vector3(0f, 2f, 0f);
+        var mc = so.AddComponent<MeshCollider>();
+        mc.sharedMesh = wedge;
+        var rb = so.AddComponent<Rigidbody>();
+        var rec = so.AddComponent<Recorder>();
+
+        Steps(180);
+
+        Assert.Equal(1, rec.Count("CollisionEnter"));
+        // Resting on its flat base, a centimetre into the floor, not on the sloped face.
+        Assert.InRange(rb.position.Y, -0.02f, 0f);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, rb.rotation) > 0.999f, $"tipped over: {rb.rotation}");
+        Assert.Equal(rb.position.Y, mc.bounds.min.Y, 4);
+    }
+
+    [Fact]
+    public void A_mesh_collider_without_a_mesh_warns_once_and_takes_no_part()
+    {
+        var so = new SceneObject("empty");
+        so.AddComponent<MeshCollider>();
+        so.AddComponent<Rigidbody>();
+        Steps(3);
+
+        Assert.Equal(1, log.Count(LogLevel.Warning, "empty (MeshCollider) has no mesh to collide with; it takes no part in physics until it gets one."));
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Small scenes built in code: floors, boxes, bodies, and a recorder of physics messages.</summary>
+public abstract class PhysicsTest : EngineTest
+{
+    /// <summary>A static floor whose walking surface is at <paramref name="top"/>, one unit thick.</summary>
+    protected static BoxCollider Floor(string name, float top, float fromX, float toX, float width = 6f)
+    {
+        var so = new SceneObject(name);
+        so.transform.position = new Vector3((fromX + toX) * 0.5f, top - 0.5f, 0f);
+        var box = so.AddComponent<BoxCollider>();
+        box.size = new Vector3(toX - fromX, 1f, width);
+        return box;
+    }
+
+    protected static BoxCollider Box(string name, Vector3 position, Vector3 size, bool trigger = false, Transform? parent = null)
+    {
+        var so = new SceneObject(name, parent);
+        so.transform.position = position;
+        var box = so.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = trigger;
+        return box;
+    }
+
+    /// <summary>A dynamic body with one box collider and a recorder on its object.</summary>
+    protected static (Rigidbody body, Recorder recorder) Body(string name, Vector3 position, Vector3 size, Vector3 centre = default)
+    {
+        var box = Box(name, position, size);
+        box.center = centre;
+        var rb = box.sceneObject.AddComponent<Rigidbody>();
+        var rec = box.sceneObject.AddComponent<Recorder>();
+        return (rb, rec);
+    }
+
+    /// <summary>The player's way of standing: origin at the feet, collider reaching 3 mm below them.</summary>
+    protected static (Rigidbody body, Recorder recorder) Stander(string name, Vector3 feet, float height = 1f, float width = 1f)
+    {
+        var (rb, rec) = Body(name, feet, new Vector3(width, height, width), new Vector3(0f, height * 0.5f - 0.003f, 0f));
+        rb.useGravity = false;
+        rb.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        return (rb, rec);
+    }
+
+    protected static void Steps(int n) => GameLoop.RunFrames(n);
+}
+
+/// <summary>Records every physics message its object receives, with the step it came in.</summary>
+public sealed class Recorder : Behaviour
+{
+    public readonly record struct Hit(string kind, Collider other, Vector3 normal, int contacts, long step, int order);
+
+    private static int _order;
+
+    public readonly List<Hit> hits = new();
+
+    public Action<string, Collider>? onMessage;
+
+    protected internal override void OnTriggerEnter(Collider other) => Add("TriggerEnter", other, default, 0);
+    protected internal override void OnTriggerExit(Collider other) => Add("TriggerExit", other, default, 0);
+    protected internal override void OnCollisionEnter(Collision c) => Add("CollisionEnter", c.collider, c.contactCount > 0 ? c.GetContact(0).normal : default, c.contactCount);
+    protected internal override void OnCollisionExit(Collision c) => Add("CollisionExit", c.collider, default, c.contactCount);
+
+    private void Add(string kind, Collider other, Vector3 normal, int contacts)
+    {
+        hits.Add(new Hit(kind, other, normal, contacts, PhysicsWorld.stepCount, ++_order));
+        onMessage?.Invoke(kind, other);
+    }
+
+    public int Count(string kind, Collider? other = null) => hits.Count(h => h.kind == kind && (other is null || h.other == other));
+
+    public Hit First(string kind, Collider other) => hits.First(h => h.kind == kind && h.other == other);
+}
+
+/// <summary>Moves a body by a fixed offset every physics step, the way the game's movers do.</summary>
+public sealed class Mover : Behaviour
+{
+    public Rigidbody? body;
+    public Vector3 perStep;
+
+    protected internal override void FixedUpdate()
+    {
+        if (body is not null) body.MovePosition(body.position + perStep);
+    }
+}

@@ -1,0 +1,176 @@
+using Bg;
+using Engine;
+using Engine.Rendering;
+using Engine.Services;
+
+namespace Game.Tests.core;
+
+public class LevelFlowTests : GameTest
+{
+    [Theory]
+    [InlineData(1, 1, 0)]
+    [InlineData(5, 5, 0)]
+    [InlineData(6, 6, 1)]
+    [InlineData(25, 25, 4)]
+    [InlineData(26, 1, 5)]
+    [InlineData(31, 6, 0)]
+    [InlineData(50, 25, 3)]
+    [InlineData(51, 1, 4)]
+    public void Level_picks_stage_and_theme(int level, int stage, int theme)
+    {
+        Assert.Equal(stage, GameManager.StageNumberOf(level));
+        Assert.Equal(theme, ThemeManager.ThemeOf(level));
+        UserData.Level = level;
+        var gm = OpenGameScene();
+        Assert.True(log.Contains(LogLevel.Info, $"level: {level} -> stage: {stage}"));
+        Assert.Equal(theme, ThemeManager.Instance!.themeId);
+        Assert.Equal(level, gm.level);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(26)]
+    public void Shipped_stages_place_the_player_and_hang_the_theme_background(int level)
+    {
+        UserData.Level = level;
+        var gm = OpenGameScene();
+        var theme = ThemeManager.Instance!;
+        if (theme.themeId == 0) Assert.Equal(RenderSettings.DEFAULT_FOG, RenderSettings.fogColor);
+        else Assert.Equal(theme.fogColors[theme.themeId], RenderSettings.fogColor);
+        Assert.NotNull(gm.stage);
+        Assert.Equal(gm.stage!.startPoint!.position, gm.player!.position);
+        var bg = theme.bgCoutainer!.GetComponentInChildren<Background>();
+        Assert.NotNull(bg);
+        Assert.Equal("Background " + theme.themeId, bg!.sceneObject.name);
+    }
+
+    [Fact]
+    public void A_missing_stage_leaves_the_attempt_at_start_without_background_or_placement()
+    {
+        GameManager.stageOverride = () => null;
+        var gm = OpenGameScene();
+        Assert.Null(gm.stage);
+        Assert.Equal(0, ThemeManager.Instance!.bgCoutainer!.childCount);
+        Assert.Equal(GameState.Start, gm.state);
+        Assert.Equal(System.Numerics.Vector3.Zero, gm.player!.position);
+    }
+
+    [Fact]
+    public void Start_runs_once_shows_the_hud_enables_input_and_sends_level_start()
+    {
+        var gm = OpenGameScene();
+        int started = 0;
+        gm.OnGameStarted += () => started++;
+        Assert.False(InputManager.Instance!.isEnable);
+        Assert.False(gm.gameUi!.sceneObject.activeSelf);
+        gm.StartGame();
+        gm.StartGame();
+        Assert.Equal(1, started);
+        Assert.Equal(GameState.Play, gm.state);
+        Assert.True(InputManager.Instance!.isEnable);
+        Assert.True(gm.gameUi.sceneObject.activeSelf);
+        Assert.Equal(["level_start level=1"], AnalyticsEvents());
+    }
+
+    [Fact]
+    public void Winning_saves_the_next_level_before_any_listener_hears_of_it()
+    {
+        UserData.Level = 7;
+        var gm = OpenGameScene();
+        int seen = -1;
+        gm.OnGameEnded += success => seen = UserData.Level;
+        gm.StartGame();
+        gm.EndGame(true);
+        gm.EndGame(false);
+        Assert.Equal(8, seen);
+        Assert.Equal(8, UserData.Level);
+        Assert.Equal(GameState.End, gm.state);
+        Assert.False(InputManager.Instance!.isEnable);
+        Assert.Equal(["level_start level=7", "level_success level=7", "mission_level level=7"], AnalyticsEvents());
+    }
+
+    [Fact]
+    public void Losing_keeps_the_level_and_shows_the_fail_screen_one_second_later()
+    {
+        UserData.Level = 3;
+        var gm = OpenGameScene();
+        var fail = new SceneObject("FailScreen");
+        fail.SetActive(false);
+        gm.failEndUi = fail;
+        gm.StartGame();
+        gm.EndGame(false);
+        Assert.Equal(3, UserData.Level);
+        Frames(59);
+        Assert.False(fail.activeSelf);
+        Frames(1);
+        Assert.True(fail.activeSelf);
+        Assert.False(gm.gameUi!.sceneObject.activeSelf);
+        Assert.Contains("level_fail level=3", AnalyticsEvents());
+    }
+
+    [Fact]
+    public void End_before_start_and_start_after_end_are_ignored()
+    {
+        var gm = OpenGameScene();
+        gm.EndGame(true);
+        Assert.Equal(GameState.Start, gm.state);
+        Assert.Equal(1, UserData.Level);
+        gm.StartGame();
+        gm.EndGame(false);
+        gm.StartGame();
+        Assert.Equal(GameState.End, gm.state);
+    }
+
+    [Theory]
+    [InlineData(true, 5)]
+    [InlineData(false, 4)]
+    public void Next_and_retry_reload_the_scene_on_the_saved_level(bool win, int expected)
+    {
+        UserData.Level = 4;
+        var gm = OpenGameScene();
+        gm.StartGame();
+        gm.EndGame(win);
+        if (win) gm.GoToNextLevel(); else gm.GoToSameLevelAgain();
+        Frames(1);
+        var next = GameManager.Instance!;
+        Assert.NotSame(gm, next);
+        Assert.False(SceneObject.IsAlive(gm));
+        Assert.Equal(expected, next.level);
+        Assert.Equal(GameState.Start, next.state);
+        // The new scene loaded its stage once; a retry logs the same line a second time.
+        Assert.Equal(win ? 1 : 2, log.Count(LogLevel.Info, $"level: {expected} -> stage: {expected}"));
+    }
+
+    [Fact]
+    public void Disabling_and_enabling_the_manager_loads_no_second_stage()
+    {
+        var gm = OpenGameScene();
+        gm.enabled = false;
+        gm.enabled = true;
+        Assert.Equal(1, log.Count(LogLevel.Info, "level: 1 -> stage: 1"));
+    }
+
+    [Fact]
+    public void Music_plays_from_the_start_of_the_scene_unless_the_sound_is_off()
+    {
+        OpenGameScene();
+        Assert.Single(audio.PlaysOf("Bgm"));
+        Assert.True(audio.PlaysOf("Bgm")[0].loop);
+
+        audio.Clear();
+        UserData.SettingSound = false;
+        SceneManager.LoadSceneAsync(GameManager.GAME_SCENE);
+        Frames(3);
+        Assert.Empty(audio.PlaysOf("Bgm"));
+    }
+
+    [Fact]
+    public void Saved_level_round_trips_through_the_data_folder()
+    {
+        var folder = OpenDataFolder();
+        UserData.Level = 12;
+        ServiceHub.CloseDataFolder();
+        ServiceHub.OpenDataFolder(folder);
+        Assert.Equal(12, UserData.Level);
+    }
+}

@@ -1,0 +1,42 @@
+using Content;
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using ui;
+
+namespace Game.Tests.core;
+
+public class StartScreenTests : GameTest
+{
+    [Fact]
+    public void Clicking_the_start_button_starts_the_run_hides_the_start_screen_and_rings_the_start()
+    {
+        UserData.Level = 12;
+        var gm = OpenGameScene();
+        var label = Scene.FindFirstActive<LevelUi>()!;
+        Assert.Equal("LEVEL 12", label.text!.text);
+
+        var startUi = Scene.FindFirstActive<StartUi>()!;
+        var center = ((RectTransform)startUi.startButton!.transform).GetScreenRect().center;
+        TouchScreen.FeedMousePosition(center);
+        TouchScreen.FeedMouseButton(true);
+        Frames(1);
+        TouchScreen.FeedMouseButton(false);
+        Frames(1);
+        Assert.Equal(GameState.Play, gm.state);
+        Assert.False(startUi.sceneObject.activeSelf);
+        Assert.True(gm.gameUi!.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_autostarter_waits_through_the_launch_and_presses_start_once()
+    {
+        AutoStarter.Install();
+        GameLoop.LoadFirstScene(GameContent.LAUNCH_SCENE);
+        Seconds(1.4f);
+        Assert.Equal(GameContent.LAUNCH_SCENE, SceneManager.activeScene.name);
+        Seconds(0.3f);
+        Assert.Equal(GameState.Play, GameManager.Instance!.state);
+        Assert.Contains("level_start level=1", AnalyticsEvents());
+    }
+}
