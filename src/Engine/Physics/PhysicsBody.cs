@@ -33,11 +33,16 @@ internal sealed class PhysicsBody
     internal long movedStep = -1;
     internal JVector moveDelta;
 
+    // Whether the receiver's object has a behaviour that hears physics messages, worked out once a step.
+    internal long listenStep = -1;
+    internal bool listens;
+
     internal PhysicsBody(JBody body, Rigidbody? rigidbody, Collider? staticCollider)
     {
         this.body = body;
         this.rigidbody = rigidbody;
         this.staticCollider = staticCollider;
+        transform = rigidbody is not null ? rigidbody.transform : staticCollider!.transform;
     }
 
     internal bool isStatic => rigidbody is null;
@@ -47,7 +52,7 @@ internal sealed class PhysicsBody
 
     internal int id => rigidbody is not null ? rigidbody._id : staticCollider!._id;
 
-    internal Transform transform => receiver.transform;
+    internal readonly Transform transform;
 
     /// <summary>Displacement since the previous step's narrow phase.</summary>
     internal JVector StepDisplacement(long step)
