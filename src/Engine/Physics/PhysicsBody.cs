@@ -14,9 +14,8 @@ internal sealed class PhysicsBody
     internal readonly Collider? staticCollider;
     internal readonly List<ColliderShape> shapes = new(1);
 
-    /// <summary>Sum of pose versions from the body's transform to the root when the body last matched it.</summary>
-    internal int poseStamp;
     internal System.Numerics.Vector3 scale;
+    internal bool shapesMoved;
 
     // Settings last applied to Jitter, to notice changes of the rigid body's fields.
     internal float appliedMass = float.NaN;
@@ -33,8 +32,7 @@ internal sealed class PhysicsBody
     internal long movedStep = -1;
     internal JVector moveDelta;
 
-    // Whether the receiver's object has a behaviour that hears physics messages, worked out once a step.
-    internal long listenStep = -1;
+    /// <summary>The receiver's object has a behaviour that hears physics messages.</summary>
     internal bool listens;
 
     internal PhysicsBody(JBody body, Rigidbody? rigidbody, Collider? staticCollider)

@@ -123,29 +123,6 @@ public static partial class PhysicsWorld
         return NarrowPhase.Overlap(a, b, ra.Orientation, rbody.Orientation, ra.Position, rbody.Position);
     }
 
-    /// <summary>True when a behaviour on the body's receiving object overrides a physics message.</summary>
-    private static bool Listens(PhysicsBody pb)
-    {
-        if (pb.listenStep == _step) return pb.listens;
-        pb.listenStep = _step;
-        bool any = false;
-        var so = pb.receiver._sceneObject;
-        if (so is not null)
-        {
-            var comps = so._components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is Behaviour b && !b._destroyed && b.typeInfo.hasPhysicsMessages)
-                {
-                    any = true;
-                    break;
-                }
-            }
-        }
-        pb.listens = any;
-        return any;
-    }
-
     private static void Record(List<PairRecord> into, ColliderShape self, ColliderShape other, Arbiter? arbiter)
     {
         into.Add(new PairRecord
@@ -231,28 +208,27 @@ public static partial class PhysicsWorld
         return _shapesById.TryGetValue(shapeId, out var s) && ReferenceEquals(s.owner, pb) ? s : null;
     }
 
+    /// <summary>Each listening body's own contacts, as pairs it receives.</summary>
     private static void CollectSolidPairs()
     {
         _solidNow.Clear();
-        for (int i = 0; i < _moving.Count; i++)
+        for (int i = 0; i < _listening.Count; i++)
         {
-            var body = _moving[i].body;
+            var pb = _listening[i];
+            var body = pb.body;
             foreach (var arbiter in body.Contacts)
             {
-                // Each arbiter once: from its first body, or from this body when the first is static.
-                var first = arbiter.Body1;
-                if (!ReferenceEquals(first, body) && first.MotionType != MotionType.Static) continue;
-                if (first.Tag is not PhysicsBody p1 || arbiter.Body2.Tag is not PhysicsBody p2) continue;
-                bool hears1 = Listens(p1), hears2 = Listens(p2);
-                if (!hears1 && !hears2) continue;
                 ref var data = ref arbiter.Handle.Data;
                 if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
-                var s1 = FindShape(p1, data.Key.Key1) ?? FindShape(p1, data.Key.Key2);
-                var s2 = FindShape(p2, data.Key.Key2) ?? FindShape(p2, data.Key.Key1);
-                if (s1 is null || s2 is null) continue;
-                if (s1.collider._isTrigger || s2.collider._isTrigger || !MayTouch(s1, s2)) continue;
-                if (hears1) Record(_solidNow, s1, s2, arbiter);
-                if (hears2) Record(_solidNow, s2, s1, arbiter);
+                bool first = ReferenceEquals(arbiter.Body1, body);
+                if ((first ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody other) continue;
+                ulong mine = first ? data.Key.Key1 : data.Key.Key2;
+                ulong theirs = first ? data.Key.Key2 : data.Key.Key1;
+                var self = FindShape(pb, mine) ?? FindShape(pb, theirs);
+                var hit = FindShape(other, theirs) ?? FindShape(other, mine);
+                if (self is null || hit is null) continue;
+                if (self.collider._isTrigger || hit.collider._isTrigger || !MayTouch(self, hit)) continue;
+                Record(_solidNow, self, hit, arbiter);
             }
         }
     }
@@ -265,8 +241,8 @@ public static partial class PhysicsWorld
         {
             var (a, b) = hits[i];
             if (!MayTouch(a, b)) continue;
-            if (Listens(a.owner)) Record(_triggerNow, a, b, null);
-            if (Listens(b.owner)) Record(_triggerNow, b, a, null);
+            if (a.owner.listens) Record(_triggerNow, a, b, null);
+            if (b.owner.listens) Record(_triggerNow, b, a, null);
         }
     }
 
@@ -298,7 +274,7 @@ public static partial class PhysicsWorld
         var os = other._shape;
         if (os is null || other._version != prev.otherVersion) return;
         var pb = prev.selfShape.owner;
-        if (pb.id != prev.receiverId || !Listens(pb)) return;
+        if (pb.id != prev.receiverId || !pb.listens) return;
         if (pb.isStatic ? !ReferenceEquals(pb.staticCollider!._shape, prev.selfShape) : !ReferenceEquals(pb.rigidbody!._body, pb)) return;
         var shapes = pb.shapes;
         for (int i = 0; i < shapes.Count; i++)

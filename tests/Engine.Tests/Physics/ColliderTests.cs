@@ -45,6 +45,46 @@ public class ColliderTests : PhysicsTest
     }
 
     [Fact]
+    public void A_static_trigger_moved_by_code_reaches_a_sleeping_body_at_the_next_step()
+    {
+        Floor("floor", 0f, -5f, 5f);
+        var (rb, rec) = Body("crate", new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var zone = Box("zone", new Vector3(0f, 5f, 0f), Vector3.One, trigger: true);
+        var holder = new SceneObject("holder");
+        zone.transform.SetParent(holder.transform, worldPositionStays: true);
+        Steps(180);
+        Assert.True(rb.IsSleeping());
+
+        // The zone's parent moves it down over the crate.
+        holder.transform.position = new Vector3(0f, -4.7f, 0f);
+        Steps(1);
+
+        Assert.Equal(1, rec.Count("TriggerEnter", zone));
+        AssertClose(new Vector3(0f, 0.3f, 0f), zone.bounds.center);
+    }
+
+    [Fact]
+    public void A_riders_shape_follows_the_bone_it_hangs_on()
+    {
+        var ring = Box("ring", new Vector3(0f, 4f, 0f), Vector3.One, trigger: true);
+        var (rb, rec) = Body("carrier", Vector3.Zero, Vector3.One);
+        rb.useGravity = false;
+        var bone = new SceneObject("bone", rb.transform);
+        var rider = Box("rider", new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 0.5f, 0.5f), parent: bone.transform);
+        Steps(2);
+        Assert.Empty(rec.hits);
+
+        bone.transform.localPosition = new Vector3(0f, 2.5f, 0f);
+        Steps(1);
+        Assert.Equal(1, rec.Count("TriggerEnter", ring));
+
+        bone.transform.localPosition = Vector3.Zero;
+        Steps(1);
+        Assert.Equal(1, rec.Count("TriggerExit", ring));
+        Assert.Same(rb, rider.attachedRigidbody);
+    }
+
+    [Fact]
     public void A_figure_given_its_own_body_leaves_the_carrier()
     {
         var floor = Floor("floor", 0f, -20f, 20f);
