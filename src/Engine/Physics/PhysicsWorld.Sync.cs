@@ -168,7 +168,7 @@ public static partial class PhysicsWorld
             if (!c._warnedNoShape)
             {
                 c._warnedNoShape = true;
-                Debug.LogWarning($"{c} has no mesh to collide with; it takes no part in physics until it gets one.");
+                Debug.LogWarning($"{c} takes no part in physics: {c.WhyNoShape(scale)}.");
             }
             return;
         }
@@ -380,9 +380,18 @@ public static partial class PhysicsWorld
     {
         var t = pb.transform;
         var body = pb.body;
-        var p = ToJ(t.position);
+        var position = t.position;
+        var rotation = t.rotation;
+        if (!Collider.IsFinite(position) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            // A broken pose would poison the whole world; the body, and its transform, stay where they were.
+            Debug.LogWarning($"{pb.rigidbody} was moved to {position} {rotation}, which is not a finite pose; the move is ignored.");
+            t.SetPositionAndRotation(ToVector(body.Position), ToQuaternion(body.Orientation));
+            return;
+        }
+        var p = ToJ(position);
         if (!p.Equals(body.Position)) body.Position = p;
-        var q = ToJ(t.rotation);
+        var q = ToJ(rotation);
         if (!q.Equals(body.Orientation)) body.Orientation = q;
         var scale = t.lossyScale;
         if (scale == pb.scale) return;
