@@ -166,6 +166,8 @@ public static partial class PhysicsWorld
 
     private static void OnComponentChanged(Component c)
     {
+        // Bodies work out who listens when they are made; only later changes need telling.
+        if (_world is null) return;
         if (c is Behaviour b and not Collider && c._sceneObject is { } so && b.typeInfo.hasPhysicsMessages) _relistened.Add(so);
     }
 
