@@ -174,6 +174,7 @@ public static class GameScene
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60;
         camera.backgroundColor = RenderSettings.DEFAULT_FOG;
+        cam.AddComponent<FogSky>();
         var first = CAMERA_PRESETS[0];
         var follower = cam.AddComponent<Follower>();
         follower.target = player.transform.Find("CameraTarget")?.sceneObject;
@@ -205,7 +206,7 @@ public static class GameScene
     {
         var screen = UiFactory.Stretch("StartScreen", canvas);
         var startUi = screen.sceneObject.AddComponent<StartUi>();
-        startUi.startButton = UiFactory.Button(screen, "StartButton", "START", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(560, 170), UiFactory.BUTTON_GREEN);
-        UiFactory.Label(screen, "Hint", "drag to steer", new Vector2(0.5f, 0.2f), new Vector2(0, 150), new Vector2(700, 70), 44, Color.white);
+        startUi.startButton = UiFactory.Button(screen, "StartButton", "START", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(560, 170), UiFactory.BUTTON_GREEN);
+        UiFactory.Label(screen, "Hint", "drag to steer", new Vector2(0.5f, 0.09f), new Vector2(0, 140), new Vector2(700, 70), 44, Color.white);
     }
 }

@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Desktop.Demo;
+using Desktop.Platform;
+using Desktop.Rendering;
+using Engine;
+using Engine.Rendering;
+using Raylib_cs;
+using Debug = Engine.Debug;
+using Material = Engine.Rendering.Material;
+using Transform = Engine.Transform;
+
+namespace Desktop;
+
+/// <summary>
+/// A measuring program, not a test: frame times of 500 lit cubes and 100 spheres drawn through the host
+/// (one call per object, then instanced) beside a bare raylib loop drawing the same meshes with the same
+/// shader and matrices. The ratio of the two is what the host costs.
+/// </summary>
+internal static class FpsBench
+{
+    public const string SCENE = "FpsBench";
+    public const int CUBES = 500;
+    public const int SPHERES = 100;
+    private const int WARMUP = 30;
+
+    public static int Run(HostOptions options, int frames)
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            Debug.LogError(problem);
+            return GameHost.EXIT_NO_DISPLAY;
+        }
+        using var window = Window.Open(options);
+        if (window is null) return GameHost.EXIT_NO_WINDOW;
+        Raylib.SetTargetFPS(0);
+        window.UpdateViewport();
+
+        SceneManager.RegisterScene(SCENE, Build);
+        GameLoop.LoadFirstScene(SCENE);
+        var log = new OnceLog();
+        using var renderer = new SceneRenderer(log);
+
+        var results = new List<(string name, double medianMs, double meanMs, long bytesPerFrame)>();
+        renderer.instancing = false;
+        results.Add(Measure("host, one call per object", frames, () => HostFrame(renderer, window)));
+        renderer.instancing = true;
+        results.Add(Measure("host, instanced", frames, () => HostFrame(renderer, window)));
+
+        using var bare = new BareLoop(window);
+        results.Add(Measure("bare raylib, one call per object", frames, () => bare.Frame(instanced: false)));
+        results.Add(Measure("bare raylib, instanced", frames, () => bare.Frame(instanced: true)));
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.Out.WriteLine(string.Create(inv, $"{CUBES} cubes + {SPHERES} spheres, {window.width}x{window.height}, {frames} frames per case (after {WARMUP} warm-up), draw calls when instanced: {renderer.drawCalls}"));
+        foreach (var r in results)
+            Console.Out.WriteLine(string.Create(inv, $"  {r.name,-34} median {r.medianMs,7:F2} ms ({1000 / r.medianMs,6:F1} fps)  mean {r.meanMs,7:F2} ms  alloc {r.bytesPerFrame} B/frame"));
+        Console.Out.WriteLine(string.Create(inv, $"  host/bare per object: {results[0].medianMs / results[2].medianMs:F3}   host/bare instanced: {results[1].medianMs / results[3].medianMs:F3}"));
+        return GameHost.EXIT_OK;
+    }
+
+    private static void HostFrame(SceneRenderer renderer, Window window)
+    {
+        window.UpdateViewport();
+        GameLoop.Tick(1f / 60f);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Render(window.viewport, window.width, window.height);
+        Raylib.EndDrawing();
+    }
+
+    private static (string, double, double, long) Measure(string name, int frames, Action frame)
+    {
+        for (int i = 0; i < WARMUP; i++) frame();
+        var times = new double[frames];
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            frame();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / frames;
+        double mean = times.Average();
+        Array.Sort(times);
+        return (name, times[frames / 2], mean, alloc);
+    }
+
+    /// <summary>Where the bench puts its objects: a grid of cubes in front of the camera, spheres above them.</summary>
+    internal static IEnumerable<(PrimitiveType kind, Vector3 position, int colour)> Layout()
+    {
+        for (int i = 0; i < CUBES; i++)
+            yield return (PrimitiveType.Cube, new Vector3(6 + (i / 20) * 2.2f, 0.5f, (i % 20 - 9.5f) * 1.6f), i % 5);
+        for (int i = 0; i < SPHERES; i++)
+            yield return (PrimitiveType.Sphere, new Vector3(8 + (i / 10) * 5f, 2.4f, (i % 10 - 4.5f) * 3f), i % 5);
+    }
+
+    internal static readonly Engine.Color[] COLOURS =
+        [DemoScenes.RED, DemoScenes.BLUE, DemoScenes.YELLOW, DemoScenes.FLOOR_COLOR, new(0.9f, 0.9f, 0.9f)];
+
+    internal static readonly Vector3 CAMERA_POSITION = new(-6f, 9f, 0f);
+    internal static readonly Vector3 CAMERA_LOOK = new(1f, -0.55f, 0f);
+
+    private static void Build(Scene scene)
+    {
+        RenderSettings.fogColor = DemoScenes.SKY_COLOR;
+        DemoScenes.AddCamera(CAMERA_POSITION, CAMERA_LOOK, DemoScenes.SKY_COLOR);
+        var mats = new Material[COLOURS.Length];
+        for (int i = 0; i < mats.Length; i++) mats[i] = new Material($"Bench {i}") { color = COLOURS[i] };
+        int n = 0;
+        foreach (var (kind, pos, colour) in Layout())
+            DemoScenes.Primitive($"Bench {n++}", kind, pos, Vector3.One, mats[colour]);
+    }
+
+    /// <summary>The same picture straight through raylib: fixed matrices, one shader set-up per frame.</summary>
+    private sealed unsafe class BareLoop : IDisposable
+    {
+        private readonly Window _window;
+        private readonly LitShader _lit = new(instanced: false);
+        private readonly LitShader _litInstanced = new(instanced: true);
+        private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
+        private Raylib_cs.Material _materialInstanced = Raylib.LoadMaterialDefault();
+        private readonly GpuMesh _cube = GpuMeshes.Upload(MeshData.Primitive(PrimitiveType.Cube));
+        private readonly GpuMesh _sphere = GpuMeshes.Upload(MeshData.Primitive(PrimitiveType.Sphere));
+        private readonly Matrix4x4[] _cubes = new Matrix4x4[CUBES];
+        private readonly Matrix4x4[] _spheres = new Matrix4x4[SPHERES];
+        private readonly Raylib_cs.Color[] _cubeColours = new Raylib_cs.Color[CUBES];
+        private readonly Raylib_cs.Color[] _sphereColours = new Raylib_cs.Color[SPHERES];
+
+        public BareLoop(Window window)
+        {
+            _window = window;
+            _material.Shader = _lit.shader;
+            _materialInstanced.Shader = _litInstanced.shader;
+            int c = 0, s = 0;
+            foreach (var (kind, pos, colour) in Layout())
+            {
+                var m = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(pos));
+                var col = COLOURS[colour];
+                m.M41 = col.r; m.M42 = col.g; m.M43 = col.b; m.M44 = 1;
+                if (kind == PrimitiveType.Cube) { _cubeColours[c] = SceneRenderer.ToRl(col); _cubes[c++] = m; }
+                else { _sphereColours[s] = SceneRenderer.ToRl(col); _spheres[s++] = m; }
+            }
+        }
+
+        public void Frame(bool instanced)
+        {
+            var vp = _window.viewport;
+            var view = ViewMath.View(CAMERA_POSITION, Transform.LookRotation(CAMERA_LOOK, Vector3.UnitY));
+            var proj = ViewMath.Projection(60f, vp.width / (float)vp.height, 0.3f, 400f);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToRl(DemoScenes.SKY_COLOR));
+            Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60, Target = Vector3.UnitX });
+            Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
+            Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+            Rlgl.SetCullFace(0);
+            var lighting = new SceneLighting
+            {
+                lightDirection = Vector3.Normalize(RenderSettings.lightDirection),
+                lightColor = new Vector3(0.85f, 0.84f, 0.8f),
+                ambient = new Vector3(0.42f, 0.42f, 0.48f),
+                fogColor = new Vector3(DemoScenes.SKY_COLOR.r, DemoScenes.SKY_COLOR.g, DemoScenes.SKY_COLOR.b),
+                fogRange = new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance),
+            };
+            var shader = instanced ? _litInstanced : _lit;
+            shader.SetScene(lighting, CAMERA_POSITION);
+            shader.SetSurface(new Vector4(0, 0, 1, 1), Vector3.Zero);
+            if (instanced)
+            {
+                _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+                Raylib.DrawMeshInstanced(_cube.mesh, _materialInstanced, _cubes, CUBES);
+                Raylib.DrawMeshInstanced(_sphere.mesh, _materialInstanced, _spheres, SPHERES);
+            }
+            else
+            {
+                Draw(_cube, _cubes, _cubeColours);
+                Draw(_sphere, _spheres, _sphereColours);
+            }
+            Raylib.EndMode3D();
+            Rlgl.SetCullFace(1);
+            Raylib.EndDrawing();
+        }
+
+        private void Draw(GpuMesh mesh, Matrix4x4[] transforms, Raylib_cs.Color[] colours)
+        {
+            for (int i = 0; i < transforms.Length; i++)
+            {
+                var m = transforms[i];
+                m.M41 = 0; m.M42 = 0; m.M43 = 0;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = colours[i];
+                Raylib.DrawMesh(mesh.mesh, _material, m);
+            }
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadMesh(_cube.mesh);
+            Raylib.UnloadMesh(_sphere.mesh);
+            _lit.Unload();
+            _litInstanced.Unload();
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Engine;
+using Engine.Audio;
+using Engine.Services;
+using Engine.UI;
+using Debug = Engine.Debug;
+
+namespace Desktop;
+
+/// <summary>
+/// Runs the game: reads the command line, sets up logs and the data folder, loads the first scene and
+/// drives the frame loop, in a window or headless. The game plugs in through <see cref="HostOptions"/>.
+/// </summary>
+public static class GameHost
+{
+    public const int EXIT_OK = 0;
+    public const int EXIT_FAILED = 1;
+    public const int EXIT_USAGE = 2;
+    public const int EXIT_NO_DISPLAY = 3;
+    public const int EXIT_NO_WINDOW = 4;
+    public const int EXIT_DATA_FOLDER_IN_USE = 5;
+
+    public const string LOG_FILE = "rattlebones.log";
+
+    /// <summary>The saved-data key of the level the player is on.</summary>
+    public const string LEVEL_KEY = "LEVEL";
+
+    /// <summary>Parses the command line, lets the game fill in its part, and runs.</summary>
+    public static int Run(string[] args, Action<HostOptions>? configure = null)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine($"rattlebones: {error}");
+            return EXIT_USAGE;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(HostOptions.HELP);
+            return EXIT_OK;
+        }
+        configure?.Invoke(options);
+        return Run(options);
+    }
+
+    public static int Run(HostOptions options)
+    {
+        var started = Stopwatch.StartNew();
+        GameLoop.Reset();
+        Debug.ClearSinks();
+        Debug.AddSink(new ConsoleLogSink(LogLevel.Info));
+        try
+        {
+            int? refused = OpenDataFolder(options);
+            if (refused is int code) return code;
+            if (options.benchFrames is int benchFrames) return FpsBench.Run(options, benchFrames);
+            return options.headless ? RunHeadless(options) : WindowLoop.Run(options, started);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"The game stopped on an unexpected error: {e}");
+            return EXIT_FAILED;
+        }
+        finally
+        {
+            // A short run must not exit before analytics has decided on collection and written its events.
+            Analytics.WaitForPendingCheck(TimeSpan.FromSeconds(1));
+            GameLoop.Reset();
+            ServiceHub.CloseDataFolder();
+            Debug.ClearSinks();
+        }
+    }
+
+    /// <summary>
+    /// Takes the data folder for saved data and the log file. Another game process on the same folder stops
+    /// this one (two would overwrite each other's progress); a folder that cannot be used leaves saved data in
+    /// memory for this run.
+    /// </summary>
+    private static int? OpenDataFolder(HostOptions options)
+    {
+        string folder;
+        try { folder = DataFolder.Resolve(options.dataDir); }
+        catch (DataFolderException e)
+        {
+            Debug.LogWarning($"{e.Message} Saved data is kept in memory for this run.");
+            return null;
+        }
+        try { ServiceHub.OpenDataFolder(folder); }
+        catch (DataFolderInUseException e)
+        {
+            Debug.LogError(e.Message);
+            return EXIT_DATA_FOLDER_IN_USE;
+        }
+        catch (DataFolderException e)
+        {
+            Debug.LogWarning($"{e.Message} Saved data is kept in memory for this run.");
+            return null;
+        }
+        Debug.AddSink(new FileLogSink(Path.Combine(ServiceHub.dataFolder!, LOG_FILE), LogLevel.Debug));
+        Debug.LogDebug($"Data folder: {ServiceHub.dataFolder}");
+        return null;
+    }
+
+    /// <summary>
+    /// Registers the content, installs the ad overlay and the sound backend, applies the saved-data options
+    /// and loads the first scene.
+    /// </summary>
+    internal static bool StartGame(HostOptions options, IAudioBackend audio)
+    {
+        AudioSystem.backend = audio;
+        AdMediation.overlay = new AdOverlayCanvas();
+        (options.registerContent ?? Demo.DemoScenes.Register)();
+        ApplyLevelOption(options);
+        string scene = options.sceneToLoad;
+        if (!SceneManager.HasScene(scene))
+        {
+            Debug.LogError($"There is no scene named '{scene}'.");
+            return false;
+        }
+        GameLoop.LoadFirstScene(scene);
+        return true;
+    }
+
+    private static void ApplyLevelOption(HostOptions options)
+    {
+        if (options.level is not int level) return;
+        ServiceHub.store.SetInt(LEVEL_KEY, level);
+        Debug.Log(ServiceHub.store.isPersistent
+            ? $"Saved level set to {level} (--level)."
+            : $"Level set to {level} for this run (--level); saved data is in memory only.");
+    }
+
+    private static int RunHeadless(HostOptions options)
+    {
+        Screen.SetSize(Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
+        if (!StartGame(options, new NullAudioBackend())) return EXIT_FAILED;
+        var loop = new FrameCounter(options);
+        const float DT = 1f / 60f;
+        while (!loop.done)
+        {
+            FrameGuard.Tick(DT);
+            loop.FrameDone();
+        }
+        Report(options, "headless", loop.frames, firstFrameSeconds: null);
+        return EXIT_OK;
+    }
+
+    /// <summary>Prints the report line on stdout (logs go to stderr, so this stays machine-readable).</summary>
+    internal static void Report(HostOptions options, string mode, int frames, double? firstFrameSeconds, Dictionary<string, object?>? extra = null)
+    {
+        if (!options.report) return;
+        var r = new Dictionary<string, object?>
+        {
+            ["frames"] = frames,
+            ["seconds"] = Math.Round(Time.timeAsDouble, 4),
+            ["mode"] = mode,
+            ["scene"] = SceneManager.activeScene.name,
+            ["audio"] = AudioSystem.backend is NullAudioBackend ? "silent" : "device",
+            ["screen"] = $"{Screen.width}x{Screen.height}",
+        };
+        if (firstFrameSeconds is double f) r["firstFrameSeconds"] = Math.Round(f, 3);
+        if (extra is not null)
+            foreach (var (k, v) in extra) r[k] = v;
+        if (options.reportHook is not null)
+        {
+            try
+            {
+                foreach (var (k, v) in options.reportHook()) r[k] = v;
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"The game's report failed: {e.Message}");
+            }
+        }
+        Console.Out.WriteLine(JsonSerializer.Serialize(r));
+        Console.Out.Flush();
+    }
+}

@@ -1,0 +1,206 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>What the command line asked for, and what the game plugs in: the first scene and the report.</summary>
+public sealed class HostOptions
+{
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+    public const int MIN_WINDOW = 120;
+    public const int MAX_WINDOW = 16384;
+    /// <summary>Headless runs with no bound of their own stop after this much game time.</summary>
+    public const float DEFAULT_HEADLESS_SECONDS = 10f;
+    /// <summary>A screenshot with no frame number is taken on this frame.</summary>
+    public const int DEFAULT_SCREENSHOT_FRAME = 60;
+
+    public string? dataDir;
+    public int windowWidth = DEFAULT_WIDTH;
+    public int windowHeight = DEFAULT_HEIGHT;
+    public bool fullscreen;
+    public int? level;
+    public bool noAudio;
+    public bool headless;
+    public float? seconds;
+    public string? screenshotPath;
+    public int? frames;
+    public bool report;
+    public bool help;
+    public bool autostart;
+    /// <summary>Scene to start instead of the default one.</summary>
+    public string? scene;
+    /// <summary>Frames per measured case of the host-overhead measurement; null when not measuring.</summary>
+    public int? benchFrames;
+
+    /// <summary>Scene the game starts with unless the command line names another.</summary>
+    public string startScene = "Demo";
+
+    /// <summary>Registers the game's scenes and content before the first scene loads.</summary>
+    public Action? registerContent;
+
+    /// <summary>What the game reports about its state at exit (merged into the report line).</summary>
+    public Func<Dictionary<string, object?>>? reportHook;
+
+    public string sceneToLoad => scene ?? startScene;
+
+    public const string HELP = """
+        Usage: rattlebones [options]
+
+          --data-dir DIR      where saved data, logs and screenshots go
+                              (default: $XDG_DATA_HOME/rattlebones, else ~/.local/share/rattlebones)
+          --window WxH        window size in pixels (default 540x960, portrait)
+          --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles it)
+          --no-audio          play no sound (silent backend)
+          --headless          no window: the same game loop at a fixed 1/60 s frame time, as fast as it can;
+                              stops after --seconds or --frames, else after 10 s of game time
+          --seconds S         stop after S seconds of game time
+          --frames N          stop after N frames
+          --screenshot FILE   save frame N (--frames, default 60) as PNG to FILE, then exit;
+                              frames then advance by exactly 1/60 s so the picture is repeatable
+          --report            print one JSON line on stdout at exit (frames, game seconds, game state)
+          --help              show this text
+
+        Testing aids:
+          --level N           set the saved level to N before the game starts (logged)
+          --autostart         press the start button as soon as the start screen shows
+          --scene NAME        start the named scene instead of the default one
+          --bench-fps N       measure frame times of a 500-cube, 100-sphere scene drawn per object,
+                              instanced and by a bare raylib loop, N frames each, and print them
+
+        Keys: F11 / Alt+Enter fullscreen, F12 screenshot (pictures folder, else the data folder).
+        Logs go to stderr and to rattlebones.log in the data folder.
+        Exit codes: 0 done, 2 bad command line, 3 no display, 4 window or GPU failed,
+        5 the data folder is in use by another game process, 1 other error.
+        """;
+
+    /// <summary>Parses the command line; the error is a message for the user (exit code 2).</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    o.help = true;
+                    break;
+                case "--data-dir":
+                    o.dataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.dataDir)) { error = "--data-dir needs a folder."; return o; }
+                    break;
+                case "--window":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out o.windowWidth, out o.windowHeight))
+                    {
+                        error = $"--window needs WIDTHxHEIGHT between {MIN_WINDOW} and {MAX_WINDOW}, for example 540x960 (got '{v}').";
+                        return o;
+                    }
+                    break;
+                }
+                case "--fullscreen":
+                    o.fullscreen = true;
+                    break;
+                case "--level":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--level needs a whole number of at least 1 (got '{v}').";
+                        return o;
+                    }
+                    o.level = n;
+                    break;
+                }
+                case "--no-audio":
+                    o.noAudio = true;
+                    break;
+                case "--headless":
+                    o.headless = true;
+                    break;
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0) || float.IsInfinity(s))
+                    {
+                        error = $"--seconds needs a positive number of seconds (got '{v}').";
+                        return o;
+                    }
+                    o.seconds = s;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1 (got '{v}').";
+                        return o;
+                    }
+                    o.frames = n;
+                    break;
+                }
+                case "--screenshot":
+                    o.screenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.screenshotPath)) { error = "--screenshot needs a file name."; return o; }
+                    break;
+                case "--report":
+                    o.report = true;
+                    break;
+                case "--autostart":
+                    o.autostart = true;
+                    break;
+                case "--scene":
+                    o.scene = Value();
+                    if (string.IsNullOrWhiteSpace(o.scene)) { error = "--scene needs a scene name."; return o; }
+                    break;
+                case "--bench-fps":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 10)
+                    {
+                        error = $"--bench-fps needs a number of frames of at least 10 (got '{v}').";
+                        return o;
+                    }
+                    o.benchFrames = n;
+                    break;
+                }
+                default:
+                    error = $"Unknown option '{a}'. Try --help.";
+                    return o;
+            }
+        }
+        if (o.headless && o.screenshotPath is not null)
+            error = "--screenshot needs a window; it cannot be combined with --headless.";
+        else if (o.headless && o.fullscreen)
+            error = "--fullscreen needs a window; it cannot be combined with --headless.";
+        else if (o.headless && o.benchFrames is not null)
+            error = "--bench-fps measures drawing; it cannot be combined with --headless.";
+        return o;
+    }
+
+    private static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        if (text is null) return false;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)) return false;
+        return w is >= MIN_WINDOW and <= MAX_WINDOW && h is >= MIN_WINDOW and <= MAX_WINDOW;
+    }
+
+    /// <summary>Frame after which the run stops, if any bound applies.</summary>
+    public int? frameLimit => frames ?? (screenshotPath is not null ? DEFAULT_SCREENSHOT_FRAME : null);
+
+    /// <summary>Game seconds after which the run stops, if any bound applies.</summary>
+    public float? secondsLimit => seconds ?? (headless && frameLimit is null ? DEFAULT_HEADLESS_SECONDS : null);
+}

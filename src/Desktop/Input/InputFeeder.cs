@@ -1,0 +1,77 @@
+using System.Numerics;
+using Desktop.Rendering;
+using Engine.Input;
+using Raylib_cs;
+
+namespace Desktop.Input;
+
+/// <summary>
+/// Reads raylib's mouse, touch points and keys once per frame and feeds them to the engine's touch screen,
+/// in the engine's screen coordinates.
+/// </summary>
+internal sealed class InputFeeder
+{
+    private readonly Dictionary<int, string> _keyNames = new();
+    private readonly HashSet<int> _touchIds = new();
+    private readonly HashSet<int> _seenTouchIds = new();
+    private readonly List<int> _ended = new();
+    private readonly Dictionary<int, Vector2> _lastTouch = new();
+
+    public InputFeeder()
+    {
+        foreach (KeyboardKey k in Enum.GetValues<KeyboardKey>())
+        {
+            if (k == KeyboardKey.Null) continue;
+            _keyNames.TryAdd((int)k, KeyName(k));
+        }
+    }
+
+    /// <summary>"A", "Space", "F12", "Escape", "Zero" for the top-row digits.</summary>
+    internal static string KeyName(KeyboardKey k) => k.ToString();
+
+    public void Feed(PixelRect viewport)
+    {
+        var mouse = PointerMapping.ToEngine(Raylib.GetMousePosition(), viewport);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A press and release between two frames: report both so the click is not lost.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down)
+        {
+            TouchScreen.FeedMousePosition(mouse);
+            TouchScreen.FeedMouseButton(true);
+        }
+        TouchScreen.FeedMousePosition(mouse);
+        TouchScreen.FeedMouseButton(down);
+
+        FeedTouches(viewport, Raylib.GetMousePosition(), down);
+
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (_keyNames.TryGetValue(key, out var name)) TouchScreen.FeedKeyPress(name);
+    }
+
+    private void FeedTouches(PixelRect viewport, Vector2 mouseWindow, bool mouseDown)
+    {
+        _seenTouchIds.Clear();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            // The desktop platform mirrors the held left button as touch point 0; the game already has it as the mouse.
+            if (count == 1 && mouseDown && Vector2.DistanceSquared(p, mouseWindow) < 1f) continue;
+            int id = Raylib.GetTouchPointId(i);
+            var pos = PointerMapping.ToEngine(p, viewport);
+            _seenTouchIds.Add(id);
+            if (_touchIds.Add(id)) TouchScreen.FeedTouchDown(id, pos);
+            else TouchScreen.FeedTouchMove(id, pos);
+            _lastTouch[id] = pos;
+        }
+        foreach (var id in _touchIds)
+            if (!_seenTouchIds.Contains(id)) _ended.Add(id);
+        foreach (var id in _ended)
+        {
+            TouchScreen.FeedTouchUp(id, _lastTouch.TryGetValue(id, out var last) ? last : default);
+            _touchIds.Remove(id);
+            _lastTouch.Remove(id);
+        }
+        _ended.Clear();
+    }
+}

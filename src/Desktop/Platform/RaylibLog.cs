@@ -1,0 +1,49 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Platform;
+
+/// <summary>
+/// Sends raylib's own messages into the engine's log. raylib prints to standard output otherwise, which
+/// must stay free for the report line.
+/// </summary>
+internal static unsafe partial class RaylibLog
+{
+    /// <summary>While set, raylib's warnings are kept at debug level (the host reports the outcome itself).</summary>
+    public static volatile bool quiet;
+
+    [LibraryImport("libc", EntryPoint = "vsnprintf")]
+    private static partial int VsnPrintf(byte* buffer, nuint size, sbyte* format, nint args);
+
+    public static void Install()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogCallback(&OnLog);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnLog(int level, sbyte* format, sbyte* args)
+    {
+        try
+        {
+            const int SIZE = 1024;
+            byte* buffer = stackalloc byte[SIZE];
+            int n = VsnPrintf(buffer, SIZE, format, (nint)args);
+            if (n < 0) return;
+            var text = "raylib: " + Marshal.PtrToStringUTF8((nint)buffer);
+            var ours = (TraceLogLevel)level switch
+            {
+                TraceLogLevel.Error or TraceLogLevel.Fatal => quiet ? LogLevel.Debug : LogLevel.Error,
+                TraceLogLevel.Warning => quiet ? LogLevel.Debug : LogLevel.Warning,
+                _ => LogLevel.Debug,
+            };
+            Debug.Write(ours, text);
+        }
+        catch
+        {
+            // Nothing may escape into native code.
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Desktop.Rendering;
+
+/// <summary>An uploaded mesh and the local sphere that holds it (for skipping what the camera cannot see).</summary>
+internal readonly struct GpuMesh(RlMesh mesh, Vector3 centre, float radius)
+{
+    public readonly RlMesh mesh = mesh;
+    public readonly Vector3 centre = centre;
+    public readonly float radius = radius;
+}

@@ -1,0 +1,308 @@
+using System.Numerics;
+using Desktop.Platform;
+using Engine;
+using Engine.Rendering;
+using Raylib_cs;
+using EColor = Engine.Color;
+using ETexture = Engine.Rendering.Texture2D;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scene and the persistent layer through every enabled camera: lit, fogged meshes,
+/// batched by mesh and surface, instanced where a batch is large enough. It only reads the scene.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Batches with at least this many copies are drawn in one instanced call.</summary>
+    public const int INSTANCING_MIN = 4;
+
+    /// <summary>Off draws every object with its own call (for measuring what instancing buys).</summary>
+    public bool instancing = true;
+
+    /// <summary>Draw calls and objects of the last frame.</summary>
+    public int drawCalls { get; private set; }
+    public int drawnObjects { get; private set; }
+
+    private readonly OnceLog _log;
+    private readonly LitShader _lit;
+    private readonly LitShader _litInstanced;
+    private RlMaterial _material;
+    private RlMaterial _materialInstanced;
+    private readonly RlTexture _white;
+    private readonly GpuMeshes _meshes;
+    private readonly GpuTextures _textures;
+    private readonly SceneCollector _scene = new();
+    private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
+    private readonly List<Batch> _batches = new();
+    private readonly List<TransparentItem> _transparent = new();
+    private readonly List<BatchKey> _staleKeys = new();
+    private int _frame;
+    private Camera3D _placeholderCamera = new() { Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ };
+
+    public SceneCollector scene => _scene;
+
+    /// <summary>Extra 3D drawing after the meshes, under the same camera (labels, particles, markers).</summary>
+    public readonly List<IWorldLayer> worldLayers = new();
+
+    public unsafe SceneRenderer(OnceLog log)
+    {
+        _log = log;
+        _meshes = new GpuMeshes(log);
+        _textures = new GpuTextures(log);
+        _lit = new LitShader(instanced: false);
+        _litInstanced = new LitShader(instanced: true);
+        if (!_lit.valid) Debug.LogWarning("The lit shader did not compile; meshes are drawn unlit.");
+        _material = Raylib.LoadMaterialDefault();
+        _materialInstanced = Raylib.LoadMaterialDefault();
+        if (_lit.valid) _material.Shader = _lit.shader;
+        if (_litInstanced.valid) _materialInstanced.Shader = _litInstanced.shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public GpuTextures textures => _textures;
+
+    /// <summary>Draws every camera's view into the viewport (window pixels, origin top-left).</summary>
+    public void Render(PixelRect viewport, int windowWidth, int windowHeight)
+    {
+        drawCalls = 0;
+        drawnObjects = 0;
+        _scene.Collect();
+        var cams = _scene.cameras;
+        if (cams.Count == 0)
+        {
+            Raylib.BeginScissorMode(viewport.x, viewport.y, viewport.width, viewport.height);
+            Raylib.ClearBackground(RlColor.Black);
+            Raylib.EndScissorMode();
+        }
+        for (int i = 0; i < cams.Count; i++) RenderCamera(cams[i], viewport, windowWidth, windowHeight, clear: i == 0);
+        _meshes.EndFrame();
+        _textures.EndFrame();
+        if (++_frame % GpuMeshes.EVICT_AFTER_FRAMES == 0) ForgetOldBatches();
+    }
+
+    // Batches keep their materials' textures alive; drop those nobody drew for a while.
+    private void ForgetOldBatches()
+    {
+        foreach (var (key, batch) in _batchByKey)
+            if (_frame - batch.lastUsed > GpuMeshes.EVICT_AFTER_FRAMES) _staleKeys.Add(key);
+        foreach (var key in _staleKeys) _batchByKey.Remove(key);
+        _staleKeys.Clear();
+    }
+
+    private unsafe void RenderCamera(Camera cam, PixelRect vp, int windowWidth, int windowHeight, bool clear)
+    {
+        var t = cam.transform;
+        var camPos = t.position;
+        var view = ViewMath.View(camPos, t.rotation);
+        var proj = ViewMath.Projection(cam.fieldOfView, vp.width / (float)vp.height, cam.nearClipPlane, cam.farClipPlane);
+        var frustum = Frustum.From(view * proj);
+
+        if (clear)
+        {
+            Raylib.BeginScissorMode(vp.x, vp.y, vp.width, vp.height);
+            Raylib.ClearBackground(ToRl(cam.backgroundColor));
+            Raylib.EndScissorMode();
+        }
+
+        Raylib.BeginMode3D(_placeholderCamera);
+        Rlgl.Viewport(vp.x, windowHeight - vp.y - vp.height, vp.width, vp.height);
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        // The mirrored view turns outward faces clockwise on screen, so the counter-clockwise ones are the backs.
+        Rlgl.SetCullFace(0);
+
+        var lighting = CurrentLighting();
+        _lit.SetScene(lighting, camPos);
+        _litInstanced.SetScene(lighting, camPos);
+
+        BuildBatches(frustum, camPos);
+        DrawBatches();
+        DrawTransparent();
+
+        var ctx = new WorldDrawContext(cam, camPos, t.rotation, view, proj, vp);
+        for (int i = 0; i < worldLayers.Count; i++) worldLayers[i].Draw(ctx);
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+    }
+
+    private static SceneLighting CurrentLighting()
+    {
+        var fog = RenderSettings.fogColor;
+        var amb = RenderSettings.ambientLight;
+        var lc = RenderSettings.lightColor;
+        var dir = RenderSettings.lightDirection;
+        if (dir.LengthSquared() < 1e-12f) dir = -Vector3.UnitY;
+        return new SceneLighting
+        {
+            lightDirection = Vector3.Normalize(dir),
+            lightColor = new Vector3(lc.r, lc.g, lc.b),
+            ambient = new Vector3(amb.r, amb.g, amb.b),
+            fogColor = new Vector3(fog.r, fog.g, fog.b),
+            fogRange = RenderSettings.fog
+                ? new Vector2(RenderSettings.fogStartDistance, MathF.Max(RenderSettings.fogEndDistance, RenderSettings.fogStartDistance + 1e-3f))
+                : new Vector2(float.MaxValue * 0.5f, float.MaxValue),
+        };
+    }
+
+    private void BuildBatches(in Frustum frustum, Vector3 camPos)
+    {
+        for (int i = 0; i < _batches.Count; i++) _batches[i].count = 0;
+        _batches.Clear();
+        _transparent.Clear();
+        var renderers = _scene.meshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mr = renderers[i];
+            var mesh = mr.mesh;
+            if (mesh is null || !_meshes.TryGet(mesh, out var gpu)) continue;
+            var world = mr.transform.localToWorldMatrix;
+            var centre = Vector3.Transform(gpu.centre, world);
+            if (!frustum.MayContain(centre, gpu.radius * MaxScale(world))) continue;
+
+            var mats = mr._sharedMaterials;
+            var mat = mats.Length > 0 ? mats[0] : null;
+            var color = mat?.color ?? EColor.white;
+            ETexture? tex = mat?.mainTexture;
+            var uv = mat is null ? new Vector4(0, 0, 1, 1) : new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
+            var e = mat?.emissionColor ?? EColor.black;
+            var emission = new Vector3(e.r, e.g, e.b);
+
+            var m = ViewMath.ToRaylib(world);
+            // The unused bottom row carries the colour; the instanced shader reads it from there.
+            m.M41 = color.r; m.M42 = color.g; m.M43 = color.b; m.M44 = color.a;
+
+            if (color.a < 0.999f)
+            {
+                _transparent.Add(new TransparentItem(gpu, tex, uv, emission, m, Vector3.DistanceSquared(camPos, centre)));
+                continue;
+            }
+            var key = new BatchKey(mesh, tex, uv, emission);
+            if (!_batchByKey.TryGetValue(key, out var batch))
+            {
+                batch = new Batch();
+                _batchByKey[key] = batch;
+            }
+            if (batch.count == 0)
+            {
+                batch.lastUsed = _frame;
+                batch.gpu = gpu;
+                batch.texture = tex;
+                batch.uv = uv;
+                batch.emission = emission;
+                _batches.Add(batch);
+            }
+            batch.Add(m);
+        }
+    }
+
+    private unsafe void DrawBatches()
+    {
+        for (int b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            var texture = ResolveTexture(batch.texture);
+            bool inst = instancing && batch.count >= INSTANCING_MIN && _litInstanced.valid;
+            if (inst)
+            {
+                _litInstanced.SetSurface(batch.uv, batch.emission);
+                _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+                _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+                Raylib.DrawMeshInstanced(batch.gpu.mesh, _materialInstanced, batch.transforms, batch.count);
+                drawCalls++;
+                drawnObjects += batch.count;
+                continue;
+            }
+            _lit.SetSurface(batch.uv, batch.emission);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            for (int i = 0; i < batch.count; i++) DrawOne(batch.gpu, batch.transforms[i]);
+        }
+    }
+
+    private unsafe void DrawOne(in GpuMesh gpu, Matrix4x4 m)
+    {
+        var c = new EColor(m.M41, m.M42, m.M43, m.M44);
+        m.M41 = 0; m.M42 = 0; m.M43 = 0; m.M44 = 1;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+        Raylib.DrawMesh(gpu.mesh, _material, m);
+        drawCalls++;
+        drawnObjects++;
+    }
+
+    private unsafe void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(TransparentItem.FarthestFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            _lit.SetSurface(item.uv, item.emission);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = ResolveTexture(item.texture);
+            DrawOne(item.gpu, item.transform);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private RlTexture ResolveTexture(ETexture? tex) =>
+        tex is not null && _textures.TryGet(tex, out var gpuTex) ? gpuTex : _white;
+
+    private static float MaxScale(in Matrix4x4 w)
+    {
+        float x = w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13;
+        float y = w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23;
+        float z = w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    public static RlColor ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _lit.Unload();
+        _litInstanced.Unload();
+    }
+
+    private readonly record struct BatchKey(Engine.Rendering.Mesh mesh, ETexture? texture, Vector4 uv, Vector3 emission);
+
+    private sealed class Batch
+    {
+        public GpuMesh gpu;
+        public ETexture? texture;
+        public Vector4 uv;
+        public Vector3 emission;
+        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public int count;
+        public int lastUsed;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (count == transforms.Length) Array.Resize(ref transforms, count * 2);
+            transforms[count++] = m;
+        }
+    }
+
+    private readonly struct TransparentItem(GpuMesh gpu, ETexture? texture, Vector4 uv, Vector3 emission, Matrix4x4 transform, float distanceSq)
+    {
+        public readonly GpuMesh gpu = gpu;
+        public readonly ETexture? texture = texture;
+        public readonly Vector4 uv = uv;
+        public readonly Vector3 emission = emission;
+        public readonly Matrix4x4 transform = transform;
+        public readonly float distanceSq = distanceSq;
+
+        public static readonly IComparer<TransparentItem> FarthestFirst = Comparer<TransparentItem>.Create(static (a, b) => b.distanceSq.CompareTo(a.distanceSq));
+    }
+}

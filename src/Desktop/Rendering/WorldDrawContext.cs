@@ -1,0 +1,20 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Desktop.Rendering;
+
+/// <summary>The camera a world layer draws under, with its matrices and where on the window it lands.</summary>
+internal readonly struct WorldDrawContext(Camera camera, Vector3 position, Quaternion rotation, Matrix4x4 view, Matrix4x4 projection, PixelRect viewport)
+{
+    public readonly Camera camera = camera;
+    public readonly Vector3 position = position;
+    public readonly Quaternion rotation = rotation;
+    public readonly Matrix4x4 view = view;
+    public readonly Matrix4x4 projection = projection;
+    public readonly PixelRect viewport = viewport;
+
+    /// <summary>Screen-right in the world (the camera's +X), for quads that face the camera.</summary>
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+}

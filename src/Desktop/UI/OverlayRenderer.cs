@@ -1,0 +1,235 @@
+using System.Numerics;
+using System.Text;
+using Desktop.Platform;
+using Desktop.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using EColor = Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Desktop.UI;
+
+/// <summary>
+/// Draws the widgets over the 3D view from the engine's draw list: images (plain, sprite, partly filled)
+/// as textured polygons through their exact corners, texts laid out in their boxes, each clipped to its
+/// mask and to the scene's viewport.
+/// </summary>
+internal sealed class OverlayRenderer : IDisposable
+{
+    private readonly FontSet _fonts = new();
+    private readonly GpuTextures _textures;
+    private readonly Dictionary<Graphic, TextBlock> _texts = new();
+    private readonly List<Graphic> _stale = new();
+    private readonly List<LineSpan> _scratch = new();
+    private readonly Vector2[] _fill = new Vector2[CanvasDrawItem.MAX_FILL_POINTS];
+    private int _frame;
+
+    public OverlayRenderer(GpuTextures textures) => _textures = textures;
+
+    /// <summary>Glyph metrics of the font a text of that weight is drawn in (for checks and tests).</summary>
+    internal IGlyphMetrics Metrics(bool bold) => _fonts.For(bold);
+
+    public void Draw(PixelRect vp)
+    {
+        _frame++;
+        var items = CanvasDrawList.Collect();
+        if (items.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            // Mirrored and turned boxes come in either winding.
+            Rlgl.DisableBackfaceCulling();
+            var current = new PixelRect(-1, -1, -1, -1);
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var item = ref items[i];
+                var clip = ClipFor(item, vp);
+                if (clip.width <= 0 || clip.height <= 0) continue;
+                if (clip != current)
+                {
+                    Raylib.BeginScissorMode(clip.x, clip.y, clip.width, clip.height);
+                    current = clip;
+                }
+                if (item.kind == CanvasDrawKind.Image) DrawImage(item, vp);
+                else DrawText(item, vp);
+            }
+            Raylib.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+        if (_frame % GpuMeshes.EVICT_AFTER_FRAMES == 0) ForgetOldTexts();
+    }
+
+    private static PixelRect ClipFor(in CanvasDrawItem item, PixelRect vp)
+    {
+        int x0 = vp.x, y0 = vp.y, x1 = vp.x + vp.width, y1 = vp.y + vp.height;
+        if (item.hasClip)
+        {
+            var c = item.clipRect;
+            x0 = Math.Max(x0, vp.x + (int)MathF.Floor(c.xMin));
+            x1 = Math.Min(x1, vp.x + (int)MathF.Ceiling(c.xMax));
+            y0 = Math.Max(y0, vp.y + vp.height - (int)MathF.Ceiling(c.yMax));
+            y1 = Math.Min(y1, vp.y + vp.height - (int)MathF.Floor(c.yMin));
+        }
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>Engine screen point (viewport, bottom-left origin) to window pixels.</summary>
+    private static Vector2 ToWindow(Vector2 p, PixelRect vp) => new(vp.x + p.X, vp.y + vp.height - p.Y);
+
+    private void DrawImage(in CanvasDrawItem item, PixelRect vp)
+    {
+        int n = item.GetFillPolygon(_fill);
+        if (n < 3) return;
+        uint texId = Rlgl.GetTextureIdDefault();
+        if (item.sprite is { } sprite && _textures.TryGet(sprite.texture, out var tex)) texId = tex.Id;
+        var c = SceneRenderer.ToRl(item.color);
+        var bl = item.bottomLeft;
+        var right = item.bottomRight - bl;
+        var up = item.topLeft - bl;
+        Rlgl.CheckRenderBatchLimit((n - 2) * 4);
+        // Quads keep the texture: raylib's batch drops it when the draw mode changes.
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            // Each fan triangle as a quad with its last corner doubled.
+            Vertex(_fill[0], item, bl, right, up, vp);
+            Vertex(_fill[i], item, bl, right, up, vp);
+            Vertex(_fill[i + 1], item, bl, right, up, vp);
+            Vertex(_fill[i + 1], item, bl, right, up, vp);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 f, in CanvasDrawItem item, Vector2 bl, Vector2 right, Vector2 up, PixelRect vp)
+    {
+        var uv = item.uvMin + (item.uvMax - item.uvMin) * f;
+        var p = ToWindow(bl + right * f.X + up * f.Y, vp);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(in CanvasDrawItem item, PixelRect vp)
+    {
+        if (item.text is null || item.size.X <= 0 || item.size.Y <= 0) return;
+        var face = _fonts.For(item.bold);
+        var block = Layout(item, face);
+        if (block.lines.Count == 0) return;
+
+        float size = block.size;
+        float lineStep = size * item.lineSpacing;
+        float blockHeight = TextLayout.BlockHeight(block.lines.Count, size, item.lineSpacing);
+        float w = item.size.X, h = item.size.Y;
+        int column = (int)item.alignment % 3, row = (int)item.alignment / 3;
+        // Box-local frame: origin at the box's top-left, +Y down.
+        float top = row switch { 0 => 0, 1 => (h - blockHeight) * 0.5f, _ => h - blockHeight };
+
+        var centre = ToWindow(item.center, vp);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        // The draw list turns counter-clockwise on the screen; the window's Y runs down.
+        if (item.rotation != 0) Rlgl.Rotatef(-item.rotation, 0, 0, 1);
+        Rlgl.Translatef(-w * 0.5f, -h * 0.5f, 0);
+        var fill = SceneRenderer.ToRl(item.color);
+        bool outline = item.outlineWidth > 0.01f && item.outlineColor.a > 0;
+        var outlineColour = SceneRenderer.ToRl(item.outlineColor);
+        for (int l = 0; l < block.lines.Count; l++)
+        {
+            var line = block.lines[l];
+            float x = column switch { 0 => 0, 1 => (w - line.width) * 0.5f, _ => w - line.width };
+            var pos = new Vector2(x, top + l * lineStep);
+            if (outline)
+            {
+                float o = item.outlineWidth;
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    DrawLine(face, item.text, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, outlineColour);
+                }
+            }
+            DrawLine(face, item.text, line, pos, size, fill);
+        }
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawLine(FontFace face, string text, LineSpan line, Vector2 pos, float size, RlColor colour)
+    {
+        float x = pos.X;
+        int end = line.start + line.length;
+        for (int i = line.start; i < end; i++)
+        {
+            char c = text[i];
+            if (char.IsSurrogate(c))
+            {
+                // Outside the loaded glyphs: drawn as the font's missing-glyph sign, once per pair.
+                if (char.IsHighSurrogate(c) && i + 1 < end) i++;
+                c = '?';
+            }
+            if (c != ' ') Raylib.DrawTextCodepoint(face.font, c, new Vector2(x, pos.Y), size, colour);
+            x += face.Advance(c, size);
+        }
+    }
+
+    private TextBlock Layout(in CanvasDrawItem item, FontFace face)
+    {
+        if (!_texts.TryGetValue(item.graphic, out var block))
+        {
+            block = new TextBlock();
+            _texts[item.graphic] = block;
+        }
+        block.lastUsed = _frame;
+        bool wrap = item.horizontalOverflow == HorizontalWrapMode.Wrap;
+        if (block.Matches(item, face, wrap)) return block;
+        block.Remember(item, face, wrap);
+        if (item.bestFit)
+            block.size = TextLayout.FitSize(item.text!, item.fontSize, item.minFontSize, item.size.X, item.size.Y, item.lineSpacing, wrap, face, block.lines);
+        else
+        {
+            block.size = MathF.Max(1f, item.fontSize);
+            TextLayout.Lines(item.text!, block.size, item.size.X, wrap, face, block.lines);
+        }
+        return block;
+    }
+
+    private void ForgetOldTexts()
+    {
+        foreach (var (g, b) in _texts)
+            if (_frame - b.lastUsed > GpuMeshes.EVICT_AFTER_FRAMES) _stale.Add(g);
+        foreach (var g in _stale) _texts.Remove(g);
+        _stale.Clear();
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    /// <summary>A label's lines for the inputs they were laid out from; laid out again only when one changes.</summary>
+    private sealed class TextBlock
+    {
+        public readonly List<LineSpan> lines = new(2);
+        public float size;
+        public int lastUsed;
+        private string? _text;
+        private FontFace? _face;
+        private float _fontSize, _minSize, _width, _height, _lineSpacing;
+        private bool _bestFit, _wrap;
+
+        public bool Matches(in CanvasDrawItem item, FontFace face, bool wrap) =>
+            ReferenceEquals(_text, item.text) && ReferenceEquals(_face, face) && _fontSize == item.fontSize &&
+            _minSize == item.minFontSize && _width == item.size.X && _height == item.size.Y &&
+            _lineSpacing == item.lineSpacing && _bestFit == item.bestFit && _wrap == wrap;
+
+        public void Remember(in CanvasDrawItem item, FontFace face, bool wrap)
+        {
+            _text = item.text;
+            _face = face;
+            _fontSize = item.fontSize;
+            _minSize = item.minFontSize;
+            _width = item.size.X;
+            _height = item.size.Y;
+            _lineSpacing = item.lineSpacing;
+            _bestFit = item.bestFit;
+            _wrap = wrap;
+        }
+    }
+}

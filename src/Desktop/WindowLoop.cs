@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Desktop.Audio;
+using Desktop.Input;
+using Desktop.Platform;
+using Desktop.Rendering;
+using Desktop.UI;
+using Engine;
+using Engine.Audio;
+using Raylib_cs;
+using Debug = Engine.Debug;
+
+namespace Desktop;
+
+/// <summary>The windowed run: each frame reads input, ticks the engine, plays sound and draws.</summary>
+internal static class WindowLoop
+{
+    public const string TITLE = "Rattlebones";
+    /// <summary>A longer frame (a stall, a dragged window) is cut to this, so the game never jumps far.</summary>
+    public const float MAX_FRAME_TIME = 0.1f;
+
+    public static int Run(HostOptions options, Stopwatch started)
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            Debug.LogError(problem);
+            return GameHost.EXIT_NO_DISPLAY;
+        }
+        using var window = Window.Open(options);
+        if (window is null) return GameHost.EXIT_NO_WINDOW;
+
+        IAudioBackend audio = options.noAudio ? new NullAudioBackend() : (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new NullAudioBackend();
+        if (options.noAudio) Debug.Log("Sound is off (--no-audio).");
+        try
+        {
+            var log = new OnceLog();
+            using var renderer = new SceneRenderer(log);
+            using var overlay = new OverlayRenderer(renderer.textures);
+            var input = new InputFeeder();
+
+            window.UpdateViewport();
+            if (!GameHost.StartGame(options, audio)) return GameHost.EXIT_FAILED;
+
+            var counter = new FrameCounter(options);
+            // A screenshot run advances by exact frames so the same command draws the same picture.
+            bool fixedStep = options.screenshotPath is not null;
+            double? firstFrame = null;
+            int targetFps = Time.targetFrameRate;
+            bool screenshotFailed = false;
+            while (!counter.done && !Raylib.WindowShouldClose())
+            {
+                window.HandleKeys();
+                window.UpdateViewport();
+                if (Time.targetFrameRate != targetFps)
+                {
+                    targetFps = Time.targetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                }
+                input.Feed(window.viewport);
+                float dt = fixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
+                FrameGuard.Tick(dt);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                renderer.Render(window.viewport, window.width, window.height);
+                overlay.Draw(window.viewport);
+                if (counter.isLastFrameBound && options.screenshotPath is string shot)
+                    screenshotFailed = !Screenshot.Save(Path.GetFullPath(shot));
+                if (window.screenshotRequested)
+                    window.SaveUserScreenshot();
+                // raylib tries a capture of its own on F12 inside EndDrawing (after polling the keys, so a frame
+                // before the host sees the key); the host turns it away and keeps raylib's complaint at debug level.
+                RaylibLog.quiet = true;
+                Raylib.EndDrawing();
+                RaylibLog.quiet = false;
+
+                if (firstFrame is null)
+                {
+                    firstFrame = ProcessAge(started);
+                    Debug.Log($"First frame drawn {firstFrame:F2} s after start ({window.width}x{window.height}, {renderer.drawCalls} draw calls).");
+                }
+                counter.FrameDone();
+            }
+            GameHost.Report(options, "window", counter.frames, firstFrame,
+                new Dictionary<string, object?>
+                {
+                    ["drawCalls"] = renderer.drawCalls,
+                    ["drawnObjects"] = renderer.drawnObjects,
+                    ["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0,
+                });
+            return screenshotFailed ? GameHost.EXIT_FAILED : GameHost.EXIT_OK;
+        }
+        finally
+        {
+            // Voices go before the device closes.
+            AudioSystem.backend = new NullAudioBackend();
+            (audio as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>Seconds since the process started (the runtime's start-up included), else since Main.</summary>
+    internal static double ProcessAge(Stopwatch sinceMain)
+    {
+        try
+        {
+            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return sinceMain.Elapsed.TotalSeconds;
+        }
+    }
+}

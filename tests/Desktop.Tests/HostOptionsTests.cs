@@ -1,0 +1,76 @@
+namespace Desktop.Tests;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = HostOptions.Parse(["--data-dir", "/tmp/d", "--window", "600x1000", "--fullscreen", "--level", "12", "--no-audio",
+            "--seconds", "2.5", "--screenshot", "s.png", "--frames", "90", "--report", "--scene", "Calibration"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(("/tmp/d", 600, 1000, true, 12, true), (o.dataDir, o.windowWidth, o.windowHeight, o.fullscreen, o.level, o.noAudio));
+        Assert.Equal((2.5f, "s.png", 90, true, "Calibration"), (o.seconds, o.screenshotPath, o.frames, o.report, o.sceneToLoad));
+        Assert.False(o.headless);
+    }
+
+    [Fact]
+    public void Defaults_are_a_portrait_window_with_the_start_scene()
+    {
+        var o = HostOptions.Parse([], out var error);
+
+        Assert.Null(error);
+        Assert.Equal((540, 960, "Demo"), (o.windowWidth, o.windowHeight, o.sceneToLoad));
+        Assert.Null(o.frameLimit);
+        Assert.Null(o.secondsLimit);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, null, 10f)]
+    [InlineData(new[] { "--headless", "--frames", "5" }, 5, null)]
+    [InlineData(new[] { "--screenshot", "a.png" }, 60, null)]
+    [InlineData(new[] { "--seconds", "3" }, null, 3f)]
+    public void Runs_are_bounded_as_documented(string[] args, int? frames, float? seconds)
+    {
+        var o = HostOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(frames, o.frameLimit);
+        Assert.Equal(seconds, o.secondsLimit);
+    }
+
+    [Theory]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "540x")]
+    [InlineData("--window", "100x960")]
+    [InlineData("--window", "540x99999")]
+    [InlineData("--window", "-540x960")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "two")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--bench-fps", "3")]
+    public void Bad_values_are_rejected_with_the_option_named(string option, string value)
+    {
+        HostOptions.Parse([option, value], out var error);
+
+        Assert.NotNull(error);
+        Assert.StartsWith(option, error);
+        Assert.Contains(value, error);
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--window")]
+    [InlineData("--screenshot")]
+    [InlineData("--scene")]
+    public void A_missing_value_is_an_error_not_the_next_option(string option)
+    {
+        var o = HostOptions.Parse([option, "--report"], out var error);
+
+        Assert.NotNull(error);
+        Assert.False(o.report);
+    }
+}

@@ -1,0 +1,24 @@
+using Desktop.Platform;
+using Desktop.Tests.Support;
+
+namespace Desktop.Tests.Platform;
+
+public sealed class PicturesFolderTests
+{
+    [Fact]
+    public void Pictures_folder_comes_from_the_user_dirs_file_then_home_pictures()
+    {
+        using var home = new TempDir();
+        var env = new Dictionary<string, string?> { ["HOME"] = home.path };
+        string? Get(string k) => env.GetValueOrDefault(k);
+        Assert.Null(PicturesFolder.Find(Get));
+
+        Directory.CreateDirectory(home["Pictures"]);
+        Assert.Equal(home["Pictures"], PicturesFolder.Find(Get));
+
+        Directory.CreateDirectory(home["Bilder"]);
+        Directory.CreateDirectory(home[".config"]);
+        File.WriteAllText(Path.Combine(home[".config"], "user-dirs.dirs"), "# comment\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
+        Assert.Equal(home["Bilder"], PicturesFolder.Find(Get));
+    }
+}

@@ -1,0 +1,102 @@
+using Desktop.Tests.Support;
+
+namespace Desktop.Tests;
+
+/// <summary>How the executable starts and stops: without a display, headless, on a bad command line, with and without sound.</summary>
+public sealed class ProcessRunTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":1097", "Cannot open the display ':1097'")]
+    public void Without_a_display_it_says_so_and_exits_with_code_3(string? display, string message)
+    {
+        var run = HostRun.Direct(["--data-dir", _dir["data"]], new Dictionary<string, string?> { ["DISPLAY"] = display });
+
+        Assert.True(run.exitCode == GameHost.EXIT_NO_DISPLAY, run.ToString());
+        Assert.Contains(message, run.stderr);
+        Assert.Contains("--headless", run.stderr);
+        Assert.Equal("", run.stdout);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seconds", "1" }, 60, 1.0)]
+    [InlineData(new[] { "--frames", "30" }, 30, 0.5)]
+    [InlineData(new[] { "--frames", "30", "--seconds", "0.25" }, 15, 0.25)]
+    [InlineData(new string[0], 600, 10.0)]
+    public void Headless_runs_fixed_frames_without_a_display_and_stops_at_its_bound(string[] bounds, int frames, double seconds)
+    {
+        var run = HostRun.Direct(["--headless", "--report", "--data-dir", _dir["data"], .. bounds], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        var report = run.Report();
+        Assert.Equal(frames, report.GetProperty("frames").GetInt32());
+        Assert.Equal(seconds, report.GetProperty("seconds").GetDouble(), 4);
+        Assert.Equal("headless", report.GetProperty("mode").GetString());
+        Assert.Equal("1080x1920", report.GetProperty("screen").GetString());
+        Assert.True(File.Exists(Path.Combine(_dir["data"], GameHost.LOG_FILE)), "no log file in the data folder");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--window", "5x5" }, "--window needs")]
+    [InlineData(new[] { "--frobnicate" }, "Unknown option '--frobnicate'")]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "cannot be combined with --headless")]
+    public void A_wrong_command_line_gives_a_message_and_exit_code_2(string[] args, string message)
+    {
+        var run = HostRun.Direct(args);
+
+        Assert.Equal(GameHost.EXIT_USAGE, run.exitCode);
+        Assert.Contains(message, run.stderr);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var run = HostRun.Direct(["--help"]);
+
+        Assert.Equal(0, run.exitCode);
+        foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--level", "--no-audio", "--headless", "--seconds", "--screenshot", "--frames", "--report" })
+            Assert.Contains(option, run.stdout);
+        Assert.Contains("testing aid", run.stdout, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Level_option_writes_the_saved_level_and_says_so()
+    {
+        var run = HostRun.Direct(["--headless", "--frames", "1", "--level", "7", "--data-dir", _dir["data"]], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Contains("Saved level set to 7 (--level).", run.stderr);
+        using var store = Engine.Services.KeyValueStore.Open(_dir["data"]);
+        Assert.Equal(7, store.GetInt(GameHost.LEVEL_KEY));
+    }
+
+    [WindowFact]
+    public void No_audio_option_runs_silently() => AssertSoundSetup(null, "silent", noAudio: true);
+
+    [AlsaWindowTheory]
+    [InlineData("pcm.!default { type hw card 63 }", "silent")]
+    [InlineData("pcm.!default { type null }", "device")]
+    public void A_failing_or_working_audio_device_never_stops_the_game(string alsaDefault, string audio) =>
+        AssertSoundSetup(alsaDefault, audio, noAudio: false);
+
+    private void AssertSoundSetup(string? alsaDefault, string audio, bool noAudio)
+    {
+        var home = _dir["home"];
+        Directory.CreateDirectory(home);
+        if (alsaDefault is not null) File.WriteAllText(Path.Combine(home, ".asoundrc"), alsaDefault + "\n");
+        string[] args = ["--data-dir", _dir["data"], "--frames", "30", "--report"];
+        if (noAudio) args = [.. args, "--no-audio"];
+
+        var run = HostRun.OnDisplay(args, new Dictionary<string, string?> { ["HOME"] = home });
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Equal(audio, run.Report().GetProperty("audio").GetString());
+        int noDevice = run.stderr.Split('\n').Count(l => l.Contains("No audio device could be opened"));
+        Assert.Equal(!noAudio && audio == "silent" ? 1 : 0, noDevice);
+        Assert.DoesNotContain("ALSA lib", run.stderr);
+    }
+}

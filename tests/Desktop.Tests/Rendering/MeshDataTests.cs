@@ -1,0 +1,71 @@
+using System.Numerics;
+using Desktop.Rendering;
+using Engine.Rendering;
+
+namespace Desktop.Tests.Rendering;
+
+public sealed class MeshDataTests
+{
+    [Theory]
+    // The unit primitives: a quad stands upright facing −Z, a plane lies flat facing up, a capsule is two tall.
+    [InlineData(PrimitiveType.Cube, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(PrimitiveType.Sphere, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(PrimitiveType.Cylinder, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(PrimitiveType.Capsule, -0.5f, -1f, -0.5f, 0.5f, 1f, 0.5f)]
+    [InlineData(PrimitiveType.Plane, -0.5f, 0f, -0.5f, 0.5f, 0f, 0.5f)]
+    [InlineData(PrimitiveType.Quad, -0.5f, -0.5f, 0f, 0.5f, 0.5f, 0f)]
+    public void Primitives_face_outwards_with_unit_normals_and_fill_their_box(PrimitiveType kind, float x0, float y0, float z0, float x1, float y1, float z1)
+    {
+        var m = MeshData.Primitive(kind);
+        var (min, max) = (new Vector3(x0, y0, z0), new Vector3(x1, y1, z1));
+
+        Assert.True(m.indices.Count > 0 && m.indices.Count % 3 == 0);
+        Vector3 lo = m.positions[0], hi = m.positions[0];
+        foreach (var p in m.positions) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+        Assert.True(Vector3.Distance(lo, min) < 1e-4f && Vector3.Distance(hi, max) < 1e-4f, $"{kind}: {lo}..{hi}, expected {min}..{max}");
+
+        for (int i = 0; i < m.indices.Count; i += 3)
+        {
+            var a = m.positions[m.indices[i]];
+            var b = m.positions[m.indices[i + 1]];
+            var c = m.positions[m.indices[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.LengthSquared() > 0, $"{kind}: degenerate triangle at {i}");
+            // Outward: away from the centre for solids, along the declared side for the flat ones.
+            var outward = kind switch
+            {
+                PrimitiveType.Plane => Vector3.UnitY,
+                PrimitiveType.Quad => -Vector3.UnitZ,
+                _ => (a + b + c) / 3f,
+            };
+            Assert.True(Vector3.Dot(face, outward) > 0, $"{kind}: triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(face, m.normals[m.indices[i]]) > 0, $"{kind}: triangle {i / 3} disagrees with its normals");
+        }
+        foreach (var n in m.normals) Assert.Equal(1f, n.Length(), 3);
+    }
+
+    [Fact]
+    public void A_custom_mesh_without_normals_gets_them_from_its_triangles()
+    {
+        var mesh = new Mesh { vertices = [new(0, 0, 0), new(0, 0, 1), new(1, 0, 0)], triangles = [0, 1, 2] };
+
+        var data = MeshData.FromMesh(mesh, out var problem);
+
+        Assert.Null(problem);
+        foreach (var n in data!.normals) Assert.Equal(Vector3.UnitY, n);
+        Assert.All(data.uvs, uv => Assert.Equal(Vector2.Zero, uv));
+    }
+
+    [Theory]
+    [InlineData(new int[0], "no vertices or no triangles")]
+    [InlineData(new[] { 0, 1 }, "not a multiple of 3")]
+    [InlineData(new[] { 0, 1, 3 }, "index 3 is outside")]
+    [InlineData(new[] { 0, -1, 2 }, "index -1 is outside")]
+    public void A_broken_custom_mesh_is_refused_with_the_reason(int[] triangles, string reason)
+    {
+        var mesh = new Mesh { vertices = [new(0, 0, 0), new(0, 0, 1), new(1, 0, 0)], triangles = triangles };
+
+        Assert.Null(MeshData.FromMesh(mesh, out var problem));
+        Assert.Contains(reason, problem);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Desktop.Tests.Support;
+
+/// <summary>Runs the built executable as a child process and collects what it printed.</summary>
+public sealed record HostResult(int exitCode, string stdout, string stderr)
+{
+    /// <summary>The report line (the last line of stdout that is a JSON object).</summary>
+    public JsonElement Report()
+    {
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        for (int i = lines.Length - 1; i >= 0; i--)
+            if (lines[i].StartsWith('{')) return JsonDocument.Parse(lines[i]).RootElement;
+        throw new Xunit.Sdk.XunitException($"No report line in stdout:\n{stdout}\nstderr:\n{stderr}");
+    }
+
+    public override string ToString() => $"exit {exitCode}\nstdout:\n{stdout}\nstderr:\n{stderr}";
+}
+
+public static class HostRun
+{
+    public static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(90);
+
+    /// <summary>rattlebones.dll sits beside the test assembly: the project reference copies it there.</summary>
+    public static string HostDll
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "rattlebones.dll");
+            if (!File.Exists(path)) throw new FileNotFoundException("The host was not built next to the tests.", path);
+            return path;
+        }
+    }
+
+    private static string DotnetExe =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
+
+    /// <summary>Runs the host without a window system of its own; env entries with a null value are removed.</summary>
+    public static HostResult Direct(IEnumerable<string> args, IDictionary<string, string?>? env = null) =>
+        Start(DotnetExe, [HostDll, .. args], env);
+
+    /// <summary>Runs the host on a display: a fresh Xvfb server when xvfb-run exists, else the current display.</summary>
+    public static HostResult OnDisplay(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
+        if (Display.HasXvfbRun)
+            return Start("xvfb-run", ["-a", "-s", $"-screen 0 {Display.SCREEN}", DotnetExe, HostDll, .. args], env);
+        return Direct(args, env);
+    }
+
+    /// <summary>
+    /// Runs a bash script on the same display as the host (for input injected with xdotool); $HOST in the
+    /// script runs the host.
+    /// </summary>
+    public static HostResult Script(string script, IDictionary<string, string?>? env = null)
+    {
+        var full = $"HOST() {{ \"{DotnetExe}\" \"{HostDll}\" \"$@\"; }}\n{script}";
+        if (Display.HasXvfbRun) return Start("xvfb-run", ["-a", "-s", $"-screen 0 {Display.SCREEN}", "bash", "-c", full], env);
+        return Start("bash", ["-c", full], env);
+    }
+
+    private static HostResult Start(string exe, IEnumerable<string> args, IDictionary<string, string?>? env)
+    {
+        var psi = new ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env is not null)
+        {
+            foreach (var (k, v) in env)
+            {
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TIMEOUT))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{exe} {string.Join(' ', args)} did not finish in {TIMEOUT.TotalSeconds} s.");
+        }
+        p.WaitForExit();
+        return new HostResult(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Desktop.Demo;
+using Desktop.Tests.Support;
+using Engine;
+
+namespace Desktop.Tests;
+
+/// <summary>The real executable in a real window (under Xvfb): what it draws, and that it exits cleanly.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private static (byte, byte, byte) Bytes(Color c) =>
+        ((byte)MathF.Round(c.r * 255), (byte)MathF.Round(c.g * 255), (byte)MathF.Round(c.b * 255));
+
+    private static void Near((byte r, byte g, byte b) expected, (byte r, byte g, byte b) actual, int tolerance, string what) =>
+        Assert.True(Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance && Math.Abs(expected.b - actual.b) <= tolerance,
+            $"{what}: expected about {expected}, got {actual}");
+
+    private HostResult Shoot(string shot, params string[] args) =>
+        HostRun.OnDisplay(["--data-dir", _dir["data"], "--no-audio", "--report", "--screenshot", shot, .. args]);
+
+    [WindowFact]
+    public void Demo_draws_120_frames_and_its_screenshot_shows_the_scene_where_the_engine_puts_it()
+    {
+        string shot = _dir["demo.png"];
+        var run = Shoot(shot, "--scene", DemoScenes.DEMO, "--frames", "120");
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        var report = run.Report();
+        Assert.Equal(120, report.GetProperty("frames").GetInt32());
+        Assert.Equal(2.0, report.GetProperty("seconds").GetDouble(), 3);
+        Assert.Equal("540x960", report.GetProperty("screen").GetString());
+        Assert.Contains($"Screenshot saved: {shot}", run.stderr);
+
+        var png = Png.Load(shot);
+        Assert.Equal((540, 960), (png.width, png.height));
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < png.height; y += 4)
+            for (int x = 0; x < png.width; x += 4) colours.Add(png[x, y]);
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours in the picture");
+
+        using var view = new EngineView(DemoScenes.DEMO, 0, 0, 540, 960);
+        Near(Bytes(DemoScenes.SKY_COLOR), png.Around(270, 8), 2, "sky above the horizon");
+        var checks = new (string name, Func<(byte r, byte g, byte b), bool> hue)[]
+        {
+            ("Red Cube", p => p.r > 120 && p.r > 3 * p.g && p.r > 3 * p.b),
+            ("Blue Sphere", p => p.b > 120 && p.b > 2 * p.r && p.b > p.g + 40),
+            ("Yellow Cylinder", p => p.r > 120 && p.g > 100 && p.b < p.g / 2),
+        };
+        foreach (var (name, hue) in checks)
+        {
+            var at = view.WindowPixel(view.Find(name).transform.position);
+            var p = png.Around((int)at.X, (int)at.Y);
+            Assert.True(hue(p), $"{name} at {at}: got {p}");
+        }
+        var floor = view.WindowPixel(new Vector3(2f, 0f, 0f));
+        var f = png.Around((int)floor.X, (int)floor.Y);
+        Assert.True(f.g > f.r + 30 && f.g > f.b + 30, $"floor at {floor}: got {f}");
+    }
+
+    public static TheoryData<int, int, int, int, int, int> Windows => new()
+    {
+        // window w, h, then the scene's viewport in it: x, y, w, h
+        { 540, 960, 0, 0, 540, 960 },
+        { 900, 800, 225, 0, 450, 800 },
+        { 400, 1000, 0, 33, 400, 933 },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Windows))]
+    public void Calibration_picture_agrees_with_the_engine_camera(int ww, int wh, int vx, int vy, int vw, int vh)
+    {
+        string shot = _dir["calibration.png"];
+        var run = Shoot(shot, "--scene", DemoScenes.CALIBRATION, "--frames", "3", "--window", $"{ww}x{wh}");
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Equal($"{vw}x{vh}", run.Report().GetProperty("screen").GetString());
+        var png = Png.Load(shot);
+        Assert.Equal((ww, wh), (png.width, png.height));
+        using var view = new EngineView(DemoScenes.CALIBRATION, vx, vy, vw, vh);
+
+        // Markers: small glowing spheres, found by colour, each within a pixel of the engine's projection.
+        var magenta = Bytes(DemoScenes.MARKER);
+        foreach (var point in DemoScenes.MARKER_POINTS)
+        {
+            var expected = view.WindowPixel(point);
+            int x = (int)expected.X, y = (int)expected.Y;
+            var found = png.Centroid(p => p.r > 200 && p.g < 60 && p.b > 200, x - 15, y - 15, x + 16, y + 16);
+            Assert.True(found is not null, $"no marker near {expected} for {point}");
+            Assert.True(found.Value.count >= 9, $"marker at {point} is only {found.Value.count} pixels");
+            Assert.True(Math.Abs(found.Value.x - expected.X) <= 1 && Math.Abs(found.Value.y - expected.Y) <= 1,
+                $"marker {point}: drawn at ({found.Value.x:F2}, {found.Value.y:F2}), engine says {expected}");
+        }
+        Near(magenta, png.Around((int)view.WindowPixel(DemoScenes.MARKER_POINTS[0]).X, (int)view.WindowPixel(DemoScenes.MARKER_POINTS[0]).Y, 1), 3, "marker glow");
+
+        // The cube at −Z stands right of the middle of the view.
+        var red = png.Centroid(p => p.r > 100 && p.g < 60 && p.b < 60);
+        Assert.True(red is not null && red.Value.x > vx + vw / 2.0 + 20, $"red cube centroid {red}, view centre {vx + vw / 2.0}");
+
+        // Light travels along +X: the face towards the camera takes ambient + light, the top face ambient only.
+        var lit = view.Find("Lit Cube").transform;
+        float half = lit.localScale.X / 2;
+        var front = view.WindowPixel(lit.position - new Vector3(half, 0, 0));
+        var top = view.WindowPixel(lit.position + new Vector3(0, half, 0));
+        var ambient = DemoScenes.CALIBRATION_AMBIENT;
+        var light = DemoScenes.CALIBRATION_LIGHT;
+        Near(Bytes(new Color(ambient.r + light.r, ambient.g + light.g, ambient.b + light.b)), png.Around((int)front.X, (int)front.Y), 3, "face towards the light");
+        Near(Bytes(DemoScenes.CALIBRATION_AMBIENT), png.Around((int)top.X, (int)top.Y), 3, "face the light misses");
+
+        // Beyond the fog's end a white cube is all fog, and the fog is not the background.
+        var fogged = view.Find("Fogged Cube").transform;
+        var fogAt = view.WindowPixel(fogged.position - new Vector3(fogged.localScale.X / 2, 0, 0));
+        Near(Bytes(DemoScenes.CALIBRATION_FOG), png.Around((int)fogAt.X, (int)fogAt.Y), 2, "fogged cube");
+        Near(Bytes(DemoScenes.CALIBRATION_BACKGROUND), png.Around(vx + 5, vy + 5), 2, "background");
+
+        // Outside the viewport the window stays black: nothing is stretched into the bars.
+        if (vx > 0) Near((0, 0, 0), png.Around(vx / 2, wh / 2), 0, "side bar");
+        if (vy > 0) Near((0, 0, 0), png.Around(ww / 2, vy / 2), 0, "top bar");
+    }
+}
