@@ -10,8 +10,11 @@ internal static class ForkPieces
     public const float FENCE_HEIGHT = 1.2f;
     public const float FENCE_THICKNESS = 0.25f;
 
-    /// <summary>The fork's trigger starts this far into its floor, after the floor's own trigger.</summary>
-    public const float FORK_INSET = 1f;
+    /// <summary>
+    /// The fork's trigger lies this far inside its floor at both ends: it is entered after the fork floor's
+    /// own trigger and left before the next floor's trigger is entered, so neither undoes the lanes.
+    /// </summary>
+    public const float FORK_INSET = 1.5f;
 
     /// <summary>The fence starts this far into the floor, once the lane has been taken.</summary>
     public const float FENCE_INSET = 2.5f;
