@@ -158,13 +158,13 @@ public static class GameScene
     /// </summary>
     public static readonly FollowerParams[] CAMERA_PRESETS =
     [
-        new(11.2f, 40f, -172f, new Vector3(3.5f, 0.5f, 0f)),
-        new(12.5f, 40f, -172f, new Vector3(3.5f, 0.7f, 0f)),
-        new(14f, 40f, -172f, new Vector3(4f, 0.9f, 0f)),
-        new(15.5f, 42f, -172f, new Vector3(4f, 2f, 0f)),
-        new(17f, 40f, -172f, new Vector3(4.5f, 1.2f, 0f)),
-        new(19.5f, 40f, -172f, new Vector3(5f, 1.5f, 0f)),
-        new(22f, 40f, -172f, new Vector3(5.5f, 1.8f, 0f)),
+        new(12f, 38f, -176f, new Vector3(2.5f, 0.5f, 0f)),
+        new(13.5f, 38f, -176f, new Vector3(2.8f, 0.7f, 0f)),
+        new(15f, 38f, -176f, new Vector3(3.2f, 0.9f, 0f)),
+        new(16.5f, 40f, -176f, new Vector3(3.5f, 2f, 0f)),
+        new(18f, 38f, -176f, new Vector3(4f, 1.2f, 0f)),
+        new(20f, 38f, -176f, new Vector3(4.5f, 1.5f, 0f)),
+        new(22f, 38f, -176f, new Vector3(5f, 1.8f, 0f)),
         new(18f, 28f, -150f, new Vector3(2f, 3f, 0f)),
     ];
 
