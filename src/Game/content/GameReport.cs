@@ -1,5 +1,6 @@
 using Bg;
 using Engine.Services;
+using Player;
 
 namespace Content;
 
@@ -22,6 +23,9 @@ public static class GameReport
             r["level"] = gm.level;
             r["stage"] = GameManager.StageNumberOf(gm.level);
             r["state"] = gm.state.ToString();
+            r["playSeconds"] = Math.Round(gm.playSeconds, 4);
+            if (gm.stage?.startPoint is { } start) r["startPoint"] = Point(start.position);
+            if (gm.player is { } player) AddPlayer(r, player);
         }
         var theme = ThemeManager.InstanceIfAny;
         if (theme is not null) r["themeId"] = theme.themeId;
@@ -34,4 +38,22 @@ public static class GameReport
         r["saved"] = saved;
         return r;
     }
+
+    private static void AddPlayer(Dictionary<string, object?> r, PlayerController player)
+    {
+        r["player"] = Point(player.transform.position);
+        var movers = player.GetComponent<PlayerMoverController>();
+        if (movers is not null) r["moveType"] = movers.moveType.ToString();
+        var run = player.GetComponent<PlayerRunMover>();
+        if (run is not null) r["runStatus"] = run.playerStatus.ToString();
+        var forward = player.GetComponent<PlayerForwardMover>();
+        if (forward is not null) r["speed"] = Math.Round(forward.velocityX, 4);
+    }
+
+    private static Dictionary<string, object?> Point(Vector3 p) => new()
+    {
+        ["x"] = Math.Round(p.X, 4),
+        ["y"] = Math.Round(p.Y, 4),
+        ["z"] = Math.Round(p.Z, 4),
+    };
 }

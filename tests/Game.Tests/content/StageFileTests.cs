@@ -13,6 +13,17 @@ public class StageFileTests : GameTest
     [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0],\n \"pieces\": [ {\"type\": \"floor\", \"at\": [0,0,0]} ]\n}", 3, "expected [x, y, z]")]
     [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"floor\", \"at\": [0,0,0],\n \"length\": -4} ]\n}", 6, "\"length\" must be greater than 0")]
     [InlineData("{\n \"maxBonesCount\": 3,\n \"speed\": 3,\n \"start\": [0,0,0],\n \"pieces\": [ {\"type\": \"floor\", \"at\": [0,0,0]} ]\n}", 3, "unknown setting \"speed\"")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"floor\", \"at\": [0,0,0],\n \"lenght\": 4} ]\n}", 6, "unknown field \"lenght\" in a floor")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"floor\", \"at\": [0,0,0], \"width\": 1} ]\n}", 5, "\"width\" must be at least 1.5")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"slope\", \"from\": [0,0,0],\n \"to\": [0.5,1,0]} ]\n}", 6, "a slope must run at least 1 unit forward")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"slope\", \"from\": [0,0,0],\n \"to\": [8,0,0]} ]\n}", 6, "a slope must climb or descend")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"slope\", \"from\": [0,0,0], \"to\": [8,2,0]},\n {\"type\": \"floor\", \"at\": [20,2,0], \"length\": 20} ]\n}", 6, "inside the run-out of the slope on line 5; start it at x = 11.13 or later")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"ramp\", \"from\": [0,0,0], \"to\": [4,0.1,0]} ]\n}", 5, "a ramp must climb at least 0.2")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"ramp\", \"from\": [0,0,0], \"to\": [4,1,0],\n \"lander\": {\"at\": [3,0,0]}} ]\n}", 6, "a ramp's lander must lie ahead of the ramp's top")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"fork\", \"at\": [0,0,0], \"width\": 3} ]\n}", 5, "a fork must be at least 4 wide")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"conveyor\", \"at\": [0,0,0],\n \"boards\": []} ]\n}", 6, "a conveyor needs at least one board")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"conveyor\", \"at\": [0,0,0], \"length\": 6,\n \"boards\": [[0, 0],\n [9, 0]]} ]\n}", 7, "a board must lie on its conveyor")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"rotary\", \"at\": [0,0,0],\n \"items\": 30} ]\n}", 6, "\"items\" must be from 0 to 24")]
     public void A_wrong_stage_file_gives_one_error_with_file_line_and_fault(string text, int line, string fault)
     {
         var template = StageBuilder.TryBuild("bad.json", text);
@@ -26,11 +37,11 @@ public class StageFileTests : GameTest
     [Fact]
     public void Every_shipped_stage_builds_with_a_start_on_its_first_floor()
     {
-        for (int i = 1; i <= 3; i++)
+        foreach (var file in (string[])["stage_1.json", "stage_2.json", "stage_3.json", "showcase.json"])
         {
-            var text = StageBuilder.ReadShipped($"stage_{i}.json");
+            var text = StageBuilder.ReadShipped(file);
             Assert.NotNull(text);
-            var template = StageBuilder.TryBuild($"stage_{i}.json", text!);
+            var template = StageBuilder.TryBuild(file, text!);
             Assert.NotNull(template);
             var stage = template!.GetComponent<Stage>()!;
             Assert.InRange(stage.maxBonesCount, 1, 48);
