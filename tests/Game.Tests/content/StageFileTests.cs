@@ -49,4 +49,35 @@ public class StageFileTests : GameTest
         }
         Assert.Empty(log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_stage_file_or_a_shipped_course_by_name_replaces_every_level_and_a_wrong_one_is_refused()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rattlebones-stage-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var good = Path.Combine(dir, "mine.json");
+            File.WriteAllText(good, "{ \"maxBonesCount\": 3, \"start\": [5, 0, 0], \"pieces\": [ { \"type\": \"floor\", \"at\": [5, 0, 0] } ] }");
+            var bad = Path.Combine(dir, "bad.json");
+            File.WriteAllText(bad, "{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [ {\"type\": \"trampoline\"} ]\n}");
+
+            Assert.Equal($"stage file {bad}, line 4: unknown piece \"trampoline\"", StageBuilder.UseStageFile(bad));
+            Assert.Equal($"there is no stage file {dir}/none.json", StageBuilder.UseStageFile(Path.Combine(dir, "none.json")));
+            Assert.Null(GameManager.stageOverride);
+
+            Assert.Null(StageBuilder.UseStageFile(good));
+            UserData.Level = 9;
+            var gm = OpenGameScene();
+            Assert.Equal(5f, gm.player!.transform.position.X);
+            Assert.Single(gm.stage!.GetComponentsInChildren<Gimmick.Floor>());
+
+            Assert.Null(StageBuilder.UseStageFile("showcase"));
+            Assert.Equal("Showcase", GameManager.stageOverride!()!.name);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

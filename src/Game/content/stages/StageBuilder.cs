@@ -129,6 +129,43 @@ public static class StageBuilder
         }
     }
 
+    /// <summary>
+    /// Plays a course file (or a shipped course by name, such as "showcase") in place of every level's
+    /// template. Returns what is wrong, naming the file and the line, when it cannot be played.
+    /// </summary>
+    public static string? UseStageFile(string path)
+    {
+        string name, text;
+        if (File.Exists(path))
+        {
+            try { text = File.ReadAllText(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"cannot read the stage file {path}: {e.Message}";
+            }
+            name = Path.GetFileName(path);
+        }
+        else if (!path.Contains('/') && ReadShipped(path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json") is string shipped)
+        {
+            text = shipped;
+            name = path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json";
+        }
+        else
+        {
+            return $"there is no stage file {path}";
+        }
+        try
+        {
+            SceneManager.BuildTemplate(() => Build(name, text));
+        }
+        catch (StageFileException e)
+        {
+            return $"stage file {path}, line {e.line}: {e.fault}";
+        }
+        GameManager.stageOverride = () => TryBuild(name, text);
+        return null;
+    }
+
     /// <summary>Registers the shipped stages at their resource paths.</summary>
     public static void RegisterShippedStages()
     {
