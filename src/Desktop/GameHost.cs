@@ -41,7 +41,32 @@ public static class GameHost
             return EXIT_OK;
         }
         configure?.Invoke(options);
+        if (Prepare(options) is string problem)
+        {
+            Console.Error.WriteLine($"rattlebones: {problem}");
+            return EXIT_USAGE;
+        }
         return Run(options);
+    }
+
+    /// <summary>Reads the input file and lets the game check its own options; the problem, if any.</summary>
+    internal static string? Prepare(HostOptions options)
+    {
+        if (options.inputPath is string input)
+        {
+            options.inputScript = Input.InputScript.Load(input, out var error);
+            if (options.inputScript is null) return error;
+            // A script plays to its last frame unless the command line bounds the run itself.
+            if (options.frames is null && options.seconds is null) options.frames = Math.Max(1, options.inputScript.lastFrame);
+        }
+        try
+        {
+            return options.prepare?.Invoke();
+        }
+        catch (Exception e)
+        {
+            return $"the game could not check its options: {e.Message}";
+        }
     }
 
     public static int Run(HostOptions options)
@@ -133,18 +158,24 @@ public static class GameHost
 
     private static int RunHeadless(HostOptions options)
     {
-        Screen.SetSize(Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
+        var script = options.inputScript is { } s ? new Input.ScriptedInput(s) : null;
+        var (w, h) = script?.startScreen ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
+        Screen.SetSize(w, h);
         if (!StartGame(options, new NullAudioBackend())) return EXIT_FAILED;
         var loop = new FrameCounter(options);
         const float DT = 1f / 60f;
         while (!loop.done)
         {
-            FrameGuard.Tick(DT);
+            float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? DT;
+            FrameGuard.Tick(dt);
             loop.FrameDone();
         }
         Report(options, "headless", loop.frames, firstFrameSeconds: null);
         return EXIT_OK;
     }
+
+    private static void SkipScreenshot(string file) =>
+        Debug.Log($"Screenshot {file} not taken: a headless run draws nothing.");
 
     /// <summary>Prints the report line on stdout (logs go to stderr, so this stays machine-readable).</summary>
     internal static void Report(HostOptions options, string mode, int frames, double? firstFrameSeconds, Dictionary<string, object?>? extra = null)

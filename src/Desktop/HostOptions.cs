@@ -31,6 +31,15 @@ public sealed class HostOptions
     public string? scene;
     /// <summary>Frames per measured case of the host-overhead measurement; null when not measuring.</summary>
     public int? benchFrames;
+    /// <summary>A course file to play in place of the level's (the game reads it).</summary>
+    public string? stagePath;
+    /// <summary>A file of timed input to play instead of the real mouse and keys.</summary>
+    public string? inputPath;
+    /// <summary>Where to write the session's input and frame times.</summary>
+    public string? recordPath;
+
+    /// <summary>The input script read from <see cref="inputPath"/>.</summary>
+    internal Input.InputScript? inputScript;
 
     /// <summary>Scene the game starts with unless the command line names another.</summary>
     public string startScene = "Demo";
@@ -40,6 +49,12 @@ public sealed class HostOptions
 
     /// <summary>What the game reports about its state at exit (merged into the report line).</summary>
     public Func<Dictionary<string, object?>>? reportHook;
+
+    /// <summary>
+    /// The game's checks of its own options before anything starts (a stage file it cannot play); a message
+    /// stops the run with the bad-command-line exit code.
+    /// </summary>
+    public Func<string?>? prepare;
 
     public string sceneToLoad => scene ?? startScene;
 
@@ -64,6 +79,13 @@ public sealed class HostOptions
           --level N           set the saved level to N before the game starts (logged)
           --autostart         press the start button as soon as the start screen shows
           --scene NAME        start the named scene instead of the default one
+          --stage FILE        play the course in FILE (or a shipped course by name, e.g. showcase)
+                              in place of the level's course; a wrong file stops with exit code 2
+          --input FILE        play the timed pointer, key and screenshot events of FILE instead of the
+                              real mouse (frame-exact; see the README for the format); the run ends
+                              after the file's last frame unless --frames or --seconds say otherwise
+          --record FILE       write this window session's mouse, keys and frame times to FILE, for
+                              --headless --input FILE to replay it
           --bench-fps N       measure frame times of a 500-cube, 100-sphere scene drawn per object,
                               instanced and by a bare raylib loop, N frames each, and print them
 
@@ -162,6 +184,18 @@ public sealed class HostOptions
                     o.scene = Value();
                     if (string.IsNullOrWhiteSpace(o.scene)) { error = "--scene needs a scene name."; return o; }
                     break;
+                case "--stage":
+                    o.stagePath = Value();
+                    if (string.IsNullOrWhiteSpace(o.stagePath)) { error = "--stage needs a stage file."; return o; }
+                    break;
+                case "--input":
+                    o.inputPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.inputPath)) { error = "--input needs an input file."; return o; }
+                    break;
+                case "--record":
+                    o.recordPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.recordPath)) { error = "--record needs a file name."; return o; }
+                    break;
                 case "--bench-fps":
                 {
                     var v = Value();
@@ -184,6 +218,10 @@ public sealed class HostOptions
             error = "--fullscreen needs a window; it cannot be combined with --headless.";
         else if (o.headless && o.benchFrames is not null)
             error = "--bench-fps measures drawing; it cannot be combined with --headless.";
+        else if (o.headless && o.recordPath is not null)
+            error = "--record records a session in the window; it cannot be combined with --headless.";
+        else if (o.inputPath is not null && o.recordPath is not null)
+            error = "--record records the real mouse; it cannot be combined with --input.";
         return o;
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Content;
+using Content.Stages;
 using Desktop.Demo;
 
 namespace Desktop;
@@ -20,6 +21,7 @@ public static class Program
             DemoScenes.Register();
             if (o.autostart) AutoStarter.Install();
         };
+        o.prepare = () => o.stagePath is string stage ? StageBuilder.UseStageFile(stage) : null;
         o.reportHook = () =>
         {
             var r = GameReport.Collect();

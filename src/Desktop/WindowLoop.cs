@@ -37,6 +37,15 @@ internal static class WindowLoop
             using var renderer = new SceneRenderer(log);
             using var overlay = new OverlayRenderer(renderer.textures);
             var input = new InputFeeder();
+            var script = options.inputScript is { } s ? new ScriptedInput(s) : null;
+            InputRecorder? recorder = null;
+            if (options.recordPath is string recordPath)
+            {
+                recorder = InputRecorder.Open(recordPath, out var recordError);
+                if (recorder is null) Debug.LogError($"{recordError} The session is not recorded.");
+                else Debug.Log($"Recording input to {recordPath}.");
+            }
+            var shots = new List<string>();
 
             window.UpdateViewport();
             if (!GameHost.StartGame(options, audio)) return GameHost.EXIT_FAILED;
@@ -56,8 +65,18 @@ internal static class WindowLoop
                     targetFps = Time.targetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
-                input.Feed(window.viewport);
-                float dt = fixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
+                float dt;
+                if (script is not null)
+                {
+                    // Scripted input stands in for the mouse, at the script's frame lengths.
+                    dt = script.BeforeFrame(counter.frames + 1, ownsScreen: false, shots.Add);
+                }
+                else
+                {
+                    input.Feed(window.viewport);
+                    dt = fixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
+                    recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
+                }
                 FrameGuard.Tick(dt);
 
                 Raylib.BeginDrawing();
@@ -66,6 +85,9 @@ internal static class WindowLoop
                 overlay.Draw(window.viewport);
                 if (counter.isLastFrameBound && options.screenshotPath is string shot)
                     screenshotFailed = !Screenshot.Save(Path.GetFullPath(shot));
+                foreach (var requested in shots)
+                    screenshotFailed |= !Screenshot.Save(Path.GetFullPath(requested));
+                shots.Clear();
                 if (window.screenshotRequested)
                     window.SaveUserScreenshot();
                 // raylib tries a capture of its own on F12 inside EndDrawing (after polling the keys, so a frame
@@ -81,6 +103,7 @@ internal static class WindowLoop
                 }
                 counter.FrameDone();
             }
+            recorder?.Dispose();
             GameHost.Report(options, "window", counter.frames, firstFrame,
                 new Dictionary<string, object?>
                 {

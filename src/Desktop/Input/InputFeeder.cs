@@ -16,6 +16,20 @@ internal sealed class InputFeeder
     private readonly HashSet<int> _seenTouchIds = new();
     private readonly List<int> _ended = new();
     private readonly Dictionary<int, Vector2> _lastTouch = new();
+    private readonly List<string> _keysFed = new();
+    private bool _fedOnce;
+
+    /// <summary>The pointer position fed this frame, in the engine's screen coordinates.</summary>
+    public Vector2 fedPosition { get; private set; }
+
+    /// <summary>The left button as fed this frame.</summary>
+    public bool fedDown { get; private set; }
+
+    /// <summary>A press and release both fell between the last frame and this one.</summary>
+    public bool fedClick { get; private set; }
+
+    /// <summary>Keys fed this frame, in order.</summary>
+    public IReadOnlyList<string> fedKeys => _keysFed;
 
     public InputFeeder()
     {
@@ -34,18 +48,29 @@ internal sealed class InputFeeder
         var mouse = PointerMapping.ToEngine(Raylib.GetMousePosition(), viewport);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         // A press and release between two frames: report both so the click is not lost.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down)
+        fedClick = Raylib.IsMouseButtonPressed(MouseButton.Left) && !down;
+        if (fedClick)
         {
             TouchScreen.FeedMousePosition(mouse);
             TouchScreen.FeedMouseButton(true);
         }
-        TouchScreen.FeedMousePosition(mouse);
-        TouchScreen.FeedMouseButton(down);
+        // Only changes are fed, as a mouse reports them: a still mouse leaves the pointer where the game's
+        // own aids (the autostart's press) put it.
+        if (!_fedOnce || mouse != fedPosition) TouchScreen.FeedMousePosition(mouse);
+        if (!_fedOnce || down != fedDown || fedClick) TouchScreen.FeedMouseButton(down);
+        _fedOnce = true;
+        fedPosition = mouse;
+        fedDown = down;
 
         FeedTouches(viewport, Raylib.GetMousePosition(), down);
 
+        _keysFed.Clear();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (_keyNames.TryGetValue(key, out var name)) TouchScreen.FeedKeyPress(name);
+        {
+            if (!_keyNames.TryGetValue(key, out var name)) continue;
+            TouchScreen.FeedKeyPress(name);
+            _keysFed.Add(name);
+        }
     }
 
     private void FeedTouches(PixelRect viewport, Vector2 mouseWindow, bool mouseDown)

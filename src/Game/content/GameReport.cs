@@ -24,6 +24,7 @@ public static class GameReport
             r["stage"] = GameManager.StageNumberOf(gm.level);
             r["state"] = gm.state.ToString();
             r["playSeconds"] = Math.Round(gm.playSeconds, 4);
+            if (gm.stage is { } course) r["course"] = course.sceneObject.name;
             if (gm.stage?.startPoint is { } start) r["startPoint"] = Point(start.position);
             if (gm.player is { } player) AddPlayer(r, player);
         }

@@ -102,11 +102,13 @@ public static class GameScene
         var r = body.AddComponent<MeshRenderer>();
         r.mesh = Mesh.GetPrimitive(PrimitiveType.Capsule);
         r.sharedMaterial = Look.player;
+        // A pointer on the head, seen from behind and above: the running direction (+X).
         var nose = new SceneObject("Nose", container.transform);
-        nose.transform.localPosition = new Vector3(0.55f, 1.3f, 0);
-        nose.transform.localScale = new Vector3(0.4f, 0.25f, 0.25f);
+        nose.transform.localPosition = new Vector3(0.15f, 1.75f, 0);
+        nose.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+        nose.transform.localScale = new Vector3(0.3f, 0.9f, 0.55f);
         var nr = nose.AddComponent<MeshRenderer>();
-        nr.mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
+        nr.mesh = MeshFactory.pyramid;
         nr.sharedMaterial = Look.playerNose;
 
         new SceneObject("CameraTarget", player.transform).transform.localPosition = CAMERA_PRESETS[0].targetPosition;
@@ -158,13 +160,13 @@ public static class GameScene
     /// </summary>
     public static readonly FollowerParams[] CAMERA_PRESETS =
     [
-        new(12f, 38f, -176f, new Vector3(2.5f, 0.5f, 0f)),
-        new(13.5f, 38f, -176f, new Vector3(2.8f, 0.7f, 0f)),
-        new(15f, 38f, -176f, new Vector3(3.2f, 0.9f, 0f)),
-        new(16.5f, 40f, -176f, new Vector3(3.5f, 2f, 0f)),
-        new(18f, 38f, -176f, new Vector3(4f, 1.2f, 0f)),
-        new(20f, 38f, -176f, new Vector3(4.5f, 1.5f, 0f)),
-        new(22f, 38f, -176f, new Vector3(5f, 1.8f, 0f)),
+        new(12f, 38f, -176f, new Vector3(4.5f, 0.5f, 0f)),
+        new(13.5f, 38f, -176f, new Vector3(5f, 0.7f, 0f)),
+        new(15f, 38f, -176f, new Vector3(5.5f, 0.9f, 0f)),
+        new(16.5f, 40f, -176f, new Vector3(6f, 2f, 0f)),
+        new(18f, 38f, -176f, new Vector3(6.5f, 1.2f, 0f)),
+        new(20f, 38f, -176f, new Vector3(7f, 1.5f, 0f)),
+        new(22f, 38f, -176f, new Vector3(7.5f, 1.8f, 0f)),
         new(18f, 28f, -150f, new Vector3(2f, 3f, 0f)),
     ];
 

@@ -1,0 +1,163 @@
+using System.Globalization;
+
+namespace Desktop.Input;
+
+/// <summary>
+/// A file of timed input: pointer presses, moves and releases, key presses, screenshot requests, and the
+/// length of each frame, by host frame number. Plain text, one event a line:
+/// <code>
+/// # comment
+/// screen 540 960              the screen the points are given on (default 1080 1920)
+/// 1 dt 0.0166667              the length of frame 1 in seconds (default 1/60)
+/// 30 down 270 480             pointer down at a screen point: pixels from the top-left, y down
+/// 31 move 300 480
+/// 40 up                       pointer up where it is (or "up X Y")
+/// 50 down ref 540 1500        a point of the 1080×1920 reference layout
+/// 60 key Space
+/// 90 screenshot fork.png      window runs only
+/// 120 screen 600 1000         the screen changed size from this frame on
+/// </code>
+/// Frame numbers count the host's frames from 1 and never go back.
+/// </summary>
+internal sealed class InputScript
+{
+    public const float REFERENCE_WIDTH = 1080f;
+    public const float REFERENCE_HEIGHT = 1920f;
+
+    public enum Kind
+    {
+        Down,
+        Move,
+        Up,
+        Key,
+        Screenshot,
+        Screen,
+    }
+
+    /// <summary>One event; a point is in the script's screen pixels, or in reference units when <see cref="reference"/>.</summary>
+    public readonly record struct Event(Kind kind, float x, float y, bool hasPoint, bool reference, string? text, int width, int height);
+
+    public sealed class Frame
+    {
+        public float? dt;
+        public readonly List<Event> events = new();
+    }
+
+    public string file { get; }
+    /// <summary>The screen the script starts on, when it names one.</summary>
+    public (int width, int height)? screen { get; private set; }
+    public int lastFrame { get; private set; }
+    private readonly SortedDictionary<int, Frame> _frames = new();
+
+    private InputScript(string file) => this.file = file;
+
+    public Frame? this[int frame] => _frames.TryGetValue(frame, out var f) ? f : null;
+
+    public IEnumerable<KeyValuePair<int, Frame>> frames => _frames;
+
+    /// <summary>Reads a script; the error names the file and the line.</summary>
+    public static InputScript? Load(string path, out string? error)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = $"cannot read the input file {path}: {e.Message}";
+            return null;
+        }
+        return Parse(path, lines, out error);
+    }
+
+    public static InputScript? Parse(string path, IReadOnlyList<string> lines, out string? error)
+    {
+        var script = new InputScript(path);
+        error = null;
+        int previous = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string fault = script.ParseLine(lines[i], ref previous);
+            if (fault.Length == 0) continue;
+            error = $"input file {path}, line {i + 1}: {fault}";
+            return null;
+        }
+        return script;
+    }
+
+    private string ParseLine(string raw, ref int previous)
+    {
+        int hash = raw.IndexOf('#');
+        var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+        if (line.Length == 0) return "";
+        var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (w[0] == "screen")
+        {
+            if (_frames.Count > 0) return "a screen without a frame number comes before the first frame";
+            if (!TrySize(w, 1, out int sw, out int sh)) return "expected \"screen WIDTH HEIGHT\" with sizes from 16 to 16384";
+            screen = (sw, sh);
+            return "";
+        }
+        if (!int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            return $"expected a frame number of at least 1 or \"screen\", not \"{w[0]}\"";
+        if (frame < previous) return $"frame {frame} comes after frame {previous}: frames never go back";
+        if (w.Length < 2) return "expected an event after the frame number: dt, down, move, up, key, screenshot or screen";
+        previous = frame;
+        lastFrame = frame;
+        if (!_frames.TryGetValue(frame, out var f)) _frames[frame] = f = new Frame();
+        string kind = w[1];
+        switch (kind)
+        {
+            case "dt":
+                if (w.Length != 3 || !float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0) || dt > 1f)
+                    return "expected \"dt SECONDS\" with a frame length above 0 and at most 1";
+                if (f.dt is not null) return $"frame {frame} has two lengths";
+                f.dt = dt;
+                return "";
+            case "down":
+            case "move":
+            case "up":
+            {
+                var k = kind == "down" ? Kind.Down : kind == "move" ? Kind.Move : Kind.Up;
+                if (k == Kind.Up && w.Length == 2)
+                {
+                    f.events.Add(new Event(k, 0, 0, false, false, null, 0, 0));
+                    return "";
+                }
+                bool reference = w.Length > 2 && w[2] == "ref";
+                int at = reference ? 3 : 2;
+                if (w.Length != at + 2 || !TryNumber(w[at], out float x) || !TryNumber(w[at + 1], out float y))
+                    return $"expected \"{kind} X Y\" or \"{kind} ref X Y\" with numbers";
+                f.events.Add(new Event(k, x, y, true, reference, null, 0, 0));
+                return "";
+            }
+            case "key":
+                if (w.Length != 3) return "expected \"key NAME\", for example \"key Space\"";
+                f.events.Add(new Event(Kind.Key, 0, 0, false, false, w[2], 0, 0));
+                return "";
+            case "screenshot":
+            {
+                string rest = line[(line.IndexOf("screenshot", StringComparison.Ordinal) + "screenshot".Length)..].Trim();
+                if (rest.Length == 0) return "expected \"screenshot FILE\"";
+                f.events.Add(new Event(Kind.Screenshot, 0, 0, false, false, rest, 0, 0));
+                return "";
+            }
+            case "screen":
+                if (!TrySize(w, 2, out int sw, out int sh)) return "expected \"screen WIDTH HEIGHT\" with sizes from 16 to 16384";
+                f.events.Add(new Event(Kind.Screen, 0, 0, false, false, null, sw, sh));
+                return "";
+            default:
+                return $"unknown event \"{kind}\": expected dt, down, move, up, key, screenshot or screen";
+        }
+    }
+
+    private static bool TryNumber(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && MathF.Abs(v) < 1e6f;
+
+    private static bool TrySize(string[] w, int at, out int width, out int height)
+    {
+        width = height = 0;
+        return w.Length == at + 2
+            && int.TryParse(w[at], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(w[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 16 and <= 16384 && height is >= 16 and <= 16384;
+    }
+}

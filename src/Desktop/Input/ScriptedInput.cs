@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+
+namespace Desktop.Input;
+
+/// <summary>
+/// Feeds a script's events to the engine's touch screen, through the same calls the real mouse uses, before
+/// each frame. Points are mapped from the script's screen to the engine's, so a script recorded in one
+/// window size plays in another.
+/// </summary>
+internal sealed class ScriptedInput(InputScript script)
+{
+    public const float DEFAULT_DT = 1f / 60f;
+
+    private bool _down;
+    private (int width, int height) _scriptScreen = script.screen ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
+
+    public InputScript script { get; } = script;
+
+    /// <summary>The screen a headless run should have at the start.</summary>
+    public (int width, int height) startScreen => script.screen ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
+
+    /// <summary>
+    /// Feeds the events of a frame and returns its length. Screenshots go to the callback; size changes
+    /// resize the engine's screen when the run owns it (headless).
+    /// </summary>
+    public float BeforeFrame(int frame, bool ownsScreen, Action<string> screenshot)
+    {
+        var f = script[frame];
+        if (f is null) return DEFAULT_DT;
+        // Only events are fed: between them the pointer stays as it was, as a still mouse would, and the
+        // game's own feeding (the autostart's press) is left alone.
+        foreach (var e in f.events) Apply(frame, e, ownsScreen, screenshot);
+        return f.dt ?? DEFAULT_DT;
+    }
+
+    private void Apply(int frame, in InputScript.Event e, bool ownsScreen, Action<string> screenshot)
+    {
+        switch (e.kind)
+        {
+            case InputScript.Kind.Down:
+            case InputScript.Kind.Move:
+            case InputScript.Kind.Up:
+                if (e.hasPoint) TouchScreen.FeedMousePosition(ToEngine(e));
+                if (e.kind != InputScript.Kind.Move)
+                {
+                    _down = e.kind == InputScript.Kind.Down;
+                    TouchScreen.FeedMouseButton(_down);
+                }
+                break;
+            case InputScript.Kind.Key:
+                TouchScreen.FeedKeyPress(e.text!);
+                break;
+            case InputScript.Kind.Screenshot:
+                screenshot(e.text!);
+                break;
+            case InputScript.Kind.Screen:
+                _scriptScreen = (e.width, e.height);
+                if (ownsScreen) Screen.SetSize(e.width, e.height);
+                break;
+        }
+        Debug.LogDebug($"Input frame {frame}: {e.kind}");
+    }
+
+    /// <summary>From a script point (top-left origin, y down) to the engine's screen (bottom-left, y up).</summary>
+    private Vector2 ToEngine(in InputScript.Event e)
+    {
+        float fromW = e.reference ? InputScript.REFERENCE_WIDTH : _scriptScreen.width;
+        float fromH = e.reference ? InputScript.REFERENCE_HEIGHT : _scriptScreen.height;
+        float x = e.x, y = e.y;
+        // Scale only when the sizes differ, so a recorded session replays on its own size exactly.
+        if (fromW != Screen.width) x = x * Screen.width / fromW;
+        if (fromH != Screen.height) y = y * Screen.height / fromH;
+        return new Vector2(x, Screen.height - y);
+    }
+}
