@@ -46,14 +46,16 @@ public class CameraTests : CourseTest
     }
 
     [Fact]
-    public void The_framing_shows_the_player_in_the_lower_half_and_the_course_far_ahead()
+    public void While_running_the_framing_shows_the_player_low_on_the_screen_and_the_course_far_ahead()
     {
         OpenCourse(LongFloor);
+        gm.StartGame();
+        Seconds(2f);
         var camera = Camera.main!;
         var feet = camera.WorldToScreenPoint(player.transform.position);
         Assert.InRange(feet.X, Screen.width * 0.35f, Screen.width * 0.65f);
-        Assert.InRange(feet.Y, Screen.height * 0.1f, Screen.height * 0.5f);
-        var ahead = camera.WorldToScreenPoint(player.transform.position + new Vector3(25, 0, 0));
+        Assert.InRange(feet.Y, Screen.height * 0.2f, Screen.height * 0.45f);
+        var ahead = camera.WorldToScreenPoint(player.transform.position + new Vector3(30, 0, 0));
         Assert.InRange(ahead.Y, feet.Y, Screen.height);
         // Both edges of the floor are on screen beside the player.
         foreach (float z in (float[])[-3f, 3f])
