@@ -66,11 +66,46 @@ public sealed class HostOptionsTests
     [InlineData("--window")]
     [InlineData("--screenshot")]
     [InlineData("--scene")]
+    [InlineData("--stage")]
+    [InlineData("--input")]
+    [InlineData("--record")]
     public void A_missing_value_is_an_error_not_the_next_option(string option)
     {
         var o = HostOptions.Parse([option, "--report"], out var error);
 
         Assert.NotNull(error);
         Assert.False(o.report);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--record", "r.txt" }, "--record records a session in the window")]
+    [InlineData(new[] { "--input", "i.txt", "--record", "r.txt" }, "--record records the real mouse")]
+    public void Recording_needs_a_window_and_the_real_mouse(string[] args, string error)
+    {
+        HostOptions.Parse(args, out var e);
+        Assert.StartsWith(error, e);
+    }
+
+    [Fact]
+    public void A_script_bounds_the_run_to_its_last_frame_unless_the_command_line_does()
+    {
+        var dir = Directory.CreateTempSubdirectory("rattlebones-test-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "in.txt");
+            File.WriteAllLines(file, ["10 down 1 1", "42 up"]);
+            var o = HostOptions.Parse(["--headless", "--input", file, "--stage", "showcase"], out _);
+            Assert.Null(GameHost.Prepare(o));
+            Assert.Equal((42, (float?)null, "showcase"), (o.frameLimit, o.secondsLimit, o.stagePath));
+            var bounded = HostOptions.Parse(["--headless", "--input", file, "--seconds", "2"], out _);
+            Assert.Null(GameHost.Prepare(bounded));
+            Assert.Equal(((int?)null, (float?)2f), (bounded.frameLimit, bounded.secondsLimit));
+            var missing = HostOptions.Parse(["--input", Path.Combine(dir, "none.txt")], out _);
+            Assert.StartsWith("cannot read the input file", GameHost.Prepare(missing));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -107,8 +107,8 @@ internal sealed class InputScript
         switch (kind)
         {
             case "dt":
-                if (w.Length != 3 || !float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0) || dt > 1f)
-                    return "expected \"dt SECONDS\" with a frame length above 0 and at most 1";
+                if (w.Length != 3 || !float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt >= 0) || dt > 1f)
+                    return "expected \"dt SECONDS\" with a frame length from 0 to 1";
                 if (f.dt is not null) return $"frame {frame} has two lengths";
                 f.dt = dt;
                 return "";
