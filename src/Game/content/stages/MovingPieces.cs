@@ -8,6 +8,7 @@ namespace Content.Stages;
 internal static class MovingPieces
 {
     public const float BOARD_THICKNESS = 0.4f;
+    public const float DISK_LIFT = 0.03f;
 
     /// <summary>
     /// A conveyor: a stretch of length "length" without floor where boards sweep across "width" (centred on
@@ -82,11 +83,15 @@ internal static class MovingPieces
         var body = new SceneObject("DiskBody", disk.transform);
         body.transform.localPosition = new Vector3(0, -0.15f, 0);
         body.transform.localScale = new Vector3(2 * radius, 0.3f, 2 * radius);
-        var r = body.AddComponent<MeshRenderer>();
-        r.mesh = MeshFactory.disk;
-        r.sharedMaterial = Look.rotaryDisk;
         body.AddComponent<MeshCollider>().sharedMesh = MeshFactory.disk;
         body.AddComponent<Plate>();
+        // The look sits a hair above the walking height, so it does not flicker against the floors under it.
+        var look = new SceneObject("DiskLook", disk.transform);
+        look.transform.localPosition = new Vector3(0, -0.15f + DISK_LIFT, 0);
+        look.transform.localScale = new Vector3(2 * radius, 0.3f, 2 * radius);
+        var r = look.AddComponent<MeshRenderer>();
+        r.mesh = MeshFactory.disk;
+        r.sharedMaterial = Look.rotaryDisk;
         var container = new SceneObject("Items", disk.transform);
 
         var items = new SceneObject?[itemCount];
