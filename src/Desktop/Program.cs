@@ -1,9 +1,24 @@
+using Content;
 using Desktop.Demo;
+using Engine;
 
 namespace Desktop;
 
 public static class Program
 {
-    // Until the game's own scenes exist, the demo stands in for them and reports its button clicks.
-    public static int Main(string[] args) => GameHost.Run(args, o => o.reportHook ??= DemoScenes.Report);
+    // The demo is the start scene for now; the game's own scenes are registered beside it (--scene Launch).
+    public static int Main(string[] args) => GameHost.Run(args, o =>
+    {
+        o.registerContent = RegisterAll;
+        o.reportHook = Report;
+    });
+
+    private static void RegisterAll()
+    {
+        DemoScenes.Register();
+        GameContent.Register();
+    }
+
+    private static Dictionary<string, object?> Report() =>
+        SceneManager.activeScene.name is DemoScenes.DEMO or DemoScenes.CALIBRATION ? DemoScenes.Report() : GameReport.Collect();
 }
