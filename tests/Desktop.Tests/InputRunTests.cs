@@ -1,8 +1,6 @@
 using System.Numerics;
 using Desktop.Demo;
 using Desktop.Tests.Support;
-using Engine;
-using Engine.UI;
 
 namespace Desktop.Tests;
 
@@ -21,19 +19,6 @@ public sealed class InputRunTests : IDisposable
         sleep 0.6
         """;
 
-    /// <summary>The button's box as the engine lays it out in a 540×960 window: (left, top, width, height) in window pixels.</summary>
-    private static (float x, float y, float w, float h) ButtonBox()
-    {
-        using var view = new EngineView(DemoScenes.DEMO, 0, 0, 540, 960);
-        var image = Scene.FindFirstActive<DemoButton>()!.image!;
-        foreach (var item in CanvasDrawList.Collect())
-        {
-            if (!ReferenceEquals(item.graphic, image)) continue;
-            return (item.bounds.xMin, 960 - item.bounds.yMax, item.bounds.width, item.bounds.height);
-        }
-        throw new InvalidOperationException("The button is not in the draw list.");
-    }
-
     [XdotoolWindowFact]
     public void Clicking_the_button_changes_its_colour_and_plays_a_click()
     {
@@ -41,7 +26,9 @@ public sealed class InputRunTests : IDisposable
         Directory.CreateDirectory(home);
         // ALSA's null device lets the sound really play where there is no sound card.
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        var (x, y, w, h) = ButtonBox();
+        (float x, float y, float w, float h) box;
+        using (var view = new EngineView(DemoScenes.DEMO, 0, 0, 540, 960)) box = view.WidgetBox("Canvas/Button");
+        var (x, y, w, h) = box;
         var shot = _dir["clicked.png"];
         string script = WAIT_FOR_WINDOW + $"""
 

@@ -59,6 +59,47 @@ public sealed class WindowRunTests : IDisposable
         var floor = view.WindowPixel(new Vector3(2f, 0f, 0f));
         var f = png.Around((int)floor.X, (int)floor.Y);
         Assert.True(f.g > f.r + 30 && f.g > f.b + 30, $"floor at {floor}: got {f}");
+
+        // Widgets, where the engine lays them out at that frame.
+        static bool White((byte r, byte g, byte b) p) => p.r > 220 && p.g > 220 && p.b > 220;
+        var button = view.WidgetBox("Canvas/Button", frames: 120);
+        Near(Bytes(DemoButton.IDLE), png.Around((int)(button.x + button.w * 0.07f), (int)(button.y + button.h / 2)), 2, "button");
+        var label = png.Centroid(White, (int)button.x, (int)button.y, (int)(button.x + button.w), (int)(button.y + button.h));
+        Assert.True(label is { count: > 150 }, $"button label pixels: {label}");
+        Assert.True(Math.Abs(label!.Value.x - (button.x + button.w / 2)) < 6, $"button label centred at {label.Value.x}, box centre {button.x + button.w / 2}");
+
+        var title = view.WidgetBox("Canvas/Title/Label");
+        Assert.True(png.Centroid(White, (int)title.x, (int)title.y, (int)(title.x + title.w), (int)(title.y + title.h)) is { count: > 500 }, "title text");
+
+        // The radial fill has swept 60 % clockwise from the top: the right of the disc shows, the left does not.
+        var ring = view.WidgetBox("Canvas/Radial");
+        var swept = png.Around((int)(ring.x + ring.w * 0.8f), (int)(ring.y + ring.h / 2), 1);
+        var unswept = png.Around((int)(ring.x + ring.w * 0.2f), (int)(ring.y + ring.h / 2), 1);
+        Assert.True(swept.r > 190 && swept.g is > 90 and < 170 && swept.b < 60, $"swept part of the fill: {swept}");
+        Assert.False(unswept.r > 190 && unswept.b < 60, $"part not yet swept: {unswept}");
+
+        // The scrolling line runs past its strip on both sides; the mask keeps it inside.
+        var strip = view.WidgetBox("Canvas/Ticker");
+        int y0 = (int)strip.y + 2, y1 = (int)(strip.y + strip.h) - 2;
+        Assert.True(png.Centroid(White, (int)strip.x, y0, (int)(strip.x + strip.w), y1) is { count: > 100 }, "ticker text inside its strip");
+        Assert.Null(png.Centroid(White, (int)(strip.x + strip.w) + 1, y0, (int)ring.x - 1, y1));
+        Assert.Null(png.Centroid(White, 0, y0, (int)strip.x - 1, y1));
+    }
+
+    [WindowFact]
+    public void Without_a_system_font_texts_still_draw_in_the_built_in_one()
+    {
+        string shot = _dir["fallback.png"];
+        Directory.CreateDirectory(_dir["no-fonts"]);
+        var run = HostRun.OnDisplay(["--data-dir", _dir["data"], "--no-audio", "--screenshot", shot, "--frames", "5"],
+            new Dictionary<string, string?> { [Desktop.UI.FontSet.FONT_DIR_VARIABLE] = _dir["no-fonts"] });
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Contains("No sans TrueType font found", run.stderr);
+        using var view = new EngineView(DemoScenes.DEMO, 0, 0, 540, 960);
+        var button = view.WidgetBox("Canvas/Button");
+        var label = Png.Load(shot).Centroid(p => p.r > 220 && p.g > 220 && p.b > 220, (int)button.x, (int)button.y, (int)(button.x + button.w), (int)(button.y + button.h));
+        Assert.True(label is { count: > 100 }, $"button label pixels: {label}");
     }
 
     public static TheoryData<int, int, int, int, int, int> Windows => new()
