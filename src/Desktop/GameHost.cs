@@ -64,6 +64,8 @@ public static class GameHost
         }
         finally
         {
+            // A short run must not exit before analytics has decided on collection and written its events.
+            Analytics.WaitForPendingCheck(TimeSpan.FromSeconds(1));
             GameLoop.Reset();
             ServiceHub.CloseDataFolder();
             Debug.ClearSinks();

@@ -26,6 +26,7 @@ public sealed class HostOptions
     public int? frames;
     public bool report;
     public bool help;
+    public bool autostart;
     /// <summary>Scene to start instead of the default one.</summary>
     public string? scene;
     /// <summary>Frames per measured case of the host-overhead measurement; null when not measuring.</summary>
@@ -61,6 +62,7 @@ public sealed class HostOptions
 
         Testing aids:
           --level N           set the saved level to N before the game starts (logged)
+          --autostart         press the start button as soon as the start screen shows
           --scene NAME        start the named scene instead of the default one
           --bench-fps N       measure frame times of a 500-cube, 100-sphere scene drawn per object,
                               instanced and by a bare raylib loop, N frames each, and print them
@@ -152,6 +154,9 @@ public sealed class HostOptions
                     break;
                 case "--report":
                     o.report = true;
+                    break;
+                case "--autostart":
+                    o.autostart = true;
                     break;
                 case "--scene":
                     o.scene = Value();

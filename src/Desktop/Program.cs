@@ -1,24 +1,31 @@
+using Engine;
 using Content;
 using Desktop.Demo;
-using Engine;
 
 namespace Desktop;
 
 public static class Program
 {
-    // The demo is the start scene for now; the game's own scenes are registered beside it (--scene Launch).
-    public static int Main(string[] args) => GameHost.Run(args, o =>
-    {
-        o.registerContent = RegisterAll;
-        o.reportHook = Report;
-    });
+    public static int Main(string[] args) => GameHost.Run(args, ConfigureGame);
 
-    private static void RegisterAll()
+    /// <summary>The game plugs into the host: its scenes, its first scene and its report.</summary>
+    internal static void ConfigureGame(HostOptions o)
     {
-        DemoScenes.Register();
-        GameContent.Register();
+        o.startScene = GameContent.LAUNCH_SCENE;
+        o.registerContent = () =>
+        {
+            GameContent.useMouse = true;
+            GameContent.Register();
+            // The engine's own check scenes stay reachable with --scene Demo / Calibration.
+            DemoScenes.Register();
+            if (o.autostart) AutoStarter.Install();
+        };
+        o.reportHook = () =>
+        {
+            var r = GameReport.Collect();
+            if (SceneManager.activeScene.name is DemoScenes.DEMO or DemoScenes.CALIBRATION)
+                foreach (var (k, v) in DemoScenes.Report()) r[k] = v;
+            return r;
+        };
     }
-
-    private static Dictionary<string, object?> Report() =>
-        SceneManager.activeScene.name is DemoScenes.DEMO or DemoScenes.CALIBRATION ? DemoScenes.Report() : GameReport.Collect();
 }

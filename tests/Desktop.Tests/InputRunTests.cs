@@ -37,7 +37,7 @@ public sealed class InputRunTests : IDisposable
             xdotool mouseup 1
             wait $pid
             """;
-        var run = HostRun.Script(script.Replace("HOST \"$@\"", $"HOST --data-dir {_dir["data"]} --frames 240 --screenshot {shot} --report"),
+        var run = HostRun.Script(script.Replace("HOST \"$@\"", $"HOST --scene {DemoScenes.DEMO} --data-dir {_dir["data"]} --frames 240 --screenshot {shot} --report"),
             new Dictionary<string, string?> { ["HOME"] = home });
 
         Assert.True(run.exitCode == 0, run.ToString());

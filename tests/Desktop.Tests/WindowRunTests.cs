@@ -26,7 +26,7 @@ public sealed class WindowRunTests : IDisposable
     public void Demo_draws_120_frames_and_its_screenshot_shows_the_scene_where_the_engine_puts_it()
     {
         string shot = _dir["demo.png"];
-        var run = Shoot(shot, "--frames", "120");
+        var run = Shoot(shot, "--scene", DemoScenes.DEMO, "--frames", "120");
 
         Assert.True(run.exitCode == 0, run.ToString());
         var report = run.Report();

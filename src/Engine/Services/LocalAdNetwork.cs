@@ -111,7 +111,7 @@ public sealed class LocalAdNetwork : IAdMediation
     {
         if (_initStarted) return;
         _initStarted = true;
-        if (_sdkKey.Length == 0) Debug.LogWarning("Ad service key is not set; the local ad network runs without one.");
+        if (_sdkKey.Length == 0) Debug.Log("Ad service key is not set; the local ad network runs without one.");
         else Say($"Ad service key {BuildSettings.Describe(_sdkKey)}.");
         Scheduler.Delay(Math.Max(0f, initDelay), () =>
         {

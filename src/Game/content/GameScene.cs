@@ -76,6 +76,7 @@ public static class GameScene
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60;
         camera.backgroundColor = RenderSettings.DEFAULT_FOG;
+        cam.AddComponent<FogSky>();
         cam.transform.position = player.position + new Vector3(-9f, 8f, 0);
         cam.transform.LookAt(player.position + new Vector3(8f, 0, 0));
     }
@@ -98,7 +99,7 @@ public static class GameScene
     {
         var screen = UiFactory.Stretch("StartScreen", canvas);
         var startUi = screen.sceneObject.AddComponent<StartUi>();
-        startUi.startButton = UiFactory.Button(screen, "StartButton", "START", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(560, 170), UiFactory.BUTTON_GREEN);
-        UiFactory.Label(screen, "Hint", "drag to steer", new Vector2(0.5f, 0.2f), new Vector2(0, 150), new Vector2(700, 70), 44, Color.white);
+        startUi.startButton = UiFactory.Button(screen, "StartButton", "START", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(560, 170), UiFactory.BUTTON_GREEN);
+        UiFactory.Label(screen, "Hint", "drag to steer", new Vector2(0.5f, 0.09f), new Vector2(0, 140), new Vector2(700, 70), 44, Color.white);
     }
 }

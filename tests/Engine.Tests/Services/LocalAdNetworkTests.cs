@@ -242,11 +242,13 @@ public sealed class LocalAdNetworkTests : EngineTest
     }
 
     [Fact]
-    public void A_missing_key_is_a_warning_and_mute_is_kept()
+    public void A_missing_key_is_said_once_and_mute_is_kept()
     {
+        // A build without a key is the normal local set-up: an info line, not a warning on every launch.
         _ads.SetMuted(true);
         _ads.Initialize();
-        Assert.Equal(["Ad service key is not set; the local ad network runs without one."], log.Messages(LogLevel.Warning));
+        Assert.Contains("Ad service key is not set; the local ad network runs without one.", log.Messages(LogLevel.Info));
+        Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.True(_ads.isMuted);
     }
 

@@ -87,7 +87,7 @@ public static class Backgrounds
 
     private static void Meadow(Transform root, System.Random rng)
     {
-        var grass = M("Grass", 120, 195, 95);
+        var grass = M("Grass", 72, 142, 70);
         var hill = M("Hill", 95, 170, 80);
         var trunk = M("Trunk", 120, 85, 55);
         var crown = M("Crown", 60, 150, 70);
