@@ -35,7 +35,12 @@ internal static class WindowLoop
         {
             var log = new OnceLog();
             using var renderer = new SceneRenderer(log);
-            using var overlay = new OverlayRenderer(renderer.textures);
+            using var fonts = new FontSet();
+            using var labels = new LabelLayer(fonts);
+            var particles = new ParticleLayer(renderer.textures);
+            renderer.worldLayers.Add(particles);
+            renderer.worldLayers.Add(labels);
+            var overlay = new OverlayRenderer(renderer.textures, fonts);
             var input = new InputFeeder();
 
             window.UpdateViewport();
@@ -86,6 +91,8 @@ internal static class WindowLoop
                 {
                     ["drawCalls"] = renderer.drawCalls,
                     ["drawnObjects"] = renderer.drawnObjects,
+                    ["drawnParticles"] = particles.drawnParticles,
+                    ["drawnLabels"] = labels.drawnLabels,
                     ["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0,
                 });
             return screenshotFailed ? GameHost.EXIT_FAILED : GameHost.EXIT_OK;
