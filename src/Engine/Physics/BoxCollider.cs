@@ -42,7 +42,10 @@ public sealed class BoxCollider : Collider
     internal override bool BuildGeometry(ColliderShape shape, Vector3 scale)
     {
         var h = Vector3.Abs(_size * scale) * 0.5f;
+        if (!IsFinite(h) || !IsFinite(_center)) return false;
         shape.SetBox(new JVector(h.X, h.Y, h.Z));
         return true;
     }
+
+    internal override string WhyNoShape(Vector3 scale) => $"its size {_size}, centre {_center} or scale {scale} is not a finite number";
 }

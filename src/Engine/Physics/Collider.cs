@@ -63,6 +63,11 @@ public abstract class Collider : Behaviour
     /// <summary>Fills the shape's geometry for the object's world scale; false when there is nothing to build.</summary>
     internal abstract bool BuildGeometry(ColliderShape shape, Vector3 scale);
 
+    /// <summary>Why <see cref="BuildGeometry"/> built nothing, for the warning.</summary>
+    internal abstract string WhyNoShape(Vector3 scale);
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     /// <summary>Size or centre changed: the shape is rebuilt before the next step.</summary>
     private protected void GeometryChanged()
     {

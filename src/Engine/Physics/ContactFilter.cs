@@ -17,7 +17,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// </summary>
     internal const float SURFACE_TOLERANCE = 0.02f;
 
-    // Ordered both ways round: a walking surface's top must point up within 45 degrees.
+    // A walking surface is a box face that points up within 45 degrees.
     private const float MIN_SURFACE_UP = 0.7071f;
 
     internal readonly List<(ColliderShape a, ColliderShape b)> triggerHits = new(64);

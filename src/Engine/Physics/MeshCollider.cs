@@ -47,7 +47,7 @@ public sealed class MeshCollider : Collider
     internal override bool BuildGeometry(ColliderShape shape, Vector3 scale)
     {
         var mesh = effectiveMesh;
-        if (mesh is null) return false;
+        if (mesh is null || !IsFinite(scale)) return false;
         var (lo, hi) = mesh.bounds;
         var centre = (lo + hi) * 0.5f;
         if (mesh.primitive == PrimitiveType.Sphere)
@@ -68,9 +68,17 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < verts.Length; i++)
         {
             var p = (verts[i] - centre) * scale;
+            if (!IsFinite(p)) return false;
             points[i] = new JVector(p.X, p.Y, p.Z);
         }
         shape.SetHull(points);
         return true;
     }
+
+    internal override string WhyNoShape(Vector3 scale) => effectiveMesh switch
+    {
+        null => "it has no mesh to collide with",
+        { primitive: PrimitiveType.Custom, vertices.Length: 0 } => "its mesh has no vertices",
+        _ => $"its mesh or scale {scale} is not finite",
+    };
 }

@@ -14,9 +14,8 @@ internal sealed class PhysicsBody
     internal readonly Collider? staticCollider;
     internal readonly List<ColliderShape> shapes = new(1);
 
-    /// <summary>Sum of pose versions from the body's transform to the root when the body last matched it.</summary>
-    internal int poseStamp;
     internal System.Numerics.Vector3 scale;
+    internal bool shapesMoved;
 
     // Settings last applied to Jitter, to notice changes of the rigid body's fields.
     internal float appliedMass = float.NaN;
@@ -33,11 +32,15 @@ internal sealed class PhysicsBody
     internal long movedStep = -1;
     internal JVector moveDelta;
 
+    /// <summary>The receiver's object has a behaviour that hears physics messages.</summary>
+    internal bool listens;
+
     internal PhysicsBody(JBody body, Rigidbody? rigidbody, Collider? staticCollider)
     {
         this.body = body;
         this.rigidbody = rigidbody;
         this.staticCollider = staticCollider;
+        transform = rigidbody is not null ? rigidbody.transform : staticCollider!.transform;
     }
 
     internal bool isStatic => rigidbody is null;
@@ -47,7 +50,7 @@ internal sealed class PhysicsBody
 
     internal int id => rigidbody is not null ? rigidbody._id : staticCollider!._id;
 
-    internal Transform transform => receiver.transform;
+    internal readonly Transform transform;
 
     /// <summary>Displacement since the previous step's narrow phase.</summary>
     internal JVector StepDisplacement(long step)

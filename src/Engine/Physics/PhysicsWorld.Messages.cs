@@ -17,20 +17,23 @@ public static partial class PhysicsWorld
         CollisionExit,
     }
 
-    /// <summary>One shape of a receiver touching another collider; a pair is a run of these with equal ids.</summary>
+    /// <summary>
+    /// One shape of a receiver touching another collider; a pair (receiver, other collider) is a run of
+    /// these. Only receivers with a listening behaviour get records: nobody else would hear the messages.
+    /// </summary>
     private struct PairRecord
     {
         public int receiverId;
         public int otherId;
         public int selfId;
-        public Component receiver;
-        public Collider other;
-        public Collider self;
+        public int otherVersion;
+        public int selfVersion;
         public ColliderShape selfShape;
         public ColliderShape otherShape;
         public Arbiter? arbiter;
-        public int otherVersion;
-        public int selfVersion;
+
+        public readonly Collider self => selfShape.collider;
+        public readonly Collider other => otherShape.collider;
     }
 
     private struct Message
@@ -38,46 +41,53 @@ public static partial class PhysicsWorld
         public MessageKind kind;
         public int receiverId;
         public int otherId;
+        public int otherVersion;
+        public int selfVersion;
         public Component receiver;
         public Collider other;
         public Collider self;
-        public int otherVersion;
-        public int selfVersion;
         public Collision? collision;
     }
 
-    private readonly struct PairOrder : IComparer<PairRecord>
+    /// <summary>A small stand-in for a record while sorting, so the sort moves 16 bytes instead of a record.</summary>
+    private struct SortKey : IComparable<SortKey>
     {
-        public int Compare(PairRecord x, PairRecord y)
+        public long pair;
+        public int self;
+        public int index;
+
+        public readonly int CompareTo(SortKey other)
         {
-            int c = x.receiverId.CompareTo(y.receiverId);
-            if (c != 0) return c;
-            c = x.otherId.CompareTo(y.otherId);
-            return c != 0 ? c : x.selfId.CompareTo(y.selfId);
+            int c = pair.CompareTo(other.pair);
+            return c != 0 ? c : self.CompareTo(other.self);
         }
     }
 
     // Enters before exits, so that a body crossing from one floor onto the next never stands on nothing.
-    private readonly struct MessageOrder : IComparer<Message>
+    private struct MessageKey : IComparable<MessageKey>
     {
-        public int Compare(Message x, Message y)
+        public long order;
+        public long pair;
+        public int index;
+
+        public readonly int CompareTo(MessageKey other)
         {
-            int c = IsExit(x.kind).CompareTo(IsExit(y.kind));
+            int c = order.CompareTo(other.order);
             if (c != 0) return c;
-            c = x.receiverId.CompareTo(y.receiverId);
-            if (c != 0) return c;
-            c = x.otherId.CompareTo(y.otherId);
-            return c != 0 ? c : ((byte)x.kind).CompareTo((byte)y.kind);
+            c = pair.CompareTo(other.pair);
+            return c != 0 ? c : index.CompareTo(other.index);
         }
     }
-
-    private static bool IsExit(MessageKind k) => k is MessageKind.TriggerExit or MessageKind.CollisionExit;
 
     private static readonly List<PairRecord> _solidNow = new(256);
     private static readonly List<PairRecord> _solidPrev = new(256);
     private static readonly List<PairRecord> _triggerNow = new(128);
     private static readonly List<PairRecord> _triggerPrev = new(128);
+    private static readonly List<PairRecord> _sortScratch = new(256);
+    private static readonly List<SortKey> _sortKeys = new(256);
     private static readonly List<Message> _messages = new(64);
+    private static readonly List<Message> _messageScratch = new(64);
+    private static readonly List<MessageKey> _messageKeys = new(64);
     private static readonly List<Collision> _collisions = new(16);
     private static int _collisionsUsed;
 
@@ -120,14 +130,11 @@ public static partial class PhysicsWorld
             receiverId = self.owner.id,
             otherId = other.collider._id,
             selfId = self.collider._id,
-            receiver = self.owner.receiver,
-            other = other.collider,
-            self = self.collider,
+            otherVersion = other.collider._version,
+            selfVersion = self.collider._version,
             selfShape = self,
             otherShape = other,
             arbiter = arbiter,
-            otherVersion = other.collider._version,
-            selfVersion = self.collider._version,
         });
     }
 
@@ -144,36 +151,84 @@ public static partial class PhysicsWorld
         KeepHeads(_solidNow, _solidPrev);
 
         CollectTriggerPairs();
+        Sort(_triggerNow);
+        Dedupe(_triggerNow);
         CarryOver(_triggerNow, _triggerPrev, trigger: true);
         Diff(_triggerNow, _triggerPrev, trigger: true);
         KeepHeads(_triggerNow, _triggerPrev);
 
-        CollectionsMarshal.AsSpan(_messages).Sort(new MessageOrder());
+        SortMessages();
     }
+
+    private static long PairKey(int receiverId, int otherId) => ((long)receiverId << 32) | (uint)otherId;
 
     private static void Sort(List<PairRecord> list)
     {
-        var span = CollectionsMarshal.AsSpan(list);
-        span.Sort(new PairOrder());
+        int n = list.Count;
+        if (n < 2) return;
+        _sortKeys.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var r = ref CollectionsMarshal.AsSpan(list)[i];
+            _sortKeys.Add(new SortKey { pair = PairKey(r.receiverId, r.otherId), self = r.selfId, index = i });
+        }
+        var keys = CollectionsMarshal.AsSpan(_sortKeys);
+        keys.Sort();
+        _sortScratch.Clear();
+        for (int i = 0; i < n; i++) _sortScratch.Add(list[keys[i].index]);
+        for (int i = 0; i < n; i++) list[i] = _sortScratch[i];
     }
 
+    private static void SortMessages()
+    {
+        int n = _messages.Count;
+        if (n < 2) return;
+        _messageKeys.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var m = _messages[i];
+            bool exit = m.kind is MessageKind.TriggerExit or MessageKind.CollisionExit;
+            _messageKeys.Add(new MessageKey { order = exit ? 1 : 0, pair = PairKey(m.receiverId, m.otherId), index = i });
+        }
+        CollectionsMarshal.AsSpan(_messageKeys).Sort();
+        _messageScratch.Clear();
+        for (int i = 0; i < n; i++) _messageScratch.Add(_messages[_messageKeys[i].index]);
+        for (int i = 0; i < n; i++) _messages[i] = _messageScratch[i];
+    }
+
+    private static ColliderShape? FindShape(PhysicsBody pb, ulong shapeId)
+    {
+        var shapes = pb.shapes;
+        if (shapes.Count <= 8)
+        {
+            for (int i = 0; i < shapes.Count; i++)
+                if (shapes[i].ShapeId == shapeId) return shapes[i];
+            return null;
+        }
+        return _shapesById.TryGetValue(shapeId, out var s) && ReferenceEquals(s.owner, pb) ? s : null;
+    }
+
+    /// <summary>Each listening body's own contacts, as pairs it receives.</summary>
     private static void CollectSolidPairs()
     {
         _solidNow.Clear();
-        for (int i = 0; i < _moving.Count; i++)
+        for (int i = 0; i < _listening.Count; i++)
         {
-            var body = _moving[i].body;
+            var pb = _listening[i];
+            var body = pb.body;
             foreach (var arbiter in body.Contacts)
             {
-                // Each arbiter once: from its first body, or from this body when the first is static.
-                var first = arbiter.Body1;
-                if (!ReferenceEquals(first, body) && first.MotionType != MotionType.Static) continue;
                 ref var data = ref arbiter.Handle.Data;
                 if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
-                if (!_shapesById.TryGetValue(data.Key.Key1, out var s1) || !_shapesById.TryGetValue(data.Key.Key2, out var s2)) continue;
-                if (s1.collider._isTrigger || s2.collider._isTrigger || !MayTouch(s1, s2)) continue;
-                Record(_solidNow, s1, s2, arbiter);
-                Record(_solidNow, s2, s1, arbiter);
+                bool first = ReferenceEquals(arbiter.Body1, body);
+                if ((first ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody other) continue;
+                ulong mine = first ? data.Key.Key1 : data.Key.Key2;
+                ulong theirs = first ? data.Key.Key2 : data.Key.Key1;
+                var self = FindShape(pb, mine) ?? FindShape(pb, theirs);
+                var hit = FindShape(other, theirs) ?? FindShape(other, mine);
+                if (self is null || hit is null) continue;
+                if (self.collider._isTrigger || hit.collider._isTrigger || !MayTouch(self, hit)) continue;
+                Record(_solidNow, self, hit, arbiter);
             }
         }
     }
@@ -186,11 +241,9 @@ public static partial class PhysicsWorld
         {
             var (a, b) = hits[i];
             if (!MayTouch(a, b)) continue;
-            Record(_triggerNow, a, b, null);
-            Record(_triggerNow, b, a, null);
+            if (a.owner.listens) Record(_triggerNow, a, b, null);
+            if (b.owner.listens) Record(_triggerNow, b, a, null);
         }
-        Sort(_triggerNow);
-        Dedupe(_triggerNow);
     }
 
     /// <summary>
@@ -217,20 +270,17 @@ public static partial class PhysicsWorld
 
     private static void StillOverlapping(List<PairRecord> now, in PairRecord prev, bool trigger)
     {
-        var os = prev.other._shape;
-        if (os is null || prev.other._version != prev.otherVersion) return;
-        PhysicsBody? pb = prev.receiver switch
-        {
-            Rigidbody rb => rb._body,
-            Collider c => c._shape?.owner,
-            _ => null,
-        };
-        if (pb is null || pb.id != prev.receiverId) return;
+        var other = prev.other;
+        var os = other._shape;
+        if (os is null || other._version != prev.otherVersion) return;
+        var pb = prev.selfShape.owner;
+        if (pb.id != prev.receiverId || !pb.listens) return;
+        if (pb.isStatic ? !ReferenceEquals(pb.staticCollider!._shape, prev.selfShape) : !ReferenceEquals(pb.rigidbody!._body, pb)) return;
         var shapes = pb.shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            bool eligible = trigger ? s.collider._isTrigger || prev.other._isTrigger : !s.collider._isTrigger && !prev.other._isTrigger;
+            bool eligible = trigger ? s.collider._isTrigger || other._isTrigger : !s.collider._isTrigger && !other._isTrigger;
             if (!eligible || !MayTouch(s, os) || !Overlap(s, os)) continue;
             Record(now, s, os, null);
             return;
@@ -245,34 +295,37 @@ public static partial class PhysicsWorld
 
     private static void Dedupe(List<PairRecord> list)
     {
+        var span = CollectionsMarshal.AsSpan(list);
         int w = 0;
-        for (int r = 0; r < list.Count; r++)
+        for (int r = 0; r < span.Length; r++)
         {
             if (w > 0)
             {
-                var last = list[w - 1];
-                var cur = list[r];
+                ref readonly var last = ref span[w - 1];
+                ref readonly var cur = ref span[r];
                 if (last.receiverId == cur.receiverId && last.otherId == cur.otherId && last.selfId == cur.selfId) continue;
             }
-            list[w++] = list[r];
+            span[w++] = span[r];
         }
         list.RemoveRange(w, list.Count - w);
     }
 
-    private static int GroupEnd(List<PairRecord> list, int start)
+    private static int GroupEnd(ReadOnlySpan<PairRecord> list, int start)
     {
         int end = start + 1;
-        while (end < list.Count && ComparePair(list[end], list[start]) == 0) end++;
+        while (end < list.Length && ComparePair(list[end], list[start]) == 0) end++;
         return end;
     }
 
     /// <summary>Walks this step's pairs against the last step's (both sorted) and queues the differences.</summary>
-    private static void Diff(List<PairRecord> now, List<PairRecord> prev, bool trigger)
+    private static void Diff(List<PairRecord> nowList, List<PairRecord> prevList, bool trigger)
     {
+        ReadOnlySpan<PairRecord> now = CollectionsMarshal.AsSpan(nowList);
+        ReadOnlySpan<PairRecord> prev = CollectionsMarshal.AsSpan(prevList);
         int i = 0, j = 0;
-        while (i < now.Count || j < prev.Count)
+        while (i < now.Length || j < prev.Length)
         {
-            int cmp = i >= now.Count ? 1 : j >= prev.Count ? -1 : ComparePair(now[i], prev[j]);
+            int cmp = i >= now.Length ? 1 : j >= prev.Length ? -1 : ComparePair(now[i], prev[j]);
             if (cmp < 0)
             {
                 int end = GroupEnd(now, i);
@@ -295,18 +348,19 @@ public static partial class PhysicsWorld
     private static void KeepHeads(List<PairRecord> now, List<PairRecord> heads)
     {
         heads.Clear();
-        for (int i = 0; i < now.Count; i = GroupEnd(now, i))
+        var span = CollectionsMarshal.AsSpan(now);
+        for (int i = 0; i < span.Length; i = GroupEnd(span, i))
         {
-            var r = now[i];
+            var r = span[i];
             r.arbiter = null;
             heads.Add(r);
         }
         now.Clear();
     }
 
-    private static void Enter(List<PairRecord> now, int start, int end, bool trigger)
+    private static void Enter(ReadOnlySpan<PairRecord> now, int start, int end, bool trigger)
     {
-        var head = now[start];
+        ref readonly var head = ref now[start];
         Collision? collision = null;
         if (!trigger)
         {
@@ -316,39 +370,38 @@ public static partial class PhysicsWorld
             collision.Begin(head.other, head.otherShape.owner.rigidbody, ToVector(receiverBody.Velocity - otherBody.Velocity));
             for (int i = start; i < end; i++) AddContacts(collision, now[i]);
         }
-        Queue(trigger ? MessageKind.TriggerEnter : MessageKind.CollisionEnter, head, collision);
+        Queue(trigger ? MessageKind.TriggerEnter : MessageKind.CollisionEnter, head, head.otherVersion, head.selfVersion, collision);
     }
 
     private static void Exit(in PairRecord prev, bool trigger)
     {
         // A collider that left the world (disabled, removed, moved to another body) ends its solid
         // pairs with an exit and its trigger pairs silently.
-        bool removed = prev.other._version != prev.otherVersion || prev.self._version != prev.selfVersion;
+        var other = prev.other;
+        var self = prev.self;
+        bool removed = other._version != prev.otherVersion || self._version != prev.selfVersion;
         if (trigger && removed) return;
         Collision? collision = null;
         if (!trigger)
         {
             collision = RentCollision();
-            collision.Begin(prev.other, prev.otherShape.owner.rigidbody, Vector3.Zero);
+            collision.Begin(other, prev.otherShape.owner.rigidbody, Vector3.Zero);
         }
-        var r = prev;
-        r.otherVersion = prev.other._version;
-        r.selfVersion = prev.self._version;
-        Queue(trigger ? MessageKind.TriggerExit : MessageKind.CollisionExit, r, collision);
+        Queue(trigger ? MessageKind.TriggerExit : MessageKind.CollisionExit, prev, other._version, self._version, collision);
     }
 
-    private static void Queue(MessageKind kind, in PairRecord r, Collision? collision)
+    private static void Queue(MessageKind kind, in PairRecord r, int otherVersion, int selfVersion, Collision? collision)
     {
         _messages.Add(new Message
         {
             kind = kind,
             receiverId = r.receiverId,
             otherId = r.otherId,
-            receiver = r.receiver,
+            otherVersion = otherVersion,
+            selfVersion = selfVersion,
+            receiver = r.selfShape.owner.receiver,
             other = r.other,
             self = r.self,
-            otherVersion = r.otherVersion,
-            selfVersion = r.selfVersion,
             collision = collision,
         });
     }
@@ -398,7 +451,7 @@ public static partial class PhysicsWorld
             var list = Lifecycle.RentList();
             var comps = so._components;
             for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Behaviour b and not Collider) list.Add(b);
+                if (comps[k] is Behaviour b && b.typeInfo.hasPhysicsMessages) list.Add(b);
             for (int k = 0; k < list.Count; k++)
             {
                 var b = list[k];

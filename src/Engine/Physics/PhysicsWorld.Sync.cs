@@ -26,21 +26,16 @@ public static partial class PhysicsWorld
         {
             _rigidbodiesDirty = false;
             for (int i = _rigidbodies.Count - 1; i >= 0; i--)
-            {
-                var rb = _rigidbodies[i];
-                if (rb._destroyed) _rigidbodies.RemoveAt(i);
-            }
+                if (_rigidbodies[i]._destroyed) _rigidbodies.RemoveAt(i);
             for (int i = 0; i < _rigidbodies.Count; i++)
             {
                 var rb = _rigidbodies[i];
-                bool live = rb.sceneObject.isLiveAndActive;
-                if (live && rb._body is null) CreateBody(rb);
+                if (rb._body is null && rb.sceneObject.isLiveAndActive) CreateBody(rb);
             }
             for (int i = _moving.Count - 1; i >= 0; i--)
             {
-                var pb = _moving[i];
-                var rb = pb.rigidbody!;
-                if (rb._destroyed || !rb.sceneObject.isLiveAndActive) RemoveBody(pb);
+                var rb = _moving[i].rigidbody!;
+                if (rb._destroyed || !rb.sceneObject.isLiveAndActive) RemoveBody(_moving[i]);
             }
         }
 
@@ -52,6 +47,20 @@ public static partial class PhysicsWorld
             Resolve(c);
         }
         _queue.Clear();
+
+        if (_relistened.Count > 0)
+        {
+            for (int i = 0; i < _relistened.Count; i++)
+            {
+                var comps = _relistened[i]._components;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    if (comps[k] is Rigidbody { _body: { } moving }) UpdateListening(moving);
+                    else if (comps[k] is Collider { _shape: { owner.isStatic: true } s }) UpdateListening(s.owner);
+                }
+            }
+            _relistened.Clear();
+        }
 
         if (_relayered.Count > 0)
         {
@@ -80,6 +89,33 @@ public static partial class PhysicsWorld
         for (int i = 0; i < children.Count; i++) EnqueueSubtree(children[i]);
     }
 
+    private static void UpdateListening(PhysicsBody pb)
+    {
+        bool listens = false;
+        var comps = pb.receiver._sceneObject!._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b and not Collider && !b._destroyed && b.typeInfo.hasPhysicsMessages)
+            {
+                listens = true;
+                break;
+            }
+        }
+        if (listens == pb.listens) return;
+        pb.listens = listens;
+        if (listens) _listening.Add(pb);
+        else _listening.Remove(pb);
+    }
+
+    private static void StopListening(PhysicsBody pb)
+    {
+        if (!pb.listens) return;
+        pb.listens = false;
+        _listening.Remove(pb);
+    }
+
+    // ---- colliders and bodies --------------------------------------------------------------------
+
     private static void Resolve(Collider c)
     {
         if (!c._registered || c._destroyed || c._sceneObject is null)
@@ -87,8 +123,7 @@ public static partial class PhysicsWorld
             Detach(c);
             return;
         }
-        var rb = FindRigidbody(c);
-        var target = rb?._body;
+        var target = FindRigidbody(c)?._body;
         var s = c._shape;
         if (s is not null)
         {
@@ -133,7 +168,7 @@ public static partial class PhysicsWorld
             if (!c._warnedNoShape)
             {
                 c._warnedNoShape = true;
-                Debug.LogWarning($"{c} has no mesh to collide with; it takes no part in physics until it gets one.");
+                Debug.LogWarning($"{c} takes no part in physics: {c.WhyNoShape(scale)}.");
             }
             return;
         }
@@ -144,6 +179,12 @@ public static partial class PhysicsWorld
             pb.narrowPosition = pb.body.Position;
             pb.previousNarrowPosition = pb.narrowPosition;
             _statics.Add(pb);
+            Watch(pb.transform).bodies.Add(pb);
+            UpdateListening(pb);
+        }
+        else if (!ReferenceEquals(c.transform, pb.transform))
+        {
+            Watch(c.transform).shapes.Add(s);
         }
         UpdateShapePose(s);
         pb.body.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -166,11 +207,14 @@ public static partial class PhysicsWorld
         pb.shapes.Remove(s);
         if (pb.isStatic)
         {
+            Unwatch(pb.transform, pb, null);
+            StopListening(pb);
             world.Remove(pb.body);
             _statics.Remove(pb);
         }
         else
         {
+            if (!ReferenceEquals(c.transform, pb.transform)) Unwatch(c.transform, null, s);
             pb.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             pb.massDirty = true;
             pb.body.SetActivationState(true);
@@ -188,7 +232,8 @@ public static partial class PhysicsWorld
         }
         s.geometryScale = scale;
         UpdateShapePose(s);
-        RefreshBounds(s.owner);
+        // Jitter2 refreshes bounds and contacts when a body's pose is set.
+        s.owner.body.Position = s.owner.body.Position;
         s.owner.massDirty = true;
         WakeAround(s);
     }
@@ -205,12 +250,13 @@ public static partial class PhysicsWorld
         var t = rb.transform;
         body.Position = ToJ(t.position);
         body.Orientation = ToJ(t.rotation);
-        pb.poseStamp = PoseStamp(t, null);
         pb.scale = t.lossyScale;
         pb.narrowPosition = body.Position;
         pb.previousNarrowPosition = body.Position;
         ApplySettings(pb, force: true, dt: 0f);
         _moving.Add(pb);
+        Watch(t).bodies.Add(pb);
+        UpdateListening(pb);
         EnqueueSubtree(t);
     }
 
@@ -230,24 +276,36 @@ public static partial class PhysicsWorld
             Enqueue(c);
         }
         WakeTouching(pb.body);
+        Unwatch(pb.transform, pb, null);
+        StopListening(pb);
         world.Remove(pb.body);
         _moving.Remove(pb);
         rb._body = null;
     }
 
-    /// <summary>Shapes change Jitter2's bounds only when told; a re-set pose tells it and wakes neighbours.</summary>
-    private static void RefreshBounds(PhysicsBody pb)
+    private static PoseWatch Watch(Transform t)
     {
-        var body = pb.body;
-        body.Position = body.Position;
+        if (t.poseWatcher is PoseWatch w) return w;
+        w = new PoseWatch(t);
+        t.poseWatcher = w;
+        // Reading the pose arms the watcher: from now on every move is heard.
+        _ = t.localToWorldMatrix;
+        return w;
+    }
+
+    private static void Unwatch(Transform t, PhysicsBody? pb, ColliderShape? s)
+    {
+        if (t.poseWatcher is not PoseWatch w) return;
+        if (pb is not null) w.bodies.Remove(pb);
+        if (s is not null) w.shapes.Remove(s);
+        if (w.unused) t.poseWatcher = null;
     }
 
     private static void PlaceStatic(PhysicsBody pb)
     {
-        var t = pb.staticCollider!.transform;
+        var t = pb.transform;
         pb.body.Position = ToJ(t.position);
         pb.body.Orientation = ToJ(t.rotation);
-        pb.poseStamp = PoseStamp(t, null);
     }
 
     /// <summary>The shape's pose in its body's frame, from the collider's and the body's transforms.</summary>
@@ -280,6 +338,85 @@ public static partial class PhysicsWorld
         for (var x = t; x is not null && !ReferenceEquals(x, stop); x = x._parent) sum += x.poseVersion;
         return sum;
     }
+
+    // ---- moves -----------------------------------------------------------------------------------
+
+    /// <summary>Transforms moved by code (or by a parent) since the last step: bodies and shapes follow.</summary>
+    private static void ApplyMoves()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var w = _moved[i];
+            w.pending = false;
+            var t = w.transform;
+            if (w.unused || t._sceneObject is null or { _destroyed: true }) continue;
+            for (int k = 0; k < w.bodies.Count; k++)
+            {
+                var pb = w.bodies[k];
+                if (pb.isStatic) MoveStatic(pb);
+                else MoveBody(pb);
+            }
+            for (int k = 0; k < w.shapes.Count; k++) MoveShape(w.shapes[k], rescaled: false);
+            // Reading the pose re-arms the watcher for the next move.
+            _ = t.localToWorldMatrix;
+        }
+        _moved.Clear();
+    }
+
+    private static void MoveStatic(PhysicsBody pb)
+    {
+        var s = pb.shapes[0];
+        var before = pb.body.Position;
+        var scale = pb.transform.lossyScale;
+        if (scale != s.geometryScale && s.collider.BuildGeometry(s, scale)) s.geometryScale = scale;
+        UpdateShapePose(s);
+        PlaceStatic(pb);
+        pb.moveDelta = pb.body.Position - before;
+        pb.movedStep = _step;
+        WakeAround(s);
+    }
+
+    private static void MoveBody(PhysicsBody pb)
+    {
+        var t = pb.transform;
+        var body = pb.body;
+        var position = t.position;
+        var rotation = t.rotation;
+        if (!Collider.IsFinite(position) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            // A broken pose would poison the whole world; the body, and its transform, stay where they were.
+            Debug.LogWarning($"{pb.rigidbody} was moved to {position} {rotation}, which is not a finite pose; the move is ignored.");
+            t.SetPositionAndRotation(ToVector(body.Position), ToQuaternion(body.Orientation));
+            return;
+        }
+        var p = ToJ(position);
+        if (!p.Equals(body.Position)) body.Position = p;
+        var q = ToJ(rotation);
+        if (!q.Equals(body.Orientation)) body.Orientation = q;
+        var scale = t.lossyScale;
+        if (scale == pb.scale) return;
+        pb.scale = scale;
+        for (int i = 0; i < pb.shapes.Count; i++) MoveShape(pb.shapes[i], rescaled: true);
+    }
+
+    private static void MoveShape(ColliderShape s, bool rescaled)
+    {
+        var ct = s.collider.transform;
+        var pb = s.owner;
+        if (!rescaled && PoseStamp(ct, pb.transform) == s.poseStamp) return;
+        var scale = ct.lossyScale;
+        if (scale != s.geometryScale && s.collider.BuildGeometry(s, scale))
+        {
+            s.geometryScale = scale;
+            pb.massDirty = true;
+        }
+        UpdateShapePose(s);
+        s.UpdateWorldBoundingBox(0f);
+        world.DynamicTree.Update(s);
+        pb.shapesMoved = true;
+    }
+
+    // ---- settings, mass and velocity -------------------------------------------------------------
 
     private static void ApplySettings(PhysicsBody pb, bool force, float dt)
     {
@@ -371,8 +508,8 @@ public static partial class PhysicsWorld
                     oo - o.X * o.X, -o.X * o.Y, -o.X * o.Z,
                     -o.Y * o.X, oo - o.Y * o.Y, -o.Y * o.Z,
                     -o.Z * o.X, -o.Z * o.Y, oo - o.Z * o.Z);
-                JMatrix.Add(inertia, local, out inertia);
-                JMatrix.Add(inertia, JMatrix.Multiply(shift, m), out inertia);
+                JMatrix.Add(inertia, local, out var withShape);
+                JMatrix.Add(withShape, JMatrix.Multiply(shift, m), out inertia);
             }
         }
         // A tiny floor keeps very thin shapes invertible.
@@ -398,46 +535,13 @@ public static partial class PhysicsWorld
             var body = pb.body;
             ApplySettings(pb, force: false, dt);
 
-            var t = rb.transform;
-            int stamp = PoseStamp(t, null);
-            if (stamp != pb.poseStamp)
+            if (pb.shapesMoved)
             {
-                // Code moved the transform (or MovePosition did): the body starts the step from there.
-                pb.poseStamp = stamp;
-                var p = ToJ(t.position);
-                if (!p.Equals(body.Position)) body.Position = p;
-                var q = ToJ(t.rotation);
-                if (!q.Equals(body.Orientation)) body.Orientation = q;
-            }
-
-            var scale = t.lossyScale;
-            bool rescaled = scale != pb.scale;
-            pb.scale = scale;
-            var shapes = pb.shapes;
-            bool shapesMoved = false;
-            for (int k = 0; k < shapes.Count; k++)
-            {
-                var s = shapes[k];
-                var ct = s.collider.transform;
-                if (ReferenceEquals(ct, t) && !rescaled) continue;
-                if (!rescaled && PoseStamp(ct, t) == s.poseStamp) continue;
-                var cs = ct.lossyScale;
-                if (cs != s.geometryScale && s.collider.BuildGeometry(s, cs))
-                {
-                    s.geometryScale = cs;
-                    pb.massDirty = true;
-                }
-                UpdateShapePose(s);
-                s.UpdateWorldBoundingBox(0f);
-                shapesMoved = true;
-            }
-            if (shapesMoved)
-            {
+                pb.shapesMoved = false;
                 // Jitter2 keeps contact points in the body's frame; a shape moved inside the body makes them stale.
                 body.ClearContactCache();
                 body.SetActivationState(true);
             }
-
             if (pb.massDirty) ApplyMass(pb);
 
             if (rb._velocitySet)
@@ -469,27 +573,7 @@ public static partial class PhysicsWorld
         }
     }
 
-    private static void SyncStatics()
-    {
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var pb = _statics[i];
-            var c = pb.staticCollider!;
-            var t = c.transform;
-            int stamp = PoseStamp(t, null);
-            if (stamp == pb.poseStamp) continue;
-            pb.poseStamp = stamp;
-            var s = pb.shapes[0];
-            var before = pb.body.Position;
-            var scale = t.lossyScale;
-            if (scale != s.geometryScale && c.BuildGeometry(s, scale)) s.geometryScale = scale;
-            UpdateShapePose(s);
-            PlaceStatic(pb);
-            pb.moveDelta = pb.body.Position - before;
-            pb.movedStep = _step;
-            WakeAround(s);
-        }
-    }
+    // ---- waking and writing back -----------------------------------------------------------------
 
     /// <summary>Wakes every body that touches or overlaps the shape, so that a change reaches sleepers at once.</summary>
     private static void WakeAround(ColliderShape s)
@@ -512,7 +596,7 @@ public static partial class PhysicsWorld
         }
     }
 
-    private static void WakeTouching(Jitter2.Dynamics.RigidBody body)
+    private static void WakeTouching(RigidBody body)
     {
         foreach (var arbiter in body.Contacts)
         {
@@ -521,26 +605,19 @@ public static partial class PhysicsWorld
         }
     }
 
+    /// <summary>Simulated bodies put their poses back on their transforms; sleeping ones have not moved.</summary>
     private static void WriteBack()
     {
         for (int i = 0; i < _moving.Count; i++)
         {
             var pb = _moving[i];
-            var t = pb.rigidbody!.transform;
-            var p = ToVector(pb.body.Position);
-            var q = ToQuaternion(pb.body.Orientation);
-            bool moved = false;
-            if (t.position != p)
-            {
-                t.position = p;
-                moved = true;
-            }
-            if (t.rotation != q)
-            {
-                t.rotation = q;
-                moved = true;
-            }
-            if (moved) pb.poseStamp = PoseStamp(t, null);
+            var body = pb.body;
+            if (!body.IsActive) continue;
+            var t = pb.transform;
+            var p = ToVector(body.Position);
+            if (t.position != p) t.position = p;
+            var q = ToQuaternion(body.Orientation);
+            if (t.rotation != q) t.rotation = q;
         }
     }
 }

@@ -21,6 +21,9 @@ public static partial class PhysicsWorld
     private static readonly List<Collider> _queue = new(256);
     private static readonly List<Transform> _reparented = new(32);
     private static readonly List<SceneObject> _relayered = new(8);
+    private static readonly List<SceneObject> _relistened = new(8);
+    private static readonly List<PoseWatch> _moved = new(64);
+    private static readonly List<PhysicsBody> _listening = new(16);
     private static bool _rigidbodiesDirty;
     private static bool _wakeAll;
     private static int _nextId;
@@ -31,6 +34,8 @@ public static partial class PhysicsWorld
         SceneEvents.parentChanged += OnParentChanged;
         SceneEvents.activeChanged += OnActiveChanged;
         SceneEvents.layerChanged += OnLayerChanged;
+        SceneEvents.componentAdded += OnComponentChanged;
+        SceneEvents.componentRemoved += OnComponentChanged;
     }
 
     /// <summary>Physics steps run since the engine was reset.</summary>
@@ -61,8 +66,8 @@ public static partial class PhysicsWorld
         _step++;
         _filter.step = _step;
         ApplyStructure();
+        ApplyMoves();
         SyncMovingBodies(dt);
-        SyncStatics();
         _filter.triggerHits.Clear();
         w.Step(dt, false);
         WriteBack();
@@ -78,6 +83,7 @@ public static partial class PhysicsWorld
         foreach (var pb in _moving) DetachAll(pb);
         foreach (var pb in _statics) DetachAll(pb);
         foreach (var c in _queue) c._queued = false;
+        foreach (var w in _moved) w.pending = false;
         _rigidbodies.Clear();
         _moving.Clear();
         _statics.Clear();
@@ -85,6 +91,9 @@ public static partial class PhysicsWorld
         _queue.Clear();
         _reparented.Clear();
         _relayered.Clear();
+        _relistened.Clear();
+        _moved.Clear();
+        _listening.Clear();
         _filter.triggerHits.Clear();
         _rigidbodiesDirty = false;
         _wakeAll = false;
@@ -97,7 +106,12 @@ public static partial class PhysicsWorld
 
     private static void DetachAll(PhysicsBody pb)
     {
-        foreach (var s in pb.shapes) s.collider._shape = null;
+        foreach (var s in pb.shapes)
+        {
+            s.collider._shape = null;
+            s.collider.transform.poseWatcher = null;
+        }
+        pb.transform.poseWatcher = null;
         pb.shapes.Clear();
     }
 
@@ -149,6 +163,15 @@ public static partial class PhysicsWorld
     {
         if (_rigidbodies.Count > 0) _rigidbodiesDirty = true;
     }
+
+    private static void OnComponentChanged(Component c)
+    {
+        // Bodies work out who listens when they are made; only later changes need telling.
+        if (_world is null) return;
+        if (c is Behaviour b and not Collider && c._sceneObject is { } so && b.typeInfo.hasPhysicsMessages) _relistened.Add(so);
+    }
+
+    internal static void OnWatchedPoseChanged(PoseWatch w) => _moved.Add(w);
 
     private static void OnLayerChanged(SceneObject so)
     {

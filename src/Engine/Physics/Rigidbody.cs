@@ -35,6 +35,11 @@ public sealed class Rigidbody : Component
         get => _velocitySet || _body is null ? _velocity : PhysicsWorld.ToVector(_body.body.Velocity);
         set
         {
+            if (!Collider.IsFinite(value))
+            {
+                Debug.LogWarning($"Velocity {value} of {this} ignored: it is not finite.");
+                return;
+            }
             _velocity = value;
             _velocitySet = true;
         }
@@ -46,6 +51,11 @@ public sealed class Rigidbody : Component
         get => _angularVelocitySet || _body is null ? _angularVelocity : PhysicsWorld.ToVector(_body.body.AngularVelocity);
         set
         {
+            if (!Collider.IsFinite(value))
+            {
+                Debug.LogWarning($"Angular velocity {value} of {this} ignored: it is not finite.");
+                return;
+            }
             _angularVelocity = value;
             _angularVelocitySet = true;
         }
@@ -71,7 +81,7 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!float.IsFinite(force.X) || !float.IsFinite(force.Y) || !float.IsFinite(force.Z))
+        if (!Collider.IsFinite(force))
         {
             Debug.LogWarning($"AddForce on {this} ignored: {force} is not finite.");
             return;

@@ -14,6 +14,9 @@ internal sealed class ComponentTypeInfo
     public readonly bool hasFixedUpdate;
     public readonly bool hasLateUpdate;
 
+    /// <summary>Overrides a trigger or collision message, so physics must tell it about contacts.</summary>
+    public readonly bool hasPhysicsMessages;
+
     private ComponentTypeInfo(Type type)
     {
         this.type = type;
@@ -21,6 +24,11 @@ internal sealed class ComponentTypeInfo
         hasUpdate = Overrides(type, nameof(Behaviour.Update));
         hasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
         hasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
+        hasPhysicsMessages =
+            Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Physics.Collider)) ||
+            Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Physics.Collider)) ||
+            Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Physics.Collision)) ||
+            Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Physics.Collision));
     }
 
     public static ComponentTypeInfo Get(Type type)
@@ -36,10 +44,10 @@ internal sealed class ComponentTypeInfo
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
         if (!typeof(Behaviour).IsAssignableFrom(type)) return false;
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

@@ -25,6 +25,9 @@ public class Transform : Component
     /// <summary>Counts changes of this transform's own local pose.</summary>
     internal int poseVersion;
 
+    /// <summary>Told when this transform's world pose changes (physics shapes follow their objects this way).</summary>
+    internal IPoseWatcher? poseWatcher;
+
     public Transform? parent
     {
         get => _parent;
@@ -323,6 +326,7 @@ public class Transform : Component
     internal void MarkDirty()
     {
         poseVersion++;
+        poseWatcher?.OnPoseChanged(this);
         // A dirty transform's descendants are dirty already.
         if (_worldDirty) return;
         _worldDirty = true;
@@ -333,6 +337,8 @@ public class Transform : Component
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        // A watcher reads the pose after each notice, which leaves it clean; so a dirty one was told already.
+        poseWatcher?.OnPoseChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 

@@ -45,6 +45,46 @@ public class ColliderTests : PhysicsTest
     }
 
     [Fact]
+    public void A_static_trigger_moved_by_code_reaches_a_sleeping_body_at_the_next_step()
+    {
+        Floor("floor", 0f, -5f, 5f);
+        var (rb, rec) = Body("crate", new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var zone = Box("zone", new Vector3(0f, 5f, 0f), Vector3.One, trigger: true);
+        var holder = new SceneObject("holder");
+        zone.transform.SetParent(holder.transform, worldPositionStays: true);
+        Steps(180);
+        Assert.True(rb.IsSleeping());
+
+        // The zone's parent moves it down over the crate.
+        holder.transform.position = new Vector3(0f, -4.7f, 0f);
+        Steps(1);
+
+        Assert.Equal(1, rec.Count("TriggerEnter", zone));
+        AssertClose(new Vector3(0f, 0.3f, 0f), zone.bounds.center);
+    }
+
+    [Fact]
+    public void A_riders_shape_follows_the_bone_it_hangs_on()
+    {
+        var ring = Box("ring", new Vector3(0f, 4f, 0f), Vector3.One, trigger: true);
+        var (rb, rec) = Body("carrier", Vector3.Zero, Vector3.One);
+        rb.useGravity = false;
+        var bone = new SceneObject("bone", rb.transform);
+        var rider = Box("rider", new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 0.5f, 0.5f), parent: bone.transform);
+        Steps(2);
+        Assert.Empty(rec.hits);
+
+        bone.transform.localPosition = new Vector3(0f, 2.5f, 0f);
+        Steps(1);
+        Assert.Equal(1, rec.Count("TriggerEnter", ring));
+
+        bone.transform.localPosition = Vector3.Zero;
+        Steps(1);
+        Assert.Equal(1, rec.Count("TriggerExit", ring));
+        Assert.Same(rb, rider.attachedRigidbody);
+    }
+
+    [Fact]
     public void A_figure_given_its_own_body_leaves_the_carrier()
     {
         var floor = Floor("floor", 0f, -20f, 20f);
@@ -116,13 +156,40 @@ public class ColliderTests : PhysicsTest
     }
 
     [Fact]
-    public void A_mesh_collider_without_a_mesh_warns_once_and_takes_no_part()
+    public void Colliders_that_cannot_be_built_warn_once_and_take_no_part()
     {
-        var so = new SceneObject("empty");
-        so.AddComponent<MeshCollider>();
-        so.AddComponent<Rigidbody>();
+        var empty = new SceneObject("empty");
+        empty.AddComponent<MeshCollider>();
+        empty.AddComponent<Rigidbody>();
+        var broken = Box("broken", Vector3.Zero, new Vector3(float.NaN, 1f, 1f));
+        var (rb, rec) = Body("probe", Vector3.Zero, Vector3.One);
+        rb.useGravity = false;
         Steps(3);
 
-        Assert.Equal(1, log.Count(LogLevel.Warning, "empty (MeshCollider) has no mesh to collide with; it takes no part in physics until it gets one."));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "empty (MeshCollider) takes no part in physics: it has no mesh to collide with."));
+        Assert.Contains(log.entries, e => e.level == LogLevel.Warning && e.message.StartsWith("broken (BoxCollider) takes no part in physics: its size <NaN"));
+        Assert.Empty(rec.hits);
+        Assert.Null(broken._shape);
+    }
+
+    [Fact]
+    public void A_move_to_a_broken_pose_is_ignored_and_the_world_goes_on()
+    {
+        Floor("floor", 0f, -5f, 5f);
+        var (rb, rec) = Body("box", new Vector3(0f, 1f, 0f), Vector3.One);
+        Steps(60);
+
+        var rest = rb.position;
+        rb.MovePosition(new Vector3(float.NaN, 0f, 0f));
+        rb.velocity = new Vector3(float.PositiveInfinity, 0f, 0f);
+        Steps(1);
+        AssertClose(rest, rb.position);
+
+        rb.MovePosition(new Vector3(1f, 0.5f, 0f));
+        Steps(60);
+        Assert.Equal(1f, rb.position.X, 2);
+        Assert.True(Collider.IsFinite(rb.velocity));
+        Assert.Equal(1, rec.Count("CollisionEnter"));
+        Assert.Contains(log.entries, e => e.level == LogLevel.Warning && e.message.Contains("not a finite pose"));
     }
 }

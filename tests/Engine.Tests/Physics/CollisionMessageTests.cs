@@ -9,6 +9,7 @@ public class CollisionMessageTests : PhysicsTest
     public void Box_landing_on_a_floor_enters_once_and_stays_in_contact_when_snapped_and_frozen()
     {
         var floor = Floor("floor", 0f, -5f, 5f);
+        var floorRec = floor.sceneObject.AddComponent<Recorder>();
         var (rb, rec) = Body("box", new Vector3(0f, 2f, 0f), Vector3.One, new Vector3(0f, 0.497f, 0f));
 
         Steps(120);
@@ -17,6 +18,10 @@ public class CollisionMessageTests : PhysicsTest
         Assert.Same(floor, enter.other);
         Assert.True(enter.normal.Y >= 0.99f, $"normal {enter.normal}");
         Assert.True(enter.contacts > 0);
+        // The floor hears it too, with the normal pointing at the floor.
+        var floorSide = Assert.Single(floorRec.hits);
+        Assert.Equal(enter.step, floorSide.step);
+        Assert.True(floorSide.normal.Y <= -0.99f, $"floor's normal {floorSide.normal}");
 
         // The landing snap: origin on the walking surface, collider 3 mm into the floor.
         var p = rb.transform.position;
@@ -25,6 +30,7 @@ public class CollisionMessageTests : PhysicsTest
         Steps(600);
 
         Assert.Single(rec.hits);
+        Assert.Single(floorRec.hits);
         Assert.Equal(0f, rb.position.Y);
     }
 

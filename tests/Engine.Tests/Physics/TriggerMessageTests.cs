@@ -123,6 +123,20 @@ public class TriggerMessageTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_snapped_into_a_trigger_hears_it_at_the_next_step()
+    {
+        var zone = Box("zone", new Vector3(20f, 0f, 0f), Vector3.One, trigger: true);
+        var (rb, rec) = Body("body", Vector3.Zero, Vector3.One);
+        rb.useGravity = false;
+        Steps(2);
+
+        rb.transform.position = new Vector3(20f, 0f, 0f);
+        Steps(1);
+
+        Assert.Equal(1, rec.Count("TriggerEnter", zone));
+    }
+
+    [Fact]
     public void Static_triggers_do_not_meet_static_colliders_but_kinematic_bodies_do()
     {
         var zone = Box("zone", new Vector3(0f, 0f, 0f), new Vector3(3f, 3f, 3f), trigger: true);

@@ -1,0 +1,151 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Physics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Bench;
+
+/// <summary>
+/// One physics step of a course-sized world (300 static boxes, 60 dynamic, 40 triggers, a moving player):
+/// our layer against bare Jitter2 stepping the same bodies with the same solver settings.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class PhysicsStepBench
+{
+    private const float DT = 1f / 60f;
+    private const float COURSE_LENGTH = 450f;
+    private const float SPEED = 7.6f;
+
+    /// <summary>With sleeping off, the 60 dynamic bodies stay awake and in the solver every step.</summary>
+    [Params(true, false)]
+    public bool allowSleep;
+
+    private readonly record struct Piece(Vector3 position, Vector3 size, bool trigger, bool dynamic);
+
+    private List<Piece> _pieces = null!;
+    private Rigidbody _player = null!;
+    private World _bare = null!;
+    private RigidBody _barePlayer = null!;
+    private float _x, _dir;
+    private int _step;
+
+    /// <summary>Floors end to end with walls and obstacles on them, gates over them, crates lying about.</summary>
+    private static List<Piece> Course()
+    {
+        var rng = new System.Random(7);
+        var list = new List<Piece>();
+        for (int i = 0; i < 150; i++) list.Add(new(new(i * 3f + 1.5f, -0.5f, 0f), new(3f, 1f, 6f), false, false));
+        for (int i = 0; i < 100; i++) list.Add(new(new(i * 4.5f + 2f, 0.5f, i % 2 == 0 ? -3.2f : 3.2f), new(1f, 1f, 0.4f), false, false));
+        for (int i = 0; i < 50; i++) list.Add(new(new(i * 9f + 5f, 0.4f, (float)(rng.NextDouble() * 4 - 2)), new(0.8f, 0.8f, 0.8f), false, false));
+        for (int i = 0; i < 40; i++) list.Add(new(new(i * 11f + 4f, 1f, (float)(rng.NextDouble() * 4 - 2)), new(0.6f, 2f, 1.5f), true, false));
+        for (int i = 0; i < 60; i++) list.Add(new(new(i * 7f + 3f, 0.25f, (float)(rng.NextDouble() * 4 - 2)), new(0.5f, 0.5f, 0.5f), false, true));
+        return list;
+    }
+
+    private sealed class Listener : Behaviour
+    {
+        public int messages;
+        protected internal override void OnTriggerEnter(Collider other) => messages++;
+        protected internal override void OnTriggerExit(Collider other) => messages++;
+        protected internal override void OnCollisionEnter(Collision c) => messages++;
+        protected internal override void OnCollisionExit(Collision c) => messages++;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _pieces = Course();
+
+        GameLoop.Reset();
+        foreach (var p in _pieces)
+        {
+            var so = new SceneObject("piece");
+            so.transform.position = p.position;
+            var box = so.AddComponent<BoxCollider>();
+            box.size = p.size;
+            box.isTrigger = p.trigger;
+            if (p.dynamic) so.AddComponent<Rigidbody>();
+        }
+        var player = new SceneObject("player");
+        var pc = player.AddComponent<BoxCollider>();
+        pc.size = new Vector3(1f, 1f, 1f);
+        pc.center = new Vector3(0f, 0.497f, 0f);
+        _player = player.AddComponent<Rigidbody>();
+        _player.useGravity = false;
+        _player.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        player.AddComponent<Listener>();
+
+        _bare = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new TriggerFilter() };
+        foreach (var p in _pieces)
+        {
+            var body = _bare.CreateRigidBody();
+            body.AddShape(new BoxShape(p.size.X, p.size.Y, p.size.Z));
+            body.Position = new JVector(p.position.X, p.position.Y, p.position.Z);
+            body.MotionType = p.dynamic ? MotionType.Dynamic : MotionType.Static;
+            body.Tag = p.trigger ? TriggerFilter.TRIGGER : null;
+        }
+        _barePlayer = _bare.CreateRigidBody();
+        _barePlayer.AddShape(new TransformedShape(new BoxShape(1f), new JVector(0f, 0.497f, 0f)));
+        _barePlayer.AffectedByGravity = false;
+        _barePlayer.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearZ;
+
+        _x = 1f;
+        _dir = 1f;
+        _step = 0;
+        // Let the crates settle (and, when allowed, fall asleep) in both worlds before measuring.
+        PhysicsWorld.world.AllowDeactivation = allowSleep;
+        _bare.AllowDeactivation = allowSleep;
+        for (int i = 0; i < 300; i++)
+        {
+            Ours();
+            Bare();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        GameLoop.Reset();
+        _bare.Dispose();
+    }
+
+    /// <summary>The player runs the course back and forth, steering, as the game's movers move it.</summary>
+    private Vector3 NextPlayerPosition()
+    {
+        _step++;
+        _x += _dir * SPEED * DT;
+        if (_x > COURSE_LENGTH - 2f || _x < 1f) _dir = -_dir;
+        return new Vector3(_x, 0f, 2.5f * MathF.Sin(_step * 0.02f));
+    }
+
+    [Benchmark(Description = "our layer")]
+    public void Ours()
+    {
+        _player.MovePosition(NextPlayerPosition());
+        PhysicsWorld.StepFixed(DT);
+    }
+
+    [Benchmark(Baseline = true, Description = "bare Jitter2")]
+    public void Bare()
+    {
+        var p = NextPlayerPosition();
+        _barePlayer.Position = new JVector(p.X, p.Y, p.Z);
+        _barePlayer.Velocity = JVector.Zero;
+        _bare.Step(DT, false);
+    }
+
+    /// <summary>What any Jitter2 user needs for triggers at the least: they make no contacts.</summary>
+    private sealed class TriggerFilter : IBroadPhaseFilter
+    {
+        public static readonly object TRIGGER = new();
+
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            a is RigidBodyShape sa && b is RigidBodyShape sb && sa.RigidBody.Tag != TRIGGER && sb.RigidBody.Tag != TRIGGER;
+    }
+}
