@@ -52,6 +52,7 @@ internal static class WindowLoop
             double? firstFrame = null;
             int targetFps = Time.targetFrameRate;
             bool screenshotFailed = false;
+            long allocatedAtSteady = 0;
             while (!counter.done && !Raylib.WindowShouldClose())
             {
                 window.HandleKeys();
@@ -85,7 +86,9 @@ internal static class WindowLoop
                     Debug.Log($"First frame drawn {firstFrame:F2} s after start ({window.width}x{window.height}, {renderer.drawCalls} draw calls).");
                 }
                 counter.FrameDone();
+                if (counter.frames == GameHost.STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
             }
+            long? bytesPerFrame = GameHost.BytesPerFrame(counter.frames, allocatedAtSteady);
             GameHost.Report(options, "window", counter.frames, firstFrame,
                 new Dictionary<string, object?>
                 {
@@ -94,6 +97,7 @@ internal static class WindowLoop
                     ["drawnParticles"] = particles.drawnParticles,
                     ["drawnLabels"] = labels.drawnLabels,
                     ["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0,
+                    ["bytesPerFrame"] = bytesPerFrame,
                 });
             return screenshotFailed ? GameHost.EXIT_FAILED : GameHost.EXIT_OK;
         }

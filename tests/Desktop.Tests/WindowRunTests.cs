@@ -87,6 +87,17 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
+    public void Autostart_presses_start_through_the_window_host_too()
+    {
+        var run = HostRun.OnDisplay(["--data-dir", _dir["data"], "--no-audio", "--autostart", "--frames", "90", "--report"]);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        var report = run.Report();
+        Assert.Equal("Play", report.GetProperty("state").GetString());
+        Assert.Equal("window", report.GetProperty("mode").GetString());
+    }
+
+    [WindowFact]
     public void Without_a_system_font_texts_still_draw_in_the_built_in_one()
     {
         string shot = _dir["fallback.png"];

@@ -29,18 +29,25 @@ internal sealed class InputFeeder
     /// <summary>"A", "Space", "F12", "Escape", "Zero" for the top-row digits.</summary>
     internal static string KeyName(KeyboardKey k) => k.ToString();
 
+    private Vector2 _lastMouse = new(float.NaN);
+
+    /// <summary>
+    /// Feeds what changed since the last frame: a pointer move, a button edge, touches, keys. Feeding only
+    /// changes leaves the engine's state alone between them, so a testing aid's own feeds are not overwritten.
+    /// </summary>
     public void Feed(PixelRect viewport)
     {
         var mouse = PointerMapping.ToEngine(Raylib.GetMousePosition(), viewport);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A press and release between two frames: report both so the click is not lost.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down)
+        if (mouse != _lastMouse)
         {
             TouchScreen.FeedMousePosition(mouse);
-            TouchScreen.FeedMouseButton(true);
+            _lastMouse = mouse;
         }
-        TouchScreen.FeedMousePosition(mouse);
-        TouchScreen.FeedMouseButton(down);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) TouchScreen.FeedMouseButton(true);
+        // A press and release between two frames: report both so the click is not lost.
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down))
+            TouchScreen.FeedMouseButton(false);
 
         FeedTouches(viewport, Raylib.GetMousePosition(), down);
 

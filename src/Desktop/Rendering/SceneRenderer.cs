@@ -41,8 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
     private readonly List<Batch> _batches = new();
     private readonly List<TransparentItem> _transparent = new();
-    private readonly List<BatchKey> _staleKeys = new();
-    private int _frame;
+    // Batches are regrouped every frame (a scrolling texture offset is a new surface each frame), from a pool.
+    private readonly List<Batch> _pool = new();
     private Camera3D _placeholderCamera = new() { Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ };
 
     /// <summary>Extra 3D drawing after the meshes, under the same camera (labels, particles, markers).</summary>
@@ -86,16 +86,6 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.EndFrame();
         _textures.EndFrame();
         _skinned.EndFrame();
-        if (++_frame % GpuMeshes.EVICT_AFTER_FRAMES == 0) ForgetOldBatches();
-    }
-
-    // Batches keep their materials' textures alive; drop those nobody drew for a while.
-    private void ForgetOldBatches()
-    {
-        foreach (var (key, batch) in _batchByKey)
-            if (_frame - batch.lastUsed > GpuMeshes.EVICT_AFTER_FRAMES) _staleKeys.Add(key);
-        foreach (var key in _staleKeys) _batchByKey.Remove(key);
-        _staleKeys.Clear();
     }
 
     private unsafe void RenderCamera(Camera cam, PixelRect vp, int windowWidth, int windowHeight, bool clear)
@@ -157,8 +147,13 @@ internal sealed class SceneRenderer : IDisposable
 
     private void BuildBatches(Camera cam, in Frustum frustum, Vector3 camPos)
     {
-        for (int i = 0; i < _batches.Count; i++) _batches[i].count = 0;
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            _batches[i].count = 0;
+            _batches[i].texture = null;
+        }
         _batches.Clear();
+        _batchByKey.Clear();
         _transparent.Clear();
         var renderers = Renderer.activeRenderers;
         for (int i = 0; i < renderers.Length; i++)
@@ -244,17 +239,14 @@ internal sealed class SceneRenderer : IDisposable
         var key = new BatchKey(meshKey, tex, uv, emission);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
-            batch = new Batch();
-            _batchByKey[key] = batch;
-        }
-        if (batch.count == 0)
-        {
-            batch.lastUsed = _frame;
+            if (_batches.Count == _pool.Count) _pool.Add(new Batch());
+            batch = _pool[_batches.Count];
             batch.gpu = gpu;
             batch.texture = tex;
             batch.uv = uv;
             batch.emission = emission;
             _batches.Add(batch);
+            _batchByKey[key] = batch;
         }
         batch.Add(m);
     }
@@ -344,7 +336,6 @@ internal sealed class SceneRenderer : IDisposable
         public Vector3 emission;
         public Matrix4x4[] transforms = new Matrix4x4[16];
         public int count;
-        public int lastUsed;
 
         public void Add(in Matrix4x4 m)
         {
