@@ -51,7 +51,7 @@ internal static class WindowLoop
             bool fixedStep = options.screenshotPath is not null;
             double? firstFrame = null;
             int targetFps = Time.targetFrameRate;
-            bool screenshotFailed = false;
+            bool? screenshotSaved = null;
             long allocatedAtSteady = 0;
             while (!counter.done && !Raylib.WindowShouldClose())
             {
@@ -71,7 +71,7 @@ internal static class WindowLoop
                 renderer.Render(window.viewport, window.width, window.height);
                 overlay.Draw(window.viewport);
                 if (counter.isLastFrameBound && options.screenshotPath is string shot)
-                    screenshotFailed = !Screenshot.Save(Path.GetFullPath(shot));
+                    screenshotSaved = Screenshot.Save(Path.GetFullPath(shot));
                 if (window.screenshotRequested)
                     window.SaveUserScreenshot();
                 // raylib tries a capture of its own on F12 inside EndDrawing (after polling the keys, so a frame
@@ -99,7 +99,9 @@ internal static class WindowLoop
                     ["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0,
                     ["bytesPerFrame"] = bytesPerFrame,
                 });
-            return screenshotFailed ? GameHost.EXIT_FAILED : GameHost.EXIT_OK;
+            if (options.screenshotPath is not null && screenshotSaved is null)
+                Debug.LogError($"Screenshot not taken: the run ended after {counter.frames} frames, before frame {options.frameLimit}.");
+            return options.screenshotPath is null || screenshotSaved == true ? GameHost.EXIT_OK : GameHost.EXIT_FAILED;
         }
         finally
         {
