@@ -46,6 +46,8 @@ internal static class FpsBench
         using var bare = new BareLoop(window);
         // Host and bare take turns in short rounds, so that load from elsewhere on the machine falls on both alike.
         // Instanced and per-object drawing are measured apart: llvmpipe runs slower for a while after a switch.
+        // The host is measured without its view culling (the bare loop draws all 600), and once with it.
+        renderer.culling = false;
         var results = Measure(
         [
             ("host, instanced", () => { renderer.instancing = true; HostFrame(renderer, window); }),
@@ -56,11 +58,12 @@ internal static class FpsBench
             ("host, one call per object", () => { renderer.instancing = false; HostFrame(renderer, window); }),
             ("bare raylib, one call per object", () => bare.Frame(instanced: false)),
         ], frames));
-        renderer.instancing = true;
+        renderer.culling = true;
+        results.AddRange(Measure([("host, instanced, view culling on", () => { renderer.instancing = true; HostFrame(renderer, window); })], frames));
         HostFrame(renderer, window);
 
         var inv = CultureInfo.InvariantCulture;
-        Console.Out.WriteLine(string.Create(inv, $"{CUBES} cubes + {SPHERES} spheres, {window.width}x{window.height}, {frames / ROUNDS * ROUNDS} frames per case in {ROUNDS} interleaved rounds, draw calls when instanced: {renderer.drawCalls}"));
+        Console.Out.WriteLine(string.Create(inv, $"{CUBES} cubes + {SPHERES} spheres, {window.width}x{window.height}, {frames / ROUNDS * ROUNDS} frames per case in {ROUNDS} interleaved rounds, draw calls when instanced: {renderer.drawCalls}, objects the host drew after culling: {renderer.drawnObjects} of {CUBES + SPHERES}"));
         foreach (var r in results)
             Console.Out.WriteLine(string.Create(inv, $"  {r.name,-34} median {r.medianMs,7:F2} ms ({1000 / r.medianMs,6:F1} fps)  mean {r.meanMs,7:F2} ms  alloc {r.bytesPerFrame} B/frame"));
         Console.Out.WriteLine(string.Create(inv, $"  host/bare instanced: {results[0].medianMs / results[1].medianMs:F3}   host/bare per object: {results[2].medianMs / results[3].medianMs:F3}"));

@@ -24,6 +24,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Off draws every object with its own call (for measuring what instancing buys).</summary>
     public bool instancing = true;
 
+    /// <summary>Off draws what lies outside the camera's view too (for measuring like for like).</summary>
+    public bool culling = true;
+
     /// <summary>Draw calls and objects of the last frame.</summary>
     public int drawCalls { get; private set; }
     public int drawnObjects { get; private set; }
@@ -219,7 +222,7 @@ internal sealed class SceneRenderer : IDisposable
     internal void Add(object meshKey, in GpuMesh gpu, in Matrix4x4 world, EMaterial? mat, EColor tint, in Frustum frustum, Vector3 camPos)
     {
         var centre = Vector3.Transform(gpu.centre, world);
-        if (!frustum.MayContain(centre, gpu.radius * MaxScale(world))) return;
+        if (culling && !frustum.MayContain(centre, gpu.radius * MaxScale(world))) return;
 
         var color = (mat?.color ?? EColor.white) * tint;
         ETexture? tex = mat?.mainTexture;
