@@ -43,50 +43,78 @@ internal static class FpsBench
         var log = new OnceLog();
         using var renderer = new SceneRenderer(log);
 
-        var results = new List<(string name, double medianMs, double meanMs, long bytesPerFrame)>();
-        renderer.instancing = false;
-        results.Add(Measure("host, one call per object", frames, () => HostFrame(renderer, window)));
-        renderer.instancing = true;
-        results.Add(Measure("host, instanced", frames, () => HostFrame(renderer, window)));
-
         using var bare = new BareLoop(window);
-        results.Add(Measure("bare raylib, one call per object", frames, () => bare.Frame(instanced: false)));
-        results.Add(Measure("bare raylib, instanced", frames, () => bare.Frame(instanced: true)));
+        // Host and bare take turns in short rounds, so that load from elsewhere on the machine falls on both alike.
+        // Instanced and per-object drawing are measured apart: llvmpipe runs slower for a while after a switch.
+        // The host is measured without its view culling (the bare loop draws all 600), and once with it.
+        renderer.culling = false;
+        var results = Measure(
+        [
+            ("host, instanced", () => { renderer.instancing = true; HostFrame(renderer, window); }),
+            ("bare raylib, instanced", () => bare.Frame(instanced: true)),
+        ], frames);
+        results.AddRange(Measure(
+        [
+            ("host, one call per object", () => { renderer.instancing = false; HostFrame(renderer, window); }),
+            ("bare raylib, one call per object", () => bare.Frame(instanced: false)),
+        ], frames));
+        renderer.culling = true;
+        results.AddRange(Measure([("host, instanced, view culling on", () => { renderer.instancing = true; HostFrame(renderer, window); })], frames));
+        HostFrame(renderer, window);
 
         var inv = CultureInfo.InvariantCulture;
-        Console.Out.WriteLine(string.Create(inv, $"{CUBES} cubes + {SPHERES} spheres, {window.width}x{window.height}, {frames} frames per case (after {WARMUP} warm-up), draw calls when instanced: {renderer.drawCalls}"));
+        Console.Out.WriteLine(string.Create(inv, $"{CUBES} cubes + {SPHERES} spheres, {window.width}x{window.height}, {frames / ROUNDS * ROUNDS} frames per case in {ROUNDS} interleaved rounds, draw calls when instanced: {renderer.drawCalls}, objects the host drew after culling: {renderer.drawnObjects} of {CUBES + SPHERES}"));
         foreach (var r in results)
             Console.Out.WriteLine(string.Create(inv, $"  {r.name,-34} median {r.medianMs,7:F2} ms ({1000 / r.medianMs,6:F1} fps)  mean {r.meanMs,7:F2} ms  alloc {r.bytesPerFrame} B/frame"));
-        Console.Out.WriteLine(string.Create(inv, $"  host/bare per object: {results[0].medianMs / results[2].medianMs:F3}   host/bare instanced: {results[1].medianMs / results[3].medianMs:F3}"));
+        Console.Out.WriteLine(string.Create(inv, $"  host/bare instanced: {results[0].medianMs / results[1].medianMs:F3}   host/bare per object: {results[2].medianMs / results[3].medianMs:F3}"));
         return GameHost.EXIT_OK;
     }
 
+    // Everything the window loop does each frame, minus input and the widget overlay (the scene has none).
     private static void HostFrame(SceneRenderer renderer, Window window)
     {
         window.UpdateViewport();
-        GameLoop.Tick(1f / 60f);
+        FrameGuard.Tick(1f / 60f);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Render(window.viewport, window.width, window.height);
         Raylib.EndDrawing();
     }
 
-    private static (string, double, double, long) Measure(string name, int frames, Action frame)
+    private const int ROUNDS = 6;
+
+    private static List<(string name, double medianMs, double meanMs, long bytesPerFrame)> Measure((string name, Action frame)[] cases, int frames)
     {
-        for (int i = 0; i < WARMUP; i++) frame();
-        var times = new double[frames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        int perRound = Math.Max(1, frames / ROUNDS);
+        var times = new List<double>[cases.Length];
+        var bytes = new long[cases.Length];
+        for (int c = 0; c < cases.Length; c++) times[c] = new List<double>(perRound * ROUNDS);
         var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
+        for (int round = 0; round < ROUNDS; round++)
         {
-            sw.Restart();
-            frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            for (int c = 0; c < cases.Length; c++)
+            {
+                // The first frames after a switch settle the driver's buffers; they are not counted.
+                for (int i = 0; i < WARMUP; i++) cases[c].frame();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < perRound; i++)
+                {
+                    sw.Restart();
+                    cases[c].frame();
+                    times[c].Add(sw.Elapsed.TotalMilliseconds);
+                }
+                bytes[c] += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / frames;
-        double mean = times.Average();
-        Array.Sort(times);
-        return (name, times[frames / 2], mean, alloc);
+        var results = new List<(string, double, double, long)>();
+        for (int c = 0; c < cases.Length; c++)
+        {
+            var t = times[c];
+            double mean = t.Average();
+            t.Sort();
+            results.Add((cases[c].name, t[t.Count / 2], mean, bytes[c] / t.Count));
+        }
+        return results;
     }
 
     /// <summary>Where the bench puts its objects: a grid of cubes in front of the camera, spheres above them.</summary>

@@ -164,18 +164,27 @@ public static class GameHost
         if (!StartGame(options, new NullAudioBackend())) return EXIT_FAILED;
         var loop = new FrameCounter(options);
         const float DT = 1f / 60f;
+        long allocatedAtSteady = 0;
         while (!loop.done)
         {
             float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? DT;
             FrameGuard.Tick(dt);
             loop.FrameDone();
+            if (loop.frames == STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
         }
-        Report(options, "headless", loop.frames, firstFrameSeconds: null);
+        Report(options, "headless", loop.frames, firstFrameSeconds: null,
+            new Dictionary<string, object?> { ["bytesPerFrame"] = BytesPerFrame(loop.frames, allocatedAtSteady) });
         return EXIT_OK;
     }
 
     private static void SkipScreenshot(string file) =>
         Debug.Log($"Screenshot {file} not taken: a headless run draws nothing.");
+
+    /// <summary>Allocation in steady play is counted from this frame on (caches filled, code compiled).</summary>
+    internal const int STEADY_FROM_FRAME = 60;
+
+    internal static long? BytesPerFrame(int frames, long allocatedAtSteady) =>
+        frames > STEADY_FROM_FRAME ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSteady) / (frames - STEADY_FROM_FRAME) : null;
 
     /// <summary>Prints the report line on stdout (logs go to stderr, so this stays machine-readable).</summary>
     internal static void Report(HostOptions options, string mode, int frames, double? firstFrameSeconds, Dictionary<string, object?>? extra = null)

@@ -63,7 +63,8 @@ public sealed class HostOptions
 
           --data-dir DIR      where saved data, logs and screenshots go
                               (default: $XDG_DATA_HOME/rattlebones, else ~/.local/share/rattlebones)
-          --window WxH        window size in pixels (default 540x960, portrait)
+          --window WxH        window size in pixels (default 540x960, portrait; a wider window shows the
+                              portrait view between bars, nothing is stretched)
           --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles it)
           --no-audio          play no sound (silent backend)
           --headless          no window: the same game loop at a fixed 1/60 s frame time, as fast as it can;

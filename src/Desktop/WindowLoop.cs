@@ -35,7 +35,12 @@ internal static class WindowLoop
         {
             var log = new OnceLog();
             using var renderer = new SceneRenderer(log);
-            using var overlay = new OverlayRenderer(renderer.textures);
+            using var fonts = new FontSet();
+            using var labels = new LabelLayer(fonts);
+            var particles = new ParticleLayer(renderer.textures);
+            renderer.worldLayers.Add(particles);
+            renderer.worldLayers.Add(labels);
+            var overlay = new OverlayRenderer(renderer.textures, fonts);
             var input = new InputFeeder();
             var script = options.inputScript is { } s ? new ScriptedInput(s) : null;
             InputRecorder? recorder = null;
@@ -55,7 +60,9 @@ internal static class WindowLoop
             bool fixedStep = options.screenshotPath is not null;
             double? firstFrame = null;
             int targetFps = Time.targetFrameRate;
-            bool screenshotFailed = false;
+            bool? screenshotSaved = null;
+            bool scriptShotFailed = false;
+            long allocatedAtSteady = 0;
             while (!counter.done && !Raylib.WindowShouldClose())
             {
                 window.HandleKeys();
@@ -84,9 +91,9 @@ internal static class WindowLoop
                 renderer.Render(window.viewport, window.width, window.height);
                 overlay.Draw(window.viewport);
                 if (counter.isLastFrameBound && options.screenshotPath is string shot)
-                    screenshotFailed = !Screenshot.Save(Path.GetFullPath(shot));
+                    screenshotSaved = Screenshot.Save(Path.GetFullPath(shot));
                 foreach (var requested in shots)
-                    screenshotFailed |= !Screenshot.Save(Path.GetFullPath(requested));
+                    scriptShotFailed |= !Screenshot.Save(Path.GetFullPath(requested));
                 shots.Clear();
                 if (window.screenshotRequested)
                     window.SaveUserScreenshot();
@@ -102,16 +109,24 @@ internal static class WindowLoop
                     Debug.Log($"First frame drawn {firstFrame:F2} s after start ({window.width}x{window.height}, {renderer.drawCalls} draw calls).");
                 }
                 counter.FrameDone();
+                if (counter.frames == GameHost.STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
             }
             recorder?.Dispose();
+            long? bytesPerFrame = GameHost.BytesPerFrame(counter.frames, allocatedAtSteady);
             GameHost.Report(options, "window", counter.frames, firstFrame,
                 new Dictionary<string, object?>
                 {
                     ["drawCalls"] = renderer.drawCalls,
                     ["drawnObjects"] = renderer.drawnObjects,
+                    ["drawnParticles"] = particles.drawnParticles,
+                    ["drawnLabels"] = labels.drawnLabels,
                     ["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0,
+                    ["bytesPerFrame"] = bytesPerFrame,
                 });
-            return screenshotFailed ? GameHost.EXIT_FAILED : GameHost.EXIT_OK;
+            if (options.screenshotPath is not null && screenshotSaved is null)
+                Debug.LogError($"Screenshot not taken: the run ended after {counter.frames} frames, before frame {options.frameLimit}.");
+            if (scriptShotFailed) return GameHost.EXIT_FAILED;
+            return options.screenshotPath is null || screenshotSaved == true ? GameHost.EXIT_OK : GameHost.EXIT_FAILED;
         }
         finally
         {

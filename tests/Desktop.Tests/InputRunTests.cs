@@ -1,8 +1,6 @@
 using System.Numerics;
 using Desktop.Demo;
 using Desktop.Tests.Support;
-using Engine;
-using Engine.UI;
 
 namespace Desktop.Tests;
 
@@ -21,19 +19,6 @@ public sealed class InputRunTests : IDisposable
         sleep 0.6
         """;
 
-    /// <summary>The button's box as the engine lays it out in a 540×960 window: (left, top, width, height) in window pixels.</summary>
-    private static (float x, float y, float w, float h) ButtonBox()
-    {
-        using var view = new EngineView(DemoScenes.DEMO, 0, 0, 540, 960);
-        var image = Scene.FindFirstActive<DemoButton>()!.image!;
-        foreach (var item in CanvasDrawList.Collect())
-        {
-            if (!ReferenceEquals(item.graphic, image)) continue;
-            return (item.bounds.xMin, 960 - item.bounds.yMax, item.bounds.width, item.bounds.height);
-        }
-        throw new InvalidOperationException("The button is not in the draw list.");
-    }
-
     [XdotoolWindowFact]
     public void Clicking_the_button_changes_its_colour_and_plays_a_click()
     {
@@ -41,7 +26,9 @@ public sealed class InputRunTests : IDisposable
         Directory.CreateDirectory(home);
         // ALSA's null device lets the sound really play where there is no sound card.
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        var (x, y, w, h) = ButtonBox();
+        (float x, float y, float w, float h) box;
+        using (var view = new EngineView(DemoScenes.DEMO, 0, 0, 540, 960)) box = view.WidgetBox("Canvas/Button");
+        var (x, y, w, h) = box;
         var shot = _dir["clicked.png"];
         string script = WAIT_FOR_WINDOW + $"""
 
@@ -91,5 +78,29 @@ public sealed class InputRunTests : IDisposable
         Assert.Equal((540, 960), (Png.Load(saved[0]).width, Png.Load(saved[0]).height));
         Assert.Empty(Directory.GetFiles(cwd));
         Assert.DoesNotContain("[warning]", run.stderr);
+    }
+
+    [XdotoolWindowFact]
+    public void A_window_resized_while_running_keeps_the_portrait_view_between_black_bars()
+    {
+        var shot = _dir["resized.png"];
+        string script = WAIT_FOR_WINDOW + """
+
+            xdotool windowsize $wid 900 800
+            wait $pid
+            """;
+        var run = HostRun.Script(script.Replace("HOST \"$@\"", $"HOST --scene {DemoScenes.CALIBRATION} --data-dir {_dir["data"]} --no-audio --frames 150 --screenshot {shot} --report"));
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Equal("450x800", run.Report().GetProperty("screen").GetString());
+        var png = Png.Load(shot);
+        Assert.Equal((900, 800), (png.width, png.height));
+        Assert.Equal(((byte)0, (byte)0, (byte)0), png.Around(100, 400));
+        Assert.Equal(((byte)0, (byte)0, (byte)0), png.Around(800, 400));
+        // The marker lands where the engine puts it in the new viewport.
+        using var view = new EngineView(DemoScenes.CALIBRATION, 225, 0, 450, 800);
+        var at = view.WindowPixel(DemoScenes.MARKER_POINTS[0]);
+        var found = png.Centroid(p => p.r > 200 && p.g < 60 && p.b > 200, (int)at.X - 15, (int)at.Y - 15, (int)at.X + 16, (int)at.Y + 16);
+        Assert.True(found is not null && Math.Abs(found.Value.x - at.X) <= 1 && Math.Abs(found.Value.y - at.Y) <= 1, $"marker at {found}, engine says {at}");
     }
 }

@@ -52,6 +52,17 @@ public sealed class ProcessRunTests : IDisposable
         Assert.Contains(message, run.stderr);
     }
 
+    [WindowFact]
+    public void A_screenshot_frame_the_run_never_reaches_is_an_error()
+    {
+        var shot = _dir["never.png"];
+        var run = HostRun.OnDisplay(["--data-dir", _dir["data"], "--no-audio", "--screenshot", shot, "--frames", "120", "--seconds", "0.5"]);
+
+        Assert.Equal(GameHost.EXIT_FAILED, run.exitCode);
+        Assert.Contains("Screenshot not taken: the run ended after 30 frames, before frame 120.", run.stderr);
+        Assert.False(File.Exists(shot));
+    }
+
     [Fact]
     public void Help_lists_every_option_and_exits_0()
     {

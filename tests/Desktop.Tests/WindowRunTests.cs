@@ -59,6 +59,58 @@ public sealed class WindowRunTests : IDisposable
         var floor = view.WindowPixel(new Vector3(2f, 0f, 0f));
         var f = png.Around((int)floor.X, (int)floor.Y);
         Assert.True(f.g > f.r + 30 && f.g > f.b + 30, $"floor at {floor}: got {f}");
+
+        // Widgets, where the engine lays them out at that frame.
+        static bool White((byte r, byte g, byte b) p) => p.r > 220 && p.g > 220 && p.b > 220;
+        var button = view.WidgetBox("Canvas/Button", frames: 120);
+        Near(Bytes(DemoButton.IDLE), png.Around((int)(button.x + button.w * 0.07f), (int)(button.y + button.h / 2)), 2, "button");
+        var label = png.Centroid(White, (int)button.x, (int)button.y, (int)(button.x + button.w), (int)(button.y + button.h));
+        Assert.True(label is { count: > 150 }, $"button label pixels: {label}");
+        Assert.True(Math.Abs(label!.Value.x - (button.x + button.w / 2)) < 6, $"button label centred at {label.Value.x}, box centre {button.x + button.w / 2}");
+
+        var title = view.WidgetBox("Canvas/Title/Label");
+        Assert.True(png.Centroid(White, (int)title.x, (int)title.y, (int)(title.x + title.w), (int)(title.y + title.h)) is { count: > 500 }, "title text");
+
+        // The radial fill has swept 60 % clockwise from the top: the right of the disc shows, the left does not.
+        var ring = view.WidgetBox("Canvas/Radial");
+        var swept = png.Around((int)(ring.x + ring.w * 0.8f), (int)(ring.y + ring.h / 2), 1);
+        var unswept = png.Around((int)(ring.x + ring.w * 0.2f), (int)(ring.y + ring.h / 2), 1);
+        Assert.True(swept.r > 190 && swept.g is > 90 and < 170 && swept.b < 60, $"swept part of the fill: {swept}");
+        Assert.False(unswept.r > 190 && unswept.b < 60, $"part not yet swept: {unswept}");
+
+        // The scrolling line runs past its strip on both sides; the mask keeps it inside.
+        var strip = view.WidgetBox("Canvas/Ticker");
+        int y0 = (int)strip.y + 2, y1 = (int)(strip.y + strip.h) - 2;
+        Assert.True(png.Centroid(White, (int)strip.x, y0, (int)(strip.x + strip.w), y1) is { count: > 100 }, "ticker text inside its strip");
+        Assert.Null(png.Centroid(White, (int)(strip.x + strip.w) + 1, y0, (int)ring.x - 1, y1));
+        Assert.Null(png.Centroid(White, 0, y0, (int)strip.x - 1, y1));
+    }
+
+    [WindowFact]
+    public void Autostart_presses_start_through_the_window_host_too()
+    {
+        var run = HostRun.OnDisplay(["--data-dir", _dir["data"], "--no-audio", "--autostart", "--frames", "90", "--report"]);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        var report = run.Report();
+        Assert.Equal("Play", report.GetProperty("state").GetString());
+        Assert.Equal("window", report.GetProperty("mode").GetString());
+    }
+
+    [WindowFact]
+    public void Without_a_system_font_texts_still_draw_in_the_built_in_one()
+    {
+        string shot = _dir["fallback.png"];
+        Directory.CreateDirectory(_dir["no-fonts"]);
+        var run = HostRun.OnDisplay(["--scene", DemoScenes.DEMO, "--data-dir", _dir["data"], "--no-audio", "--screenshot", shot, "--frames", "5"],
+            new Dictionary<string, string?> { [Desktop.UI.FontSet.FONT_DIR_VARIABLE] = _dir["no-fonts"] });
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Contains("No sans TrueType font found", run.stderr);
+        using var view = new EngineView(DemoScenes.DEMO, 0, 0, 540, 960);
+        var button = view.WidgetBox("Canvas/Button");
+        var label = Png.Load(shot).Centroid(p => p.r > 220 && p.g > 220 && p.b > 220, (int)button.x, (int)button.y, (int)(button.x + button.w), (int)(button.y + button.h));
+        Assert.True(label is { count: > 100 }, $"button label pixels: {label}");
     }
 
     public static TheoryData<int, int, int, int, int, int> Windows => new()
@@ -94,6 +146,43 @@ public sealed class WindowRunTests : IDisposable
                 $"marker {point}: drawn at ({found.Value.x:F2}, {found.Value.y:F2}), engine says {expected}");
         }
         Near(magenta, png.Around((int)view.WindowPixel(DemoScenes.MARKER_POINTS[0]).X, (int)view.WindowPixel(DemoScenes.MARKER_POINTS[0]).Y, 1), 3, "marker glow");
+
+        // Camera-facing quads: a particle square centred on its point and as wide as its size, a label's block centred on its point.
+        var camRight = Engine.Rendering.Camera.main!.transform.right;
+        var dot = png.Centroid(p => p.g > 200 && p.r < 60 && p.b < 60);
+        var dotAt = view.WindowPixel(DemoScenes.PARTICLE_POINT);
+        Assert.True(dot is not null && Math.Abs(dot.Value.x - dotAt.X) <= 1 && Math.Abs(dot.Value.y - dotAt.Y) <= 1, $"particle drawn at {dot}, engine says {dotAt}");
+        float dotWidth = view.WindowPixel(DemoScenes.PARTICLE_POINT + camRight * DemoScenes.PARTICLE_SIZE / 2).X - view.WindowPixel(DemoScenes.PARTICLE_POINT - camRight * DemoScenes.PARTICLE_SIZE / 2).X;
+        Assert.Equal(dotWidth * dotWidth, dot!.Value.count, dotWidth * 4);
+        var labelAt = view.WindowPixel(DemoScenes.LABEL_POINT);
+        var glyph = png.Bounds(p => p.b > 150 && p.g > 150 && p.r < 80);
+        Assert.True(glyph is not null, "label not drawn");
+        var (gx0, gy0, gx1, gy1) = glyph.Value;
+        Assert.True(Math.Abs((gx0 + gx1) / 2.0 - labelAt.X) <= 2, $"label spans x {gx0}..{gx1}, engine centre {labelAt.X}");
+        Assert.True(gy0 < labelAt.Y && labelAt.Y < gy1, $"label spans y {gy0}..{gy1}, engine centre {labelAt.Y}");
+        static bool Yellow((byte r, byte g, byte b) p) => p.r > 200 && p.g > 180 && p.b < 60;
+        var ell = png.Bounds(Yellow);
+        Assert.True(ell is not null, "L label not drawn");
+        int third = (ell.Value.x1 - ell.Value.x0 + 1) / 3;
+        var leftThird = png.Centroid(Yellow, ell.Value.x0, ell.Value.y0, ell.Value.x0 + third, ell.Value.y1 + 1)?.count ?? 0;
+        var rightThird = png.Centroid(Yellow, ell.Value.x1 + 1 - third, ell.Value.y0, ell.Value.x1 + 1, ell.Value.y1 + 1)?.count ?? 0;
+        Assert.True(leftThird > 2 * rightThird, $"the L reads mirrored: {leftThird} pixels in its left third, {rightThird} in its right");
+
+        // Bone-following meshes: a part drawn where its moved bone is, and a box stretched up with its top bone.
+        static bool Blue((byte r, byte g, byte b) p) => p.b > 240 && p.r < 20 && p.g < 20;
+        foreach (var bone in new[] { DemoScenes.SKIN_BONE_A, DemoScenes.SKIN_BONE_B })
+        {
+            var at = view.WindowPixel(bone);
+            var part = png.Centroid(Blue, (int)at.X - 20, (int)at.Y - 20, (int)at.X + 21, (int)at.Y + 21);
+            Assert.True(part is not null && Math.Abs(part.Value.x - at.X) <= 1.5 && Math.Abs(part.Value.y - at.Y) <= 1.5, $"bone part at {bone}: drawn at {part}, engine says {at}");
+        }
+        var stretched = png.Bounds(p => p.r > 250 && p.g > 250 && p.b > 250);
+        float halfBox = DemoScenes.STRETCH_SIZE / 2;
+        var topAt = view.WindowPixel(DemoScenes.STRETCH_CENTRE + new Vector3(-halfBox, halfBox + DemoScenes.STRETCH_RAISE, 0));
+        // Seen from below: the top edge nearest the camera is the highest point, the far bottom edge the lowest.
+        var bottomAt = view.WindowPixel(DemoScenes.STRETCH_CENTRE + new Vector3(halfBox, -halfBox, 0));
+        Assert.True(stretched is not null && Math.Abs(stretched.Value.y0 - topAt.Y) <= 2 && Math.Abs(stretched.Value.y1 + 1 - bottomAt.Y) <= 2,
+            $"stretched box spans y {stretched}, engine says {topAt.Y}..{bottomAt.Y}");
 
         // The cube at −Z stands right of the middle of the view.
         var red = png.Centroid(p => p.r > 100 && p.g < 60 && p.b < 60);

@@ -15,7 +15,7 @@ public sealed class DemoMotion : Behaviour
     protected internal override void Update()
     {
         float t = Time.time;
-        if (radial is not null) radial.fillAmount = t * 0.5f % 1f;
+        if (radial is not null) radial.fillAmount = t * 0.3f % 1f;
         if (scroller is not null) scroller.anchoredPosition = new Vector2(scrollWidth * 0.5f - t * scrollSpeed % scrollWidth, 0);
     }
 }

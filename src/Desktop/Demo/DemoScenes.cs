@@ -35,6 +35,26 @@ public static class DemoScenes
     public const float CALIBRATION_FOG_END = 60f;
     public static readonly Color CALIBRATION_AMBIENT = new(0.2f, 0.2f, 0.2f);
     public static readonly Color CALIBRATION_LIGHT = new(0.6f, 0.6f, 0.6f);
+    public static readonly Color PARTICLE = new(0f, 1f, 0f);
+    public static readonly Vector3 PARTICLE_POINT = new(11f, 1.2f, -0.6f);
+    public const float PARTICLE_SIZE = 0.4f;
+    public static readonly Color LABEL = new(0f, 0.9f, 0.9f);
+    public static readonly Vector3 LABEL_POINT = new(10f, -1.2f, 1.8f);
+    public static readonly Color SKIN = new(0f, 0f, 1f);
+    public static readonly Color STRETCH = new(1f, 1f, 1f);
+    public const float SKIN_BOX = 0.3f;
+    public static readonly Vector3 SKIN_BONE_A = new(14f, -3f, -2.2f);
+    public static readonly Vector3 SKIN_BONE_B_REST = new(14f, -2.4f, -2.2f);
+    /// <summary>Where bone B is moved after binding: its box must be drawn here.</summary>
+    public static readonly Vector3 SKIN_BONE_B = new(14f, -1.2f, -2.2f);
+    public static readonly Vector3 STRETCH_CENTRE = new(13f, 3.5f, 2f);
+    public const float STRETCH_SIZE = 0.6f;
+    /// <summary>How far the top bone of the stretched box is raised after binding.</summary>
+    public const float STRETCH_RAISE = 1f;
+
+    /// <summary>An "L": its upright stroke must be on the left, or labels are mirrored.</summary>
+    public static readonly Color L_LABEL = new(1f, 0.9f, 0f);
+    public static readonly Vector3 L_LABEL_POINT = new(10f, 3.2f, -0.2f);
 
     public static void Register()
     {
@@ -79,6 +99,29 @@ public static class DemoScenes
         var pillar = Primitive("Yellow Cylinder", PrimitiveType.Cylinder, new Vector3(9f, 1f, 0f), new Vector3(1f, 2f, 1f), Mat("Yellow", YELLOW));
         pillar.AddComponent<Spinner>();
         Primitive("Capsule", PrimitiveType.Capsule, new Vector3(13f, 1f, -3f), new Vector3(1f), Mat("White", new Color(0.92f, 0.92f, 0.9f)));
+
+        var score = new SceneObject("Score Label");
+        score.transform.position = new Vector3(6f, 2.1f, -2.2f);
+        var scoreText = score.AddComponent<TextMesh>();
+        scoreText.text = "+250";
+        scoreText.bold = true;
+        scoreText.color = YELLOW;
+        scoreText.characterSize = 0.7f;
+
+        var sparks = new SceneObject("Sparks");
+        sparks.transform.position = new Vector3(9f, 2.05f, 0f);
+        sparks.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.startSpeed = new ValueRange(2f, 3.5f);
+        ps.startLifetime = new ValueRange(0.6f, 1.1f);
+        ps.startSize = new ValueRange(0.12f, 0.22f);
+        ps.startColor = new Color(1f, 0.85f, 0.3f);
+        ps.endColor = new Color(1f, 0.3f, 0.1f, 0f);
+        ps.gravityModifier = 0.6f;
+        ps.emissionRate = 40f;
+        ps.shapeAngle = 20f;
+        ps.shapeRadius = 0.2f;
+        ps.simulationSpace = ParticleSimulationSpace.World;
 
         BuildDemoUi();
 
@@ -157,6 +200,46 @@ public static class DemoScenes
         motion.scroller = scroller;
     }
 
+    private static Transform Bone(string name, Vector3 at)
+    {
+        var b = new SceneObject(name);
+        b.transform.position = at;
+        return b.transform;
+    }
+
+    // Two bone-following bodies, bound in their rest pose and then posed: one whose triangles each stay on
+    // one bone, one box whose top follows another bone than its bottom.
+    private static void BuildSkinned()
+    {
+        var a = Bone("Bone A", SKIN_BONE_A);
+        var b = Bone("Bone B", SKIN_BONE_B_REST);
+        var mesh = new MeshBuilder()
+            .AddBox(SKIN_BONE_A, new Vector3(SKIN_BOX), bone: 0)
+            .AddBox(SKIN_BONE_B_REST, new Vector3(SKIN_BOX), bone: 1)
+            .Build("Two Boxes");
+        var figure = new SceneObject("Skinned");
+        var smr = figure.AddComponent<SkinnedMeshRenderer>();
+        smr.sharedMesh = mesh;
+        smr.bones = [a, b];
+        smr.sharedMaterial = new Material("Skin") { color = Color.black, emissionColor = SKIN };
+        smr.BindToCurrentPose();
+        b.position = SKIN_BONE_B;
+
+        var bottom = Bone("Stretch Bottom", STRETCH_CENTRE);
+        var top = Bone("Stretch Top", STRETCH_CENTRE);
+        var box = new MeshBuilder().AddBox(STRETCH_CENTRE, new Vector3(STRETCH_SIZE), bone: 0).Build("Stretch Box");
+        var bones = new int[box.vertices.Length];
+        for (int i = 0; i < bones.Length; i++) bones[i] = box.vertices[i].Y > STRETCH_CENTRE.Y ? 1 : 0;
+        box.boneIndices = bones;
+        var stretch = new SceneObject("Stretched");
+        var sr = stretch.AddComponent<SkinnedMeshRenderer>();
+        sr.sharedMesh = box;
+        sr.bones = [bottom, top];
+        sr.sharedMaterial = new Material("Stretch") { color = Color.black, emissionColor = STRETCH };
+        sr.BindToCurrentPose();
+        top.position = STRETCH_CENTRE + new Vector3(0, STRETCH_RAISE, 0);
+    }
+
     /// <summary>What the demo tells the report line: how often its button was clicked.</summary>
     public static Dictionary<string, object?> Report() => new()
     {
@@ -179,6 +262,36 @@ public static class DemoScenes
         Primitive("Right Cube", PrimitiveType.Cube, new Vector3(10f, 0f, -1.6f), Vector3.One, Mat("Red", RED));
         Primitive("Lit Cube", PrimitiveType.Cube, new Vector3(10f, -3f, 0.5f), new Vector3(1.6f), white);
         Primitive("Fogged Cube", PrimitiveType.Cube, new Vector3(80f, 8f, -14f), new Vector3(6f), white);
+        // One still particle and one label: camera-facing quads centred on their points.
+        var dot = new SceneObject("Particle");
+        dot.transform.position = PARTICLE_POINT;
+        var ps = dot.AddComponent<ParticleSystem>();
+        ps.shape = ParticleShape.Point;
+        ps.startSpeed = 0f;
+        ps.startLifetime = 1000f;
+        ps.duration = 1000f;
+        ps.startSize = PARTICLE_SIZE;
+        ps.startColor = PARTICLE;
+        ps.endColor = PARTICLE;
+        ps.emissionRate = 0f;
+        ps.bursts = [new ParticleBurst(0f, 1)];
+        ps.loop = false;
+        var label = new SceneObject("Label");
+        label.transform.position = LABEL_POINT;
+        var tm = label.AddComponent<TextMesh>();
+        tm.text = "H";
+        tm.color = LABEL;
+        tm.characterSize = 0.6f;
+        var ell = new SceneObject("L Label");
+        ell.transform.position = L_LABEL_POINT;
+        var lm = ell.AddComponent<TextMesh>();
+        lm.text = "L";
+        lm.bold = true;
+        lm.color = L_LABEL;
+        lm.characterSize = 0.6f;
+
+        BuildSkinned();
+
         var marker = new Material("Marker") { color = Color.black, emissionColor = MARKER };
         for (int i = 0; i < MARKER_POINTS.Length; i++)
             Primitive($"Marker {i}", PrimitiveType.Sphere, MARKER_POINTS[i], new Vector3(0.1f), marker);

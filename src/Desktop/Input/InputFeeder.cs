@@ -16,20 +16,6 @@ internal sealed class InputFeeder
     private readonly HashSet<int> _seenTouchIds = new();
     private readonly List<int> _ended = new();
     private readonly Dictionary<int, Vector2> _lastTouch = new();
-    private readonly List<string> _keysFed = new();
-    private bool _fedOnce;
-
-    /// <summary>The pointer position fed this frame, in the engine's screen coordinates.</summary>
-    public Vector2 fedPosition { get; private set; }
-
-    /// <summary>The left button as fed this frame.</summary>
-    public bool fedDown { get; private set; }
-
-    /// <summary>A press and release both fell between the last frame and this one.</summary>
-    public bool fedClick { get; private set; }
-
-    /// <summary>Keys fed this frame, in order.</summary>
-    public IReadOnlyList<string> fedKeys => _keysFed;
 
     public InputFeeder()
     {
@@ -43,24 +29,40 @@ internal sealed class InputFeeder
     /// <summary>"A", "Space", "F12", "Escape", "Zero" for the top-row digits.</summary>
     internal static string KeyName(KeyboardKey k) => k.ToString();
 
+    private Vector2 _lastMouse = new(float.NaN);
+    private readonly List<string> _keysFed = new();
+
+    /// <summary>The pointer position as of this frame, in the engine's screen coordinates.</summary>
+    public Vector2 fedPosition => _lastMouse;
+
+    /// <summary>The left button as of this frame.</summary>
+    public bool fedDown { get; private set; }
+
+    /// <summary>A press and release both fell between the last frame and this one.</summary>
+    public bool fedClick { get; private set; }
+
+    /// <summary>Keys fed this frame, in order.</summary>
+    public IReadOnlyList<string> fedKeys => _keysFed;
+
+    /// <summary>
+    /// Feeds what changed since the last frame: a pointer move, a button edge, touches, keys. Feeding only
+    /// changes leaves the engine's state alone between them, so a testing aid's own feeds are not overwritten.
+    /// </summary>
     public void Feed(PixelRect viewport)
     {
         var mouse = PointerMapping.ToEngine(Raylib.GetMousePosition(), viewport);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A press and release between two frames: report both so the click is not lost.
-        fedClick = Raylib.IsMouseButtonPressed(MouseButton.Left) && !down;
-        if (fedClick)
+        if (mouse != _lastMouse)
         {
             TouchScreen.FeedMousePosition(mouse);
-            TouchScreen.FeedMouseButton(true);
+            _lastMouse = mouse;
         }
-        // Only changes are fed, as a mouse reports them: a still mouse leaves the pointer where the game's
-        // own aids (the autostart's press) put it.
-        if (!_fedOnce || mouse != fedPosition) TouchScreen.FeedMousePosition(mouse);
-        if (!_fedOnce || down != fedDown || fedClick) TouchScreen.FeedMouseButton(down);
-        _fedOnce = true;
-        fedPosition = mouse;
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         fedDown = down;
+        fedClick = Raylib.IsMouseButtonPressed(MouseButton.Left) && !down;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) TouchScreen.FeedMouseButton(true);
+        // A press and release between two frames: report both so the click is not lost.
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down))
+            TouchScreen.FeedMouseButton(false);
 
         FeedTouches(viewport, Raylib.GetMousePosition(), down);
 

@@ -87,7 +87,7 @@ internal sealed class GpuMeshes : IDisposable
     /// Copies the data into raylib-owned buffers (raylib frees them on unload) and uploads it. raylib's
     /// indices are 16-bit, so a larger mesh is uploaded as a plain triangle list.
     /// </summary>
-    public static unsafe GpuMesh Upload(MeshData d)
+    public static unsafe GpuMesh Upload(MeshData d, bool dynamic = false)
     {
         bool indexed = d.vertexCount <= ushort.MaxValue;
         int vertexCount = indexed ? d.vertexCount : d.indices.Count;
@@ -114,7 +114,7 @@ internal sealed class GpuMeshes : IDisposable
             m.Indices = (ushort*)Raylib.MemAlloc((uint)(d.indices.Count * sizeof(ushort)));
             for (int i = 0; i < d.indices.Count; i++) m.Indices[i] = (ushort)d.indices[i];
         }
-        Raylib.UploadMesh(ref m, false);
+        Raylib.UploadMesh(ref m, dynamic);
         d.BoundingSphere(out var centre, out float radius);
         return new GpuMesh(m, centre, radius);
     }

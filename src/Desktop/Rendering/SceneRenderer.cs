@@ -4,6 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Raylib_cs;
 using EColor = Engine.Color;
+using EMaterial = Engine.Rendering.Material;
 using ETexture = Engine.Rendering.Texture2D;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -23,6 +24,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Off draws every object with its own call (for measuring what instancing buys).</summary>
     public bool instancing = true;
 
+    /// <summary>Off draws what lies outside the camera's view too (for measuring like for like).</summary>
+    public bool culling = true;
+
     /// <summary>Draw calls and objects of the last frame.</summary>
     public int drawCalls { get; private set; }
     public int drawnObjects { get; private set; }
@@ -35,15 +39,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RlTexture _white;
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
-    private readonly SceneCollector _scene = new();
+    private readonly List<Camera> _cameras = new(2);
+    private readonly SkinnedMeshes _skinned;
     private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
     private readonly List<Batch> _batches = new();
     private readonly List<TransparentItem> _transparent = new();
-    private readonly List<BatchKey> _staleKeys = new();
-    private int _frame;
+    // Batches are regrouped every frame (a scrolling texture offset is a new surface each frame), from a pool.
+    private readonly List<Batch> _pool = new();
     private Camera3D _placeholderCamera = new() { Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ };
-
-    public SceneCollector scene => _scene;
 
     /// <summary>Extra 3D drawing after the meshes, under the same camera (labels, particles, markers).</summary>
     public readonly List<IWorldLayer> worldLayers = new();
@@ -53,6 +56,7 @@ internal sealed class SceneRenderer : IDisposable
         _log = log;
         _meshes = new GpuMeshes(log);
         _textures = new GpuTextures(log);
+        _skinned = new SkinnedMeshes(log);
         _lit = new LitShader(instanced: false);
         _litInstanced = new LitShader(instanced: true);
         if (!_lit.valid) Debug.LogWarning("The lit shader did not compile; meshes are drawn unlit.");
@@ -65,13 +69,16 @@ internal sealed class SceneRenderer : IDisposable
 
     public GpuTextures textures => _textures;
 
+    public GpuMeshes meshes => _meshes;
+
     /// <summary>Draws every camera's view into the viewport (window pixels, origin top-left).</summary>
     public void Render(PixelRect viewport, int windowWidth, int windowHeight)
     {
         drawCalls = 0;
         drawnObjects = 0;
-        _scene.Collect();
-        var cams = _scene.cameras;
+        for (int i = 0; i < worldLayers.Count; i++) worldLayers[i].Prepare();
+        Camera.GetAllCameras(_cameras);
+        var cams = _cameras;
         if (cams.Count == 0)
         {
             Raylib.BeginScissorMode(viewport.x, viewport.y, viewport.width, viewport.height);
@@ -81,16 +88,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < cams.Count; i++) RenderCamera(cams[i], viewport, windowWidth, windowHeight, clear: i == 0);
         _meshes.EndFrame();
         _textures.EndFrame();
-        if (++_frame % GpuMeshes.EVICT_AFTER_FRAMES == 0) ForgetOldBatches();
-    }
-
-    // Batches keep their materials' textures alive; drop those nobody drew for a while.
-    private void ForgetOldBatches()
-    {
-        foreach (var (key, batch) in _batchByKey)
-            if (_frame - batch.lastUsed > GpuMeshes.EVICT_AFTER_FRAMES) _staleKeys.Add(key);
-        foreach (var key in _staleKeys) _batchByKey.Remove(key);
-        _staleKeys.Clear();
+        _skinned.EndFrame();
     }
 
     private unsafe void RenderCamera(Camera cam, PixelRect vp, int windowWidth, int windowHeight, bool clear)
@@ -119,11 +117,11 @@ internal sealed class SceneRenderer : IDisposable
         _lit.SetScene(lighting, camPos);
         _litInstanced.SetScene(lighting, camPos);
 
-        BuildBatches(frustum, camPos);
+        BuildBatches(cam, frustum, camPos);
         DrawBatches();
         DrawTransparent();
 
-        var ctx = new WorldDrawContext(cam, camPos, t.rotation, view, proj, vp);
+        var ctx = new WorldDrawContext(cam, camPos, t.rotation, view, proj, vp, frustum);
         for (int i = 0; i < worldLayers.Count; i++) worldLayers[i].Draw(ctx);
 
         Raylib.EndMode3D();
@@ -150,55 +148,110 @@ internal sealed class SceneRenderer : IDisposable
         };
     }
 
-    private void BuildBatches(in Frustum frustum, Vector3 camPos)
+    private void BuildBatches(Camera cam, in Frustum frustum, Vector3 camPos)
     {
-        for (int i = 0; i < _batches.Count; i++) _batches[i].count = 0;
-        _batches.Clear();
-        _transparent.Clear();
-        var renderers = _scene.meshRenderers;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < _batches.Count; i++)
         {
-            var mr = renderers[i];
-            var mesh = mr.mesh;
-            if (mesh is null || !_meshes.TryGet(mesh, out var gpu)) continue;
-            var world = mr.transform.localToWorldMatrix;
-            var centre = Vector3.Transform(gpu.centre, world);
-            if (!frustum.MayContain(centre, gpu.radius * MaxScale(world))) continue;
-
-            var mats = mr._sharedMaterials;
-            var mat = mats.Length > 0 ? mats[0] : null;
-            var color = mat?.color ?? EColor.white;
-            ETexture? tex = mat?.mainTexture;
-            var uv = mat is null ? new Vector4(0, 0, 1, 1) : new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
-            var e = mat?.emissionColor ?? EColor.black;
-            var emission = new Vector3(e.r, e.g, e.b);
-
-            var m = ViewMath.ToRaylib(world);
-            // The unused bottom row carries the colour; the instanced shader reads it from there.
-            m.M41 = color.r; m.M42 = color.g; m.M43 = color.b; m.M44 = color.a;
-
-            if (color.a < 0.999f)
-            {
-                _transparent.Add(new TransparentItem(gpu, tex, uv, emission, m, Vector3.DistanceSquared(camPos, centre)));
-                continue;
-            }
-            var key = new BatchKey(mesh, tex, uv, emission);
-            if (!_batchByKey.TryGetValue(key, out var batch))
-            {
-                batch = new Batch();
-                _batchByKey[key] = batch;
-            }
-            if (batch.count == 0)
-            {
-                batch.lastUsed = _frame;
-                batch.gpu = gpu;
-                batch.texture = tex;
-                batch.uv = uv;
-                batch.emission = emission;
-                _batches.Add(batch);
-            }
-            batch.Add(m);
+            _batches[i].count = 0;
+            _batches[i].texture = null;
         }
+        _batches.Clear();
+        _batchByKey.Clear();
+        _transparent.Clear();
+        var renderers = Renderer.activeRenderers;
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            if (!cam.DrawsLayer(r.sceneObject.layer)) continue;
+            var mats = r._sharedMaterials;
+            var mat = mats.Length > 0 ? mats[0] : null;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    if (mr.mesh is { } mesh && _meshes.TryGet(mesh, out var gpu))
+                        Add(mesh, gpu, mr.transform.localToWorldMatrix, mat, EColor.white, frustum, camPos);
+                    break;
+                case SkinnedMeshRenderer smr:
+                    AddSkinned(smr, mat, frustum, camPos);
+                    break;
+            }
+        }
+        AddMeshParticles(cam, frustum, camPos);
+    }
+
+    // Particles whose renderer names a mesh are that mesh at the particle's size and colour.
+    private void AddMeshParticles(Camera cam, in Frustum frustum, Vector3 camPos)
+    {
+        var systems = ParticleSystem.liveSystems;
+        for (int s = 0; s < systems.Length; s++)
+        {
+            var ps = systems[s];
+            var pr = ps.particleRenderer;
+            if (pr is null || !pr.enabled || pr.mesh is not { } mesh || ps.particleCount == 0) continue;
+            if (!cam.DrawsLayer(ps.sceneObject.layer) || !_meshes.TryGet(mesh, out var gpu)) continue;
+            var mat = pr.sharedMaterial;
+            var particles = ps.particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                Add(mesh, gpu, Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position), mat, p.color, frustum, camPos);
+            }
+        }
+    }
+
+    private void AddSkinned(SkinnedMeshRenderer smr, EMaterial? mat, in Frustum frustum, Vector3 camPos)
+    {
+        var mesh = smr.sharedMesh;
+        if (mesh is null) return;
+        if (!mesh.isSkinned)
+        {
+            if (_meshes.TryGet(mesh, out var rigid)) Add(mesh, rigid, smr.transform.localToWorldMatrix, mat, EColor.white, frustum, camPos);
+            return;
+        }
+        if (_skinned.TryGetParts(mesh, out var parts))
+        {
+            // One rigid part per bone: each drawn at its bone's skin matrix, so copies of a figure batch together.
+            for (int p = 0; p < parts.Length; p++)
+                Add(parts[p].key, parts[p].gpu, smr.GetSkinMatrix(parts[p].bone), mat, EColor.white, frustum, camPos);
+            return;
+        }
+        if (_skinned.TryBake(smr, out var baked, out var key)) Add(key, baked, Matrix4x4.Identity, mat, EColor.white, frustum, camPos);
+    }
+
+    /// <summary>Queues one copy of a mesh for this camera: into its batch, or the transparent list; culled when out of view.</summary>
+    internal void Add(object meshKey, in GpuMesh gpu, in Matrix4x4 world, EMaterial? mat, EColor tint, in Frustum frustum, Vector3 camPos)
+    {
+        var centre = Vector3.Transform(gpu.centre, world);
+        if (culling && !frustum.MayContain(centre, gpu.radius * MaxScale(world))) return;
+
+        var color = (mat?.color ?? EColor.white) * tint;
+        ETexture? tex = mat?.mainTexture;
+        var uv = mat is null ? new Vector4(0, 0, 1, 1) : new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
+        var e = mat?.emissionColor ?? EColor.black;
+        var emission = new Vector3(e.r, e.g, e.b);
+
+        var m = ViewMath.ToRaylib(world);
+        // The unused bottom row carries the colour; the instanced shader reads it from there.
+        m.M41 = color.r; m.M42 = color.g; m.M43 = color.b; m.M44 = color.a;
+
+        if (color.a < 0.999f)
+        {
+            _transparent.Add(new TransparentItem(gpu, tex, uv, emission, m, Vector3.DistanceSquared(camPos, centre)));
+            return;
+        }
+        var key = new BatchKey(meshKey, tex, uv, emission);
+        if (!_batchByKey.TryGetValue(key, out var batch))
+        {
+            if (_batches.Count == _pool.Count) _pool.Add(new Batch());
+            batch = _pool[_batches.Count];
+            batch.gpu = gpu;
+            batch.texture = tex;
+            batch.uv = uv;
+            batch.emission = emission;
+            _batches.Add(batch);
+            _batchByKey[key] = batch;
+        }
+        batch.Add(m);
     }
 
     private unsafe void DrawBatches()
@@ -269,13 +322,14 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _skinned.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _lit.Unload();
         _litInstanced.Unload();
     }
 
-    private readonly record struct BatchKey(Engine.Rendering.Mesh mesh, ETexture? texture, Vector4 uv, Vector3 emission);
+    private readonly record struct BatchKey(object mesh, ETexture? texture, Vector4 uv, Vector3 emission);
 
     private sealed class Batch
     {
@@ -285,7 +339,6 @@ internal sealed class SceneRenderer : IDisposable
         public Vector3 emission;
         public Matrix4x4[] transforms = new Matrix4x4[16];
         public int count;
-        public int lastUsed;
 
         public void Add(in Matrix4x4 m)
         {

@@ -14,9 +14,9 @@ namespace Desktop.UI;
 /// as textured polygons through their exact corners, texts laid out in their boxes, each clipped to its
 /// mask and to the scene's viewport.
 /// </summary>
-internal sealed class OverlayRenderer : IDisposable
+internal sealed class OverlayRenderer
 {
-    private readonly FontSet _fonts = new();
+    private readonly FontSet _fonts;
     private readonly GpuTextures _textures;
     private readonly Dictionary<Graphic, TextBlock> _texts = new();
     private readonly List<Graphic> _stale = new();
@@ -24,7 +24,11 @@ internal sealed class OverlayRenderer : IDisposable
     private readonly Vector2[] _fill = new Vector2[CanvasDrawItem.MAX_FILL_POINTS];
     private int _frame;
 
-    public OverlayRenderer(GpuTextures textures) => _textures = textures;
+    public OverlayRenderer(GpuTextures textures, FontSet fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
 
     /// <summary>Glyph metrics of the font a text of that weight is drawn in (for checks and tests).</summary>
     internal IGlyphMetrics Metrics(bool bold) => _fonts.For(bold);
@@ -201,7 +205,6 @@ internal sealed class OverlayRenderer : IDisposable
         _stale.Clear();
     }
 
-    public void Dispose() => _fonts.Dispose();
 
     /// <summary>A label's lines for the inputs they were laid out from; laid out again only when one changes.</summary>
     private sealed class TextBlock

@@ -2,6 +2,7 @@ using System.Numerics;
 using Desktop.Demo;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Desktop.Tests.Support;
 
@@ -26,6 +27,31 @@ public sealed class EngineView : IDisposable
     {
         var s = Camera.main!.WorldToScreenPoint(world);
         return new Vector2(_vx + s.X, _vy + _vh - s.Y);
+    }
+
+    /// <summary>
+    /// Where the engine's draw list puts a widget after the given number of frames: (left, top, width,
+    /// height) in window pixels.
+    /// </summary>
+    public (float x, float y, float w, float h) WidgetBox(string path, int frames = 0)
+    {
+        GameLoop.RunFrames(frames);
+        var so = FindPath(path);
+        foreach (var item in CanvasDrawList.Collect())
+        {
+            if (!ReferenceEquals(item.graphic.sceneObject, so)) continue;
+            var b = item.bounds;
+            return (_vx + b.xMin, _vy + _vh - b.yMax, b.width, b.height);
+        }
+        throw new InvalidOperationException($"{path} is not in the draw list.");
+    }
+
+    /// <summary>An object by its path from a root, "Canvas/Button/Label".</summary>
+    public SceneObject FindPath(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = Find(parts[0]);
+        return parts.Length == 1 ? root : root.transform.Find(parts[1])?.sceneObject ?? throw new InvalidOperationException($"No {path}.");
     }
 
     public SceneObject Find(string name)

@@ -44,7 +44,7 @@ public static class HostRun
     public static HostResult OnDisplay(IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
         if (Display.HasXvfbRun)
-            return Start("xvfb-run", ["-a", "-s", $"-screen 0 {Display.SCREEN}", DotnetExe, HostDll, .. args], env);
+            return Start("xvfb-run", [.. XvfbArgs(), DotnetExe, HostDll, .. args], env);
         return Direct(args, env);
     }
 
@@ -55,9 +55,14 @@ public static class HostRun
     public static HostResult Script(string script, IDictionary<string, string?>? env = null)
     {
         var full = $"HOST() {{ \"{DotnetExe}\" \"{HostDll}\" \"$@\"; }}\n{script}";
-        if (Display.HasXvfbRun) return Start("xvfb-run", ["-a", "-s", $"-screen 0 {Display.SCREEN}", "bash", "-c", full], env);
+        if (Display.HasXvfbRun) return Start("xvfb-run", [.. XvfbArgs(), "bash", "-c", full], env);
         return Start("bash", ["-c", full], env);
     }
+
+    // xvfb-run -a probes display numbers downwards from its start; runs started at the same moment from the
+    // same number can race for one display, so each run starts its search somewhere else.
+    private static string[] XvfbArgs() =>
+        ["-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {Display.SCREEN}"];
 
     private static HostResult Start(string exe, IEnumerable<string> args, IDictionary<string, string?>? env)
     {

@@ -100,6 +100,16 @@ public sealed class Png
         return (rs[rs.Count / 2], gs[gs.Count / 2], bs[bs.Count / 2]);
     }
 
+    /// <summary>The box (left, top, right, bottom, inclusive) of the pixels that match; null when none do.</summary>
+    public (int x0, int y0, int x1, int y1)? Bounds(Func<(byte r, byte g, byte b), bool> match)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                if (match(this[x, y])) { x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y); }
+        return x1 < 0 ? null : (x0, y0, x1, y1);
+    }
+
     /// <summary>Centre of the pixels that match, in pixel coordinates (a pixel's centre is at +0.5); null when none do.</summary>
     public (double x, double y, int count)? Centroid(Func<(byte r, byte g, byte b), bool> match, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
     {
