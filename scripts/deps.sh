@@ -3,7 +3,7 @@
 set -euo pipefail
 
 packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxext6 libxcursor1 libxrandr2
-          libxinerama1 libxi6 fonts-dejavu-core xdotool)
+          libxinerama1 libxi6 fonts-dejavu-core xdotool libasound2)
 
 missing=()
 for p in "${packages[@]}"; do

@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Desktop.Rendering;
 
-/// <summary>A rectangle of the window in pixels, origin top-left.</summary>
-public readonly record struct PixelRect(int x, int y, int width, int height)
-{
-    public bool Contains(float px, float py) => px >= x && px < x + width && py >= y && py < y + height;
-}
-
 /// <summary>
 /// The camera maths of the host, in System.Numerics' row-vector convention. The world is left-handed
 /// (screen-right is local +X of the camera, which looks along local +Z); OpenGL's view space is
