@@ -29,7 +29,10 @@ public static class HostRun
     public static HostResult OnDisplay(IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
         if (Display.HasXvfbRun)
-            return Start("xvfb-run", [.. XvfbArgs(), DotnetExe, HostDll, .. args], env);
+        {
+            var list = args.ToList();
+            return OnFreshXvfb(() => Start("xvfb-run", [.. XvfbArgs(), DotnetExe, HostDll, .. list], env));
+        }
         return Direct(args, env);
     }
 
@@ -40,9 +43,23 @@ public static class HostRun
     public static HostResult Script(string script, IDictionary<string, string?>? env = null)
     {
         var full = $"HOST() {{ \"{DotnetExe}\" \"{HostDll}\" \"$@\"; }}\n{script}";
-        if (Display.HasXvfbRun) return Start("xvfb-run", [.. XvfbArgs(), "bash", "-c", full], env);
+        if (Display.HasXvfbRun) return OnFreshXvfb(() => Start("xvfb-run", [.. XvfbArgs(), "bash", "-c", full], env));
         return Start("bash", ["-c", full], env);
     }
+
+    /// <summary>
+    /// A loaded machine sometimes fails to start the X server itself; that says nothing about the game, so
+    /// such a run is tried again on another display (the game's own failures are never retried).
+    /// </summary>
+    private static HostResult OnFreshXvfb(Func<HostResult> run)
+    {
+        HostResult result = run();
+        for (int attempt = 1; attempt < 3 && IsXvfbStartFailure(result); attempt++) result = run();
+        return result;
+    }
+
+    private static bool IsXvfbStartFailure(HostResult r) =>
+        r.exitCode != 0 && r.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal);
 
     // xvfb-run -a probes display numbers downwards from its start; runs started at the same moment from the
     // same number can race for one display, so each run starts its search somewhere else.
