@@ -27,14 +27,8 @@ internal static class FpsBench
 
     public static int Run(HostOptions options, int frames)
     {
-        var problem = DisplayCheck.Problem();
-        if (problem is not null)
-        {
-            Debug.LogError(problem);
-            return GameHost.EXIT_NO_DISPLAY;
-        }
-        using var window = Window.Open(options);
-        if (window is null) return GameHost.EXIT_NO_WINDOW;
+        using var window = Window.OpenOnDisplay(options, out int failure);
+        if (window is null) return failure;
         Raylib.SetTargetFPS(0);
         window.UpdateViewport();
 

@@ -18,6 +18,25 @@ internal sealed class Window : IDisposable
 
     private Window() { }
 
+    /// <summary>
+    /// Checks for a display first (raylib would crash without one), then opens the window; null with the exit
+    /// code to return (after saying why) when either fails.
+    /// </summary>
+    public static Window? OpenOnDisplay(HostOptions options, out int failureCode)
+    {
+        failureCode = GameHost.EXIT_OK;
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            Debug.LogError(problem);
+            failureCode = GameHost.EXIT_NO_DISPLAY;
+            return null;
+        }
+        var window = Open(options);
+        if (window is null) failureCode = GameHost.EXIT_NO_WINDOW;
+        return window;
+    }
+
     /// <summary>Opens the window; null (after saying why) when it cannot.</summary>
     public static Window? Open(HostOptions options)
     {

@@ -20,14 +20,8 @@ internal static class WindowLoop
 
     public static int Run(HostOptions options, Stopwatch started)
     {
-        var problem = DisplayCheck.Problem();
-        if (problem is not null)
-        {
-            Debug.LogError(problem);
-            return GameHost.EXIT_NO_DISPLAY;
-        }
-        using var window = Window.Open(options);
-        if (window is null) return GameHost.EXIT_NO_WINDOW;
+        using var window = Window.OpenOnDisplay(options, out int failure);
+        if (window is null) return failure;
 
         IAudioBackend audio = options.noAudio ? new NullAudioBackend() : (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new NullAudioBackend();
         if (options.noAudio) Debug.Log("Sound is off (--no-audio).");
