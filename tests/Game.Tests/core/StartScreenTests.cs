@@ -26,6 +26,9 @@ public class StartScreenTests : GameTest
         Assert.Equal(GameState.Play, gm.state);
         Assert.False(startUi.sceneObject.activeSelf);
         Assert.True(gm.gameUi!.sceneObject.activeSelf);
+        // The music started with the scene; the run's start rattles the bones once.
+        Assert.Single(audio.PlaysOf("Bgm"));
+        Assert.Single(audio.PlaysOf(Define.SE_NAME_SKELOTON_COCKROACH));
     }
 
     [Fact]
