@@ -30,7 +30,7 @@ public sealed class Floors : Behaviour
     private void CollectFloors()
     {
         AddChildrenOf(transform);
-        if (others is null || others.Length == 0 || others[0] is null) return;
+        if (others is null) return;
         foreach (var container in others)
             if (container is not null) AddChildrenOf(container.transform);
     }

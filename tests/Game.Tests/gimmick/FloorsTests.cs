@@ -51,8 +51,10 @@ public class FloorsTests : CourseTest
         Assert.Equal(0f, position.Y);
     }
 
-    [Fact]
-    public void Floors_in_other_containers_are_numbered_after_the_floors_own_children()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Floors_in_other_containers_are_numbered_after_the_floors_own_children(bool emptySlotFirst)
     {
         OpenCourse(Floor(12, 8), Floor(4, 8));
         var floors = gm.stage!.transform.Find("Floors")!;
@@ -63,7 +65,7 @@ public class FloorsTests : CourseTest
         var so = new SceneObject("Renumber", gm.stage.transform);
         floors.GetChild(0).SetParent(so.transform, true);
         var f = so.AddComponent<Floors>();
-        f.others = [extra];
+        f.others = emptySlotFirst ? [null, extra] : [extra];
         Frames(1);
         Assert.Equal(2, f.floors.Count);
         Assert.Equal(0, f.floors[0].floorId);
