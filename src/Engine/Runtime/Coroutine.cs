@@ -31,7 +31,6 @@ public sealed class WaitUntil(Func<bool> condition)
 internal static class Coroutines
 {
     private static readonly List<Coroutine> _running = new(64);
-    private static readonly Stack<Coroutine> _pool = new();
     private static bool _hasFinished;
 
     internal static int runningCount => _running.Count;
