@@ -13,7 +13,6 @@ public sealed class InputManager : SingletonBehavior<InputManager>
     private static readonly Vector3 NULL_POSITION = new(float.MaxValue, float.MaxValue, float.MaxValue);
 
     private Vector3 _lastPosition = NULL_POSITION;
-    private readonly Vector3 _nullPosition = NULL_POSITION;
     private Vector3 _secondLastPosition = NULL_POSITION;
     internal bool _isEnable = true;
     /// <summary>Read the mouse instead of touches; the desktop build sets it.</summary>
@@ -95,7 +94,7 @@ public sealed class InputManager : SingletonBehavior<InputManager>
     {
         if (!_isTouched) return;
         _isTouched = false;
-        _lastPosition = _nullPosition;
+        _lastPosition = NULL_POSITION;
         onTouchEnded.Invoke(p);
     }
 
@@ -117,8 +116,8 @@ public sealed class InputManager : SingletonBehavior<InputManager>
 
     public void OnTouchesEnded(Vector3 p)
     {
-        if (_secondLastPosition == _nullPosition) return;
-        _secondLastPosition = _nullPosition;
+        if (_secondLastPosition == NULL_POSITION) return;
+        _secondLastPosition = NULL_POSITION;
         onTouchesEnded.Invoke(p);
     }
 }
