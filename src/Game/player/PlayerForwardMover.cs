@@ -100,7 +100,6 @@ public sealed class PlayerForwardMover : Behaviour
     private void Stop()
     {
         _velocityX = 0;
-        // An impulse of minus the velocity brings the body (of mass 1) to rest.
-        if (_rig is not null) _rig.AddForce(-_rig.velocity, ForceMode.Impulse);
+        if (_rig is not null) _rig.AddForce(-_rig.velocity, ForceMode.VelocityChange);
     }
 }

@@ -85,4 +85,14 @@ public class ForwardMoverTests : CourseTest
         Assert.Equal(x, position.X, 3);
         Assert.Equal(PlayerRunMoveStatus.Stay, run.playerStatus);
     }
+
+    [Fact]
+    public void The_end_brings_a_heavier_body_to_rest_too()
+    {
+        StartRunning();
+        body.mass = 3f;
+        body.velocity = new Vector3(0f, -2f, 0f);
+        gm.EndGame(false);
+        Assert.Equal(Vector3.Zero, body.velocity);
+    }
 }
