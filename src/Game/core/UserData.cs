@@ -10,9 +10,10 @@ public static class UserData
     public const string PREFS_KEY_AD_REWARD_IMPRESSIONS = "AD_REWARD_IMPRESSIONS";
     public const string PREFS_KEY_SKELETON = "SKELETON";
 
+    /// <summary>Levels count from 1; a saved value below that (a hand-edited file) plays the first level.</summary>
     public static int Level
     {
-        get => PrefsUtils.GetInt(PREFS_KEY_LEVEL, 1);
+        get => Math.Max(1, PrefsUtils.GetInt(PREFS_KEY_LEVEL, 1));
         set => PrefsUtils.SetInt(PREFS_KEY_LEVEL, value);
     }
 

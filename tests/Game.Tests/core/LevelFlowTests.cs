@@ -28,6 +28,18 @@ public class LevelFlowTests : GameTest
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(-4)]
+    public void A_saved_level_below_one_plays_the_first_level(int saved)
+    {
+        UserData.Level = saved;
+        var gm = OpenGameScene();
+        Assert.Equal(1, gm.level);
+        Assert.NotNull(gm.stage);
+        Assert.Equal(0, ThemeManager.Instance!.themeId);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(26)]
     public void Shipped_stages_place_the_player_and_hang_the_theme_background(int level)
