@@ -24,9 +24,10 @@ public static class PrefsUtils
 
     public static void SetBool(string key, bool value) => store.SetInt(key, value ? 1 : 0);
 
+    /// <summary>The saved number; an absent key gets the default written, a value that is not a number reads as the default.</summary>
     public static double GetDouble(string key, double defaultValue)
     {
-        if (store.HasKey(key)) return StringToDouble(store.GetString(key, ""));
+        if (store.HasKey(key)) return TryParseDouble(store.GetString(key, ""), out double v) ? v : defaultValue;
         SetDouble(key, defaultValue);
         return defaultValue;
     }
@@ -35,8 +36,11 @@ public static class PrefsUtils
 
     public static void SetDouble(string key, double value) => store.SetString(key, DoubleToString(value));
 
-    public static double StringToDouble(string? text) =>
-        string.IsNullOrEmpty(text) ? 0 : double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+    /// <summary>The number in the text; 0 for an empty text or one that is not a number.</summary>
+    public static double StringToDouble(string? text) => TryParseDouble(text, out double v) ? v : 0;
+
+    private static bool TryParseDouble(string? text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
     public static string DoubleToString(double value) => value.ToString("G17", CultureInfo.InvariantCulture);
 
