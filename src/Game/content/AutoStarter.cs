@@ -11,7 +11,6 @@ namespace Content;
 public sealed class AutoStarter : Behaviour
 {
     private bool _pressing;
-    private bool _done;
 
     public static AutoStarter Install()
     {
@@ -22,12 +21,12 @@ public sealed class AutoStarter : Behaviour
 
     protected override void Update()
     {
-        if (_done) return;
         if (_pressing)
         {
             TouchScreen.FeedMouseButton(false);
             _pressing = false;
-            _done = true;
+            // Done: no more searching for the start screen every frame.
+            enabled = false;
             return;
         }
         var startUi = Scene.FindFirstActive<StartUi>();

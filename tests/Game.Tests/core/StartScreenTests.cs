@@ -34,12 +34,13 @@ public class StartScreenTests : GameTest
     [Fact]
     public void The_autostarter_waits_through_the_launch_and_presses_start_once()
     {
-        AutoStarter.Install();
+        var starter = AutoStarter.Install();
         GameLoop.LoadFirstScene(GameContent.LAUNCH_SCENE);
         Seconds(1.4f);
         Assert.Equal(GameContent.LAUNCH_SCENE, SceneManager.activeScene.name);
         Seconds(0.3f);
         Assert.Equal(GameState.Play, GameManager.Instance!.state);
         Assert.Contains("level_start level=1", AnalyticsEvents());
+        Assert.False(starter.enabled);
     }
 }
