@@ -203,7 +203,12 @@ public class Transform : Component
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
-        set => rotation = LookRotation(value, Vector3.UnitY);
+        set
+        {
+            // No direction to face: the rotation stays, as with LookAt at the own position.
+            if (value.LengthSquared() < 1e-12f) return;
+            rotation = LookRotation(value, Vector3.UnitY);
+        }
     }
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -393,6 +398,7 @@ public class Transform : Component
     /// <summary>Rotation whose +Z points along forward and whose +Y leans towards up.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        if (!(forward.LengthSquared() >= 1e-12f)) return Quaternion.Identity;
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-10f)

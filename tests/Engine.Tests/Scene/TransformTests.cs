@@ -76,6 +76,20 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void Facing_no_direction_leaves_the_rotation_as_it_was()
+    {
+        var t = new SceneObject("t").transform;
+        t.localEulerAngles = new Vector3(0, 90, 0);
+        var before = t.rotation;
+        t.forward = Vector3.Zero;
+        Assert.Equal(before, t.rotation);
+        t.LookAt(t.position);
+        Assert.Equal(before, t.rotation);
+        Assert.Equal(Quaternion.Identity, Transform.LookRotation(Vector3.Zero, Vector3.UnitY));
+        Assert.Equal(Quaternion.Identity, Transform.LookRotation(new Vector3(float.NaN, 0, 0), Vector3.UnitY));
+    }
+
+    [Fact]
     public void Children_follow_parents_and_SetParent_can_keep_the_world_pose()
     {
         var parent = new SceneObject("p").transform;
