@@ -242,8 +242,11 @@ public class Transform : Component
     public void Rotate(Vector3 eulers) => localRotation = _localRotation * FromEuler(eulers);
 
     /// <summary>Turns about a world axis by degrees.</summary>
-    public void Rotate(Vector3 axis, float degrees) =>
+    public void Rotate(Vector3 axis, float degrees)
+    {
+        if (axis.LengthSquared() < 1e-12f) return;
         rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad) * rotation;
+    }
 
     /// <summary>Points local +Z at the target, with local +Y towards the given up.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp)

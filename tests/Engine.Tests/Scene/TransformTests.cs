@@ -85,6 +85,8 @@ public class TransformTests : EngineTest
         Assert.Equal(before, t.rotation);
         t.LookAt(t.position);
         Assert.Equal(before, t.rotation);
+        t.Rotate(Vector3.Zero, 45f);
+        Assert.Equal(before, t.rotation);
         Assert.Equal(Quaternion.Identity, Transform.LookRotation(Vector3.Zero, Vector3.UnitY));
         Assert.Equal(Quaternion.Identity, Transform.LookRotation(new Vector3(float.NaN, 0, 0), Vector3.UnitY));
     }
