@@ -24,7 +24,7 @@ public static class GameHost
     public const string LOG_FILE = "rattlebones.log";
 
     /// <summary>The saved-data key of the level the player is on.</summary>
-    public const string LEVEL_KEY = "LEVEL";
+    public const string LEVEL_KEY = UserData.PREFS_KEY_LEVEL;
 
     /// <summary>Parses the command line, lets the game fill in its part, and runs.</summary>
     public static int Run(string[] args, Action<HostOptions>? configure = null)
