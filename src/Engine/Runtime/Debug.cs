@@ -109,7 +109,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Dispose() => _writer?.Dispose();
 }
 
-/// <summary>Keeps every line in memory so tests can assert exact messages.</summary>
+/// <summary>
+/// Keeps every line in memory so tests can assert exact messages. Lines may arrive from other threads (a
+/// service's background work), so every read works on a copy taken under the lock.
+/// </summary>
 public sealed class CapturingLogSink(LogLevel minimumLevel = LogLevel.Debug) : ILogSink
 {
     public readonly record struct Entry(LogLevel level, string message);
@@ -118,30 +121,36 @@ public sealed class CapturingLogSink(LogLevel minimumLevel = LogLevel.Debug) : I
 
     public LogLevel minimumLevel { get; } = minimumLevel;
 
-    public IReadOnlyList<Entry> entries => _entries;
-
-    public void Write(LogLevel level, string message) => _entries.Add(new Entry(level, message));
-
-    public bool Contains(LogLevel level, string message)
+    public IReadOnlyList<Entry> entries
     {
-        foreach (var e in _entries)
-            if (e.level == level && e.message == message) return true;
-        return false;
+        get { lock (_entries) return _entries.ToArray(); }
     }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_entries) _entries.Add(new Entry(level, message));
+    }
+
+    public bool Contains(LogLevel level, string message) => Count(level, message) > 0;
 
     public int Count(LogLevel level, string message)
     {
         int n = 0;
-        foreach (var e in _entries)
+        foreach (var e in entries)
             if (e.level == level && e.message == message) n++;
         return n;
     }
 
     public IEnumerable<string> Messages(LogLevel level)
     {
-        foreach (var e in _entries)
-            if (e.level == level) yield return e.message;
+        var list = new List<string>();
+        foreach (var e in entries)
+            if (e.level == level) list.Add(e.message);
+        return list;
     }
 
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        lock (_entries) _entries.Clear();
+    }
 }
