@@ -25,14 +25,16 @@ internal sealed class Window : IDisposable
     public static Window? OpenOnDisplay(HostOptions options, out int failureCode)
     {
         failureCode = GameHost.EXIT_OK;
-        var problem = DisplayCheck.Problem();
+        var problem = DisplayCheck.Problem(keepOpen: true);
         if (problem is not null)
         {
             Debug.LogError(problem);
             failureCode = GameHost.EXIT_NO_DISPLAY;
             return null;
         }
-        var window = Open(options);
+        Window? window;
+        try { window = Open(options); }
+        finally { DisplayCheck.Release(); }
         if (window is null) failureCode = GameHost.EXIT_NO_WINDOW;
         return window;
     }
