@@ -116,6 +116,9 @@ public static class GameLoop
     /// <summary>Ticks frames of a fixed length until the game time has advanced by the given seconds.</summary>
     public static void RunSeconds(float seconds, float frameTime = 1f / 60f)
     {
+        // A frame that advances no time would never reach the end.
+        if (!(ToUnits(frameTime) > 0))
+            throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "A frame must advance the game time.");
         long end = timeUnits + ToUnits(seconds);
         while (timeUnits < end) Tick(frameTime);
     }

@@ -135,6 +135,17 @@ public class FrameTests : EngineTest
         Assert.InRange(f, 2f, 5f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f / 60f)]
+    [InlineData(float.NaN)]
+    [InlineData(1e-12f)]
+    public void Running_seconds_with_frames_that_advance_no_time_is_refused(float frameTime)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameLoop.RunSeconds(1f, frameTime));
+        Assert.Equal(0, Time.frameCount);
+    }
+
     [Fact]
     public void Time_advances_in_game_time_per_frame()
     {
