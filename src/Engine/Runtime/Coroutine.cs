@@ -49,7 +49,7 @@ internal static class Coroutines
         _running.Add(co);
         if (!owner.sceneObject.isLiveAndActive)
         {
-            // Starting a routine on an inactive object does nothing, as players' engines do.
+            // An inactive object runs nothing, so a routine started on it never begins.
             Debug.LogWarning($"Coroutine could not be started on inactive object {owner.sceneObject.name}.");
             Finish(co);
             return co;
