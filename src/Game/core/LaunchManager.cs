@@ -35,7 +35,7 @@ public sealed class LaunchManager : SingletonBehavior<LaunchManager>
         if (saved != version)
         {
             UserData.AppVersion = version;
-            if (UserData.Launch > 1) Debug.Log($"Update app version: {saved} -> {version}.");
+            if (_launches > 1) Debug.Log($"Update app version: {saved} -> {version}.");
         }
 
         MissionUtil.SetCoinTarget(UserData.Coin);
