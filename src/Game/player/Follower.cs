@@ -48,8 +48,8 @@ public sealed class Follower : Behaviour
     public void SetToFollowPosition()
     {
         if (target is null) return;
-        float v = verticalAngle * 0.017453292f;
-        float h = horizontalAngle * 0.017453292f;
+        float v = verticalAngle * Mathf.Deg2Rad;
+        float h = horizontalAngle * Mathf.Deg2Rad;
         _offset = new Vector3(MathF.Cos(v) * MathF.Cos(h), MathF.Sin(v), MathF.Cos(v) * MathF.Sin(h)) * distance;
         var at = target.transform.position;
         transform.position = at + _offset;
