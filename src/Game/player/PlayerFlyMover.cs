@@ -25,8 +25,9 @@ public sealed class PlayerFlyMover : Behaviour
     private Rigidbody? _rig;
     private bool _isPosZZero;
     private float _rotZ;
-    private readonly float _baseRotZ = -20f;
-    private readonly float _maxRotZ = 20f;
+    /// <summary>Pitch the visual settles back to, and how far a climb or descent swings it either way.</summary>
+    private const float REST_PITCH = -20f;
+    private const float MAX_PITCH_SWING = 20f;
 
     public float rotZ => _rotZ;
     public bool isPosZZero => _isPosZZero;
@@ -48,7 +49,7 @@ public sealed class PlayerFlyMover : Behaviour
         }
 
         container?.SetLocalEulerAngleZ(_rotZ);
-        if (_rotZ != _baseRotZ) _rotZ = Mathf.Lerp(_rotZ, _baseRotZ, t * PITCH_SETTLE);
+        if (_rotZ != REST_PITCH) _rotZ = Mathf.Lerp(_rotZ, REST_PITCH, t * PITCH_SETTLE);
     }
 
     /// <summary>Climbs or descends by a drag along the screen's Y (a fraction of its height); up climbs.</summary>
@@ -64,7 +65,7 @@ public sealed class PlayerFlyMover : Behaviour
         float delta = target - y;
         _rig.MovePositionY(target);
         if (delta != 0)
-            _rotZ = Mathf.Clamp(_rotZ + delta * PITCH_PER_UNIT, _baseRotZ - _maxRotZ, _baseRotZ + _maxRotZ);
+            _rotZ = Mathf.Clamp(_rotZ + delta * PITCH_PER_UNIT, REST_PITCH - MAX_PITCH_SWING, REST_PITCH + MAX_PITCH_SWING);
     }
 
     /// <summary>Flying mode begins: free body, no gravity, back to the course's centre line, pitch level.</summary>

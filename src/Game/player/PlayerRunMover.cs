@@ -15,6 +15,9 @@ public sealed class PlayerRunMover : Behaviour
     /// <summary>Share of the yaw that decays per second (times the step length).</summary>
     public const float YAW_DECAY = 5f;
 
+    /// <summary>Largest lean of the visual, in degrees, while steering.</summary>
+    private const float MAX_YAW = 20f;
+
     public Transform? container;
     public PlayerRunMoveStatus playerStatus = PlayerRunMoveStatus.Stay;
     public float minPosZ = -3f;
@@ -28,7 +31,6 @@ public sealed class PlayerRunMover : Behaviour
     private Rigidbody? _rig;
     private PlayerForwardMover? _forward;
     private float _rotY;
-    private readonly float _maxRotY = 20f;
     private bool _isFalling;
     private bool _isMovingVertically;
     private float _velocityY;
@@ -91,7 +93,7 @@ public sealed class PlayerRunMover : Behaviour
         if (z < minPosZ) z = minPosZ;
         else if (z > maxPosZ) z = maxPosZ;
         _rig.MovePositionZ(z);
-        if (step != 0) _rotY = Mathf.Clamp(_rotY - step * _maxRotY, -_maxRotY, _maxRotY);
+        if (step != 0) _rotY = Mathf.Clamp(_rotY - step * MAX_YAW, -MAX_YAW, MAX_YAW);
     }
 
     /// <summary>Pulls the player inside new lateral limits.</summary>
