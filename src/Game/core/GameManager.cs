@@ -60,11 +60,19 @@ public sealed class GameManager : SingletonBehavior<GameManager>
         Debug.Log($"level: {levelToLoad} -> stage: {stageNo}");
 
         var template = stageOverride is not null ? stageOverride() : Resources.Load<SceneObject>(string.Format(STAGE_PATH, stageNo));
-        if (template is null) return;
+        if (template is null)
+        {
+            Debug.LogError($"Stage {stageNo} (level {levelToLoad}) is missing; the level has no course.");
+            return;
+        }
         var instance = SceneObject.Instantiate(template);
         instance.transform.position = template.transform.position;
         stage = instance.GetComponent<Stage>();
-        if (stage is null) return;
+        if (stage is null)
+        {
+            Debug.LogError($"{template.name} is not a stage; the level has no course.");
+            return;
+        }
 
         ThemeManager.Instance?.LoadBackground();
         if (stage.startPoint is not null && player is not null)

@@ -65,6 +65,7 @@ public class LevelFlowTests : GameTest
         Assert.Equal(0, ThemeManager.Instance!.bgCoutainer!.childCount);
         Assert.Equal(GameState.Start, gm.state);
         Assert.Equal(System.Numerics.Vector3.Zero, gm.player!.transform.position);
+        Assert.True(log.Contains(LogLevel.Error, "Stage 1 (level 1) is missing; the level has no course."));
     }
 
     [Fact]
