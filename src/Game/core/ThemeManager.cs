@@ -30,7 +30,11 @@ public sealed class ThemeManager : SingletonBehavior<ThemeManager>
     public Background? LoadBackground()
     {
         var template = Resources.Load<SceneObject>(string.Format(BACKGROUND_PATH, themeId + 1));
-        if (template is null) return null;
+        if (template is null)
+        {
+            Debug.LogWarning($"Background {themeId + 1} is missing; the level plays without scenery.");
+            return null;
+        }
         var instance = SceneObject.Instantiate(template);
         if (bgCoutainer is not null) instance.transform.SetParent(bgCoutainer, true);
         return instance.GetComponent<Background>();

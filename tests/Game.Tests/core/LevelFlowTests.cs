@@ -69,6 +69,16 @@ public class LevelFlowTests : GameTest
     }
 
     [Fact]
+    public void A_missing_background_is_reported_and_the_stage_still_loads()
+    {
+        Resources.Register(string.Format(ThemeManager.BACKGROUND_PATH, 1), () => null);
+        var gm = OpenGameScene();
+        Assert.NotNull(gm.stage);
+        Assert.Equal(0, ThemeManager.Instance!.bgCoutainer!.childCount);
+        Assert.True(log.Contains(LogLevel.Warning, "Background 1 is missing; the level plays without scenery."));
+    }
+
+    [Fact]
     public void Start_runs_once_shows_the_hud_enables_input_and_sends_level_start()
     {
         var gm = OpenGameScene();
