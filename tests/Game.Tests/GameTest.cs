@@ -26,7 +26,6 @@ public abstract class GameTest : IDisposable
         MissionUtil.ResetForTests();
         TimerUtils.Clear();
         GameManager.stageOverride = null;
-        GameManager.ResetForTests();
         GameContent.Register();
         // Collection is normally switched on by the launch's dependency check; most tests skip the launch.
         Analytics.SetCollectionEnabled(true);

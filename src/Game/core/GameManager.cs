@@ -30,11 +30,6 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     /// <summary>A stage file to play instead of the level's template (a testing aid of the host).</summary>
     public static Func<SceneObject?>? stageOverride;
 
-    /// <summary>The level the next game scene plays instead of the saved one (a replay of a won level, say).</summary>
-    private static int? _reloadLevel;
-
-    internal static void ResetForTests() => _reloadLevel = null;
-
     protected override void Init()
     {
         base.Init();
@@ -46,8 +41,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     protected override void OnEnable()
     {
         if (_isStageLoaded) return;
-        level = _reloadLevel ?? UserData.Level;
-        _reloadLevel = null;
+        level = UserData.Level;
         LoadStage(level);
     }
 
@@ -128,10 +122,16 @@ public sealed class GameManager : SingletonBehavior<GameManager>
 
     public void GoToSameLevelAgain() => Reload(level);
 
-    private static void Reload(int nextLevel)
+    private void Reload(int nextLevel)
     {
-        _reloadLevel = nextLevel;
-        SceneManager.LoadSceneAsync(GAME_SCENE);
+        var op = SceneManager.LoadSceneAsync(GAME_SCENE);
+        op.completed += _ =>
+        {
+            var gm = Instance;
+            if (gm is null) return;
+            gm.level = nextLevel;
+            gm.LoadStage(nextLevel);
+        };
     }
 
     // ---- rewarded ads ----------------------------------------------------------------------

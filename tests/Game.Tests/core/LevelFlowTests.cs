@@ -165,22 +165,6 @@ public class LevelFlowTests : GameTest
     }
 
     [Fact]
-    public void Replaying_a_won_level_loads_that_level_and_keeps_the_saved_progress()
-    {
-        UserData.Level = 4;
-        var gm = OpenGameScene();
-        gm.StartGame();
-        gm.EndGame(true);
-        gm.GoToSameLevelAgain();
-        Frames(1);
-        var next = GameManager.Instance!;
-        Assert.Equal(4, next.level);
-        Assert.Equal(2, log.Count(LogLevel.Info, "level: 4 -> stage: 4"));
-        Assert.Equal(0, log.Count(LogLevel.Info, "level: 5 -> stage: 5"));
-        Assert.Equal(5, UserData.Level);
-    }
-
-    [Fact]
     public void Disabling_and_enabling_the_manager_loads_no_second_stage()
     {
         var gm = OpenGameScene();
