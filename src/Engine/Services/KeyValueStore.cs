@@ -156,6 +156,17 @@ public sealed class KeyValueStore : IDisposable
         string temp = path + TEMP_SUFFIX;
         if (File.Exists(path))
         {
+            // A damaged save beside a complete temporary file: that write is the newest good copy, so it wins.
+            if (File.Exists(temp) && !IsIntact(path) && IsIntact(temp))
+            {
+                string? aside = MoveAside(path);
+                if (aside is not null)
+                {
+                    Debug.LogWarning($"Saved data {path} is damaged; it was moved to {aside} and the save was recovered from {temp}.");
+                    LoadFile(temp, fromTemp: true);
+                    return;
+                }
+            }
             // A temporary file beside a complete save is a write that never got renamed: the save is the truth.
             if (File.Exists(temp)) TryDelete(temp);
             LoadFile(path, fromTemp: false);
@@ -215,6 +226,22 @@ public sealed class KeyValueStore : IDisposable
         Debug.LogWarning($"Saved data {source} has values of the wrong kind under {string.Join(", ", bad)}; " +
             $"the file was moved to {aside}, those keys start from defaults and the rest is kept.");
         Persist();
+    }
+
+    /// <summary>Whether a file reads and parses completely; leaves no values behind.</summary>
+    private bool IsIntact(string file)
+    {
+        try
+        {
+            var bad = new List<string>();
+            bool ok = Parse(File.ReadAllBytes(file), bad) is null && bad.Count == 0;
+            _values.Clear();
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Fills the values from a file's bytes; returns what is wrong when the file as a whole is unusable.</summary>

@@ -179,6 +179,23 @@ public sealed class KeyValueStoreTests : EngineTest
     }
 
     [Fact]
+    public void A_damaged_save_beside_a_complete_unrenamed_write_is_recovered_from_that_write()
+    {
+        System.IO.File.WriteAllText(PrefsPath, """{"LEVEL": 4, "CO""");
+        System.IO.File.WriteAllText(PrefsPath + KeyValueStore.TEMP_SUFFIX, """{"LEVEL": 5, "COIN": 120}""");
+        using (var store = KeyValueStore.Open(_dir.path))
+        {
+            Assert.Equal(5, store.GetInt("LEVEL"));
+            Assert.Equal(120, store.GetInt("COIN"));
+        }
+        Assert.Single(_dir.Names(), n => n.StartsWith(KeyValueStore.FILE_NAME + KeyValueStore.DAMAGED_INFIX));
+        Assert.DoesNotContain(KeyValueStore.FILE_NAME + KeyValueStore.TEMP_SUFFIX, _dir.Names());
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("recovered from"));
+        using var reopened = KeyValueStore.Open(_dir.path);
+        Assert.Equal(5, reopened.GetInt("LEVEL"));
+    }
+
+    [Fact]
     public void A_broken_first_save_is_moved_aside()
     {
         System.IO.File.WriteAllText(PrefsPath + KeyValueStore.TEMP_SUFFIX, """{"LAUN""");
