@@ -1,3 +1,4 @@
+using Skeleton;
 namespace Player;
 
 /// <summary>Chooses the skeleton's animation mode from the run mover's falls and flights.</summary>

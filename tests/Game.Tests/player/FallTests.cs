@@ -1,3 +1,4 @@
+using Skeleton;
 using Content.Stages;
 using Engine;
 using Engine.Physics;

@@ -1,3 +1,4 @@
+using Skeleton;
 using Engine.Physics;
 using Engine.Rendering;
 using Gimmick;

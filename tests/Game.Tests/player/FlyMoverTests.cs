@@ -1,3 +1,4 @@
+using Skeleton;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;

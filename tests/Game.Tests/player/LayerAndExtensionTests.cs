@@ -13,9 +13,9 @@ public class LayerAndExtensionTests : CourseTest
     public void Debris_on_the_ignore_layer_falls_through_the_player_and_lands_on_the_floor()
     {
         OpenCourse([10f, 0f, 0f], LongFloor);
-        Assert.Equal(GameScene.LAYER_IGNORE_OBJECTS, LayerMask.NameToLayer(LayerName.IGNORE_OBJECTS));
-        Assert.Equal(GameScene.LAYER_PLAYER, player.sceneObject.layer);
-        var debris = new SceneObject("Brick") { layer = GameScene.LAYER_IGNORE_OBJECTS };
+        Assert.Equal(Layers.IGNORE_OBJECTS, LayerMask.NameToLayer(LayerName.IGNORE_OBJECTS));
+        Assert.Equal(Layers.PLAYER, player.sceneObject.layer);
+        var debris = new SceneObject("Brick") { layer = Layers.IGNORE_OBJECTS };
         debris.transform.position = new Vector3(10f, 3f, 0f);
         debris.AddComponent<Rigidbody>();
         debris.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);

@@ -1,0 +1,27 @@
+using Engine.Physics;
+
+namespace Content;
+
+/// <summary>The game scene's physics layers: every number and its name in one table, and the pairs that never touch.</summary>
+public static class Layers
+{
+    public const int UI = 5;
+    public const int PLAYER = 8;
+    public const int STICKMAN = 9;
+    public const int IGNORE_OBJECTS = 10;
+
+    public static readonly (int layer, string name)[] TABLE =
+    [
+        (UI, LayerName.UI),
+        (PLAYER, LayerName.PLAYER),
+        (STICKMAN, LayerName.STICKMAN),
+        (IGNORE_OBJECTS, LayerName.IGNORE_OBJECTS),
+    ];
+
+    public static void SetUp()
+    {
+        foreach (var (layer, name) in TABLE) LayerMask.SetLayerName(layer, name);
+        // Debris thrown off barriers lands on the course but never knocks the player.
+        Physics.IgnoreLayerCollision(IGNORE_OBJECTS, PLAYER);
+    }
+}

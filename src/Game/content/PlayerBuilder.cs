@@ -1,0 +1,90 @@
+using Engine.Physics;
+using Engine.Rendering;
+using Player;
+
+namespace Content;
+
+/// <summary>The player: one body carrying the movers and listeners, its visual container and the turbo burst.</summary>
+public static class PlayerBuilder
+{
+    /// <summary>Size of the player's solid body; it reaches a few millimetres below the feet.</summary>
+    public static readonly Vector3 PLAYER_BODY_SIZE = new(0.8f, 1.8f, 0.8f);
+    public const float PLAYER_BODY_SINK = 0.003f;
+    public const string CAMERA_TARGET = "CameraTarget";
+
+    public static PlayerController Build()
+    {
+        var player = new SceneObject("Player") { tag = TagName.PLAYER, layer = Layers.PLAYER };
+        var rb = player.AddComponent<Rigidbody>();
+        rb.mass = 1f;
+        rb.useGravity = false;
+        rb.constraints = PlayerConstraints.RUNNING;
+        var solid = player.AddComponent<BoxCollider>();
+        solid.size = PLAYER_BODY_SIZE;
+        solid.center = new Vector3(0, PLAYER_BODY_SIZE.Y / 2 - PLAYER_BODY_SINK, 0);
+
+        var trigger = new SceneObject("GameCollider", player.transform) { layer = Layers.PLAYER };
+        var gameCollider = trigger.AddComponent<BoxCollider>();
+        gameCollider.isTrigger = true;
+        gameCollider.size = new Vector3(1f, 1.8f, 1f);
+        gameCollider.center = new Vector3(0, 0.9f, 0);
+
+        var container = new SceneObject("Container", player.transform);
+        var body = new SceneObject("Body", container.transform);
+        body.transform.localPosition = new Vector3(0, 0.9f, 0);
+        body.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+        var r = body.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.GetPrimitive(PrimitiveType.Capsule);
+        r.sharedMaterial = Look.player;
+        // A pointer on the head, seen from behind and above: the running direction (+X).
+        var nose = new SceneObject("Nose", container.transform);
+        nose.transform.localPosition = new Vector3(0.15f, 1.75f, 0);
+        nose.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+        nose.transform.localScale = new Vector3(0.3f, 0.9f, 0.55f);
+        var nr = nose.AddComponent<MeshRenderer>();
+        nr.mesh = MeshFactory.pyramid;
+        nr.sharedMaterial = Look.playerNose;
+
+        new SceneObject(CAMERA_TARGET, player.transform).transform.localPosition = CameraBuilder.CAMERA_PRESETS[0].targetPosition;
+
+        var controller = player.AddComponent<PlayerController>();
+        player.AddComponent<PlayerMoverController>();
+        var particle = player.AddComponent<PlayerParticle>();
+        particle.turbo = BuildTurbo(player.transform);
+        player.AddComponent<PlayerForwardMover>();
+        player.AddComponent<PlayerRunMover>().container = container.transform;
+        player.AddComponent<PlayerFlyMover>().container = container.transform;
+        player.AddComponent<PlayerInput>();
+        player.AddComponent<PlayerTriggerListener>().gameCollider = gameCollider;
+        player.AddComponent<PlayerCollisionListener>();
+        return controller;
+    }
+
+    /// <summary>A short burst of sparks streaming back from the player.</summary>
+    private static ParticleSystem BuildTurbo(Transform player)
+    {
+        var so = new SceneObject("Turbo", player);
+        so.transform.localPosition = new Vector3(-0.5f, 0.8f, 0);
+        // Cones open along +Z; turn it to face backwards (−X).
+        so.transform.localRotation = Transform.LookRotation(-Vector3.UnitX, Vector3.UnitY);
+        var ps = so.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = false;
+        ps.duration = 0.4f;
+        ps.emissionRate = 0f;
+        ps.bursts = [new ParticleBurst(0f, 40)];
+        ps.startLifetime = 0.5f;
+        ps.startSpeed = 7f;
+        ps.startSize = 0.35f;
+        ps.startColor = Color.FromBytes(255, 210, 80);
+        ps.endColor = new Color(1f, 0.35f, 0.1f, 0f);
+        ps.endSizeMultiplier = 0.2f;
+        ps.shape = ParticleShape.Cone;
+        ps.shapeRadius = 0.4f;
+        ps.shapeAngle = 30f;
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        var pr = so.AddComponent<ParticleSystemRenderer>();
+        pr.sharedMaterial = Look.turbo;
+        return ps;
+    }
+}

@@ -1,0 +1,14 @@
+using Engine.Rendering;
+using Skeleton;
+
+namespace Player;
+
+/// <summary>The stickmen riding the player and the counter of bones taken.</summary>
+public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenController>
+{
+    public SkeletonManager? skeletonManager;
+    public Stickman? originalStickman;
+    public ParticleSystem? smokeEffect;
+    public readonly List<Stickman> stickmen = new();
+    public int boneIndex;
+}
