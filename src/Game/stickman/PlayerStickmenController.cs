@@ -11,4 +11,10 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public ParticleSystem? smokeEffect;
     public readonly List<Stickman> stickmen = new();
     public int boneIndex;
+
+    public int GetStickmenCount() => stickmen.Count;
+
+    public void ReduceStickmen(int num) => throw new NotImplementedException();
+
+    public void RemoveAllStickmen(bool isHit) => throw new NotImplementedException();
 }
