@@ -13,4 +13,11 @@ public sealed class Stickman : Behaviour
     public bool isPlayer;
     public bool useSwitchRenderer;
     public Transform? originalParent;
+
+    public void AddToPlayer() => throw new NotImplementedException();
+    public void RunAction(StickmanActionStatus status) => throw new NotImplementedException();
+    public void StopBoneConstraint() => throw new NotImplementedException();
+    public void SeparateFromPlayer() => throw new NotImplementedException();
+    public void MakeColliderShortForEnding() => throw new NotImplementedException();
+    public void TurnColliderOn() => throw new NotImplementedException();
 }
