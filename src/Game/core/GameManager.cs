@@ -2,6 +2,7 @@ using Bg;
 using ExtensionMethods;
 using Player;
 using ui;
+using Util;
 
 /// <summary>One attempt at one level: stage, theme, start, end, end screens and the reload.</summary>
 public sealed class GameManager : SingletonBehavior<GameManager>
@@ -98,7 +99,11 @@ public sealed class GameManager : SingletonBehavior<GameManager>
         state = GameState.End;
         Debug.Log("End game: " + (success ? "True" : "False"));
         DisableInput();
-        if (success) UserData.Level = level + 1;
+        if (success)
+        {
+            UserData.Level = level + 1;
+            SkeletonUtil.CheckUnlockNext(level + 1);
+        }
         else this.CallMethodWithDelay(ShowFailEndUi, 1f);
         OnGameEnded(success);
         SendGameEndTrackingEvents(success);
