@@ -25,6 +25,9 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     private Action _onRewardAdDidSucceeded = delegate { };
     private Action _onRewardAdDidFailed = delegate { };
 
+    /// <summary>How the attempt ended: won, lost, or none while it has not ended.</summary>
+    public bool? success { get; private set; }
+
     /// <summary>The stage instance of this attempt, once loaded.</summary>
     public Stage? stage { get; private set; }
 
@@ -97,6 +100,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     {
         if (state != GameState.Play) return;
         state = GameState.End;
+        this.success = success;
         Debug.Log("End game: " + (success ? "True" : "False"));
         DisableInput();
         if (success)
