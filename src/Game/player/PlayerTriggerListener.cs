@@ -112,6 +112,8 @@ public sealed class PlayerTriggerListener : Behaviour
 
     private static Outcome EnterStickman(Stickman stickman)
     {
+        // A stickman knocked off keeps its collider to land on; it never joins again.
+        if (!stickman.canJoin) return Outcome.StayOn;
         stickman.AddToPlayer();
         return Outcome.SwitchOff;
     }

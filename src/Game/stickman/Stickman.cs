@@ -46,12 +46,17 @@ public sealed class Stickman : Behaviour
     private Color _color = Color.white;
     private StickmanStatus _status = StickmanStatus.Alone;
     private StickmanFlight? _flight;
+    private bool _isDropped;
 
     /// <summary>The bone the stickman goes to or rides on; none while alone.</summary>
     public Bone? parentBone => _parentBone;
     public Color color => _color;
     /// <summary>Held on its bone by the constraint.</summary>
     public bool isAttached => _status == StickmanStatus.Attached;
+    /// <summary>The attachment state by name (Alone, Move, Rotate, Attached, ReMove, ReRotate).</summary>
+    internal string statusName => _status.ToString();
+    /// <summary>Standing alone on the course: touching it makes it join. A stickman knocked off stays behind.</summary>
+    public bool canJoin => _status == StickmanStatus.Alone && !_isDropped;
     /// <summary>Flying or turning towards a bone.</summary>
     public bool isOnTheWay => _status is not (StickmanStatus.Alone or StickmanStatus.Attached);
 
@@ -82,6 +87,7 @@ public sealed class Stickman : Behaviour
     /// <summary>The player touched this stickman: it takes the next free bone, or turns into a coin.</summary>
     public void AddToPlayer()
     {
+        if (!canJoin) return;
         Tween.KillAll(sceneObject);
         var bone = PlayerStickmenController.Instance?.GetCurrentBone();
         if (bone is not null) AttachTo(bone);
@@ -115,6 +121,7 @@ public sealed class Stickman : Behaviour
         transform.SetParent(originalParent, true);
         RunAction(StickmanActionStatus.Fall);
         SetStatus(StickmanStatus.Alone);
+        _isDropped = true;
         if (isPlayer) GameManager.Instance?.EndGame(false);
     }
 
