@@ -64,6 +64,8 @@ public sealed class Stickman : Behaviour
     {
         _ac = GetComponent<StickmanActionController>();
         _constraint = GetComponent<ParentConstraint>();
+        // Off until the stickman rides a bone, so those waiting on the course cost the constraint pass nothing.
+        if (_constraint is not null) _constraint.enabled = false;
         _collider = GetComponent<BoxCollider>();
         originalParent = transform.parent;
         if (skinnedMeshRenderer?.sharedMaterial is { } skin) _defaultColor = skin.color;
