@@ -36,8 +36,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public void AddStickman(Stickman stickman)
     {
         stickmen.Add(stickman);
-        var container = originalStickman?.transform.parent;
-        if (originalStickman is not null) stickman.transform.SetParent(container, true);
+        if (originalStickman is not null) stickman.transform.SetParent(originalStickman.transform.parent, true);
     }
 
     public int GetStickmenCount() => stickmen.Count;

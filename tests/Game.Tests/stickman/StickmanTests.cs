@@ -195,4 +195,30 @@ public class StickmanTests : RiderTest
         Assert.Same(BoneOfFirstKind(0), own.parentBone);
         Assert.Same(container, riders.stickmen[1].transform.parent);
     }
+
+    [Fact]
+    public void The_goal_ending_takes_a_rider_off_its_bone_where_it_stands()
+    {
+        OpenWithKinds(5);
+        var s = CourseStickman(-20);
+        s.AddToPlayer();
+        Settle();
+        var at = s.transform.position;
+        s.StopBoneConstraint();
+        placed[0].transform.localPosition = new Vector3(0, 3, 0);
+        Frames(5);
+        Assert.Equal(at, s.transform.position);
+        Assert.Equal((null, Color.white, StickmanActionStatus.Run), (s.parentBone, s.color, s.GetComponent<StickmanActionController>()!.actionStatus));
+        Assert.False(s.GetComponent<ParentConstraint>()!.enabled);
+
+        s.MakeColliderShortForEnding();
+        s.TurnColliderOn();
+        var box = s.GetComponent<BoxCollider>()!;
+        Assert.Equal(1.44f, box.size.Y, 5);
+        Assert.Equal(0.72f, box.center.Y, 5);
+        Assert.Equal((false, true), (box.isTrigger, box.enabled));
+        s.SeparateFromPlayer();
+        Assert.Null(s.transform.parent);
+        Assert.Equal((true, false), (box.isTrigger, box.enabled));
+    }
 }
