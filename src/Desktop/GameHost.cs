@@ -25,6 +25,8 @@ public static class GameHost
 
     /// <summary>The saved-data key of the level the player is on.</summary>
     public const string LEVEL_KEY = UserData.PREFS_KEY_LEVEL;
+    /// <summary>The saved-data key of the skeleton kinds unlocked beyond the first.</summary>
+    public const string SKELETON_KEY = UserData.PREFS_KEY_SKELETON;
 
     /// <summary>Parses the command line, lets the game fill in its part, and runs.</summary>
     public static int Run(string[] args, Action<HostOptions>? configure = null)
@@ -137,6 +139,7 @@ public static class GameHost
         AdMediation.overlay = new AdOverlayCanvas();
         (options.registerContent ?? Demo.DemoScenes.Register)();
         ApplyLevelOption(options);
+        ApplySkeletonsOption(options);
         string scene = options.sceneToLoad;
         if (!SceneManager.HasScene(scene))
         {
@@ -147,13 +150,19 @@ public static class GameHost
         return true;
     }
 
-    private static void ApplyLevelOption(HostOptions options)
+    private static void ApplyLevelOption(HostOptions options) => ApplySavedNumber(options.level, LEVEL_KEY, "level", "--level");
+
+    private static void ApplySkeletonsOption(HostOptions options) =>
+        ApplySavedNumber(options.skeletons, SKELETON_KEY, "skeletons", "--skeletons");
+
+    /// <summary>Saves a number a testing option asked for, and says whether it outlives the run.</summary>
+    private static void ApplySavedNumber(int? value, string key, string what, string option)
     {
-        if (options.level is not int level) return;
-        ServiceHub.store.SetInt(LEVEL_KEY, level);
+        if (value is not int n) return;
+        ServiceHub.store.SetInt(key, n);
         Debug.Log(ServiceHub.store.isPersistent
-            ? $"Saved level set to {level} (--level)."
-            : $"Level set to {level} for this run (--level); saved data is in memory only.");
+            ? $"Saved {what} set to {n} ({option})."
+            : $"{char.ToUpperInvariant(what[0])}{what[1..]} set to {n} for this run ({option}); saved data is in memory only.");
     }
 
     private static int RunHeadless(HostOptions options)

@@ -13,12 +13,16 @@ public sealed class HostOptions
     public const float DEFAULT_HEADLESS_SECONDS = 10f;
     /// <summary>A screenshot with no frame number is taken on this frame.</summary>
     public const int DEFAULT_SCREENSHOT_FRAME = 60;
+    /// <summary>Every kind but the first unlocks on a level of its own.</summary>
+    public static readonly int MAX_SKELETONS = Consts.SKELETON_UNLOCK_STAGE.Length;
 
     public string? dataDir;
     public int windowWidth = DEFAULT_WIDTH;
     public int windowHeight = DEFAULT_HEIGHT;
     public bool fullscreen;
     public int? level;
+    /// <summary>Skeleton kinds unlocked beyond the first, saved before the game starts.</summary>
+    public int? skeletons;
     public bool noAudio;
     public bool headless;
     public float? seconds;
@@ -78,6 +82,8 @@ public sealed class HostOptions
 
         Testing aids:
           --level N           set the saved level to N before the game starts (logged)
+          --skeletons N       set the saved number of skeleton kinds unlocked beyond the first (0-6)
+                              before the game starts (logged)
           --autostart         press the start button as soon as the start screen shows
           --scene NAME        start the named scene instead of the default one
           --stage FILE        play the course in FILE (or a shipped course by name, e.g. showcase)
@@ -141,6 +147,17 @@ public sealed class HostOptions
                         return o;
                     }
                     o.level = n;
+                    break;
+                }
+                case "--skeletons":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MAX_SKELETONS)
+                    {
+                        error = $"--skeletons needs a whole number from 0 to {MAX_SKELETONS} (got '{v}').";
+                        return o;
+                    }
+                    o.skeletons = n;
                     break;
                 }
                 case "--no-audio":

@@ -55,4 +55,16 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal("Play", report.GetProperty("state").GetString());
         Assert.Contains(Analytics(), l => l.Contains("\"level_start\"") && l.Contains("\"value\":1"));
     }
+
+    [Fact]
+    public void The_report_tells_the_skeleton_kind_the_bones_taken_the_riders_and_the_result()
+    {
+        var report = Run("--autostart", "--skeletons", "3");
+        Assert.Equal(3, Saved().GetProperty("SKELETON").GetInt32());
+        // The game scene carries no skeleton kinds yet: no kind, no riders, and the run has not ended.
+        var kind = report.GetProperty("skeleton");
+        Assert.Equal((-1, "", 0), (kind.GetProperty("index").GetInt32(), kind.GetProperty("name").GetString(), kind.GetProperty("bones").GetInt32()));
+        Assert.Equal((0, 0), (report.GetProperty("boneIndex").GetInt32(), report.GetProperty("riders").GetInt32()));
+        Assert.Equal("none", report.GetProperty("result").GetString());
+    }
 }

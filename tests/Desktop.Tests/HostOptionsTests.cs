@@ -14,6 +14,17 @@ public sealed class HostOptionsTests
         Assert.False(o.headless);
     }
 
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("6", 6)]
+    public void Skeletons_take_every_unlock_count_the_game_has(string value, int expected)
+    {
+        var o = HostOptions.Parse(["--skeletons", value], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, o.skeletons);
+    }
+
     [Fact]
     public void Defaults_are_a_portrait_window_with_the_start_scene()
     {
@@ -47,6 +58,9 @@ public sealed class HostOptionsTests
     [InlineData("--window", "-540x960")]
     [InlineData("--level", "0")]
     [InlineData("--level", "two")]
+    [InlineData("--skeletons", "7")]
+    [InlineData("--skeletons", "-1")]
+    [InlineData("--skeletons", "all")]
     [InlineData("--seconds", "-1")]
     [InlineData("--seconds", "NaN")]
     [InlineData("--frames", "0")]

@@ -85,6 +85,26 @@ public sealed class ProcessRunTests : IDisposable
         Assert.Equal(7, store.GetInt(GameHost.LEVEL_KEY));
     }
 
+    [Fact]
+    public void Skeletons_option_writes_the_saved_unlock_count_and_says_so()
+    {
+        var run = HostRun.Direct(["--headless", "--frames", "1", "--skeletons", "4", "--data-dir", _dir["data"]], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Contains("Saved skeletons set to 4 (--skeletons).", run.stderr);
+        using var store = Engine.Services.KeyValueStore.Open(_dir["data"]);
+        Assert.Equal(4, store.GetInt(GameHost.SKELETON_KEY));
+    }
+
+    [Fact]
+    public void A_bad_skeletons_count_is_a_command_line_error()
+    {
+        var run = HostRun.Direct(["--headless", "--frames", "1", "--skeletons", "9", "--data-dir", _dir["data"]], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(GameHost.EXIT_USAGE, run.exitCode);
+        Assert.Contains("--skeletons needs a whole number from 0 to 6 (got '9').", run.stderr);
+    }
+
     [WindowFact]
     public void No_audio_option_runs_silently() => AssertSoundSetup(null, "silent", noAudio: true);
 

@@ -1,6 +1,7 @@
 using Bg;
 using Engine.Services;
 using Player;
+using Skeleton;
 
 namespace Content;
 
@@ -24,10 +25,12 @@ public static class GameReport
             r["stage"] = GameManager.StageNumberOf(gm.level);
             r["state"] = gm.state.ToString();
             r["playSeconds"] = Math.Round(gm.playSeconds, 4);
+            r["result"] = gm.success switch { true => "won", false => "lost", null => "none" };
             if (gm.stage is { } course) r["course"] = course.sceneObject.name;
             if (gm.stage?.startPoint is { } start) r["startPoint"] = Point(start.position);
             if (gm.player is { } player) AddPlayer(r, player);
         }
+        AddRiders(r);
         var theme = ThemeManager.InstanceIfAny;
         if (theme is not null) r["themeId"] = theme.themeId;
 
@@ -49,6 +52,22 @@ public static class GameReport
         if (run is not null) r["runStatus"] = run.playerStatus.ToString();
         var forward = player.GetComponent<PlayerForwardMover>();
         if (forward is not null) r["speed"] = Math.Round(forward.velocityX, 4);
+    }
+
+    /// <summary>The active skeleton kind (index −1 without one), the bones taken and the riders on the player.</summary>
+    private static void AddRiders(Dictionary<string, object?> r)
+    {
+        var roster = SkeletonManager.InstanceIfAny;
+        var active = roster?.activeSkeleton;
+        r["skeleton"] = new Dictionary<string, object?>
+        {
+            ["index"] = active is null ? -1 : roster!.activeIndex,
+            ["name"] = active?.displayName ?? "",
+            ["bones"] = active?.GetTotalBonesCount() ?? 0,
+        };
+        var riders = PlayerStickmenController.InstanceIfAny;
+        r["boneIndex"] = riders?.boneIndex ?? 0;
+        r["riders"] = riders?.GetStickmenCount() ?? 0;
     }
 
     private static Dictionary<string, object?> Point(Vector3 p) => new()

@@ -2,6 +2,7 @@ using Bg;
 using ExtensionMethods;
 using Player;
 using ui;
+using Util;
 
 /// <summary>One attempt at one level: stage, theme, start, end, end screens and the reload.</summary>
 public sealed class GameManager : SingletonBehavior<GameManager>
@@ -23,6 +24,9 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     private double _startTime = -1;
     private Action _onRewardAdDidSucceeded = delegate { };
     private Action _onRewardAdDidFailed = delegate { };
+
+    /// <summary>How the attempt ended: won, lost, or none while it has not ended.</summary>
+    public bool? success { get; private set; }
 
     /// <summary>The stage instance of this attempt, once loaded.</summary>
     public Stage? stage { get; private set; }
@@ -96,9 +100,14 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     {
         if (state != GameState.Play) return;
         state = GameState.End;
+        this.success = success;
         Debug.Log("End game: " + (success ? "True" : "False"));
         DisableInput();
-        if (success) UserData.Level = level + 1;
+        if (success)
+        {
+            UserData.Level = level + 1;
+            SkeletonUtil.CheckUnlockNext(level + 1);
+        }
         else this.CallMethodWithDelay(ShowFailEndUi, 1f);
         OnGameEnded(success);
         SendGameEndTrackingEvents(success);

@@ -1,6 +1,10 @@
+using Skeleton;
+
 /// <summary>The root of a stage template: the course's largest rider count and where the player starts.</summary>
 public sealed class Stage : Behaviour
 {
     public int maxBonesCount;
     public Transform? startPoint;
+
+    protected override void Start() => SkeletonManager.InstanceIfAny?.CalculateMaxSkeletonIndexWithBonesCount(maxBonesCount);
 }

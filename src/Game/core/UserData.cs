@@ -53,9 +53,10 @@ public static class UserData
         set => PrefsUtils.SetInt(PREFS_KEY_AD_REWARD_IMPRESSIONS, value);
     }
 
+    /// <summary>Kinds unlocked beyond the first; a saved value below 0 (a hand-edited file) reads as none.</summary>
     public static int Skeleton
     {
-        get => PrefsUtils.GetInt(PREFS_KEY_SKELETON, 0);
+        get => Math.Max(0, PrefsUtils.GetInt(PREFS_KEY_SKELETON, 0));
         set => PrefsUtils.SetInt(PREFS_KEY_SKELETON, value);
     }
 }

@@ -55,6 +55,16 @@ public sealed class PlayerController : Behaviour
     {
         if (!_isActive || status == skeletonActionStatus) return;
         skeletonActionStatus = status;
+        var skeletons = SkeletonManager.InstanceIfAny;
+        if (skeletons is null) return;
+        skeletons.RunAction(status);
+        if (status == SkeletonActionStatus.Fly)
+        {
+            skeletons.EnalbeParticleEffect(false);
+            return;
+        }
+        skeletons.EnalbeParticleEffect(true);
+        skeletons.ForceShowParticleEffect();
     }
 
     public void Mover_OnFallingStarted()

@@ -76,7 +76,8 @@ public sealed class PlayerRunMover : Behaviour
 
         if (_isFalling && transform.position.Y <= Consts.PLAYER_FALL_DEAD_POSITION_Y)
         {
-            // The riders drop off here once they exist; the fall itself ends at this height.
+            // Every rider drops off, the player's own with them; the fall itself ends at this height.
+            PlayerStickmenController.InstanceIfAny?.RemoveAllStickmen(false);
             Land();
         }
     }

@@ -8,4 +8,14 @@ public sealed class GallimimusSkeleton : SkeletonBase
     public Bone[] bodyBones = [];
     public Bone[] neckBones = [];
     public Bone[] tailBones = [];
+
+    protected override Bone[][] GetAllBonesArr() => [rightLegBones, leftLegBones, bodyBones, neckBones, tailBones];
+
+    private protected override void AppendBones(SkeletonController skeleton)
+    {
+        BoneOrder.AppendInterleaved(skeleton, rightLegBones, leftLegBones);
+        BoneOrder.Append(skeleton, bodyBones);
+        BoneOrder.Append(skeleton, neckBones);
+        BoneOrder.Append(skeleton, tailBones);
+    }
 }

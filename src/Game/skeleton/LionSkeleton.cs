@@ -12,4 +12,16 @@ public sealed class LionSkeleton : SkeletonBase
     public Bone[] headBones = [];
     public Bone[] jawBones = [];
     public Bone[] tailBones = [];
+
+    protected override Bone[][] GetAllBonesArr() => [rightArmBones, leftArmBones, rightLegBones, leftLegBones, bodyBones, neckBones, headBones, jawBones, tailBones];
+
+    private protected override void AppendBones(SkeletonController skeleton)
+    {
+        BoneOrder.AppendInterleaved(skeleton, rightArmBones, leftArmBones, rightLegBones, leftLegBones);
+        BoneOrder.Append(skeleton, bodyBones);
+        BoneOrder.Append(skeleton, neckBones);
+        BoneOrder.Append(skeleton, headBones);
+        BoneOrder.Append(skeleton, jawBones);
+        BoneOrder.Append(skeleton, tailBones);
+    }
 }

@@ -10,4 +10,15 @@ public sealed class OwlSkeleton : SkeletonBase
     public Bone[] leftLegBones = [];
     public Bone[] neckBones = [];
     public Bone[] headBones = [];
+
+    protected override Bone[][] GetAllBonesArr() => [rightArmBones, leftArmBones, bodyBones, rightLegBones, leftLegBones, neckBones, headBones];
+
+    private protected override void AppendBones(SkeletonController skeleton)
+    {
+        BoneOrder.AppendInterleaved(skeleton, rightArmBones, leftArmBones);
+        BoneOrder.Append(skeleton, bodyBones);
+        BoneOrder.AppendInterleaved(skeleton, rightLegBones, leftLegBones);
+        BoneOrder.Append(skeleton, neckBones);
+        BoneOrder.Append(skeleton, headBones);
+    }
 }

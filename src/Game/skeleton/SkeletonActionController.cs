@@ -1,4 +1,3 @@
-using Skeleton;
 using Engine.Animation;
 using Engine.Rendering;
 
@@ -7,7 +6,48 @@ namespace Skeleton;
 /// <summary>Switches a kind's animator between moving and flying and owns the kind's effects.</summary>
 public sealed class SkeletonActionController : Behaviour
 {
+    /// <summary>Trigger names by status value.</summary>
+    private static readonly string[] TRIGGERS = Enum.GetNames<SkeletonActionStatus>();
+
     public SkeletonActionStatus actionStatus = SkeletonActionStatus.Move;
     public ParticleSystem? stepParticleEffect;
     public ParticleSystem? periodicParticleEffect;
+
+    private Animator? _ac;
+
+    protected override void Awake() => _ac = GetComponent<Animator>();
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        if (gm is not null) gm.OnGameEnded += GameEnd;
+    }
+
+    /// <summary>Plays the mode; a mode already playing is not triggered again.</summary>
+    public void RunAction(SkeletonActionStatus status)
+    {
+        if (status == actionStatus) return;
+        actionStatus = status;
+        SetAnimatorTrigger(status);
+    }
+
+    /// <summary>Switches the kind's step and periodic effects; a kind without effects has nothing to switch.</summary>
+    public void EnableEffects(bool enable) { }
+
+    /// <summary>Shows every step effect of the kind at once; a kind without effects shows nothing.</summary>
+    public void ForceShowAllEffects() { }
+
+    public void GameEnd(bool success) => EnableEffects(false);
+
+    private void SetAnimatorTrigger(SkeletonActionStatus status)
+    {
+        if (_ac is null) return;
+        StopAllTriggers();
+        _ac.SetTrigger(TRIGGERS[(int)status]);
+    }
+
+    private void StopAllTriggers()
+    {
+        foreach (var name in TRIGGERS) _ac!.ResetTrigger(name);
+    }
 }

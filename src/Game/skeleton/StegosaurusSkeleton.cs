@@ -13,4 +13,17 @@ public sealed class StegosaurusSkeleton : SkeletonBase
     public Bone[] jawBones = [];
     public Bone[] plateBones = [];
     public Bone[] tailBones = [];
+
+    protected override Bone[][] GetAllBonesArr() => [rightArmBones, leftArmBones, rightLegBones, leftLegBones, bodyBones, neckBones, headBones, jawBones, plateBones, tailBones];
+
+    private protected override void AppendBones(SkeletonController skeleton)
+    {
+        BoneOrder.AppendInterleaved(skeleton, rightArmBones, leftArmBones, rightLegBones, leftLegBones);
+        BoneOrder.Append(skeleton, bodyBones);
+        BoneOrder.Append(skeleton, neckBones);
+        BoneOrder.Append(skeleton, headBones);
+        BoneOrder.Append(skeleton, jawBones);
+        BoneOrder.Append(skeleton, plateBones);
+        BoneOrder.Append(skeleton, tailBones);
+    }
 }

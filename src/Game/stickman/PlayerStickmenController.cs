@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Services;
 using Skeleton;
 
 namespace Player;
@@ -12,9 +13,121 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public readonly List<Stickman> stickmen = new();
     public int boneIndex;
 
+    /// <summary>Raised with the new bone count whenever a bone is handed out, stickmen are reduced or all are dropped.</summary>
+    public event Action<int> OnStickmenAttachedCountChanged = delegate { };
+
+    /// <summary>Reserves the next bone for an arriving stickman; none when every bone of the largest kind is taken.</summary>
+    public Bone? GetCurrentBone()
+    {
+        var active = skeletonManager?.activeSkeleton;
+        if (skeletonManager is null || active is null) return null;
+        if (boneIndex >= skeletonManager.GetMaxBoneIndexInCurrentSkeleton())
+        {
+            if (!UpgradeSkeleton()) return null;
+            active = skeletonManager.activeSkeleton!;
+        }
+        var bone = active.GetBoneAt(boneIndex);
+        boneIndex++;
+        CallStickmenAttachedEvent();
+        return bone;
+    }
+
+    /// <summary>Registers a stickman that took its bone and puts it with the other riders.</summary>
+    public void AddStickman(Stickman stickman)
+    {
+        stickmen.Add(stickman);
+        if (originalStickman is not null) stickman.transform.SetParent(originalStickman.transform.parent, true);
+    }
+
     public int GetStickmenCount() => stickmen.Count;
 
-    public void ReduceStickmen(int num) => throw new NotImplementedException();
+    /// <summary>Drops the last num riders, the player's own last of all.</summary>
+    public void ReduceStickmen(int num)
+    {
+        if (boneIndex < num)
+        {
+            Debug.Log($"Cannot reduce because current bones {boneIndex} < reduce num {num}.");
+            return;
+        }
+        if (stickmen.Count < num)
+        {
+            Debug.Log($"Cannot reduce because attached players {stickmen.Count} < reduce num {num}.");
+            return;
+        }
+        boneIndex -= num;
+        CallStickmenAttachedEvent();
+        for (int i = 0; i < num; i++)
+        {
+            int last = stickmen.Count - 1;
+            var stickman = stickmen[last];
+            stickmen.RemoveAt(last);
+            stickman.RemoveFromPlayer();
+        }
+        if (skeletonManager is not null && boneIndex - 1 < skeletonManager.GetMinBoneIndexInCurrentSkeleton()) DowngradeSkeleton();
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_DAMAGE);
+        Haptics.Play(HapticKind.HeavyImpact);
+    }
 
-    public void RemoveAllStickmen(bool isHit) => throw new NotImplementedException();
+    /// <summary>Drops every rider (a hurdle, a reducer taking them all, or a fatal fall); the skeleton stays.</summary>
+    public void RemoveAllStickmen(bool isHit)
+    {
+        if (boneIndex == 0 || stickmen.Count == 0)
+        {
+            Debug.Log("Something wrong: empty player.");
+            return;
+        }
+        boneIndex = 0;
+        CallStickmenAttachedEvent();
+        // Emptied first: dropping the own stickman ends the level, and its listeners see no riders left.
+        var dropped = stickmen.ToArray();
+        stickmen.Clear();
+        foreach (var stickman in dropped) stickman.RemoveFromPlayer();
+        SoundManager.Instance?.RingSoundEffect(isHit ? Define.SE_NAME_CRITICAL_DAMAGE : Define.SE_NAME_FALL);
+        Haptics.Play(HapticKind.Failure);
+    }
+
+    /// <summary>A smoke puff in the given colour where a stickman takes its bone's colour.</summary>
+    public void ShowSmokeEffect(Vector3 position, Color color)
+    {
+        if (smokeEffect is null) return;
+        var smoke = SceneObject.Instantiate(smokeEffect.sceneObject, smokeEffect.transform.parent);
+        smoke.transform.position = position;
+        smoke.SetActive(true);
+        var ps = smoke.GetComponent<ParticleSystem>()!;
+        ps.startColorMin = color;
+        // A one-off puff: it goes once it has played, so puffs never pile up.
+        ps.loop = false;
+        ps.stopAction = ParticleStopAction.Destroy;
+        ps.Play();
+    }
+
+    private void CallStickmenAttachedEvent() => OnStickmenAttachedCountChanged(boneIndex);
+
+    private bool UpgradeSkeleton()
+    {
+        if (skeletonManager is null || !skeletonManager.UpgradeSkeleton(boneIndex)) return false;
+        ResetStickmenAttachment();
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_UPGRADE);
+        return true;
+    }
+
+    private void DowngradeSkeleton()
+    {
+        if (skeletonManager is null || !skeletonManager.DowngradeSkeleton(boneIndex - 1)) return;
+        ResetStickmenAttachment();
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_DOWNGRADE);
+    }
+
+    /// <summary>Every rider flies to its bone of the new kind, in arrival order.</summary>
+    private void ResetStickmenAttachment()
+    {
+        if (stickmen.Count == 0) return;
+        var active = skeletonManager?.activeSkeleton;
+        boneIndex = 0;
+        foreach (var stickman in stickmen)
+        {
+            stickman.ChangeParentBone(active?.GetBoneAt(boneIndex));
+            boneIndex++;
+        }
+    }
 }

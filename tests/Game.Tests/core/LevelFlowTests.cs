@@ -109,7 +109,9 @@ public class LevelFlowTests : GameTest
         Assert.Equal(8, UserData.Level);
         Assert.Equal(GameState.End, gm.state);
         Assert.False(InputManager.Instance!.isEnable);
-        Assert.Equal(["level_start level=7", "level_success level=7", "mission_level level=7"], AnalyticsEvents());
+        // Level 8 is past the first unlock level: the second kind unlocks with the win.
+        Assert.Equal(1, UserData.Skeleton);
+        Assert.Equal(["level_start level=7", "mission_skeletons id=1", "level_success level=7", "mission_level level=7"], AnalyticsEvents());
     }
 
     [Fact]
