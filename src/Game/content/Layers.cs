@@ -21,7 +21,9 @@ public static class Layers
     public static void SetUp()
     {
         foreach (var (layer, name) in TABLE) LayerMask.SetLayerName(layer, name);
-        // Debris thrown off barriers lands on the course but never knocks the player.
+        // Debris thrown off barriers and dropped riders land on the course but never knock the player or the
+        // riders it carries, and never pick up a waiting stickman.
         Physics.IgnoreLayerCollision(IGNORE_OBJECTS, PLAYER);
+        Physics.IgnoreLayerCollision(IGNORE_OBJECTS, STICKMAN);
     }
 }

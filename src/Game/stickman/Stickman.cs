@@ -323,6 +323,9 @@ public sealed class Stickman : Behaviour
 
     private void AttachRigidbody()
     {
+        // A dropped figure is debris: it lands on the course but never shoves the player or its riders.
+        int debris = LayerMask.NameToLayer(LayerName.IGNORE_OBJECTS);
+        if (debris >= 0) sceneObject.layer = debris;
         if (GetComponent<Rigidbody>() is null) sceneObject.AddComponent<Rigidbody>();
     }
 
