@@ -30,6 +30,8 @@ public static class GameReport
         }
         var theme = ThemeManager.InstanceIfAny;
         if (theme is not null) r["themeId"] = theme.themeId;
+        var coins = CoinsManager.InstanceIfAny;
+        if (coins is not null) r["coins"] = Coins(coins);
 
         var store = ServiceHub.store;
         var saved = new Dictionary<string, object?>();
@@ -50,6 +52,13 @@ public static class GameReport
         var forward = player.GetComponent<PlayerForwardMover>();
         if (forward is not null) r["speed"] = Math.Round(forward.velocityX, 4);
     }
+
+    private static Dictionary<string, object?> Coins(CoinsManager coins) => new()
+    {
+        ["collected"] = coins.GetCollectCoins(),
+        ["bonus"] = coins.bonusCoins,
+        ["bonusRatio"] = Math.Round(coins.bonusRatio, 4),
+    };
 
     private static Dictionary<string, object?> Point(Vector3 p) => new()
     {

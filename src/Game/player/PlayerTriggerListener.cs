@@ -31,6 +31,7 @@ public sealed class PlayerTriggerListener : Behaviour
         static (l, c) => c.TryGetComponent(out Hole _) ? l.EnterHole() : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Conveyor _) ? l.EnterConveyor() : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Fork fork) ? l.EnterFork(fork) : Outcome.NotThisKind,
+        static (l, c) => c.GetComponentInParent<Coin>() is { } coin ? EnterCoin(coin) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Ramp ramp) ? l.EnterRamp(ramp) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Lander lander) ? l.EnterLander(lander) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Slope slope) ? l.EnterSlope(slope) : Outcome.NotThisKind,
@@ -107,6 +108,12 @@ public sealed class PlayerTriggerListener : Behaviour
         else SetLimits(fork.rightMinZ, fork.rightMaxZ);
         _mover?.MoveSideForcely();
         return Outcome.StayOn;
+    }
+
+    private static Outcome EnterCoin(Coin coin)
+    {
+        coin.Acquired();
+        return Outcome.SwitchOff;
     }
 
     private Outcome EnterRamp(Ramp ramp)
