@@ -10,6 +10,7 @@ public static class Sprites
     private static Sprite? _circle;
     private static Sprite? _bone;
     private static Sprite? _coin;
+    private static Sprite? _sparkle;
 
     /// <summary>A white rounded rectangle for buttons and panels.</summary>
     public static Sprite roundedRect => _roundedRect ??= Make("RoundedRect", 128, 64, (x, y) => RoundedRectCoverage(x, y, 128, 64, 22));
@@ -22,6 +23,9 @@ public static class Sprites
 
     /// <summary>A gold coin in its own colours (draw it with a white tint): rim, face, an engraved ring and a shine.</summary>
     public static Sprite coin => _coin ??= MakeColored("Coin", 128, 128, CoinColor);
+
+    /// <summary>A white four-pointed star with a soft glow, for sparkles.</summary>
+    public static Sprite sparkle => _sparkle ??= Make("Sparkle", 64, 64, SparkleCoverage);
 
     private static Sprite Make(string name, int w, int h, Func<float, float, float> coverage)
     {
@@ -65,6 +69,15 @@ public static class Sprites
         float shine = Mathf.Clamp01(Disc(x, y, 46, 86, 20)) * (1f - Mathf.Clamp01(Disc(x, y, 54, 78, 20)));
         col = Color.Lerp(col, COIN_SHINE, 0.85f * shine * face);
         return new Color(col.r, col.g, col.b, outline);
+    }
+
+    private static float SparkleCoverage(float x, float y)
+    {
+        float dx = MathF.Abs(x - 32) / 30f, dy = MathF.Abs(y - 32) / 30f;
+        // A star: the points thin out along both axes; a faint round glow behind it.
+        float star = 1.15f - (MathF.Sqrt(dx) + MathF.Sqrt(dy));
+        float glow = 0.45f * (1f - MathF.Sqrt(dx * dx + dy * dy) / 0.55f);
+        return MathF.Max(star * 3f, glow);
     }
 
     private static float Disc(float x, float y, float cx, float cy, float r) =>

@@ -1,7 +1,6 @@
 using Engine.Rendering;
 using Engine.Services;
 using Engine.Tweening;
-using ExtensionMethods;
 using ui;
 
 namespace Gimmick;
@@ -43,7 +42,9 @@ public sealed class Coin : Behaviour
         PlayEffect();
         SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_COIN);
         Haptics.Play(HapticKind.MediumImpact);
-        this.CallMethodWithDelay(Vanish, VANISH_SECONDS);
+        // A timer of the tweening facility rather than a routine of this component: the routine would be
+        // the one switching its own object off, which the routine runner does not survive.
+        Tween.Sequence().AppendInterval(VANISH_SECONDS).AppendCallback(Vanish).SetLink(sceneObject);
     }
 
     private void PlayEffect()

@@ -21,7 +21,7 @@ internal static class PickupPieces
     private static readonly Material COIN_BODY = new("CoinBody") { color = Color.FromBytes(235, 165, 25), emissionColor = Color.FromBytes(90, 55, 0) };
     private static readonly Material COIN_FACE = new("CoinFace") { color = Color.FromBytes(255, 214, 70), emissionColor = Color.FromBytes(120, 85, 10) };
     private static readonly Material RING = new("Ring") { color = Color.FromBytes(255, 200, 60), emissionColor = Color.FromBytes(110, 70, 0) };
-    private static readonly Material SPARKLE = new("CoinSparkle") { color = Color.FromBytes(255, 240, 150), emissionColor = Color.FromBytes(255, 200, 60) };
+    private static readonly Material SPARKLE = new("CoinSparkle") { color = Color.white, mainTexture = Sprites.sparkle.texture };
 
     private static Mesh? _ringMesh;
 
@@ -45,19 +45,18 @@ internal static class PickupPieces
 
     private static Coin MakeCoin(Transform parent, Vector3 at, ParticleSystem sparkle, bool ring)
     {
+        // The coin's origin is its visible centre: a collected coin flies to the counter from there.
         var so = new SceneObject("Coin", parent);
-        so.transform.localPosition = at;
+        so.transform.localPosition = at + new Vector3(0, COIN_HEIGHT, 0);
 
         // The trigger sits on a child: the dispatcher finds the coin on its parent.
         var trigger = new SceneObject("Trigger", so.transform);
         var box = trigger.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.center = new Vector3(0, COIN_HEIGHT, 0);
         box.size = COIN_TRIGGER_SIZE;
 
         // The spinning body: a disc facing along the course, with a raised face on both sides.
         var mesh = new SceneObject("Mesh", so.transform);
-        mesh.transform.localPosition = new Vector3(0, COIN_HEIGHT, 0);
         var body = new SceneObject("Body", mesh.transform);
         body.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         body.transform.localScale = new Vector3(COIN_DIAMETER, COIN_THICKNESS, COIN_DIAMETER);
@@ -73,7 +72,6 @@ internal static class PickupPieces
         if (ring)
         {
             var hoop = new SceneObject("Ring", so.transform);
-            hoop.transform.localPosition = new Vector3(0, COIN_HEIGHT, 0);
             hoop.AddComponent<Ring>();
             var rr = hoop.AddComponent<MeshRenderer>();
             rr.mesh = _ringMesh ??= BuildRingMesh(RING_RADIUS, RING_TUBE, 32, 8);
@@ -103,11 +101,11 @@ internal static class PickupPieces
         ps.emissionRate = 0f;
         ps.bursts = [new ParticleBurst(0f, 18)];
         ps.startLifetime = new ValueRange(0.35f, 0.6f);
-        ps.startSpeed = new ValueRange(2f, 4.5f);
-        ps.startSize = new ValueRange(0.1f, 0.22f);
+        ps.startSpeed = new ValueRange(1.5f, 3.2f);
+        ps.startSize = new ValueRange(0.35f, 0.6f);
         ps.startColorMode = ParticleColorMode.RandomBetweenTwo;
-        ps.startColorMin = Color.FromBytes(255, 200, 60);
-        ps.startColor = Color.FromBytes(255, 255, 220);
+        ps.startColorMin = Color.FromBytes(255, 160, 0);
+        ps.startColor = Color.FromBytes(255, 235, 90);
         ps.endColor = new Color(1f, 1f, 1f, 0f);
         ps.endSizeMultiplier = 0.3f;
         ps.gravityModifier = 0.25f;
