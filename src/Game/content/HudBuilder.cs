@@ -14,13 +14,15 @@ public static class HudBuilder
     private static readonly Vector2 FLYING_COIN_SIZE = new(120, 120);
     private static readonly Color COINS_PANEL = new(0.1f, 0.1f, 0.16f, 0.45f);
 
-    public static void Build(GameManager gm)
+    /// <summary>Builds the canvas; returns the coins manager, for the end screens to hand their widgets to.</summary>
+    public static CoinsManager Build(GameManager gm)
     {
         var canvas = UiFactory.Canvas("GameCanvas").transform;
         var coins = new SceneObject("CoinsManager").AddComponent<CoinsManager>();
         gm.gameUi = BuildHud(canvas, coins);
         BuildLevelLabel(canvas);
         BuildStartScreen(canvas, coins);
+        return coins;
     }
 
     private static GameUi BuildHud(Transform canvas, CoinsManager manager)

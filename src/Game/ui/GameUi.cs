@@ -19,8 +19,6 @@ public sealed class GameUi : SingletonBehavior<GameUi>
     // Copies of collected coins still on their way to the counter: the counter shows the others.
     private readonly List<SceneObject> _flying = new();
 
-    public int coinsInFlight => _flying.Count;
-
     protected override void Start() => _camera = Camera.main;
 
     /// <summary>One collected coin at a world position: counted at once, shown on the counter when its copy lands.</summary>
