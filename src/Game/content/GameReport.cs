@@ -33,6 +33,8 @@ public static class GameReport
         AddRiders(r);
         var theme = ThemeManager.InstanceIfAny;
         if (theme is not null) r["themeId"] = theme.themeId;
+        var coins = CoinsManager.InstanceIfAny;
+        if (coins is not null) r["coins"] = Coins(coins);
 
         var store = ServiceHub.store;
         var saved = new Dictionary<string, object?>();
@@ -69,6 +71,13 @@ public static class GameReport
         r["boneIndex"] = riders?.boneIndex ?? 0;
         r["riders"] = riders?.GetStickmenCount() ?? 0;
     }
+
+    private static Dictionary<string, object?> Coins(CoinsManager coins) => new()
+    {
+        ["collected"] = coins.GetCollectCoins(),
+        ["bonus"] = coins.bonusCoins,
+        ["bonusRatio"] = Math.Round(coins.bonusRatio, 4),
+    };
 
     private static Dictionary<string, object?> Point(Vector3 p) => new()
     {

@@ -1,25 +1,63 @@
 using Content.UI;
+using Engine.UI;
 using ui;
 
 namespace Content;
 
-/// <summary>The screen canvas: the in-game HUD, the level label and the start screen.</summary>
+/// <summary>The screen canvas: the in-game HUD, the level label, the start screen and the coins manager.</summary>
 public static class HudBuilder
 {
-    public static void Build(GameManager gm)
+    /// <summary>Where the coin counters stand: the top right corner, level with the level label.</summary>
+    private static readonly Vector2 COINS_ANCHOR = new(1f, 1f);
+    private static readonly Vector2 COINS_POSITION = new(-180, -140);
+    private static readonly Vector2 COINS_SIZE = new(290, 104);
+    private static readonly Vector2 FLYING_COIN_SIZE = new(120, 120);
+    private static readonly Color COINS_PANEL = new(0.1f, 0.1f, 0.16f, 0.45f);
+
+    /// <summary>Builds the canvas; returns the coins manager, for the end screens to hand their widgets to.</summary>
+    public static CoinsManager Build(GameManager gm)
     {
         var canvas = UiFactory.Canvas("GameCanvas").transform;
-        gm.gameUi = BuildHud(canvas);
+        var coins = new SceneObject("CoinsManager").AddComponent<CoinsManager>();
+        gm.gameUi = BuildHud(canvas, coins);
         BuildLevelLabel(canvas);
-        BuildStartScreen(canvas);
+        BuildStartScreen(canvas, coins);
+        return coins;
     }
 
-    private static GameUi BuildHud(Transform canvas)
+    private static GameUi BuildHud(Transform canvas, CoinsManager manager)
     {
         var hud = UiFactory.Stretch("Hud", canvas);
         var gameUi = hud.sceneObject.AddComponent<GameUi>();
+        var (counter, icon, text) = CoinsCounter(hud, "Coins");
+        var coinsUi = counter.sceneObject.AddComponent<CoinsUi>();
+        coinsUi.icon = icon;
+        coinsUi.text = text;
+        var textCounter = text.sceneObject.AddComponent<FormattedTextCounter>();
+        textCounter._textMesh = text;
+        coinsUi.counter = textCounter;
+        gameUi.coins = coinsUi;
+        manager.collectCoinsUi = coinsUi;
+
+        // The template of the flying coin: each collected coin flies a copy of it to the counter's icon.
+        var flying = UiFactory.Rect("FlyingCoin", hud, new Vector2(0.5f, 0.5f), Vector2.Zero, FLYING_COIN_SIZE);
+        gameUi.coinImage = UiFactory.Image(flying, Color.white, Content.Sprites.coin);
+        flying.sceneObject.SetActive(false);
+
         hud.sceneObject.SetActive(false);
         return gameUi;
+    }
+
+    /// <summary>A coin icon and a number on a dark pill at the top right.</summary>
+    private static (RectTransform counter, Image icon, Text text) CoinsCounter(Transform parent, string name)
+    {
+        var counter = UiFactory.Rect(name, parent, COINS_ANCHOR, COINS_POSITION, COINS_SIZE);
+        UiFactory.Image(counter, COINS_PANEL, Content.Sprites.roundedRect);
+        var iconRect = UiFactory.Rect("Icon", counter, new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(92, 92));
+        var icon = UiFactory.Image(iconRect, Color.white, Content.Sprites.coin);
+        var text = UiFactory.Label(counter, "Count", "0", new Vector2(0f, 0.5f), new Vector2(198, 0), new Vector2(180, 100), 64, Color.white);
+        text.alignment = TextAnchor.MiddleLeft;
+        return (counter, icon, text);
     }
 
     private static void BuildLevelLabel(Transform canvas)
@@ -28,9 +66,11 @@ public static class HudBuilder
         label.sceneObject.AddComponent<LevelUi>().text = label;
     }
 
-    private static void BuildStartScreen(Transform canvas)
+    private static void BuildStartScreen(Transform canvas, CoinsManager manager)
     {
         var screen = UiFactory.Stretch("StartScreen", canvas);
+        // The banked total, where the run's own counter will take over once the run starts.
+        manager.allCoinsText = CoinsCounter(screen, "AllCoins").text;
         var startUi = screen.sceneObject.AddComponent<StartUi>();
         startUi.startButton = UiFactory.Button(screen, "StartButton", "START", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(560, 170), UiFactory.BUTTON_GREEN);
         UiFactory.Label(screen, "Hint", "drag to steer", new Vector2(0.5f, 0.09f), new Vector2(0, 140), new Vector2(700, 70), 44, Color.white);

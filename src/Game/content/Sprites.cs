@@ -9,6 +9,8 @@ public static class Sprites
     private static Sprite? _roundedRect;
     private static Sprite? _circle;
     private static Sprite? _bone;
+    private static Sprite? _coin;
+    private static Sprite? _sparkle;
 
     /// <summary>A white rounded rectangle for buttons and panels.</summary>
     public static Sprite roundedRect => _roundedRect ??= Make("RoundedRect", 128, 64, (x, y) => RoundedRectCoverage(x, y, 128, 64, 22));
@@ -19,6 +21,12 @@ public static class Sprites
     /// <summary>A white bone shape: a bar with two knobs at each end.</summary>
     public static Sprite bone => _bone ??= Make("Bone", 192, 72, BoneCoverage);
 
+    /// <summary>A gold coin in its own colours (draw it with a white tint): rim, face, an engraved ring and a shine.</summary>
+    public static Sprite coin => _coin ??= MakeColored("Coin", 128, 128, CoinColor);
+
+    /// <summary>A white four-pointed star with a soft glow, for sparkles.</summary>
+    public static Sprite sparkle => _sparkle ??= Make("Sparkle", 64, 64, SparkleCoverage);
+
     private static Sprite Make(string name, int w, int h, Func<float, float, float> coverage)
     {
         var tex = new Texture2D(w, h, name);
@@ -28,6 +36,48 @@ public static class Sprites
         var s = Sprite.Create(tex);
         s.name = name;
         return s;
+    }
+
+    private static Sprite MakeColored(string name, int w, int h, Func<float, float, Color> color)
+    {
+        var tex = new Texture2D(w, h, name);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                tex.SetPixel(x, y, color(x + 0.5f, y + 0.5f));
+        var s = Sprite.Create(tex);
+        s.name = name;
+        return s;
+    }
+
+    private static readonly Color COIN_RIM = Color.FromBytes(196, 128, 20);
+    private static readonly Color COIN_FACE = Color.FromBytes(255, 200, 40);
+    private static readonly Color COIN_ENGRAVING = Color.FromBytes(230, 160, 25);
+    private static readonly Color COIN_SHINE = Color.FromBytes(255, 250, 215);
+
+    private static Color CoinColor(float x, float y)
+    {
+        const float c = 64f;
+        float outline = Mathf.Clamp01(Disc(x, y, c, c, 61));
+        if (outline <= 0f) return new Color(1, 1, 1, 0);
+        // Rows count from the bottom: the face sits a little up so the rim reads thicker below, like an edge.
+        float face = Mathf.Clamp01(Disc(x, y, c, c + 2, 50));
+        var col = Color.Lerp(COIN_RIM, COIN_FACE, face);
+        float r = MathF.Sqrt((x - c) * (x - c) + (y - c - 2) * (y - c - 2));
+        float engraving = Mathf.Clamp01(2.5f - MathF.Abs(r - 38f));
+        col = Color.Lerp(col, COIN_ENGRAVING, engraving * face);
+        // A crescent of shine towards the top left.
+        float shine = Mathf.Clamp01(Disc(x, y, 46, 86, 20)) * (1f - Mathf.Clamp01(Disc(x, y, 54, 78, 20)));
+        col = Color.Lerp(col, COIN_SHINE, 0.85f * shine * face);
+        return new Color(col.r, col.g, col.b, outline);
+    }
+
+    private static float SparkleCoverage(float x, float y)
+    {
+        float dx = MathF.Abs(x - 32) / 30f, dy = MathF.Abs(y - 32) / 30f;
+        // A star: the points thin out along both axes; a faint round glow behind it.
+        float star = 1.15f - (MathF.Sqrt(dx) + MathF.Sqrt(dy));
+        float glow = 0.45f * (1f - MathF.Sqrt(dx * dx + dy * dy) / 0.55f);
+        return MathF.Max(star * 3f, glow);
     }
 
     private static float Disc(float x, float y, float cx, float cy, float r) =>

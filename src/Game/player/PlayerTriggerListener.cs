@@ -32,6 +32,7 @@ public sealed class PlayerTriggerListener : Behaviour
         static (l, c) => c.TryGetComponent(out Conveyor _) ? l.EnterConveyor() : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Fork fork) ? l.EnterFork(fork) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Stickman stickman) ? EnterStickman(stickman) : Outcome.NotThisKind,
+        static (l, c) => c.GetComponentInParent<Coin>() is { } coin ? EnterCoin(coin) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Ramp ramp) ? l.EnterRamp(ramp) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Lander lander) ? l.EnterLander(lander) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Slope slope) ? l.EnterSlope(slope) : Outcome.NotThisKind,
@@ -115,6 +116,12 @@ public sealed class PlayerTriggerListener : Behaviour
         // A stickman knocked off keeps its collider to land on; it never joins again.
         if (!stickman.canJoin) return Outcome.StayOn;
         stickman.AddToPlayer();
+        return Outcome.SwitchOff;
+    }
+
+    private static Outcome EnterCoin(Coin coin)
+    {
+        coin.Acquired();
         return Outcome.SwitchOff;
     }
 

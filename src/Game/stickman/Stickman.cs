@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Services;
 using Engine.Tweening;
 using Skeleton;
+using ui;
 
 namespace Player;
 
@@ -218,6 +219,7 @@ public sealed class Stickman : Behaviour
     /// <summary>No bone is left: the stickman becomes a coin.</summary>
     private void FailToAttach()
     {
+        GameUi.Instance?.AddCoin(transform.position);
         SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_COIN);
         Haptics.Play(HapticKind.MediumImpact);
         sceneObject.SetActive(false);

@@ -1,0 +1,60 @@
+using Engine.Rendering;
+using Engine.Services;
+using Engine.Tweening;
+using ui;
+
+namespace Gimmick;
+
+/// <summary>A coin on the course: it spins until the player takes it, then shrinks, sparkles and vanishes.</summary>
+public sealed class Coin : Behaviour
+{
+    public const float SPIN_SECONDS = 1.6f;
+    public const float SHRINK_SECONDS = 0.5f;
+    public const float VANISH_SECONDS = 1f;
+
+    /// <summary>The visible coin.</summary>
+    public SceneObject? mesh;
+    /// <summary>The sparkle played where the coin was taken; a shared effect is played as a pooled copy.</summary>
+    public ParticleSystem? effect;
+
+    private bool _acquired;
+
+    protected override void Start()
+    {
+        if (mesh is null) return;
+        mesh.transform.TweenRotateBy(Vector3.UnitY, 360f, SPIN_SECONDS)
+            .SetLoops(-1, LoopType.Restart)
+            .SetLink(mesh);
+    }
+
+    public void Acquired()
+    {
+        // The trigger is one-shot, but a second collider on the coin must not pay twice.
+        if (_acquired) return;
+        _acquired = true;
+        GameUi.Instance?.AddCoin(transform.position);
+        if (mesh is not null)
+        {
+            var renderer = mesh.GetComponentInChildren<MeshRenderer>(true);
+            if (renderer?.material is { } material) material.color = Color.white;
+            mesh.transform.TweenScale(Vector3.Zero, SHRINK_SECONDS).SetLink(mesh);
+        }
+        PlayEffect();
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_COIN);
+        Haptics.Play(HapticKind.MediumImpact);
+        // A timer of the tweening facility rather than a routine of this component: the routine would be
+        // the one switching its own object off, which the routine runner does not survive.
+        Tween.Sequence().AppendInterval(VANISH_SECONDS).AppendCallback(Vanish).SetLink(sceneObject);
+    }
+
+    private void PlayEffect()
+    {
+        if (effect is null) return;
+        // An effect of the coin's own plays in place; one shared by the course's coins (kept inactive as a
+        // template) plays as a pooled copy, so sparkles never pile up.
+        if (effect.sceneObject.activeSelf) effect.Play();
+        else ParticlePool.Play(effect, mesh?.transform.position ?? transform.position);
+    }
+
+    private void Vanish() => sceneObject.SetActive(false);
+}
