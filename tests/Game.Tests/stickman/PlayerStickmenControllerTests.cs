@@ -101,7 +101,7 @@ public class PlayerStickmenControllerTests : RiderTest
         Assert.Equal(["Coin"], Sounds());
         Assert.Equal([HapticKind.MediumImpact], HapticKinds());
         Assert.False(late.sceneObject.activeSelf);
-        Assert.Equal(1, global::ui.CoinsManager.Instance!.GetCollectCoins());
+        Assert.Equal(1, CoinsManager.Instance!.GetCollectCoins());
         Assert.Equal(5, riders.boneIndex);
         Assert.Equal(5, riders.GetStickmenCount());
         Assert.Empty(attachedEvents);
