@@ -158,6 +158,13 @@ public static class StickmanFigure
         return ps;
     }
 
+    /// <summary>Seconds into an animation's clip that its static body shows.</summary>
+    internal static float GetStaticPoseTime(StickmanActionStatus status)
+    {
+        EnsureClips();
+        return _bakeTimes![(int)status];
+    }
+
     private static void EnsureClips()
     {
         if (_clips is not null) return;
