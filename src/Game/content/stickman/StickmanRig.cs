@@ -76,7 +76,7 @@ internal static class StickmanRig
         b.AddPrimitive(PrimitiveType.Capsule, Matrix4x4.CreateScale(0.25f, 0.07f, 0.34f) * Matrix4x4.CreateTranslation(0, 0.95f, 0), HIPS);
         b.AddPrimitive(PrimitiveType.Capsule, Matrix4x4.CreateScale(0.27f, 0.21f, 0.40f) * Matrix4x4.CreateTranslation(0, 1.24f, 0), CHEST);
         b.AddLimb(new Vector3(0, 1.44f, 0), new Vector3(0, 1.52f, 0), 0.065f, HEAD);
-        b.roundSegments = 12;
+        b.roundSegments = 16;
         b.AddLimb(new Vector3(0.005f, 1.615f, 0), new Vector3(0.005f, 1.615f, 0), 0.185f, HEAD);
         b.roundSegments = 8;
         foreach (var (arm, elbow, side) in ((int, int, float)[])[(ARM_R, ELBOW_R, -1f), (ARM_L, ELBOW_L, 1f)])
@@ -84,11 +84,11 @@ internal static class StickmanRig
             var shoulder = new Vector3(0, 1.43f, side * SHOULDER_Z);
             var elbowAt = new Vector3(0, 1.13f, side * SHOULDER_Z);
             var wrist = new Vector3(0, 0.87f, side * SHOULDER_Z);
-            b.AddLimb(shoulder, shoulder, 0.085f, arm);
-            b.AddLimb(shoulder, elbowAt, 0.066f, arm);
-            b.AddLimb(elbowAt, elbowAt, 0.072f, elbow);
-            b.AddLimb(elbowAt, wrist, 0.06f, elbow);
-            b.AddLimb(wrist + new Vector3(0, -0.02f, 0), wrist + new Vector3(0, -0.02f, 0), 0.078f, elbow);
+            b.AddLimb(shoulder, shoulder, 0.09f, arm);
+            b.AddLimb(shoulder, elbowAt, 0.072f, arm);
+            b.AddLimb(elbowAt, elbowAt, 0.076f, elbow);
+            b.AddLimb(elbowAt, wrist, 0.066f, elbow);
+            b.AddLimb(wrist + new Vector3(0, -0.02f, 0), wrist + new Vector3(0, -0.02f, 0), 0.082f, elbow);
         }
         foreach (var (leg, knee, side) in ((int, int, float)[])[(LEG_R, KNEE_R, -1f), (LEG_L, KNEE_L, 1f)])
         {
@@ -96,9 +96,9 @@ internal static class StickmanRig
             var kneeAt = new Vector3(0, 0.49f, side * HIP_Z);
             var ankle = new Vector3(0, 0.10f, side * HIP_Z);
             b.AddLimb(hip, hip, 0.095f, leg);
-            b.AddLimb(hip, kneeAt, 0.085f, leg);
-            b.AddLimb(kneeAt, kneeAt, 0.085f, knee);
-            b.AddLimb(kneeAt, ankle, 0.072f, knee);
+            b.AddLimb(hip, kneeAt, 0.092f, leg);
+            b.AddLimb(kneeAt, kneeAt, 0.09f, knee);
+            b.AddLimb(kneeAt, ankle, 0.078f, knee);
             b.AddLimb(new Vector3(-0.03f, 0.058f, side * HIP_Z), new Vector3(0.13f, 0.058f, side * HIP_Z), 0.058f, knee);
         }
         var m = Flatten(b.Build("StickmanBody"));
