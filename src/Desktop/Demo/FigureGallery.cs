@@ -45,11 +45,12 @@ public static class FigureGallery
             s.meshRenderer!.sceneObject.SetActive(true);
             s.meshRenderer.material!.color = colors[i % 3];
         }
-        for (int i = 0; i < 4; i++)
+        StickmanActionStatus[] standing = [StickmanActionStatus.Crawl, StickmanActionStatus.Crawl, StickmanActionStatus.Bend, StickmanActionStatus.Bend,
+            StickmanActionStatus.Crouch, StickmanActionStatus.Suspend, StickmanActionStatus.Suspend, StickmanActionStatus.Strong];
+        for (int i = 0; i < standing.Length; i++)
         {
-            var pose = i < 2 ? StickmanActionStatus.Crawl : StickmanActionStatus.Bend;
-            var s = StickmanFigure.Build(null, false, pose);
-            s.transform.position = new Vector3(11.5f + i * 1.5f, 0f, -1.4f);
+            var s = StickmanFigure.Build(null, false, standing[i]);
+            s.transform.position = new Vector3(11.5f + i * 1.5f, standing[i] == StickmanActionStatus.Suspend ? 0.6f : 0f, -1.4f);
             s.skinnedMeshRenderer!.sceneObject.SetActive(false);
             s.meshRenderer!.sceneObject.SetActive(true);
             s.meshRenderer.material!.color = colors[(i + 1) % 3];
