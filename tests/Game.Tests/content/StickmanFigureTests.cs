@@ -87,6 +87,31 @@ public class StickmanFigureTests : GameTest
         Assert.True(toes > -heels + 0.05f, $"soles from {heels} to {toes}");
     }
 
+    [Theory]
+    [InlineData(StickmanActionStatus.Tpose, 0.02f)]
+    [InlineData(StickmanActionStatus.Idle, 0.02f)]
+    [InlineData(StickmanActionStatus.Walk, 0.04f)]
+    [InlineData(StickmanActionStatus.Run, 0.12f)]
+    [InlineData(StickmanActionStatus.Wave, 0.02f)]
+    [InlineData(StickmanActionStatus.Strong, 0.02f)]
+    [InlineData(StickmanActionStatus.Dance, 0.04f)]
+    [InlineData(StickmanActionStatus.Bend, 0.02f)]
+    [InlineData(StickmanActionStatus.Crouch, 0.02f)]
+    [InlineData(StickmanActionStatus.Sit, 0.02f)]
+    [InlineData(StickmanActionStatus.Lay, 0.02f)]
+    [InlineData(StickmanActionStatus.Swim, 0.35f)]
+    [InlineData(StickmanActionStatus.Suspend, 0.02f)]
+    public void A_pose_on_the_ground_neither_sinks_into_it_nor_floats_over_it(StickmanActionStatus status, float lift)
+    {
+        var clip = StickmanFigure.GetClip(status);
+        for (int k = 0; k <= 8; k++)
+        {
+            float lowest = float.MaxValue;
+            foreach (var v in StickmanRig.Bake(clip, clip.length * k / 8f, "probe").vertices) lowest = MathF.Min(lowest, v.Y);
+            Assert.InRange(lowest, -0.05f, lift);
+        }
+    }
+
     [Fact]
     public void Each_static_body_is_the_skinned_body_as_its_animation_poses_it_and_is_built_once()
     {

@@ -86,7 +86,7 @@ internal static class StickmanPoses
         float s = MathF.Sin(ph), c = MathF.Cos(ph);
         new Pose
         {
-            hipsMove = new(0, -0.06f + 0.06f * MathF.Abs(s), 0),
+            hipsMove = new(0, -0.03f - 0.13f * s * s, 0),
             chest = new(0, 10f * s, -14f),
             head = new(0, -8f * s, 10f),
             armR = new(10, 0, -45f * s), elbowR = new(0, 0, 80f),
@@ -163,7 +163,7 @@ internal static class StickmanPoses
         float s = Wave01(t, 1.2f);
         new Pose
         {
-            hipsMove = new(0, 0.55f - 0.95f, 0),
+            hipsMove = new(0, 0.6f - 0.95f, 0),
             chest = new(0, 0, -88f),
             head = new(0, 0, 55f),
             armR = new(6, 0, 88f + 14f * s), elbowR = new(0, 0, -4f),
@@ -194,7 +194,7 @@ internal static class StickmanPoses
         float s = MathF.Sin(ph);
         new Pose
         {
-            hipsMove = new(0.05f, 0.35f - 0.95f, 0),
+            hipsMove = new(0.05f, 0.63f - 0.95f, 0),
             hips = new(4f * s, 0, -90f),
             head = new(0, 0, 25f),
             armR = new(8, 0, 100f + 80f * s), elbowR = new(0, 0, 15f),
@@ -223,7 +223,7 @@ internal static class StickmanPoses
         float s = Wave01(t, 2.4f);
         new Pose
         {
-            hipsMove = new(-0.05f, 0.37f - 0.95f + 0.005f * s, 0),
+            hipsMove = new(-0.05f, 0.43f - 0.95f + 0.005f * s, 0),
             chest = new(0, 0, -32f),
             head = new(0, 0, 28f),
             armR = new(8, 0, 62f), elbowR = new(0, 0, 55f),
@@ -285,7 +285,7 @@ internal static class StickmanPoses
         float up = 0.5f + 0.5f * s;
         new Pose
         {
-            hipsMove = new(0, -0.05f + 0.03f * MathF.Abs(MathF.Cos(ph)), 0.05f * s),
+            hipsMove = new(0, -0.02f + 0.02f * MathF.Abs(MathF.Cos(ph)), 0.05f * s),
             hips = new(6f * s, 0, 0),
             chest = new(-12f * s, 10f * s, 0),
             head = new(0, 0, 8f * MathF.Sin(2f * ph)),
