@@ -9,7 +9,8 @@ namespace Bench;
 
 /// <summary>
 /// What stickmen cost to make: building one figure, cloning one from a template, cloning a stage of 60, and
-/// opening the game scene on that stage (its template cached, as the level flow loads it). Time and bytes
+/// opening the game scene on that stage (its template cached, as the level flow loads it), and baking one
+/// static body. Time and bytes
 /// per operation; the shared meshes, clips and baked static bodies are built before measuring.
 /// </summary>
 [MemoryDiagnoser]
@@ -57,6 +58,11 @@ public class StickmanFigureBench
         SceneObject.DestroyImmediate(t);
         return n;
     }
+
+    /// <summary>A static body's bake, paid once per pose on its first use.</summary>
+    [Benchmark]
+    public int BakeOneStaticBody() =>
+        StickmanRig.Bake(StickmanFigure.GetClip(StickmanActionStatus.Crawl), 0f, "probe").vertices.Length;
 
     [Benchmark]
     public int CloneOneFigure()
