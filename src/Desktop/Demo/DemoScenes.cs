@@ -60,6 +60,7 @@ public static class DemoScenes
     {
         SceneManager.RegisterScene(DEMO, BuildDemo);
         SceneManager.RegisterScene(CALIBRATION, BuildCalibration);
+        FigureGallery.Register();
     }
 
     private static Material Mat(string name, Color c) => new(name) { color = c };

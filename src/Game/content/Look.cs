@@ -34,4 +34,32 @@ public static class Look
     public static readonly Material rotaryItem = Make("RotaryItem", Color.FromBytes(255, 225, 90));
     public static readonly Material landerMark = Make("LanderMark", Color.FromBytes(255, 255, 255));
     public static readonly Material turbo = new("Turbo") { color = Color.FromBytes(255, 190, 60), emissionColor = Color.FromBytes(255, 120, 20) };
+
+    /// <summary>A stickman's body: a warm white that every bone colour replaces cleanly.</summary>
+    public static readonly Material stickman = Make("Stickman", Color.FromBytes(250, 248, 240));
+
+    /// <summary>A white disc fading to clear at its rim: soft shadows and smoke puffs.</summary>
+    public static Texture2D softDisc => _softDisc ??= BuildSoftDisc(64);
+    private static Texture2D? _softDisc;
+
+    /// <summary>The soft round shadow under a figure standing on the course (transparent, so drawn blended).</summary>
+    public static readonly Material stickmanShadow = new("StickmanShadow") { color = new Color(0.05f, 0.08f, 0.12f, 0.42f), mainTexture = softDisc };
+
+    /// <summary>A smoke puff's particles: the particle colour over the soft disc.</summary>
+    public static readonly Material smoke = new("Smoke") { color = Color.white, mainTexture = softDisc };
+
+    private static Texture2D BuildSoftDisc(int size)
+    {
+        var tex = new Texture2D(size, size, "SoftDisc");
+        float c = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c)) / c;
+                // Solid in the middle, a smooth fall-off over the outer half.
+                float a = Mathf.Clamp01((1f - d) / 0.55f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        return tex;
+    }
 }

@@ -102,6 +102,7 @@ public class StickmanTests : RiderTest
         coloured.skinnedMeshRenderer.sharedMaterial = new Material { color = Color.white };
         coloured.useSwitchRenderer = true;
         var kept = CourseStickman(-21);
+        var own = kept.meshRenderer!.sharedMaterial!.color;
         Frames(1);
         coloured.AddToPlayer();
         kept.AddToPlayer();
@@ -111,9 +112,9 @@ public class StickmanTests : RiderTest
         Settle();
 
         Assert.Equal((blue, blue, blue), (coloured.color, coloured.meshRenderer.material!.color, coloured.skinnedMeshRenderer.material!.color));
-        Assert.Equal(Color.white, kept.color);
-        // The figure's shared material is not touched: other stickmen stay white.
-        Assert.Equal(Color.white, kept.meshRenderer!.sharedMaterial!.color);
+        Assert.Equal(own, kept.color);
+        // The figure's shared material is not touched: other stickmen keep their colour.
+        Assert.Equal(own, kept.meshRenderer!.sharedMaterial!.color);
         var puffs = container.GetComponentsInChildren<ParticleSystem>().Where(p => p.sceneObject != smoke).ToList();
         Assert.Equal(blue, Assert.Single(puffs).startColorMin);
         Assert.True(puffs[0].sceneObject.activeSelf);
@@ -123,7 +124,7 @@ public class StickmanTests : RiderTest
 
         // Moving later to a bone that keeps colours gives back the stickman's own colour, without smoke.
         coloured.ChangeParentBone(plain);
-        Assert.Equal(Color.white, coloured.color);
+        Assert.Equal(Content.Look.stickman.color, coloured.color);
         Assert.True(skin.activeSelf);
         Settle();
         Assert.Single(container.GetComponentsInChildren<ParticleSystem>(), p => p.sceneObject != smoke && p.sceneObject.activeSelf);
@@ -208,7 +209,7 @@ public class StickmanTests : RiderTest
         placed[0].transform.localPosition = new Vector3(0, 3, 0);
         Frames(5);
         Assert.Equal(at, s.transform.position);
-        Assert.Equal((null, Color.white, StickmanActionStatus.Run), (s.parentBone, s.color, s.GetComponent<StickmanActionController>()!.actionStatus));
+        Assert.Equal((null, Content.Look.stickman.color, StickmanActionStatus.Run), (s.parentBone, s.color, s.GetComponent<StickmanActionController>()!.actionStatus));
         Assert.False(s.GetComponent<ParentConstraint>()!.enabled);
 
         s.MakeColliderShortForEnding();

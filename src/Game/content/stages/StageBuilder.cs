@@ -39,6 +39,7 @@ public static class StageBuilder
     {
         public readonly List<FloorSpan> floors = new();
         public readonly List<Climb> climbs = new();
+        public int stickmen;
     }
 
     private static readonly Dictionary<string, Action<Context>> _pieces = new(StringComparer.Ordinal)
@@ -52,6 +53,7 @@ public static class StageBuilder
         ["conveyor"] = MovingPieces.BuildConveyor,
         ["rotary"] = MovingPieces.BuildRotary,
         ["coin"] = PickupPieces.BuildCoin,
+        ["stickman"] = StickmanPieces.BuildStickman,
     };
 
     public static IEnumerable<string> pieceTypes => _pieces.Keys;
