@@ -55,7 +55,7 @@ internal static class AllosaurusRig
     public static SkeletonController Build(Transform container, int rosterIndex)
     {
         var rig = new Rig(container, "Allosaurus", rosterIndex, "ALLOSAURUS", PlayerMoveType.Run);
-        var body = rig.Joint(BODY, "Body", null, new Vector3(0, 3.75f, 0));
+        var body = rig.Joint(BODY, "Body", null, new Vector3(0, 4.05f, 0));
         var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0, -0.1f, -0.6f));
         var kneeR = rig.Joint(KNEE_R, "KneeR", hipR, new Vector3(0.45f, -1.65f, 0));
         var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0, -0.1f, 0.6f));

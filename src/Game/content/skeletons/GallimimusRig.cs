@@ -56,8 +56,8 @@ internal static class GallimimusRig
         // The neck rises steeply; its upper rider leans forward as the head and beak.
         map.neckBones =
         [
-            rig.Link(neck, "Neck0", ref feet, new Vector3(0, 0, -28), StickmanActionStatus.Suspend, RigColors.neck),
-            rig.Link(neck, "Neck1", ref feet, new Vector3(0, 0, -62), StickmanActionStatus.Suspend, RigColors.head, true),
+            rig.Link(neck, "Neck0", ref feet, new Vector3(0, 0, -34), StickmanActionStatus.Suspend, RigColors.neck),
+            rig.Link(neck, "Neck1", ref feet, new Vector3(0, 0, -74), StickmanActionStatus.Suspend, RigColors.head, true),
         ];
         map.tailBones =
         [

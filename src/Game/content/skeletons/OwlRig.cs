@@ -31,7 +31,7 @@ internal static class OwlRig
     // A waddle: the body rolls from foot to foot and hops, the half-open wings flap a little.
     private static readonly Wave[] MOVE_WAVES =
     [
-        new(BODY, new Vector3(7, 0, 0), 0f, posAmp: new Vector3(0, 0.3f, 0), harmonic: 1, rectified: false, posBias: new Vector3(0, 0.3f, 0)),
+        new(BODY, new Vector3(4, 0, 0), 0f, posAmp: new Vector3(0, 0.3f, 0), harmonic: 1, rectified: false, posBias: new Vector3(0, 0.3f, 0)),
         new(WING_R, new Vector3(14, 0, 0), 0.25f, new Vector3(-22, 0, 0), harmonic: 2),
         new(WING_L, new Vector3(-14, 0, 0), 0.25f, new Vector3(22, 0, 0), harmonic: 2),
         new(HIP_R, new Vector3(0, 0, 18), 0f),
@@ -73,11 +73,11 @@ internal static class OwlRig
             rig.Rider(body, "NeckR", new Vector3(0.55f, 1.05f, -0.26f), new Vector3(0, 0, -8), StickmanActionStatus.Suspend, RigColors.neck),
             rig.Rider(body, "NeckL", new Vector3(0.55f, 1.05f, 0.26f), new Vector3(0, 0, -8), StickmanActionStatus.Suspend, RigColors.neck),
         ];
-        // Two crouching riders side by side: the wide head with its ear tufts.
+        // Two crouching riders lying across, heads outwards: the wide round head, tufted at both ends.
         map.headBones =
         [
-            rig.Rider(head, "HeadR", new Vector3(0, 0.9f, -0.36f), new Vector3(-8, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
-            rig.Rider(head, "HeadL", new Vector3(0, 0.9f, 0.36f), new Vector3(8, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "HeadR", new Vector3(0, 0.45f, -0.78f), new Vector3(-78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "HeadL", new Vector3(0, 0.45f, 0.78f), new Vector3(78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
         ];
         rig.Finish(MOVE, FLY);
         return rig.controller;
@@ -89,7 +89,7 @@ internal static class OwlRig
         var bones = new Bone[FEATHERS];
         for (int i = 0; i < FEATHERS; i++)
         {
-            float span = 0.2f + 0.25f * i;
+            float span = 0.2f + 0.23f * i;
             var centre = new Vector3(-0.35f - 0.2f * i, 0.05f * i, outward * span);
             // Lying on its back, head towards the tail.
             var euler = new Vector3(0, 0, 90);

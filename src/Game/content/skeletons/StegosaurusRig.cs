@@ -24,7 +24,7 @@ internal static class StegosaurusRig
         new(HIND_R, STRIDE, 0.5f),
         new(NECK, new Vector3(0, 6, 4), 0.2f),
         new(JAW, new Vector3(0, 0, 6), 0f, new Vector3(0, 0, -6), harmonic: 2),
-        new(TAIL, new Vector3(0, 14, 3), 0.35f),
+        new(TAIL, new Vector3(0, 6, 3), 0.35f),
     ];
 
     // Airborne: legs splayed fore and aft, tail raised, head up.
@@ -92,8 +92,8 @@ internal static class StegosaurusRig
         feet = Vector3.Zero;
         var tail0 = rig.Link(tail, "Tail0", ref feet, new Vector3(0, 0, 98), StickmanActionStatus.Suspend, RigColors.tail);
         var tail1 = rig.Link(tail, "Tail1", ref feet, new Vector3(0, 0, 92), StickmanActionStatus.Suspend, RigColors.tail);
-        var spikeR = rig.Rider(tail, "SpikeR", Rig.Along(feet, new Vector3(-48, 0, 35), out _), new Vector3(-48, 0, 35), StickmanActionStatus.Suspend, RigColors.plates, true);
-        var spikeL = rig.Rider(tail, "SpikeL", Rig.Along(feet, new Vector3(48, 0, 35), out _), new Vector3(48, 0, 35), StickmanActionStatus.Suspend, RigColors.plates, true);
+        var spikeR = rig.Rider(tail, "SpikeR", Rig.Along(feet, new Vector3(-38, 0, 35), out _), new Vector3(-38, 0, 35), StickmanActionStatus.Suspend, RigColors.plates, true);
+        var spikeL = rig.Rider(tail, "SpikeL", Rig.Along(feet, new Vector3(38, 0, 35), out _), new Vector3(38, 0, 35), StickmanActionStatus.Suspend, RigColors.plates, true);
         map.tailBones = [tail0, tail1, spikeR, spikeL];
         rig.Finish(MOVE, FLY);
         return rig.controller;

@@ -53,8 +53,8 @@ internal static class WormRig
         var tail = rig.Joint(SEG_TAIL, "Tail", null, new Vector3(-3.3f, H, 0));
 
         var map = rig.root.AddComponent<WormSkeleton>();
-        // The head rider crouches upright on its segment: a round head above the lying body.
-        map.headBones = [rig.Rider(head, "HeadBone", new Vector3(0, 0.5f, 0), Vector3.Zero, StickmanActionStatus.Crouch, RigColors.head, true)];
+        // The head rider crouches leaning forward on its segment: the raised front end of the worm.
+        map.headBones = [rig.Rider(head, "HeadBone", new Vector3(0.3f, 0.45f, 0), new Vector3(0, 0, -50), StickmanActionStatus.Crouch, RigColors.head, true)];
         map.bodyBones =
         [
             rig.Rider(b0, "BodyBone0", Vector3.Zero, PRONE, StickmanActionStatus.Crawl, RigColors.wormBody),
@@ -62,8 +62,8 @@ internal static class WormRig
             rig.Rider(b2, "BodyBone2", Vector3.Zero, PRONE, StickmanActionStatus.Crawl, RigColors.wormBody),
         ];
         map.tailBones = [rig.Rider(tail, "TailBone", Vector3.Zero, PRONE, StickmanActionStatus.Lay, RigColors.tail, true)];
-        // The mouth reaches forward and a little up, arms first.
-        map.mouthBones = [rig.Rider(mouth, "MouthBone", new Vector3(0, 0.1f, 0), new Vector3(0, 0, -75), StickmanActionStatus.Swim, RigColors.jaw, true)];
+        // The mouth juts forward under the raised head, arms first.
+        map.mouthBones = [rig.Rider(mouth, "MouthBone", new Vector3(0, -0.1f, 0), new Vector3(0, 0, -95), StickmanActionStatus.Swim, RigColors.jaw, true)];
         rig.Finish(MOVE, FLY);
         return rig.controller;
     }
