@@ -111,7 +111,11 @@ internal static class Gallery
             // As the game's follower frames the kind: at the preset's distance and angles from the camera target.
             float v = p.verticalAngle * Mathf.Deg2Rad, h = p.horizontalAngle * Mathf.Deg2Rad;
             var offset = new Vector3(MathF.Cos(v) * MathF.Cos(h), MathF.Sin(v), MathF.Cos(v) * MathF.Sin(h)) * p.distance;
-            cam.transform.position = target.position + offset;
+            // Running, the trailing camera settles this far behind its place (the flyer's camera trails faster).
+            float speed = GalleryScene.flying ? Consts.CAMERA_FOLLOW_SPEED_RAPID : Consts.CAMERA_FOLLOW_SPEED;
+            float share = speed / 60f;
+            float lag = Consts.PLAYER_SPEED_FORWARD / 60f * (1f - share) / share;
+            cam.transform.position = target.position + offset - new Vector3(lag, 0, 0);
             cam.transform.LookAt(target.position, Vector3.UnitY);
             return;
         }

@@ -19,13 +19,13 @@ public static class CameraBuilder
     /// </summary>
     public static readonly FollowerParams[] CAMERA_PRESETS =
     [
-        new(11f, 40f, -176f, new Vector3(0.3f, FOCUS_HEIGHT, 0f)),
-        new(12.8f, 42f, -176f, new Vector3(1f, FOCUS_HEIGHT, 0f)),
-        new(14.6f, 40f, -176f, new Vector3(1.8f, FOCUS_HEIGHT, 0f)),
-        new(16.4f, 32f, -176f, new Vector3(2f, FOCUS_HEIGHT, 0f)),
-        new(18.2f, 40f, -176f, new Vector3(1.5f, FOCUS_HEIGHT, 0f)),
-        new(20.5f, 42f, -176f, new Vector3(1f, FOCUS_HEIGHT, 0f)),
-        new(22f, 40f, -176f, new Vector3(2.5f, FOCUS_HEIGHT, 0f)),
+        new(11f, 40f, -176f, new Vector3(1.7f, FOCUS_HEIGHT, 0f)),
+        new(12.8f, 42f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)),
+        new(14.6f, 40f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)),
+        new(16.4f, 32f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)),
+        new(18.2f, 40f, -176f, new Vector3(2.9f, FOCUS_HEIGHT, 0f)),
+        new(20.5f, 42f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)),
+        new(22f, 40f, -176f, new Vector3(3.9f, FOCUS_HEIGHT, 0f)),
         new(18f, 28f, -150f, new Vector3(2f, FOCUS_HEIGHT, 0f)),
     ];
 

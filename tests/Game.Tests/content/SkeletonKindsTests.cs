@@ -74,6 +74,12 @@ public class SkeletonKindsTests : GameTest
         }
     }
 
+    /// <summary>Carries the stand-in player forward at the game's running speed.</summary>
+    private sealed class Runner : Behaviour
+    {
+        protected internal override void Update() => transform.position += new Vector3(Consts.PLAYER_SPEED_FORWARD * Time.deltaTime, 0, 0);
+    }
+
     private static int BonesInMap(Behaviour map)
     {
         int n = 0;
@@ -164,6 +170,11 @@ public class SkeletonKindsTests : GameTest
     {
         var kind = Stage(index);
         var camera = Camera.main!;
+        // Running at the normal speed, the camera trailing as it does in a level.
+        var player = kind.transform.parent!.parent!;
+        player.sceneObject.AddComponent<Runner>();
+        if (kind.playerMoveType == PlayerMoveType.Fly) camera.GetComponent<Follower>()!.followSpeed = Consts.CAMERA_FOLLOW_SPEED_RAPID;
+        Seconds(2f);
         float top = 0f, bottom = float.MaxValue, left = float.MaxValue, right = 0f;
         OverOneCycle(kind, frame =>
         {
@@ -179,7 +190,7 @@ public class SkeletonKindsTests : GameTest
                 }
             }
         });
-        var feet = camera.WorldToScreenPoint(Vector3.Zero);
+        var feet = camera.WorldToScreenPoint(player.position);
         Console.WriteLine($"{name}: bottom {bottom / Screen.height:F2} top {top / Screen.height:F2} left {left / Screen.width:F2} right {right / Screen.width:F2} feet {feet.Y / Screen.height:F2}");
         // All of it shows, and the course ahead still shows above it.
         Assert.InRange(bottom, Screen.height * 0.02f, Screen.height);

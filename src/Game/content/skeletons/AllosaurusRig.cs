@@ -64,10 +64,10 @@ internal static class AllosaurusRig
         var shoulderL = rig.Joint(SHOULDER_L, "ShoulderL", body, new Vector3(1.9f, 0.2f, 0.5f));
         var neck = rig.Joint(NECK, "Neck", body, new Vector3(1.9f, 0.9f, 0));
         var head = rig.Joint(HEAD, "Head", neck, new Vector3(1.15f, 1.45f, 0));
-        var jaw = rig.Joint(JAW, "Jaw", head, new Vector3(0.1f, -0.35f, 0));
+        var jaw = rig.Joint(JAW, "Jaw", head, new Vector3(0.2f, -0.3f, 0));
         var tail0 = rig.Joint(TAIL0, "Tail0", body, new Vector3(-1.6f, 0.55f, 0));
-        var tail1 = rig.Joint(TAIL1, "Tail1", tail0, new Vector3(-2.9f, -0.1f, 0));
-        var tail2 = rig.Joint(TAIL2, "Tail2", tail1, new Vector3(-2.6f, -0.15f, 0));
+        var tail1 = rig.Joint(TAIL1, "Tail1", tail0, new Vector3(-2.5f, -0.1f, 0));
+        var tail2 = rig.Joint(TAIL2, "Tail2", tail1, new Vector3(-1.3f, -0.1f, 0));
 
         var map = rig.root.AddComponent<AllosaurusSkeleton>();
         map.rightLegBones = Leg(rig, hipR, kneeR, "R");
@@ -93,33 +93,33 @@ internal static class AllosaurusRig
             rig.Rider(neck, "NeckL", Rig.Along(new Vector3(0, 0, 0.28f), up, out _), up, StickmanActionStatus.Suspend, RigColors.neck),
             rig.Rider(neck, "NeckTop", Rig.Along(new Vector3(-0.2f, 0.55f, 0), new Vector3(0, 0, -58), out _), new Vector3(0, 0, -58), StickmanActionStatus.Suspend, RigColors.neck),
         ];
-        // The skull: two riders side by side for the snout, two behind and above for the brow.
+        // The skull, a deep block: two riders side by side for the upper jaw, two above them for the brow.
         map.headBones =
         [
-            rig.Rider(head, "SnoutR", new Vector3(1.05f, 0.25f, -0.3f), new Vector3(0, 0, -96), StickmanActionStatus.Crouch, RigColors.head, true),
-            rig.Rider(head, "SnoutL", new Vector3(1.05f, 0.25f, 0.3f), new Vector3(0, 0, -96), StickmanActionStatus.Crouch, RigColors.head, true),
-            rig.Rider(head, "BrowR", new Vector3(0.3f, 0.75f, -0.3f), new Vector3(0, 0, -80), StickmanActionStatus.Crouch, RigColors.head),
-            rig.Rider(head, "BrowL", new Vector3(0.3f, 0.75f, 0.3f), new Vector3(0, 0, -80), StickmanActionStatus.Crouch, RigColors.head),
+            rig.Rider(head, "SnoutR", new Vector3(1.1f, 0.2f, -0.32f), new Vector3(0, 0, -94), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "SnoutL", new Vector3(1.1f, 0.2f, 0.32f), new Vector3(0, 0, -94), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "BrowR", new Vector3(0.75f, 0.85f, -0.3f), new Vector3(0, 0, -84), StickmanActionStatus.Crouch, RigColors.head),
+            rig.Rider(head, "BrowL", new Vector3(0.75f, 0.85f, 0.3f), new Vector3(0, 0, -84), StickmanActionStatus.Crouch, RigColors.head),
         ];
-        // The lower jaw hangs open below the snout and snaps with the stride.
+        // The big lower jaw hangs open below the snout and snaps with the stride.
         map.jawBones =
         [
-            rig.Rider(jaw, "JawR", new Vector3(0.95f, -0.3f, -0.3f), new Vector3(0, 0, -80), StickmanActionStatus.Crawl, RigColors.jaw, true),
-            rig.Rider(jaw, "JawL", new Vector3(0.95f, -0.3f, 0.3f), new Vector3(0, 0, -80), StickmanActionStatus.Crawl, RigColors.jaw, true),
-            rig.Rider(jaw, "JawBack", new Vector3(0.1f, -0.45f, 0), prone, StickmanActionStatus.Crawl, RigColors.jaw),
+            rig.Rider(jaw, "JawR", new Vector3(1.0f, -0.35f, -0.3f), new Vector3(0, 0, -78), StickmanActionStatus.Crawl, RigColors.jaw, true),
+            rig.Rider(jaw, "JawL", new Vector3(1.0f, -0.35f, 0.3f), new Vector3(0, 0, -78), StickmanActionStatus.Crawl, RigColors.jaw, true),
+            rig.Rider(jaw, "Chin", new Vector3(0.75f, -0.75f, 0), new Vector3(0, 0, -72), StickmanActionStatus.Crawl, RigColors.jaw),
         ];
         // The tail: thick pairs near the hips, thinning to single riders out to the tip.
         var back = new Vector3(0, 0, 90);
         map.tailBones =
         [
-            rig.Rider(tail0, "Tail0R", new Vector3(-0.7f, 0, -0.3f), back, StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Rider(tail0, "Tail0L", new Vector3(-0.7f, 0, 0.3f), back, StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Rider(tail0, "Tail1R", new Vector3(-2.1f, -0.05f, -0.22f), new Vector3(0, 0, 93), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Rider(tail0, "Tail1L", new Vector3(-2.1f, -0.05f, 0.22f), new Vector3(0, 0, 93), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Rider(tail1, "Tail2", new Vector3(-0.75f, 0, 0), new Vector3(0, 0, 93), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Rider(tail1, "Tail3", new Vector3(-2.0f, -0.1f, 0), new Vector3(0, 0, 94), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Rider(tail2, "Tail4", new Vector3(-0.75f, 0, 0), new Vector3(0, 0, 94), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Rider(tail2, "Tail5", new Vector3(-2.05f, -0.1f, 0), new Vector3(0, 0, 95), StickmanActionStatus.Suspend, RigColors.tail, true),
+            rig.Rider(tail0, "Tail0R", new Vector3(-0.6f, 0.05f, -0.3f), back, StickmanActionStatus.Suspend, RigColors.tail),
+            rig.Rider(tail0, "Tail0L", new Vector3(-0.6f, 0.05f, 0.3f), back, StickmanActionStatus.Suspend, RigColors.tail),
+            rig.Rider(tail0, "Tail1R", new Vector3(-1.75f, -0.05f, -0.22f), new Vector3(0, 0, 93), StickmanActionStatus.Suspend, RigColors.tail),
+            rig.Rider(tail0, "Tail1L", new Vector3(-1.75f, -0.05f, 0.22f), new Vector3(0, 0, 93), StickmanActionStatus.Suspend, RigColors.tail),
+            rig.Rider(tail1, "Tail2R", new Vector3(-0.55f, 0, -0.15f), new Vector3(0, 0, 94), StickmanActionStatus.Suspend, RigColors.tail),
+            rig.Rider(tail1, "Tail2L", new Vector3(-0.55f, 0, 0.15f), new Vector3(0, 0, 94), StickmanActionStatus.Suspend, RigColors.tail),
+            rig.Rider(tail2, "Tail3", new Vector3(-0.5f, 0, 0), new Vector3(0, 0, 95), StickmanActionStatus.Suspend, RigColors.tail),
+            rig.Rider(tail2, "Tail4", new Vector3(-1.65f, -0.1f, 0), new Vector3(0, 0, 96), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
         rig.Finish(MOVE, FLY);
         return rig.controller;

@@ -83,10 +83,11 @@ internal static class StegosaurusRig
         for (int i = 0; i < PLATES; i++)
         {
             float x = 1.6f - 0.55f * i;
-            float rise = 1.0f - 0.1f * (x + 0.3f) * (x + 0.3f);
+            float rise = 1.1f - 0.22f * (x + 0.2f) * (x + 0.2f);
             float side = (i & 1) == 0 ? -1f : 1f;
             var centre = new Vector3(x, 0.55f + rise + Rig.RIDER_HALF_HEIGHT * 0.85f, side * 0.16f);
-            map.plateBones[i] = rig.Rider(body, $"Plate{i}", centre, new Vector3(side * 10f, 0, 6f), StickmanActionStatus.Suspend, RigColors.plates);
+            // The plates fan out along the back: the front ones lean forward, the back ones back.
+            map.plateBones[i] = rig.Rider(body, $"Plate{i}", centre, new Vector3(side * 12f, 0, -6f * (x + 0.2f)), StickmanActionStatus.Suspend, RigColors.plates);
         }
         // A tail sloping back, then two spikes splayed up and out at its tip.
         feet = Vector3.Zero;
