@@ -143,11 +143,24 @@ public class SkeletonKindsTests : GameTest
         Assert.True(apart > 0.05f, $"{name}: the Fly pose is no different from the Move gait.");
     }
 
+    public static TheoryData<int, string, string> KINDS_AND_MODES()
+    {
+        var data = new TheoryData<int, string, string>();
+        foreach (var row in KINDS)
+            foreach (var mode in new[] { "Move", "Fly" }) data.Add((int)row[0], (string)row[1], mode);
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(KINDS))]
-    public void Over_a_cycle_of_its_gait_every_rider_stays_in_a_four_unit_lane_and_kept_ones_above_the_floor(int index, string name, int _)
+    [MemberData(nameof(KINDS_AND_MODES))]
+    public void Over_a_cycle_of_each_mode_every_rider_stays_in_a_four_unit_lane_and_kept_ones_above_the_floor(int index, string name, string mode)
     {
         var kind = Stage(index);
+        if (mode != "Move")
+        {
+            kind.GetComponent<Animator>()!.SetTrigger(mode);
+            Seconds(0.5f);
+        }
         var bones = kind.GetComponentsInChildren<Bone>();
         Assert.Contains(bones, b => b.needKeepCollider);
         float widest = 0f, lowest = float.MaxValue;
@@ -160,8 +173,8 @@ public class SkeletonKindsTests : GameTest
                 if (bones[i].needKeepCollider) lowest = MathF.Min(lowest, box.min.Y);
             }
         });
-        Assert.True(widest <= 2f, $"{name}: a rider reaches {widest:F2} from the lane's middle.");
-        Assert.True(lowest >= PLAYER_BOTTOM, $"{name}: a kept collider reaches down to {lowest:F3}, below the player's own ({PLAYER_BOTTOM}).");
+        Assert.True(widest <= 2f, $"{name} {mode}: a rider reaches {widest:F2} from the lane's middle.");
+        Assert.True(lowest >= PLAYER_BOTTOM, $"{name} {mode}: a kept collider reaches down to {lowest:F3}, below the player's own ({PLAYER_BOTTOM}).");
     }
 
     [Theory]

@@ -66,14 +66,15 @@ public sealed class GroundShadow : Behaviour
             if (y < _ground) _ground = y;
             return;
         }
-        bool inFlight = mover!.isMovingVertically && mover.playerStatus == PlayerRunMoveStatus.Fly;
+        // A ramp flight stays in flight through its cruise at the top, until it is back on the ground.
+        bool inFlight = mover!.playerStatus == PlayerRunMoveStatus.Fly;
         if (mover.isFalling) return;
         if (!inFlight)
         {
             _ground = y;
             return;
         }
-        if (mover.velocityY < 0f)
+        if (mover.isMovingVertically && mover.velocityY < 0f)
             _ground = Mathf.Lerp(_ground, mover.verticalAimY, Mathf.Clamp01(SETTLE * Time.deltaTime));
     }
 
