@@ -56,9 +56,9 @@ internal static class AllosaurusRig
     {
         var rig = new Rig(container, "Allosaurus", rosterIndex, "ALLOSAURUS", PlayerMoveType.Run);
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 4.05f, 0));
-        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0, -0.1f, -0.6f));
+        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0, -0.1f, -0.75f));
         var kneeR = rig.Joint(KNEE_R, "KneeR", hipR, new Vector3(0.45f, -1.65f, 0));
-        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0, -0.1f, 0.6f));
+        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0, -0.1f, 0.75f));
         var kneeL = rig.Joint(KNEE_L, "KneeL", hipL, new Vector3(0.45f, -1.65f, 0));
         var shoulderR = rig.Joint(SHOULDER_R, "ShoulderR", body, new Vector3(1.9f, 0.2f, -0.5f));
         var shoulderL = rig.Joint(SHOULDER_L, "ShoulderL", body, new Vector3(1.9f, 0.2f, 0.5f));
@@ -78,7 +78,7 @@ internal static class AllosaurusRig
         {
             float x = (i & 1) == 0 ? 0.95f : -0.65f;
             float y = (i & 2) == 0 ? 0.25f : 0.95f;
-            float z = (i & 4) == 0 ? -0.33f : 0.33f;
+            float z = (i & 4) == 0 ? -0.4f : 0.4f;
             // The upper riders sit a little forward: the chest is deeper than the hips.
             if (y > 0.5f) x += 0.2f;
             map.bodyBones[i] = rig.Rider(body, $"Body{i}", new Vector3(x, y, z), prone, y > 0.5f ? StickmanActionStatus.Lay : StickmanActionStatus.Crawl, RigColors.body);

@@ -9,7 +9,7 @@ internal static class FormationRig
 {
     public const int COLUMNS = 6;
     public const int ROWS = 8;
-    private const float COLUMN_SPACING = 0.58f;
+    private const float COLUMN_SPACING = 0.52f;
     private const float ROW_SPACING = 0.95f;
     private const float MARCH_SECONDS = 0.6f;
 

@@ -38,8 +38,8 @@ internal static class GallimimusRig
     {
         var rig = new Rig(container, "Gallimimus", rosterIndex, "GALLIMIMUS", PlayerMoveType.Run);
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 1.95f, 0));
-        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.1f, 0, -0.42f));
-        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.1f, 0, 0.42f));
+        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.1f, 0, -0.55f));
+        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.1f, 0, 0.55f));
         var neck = rig.Joint(NECK, "Neck", body, new Vector3(1.05f, 0.6f, 0));
         var tail = rig.Joint(TAIL, "Tail", body, new Vector3(-0.95f, 0.6f, 0));
 

@@ -46,10 +46,10 @@ internal static class LionRig
     {
         var rig = new Rig(container, "Lion", rosterIndex, "LION", PlayerMoveType.Run);
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 2.0f, 0));
-        var frontR = rig.Joint(FRONT_R, "FrontR", body, new Vector3(1.15f, 0, -0.45f));
-        var frontL = rig.Joint(FRONT_L, "FrontL", body, new Vector3(1.15f, 0, 0.45f));
-        var hindR = rig.Joint(HIND_R, "HindR", body, new Vector3(-1.15f, 0, -0.45f));
-        var hindL = rig.Joint(HIND_L, "HindL", body, new Vector3(-1.15f, 0, 0.45f));
+        var frontR = rig.Joint(FRONT_R, "FrontR", body, new Vector3(1.15f, 0, -0.55f));
+        var frontL = rig.Joint(FRONT_L, "FrontL", body, new Vector3(1.15f, 0, 0.55f));
+        var hindR = rig.Joint(HIND_R, "HindR", body, new Vector3(-1.15f, 0, -0.55f));
+        var hindL = rig.Joint(HIND_L, "HindL", body, new Vector3(-1.15f, 0, 0.55f));
         var head = rig.Joint(HEAD, "Head", body, new Vector3(1.85f, 0.75f, 0));
         var jaw = rig.Joint(JAW, "Jaw", head, new Vector3(0.55f, 0.35f, 0));
         var tail = rig.Joint(TAIL, "Tail", body, new Vector3(-1.55f, 0.6f, 0));
@@ -63,10 +63,10 @@ internal static class LionRig
         var prone = new Vector3(0, 0, -90);
         map.bodyBones =
         [
-            rig.Rider(body, "BodyFrontR", new Vector3(0.7f, 0.5f, -0.3f), prone, StickmanActionStatus.Crawl, RigColors.body),
-            rig.Rider(body, "BodyFrontL", new Vector3(0.7f, 0.5f, 0.3f), prone, StickmanActionStatus.Crawl, RigColors.body),
-            rig.Rider(body, "BodyBackR", new Vector3(-0.7f, 0.5f, -0.3f), prone, StickmanActionStatus.Crawl, RigColors.body),
-            rig.Rider(body, "BodyBackL", new Vector3(-0.7f, 0.5f, 0.3f), prone, StickmanActionStatus.Crawl, RigColors.body),
+            rig.Rider(body, "BodyFrontR", new Vector3(0.7f, 0.5f, -0.35f), prone, StickmanActionStatus.Crawl, RigColors.body),
+            rig.Rider(body, "BodyFrontL", new Vector3(0.7f, 0.5f, 0.35f), prone, StickmanActionStatus.Crawl, RigColors.body),
+            rig.Rider(body, "BodyBackR", new Vector3(-0.7f, 0.5f, -0.35f), prone, StickmanActionStatus.Crawl, RigColors.body),
+            rig.Rider(body, "BodyBackL", new Vector3(-0.7f, 0.5f, 0.35f), prone, StickmanActionStatus.Crawl, RigColors.body),
         ];
         // The mane: three riders fanned out behind the head, arms up like tufts of hair.
         var hub = new Vector3(-0.15f, 0.55f, 0);

@@ -16,6 +16,8 @@ internal static class OwlRig
     /// <summary>Offset of each wing's shoulder from the body's centre line.</summary>
     private const float SHOULDER_Z = 0.32f;
     private const int FEATHERS = 5;
+    /// <summary>How far the body pitches up from its flying lean to stand on the ground.</summary>
+    private const float UPRIGHT = 35f;
 
     // The right wing (−Z) rises with a positive roll, the left one with a negative roll.
     private static readonly Wave[] FLY_WAVES =
@@ -28,15 +30,15 @@ internal static class OwlRig
         new(HEAD, new Vector3(0, 0, 4), 0.5f),
     ];
 
-    // A waddle: the body rolls from foot to foot and hops, the half-open wings flap a little.
+    // A waddle: the body stands up, rolls from foot to foot and hops; the half-open wings flap a little.
     private static readonly Wave[] MOVE_WAVES =
     [
-        new(BODY, new Vector3(4, 0, 0), 0f, posAmp: new Vector3(0, 0.3f, 0), harmonic: 1, rectified: false, posBias: new Vector3(0, 0.3f, 0)),
+        new(BODY, new Vector3(4, 0, 0), 0f, new Vector3(0, 0, UPRIGHT), posAmp: new Vector3(0, 0.3f, 0), posBias: new Vector3(0, 0.3f, 0)),
         new(WING_R, new Vector3(14, 0, 0), 0.25f, new Vector3(-22, 0, 0), harmonic: 2),
         new(WING_L, new Vector3(-14, 0, 0), 0.25f, new Vector3(22, 0, 0), harmonic: 2),
-        new(HIP_R, new Vector3(0, 0, 18), 0f),
-        new(HIP_L, new Vector3(0, 0, 18), 0.5f),
-        new(HEAD, new Vector3(0, 10, 0), 0f),
+        new(HIP_R, new Vector3(0, 0, 18), 0f, new Vector3(0, 0, -UPRIGHT)),
+        new(HIP_L, new Vector3(0, 0, 18), 0.5f, new Vector3(0, 0, -UPRIGHT)),
+        new(HEAD, new Vector3(0, 10, 0), 0f, new Vector3(0, 0, -UPRIGHT)),
     ];
 
     private static readonly AnimationClip MOVE = AnimationClip.Create("OwlMove", WADDLE_SECONDS, true,

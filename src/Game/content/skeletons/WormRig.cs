@@ -63,7 +63,7 @@ internal static class WormRig
         ];
         map.tailBones = [rig.Rider(tail, "TailBone", Vector3.Zero, PRONE, StickmanActionStatus.Lay, RigColors.tail, true)];
         // The mouth juts forward under the raised head, arms first.
-        map.mouthBones = [rig.Rider(mouth, "MouthBone", new Vector3(0, 0.05f, 0), new Vector3(0, 0, -95), StickmanActionStatus.Swim, RigColors.jaw, true)];
+        map.mouthBones = [rig.Rider(mouth, "MouthBone", new Vector3(0, 0.05f, 0), new Vector3(0, 0, -86), StickmanActionStatus.Swim, RigColors.jaw, true)];
         rig.Finish(MOVE, FLY);
         return rig.controller;
     }
