@@ -177,6 +177,48 @@ public class SkeletonKindsTests : GameTest
         Assert.True(lowest >= PLAYER_BOTTOM, $"{name} {mode}: a kept collider reaches down to {lowest:F3}, below the player's own ({PLAYER_BOTTOM}).");
     }
 
+    /// <summary>Pairs of riders whose motion along an axis goes together (+1) or against each other (−1).</summary>
+    [Theory]
+    [InlineData(1, "Move", "LegR", "LegL", 0, -1)]
+    [InlineData(2, "Move", "FrontLegR", "HindLegL", 0, 1)]
+    [InlineData(2, "Move", "FrontLegR", "FrontLegL", 0, -1)]
+    [InlineData(2, "Move", "HindLegR", "HindLegL", 0, -1)]
+    [InlineData(3, "Fly", "FeatherR4", "FeatherL4", 1, 1)]
+    [InlineData(4, "Move", "FrontLegROut", "HindLegLOut", 0, 1)]
+    [InlineData(4, "Move", "FrontLegROut", "FrontLegLOut", 0, -1)]
+    [InlineData(5, "Move", "ToesR", "ToesL", 0, -1)]
+    [InlineData(6, "Move", "Place0_0", "Place7_0", 1, 1)]
+    public void Gaits_move_their_limbs_in_step_or_in_turn(int index, string mode, string first, string second, int axis, int sign)
+    {
+        var kind = Stage(index);
+        if (mode != "Move")
+        {
+            kind.GetComponent<Animator>()!.SetTrigger(mode);
+            Seconds(0.5f);
+        }
+        var bones = kind.GetComponentsInChildren<Bone>().Select(b => b.sceneObject.name).ToList();
+        var a = _riders[bones.IndexOf(first)].GetComponent<BoxCollider>()!;
+        var b = _riders[bones.IndexOf(second)].GetComponent<BoxCollider>()!;
+        var xs = new List<float>();
+        var ys = new List<float>();
+        OverOneCycle(kind, _ =>
+        {
+            xs.Add(axis == 0 ? a.bounds.center.X : a.bounds.center.Y);
+            ys.Add(axis == 0 ? b.bounds.center.X : b.bounds.center.Y);
+        });
+        float mx = xs.Average(), my = ys.Average();
+        float cov = 0f, vx = 0f, vy = 0f;
+        for (int i = 0; i < xs.Count; i++)
+        {
+            cov += (xs[i] - mx) * (ys[i] - my);
+            vx += (xs[i] - mx) * (xs[i] - mx);
+            vy += (ys[i] - my) * (ys[i] - my);
+        }
+        Assert.True(vx > 1e-4f && vy > 1e-4f, $"{first} and {second} do not move.");
+        float correlation = cov / MathF.Sqrt(vx * vy);
+        Assert.True(correlation * sign > 0.8f, $"{first} and {second}: correlation {correlation:F2}, expected {(sign > 0 ? "together" : "in turn")}.");
+    }
+
     [Theory]
     [MemberData(nameof(KINDS))]
     public void The_kinds_own_camera_framing_shows_all_of_it_with_the_player_low_on_the_screen(int index, string name, int _)
