@@ -24,7 +24,7 @@ public static class CameraBuilder
         new(14.6f, 40f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)),
         new(16.4f, 32f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)),
         new(18.2f, 40f, -176f, new Vector3(2.9f, FOCUS_HEIGHT, 0f)),
-        new(20.5f, 42f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)),
+        new(20.5f, 48f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)),
         new(22f, 40f, -176f, new Vector3(3.9f, FOCUS_HEIGHT, 0f)),
         new(18f, 28f, -150f, new Vector3(2f, FOCUS_HEIGHT, 0f)),
     ];
