@@ -41,6 +41,8 @@ public sealed class HostOptions
     public string? inputPath;
     /// <summary>Where to write the session's input and frame times.</summary>
     public string? recordPath;
+    /// <summary>Folder for the pictures of every skeleton kind; the run draws them and exits.</summary>
+    public string? galleryDir;
 
     /// <summary>The input script read from <see cref="inputPath"/>.</summary>
     internal Input.InputScript? inputScript;
@@ -95,6 +97,9 @@ public sealed class HostOptions
                               --headless --input FILE to replay it
           --bench-fps N       measure frame times of a 500-cube, 100-sphere scene drawn per object,
                               instanced and by a bare raylib loop, N frames each, and print them
+
+          --gallery DIR       draw every skeleton kind fully ridden (side, three-quarter and game views,
+                              running and, for the flyer, flying) into PNG files in DIR, then exit
 
         Keys: F11 / Alt+Enter fullscreen, F12 screenshot (pictures folder, else the data folder).
         Logs go to stderr and to rattlebones.log in the data folder.
@@ -214,6 +219,10 @@ public sealed class HostOptions
                     o.recordPath = Value();
                     if (string.IsNullOrWhiteSpace(o.recordPath)) { error = "--record needs a file name."; return o; }
                     break;
+                case "--gallery":
+                    o.galleryDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.galleryDir)) { error = "--gallery needs a folder."; return o; }
+                    break;
                 case "--bench-fps":
                 {
                     var v = Value();
@@ -238,6 +247,8 @@ public sealed class HostOptions
             error = "--bench-fps measures drawing; it cannot be combined with --headless.";
         else if (o.headless && o.recordPath is not null)
             error = "--record records a session in the window; it cannot be combined with --headless.";
+        else if (o.headless && o.galleryDir is not null)
+            error = "--gallery draws in the window; it cannot be combined with --headless.";
         else if (o.inputPath is not null && o.recordPath is not null)
             error = "--record records the real mouse; it cannot be combined with --input.";
         return o;

@@ -7,7 +7,13 @@ namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameHost.Run(args, ConfigureGame);
+    public static int Main(string[] args)
+    {
+        // The gallery draws the skeleton kinds on a stage of its own instead of playing the game.
+        var options = HostOptions.Parse(args, out var error);
+        if (error is null && !options.help && options.galleryDir is not null) return Gallery.Run(options);
+        return GameHost.Run(args, ConfigureGame);
+    }
 
     /// <summary>The game plugs into the host: its scenes, its first scene and its report.</summary>
     internal static void ConfigureGame(HostOptions o)

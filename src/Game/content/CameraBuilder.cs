@@ -7,22 +7,32 @@ namespace Content;
 public static class CameraBuilder
 {
     /// <summary>
-    /// Camera framings: one per skeleton kind in roster order (farther and higher as the kinds grow, the
-    /// flyer a little higher), then the framing of a won level.
+    /// Height of the camera's focus on the player. Every framing looks at this height, so changing kinds
+    /// moves the camera back and up but never makes the view bob.
+    /// </summary>
+    public const float FOCUS_HEIGHT = 1.5f;
+
+    /// <summary>
+    /// Camera framings: one per skeleton kind in roster order (farther as the kinds grow, from about 11 for
+    /// the worm to about 22 for the formation; the flyer from a flatter angle, so more of the air above it
+    /// shows), then the framing of a won level.
     /// </summary>
     public static readonly FollowerParams[] CAMERA_PRESETS =
     [
-        new(12f, 38f, -176f, new Vector3(4.5f, 0.5f, 0f)),
-        new(13.5f, 38f, -176f, new Vector3(5f, 0.7f, 0f)),
-        new(15f, 38f, -176f, new Vector3(5.5f, 0.9f, 0f)),
-        new(16.5f, 40f, -176f, new Vector3(6f, 2f, 0f)),
-        new(18f, 38f, -176f, new Vector3(6.5f, 1.2f, 0f)),
-        new(20f, 38f, -176f, new Vector3(7f, 1.5f, 0f)),
-        new(22f, 38f, -176f, new Vector3(7.5f, 1.8f, 0f)),
-        new(18f, 28f, -150f, new Vector3(2f, 3f, 0f)),
+        new(11f, 40f, -176f, new Vector3(1.7f, FOCUS_HEIGHT, 0f)),
+        new(12.8f, 42f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)),
+        new(14.6f, 40f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)),
+        new(16.4f, 32f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)),
+        new(18.2f, 40f, -176f, new Vector3(2.9f, FOCUS_HEIGHT, 0f)),
+        new(20.5f, 48f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)),
+        new(22f, 40f, -176f, new Vector3(3.9f, FOCUS_HEIGHT, 0f)),
+        new(18f, 28f, -150f, new Vector3(2f, FOCUS_HEIGHT, 0f)),
     ];
 
-    public static Camera Build(PlayerController player)
+    public static Camera Build(PlayerController player) => Build(player.transform);
+
+    /// <summary>The camera following whatever carries a camera target child (the player, or a stand-in for it).</summary>
+    public static Camera Build(Transform player)
     {
         var cam = new SceneObject("Main Camera") { tag = Camera.MAIN_TAG };
         var camera = cam.AddComponent<Camera>();
@@ -31,7 +41,7 @@ public static class CameraBuilder
         cam.AddComponent<FogSky>();
         var first = CAMERA_PRESETS[0];
         var follower = cam.AddComponent<Follower>();
-        follower.target = player.transform.Find(PlayerBuilder.CAMERA_TARGET)?.sceneObject;
+        follower.target = player.Find(PlayerBuilder.CAMERA_TARGET)?.sceneObject;
         follower.distance = first.distance;
         follower.verticalAngle = first.verticalAngle;
         follower.horizontalAngle = first.horizontalAngle;

@@ -1,16 +1,24 @@
 using Engine.Physics;
 using Engine.Rendering;
+using Content.Figures;
+using Content.Skeletons;
 using Player;
+using Skeleton;
 
 namespace Content;
 
-/// <summary>The player: one body carrying the movers and listeners, its visual container and the turbo burst.</summary>
+/// <summary>
+/// The player: one body carrying the movers and listeners, the visual container with every skeleton kind,
+/// the roster, the riders (its own stickman first), the shadow and the turbo burst.
+/// </summary>
 public static class PlayerBuilder
 {
     /// <summary>Size of the player's solid body; it reaches a few millimetres below the feet.</summary>
     public static readonly Vector3 PLAYER_BODY_SIZE = new(0.8f, 1.8f, 0.8f);
     public const float PLAYER_BODY_SINK = 0.003f;
     public const string CAMERA_TARGET = "CameraTarget";
+    public const string CONTAINER = "Container";
+    public const string STICKMEN = "Stickmen";
 
     public static PlayerController Build()
     {
@@ -29,21 +37,9 @@ public static class PlayerBuilder
         gameCollider.size = new Vector3(1f, 1.8f, 1f);
         gameCollider.center = new Vector3(0, 0.9f, 0);
 
-        var container = new SceneObject("Container", player.transform);
-        var body = new SceneObject("Body", container.transform);
-        body.transform.localPosition = new Vector3(0, 0.9f, 0);
-        body.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
-        var r = body.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.GetPrimitive(PrimitiveType.Capsule);
-        r.sharedMaterial = Look.player;
-        // A pointer on the head, seen from behind and above: the running direction (+X).
-        var nose = new SceneObject("Nose", container.transform);
-        nose.transform.localPosition = new Vector3(0.15f, 1.75f, 0);
-        nose.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
-        nose.transform.localScale = new Vector3(0.3f, 0.9f, 0.55f);
-        var nr = nose.AddComponent<MeshRenderer>();
-        nr.mesh = MeshFactory.pyramid;
-        nr.sharedMaterial = Look.playerNose;
+        var container = new SceneObject(CONTAINER, player.transform);
+        // Every kind is built (and so lists its bones) before the roster and the riders' controller exist.
+        var kinds = SkeletonKinds.Build(container.transform);
 
         new SceneObject(CAMERA_TARGET, player.transform).transform.localPosition = CameraBuilder.CAMERA_PRESETS[0].targetPosition;
 
@@ -52,11 +48,21 @@ public static class PlayerBuilder
         var particle = player.AddComponent<PlayerParticle>();
         particle.turbo = BuildTurbo(player.transform);
         player.AddComponent<PlayerForwardMover>();
-        player.AddComponent<PlayerRunMover>().container = container.transform;
+        var runMover = player.AddComponent<PlayerRunMover>();
+        runMover.container = container.transform;
         player.AddComponent<PlayerFlyMover>().container = container.transform;
         player.AddComponent<PlayerInput>();
         player.AddComponent<PlayerTriggerListener>().gameCollider = gameCollider;
         player.AddComponent<PlayerCollisionListener>();
+
+        var roster = player.AddComponent<SkeletonManager>();
+        roster.skeletons = kinds;
+        // The player's own rider stands in the riders' container until the start, then takes bone 0.
+        var stickmen = new SceneObject(STICKMEN, player.transform);
+        var riders = player.AddComponent<PlayerStickmenController>();
+        riders.skeletonManager = roster;
+        riders.originalStickman = StickmanFigure.Build(stickmen.transform, isPlayer: true);
+        GroundShadow.Create(player.transform, container.transform, runMover);
         return controller;
     }
 

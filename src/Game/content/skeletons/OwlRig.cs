@@ -1,0 +1,102 @@
+using Engine.Animation;
+using Player;
+using Skeleton;
+
+namespace Content.Skeletons;
+
+/// <summary>
+/// An owl: a plump upright body, a big two-rider head, feathered wings of five riders each. It flies by
+/// beating its wings; on the ground it waddles and hops with its wings half open.
+/// </summary>
+internal static class OwlRig
+{
+    private const int BODY = 0, WING_R = 1, WING_L = 2, HIP_R = 3, HIP_L = 4, HEAD = 5;
+    private const float BEAT_SECONDS = 0.55f;
+    private const float WADDLE_SECONDS = 0.6f;
+    /// <summary>Offset of each wing's shoulder from the body's centre line.</summary>
+    private const float SHOULDER_Z = 0.32f;
+    private const int FEATHERS = 5;
+    /// <summary>How far the body pitches up from its flying lean to stand on the ground.</summary>
+    private const float UPRIGHT = 35f;
+
+    // The right wing (−Z) rises with a positive roll, the left one with a negative roll.
+    private static readonly Wave[] FLY_WAVES =
+    [
+        new(BODY, new Vector3(0, 0, 3), 0.25f, posAmp: new Vector3(0, 0.18f, 0), posBias: new Vector3(0, 0.2f, 0)),
+        new(WING_R, new Vector3(42, 0, 0), 0f, new Vector3(8, 0, 0)),
+        new(WING_L, new Vector3(-42, 0, 0), 0f, new Vector3(-8, 0, 0)),
+        Wave.Hold(HIP_R, new Vector3(0, 0, -55)),
+        Wave.Hold(HIP_L, new Vector3(0, 0, -55)),
+        new(HEAD, new Vector3(0, 0, 4), 0.5f),
+    ];
+
+    // A waddle: the body stands up, rolls from foot to foot and hops; the half-open wings flap a little.
+    private static readonly Wave[] MOVE_WAVES =
+    [
+        new(BODY, new Vector3(4, 0, 0), 0f, new Vector3(0, 0, UPRIGHT), posAmp: new Vector3(0, 0.3f, 0), posBias: new Vector3(0, 0.3f, 0)),
+        new(WING_R, new Vector3(14, 0, 0), 0.25f, new Vector3(-22, 0, 0), harmonic: 2),
+        new(WING_L, new Vector3(-14, 0, 0), 0.25f, new Vector3(22, 0, 0), harmonic: 2),
+        new(HIP_R, new Vector3(0, 0, 18), 0f, new Vector3(0, 0, -UPRIGHT)),
+        new(HIP_L, new Vector3(0, 0, 18), 0.5f, new Vector3(0, 0, -UPRIGHT)),
+        new(HEAD, new Vector3(0, 10, 0), 0f, new Vector3(0, 0, -UPRIGHT)),
+    ];
+
+    private static readonly AnimationClip MOVE = AnimationClip.Create("OwlMove", WADDLE_SECONDS, true,
+        static (p, t) => Wave.Apply(p, t / WADDLE_SECONDS, MOVE_WAVES));
+    private static readonly AnimationClip FLY = AnimationClip.Create("OwlFly", BEAT_SECONDS, true,
+        static (p, t) => Wave.Apply(p, t / BEAT_SECONDS, FLY_WAVES));
+
+    public static SkeletonController Build(Transform container, int rosterIndex)
+    {
+        var rig = new Rig(container, "Owl", rosterIndex, "OWL", PlayerMoveType.Fly);
+        var body = rig.Joint(BODY, "Body", null, new Vector3(0, 2.2f, 0));
+        var wingR = rig.Joint(WING_R, "WingR", body, new Vector3(0.2f, 0.75f, -SHOULDER_Z));
+        var wingL = rig.Joint(WING_L, "WingL", body, new Vector3(0.2f, 0.75f, SHOULDER_Z));
+        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.1f, -0.3f, -0.3f));
+        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.1f, -0.3f, 0.3f));
+        var head = rig.Joint(HEAD, "Head", body, new Vector3(0.55f, 1.95f, 0));
+
+        var map = rig.root.AddComponent<OwlSkeleton>();
+        map.rightArmBones = Wing(rig, wingR, "R", -1f);
+        map.leftArmBones = Wing(rig, wingL, "L", 1f);
+        // A plump body leaning back a little: two riders side by side, two more behind and above.
+        var lean = new Vector3(0, 0, -62);
+        map.bodyBones =
+        [
+            rig.Rider(body, "BodyR", new Vector3(0.15f, 0.05f, -0.3f), lean, StickmanActionStatus.Lay, RigColors.body),
+            rig.Rider(body, "BodyL", new Vector3(0.15f, 0.05f, 0.3f), lean, StickmanActionStatus.Lay, RigColors.body),
+            rig.Rider(body, "BackR", new Vector3(-0.35f, 0.6f, -0.28f), lean, StickmanActionStatus.Crawl, RigColors.body),
+            rig.Rider(body, "BackL", new Vector3(-0.35f, 0.6f, 0.28f), lean, StickmanActionStatus.Crawl, RigColors.body),
+        ];
+        map.rightLegBones = [rig.Rider(hipR, "TalonR", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        map.leftLegBones = [rig.Rider(hipL, "TalonL", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        map.neckBones =
+        [
+            rig.Rider(body, "NeckR", new Vector3(0.55f, 1.05f, -0.26f), new Vector3(0, 0, -8), StickmanActionStatus.Suspend, RigColors.neck),
+            rig.Rider(body, "NeckL", new Vector3(0.55f, 1.05f, 0.26f), new Vector3(0, 0, -8), StickmanActionStatus.Suspend, RigColors.neck),
+        ];
+        // Two crouching riders lying across, heads outwards: the wide round head, tufted at both ends.
+        map.headBones =
+        [
+            rig.Rider(head, "HeadR", new Vector3(0, 0.45f, -0.78f), new Vector3(-78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "HeadL", new Vector3(0, 0.45f, 0.78f), new Vector3(78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
+        ];
+        rig.Finish(MOVE, FLY);
+        return rig.controller;
+    }
+
+    /// <summary>Feathers lying flat, pointing back, side by side out to the tip and swept back towards it.</summary>
+    private static Bone[] Wing(Rig rig, Transform shoulder, string side, float outward)
+    {
+        var bones = new Bone[FEATHERS];
+        for (int i = 0; i < FEATHERS; i++)
+        {
+            float span = 0.2f + 0.23f * i;
+            var centre = new Vector3(-0.35f - 0.2f * i, 0.05f * i, outward * span);
+            // Lying on its back, head towards the tail.
+            var euler = new Vector3(0, 0, 90);
+            bones[i] = rig.Rider(shoulder, $"Feather{side}{i}", centre, euler, StickmanActionStatus.Swim, RigColors.wings, i == FEATHERS - 1);
+        }
+        return bones;
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Content;
+using Content.Skeletons;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+using Player;
+using Skeleton;
+
+namespace Game.Tests.content;
+
+/// <summary>
+/// The shipped skeleton kinds: their bone counts in the real game scene, and each kind fully ridden (a
+/// figure held on every bone by its constraint) through a whole cycle of its gait.
+/// </summary>
+public class SkeletonKindsTests : GameTest
+{
+    private const string STAGE = "KindStage";
+
+    /// <summary>Kinds by roster index with the bone count the roster relies on.</summary>
+    public static readonly TheoryData<int, string, int> KINDS = new()
+    {
+        { 0, "WORM", 6 },
+        { 1, "GALLIMIMUS", 10 },
+        { 2, "LION", 16 },
+        { 3, "OWL", 20 },
+        { 4, "STEGOSAURUS", 28 },
+        { 5, "ALLOSAURUS", 36 },
+        { 6, "FORMATION", 48 },
+    };
+
+    private static readonly float PLAYER_BOTTOM = -PlayerBuilder.PLAYER_BODY_SINK;
+
+    private static int _kind;
+    private static SkeletonController? _shown;
+    private static List<Stickman> _riders = new();
+
+    /// <summary>A stand-in for the player at the origin carrying one kind, every bone ridden, and the game's camera.</summary>
+    private static void BuildStage(Scene scene)
+    {
+        var player = new SceneObject("Player");
+        var container = new SceneObject(PlayerBuilder.CONTAINER, player.transform);
+        _shown = SkeletonKinds.Build(container.transform, _kind);
+        _riders = BoneRiders.Ride(_shown, new SceneObject(PlayerBuilder.STICKMEN, player.transform).transform);
+        var preset = CameraBuilder.CAMERA_PRESETS[_shown.cameraFollowIndex];
+        new SceneObject(PlayerBuilder.CAMERA_TARGET, player.transform).transform.localPosition = preset.targetPosition;
+        var camera = CameraBuilder.Build(player.transform);
+        var follower = camera.GetComponent<Follower>()!;
+        follower.distance = preset.distance;
+        follower.verticalAngle = preset.verticalAngle;
+        follower.horizontalAngle = preset.horizontalAngle;
+        follower.SetToFollowPosition();
+    }
+
+    private static SkeletonController Stage(int kind)
+    {
+        _kind = kind;
+        SceneManager.RegisterScene(STAGE, BuildStage);
+        GameLoop.LoadFirstScene(STAGE);
+        Frames(1);
+        return _shown!;
+    }
+
+    /// <summary>Runs one whole cycle of the state playing, frame by frame, handing each frame to a check.</summary>
+    private static void OverOneCycle(SkeletonController kind, Action<int> check)
+    {
+        var animator = kind.GetComponent<Animator>()!;
+        int frames = (int)MathF.Ceiling(animator.currentState!.length * 60f) + 2;
+        for (int f = 0; f < frames; f++)
+        {
+            Frames(1);
+            check(f);
+        }
+    }
+
+    /// <summary>Carries the stand-in player forward at the game's running speed.</summary>
+    private sealed class Runner : Behaviour
+    {
+        protected internal override void Update() => transform.position += new Vector3(Consts.PLAYER_SPEED_FORWARD * Time.deltaTime, 0, 0);
+    }
+
+    private static int BonesInMap(Behaviour map)
+    {
+        int n = 0;
+        foreach (var field in map.GetType().GetFields())
+            if (field.GetValue(map) is Bone[] group) n += group.Length;
+        return n;
+    }
+
+    [Fact]
+    public void The_game_scene_carries_every_kind_with_its_shipped_bone_count_under_the_leaning_container()
+    {
+        UserData.Skeleton = 6;
+        OpenGameScene();
+        var player = GameManager.Instance!.player!;
+        var container = player.transform.Find(PlayerBuilder.CONTAINER)!;
+        var kinds = container.GetComponentsInChildren<SkeletonController>(true);
+        var counts = new Dictionary<string, int>();
+        foreach (var kind in kinds)
+        {
+            Assert.Same(container, kind.transform.parent);
+            var map = kind.GetComponents<Behaviour>().Single(b => b is SkeletonBase or WormSkeleton or FormationSkeleton);
+            // Every listed bone is a distinct bone of this kind.
+            var listed = map.GetType().GetFields().Select(f => f.GetValue(map)).OfType<Bone[]>().SelectMany(g => g).ToList();
+            Assert.Equal(listed.Count, listed.Distinct().Count());
+            Assert.All(listed, b => Assert.True(b.transform.IsChildOf(kind.transform)));
+            Assert.Equal(kind.GetComponentsInChildren<Bone>(true).Length, listed.Count);
+            counts[kind.displayName] = BonesInMap(map);
+            Assert.NotNull(kind.GetComponent<SkeletonActionController>());
+        }
+        var expected = KINDS.Select(row => ((string)row[1], (int)row[2])).ToDictionary(r => r.Item1, r => r.Item2);
+        Assert.Equal(expected.OrderBy(p => p.Key), counts.OrderBy(p => p.Key));
+        Assert.Equal(counts.Count, counts.Values.Distinct().Count());
+        var roster = player.GetComponent<SkeletonManager>()!;
+        Assert.Equal(SkeletonKinds.COUNT, roster.skeletons!.Length);
+    }
+
+    [Theory]
+    [MemberData(nameof(KINDS))]
+    public void Each_kind_has_its_roster_settings_and_plays_Move_and_Fly_on_their_triggers(int index, string name, int _)
+    {
+        var kind = Stage(index);
+        Assert.Equal(name, kind.displayName);
+        Assert.Equal(index, kind.cameraFollowIndex);
+        Assert.Equal(index == 3 ? PlayerMoveType.Fly : PlayerMoveType.Run, kind.playerMoveType);
+        Assert.Equal(index == 6, kind.isFormation);
+        var animator = kind.GetComponent<Animator>()!;
+        Assert.Equal("Move", animator.currentStateName);
+        var probe = kind.GetComponentsInChildren<Bone>()[0].transform;
+
+        animator.SetTrigger("Fly");
+        Seconds(0.5f);
+        Assert.Equal("Fly", animator.currentStateName);
+        Assert.False(animator.isInTransition);
+        var flying = probe.position;
+        animator.SetTrigger("Move");
+        Seconds(0.5f);
+        Assert.Equal("Move", animator.currentStateName);
+        // The two modes are different poses, not one clip under two names.
+        float apart = 0f;
+        OverOneCycle(kind, _ => apart = MathF.Max(apart, Vector3.Distance(flying, probe.position)));
+        Assert.True(apart > 0.05f, $"{name}: the Fly pose is no different from the Move gait.");
+    }
+
+    public static TheoryData<int, string, string> KINDS_AND_MODES()
+    {
+        var data = new TheoryData<int, string, string>();
+        foreach (var row in KINDS)
+            foreach (var mode in new[] { "Move", "Fly" }) data.Add((int)row[0], (string)row[1], mode);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KINDS_AND_MODES))]
+    public void Over_a_cycle_of_each_mode_every_rider_stays_in_a_four_unit_lane_and_kept_ones_above_the_floor(int index, string name, string mode)
+    {
+        var kind = Stage(index);
+        if (mode != "Move")
+        {
+            kind.GetComponent<Animator>()!.SetTrigger(mode);
+            Seconds(0.5f);
+        }
+        var bones = kind.GetComponentsInChildren<Bone>();
+        Assert.Contains(bones, b => b.needKeepCollider);
+        float widest = 0f, lowest = float.MaxValue;
+        OverOneCycle(kind, frame =>
+        {
+            for (int i = 0; i < _riders.Count; i++)
+            {
+                var box = _riders[i].GetComponent<BoxCollider>()!.bounds;
+                widest = MathF.Max(widest, MathF.Max(box.max.Z, -box.min.Z));
+                if (bones[i].needKeepCollider) lowest = MathF.Min(lowest, box.min.Y);
+            }
+        });
+        Assert.True(widest <= 2f, $"{name} {mode}: a rider reaches {widest:F2} from the lane's middle.");
+        Assert.True(lowest >= PLAYER_BOTTOM, $"{name} {mode}: a kept collider reaches down to {lowest:F3}, below the player's own ({PLAYER_BOTTOM}).");
+    }
+
+    /// <summary>Pairs of riders whose motion along an axis goes together (+1) or against each other (−1).</summary>
+    [Theory]
+    [InlineData(1, "Move", "LegR", "LegL", 0, -1)]
+    [InlineData(2, "Move", "FrontLegR", "HindLegL", 0, 1)]
+    [InlineData(2, "Move", "FrontLegR", "FrontLegL", 0, -1)]
+    [InlineData(2, "Move", "HindLegR", "HindLegL", 0, -1)]
+    [InlineData(3, "Fly", "FeatherR4", "FeatherL4", 1, 1)]
+    [InlineData(4, "Move", "FrontLegROut", "HindLegLOut", 0, 1)]
+    [InlineData(4, "Move", "FrontLegROut", "FrontLegLOut", 0, -1)]
+    [InlineData(5, "Move", "ToesR", "ToesL", 0, -1)]
+    [InlineData(6, "Move", "Place0_0", "Place7_0", 1, 1)]
+    public void Gaits_move_their_limbs_in_step_or_in_turn(int index, string mode, string first, string second, int axis, int sign)
+    {
+        var kind = Stage(index);
+        if (mode != "Move")
+        {
+            kind.GetComponent<Animator>()!.SetTrigger(mode);
+            Seconds(0.5f);
+        }
+        var bones = kind.GetComponentsInChildren<Bone>().Select(b => b.sceneObject.name).ToList();
+        var a = _riders[bones.IndexOf(first)].GetComponent<BoxCollider>()!;
+        var b = _riders[bones.IndexOf(second)].GetComponent<BoxCollider>()!;
+        var xs = new List<float>();
+        var ys = new List<float>();
+        OverOneCycle(kind, _ =>
+        {
+            xs.Add(axis == 0 ? a.bounds.center.X : a.bounds.center.Y);
+            ys.Add(axis == 0 ? b.bounds.center.X : b.bounds.center.Y);
+        });
+        float mx = xs.Average(), my = ys.Average();
+        float cov = 0f, vx = 0f, vy = 0f;
+        for (int i = 0; i < xs.Count; i++)
+        {
+            cov += (xs[i] - mx) * (ys[i] - my);
+            vx += (xs[i] - mx) * (xs[i] - mx);
+            vy += (ys[i] - my) * (ys[i] - my);
+        }
+        Assert.True(vx > 1e-4f && vy > 1e-4f, $"{first} and {second} do not move.");
+        float correlation = cov / MathF.Sqrt(vx * vy);
+        Assert.True(correlation * sign > 0.8f, $"{first} and {second}: correlation {correlation:F2}, expected {(sign > 0 ? "together" : "in turn")}.");
+    }
+
+    [Theory]
+    [MemberData(nameof(KINDS))]
+    public void The_kinds_own_camera_framing_shows_all_of_it_with_the_player_low_on_the_screen(int index, string name, int _)
+    {
+        var kind = Stage(index);
+        var camera = Camera.main!;
+        // Running at the normal speed, the camera trailing as it does in a level.
+        var player = kind.transform.parent!.parent!;
+        player.sceneObject.AddComponent<Runner>();
+        if (kind.playerMoveType == PlayerMoveType.Fly) camera.GetComponent<Follower>()!.followSpeed = Consts.CAMERA_FOLLOW_SPEED_RAPID;
+        Seconds(2f);
+        float top = 0f, bottom = float.MaxValue, left = float.MaxValue, right = 0f;
+        OverOneCycle(kind, frame =>
+        {
+            foreach (var rider in _riders)
+            {
+                var b = rider.GetComponent<BoxCollider>()!.bounds;
+                for (int c = 0; c < 8; c++)
+                {
+                    var corner = new Vector3((c & 1) == 0 ? b.min.X : b.max.X, (c & 2) == 0 ? b.min.Y : b.max.Y, (c & 4) == 0 ? b.min.Z : b.max.Z);
+                    var s = camera.WorldToScreenPoint(corner);
+                    top = MathF.Max(top, s.Y); bottom = MathF.Min(bottom, s.Y);
+                    left = MathF.Min(left, s.X); right = MathF.Max(right, s.X);
+                }
+            }
+        });
+        var feet = camera.WorldToScreenPoint(player.position);
+        Console.WriteLine($"{name}: bottom {bottom / Screen.height:F2} top {top / Screen.height:F2} left {left / Screen.width:F2} right {right / Screen.width:F2} feet {feet.Y / Screen.height:F2}");
+        // All of it shows, and the course ahead still shows above it.
+        Assert.InRange(bottom, Screen.height * 0.02f, Screen.height);
+        Assert.InRange(top, 0f, Screen.height * 0.85f);
+        Assert.InRange(left, 0f, Screen.width);
+        Assert.InRange(right, 0f, Screen.width);
+        Assert.InRange(feet.Y, Screen.height * 0.2f, Screen.height * 0.45f);
+    }
+}
