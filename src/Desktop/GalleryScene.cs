@@ -28,7 +28,7 @@ internal static class GalleryScene
     public static bool flying;
 
     public static SkeletonController? shownKind;
-    public static List<Stickman> riders = new();
+    public static List<SceneObject> riders = new();
     public static Camera? camera;
     public static FollowerParams? preset;
     public static Transform? target;

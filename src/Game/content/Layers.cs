@@ -9,6 +9,8 @@ public static class Layers
     public const int PLAYER = 8;
     public const int STICKMAN = 9;
     public const int IGNORE_OBJECTS = 10;
+    /// <summary>Triggers of the course's surfaces (floors, holes, slopes, ramps, forks): they follow the player's feet only.</summary>
+    public const int COURSE = 11;
 
     public static readonly (int layer, string name)[] TABLE =
     [
@@ -16,6 +18,7 @@ public static class Layers
         (PLAYER, LayerName.PLAYER),
         (STICKMAN, LayerName.STICKMAN),
         (IGNORE_OBJECTS, LayerName.IGNORE_OBJECTS),
+        (COURSE, LayerName.COURSE),
     ];
 
     public static void SetUp()
@@ -25,5 +28,8 @@ public static class Layers
         // riders it carries, and never pick up a waiting stickman.
         Physics.IgnoreLayerCollision(IGNORE_OBJECTS, PLAYER);
         Physics.IgnoreLayerCollision(IGNORE_OBJECTS, STICKMAN);
+        // A rider's kept collider widens the skeleton for pickups and obstacles; the ground under the player
+        // is judged by the player's own body, so a tail or a head never drops it into a hole it has not reached.
+        Physics.IgnoreLayerCollision(COURSE, STICKMAN);
     }
 }

@@ -62,6 +62,7 @@ public static class PlayerBuilder
         var riders = player.AddComponent<PlayerStickmenController>();
         riders.skeletonManager = roster;
         riders.originalStickman = StickmanFigure.Build(stickmen.transform, isPlayer: true);
+        riders.smokeEffect = StickmanFigure.BuildSmoke(player.transform);
         GroundShadow.Create(player.transform, container.transform, runMover);
         return controller;
     }

@@ -6,4 +6,5 @@ public static class LayerName
     public const string STICKMAN = "Stickman";
     public const string PLAYER = "Player";
     public const string UI = "UI";
+    public const string COURSE = "Course";
 }

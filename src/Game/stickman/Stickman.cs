@@ -84,7 +84,8 @@ public sealed class Stickman : Behaviour
 
     public void StartGame()
     {
-        if (isPlayer) AddToPlayer();
+        // A figure removed from the scene keeps its subscription but has nobody to carry.
+        if (isPlayer && SceneObject.IsAlive(this)) AddToPlayer();
     }
 
     /// <summary>The player touched this stickman: it takes the next free bone, or turns into a coin.</summary>
@@ -210,6 +211,8 @@ public sealed class Stickman : Behaviour
     private void AttachTo(Bone bone)
     {
         _parentBone = bone;
+        // On its way and on its bone a rider touches nothing, unless its bone keeps its collider.
+        TurnColliderOff();
         MoveToBone();
         PlayerStickmenController.Instance?.AddStickman(this);
         if (!isPlayer) SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_STICKMAN);

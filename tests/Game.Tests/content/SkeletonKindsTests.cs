@@ -34,7 +34,7 @@ public class SkeletonKindsTests : GameTest
 
     private static int _kind;
     private static SkeletonController? _shown;
-    private static List<Stickman> _riders = new();
+    private static List<SceneObject> _riders = new();
 
     /// <summary>A stand-in for the player at the origin carrying one kind, every bone ridden, and the game's camera.</summary>
     private static void BuildStage(Scene scene)
@@ -46,6 +46,8 @@ public class SkeletonKindsTests : GameTest
         var preset = CameraBuilder.CAMERA_PRESETS[_shown.cameraFollowIndex];
         new SceneObject(PlayerBuilder.CAMERA_TARGET, player.transform).transform.localPosition = preset.targetPosition;
         var camera = CameraBuilder.Build(player.transform);
+        // The framing under test is the preset itself, held still (a level glides there over 5 s).
+        SceneObject.DestroyImmediate(camera.GetComponent<FollowerChanger>());
         var follower = camera.GetComponent<Follower>()!;
         follower.distance = preset.distance;
         follower.verticalAngle = preset.verticalAngle;
@@ -235,11 +237,14 @@ public class SkeletonKindsTests : GameTest
         {
             foreach (var rider in _riders)
             {
-                var b = rider.GetComponent<BoxCollider>()!.bounds;
+                // What shows of a rider: its still body in the bone's pose.
+                var body = rider.GetComponentsInChildren<MeshRenderer>().First(r => r.sceneObject.name == "StaticBody");
+                var (min, max) = body.mesh!.bounds;
+                var toWorld = body.transform.localToWorldMatrix;
                 for (int c = 0; c < 8; c++)
                 {
-                    var corner = new Vector3((c & 1) == 0 ? b.min.X : b.max.X, (c & 2) == 0 ? b.min.Y : b.max.Y, (c & 4) == 0 ? b.min.Z : b.max.Z);
-                    var s = camera.WorldToScreenPoint(corner);
+                    var local = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+                    var s = camera.WorldToScreenPoint(Vector3.Transform(local, toWorld));
                     top = MathF.Max(top, s.Y); bottom = MathF.Min(bottom, s.Y);
                     left = MathF.Min(left, s.X); right = MathF.Max(right, s.X);
                 }

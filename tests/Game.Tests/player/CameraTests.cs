@@ -74,6 +74,8 @@ public class CameraTests : CourseTest
         presets[1] = P(14f, from.verticalAngle, from.horizontalAngle, from.targetPosition.X, from.targetPosition.Y, from.targetPosition.Z);
         presets[1].distance = 14f;
         presets[0].distance = 11.2f;
+        // The shown kind asks for its own framing 0.3 s after the start; this glide replaces it.
+        Seconds(0.4f);
         changer.ChangeFollowerParams(1, 5f);
         Seconds(2.5f);
         Assert.Equal((11.2f + 14f) / 2, follower.distance, 1);

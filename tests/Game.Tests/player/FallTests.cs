@@ -80,7 +80,7 @@ public class FallTests : CourseTest
     }
 
     [Fact]
-    public void A_side_contact_neither_lands_nor_supports_and_the_fatal_fall_ends_at_the_dead_height_without_ending_the_run()
+    public void A_side_contact_neither_lands_nor_supports_and_the_fatal_fall_ends_at_the_dead_height_and_loses_the_level()
     {
         // Too wide a gap: the player meets the far floor's side below its top.
         OpenCourse(Floor(7, 26), Floor(60, 72));
@@ -96,8 +96,8 @@ public class FallTests : CourseTest
         Steps(60);
         Assert.Equal(held, position.Y);
         Assert.False(run.isFalling);
-        Assert.Equal(GameState.Play, gm.state);
-        Assert.DoesNotContain("level_fail level=1", AnalyticsEvents());
+        Assert.Equal(GameState.End, gm.state);
+        Assert.Contains("level_fail level=1", AnalyticsEvents());
     }
 
     [Fact]

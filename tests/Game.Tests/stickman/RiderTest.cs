@@ -36,6 +36,9 @@ public abstract class RiderTest : CourseTest
 
     protected void BuildRig(int[] boneCounts, Action<SkeletonController, int>? configure = null)
     {
+        RemoveShippedRig();
+        // What the shipped roster logged is not the test's.
+        log.Clear();
         var rig = new SceneObject("Rig", player.transform);
         rig.SetActive(false);
         placed = new SkeletonController[boneCounts.Length];
@@ -70,6 +73,17 @@ public abstract class RiderTest : CourseTest
         riders.OnStickmenAttachedCountChanged += n => attachedEvents.Add(n);
         // The own stickman subscribes to the start in its Start.
         Frames(1);
+    }
+
+    /// <summary>Takes the game's own kinds, roster, riders and own stickman off the player, so the test's rig is the only one.</summary>
+    private void RemoveShippedRig()
+    {
+        var shipped = player.GetComponent<SkeletonManager>();
+        if (shipped is null) return;
+        foreach (var kind in shipped.skeletons ?? []) SceneObject.DestroyImmediate(kind?.sceneObject);
+        SceneObject.DestroyImmediate(shipped);
+        SceneObject.DestroyImmediate(player.GetComponent<PlayerStickmenController>());
+        SceneObject.DestroyImmediate(player.transform.Find(Content.PlayerBuilder.STICKMEN)?.sceneObject);
     }
 
     /// <summary>A stickman standing on the course at x, on the player's line.</summary>

@@ -161,8 +161,8 @@ public class CoinPickupTests : CourseTest
         Frames(60);
         Assert.Equal(20, CoinsManager.Instance!.GetCollectCoins());
         int copies = gm.stage!.GetComponentsInChildren<ParticleSystem>(true).Length - 1;
-        Assert.InRange(copies, 1, 5);
-        Assert.InRange(mostAlive, 1, 5);
+        Assert.InRange(copies, 1, 8);
+        Assert.InRange(mostAlive, 1, 8);
         Assert.Equal(copies, ParticlePool.FreeCount(template));
     }
 

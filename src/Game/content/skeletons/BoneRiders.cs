@@ -14,13 +14,18 @@ namespace Content.Skeletons;
 /// </summary>
 public static class BoneRiders
 {
-    public static List<Stickman> Ride(SkeletonController kind, Transform parent)
+    public static List<SceneObject> Ride(SkeletonController kind, Transform parent)
     {
         var bones = kind.GetComponentsInChildren<Bone>(true);
-        var riders = new List<Stickman>(bones.Length);
+        var riders = new List<SceneObject>(bones.Length);
         foreach (var bone in bones)
         {
-            var rider = StickmanFigure.Build(parent, isPlayer: false);
+            var stickman = StickmanFigure.Build(parent, isPlayer: false);
+            var rider = stickman.sceneObject;
+            var moving = stickman.skinnedMeshRenderer;
+            var still = stickman.meshRenderer;
+            // Only the figure: the stickman's own logic would take it off the bone until it is handed one.
+            SceneObject.DestroyImmediate(stickman);
             var t = bone.transform;
             rider.transform.SetPositionAndRotation(t.position + Vector3.Transform(bone.translationOffset, t.rotation),
                 t.rotation * Transform.FromEuler(bone.rotateOffset));
@@ -35,11 +40,15 @@ public static class BoneRiders
                 box.isTrigger = !bone.needKeepCollider;
                 box.enabled = bone.needKeepCollider;
             }
-            rider.GetComponent<Animator>()?.SetTrigger(bone.action.ToString());
-            foreach (var r in rider.GetComponentsInChildren<Renderer>(true))
+            // As a rider looks on its bone: the still body in the bone's pose and colour (no shadow of its own).
+            var actions = rider.GetComponent<StickmanActionController>()!;
+            actions.actionStatus = bone.action;
+            moving?.sceneObject.SetActive(false);
+            if (still is not null)
             {
-                if (r.sharedMaterial is null) continue;
-                r.material!.color = bone.color;
+                still.sceneObject.GetComponent<StaticPoseBody>()?.Show(bone.action);
+                still.sceneObject.SetActive(true);
+                still.material!.color = bone.color;
             }
             riders.Add(rider);
         }

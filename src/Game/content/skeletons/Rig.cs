@@ -52,14 +52,36 @@ internal sealed class Rig
         var so = new SceneObject(name, joint);
         so.transform.localPosition = centre;
         var bone = so.AddComponent<Bone>();
-        bone.rotateOffset = euler;
-        bone.translationOffset = -Vector3.Transform(new Vector3(0f, RIDER_HALF_HEIGHT, 0f), Transform.FromEuler(euler));
+        var turn = Transform.FromEuler(euler);
+        var bodyCentre = new Vector3(0f, RIDER_HALF_HEIGHT, 0f);
+        if (LyingCentre(action) is { } lyingCentre && !keepCollider)
+        {
+            // The pose itself lies the figure down head first: turn the rider only by what is left, about the
+            // pose's own body centre. (A kept collider stays upright in the figure's frame, so riders that keep
+            // one are turned whole in a straight pose instead.)
+            turn *= Quaternion.Inverse(PRONE);
+            bodyCentre = lyingCentre;
+        }
+        else if (LyingCentre(action) is not null) action = StickmanActionStatus.Suspend;
+        bone.rotateOffset = Transform.ToEuler(turn);
+        bone.translationOffset = -Vector3.Transform(bodyCentre, turn);
         bone.action = action;
         bone.color = color;
         bone.needColorChange = true;
         bone.needKeepCollider = keepCollider;
         return bone;
     }
+
+    private static readonly Quaternion PRONE = Transform.FromEuler(new Vector3(0, 0, -90));
+
+    /// <summary>Poses that lie the figure down head first by themselves, with their body's centre in the figure's frame.</summary>
+    private static Vector3? LyingCentre(StickmanActionStatus action) => action switch
+    {
+        StickmanActionStatus.Lay => new Vector3(0.05f, 0.2f, 0f),
+        StickmanActionStatus.Crawl => new Vector3(0.13f, 0.7f, 0f),
+        StickmanActionStatus.Swim => new Vector3(0.05f, 0.63f, 0f),
+        _ => null,
+    };
 
     /// <summary>
     /// Centre of a rider whose feet are on a point, turned by Euler degrees; top: where its head ends (the

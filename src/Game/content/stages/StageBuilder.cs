@@ -102,7 +102,23 @@ public static class StageBuilder
             });
         }
         CheckClimbs(file, layout);
+        MarkSurfaces(root.transform, false);
         return root;
+    }
+
+    /// <summary>
+    /// Puts the surfaces (floors and their blocks, holes, slopes, ramps, forks, conveyors, boards, plates,
+    /// rotaries) on the course layer, which riders never touch; pickups and obstacles stay where riders meet them.
+    /// </summary>
+    private static void MarkSurfaces(Transform t, bool inSurface)
+    {
+        var so = t.sceneObject;
+        inSurface = inSurface || so.GetComponent<Floor>() is not null || so.GetComponent<Hole>() is not null
+            || so.GetComponent<Slope>() is not null || so.GetComponent<Ramp>() is not null || so.GetComponent<Lander>() is not null
+            || so.GetComponent<Fork>() is not null || so.GetComponent<Conveyor>() is not null || so.GetComponent<Board>() is not null
+            || so.GetComponent<Plate>() is not null || so.GetComponent<Rotary>() is not null;
+        if (inSurface) so.layer = Layers.COURSE;
+        for (int i = 0; i < t.childCount; i++) MarkSurfaces(t.GetChild(i), inSurface);
     }
 
     /// <summary>A floor at the top of a climb must start where the runner has reached the top height.</summary>
