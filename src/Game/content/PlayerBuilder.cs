@@ -12,6 +12,12 @@ public static class PlayerBuilder
     public const float PLAYER_BODY_SINK = 0.003f;
     public const string CAMERA_TARGET = "CameraTarget";
 
+    /// <summary>
+    /// Laid-out height of the camera target, which is also the goal ending's camera focus. Every camera
+    /// preset's target height equals it, so that only the ending ever moves the focus up and down.
+    /// </summary>
+    public const float CAMERA_FOCUS_HEIGHT = 1f;
+
     public static PlayerController Build()
     {
         var player = new SceneObject("Player") { tag = TagName.PLAYER, layer = Layers.PLAYER };
@@ -45,7 +51,8 @@ public static class PlayerBuilder
         nr.mesh = MeshFactory.pyramid;
         nr.sharedMaterial = Look.playerNose;
 
-        new SceneObject(CAMERA_TARGET, player.transform).transform.localPosition = CameraBuilder.CAMERA_PRESETS[0].targetPosition;
+        var cameraTarget = new SceneObject(CAMERA_TARGET, player.transform).transform;
+        cameraTarget.localPosition = CameraBuilder.CAMERA_PRESETS[0].targetPosition with { Y = CAMERA_FOCUS_HEIGHT };
 
         var controller = player.AddComponent<PlayerController>();
         player.AddComponent<PlayerMoverController>();
@@ -57,6 +64,7 @@ public static class PlayerBuilder
         player.AddComponent<PlayerInput>();
         player.AddComponent<PlayerTriggerListener>().gameCollider = gameCollider;
         player.AddComponent<PlayerCollisionListener>();
+        player.AddComponent<PlayerStickmenEnding>().cameraFocus = cameraTarget;
         return controller;
     }
 

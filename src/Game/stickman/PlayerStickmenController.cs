@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Gimmick;
 using Skeleton;
 
 namespace Player;
@@ -17,4 +18,13 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public void ReduceStickmen(int num) => throw new NotImplementedException();
 
     public void RemoveAllStickmen(bool isHit) => throw new NotImplementedException();
+
+    /// <summary>Hands the riders to the goal ending on this object; the goal's steps grow once the tower stands.</summary>
+    public void StartEnding(Goal goal)
+    {
+        var ending = GetComponent<PlayerStickmenEnding>();
+        if (ending is null) return;
+        ending.StartEnding(stickmen);
+        ending.OnTowerCompleted += goal.OnStickmenTowerCompleted;
+    }
 }

@@ -51,6 +51,7 @@ public static class StageBuilder
         ["fork"] = ForkPieces.BuildFork,
         ["conveyor"] = MovingPieces.BuildConveyor,
         ["rotary"] = MovingPieces.BuildRotary,
+        ["goal"] = GoalPieces.BuildGoal,
     };
 
     public static IEnumerable<string> pieceTypes => _pieces.Keys;
