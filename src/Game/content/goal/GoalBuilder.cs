@@ -113,9 +113,9 @@ public static class GoalBuilder
 
         // At the front edge, in front of the rider who will stand in the middle.
         var label = new SceneObject("Label", so.transform);
-        label.transform.localPosition = new Vector3(-STEP_DEPTH / 2 + 0.25f, BLOCK_LIFT + 0.45f, 0);
+        label.transform.localPosition = new Vector3(-STEP_DEPTH / 2 + 0.3f, BLOCK_LIFT + 0.5f, 0);
         var text = label.AddComponent<TextMesh>();
-        text.characterSize = 0.09f;
+        text.characterSize = 0.7f;
         text.bold = true;
         text.color = Color.white;
 
@@ -159,7 +159,7 @@ public static class GoalBuilder
         label.transform.localRotation = Transform.LookRotation(Vector3.UnitX, Vector3.UnitY);
         var text = label.AddComponent<TextMesh>();
         text.text = "GOAL";
-        text.characterSize = 0.08f;
+        text.characterSize = 0.9f;
         text.bold = true;
         text.faceCamera = false;
         text.color = Color.white;

@@ -1,4 +1,5 @@
 using Content.Goals;
+using Engine.Physics;
 using Gimmick;
 
 namespace Content.Stages;
@@ -22,11 +23,27 @@ internal static class GoalPieces
         if (floors.goal is not null) throw p.Fault("a stage has one goal");
 
         var goal = GoalBuilder.Build(c.gimmicks, at, width);
-        var floorAt = new Vector3(GoalBuilder.FLOOR_LENGTH / 2, 0, 0);
-        SurfacePieces.MakeFloor(c, goal.transform, "GoalFloor", floorAt, GoalBuilder.FLOOR_LENGTH, width);
+        const float length = GoalBuilder.FLOOR_LENGTH;
+        var floor = SurfacePieces.MakeFloor(c, goal.transform, "GoalFloor", new Vector3(length / 2, 0, 0), length, width);
+        ShowOnlyTheApron(floor.cube!, length);
         // The floor was laid out relative to the goal; the course's checks read world spans.
         var span = c.layout.floors[^1];
         c.layout.floors[^1] = span with { minX = span.minX + at.X, maxX = span.maxX + at.X };
         floors.goal = goal;
+    }
+
+    /// <summary>
+    /// The floor's block is seen only up to the lowest step; beyond, the steps' columns stand over it and no
+    /// runway shows past the top step. Its collider still carries the player the whole way: one collider,
+    /// so the floor's contact never ends under the stairs.
+    /// </summary>
+    private static void ShowOnlyTheApron(BoxCollider cube, float length)
+    {
+        const float apron = GoalBuilder.STAIRS_OFFSET - GoalBuilder.STEP_DEPTH / 2;
+        var t = cube.transform;
+        t.localPosition = t.localPosition with { X = (apron - length) / 2 };
+        t.localScale = t.localScale with { X = apron };
+        cube.size = cube.size with { X = length / apron };
+        cube.center = cube.center with { X = (length - apron) / 2 / apron };
     }
 }
