@@ -27,6 +27,8 @@ public sealed class Goal : Behaviour
     {
         var box = GetComponent<BoxCollider>();
         _goalLineX = box is not null ? box.bounds.min.X : transform.position.X;
+        // Nothing to watch until the player is inside the goal's area.
+        enabled = false;
     }
 
     /// <summary>The player entered the goal's area: its line is watched from now on.</summary>
@@ -34,6 +36,7 @@ public sealed class Goal : Behaviour
     {
         _player = playerTransform;
         _isJudging = true;
+        enabled = true;
         Debug.Log("Start goal judge.");
     }
 
@@ -46,6 +49,7 @@ public sealed class Goal : Behaviour
     private void EndJudge()
     {
         _isJudging = false;
+        enabled = false;
         var controller = PlayerStickmenController.Instance;
         ConstructStairs(controller?.GetStickmenCount() ?? 0);
         GameManager.Instance?.EndGame(true);
