@@ -45,6 +45,25 @@ public class GoalTests : GoalCourseTest
     }
 
     [Fact]
+    public void Labels_follow_the_devices_number_format()
+    {
+        OpenGoalCourse();
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+            comma.NumberFormat.NumberDecimalSeparator = ",";
+            System.Globalization.CultureInfo.CurrentCulture = comma;
+            goal.stairs!.ConstructSteps(3);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+        Assert.Equal(["x2,0", "x2,1"], goal.stairs.steps.Take(2).Select(s => s.text!.text).ToArray());
+    }
+
+    [Fact]
     public void Shown_steps_grow_together_and_higher_ones_take_longer()
     {
         OpenGoalCourse();

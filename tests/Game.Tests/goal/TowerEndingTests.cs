@@ -119,4 +119,21 @@ public class TowerEndingTests : GoalCourseTest
         // The steps grow only now.
         Assert.All(goal.stairs!.steps, s => Assert.True(s.sceneObject.activeSelf));
     }
+
+    [Fact]
+    public void A_rider_four_units_from_its_tower_place_flies_there_in_half_a_second()
+    {
+        OpenGoalCourse();
+        gm.StartGame();
+        Frames(1);
+        var rider = Ride(1)[0];
+        rider.transform.localPosition = new Vector3(-4, 0, 0);
+        RunToTheLine();
+        AssertNothingFailed();
+        double endedAt = Time.timeAsDouble;
+        RunUntil(() => audio.PlaysOf(Define.SE_NAME_GOAL_JUMP).Count == 1, 2, "the landing");
+        // The flights start 0.1 s after the line; 4 units at 8 units per second.
+        Assert.InRange(Time.timeAsDouble - endedAt, 0.58, 0.64);
+        Assert.Equal(position.X, rider.transform.position.X, 2);
+    }
 }
