@@ -20,6 +20,12 @@ public static class PlayerBuilder
     public const string CONTAINER = "Container";
     public const string STICKMEN = "Stickmen";
 
+    /// <summary>
+    /// Laid-out height of the camera target, which is also the goal ending's camera focus: every camera
+    /// preset's target height equals it, so that only the ending ever moves the focus up and down.
+    /// </summary>
+    public const float CAMERA_FOCUS_HEIGHT = CameraBuilder.FOCUS_HEIGHT;
+
     public static PlayerController Build()
     {
         var player = new SceneObject("Player") { tag = TagName.PLAYER, layer = Layers.PLAYER };
@@ -41,7 +47,8 @@ public static class PlayerBuilder
         // Every kind is built (and so lists its bones) before the roster and the riders' controller exist.
         var kinds = SkeletonKinds.Build(container.transform);
 
-        new SceneObject(CAMERA_TARGET, player.transform).transform.localPosition = CameraBuilder.CAMERA_PRESETS[0].targetPosition;
+        var cameraTarget = new SceneObject(CAMERA_TARGET, player.transform).transform;
+        cameraTarget.localPosition = CameraBuilder.CAMERA_PRESETS[0].targetPosition with { Y = CAMERA_FOCUS_HEIGHT };
 
         var controller = player.AddComponent<PlayerController>();
         player.AddComponent<PlayerMoverController>();
@@ -64,6 +71,7 @@ public static class PlayerBuilder
         riders.originalStickman = StickmanFigure.Build(stickmen.transform, isPlayer: true);
         riders.smokeEffect = StickmanFigure.BuildSmoke(player.transform);
         GroundShadow.Create(player.transform, container.transform, runMover);
+        player.AddComponent<PlayerStickmenEnding>().cameraFocus = cameraTarget;
         return controller;
     }
 

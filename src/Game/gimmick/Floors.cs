@@ -19,6 +19,8 @@ public sealed class Floors : Behaviour
 
     /// <summary>Further containers whose direct children are floors.</summary>
     public SceneObject?[]? others;
+    /// <summary>The goal, whose own floor is numbered after every other.</summary>
+    public Goal? goal;
     public List<Floor> floors = new();
 
     protected override void Start()
@@ -30,20 +32,23 @@ public sealed class Floors : Behaviour
     private void CollectFloors()
     {
         AddChildrenOf(transform);
-        if (others is null) return;
-        foreach (var container in others)
-            if (container is not null) AddChildrenOf(container.transform);
+        if (others is not null)
+            foreach (var container in others)
+                if (container is not null) AddChildrenOf(container.transform);
+        if (goal is not null) AddFloorOf(goal.sceneObject);
     }
 
     private void AddChildrenOf(Transform container)
     {
-        for (int i = 0; i < container.childCount; i++)
-        {
-            var floor = container.GetChild(i).sceneObject.GetComponentInChildren<Floor>();
-            if (floor is null) continue;
-            floor.floorId = floors.Count;
-            floors.Add(floor);
-        }
+        for (int i = 0; i < container.childCount; i++) AddFloorOf(container.GetChild(i).sceneObject);
+    }
+
+    private void AddFloorOf(SceneObject so)
+    {
+        var floor = so.GetComponentInChildren<Floor>();
+        if (floor is null) return;
+        floor.floorId = floors.Count;
+        floors.Add(floor);
     }
 
     private void JoinFloors()

@@ -33,6 +33,8 @@ public sealed class PlayerTriggerListener : Behaviour
         static (l, c) => c.TryGetComponent(out Fork fork) ? l.EnterFork(fork) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Stickman stickman) ? EnterStickman(stickman) : Outcome.NotThisKind,
         static (l, c) => c.GetComponentInParent<Coin>() is { } coin ? EnterCoin(coin) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Goal goal) ? l.EnterGoal(goal) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out GoalStep step) ? l.EnterGoalStep(step) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Ramp ramp) ? l.EnterRamp(ramp) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Lander lander) ? l.EnterLander(lander) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Slope slope) ? l.EnterSlope(slope) : Outcome.NotThisKind,
@@ -122,6 +124,20 @@ public sealed class PlayerTriggerListener : Behaviour
     private static Outcome EnterCoin(Coin coin)
     {
         coin.Acquired();
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterGoal(Goal goal)
+    {
+        goal.StartJudge(transform);
+        return Outcome.SwitchOff;
+    }
+
+    // After a win the steps are met by the riders of the tower, shapes of this same body.
+    private Outcome EnterGoalStep(GoalStep step)
+    {
+        step.ShowRiddenReaction();
+        GetComponent<PlayerStickmenEnding>()?.SeparateStickman();
         return Outcome.SwitchOff;
     }
 

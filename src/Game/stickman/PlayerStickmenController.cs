@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Engine.Services;
+using Gimmick;
 using Skeleton;
 
 namespace Player;
@@ -129,5 +130,14 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
             stickman.ChangeParentBone(active?.GetBoneAt(boneIndex));
             boneIndex++;
         }
+    }
+
+    /// <summary>Hands the riders to the goal ending on this object; the goal's steps grow once the tower stands.</summary>
+    public void StartEnding(Goal goal)
+    {
+        var ending = GetComponent<PlayerStickmenEnding>();
+        if (ending is null) return;
+        ending.StartEnding(stickmen);
+        ending.OnTowerCompleted += goal.OnStickmenTowerCompleted;
     }
 }

@@ -54,6 +54,7 @@ public static class StageBuilder
         ["rotary"] = MovingPieces.BuildRotary,
         ["coin"] = PickupPieces.BuildCoin,
         ["stickman"] = StickmanPieces.BuildStickman,
+        ["goal"] = GoalPieces.BuildGoal,
     };
 
     public static IEnumerable<string> pieceTypes => _pieces.Keys;

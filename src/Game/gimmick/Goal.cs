@@ -1,0 +1,65 @@
+using Engine.Physics;
+using Engine.Rendering;
+using Player;
+
+namespace Gimmick;
+
+/// <summary>
+/// The end of the course: once the player is inside its area, crossing its line wins the level, builds
+/// the multiplier stairs and hands the riders to the tower ending.
+/// </summary>
+public sealed class Goal : Behaviour
+{
+    public GoalStairs? stairs;
+    /// <summary>Played when the goal is reached.</summary>
+    public ParticleSystem? effect;
+
+    private bool _isJudging;
+    private float _goalLineX;
+    private Transform? _player;
+
+    public bool isJudging => _isJudging;
+
+    /// <summary>World x of the goal line: the near face of the goal's box.</summary>
+    public float goalLineX => _goalLineX;
+
+    protected override void Start()
+    {
+        var box = GetComponent<BoxCollider>();
+        _goalLineX = box is not null ? box.bounds.min.X : transform.position.X;
+        // Nothing to watch until the player is inside the goal's area.
+        enabled = false;
+    }
+
+    /// <summary>The player entered the goal's area: its line is watched from now on.</summary>
+    public void StartJudge(Transform playerTransform)
+    {
+        _player = playerTransform;
+        _isJudging = true;
+        enabled = true;
+        Debug.Log("Start goal judge.");
+    }
+
+    protected override void Update()
+    {
+        if (!_isJudging) return;
+        if (_player is not null && _player.position.X >= _goalLineX) EndJudge();
+    }
+
+    private void EndJudge()
+    {
+        _isJudging = false;
+        enabled = false;
+        var controller = PlayerStickmenController.Instance;
+        ConstructStairs(controller?.GetStickmenCount() ?? 0);
+        GameManager.Instance?.EndGame(true);
+        controller?.StartEnding(this);
+        effect?.Play();
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GOAL);
+    }
+
+    private void ConstructStairs(int n) => stairs?.ConstructSteps(n);
+
+    /// <summary>The riders stand as a tower and the camera is back down: the steps grow.</summary>
+    public void OnStickmenTowerCompleted() => stairs?.ShowSteps();
+}

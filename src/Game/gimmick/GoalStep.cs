@@ -1,0 +1,85 @@
+using System.Globalization;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+using ExtensionMethods;
+
+namespace Gimmick;
+
+/// <summary>
+/// One step of the goal's stairs with its multiplier label. Its top is its origin, so a stickman left on it
+/// stands at the step's own height; the top step is invisible and only stops the player.
+/// </summary>
+public sealed class GoalStep : Behaviour
+{
+    /// <summary>How long a ridden step stays white.</summary>
+    public const float RIDDEN_FLASH_SECONDS = 0.2f;
+
+    public MeshRenderer? mesh;
+    /// <summary>Its size sets the spacing of the stairs.</summary>
+    public BoxCollider? boxCollider;
+    public TextMesh? text;
+    public int index;
+    public bool isTop;
+    /// <summary>Colours used in turn, step by step.</summary>
+    public Color[] stepColors = [];
+
+    private float _defaultScaleY = 1f;
+
+    /// <summary>The multiplier a step of this index stands for.</summary>
+    public static float RatioOf(int index) => Util.BonusUtil.CalculateBonusRatioWithIndex(index);
+
+    public void SetTextAndColorWithIndex(int index)
+    {
+        this.index = index;
+        SetTextWithIndex(index);
+        SetColorWithIndex(index);
+    }
+
+    internal void SetTextWithIndex(int index)
+    {
+        if (text is null) return;
+        text.text = "x" + RatioOf(index).ToString("F1", CultureInfo.CurrentCulture);
+    }
+
+    internal void SetColorWithIndex(int index)
+    {
+        if (mesh is null || stepColors is null || stepColors.Length == 0) return;
+        var material = mesh.material;
+        if (material is not null) material.color = stepColors[index % stepColors.Length];
+    }
+
+    /// <summary>The last step: invisible, but its trigger stays to stop the player.</summary>
+    public void SetTop()
+    {
+        isTop = true;
+        if (mesh is not null) mesh.enabled = false;
+        if (text is not null) text.enabled = false;
+    }
+
+    /// <summary>Flattens the step so that it can grow into place.</summary>
+    public void PrepareForAppear()
+    {
+        if (mesh is null || isTop) return;
+        _defaultScaleY = transform.localScale.Y;
+        transform.SetLocalScaleY(0);
+    }
+
+    /// <summary>Grows back to its height; higher steps take longer.</summary>
+    public void Appear()
+    {
+        if (mesh is null || isTop) return;
+        transform.TweenScaleY(_defaultScaleY, 0.3f + 0.1f * index);
+    }
+
+    /// <summary>A short white flash when a stickman is left on the step.</summary>
+    public void ShowRiddenReaction()
+    {
+        if (mesh is null) return;
+        var material = mesh.material;
+        if (material is null) return;
+        var color = material.color;
+        material.color = Color.white;
+        this.CallMethodWithDelay(() => material.color = color, RIDDEN_FLASH_SECONDS);
+    }
+}

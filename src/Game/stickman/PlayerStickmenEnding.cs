@@ -1,0 +1,229 @@
+using Engine.Physics;
+using Engine.Services;
+using Engine.Tweening;
+using ExtensionMethods;
+using ui;
+
+namespace Player;
+
+/// <summary>
+/// The goal ending on the player: the riders leave their bones and stack into a tower, the camera focus
+/// rises with each landing and sinks back, then the tower walks up the stairs leaving its bottom rider on
+/// every step until the invisible top step stops it.
+/// </summary>
+/// <remarks>
+/// The focus is the camera follower's target, so it is placed after the camera's framing glide has set the
+/// target for the frame; the height the ending adds is never overwritten.
+/// </remarks>
+[ExecutionOrder(FOCUS_EXECUTION_ORDER)]
+public sealed class PlayerStickmenEnding : Behaviour
+{
+    public const float ENDING_CAMERA_SPEED = 10f;
+
+    /// <summary>Later than the camera's framing glide (default order).</summary>
+    public const int FOCUS_EXECUTION_ORDER = 100;
+
+    /// <summary>Riders in the tower stand this share of their height apart (their colliders are shortened to it).</summary>
+    public const float TOWER_SPACING = 0.8f;
+
+    /// <summary>Seconds per unit of a rider's flight to its tower place.</summary>
+    public const float TOWER_FLIGHT_SECONDS_PER_UNIT = 0.125f;
+
+    public const float SETTLE_SECONDS = 0.2f;
+    public const float TOWER_START_DELAY = 0.1f;
+    public const float TOWER_FLIGHT_STAGGER = 0.05f;
+    public const float SUCCESS_SCREEN_DELAY = 0.8f;
+
+    /// <summary>The point the camera looks at; the ending drives its local height.</summary>
+    public Transform? cameraFocus;
+    public List<Stickman> stickmen = new();
+
+    private readonly List<float> _posYs = new();
+    private int _counter;
+    private float _defaultCameraFocusPosY;
+    private float _currentCameraPosY;
+    private float _aimCameraPosY;
+    private float _cameraVelY;
+    private bool _isCameraPosYUpdated;
+    private Action? _onCameraPositionChanged;
+
+    /// <summary>Raised once the tower stands and the camera is back down.</summary>
+    public event Action OnTowerCompleted = delegate { };
+
+    /// <summary>Tower height of each rider with a collider, relative to the player.</summary>
+    public IReadOnlyList<float> towerHeights => _posYs;
+
+    /// <summary>Extra height of the camera focus above its laid-out height.</summary>
+    public float cameraFocusOffset => _currentCameraPosY;
+
+    /// <summary>Riders landed on the tower while it builds; riders left on steps during the climb.</summary>
+    public int counter => _counter;
+
+    protected override void Awake()
+    {
+        if (cameraFocus is not null) _defaultCameraFocusPosY = cameraFocus.localPosition.Y;
+        // Idle until the goal: in play the camera's framing alone places the focus.
+        enabled = false;
+    }
+
+    public void StartEnding(List<Stickman> list)
+    {
+        stickmen = list;
+        enabled = true;
+        SetPlayerStickmanParent();
+        DecomposeStickmenSkeleton();
+        CoinsManager.Instance?.MakeBonusCoins(stickmen.Count - 1);
+    }
+
+    // The player's own stickman is left on a step like the others, so it belongs to the course, not the player.
+    private void SetPlayerStickmanParent()
+    {
+        if (stickmen.Count >= 2) stickmen[0].originalParent = stickmen[1].originalParent;
+    }
+
+    private void DecomposeStickmenSkeleton()
+    {
+        var p = transform.position;
+        float y = p.Y, z = p.Z;
+        transform.position = new Vector3(p.X, 0, 0);
+        if (stickmen.Count == 0) return;
+        foreach (var s in stickmen)
+        {
+            s.StopBoneConstraint();
+            var t = s.transform;
+            var w = t.position;
+            t.position = new Vector3(w.X, w.Y + y, w.Z + z);
+            var local = t.localPosition;
+            t.TweenLocalMove(new Vector3(local.X, 0, local.Z), SETTLE_SECONDS);
+            t.TweenLocalRotate(Vector3.Zero, SETTLE_SECONDS);
+        }
+        this.CallMethodWithDelay(ConstructStickmenTower, TOWER_START_DELAY);
+    }
+
+    private void ConstructStickmenTower()
+    {
+        float sum = 0, delay = 0;
+        foreach (var s in stickmen)
+        {
+            s.RunAction(StickmanActionStatus.Strong);
+            var t = s.transform;
+            var target = transform.position + new Vector3(0, sum, 0);
+            float time = Vector3.Distance(t.position, target) * TOWER_FLIGHT_SECONDS_PER_UNIT;
+            var landed = s;
+            t.TweenMove(target, time).SetDelay(delay).OnComplete(() => EndStickmanTowerPosition(landed));
+            t.TweenLocalRotate(Vector3.Zero, time).SetDelay(delay);
+            var box = s.GetComponent<BoxCollider>();
+            if (box is not null)
+            {
+                _posYs.Add(sum);
+                sum += box.size.Y * t.localScale.Y * TOWER_SPACING;
+            }
+            delay += TOWER_FLIGHT_STAGGER;
+        }
+    }
+
+    private void EndStickmanTowerPosition(Stickman stickman)
+    {
+        if (stickmen.Count >= 2 && _counter == 1) CentreOnPlayer(stickmen[0].transform);
+        int i = _counter;
+        _counter++;
+        if (i < _posYs.Count) SetCameraPosY(i, null);
+        CentreOnPlayer(stickman.transform);
+        if (_counter == stickmen.Count)
+        {
+            _counter = 0;
+            MoveCameraFromTowerTop();
+        }
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GOAL_JUMP);
+    }
+
+    private static void CentreOnPlayer(Transform t)
+    {
+        t.SetLocalPosX(0);
+        t.SetLocalPosZ(0);
+    }
+
+    private void MoveCameraFromTowerTop() => SetCameraPosY(0, EndMoveCameraFromTop);
+
+    private void EndMoveCameraFromTop()
+    {
+        RestartMove();
+        OnTowerCompleted();
+    }
+
+    private void RestartMove()
+    {
+        foreach (var s in stickmen)
+        {
+            s.RunAction(StickmanActionStatus.Run);
+            s.MakeColliderShortForEnding();
+            s.TurnColliderOn();
+        }
+        PlayerMoverController.Instance?.RestartInEnding();
+    }
+
+    /// <summary>Starts moving the camera focus to the tower height of rider index; a new call replaces a running one.</summary>
+    private void SetCameraPosY(int index, Action? callback)
+    {
+        if (index >= _posYs.Count) return;
+        _onCameraPositionChanged = callback;
+        _aimCameraPosY = _posYs[index];
+        _isCameraPosYUpdated = true;
+        _cameraVelY = _aimCameraPosY > _currentCameraPosY ? ENDING_CAMERA_SPEED : -ENDING_CAMERA_SPEED;
+    }
+
+    protected override void Update()
+    {
+        if (_isCameraPosYUpdated)
+        {
+            _currentCameraPosY += _cameraVelY * Time.deltaTime;
+            bool reached = _cameraVelY == 0
+                || (_cameraVelY < 0 && _currentCameraPosY <= _aimCameraPosY)
+                || (_cameraVelY > 0 && _currentCameraPosY >= _aimCameraPosY);
+            if (reached)
+            {
+                _currentCameraPosY = _aimCameraPosY;
+                _isCameraPosYUpdated = false;
+                PlaceCameraFocus();
+                var callback = _onCameraPositionChanged;
+                _onCameraPositionChanged = null;
+                callback?.Invoke();
+                return;
+            }
+        }
+        // Every frame of the ending: the framing glide rewrites the focus's local position each frame.
+        PlaceCameraFocus();
+    }
+
+    private void PlaceCameraFocus()
+    {
+        if (cameraFocus is not null) cameraFocus.SetLocalPosY(_defaultCameraFocusPosY + _currentCameraPosY);
+    }
+
+    /// <summary>The player reached a step: its bottom rider stays there, or on the top step the player stops.</summary>
+    public void SeparateStickman()
+    {
+        int c = _counter, n = stickmen.Count;
+        if (c >= n) return;
+        if (c == n - 1)
+        {
+            StopMove();
+            return;
+        }
+        if (c == 0) Debug.Log("Stickman local position: " + stickmen[0].transform.localPosition);
+        stickmen[c].SeparateFromPlayer();
+        _counter = c + 1;
+        SetCameraPosY(c + 1, null);
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GOAL_STEP);
+        Haptics.Play(HapticKind.MediumImpact);
+    }
+
+    private void StopMove()
+    {
+        PlayerMoverController.Instance?.StopInEnding();
+        foreach (var s in stickmen) s.RunAction(StickmanActionStatus.Dance);
+        this.CallMethodWithDelay(ShowSuccessEndUi, SUCCESS_SCREEN_DELAY);
+    }
+
+    private static void ShowSuccessEndUi() => GameManager.Instance?.ShowSuccessEndUi();
+}
