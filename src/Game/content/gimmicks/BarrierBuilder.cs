@@ -16,9 +16,10 @@ public static class BarrierBuilder
     public const float BRICK_LENGTH = 1f;
     public const float BRICK_HEIGHT = 0.45f;
     public const float MORTAR = 0.04f;
-    public const float SHARD_SIZE = 1f;
+    public const float SHARD_SIZE = 0.75f;
     /// <summary>World height of the label's line: large enough to read from the farthest camera preset.</summary>
-    public const float LABEL_HEIGHT = 1.3f;
+    public const float LABEL_HEIGHT = 1.4f;
+    public const float LABEL_CLEARANCE = 0.5f;
 
     /// <summary>The height of the barrier that carries a number (taller for larger numbers).</summary>
     public static float HeightOf(int num) => Consts.BARRIER_SCALE_Y[Math.Clamp(num, 1, Consts.BARRIER_SCALE_Y.Length) - 1];
@@ -42,7 +43,8 @@ public static class BarrierBuilder
         var so = new SceneObject("Reducer", parent);
         ObstacleParts.Trigger(so, width);
         var label = new SceneObject("Label", so.transform);
-        label.transform.localPosition = new Vector3(-faceThickness / 2 - 0.08f, Reducer.LabelHeight(num), 0);
+        // Well in front of the face: the label turns up to the camera and would otherwise dip into the wall.
+        label.transform.localPosition = new Vector3(-faceThickness / 2 - LABEL_CLEARANCE, Reducer.LabelHeight(num), 0);
         var text = label.AddComponent<TextMesh>();
         text.fontSize = 64;
         text.characterSize = LABEL_HEIGHT / (text.fontSize * 0.1f);

@@ -34,10 +34,10 @@ public static class GateBuilder
         {
             var plate = new SceneObject("Plate", plates.transform);
             plate.transform.localPosition = new Vector3(GATE_HEIGHT / 2, PLATE_THICKNESS / 2, -width / 2 + strip * (i + 0.5f));
-            // Each plate carries diagonal-free bands: alternate colours along its length and across the gate.
+            // Bands of alternating colour along each plate: standing, the gate shows level stripes.
             for (int band = 0; band < 4; band++)
             {
-                var material = (i + band) % 2 == 0 ? Look.hurdleStripe : Look.hurdleStripeLight;
+                var material = band % 2 == 0 ? Look.hurdleStripe : Look.hurdleStripeLight;
                 ObstacleParts.Block(plate.transform, "Band", new Vector3(-GATE_HEIGHT / 2 + GATE_HEIGHT / 4 * (band + 0.5f), 0, 0),
                     new Vector3(GATE_HEIGHT / 4, PLATE_THICKNESS, strip - 0.04f), material);
             }
