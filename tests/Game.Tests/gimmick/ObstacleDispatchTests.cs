@@ -1,0 +1,57 @@
+using Engine.Physics;
+using Gimmick;
+
+namespace Game.Tests.gimmick;
+
+public class ObstacleDispatchTests : ObstacleTest
+{
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(4, 2)]
+    public void Each_spike_of_a_row_the_player_touches_acts_once_through_the_spike_on_its_parent(int count, int touched)
+    {
+        OpenCourse(LongFloor, Spikes(8, count));
+        var row = Find<Spike>();
+        var spikes = row.GetComponentsInChildren<BoxCollider>();
+        Assert.Equal(count, spikes.Length);
+        // The triggers are on the children; the row's own object has none.
+        Assert.Null(row.GetComponent<BoxCollider>());
+        gm.StartGame();
+        RunUntil(() => position.X > 10, 2, "crossing the spikes");
+        Assert.Equal(touched, spikes.Count(s => !s.enabled));
+        Assert.Equal(touched, audio.PlaysOf("Spike").Count);
+    }
+
+    [Fact]
+    public void A_trigger_carrying_two_kinds_is_handled_by_the_first_kind_of_the_table_only()
+    {
+        // An opener added to a reducer's trigger: the reducer comes first, so the gate stays shut.
+        OpenCourseWith(t =>
+        {
+            var reducer = t.GetComponentInChildren<Reducer>(true)!;
+            var opener = reducer.sceneObject.AddComponent<Opener>();
+            opener.targetHurdle = t.GetComponentInChildren<Hurdle>(true);
+        }, LongFloor, Reducer(6, 1), Hurdle(20, "gate"));
+        var reducerTrigger = TriggerOf(Find<Reducer>());
+        var hurdle = Find<Hurdle>();
+        gm.StartGame();
+        RunUntil(() => !reducerTrigger.enabled, 2, "entering the reducer");
+        Frames(2);
+        Assert.False(hurdle.isOpen);
+        Assert.True(TriggerOf(hurdle).enabled);
+    }
+
+    [Fact]
+    public void A_barrier_breaks_through_its_own_trigger_while_its_reducer_stands_on_another()
+    {
+        OpenCourse(LongFloor, Bricks(6, 2));
+        var barrier = Find<BricksBarrier>();
+        Assert.NotSame(barrier.sceneObject, barrier.reducer!.sceneObject);
+        gm.StartGame();
+        RunUntil(() => position.X > 7, 2, "passing the wall");
+        Assert.False(TriggerOf(barrier).enabled);
+        Assert.False(TriggerOf(barrier.reducer).enabled);
+        // Bricks stay on: their colliders are the flying debris now.
+        Assert.All(FindAll<Brick>().Where(b => b.GetComponent<Debris>()!.isThrown), b => Assert.True(b.GetComponent<BoxCollider>()!.enabled));
+    }
+}
