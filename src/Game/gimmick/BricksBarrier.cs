@@ -13,6 +13,16 @@ public sealed class BricksBarrier : Behaviour
     public Bricks? bricks;
     public SceneObject? poles;
 
+    protected override void Start()
+    {
+        // Size the burst's particle store while the level loads, so the break itself allocates nothing.
+        if (explosionEffect is null || explosionEffect.isPlaying) return;
+        int burst = 0;
+        foreach (var b in explosionEffect.bursts) burst += b.count;
+        explosionEffect.Emit(Math.Min(burst, explosionEffect.maxParticles));
+        explosionEffect.Clear();
+    }
+
     public void FireExplosion(Vector3 pos)
     {
         reducer?.HideText();
