@@ -29,7 +29,8 @@ public sealed class Debris : Behaviour
         rb.isKinematic = false;
         rb.useGravity = true;
         rb.AddForce(direction * speed, ForceMode.VelocityChange);
-        piece.sceneObject.layer = LayerMask.NameToLayer(LayerName.IGNORE_OBJECTS);
+        int layer = LayerMask.NameToLayer(LayerName.IGNORE_OBJECTS);
+        if (layer >= 0) piece.sceneObject.layer = layer;
         if (collider is not null)
         {
             collider.isTrigger = false;

@@ -134,7 +134,7 @@ public static class BarrierBuilder
         int cols = Math.Max(1, (int)MathF.Round(width / SHARD_SIZE));
         int rows = Math.Max(1, (int)MathF.Round(h / SHARD_SIZE));
         float cw = width / cols, ch = h / rows;
-        int debrisLayer = LayerMask.NameToLayer(LayerName.IGNORE_OBJECTS);
+        int debrisLayer = Layers.IGNORE_OBJECTS;
         // The shard mesh lies in its XY plane; turned a quarter about Y it lies across the course.
         var across = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         var flipped = across * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
