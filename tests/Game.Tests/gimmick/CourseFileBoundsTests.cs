@@ -48,6 +48,8 @@ public class CourseFileBoundsTests : GameTest
         { Course(FLOOR, "{\"type\": \"conveyor\", \"at\": [20,0,0],\n \"boards\": [" + Repeat("[0, 0]", 10000) + "]}"), 7, $"more conveyor boards than a course holds (at most {StageBuilder.MAX_BOARDS} in a file)" },
         { Course(FLOOR, "{\"type\": \"conveyor\", \"at\": [20,0,0], \"boards\": [" + Repeat("[0, 0]", 150) + "]}", "{\"type\": \"conveyor\", \"at\": [40,0,0],\n \"boards\": [" + Repeat("[0, 0]", 60) + "]}"), 8, "more conveyor boards than a course holds" },
         { Course("{\"type\": \"floor\", \"at\": [50,0,0],\n \"length\": 20000}"), 6, "number out of range (from -10000 to 10000)" },
+        // Walls as tall and wide as allowed: each is about ninety bricks.
+        { Course(FLOOR, Repeat("{\"type\": \"bricks\", \"at\": [20,0,0], \"value\": 6, \"width\": 12}", 60)), 6, "more bricks, shards and spikes than a course holds (at most 4000 in a file)" },
         { Course("{\"type\": \"floor\", \"at\": [1e400,0,0]}"), 5, "number out of range" },
         { "{\n \"maxBonesCount\": 5000,\n \"start\": [0,0,0],\n \"pieces\": [" + FLOOR + "]\n}", 2, "\"maxBonesCount\" must be at most 1000" },
         { new string(' ', StageBuilder.MAX_FILE_BYTES) + Course(FLOOR), 1, "the file is larger than 1048576 bytes; a course file holds at most 1 MB" },

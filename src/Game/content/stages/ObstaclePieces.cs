@@ -13,6 +13,8 @@ internal static class ObstaclePieces
     public const int MAX_VALUE = 99;
     public const int MAX_SPIKES = 24;
     public const float MAX_WIDTH = 12f;
+    /// <summary>Bricks, shards and spikes in one file: each is a body or a trigger of its own.</summary>
+    public const int MAX_PARTS = 4000;
 
     /// <summary>What the checks after the last piece need: the obstacles' feet and the hurdles by id.</summary>
     public sealed class Links
@@ -20,6 +22,7 @@ internal static class ObstaclePieces
         public readonly List<(Vector3 at, StageJson node, string what)> feet = new();
         public readonly Dictionary<string, (Hurdle hurdle, StageJson node)> hurdles = new(StringComparer.Ordinal);
         public readonly List<(Opener opener, StageJson opens)> openers = new();
+        public int parts;
     }
 
     public static void BuildReducer(StageBuilder.Context c)
@@ -33,14 +36,16 @@ internal static class ObstaclePieces
     {
         var p = c.piece;
         p.AllowOnly("brick barrier", "type", "at", "value", "width");
-        BarrierBuilder.BuildBricks(c.gimmicks, Foot(c, "brick barrier"), Value(p), Width(p, 6f));
+        var barrier = BarrierBuilder.BuildBricks(c.gimmicks, Foot(c, "brick barrier"), Value(p), Width(p, 6f));
+        CountParts(c, barrier.bricks!.bricks!.transform.childCount);
     }
 
     public static void BuildGlass(StageBuilder.Context c)
     {
         var p = c.piece;
         p.AllowOnly("glass barrier", "type", "at", "value", "width");
-        BarrierBuilder.BuildGlass(c.gimmicks, Foot(c, "glass barrier"), Value(p), Width(p, 6f));
+        var barrier = BarrierBuilder.BuildGlass(c.gimmicks, Foot(c, "glass barrier"), Value(p), Width(p, 6f));
+        CountParts(c, barrier.glass!.splinters!.transform.childCount);
     }
 
     public static void BuildSpike(StageBuilder.Context c)
@@ -53,6 +58,7 @@ internal static class ObstaclePieces
         float depth = p.PositiveFloat("length", 1.2f);
         if (depth > 4f) throw p.Get("length")!.Fault("\"length\" of a spike row must be at most 4");
         SpikeBuilder.BuildSpikes(c.gimmicks, Foot(c, "spike row"), count, width, depth);
+        CountParts(c, count);
     }
 
     public static void BuildHurdle(StageBuilder.Context c)
@@ -103,6 +109,14 @@ internal static class ObstaclePieces
             if (!links.hurdles.TryGetValue(id, out var target)) throw opens.Fault($"this opener opens \"{id}\", but there is no hurdle with that id");
             opener.targetHurdle = target.hurdle;
         }
+    }
+
+    private static void CountParts(StageBuilder.Context c, int n)
+    {
+        var links = c.layout.obstacles;
+        links.parts += n;
+        if (links.parts > MAX_PARTS)
+            throw c.piece.Fault($"more bricks, shards and spikes than a course holds (at most {MAX_PARTS} in a file)");
     }
 
     private static Vector3 Foot(StageBuilder.Context c, string what)
