@@ -50,6 +50,8 @@ public sealed class Hurdle : Behaviour
 
     public void Open()
     {
+        // A second opener of the same gate finds it open already.
+        if (isOpen) return;
         isOpen = true;
         if (_boxCollider is not null) _boxCollider.enabled = false;
         if (openWay == HurdleOpenWay.Tilt) Tilt();

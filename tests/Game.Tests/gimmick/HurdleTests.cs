@@ -48,6 +48,11 @@ public class HurdleTests : ObstacleTest
         Assert.Equal(5f, angles[(int)(0.75f * 60) - 1], 1);
         Assert.Equal(0f, angles[^1], 2);
         Assert.All(angles, a => Assert.InRange(a, -0.01f, 90f));
+        // Opening an open gate again neither bounces it nor rings again.
+        hurdle.Open();
+        Seconds(0.5f);
+        Assert.Equal(0f, TiltOf(hurdle), 2);
+        Assert.Single(audio.PlaysOf("Hurdle"));
     }
 
     [Theory]
