@@ -45,8 +45,9 @@ public static class Look
     public static readonly Material splinter = new("Splinter") { color = Color.FromBytes(190, 235, 255, 170), emissionColor = Color.FromBytes(30, 60, 80) };
     public static readonly Material spike = Make("Spike", Color.FromBytes(176, 182, 194));
     public static readonly Material spikeBase = Make("SpikeBase", Color.FromBytes(92, 96, 108));
-    public static readonly Material hurdleStripe = Make("HurdleStripe", Color.FromBytes(232, 58, 48));
-    public static readonly Material hurdleStripeLight = Make("HurdleStripeLight", Color.FromBytes(250, 248, 240));
+    // A standing gate faces the runner, away from the light above: a little glow keeps its stripes bright.
+    public static readonly Material hurdleStripe = new("HurdleStripe") { color = Color.FromBytes(232, 58, 48), emissionColor = Color.FromBytes(60, 10, 8) };
+    public static readonly Material hurdleStripeLight = new("HurdleStripeLight") { color = Color.FromBytes(250, 248, 240), emissionColor = Color.FromBytes(80, 80, 76) };
     public static readonly Material hurdlePost = Make("HurdlePost", Color.FromBytes(60, 62, 74));
     public static readonly Material openerDome = new("OpenerDome") { color = Color.FromBytes(90, 240, 110), emissionColor = Color.FromBytes(40, 170, 60) };
     public static readonly Material openerBase = Make("OpenerBase", Color.FromBytes(110, 115, 125));
