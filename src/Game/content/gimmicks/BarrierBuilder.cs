@@ -19,7 +19,7 @@ public static class BarrierBuilder
     public const float SHARD_SIZE = 0.75f;
     /// <summary>World height of the label's line: large enough to read from the farthest camera preset.</summary>
     public const float LABEL_HEIGHT = 1.4f;
-    public const float LABEL_CLEARANCE = 0.5f;
+    public const float LABEL_CLEARANCE = 0.35f;
 
     /// <summary>The height of the barrier that carries a number (taller for larger numbers).</summary>
     public static float HeightOf(int num) => Consts.BARRIER_SCALE_Y[Math.Clamp(num, 1, Consts.BARRIER_SCALE_Y.Length) - 1];
@@ -47,7 +47,8 @@ public static class BarrierBuilder
         label.transform.localPosition = new Vector3(-faceThickness / 2 - LABEL_CLEARANCE, Reducer.LabelHeight(num), 0);
         var text = label.AddComponent<TextMesh>();
         text.fontSize = 64;
-        text.characterSize = LABEL_HEIGHT / (text.fontSize * 0.1f);
+        // As large as reads from afar, but no wider than a narrow barrier.
+        text.characterSize = MathF.Min(LABEL_HEIGHT, width * 0.55f) / (text.fontSize * 0.1f);
         text.bold = true;
         text.color = Color.white;
         text.anchor = Engine.UI.TextAnchor.MiddleCenter;
