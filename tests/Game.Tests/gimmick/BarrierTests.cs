@@ -55,6 +55,7 @@ public class BarrierTests : ObstacleTest
         Assert.NotEmpty(flying);
         // Bricks over the floor never sink into it; those that come to rest lie on it.
         var resting = new HashSet<Brick>();
+        var sleeping = new HashSet<Brick>();
         for (int frame = 0; frame < 300; frame++)
         {
             Frames(1);
@@ -64,9 +65,12 @@ public class BarrierTests : ObstacleTest
                 if (!b.sceneObject.activeSelf || MathF.Abs(p.Z) > 2.8f || p.X > 113) continue;
                 Assert.True(p.Y > -0.05f, $"a brick sank to y = {p.Y} at x = {p.X}");
                 if (b.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f && p.Y < 0.6f) resting.Add(b);
+                if (b.GetComponent<Rigidbody>()!.IsSleeping()) sleeping.Add(b);
             }
         }
         Assert.True(resting.Count > 0, "no brick came to rest on the floor");
+        // At rest they cost the physics nothing: they fall asleep.
+        Assert.NotEmpty(sleeping);
     }
 
     [Fact]
