@@ -80,8 +80,10 @@ public class CourseFileBoundsTests : GameTest
             File.WriteAllText(big, text + new string(' ', StageBuilder.MAX_FILE_BYTES + 1 - Encoding.UTF8.GetByteCount(text)));
             Assert.Equal($"stage file {big}: larger than {StageBuilder.MAX_FILE_BYTES} bytes; a course file holds at most 1 MB", StageBuilder.UseStageFile(big));
 
+            // Exactly 1 MB with a byte-order mark in front still fits.
             var fits = Path.Combine(dir, "fits.json");
-            File.WriteAllText(fits, text + new string(' ', StageBuilder.MAX_FILE_BYTES - Encoding.UTF8.GetByteCount(text)));
+            File.WriteAllText(fits, text + new string(' ', StageBuilder.MAX_FILE_BYTES - 3 - Encoding.UTF8.GetByteCount(text)), new UTF8Encoding(true));
+            Assert.Equal(StageBuilder.MAX_FILE_BYTES, new FileInfo(fits).Length);
             Assert.Null(StageBuilder.UseStageFile(fits));
 
             if (File.Exists("/dev/zero"))

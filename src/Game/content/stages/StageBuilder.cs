@@ -216,7 +216,9 @@ public static class StageBuilder
             total += n;
         }
         if (total > MAX_FILE_BYTES) return null;
-        return new System.Text.UTF8Encoding(false).GetString(buffer, 0, total);
+        // Editors may start the file with a byte-order mark; it is not part of the course.
+        int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+        return new System.Text.UTF8Encoding(false).GetString(buffer, start, total - start);
     }
 
     /// <summary>Registers the shipped stages at their resource paths.</summary>
