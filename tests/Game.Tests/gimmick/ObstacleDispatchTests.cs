@@ -54,4 +54,20 @@ public class ObstacleDispatchTests : ObstacleTest
         // Bricks stay on: their colliders are the flying debris now.
         Assert.All(FindAll<Brick>().Where(b => b.GetComponent<Debris>()!.isThrown), b => Assert.True(b.GetComponent<BoxCollider>()!.enabled));
     }
+
+    [Fact]
+    public void On_the_showcase_a_runner_keeping_to_the_middle_passes_beside_the_obstacles_and_opens_the_gate()
+    {
+        var text = Content.Stages.StageBuilder.ReadShipped("showcase.json")!.Replace("\"start\": [0, 0, 0]", "\"start\": [342, 0, 0]");
+        GameManager.stageOverride = () => Content.Stages.StageBuilder.TryBuild("showcase.json", text);
+        gm = OpenGameScene();
+        player = gm.player!;
+        var hurdle = Find<Hurdle>();
+        var sideTriggers = FindAll<BoxCollider>().Where(b => b.isTrigger && b.GetComponent<Floor>() is null && b.GetComponentInParent<Hurdle>() is null && b.GetComponentInParent<Opener>() is null && b.transform.position.X > 345).ToArray();
+        Assert.NotEmpty(sideTriggers);
+        gm.StartGame();
+        RunUntil(() => position.X > 380, 6, "passing the gate");
+        Assert.True(hurdle.isOpen);
+        Assert.All(sideTriggers, t => Assert.True(t.enabled, $"{t.sceneObject.name} at z = {t.transform.position.Z} was met"));
+    }
 }
