@@ -13,7 +13,7 @@ public class BarrierTests : ObstacleTest
     [Fact]
     public void Running_through_a_brick_wall_throws_the_bricks_in_the_way_and_leaves_the_rest_standing()
     {
-        OpenCourse(LongFloor, Bricks(6, 3));
+        OpenDisarmed(LongFloor, Bricks(6, 3));
         var bricks = FindAll<Brick>();
         var placedZ = bricks.ToDictionary(b => b, b => b.transform.position.Z);
         var dust = Find<BricksBarrier>().explosionEffect!;
@@ -44,7 +44,7 @@ public class BarrierTests : ObstacleTest
         Seconds(2.5f);
         float plainX = position.X;
 
-        OpenCourse(LongFloor, Bricks(6, 6));
+        OpenDisarmed(LongFloor, Bricks(6, 6));
         var bricks = FindAll<Brick>();
         gm.StartGame();
         Seconds(2.5f);
@@ -76,7 +76,7 @@ public class BarrierTests : ObstacleTest
     [Fact]
     public void Thrown_pieces_leave_play_once_they_are_behind_the_camera()
     {
-        OpenCourse(Floor(114, 240), Bricks(6, 2), Glass(14, 2));
+        OpenDisarmed(Floor(114, 240), Bricks(6, 2), Glass(14, 2));
         var pieces = FindAll<Debris>();
         gm.StartGame();
         RunUntil(() => position.X > 15, 3, "passing both barriers");
@@ -112,7 +112,7 @@ public class BarrierTests : ObstacleTest
     [Fact]
     public void A_glass_wall_hides_its_pane_and_throws_every_shard_away_from_the_player()
     {
-        OpenCourse(LongFloor, Glass(6, 3));
+        OpenDisarmed(LongFloor, Glass(6, 3));
         var glass = Find<Glass>();
         var shards = FindAll<Splinter>();
         Assert.True(shards.Length >= 8);
@@ -136,7 +136,11 @@ public class BarrierTests : ObstacleTest
     [Fact]
     public void A_glass_wall_without_splinters_still_hides_its_pane_and_plays_the_glass_sound()
     {
-        OpenCourseWith(t => t.GetComponentInChildren<Glass>(true)!.splinters = null, LongFloor, Glass(6, 2));
+        OpenCourseWith(t =>
+        {
+            t.GetComponentInChildren<Glass>(true)!.splinters = null;
+            t.GetComponentInChildren<Reducer>(true)!.GetComponent<BoxCollider>()!.enabled = false;
+        }, LongFloor, Glass(6, 2));
         var glass = Find<Glass>();
         gm.StartGame();
         RunUntil(() => position.X > 7, 2, "passing the wall");

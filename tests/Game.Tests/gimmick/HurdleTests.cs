@@ -113,11 +113,11 @@ public class HurdleTests : ObstacleTest
         var hurdle = Find<Hurdle>();
         var opener = Find<Opener>();
         gm.StartGame();
-        RunUntil(() => position.X > 15, 3, "passing the gate");
+        // The closed gate's trigger is met (and switched off by its row): it knocks every rider off.
+        RunUntil(() => !TriggerOf(hurdle).enabled, 3, "meeting the gate");
+        Assert.InRange(position.X, 12.5f, 14f);
         Assert.True(TriggerOf(opener).enabled);
         Assert.False(hurdle.isOpen);
-        // The closed gate's trigger was met (and switched off by its row); the plates still stand.
-        Assert.False(TriggerOf(hurdle).enabled);
         Assert.Equal(90f, TiltOf(hurdle), 2);
     }
 }

@@ -17,7 +17,9 @@ public class ObstacleDispatchTests : ObstacleTest
         // The triggers are on the children; the row's own object has none.
         Assert.Null(row.GetComponent<BoxCollider>());
         gm.StartGame();
-        RunUntil(() => position.X > 10, 2, "crossing the spikes");
+        // A spike may end the level (the last rider lost), so the run is followed up to the row only.
+        RunUntil(() => spikes.Any(s => !s.enabled), 2, "reaching the spikes");
+        Frames(30);
         Assert.Equal(touched, spikes.Count(s => !s.enabled));
         Assert.Equal(touched, audio.PlaysOf("Spike").Count);
     }
@@ -48,9 +50,9 @@ public class ObstacleDispatchTests : ObstacleTest
         var barrier = Find<BricksBarrier>();
         Assert.NotSame(barrier.sceneObject, barrier.reducer!.sceneObject);
         gm.StartGame();
-        RunUntil(() => position.X > 7, 2, "passing the wall");
+        // Both volumes are met in the same step, whatever the reducer does to the level.
+        RunUntil(() => !TriggerOf(barrier.reducer).enabled, 2, "reaching the wall");
         Assert.False(TriggerOf(barrier).enabled);
-        Assert.False(TriggerOf(barrier.reducer).enabled);
         // Bricks stay on: their colliders are the flying debris now.
         Assert.All(FindAll<Brick>().Where(b => b.GetComponent<Debris>()!.isThrown), b => Assert.True(b.GetComponent<BoxCollider>()!.enabled));
     }

@@ -36,6 +36,15 @@ public abstract class ObstacleTest : CourseTest
         Assert.Empty(log.Messages(Engine.LogLevel.Error));
     }
 
+    /// <summary>
+    /// Opens the course with every reducer's trigger switched off: for tests of what a barrier does by itself,
+    /// which must go on whether or not the player has riders to lose (a reducer that takes them all ends the level).
+    /// </summary>
+    protected void OpenDisarmed(params object[] pieces) => OpenCourseWith(t =>
+    {
+        foreach (var r in t.GetComponentsInChildren<Gimmick.Reducer>(true)) r.GetComponent<BoxCollider>()!.enabled = false;
+    }, pieces);
+
     protected T Find<T>() where T : class => gm.stage!.GetComponentInChildren<T>(true)!;
 
     protected T[] FindAll<T>() where T : class => gm.stage!.GetComponentsInChildren<T>(true);

@@ -43,15 +43,14 @@ public class ReducerTests : ObstacleTest
         OpenCourseWith(t => t.GetComponentInChildren<Reducer>(true)!.text = null, LongFloor, Reducer(5, 2));
         var trigger = TriggerOf(Find<Reducer>());
         gm.StartGame();
-        RunUntil(() => position.X > 6, 2, "passing the reducer");
-        Assert.False(trigger.enabled);
+        RunUntil(() => !trigger.enabled, 2, "entering the reducer");
         Assert.DoesNotContain(log.Messages(Engine.LogLevel.Error), m => m.Contains("Exception"));
     }
 
     [Fact]
     public void Breaking_a_barrier_hides_its_reducer_label()
     {
-        OpenCourse(LongFloor, Bricks(6, 3), Glass(12, 2));
+        OpenDisarmed(LongFloor, Bricks(6, 3), Glass(12, 2));
         var labels = FindAll<Reducer>();
         Assert.Equal(2, labels.Length);
         Assert.All(labels, r => Assert.True(r.text!.sceneObject.activeSelf));
