@@ -62,4 +62,21 @@ public static class Look
             }
         return tex;
     }
+    public static readonly Material reducerPanel = Make("ReducerPanel", Color.FromBytes(235, 50, 60, 215));
+    public static readonly Material reducerFrame = Make("ReducerFrame", Color.FromBytes(170, 25, 40));
+    public static readonly Material brick = Make("Brick", Color.FromBytes(196, 92, 62));
+    public static readonly Material brickDark = Make("BrickDark", Color.FromBytes(160, 70, 50));
+    public static readonly Material brickDust = Make("BrickDust", Color.FromBytes(215, 160, 120));
+    public static readonly Material barrierPole = Make("BarrierPole", Color.FromBytes(85, 90, 105));
+    public static readonly Material glass = new("Glass") { color = Color.FromBytes(170, 225, 255, 110), emissionColor = Color.FromBytes(20, 40, 60) };
+    public static readonly Material splinter = new("Splinter") { color = Color.FromBytes(190, 235, 255, 170), emissionColor = Color.FromBytes(30, 60, 80) };
+    public static readonly Material spike = Make("Spike", Color.FromBytes(176, 182, 194));
+    public static readonly Material spikeBase = Make("SpikeBase", Color.FromBytes(92, 96, 108));
+    // A standing gate faces the runner, away from the light above: a little glow keeps its stripes bright.
+    public static readonly Material hurdleStripe = new("HurdleStripe") { color = Color.FromBytes(232, 58, 48), emissionColor = Color.FromBytes(60, 10, 8) };
+    public static readonly Material hurdleStripeLight = new("HurdleStripeLight") { color = Color.FromBytes(250, 248, 240), emissionColor = Color.FromBytes(80, 80, 76) };
+    public static readonly Material hurdlePost = Make("HurdlePost", Color.FromBytes(60, 62, 74));
+    public static readonly Material openerDome = new("OpenerDome") { color = Color.FromBytes(90, 240, 110), emissionColor = Color.FromBytes(40, 170, 60) };
+    public static readonly Material openerBase = Make("OpenerBase", Color.FromBytes(110, 115, 125));
+    public static readonly Material openerGlow = new("OpenerGlow") { color = Color.FromBytes(150, 255, 160), emissionColor = Color.FromBytes(80, 255, 100) };
 }

@@ -9,6 +9,8 @@ public static class MeshFactory
     private static Mesh? _pyramid;
     private static Mesh? _wedge;
     private static Mesh? _disk;
+    private static Mesh? _dome;
+    private static Mesh? _shard;
 
     /// <summary>A cone of height 1 standing on a unit-diameter base centred on the origin.</summary>
     public static Mesh cone => _cone ??= BuildCone(16);
@@ -21,6 +23,75 @@ public static class MeshFactory
 
     /// <summary>A flat round disk: unit diameter, unit height, centred on the origin.</summary>
     public static Mesh disk => _disk ??= BuildDisk(24);
+
+    /// <summary>A half sphere: unit diameter, height 0.5, its flat side on the origin.</summary>
+    public static Mesh dome => _dome ??= BuildDome(16, 5);
+
+    /// <summary>A triangular slab: a right triangle of unit legs in X and Y, unit thick in Z, centred on the origin.</summary>
+    public static Mesh shard => _shard ??= BuildShard();
+
+    private static Mesh BuildDome(int sides, int rings)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        Vector3 At(int ring, int side)
+        {
+            float up = MathF.PI / 2 * ring / rings;
+            float a = MathF.PI * 2 * side / sides;
+            float r = MathF.Cos(up) * 0.5f;
+            return new Vector3(MathF.Cos(a) * r, MathF.Sin(up) * 0.5f, MathF.Sin(a) * r);
+        }
+        for (int ring = 0; ring < rings; ring++)
+            for (int side = 0; side < sides; side++)
+            {
+                var a = At(ring, side);
+                var b = At(ring, side + 1);
+                var c = At(ring + 1, side + 1);
+                var d = At(ring + 1, side);
+                int i = v.Count;
+                v.Add(a); v.Add(d); v.Add(c);
+                t.Add(i); t.Add(i + 1); t.Add(i + 2);
+                if (ring == rings - 1) continue;
+                i = v.Count;
+                v.Add(a); v.Add(c); v.Add(b);
+                t.Add(i); t.Add(i + 1); t.Add(i + 2);
+            }
+        for (int side = 0; side < sides; side++)
+        {
+            int i = v.Count;
+            v.Add(Vector3.Zero); v.Add(At(0, side)); v.Add(At(0, side + 1));
+            t.Add(i); t.Add(i + 1); t.Add(i + 2);
+        }
+        return Finish("Dome" + sides, v, t);
+    }
+
+    private static Mesh BuildShard()
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        var a = new Vector3(-0.5f, -0.5f, 0);
+        var b = new Vector3(0.5f, -0.5f, 0);
+        var c = new Vector3(-0.5f, 0.5f, 0);
+        var front = new Vector3(0, 0, -0.5f);
+        var back = new Vector3(0, 0, 0.5f);
+        void Tri(Vector3 p, Vector3 q, Vector3 r)
+        {
+            int i = v.Count;
+            v.Add(p); v.Add(q); v.Add(r);
+            t.Add(i); t.Add(i + 1); t.Add(i + 2);
+        }
+        void Quad(Vector3 p, Vector3 q, Vector3 r, Vector3 s)
+        {
+            Tri(p, q, r);
+            Tri(p, r, s);
+        }
+        Tri(a + front, c + front, b + front);
+        Tri(a + back, b + back, c + back);
+        Quad(a + front, b + front, b + back, a + back);
+        Quad(b + front, c + front, c + back, b + back);
+        Quad(c + front, a + front, a + back, c + back);
+        return Finish("Shard", v, t);
+    }
 
     private static Mesh BuildDisk(int sides)
     {

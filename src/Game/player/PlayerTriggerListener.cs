@@ -33,11 +33,18 @@ public sealed class PlayerTriggerListener : Behaviour
         static (l, c) => c.TryGetComponent(out Fork fork) ? l.EnterFork(fork) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Stickman stickman) ? EnterStickman(stickman) : Outcome.NotThisKind,
         static (l, c) => c.GetComponentInParent<Coin>() is { } coin ? EnterCoin(coin) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Reducer reducer) ? l.EnterReducer(reducer) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out BricksBarrier barrier) ? l.EnterBricksBarrier(barrier) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Brick brick) ? l.EnterBrick(brick) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out GlassBarrier glass) ? l.EnterGlassBarrier(glass) : Outcome.NotThisKind,
+        static (l, c) => c.GetComponentInParent<Spike>() is not null ? l.EnterSpike() : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Goal goal) ? l.EnterGoal(goal) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out GoalStep step) ? l.EnterGoalStep(step) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Ramp ramp) ? l.EnterRamp(ramp) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Lander lander) ? l.EnterLander(lander) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Slope slope) ? l.EnterSlope(slope) : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Hurdle _) ? l.EnterHurdle() : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Opener opener) ? l.EnterOpener(opener) : Outcome.NotThisKind,
     ];
 
     protected override void Awake() => _mover = GetComponent<PlayerRunMover>();
@@ -159,6 +166,54 @@ public sealed class PlayerTriggerListener : Behaviour
     private Outcome EnterSlope(Slope slope)
     {
         if (slope.toPoint is not null) _mover?.StartMoveVertically(slope.tangent, slope.toPoint.position.Y, false);
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterReducer(Reducer reducer)
+    {
+        var riders = PlayerStickmenController.Instance;
+        if (riders is null) return Outcome.SwitchOff;
+        // Asking for every rider or more is a knock-out, never a partial reduction.
+        if (reducer.num < riders.GetStickmenCount()) riders.ReduceStickmen(reducer.num);
+        else riders.RemoveAllStickmen(true);
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterBricksBarrier(BricksBarrier barrier)
+    {
+        barrier.FireExplosion(transform.position);
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterBrick(Brick brick)
+    {
+        // The brick's collider becomes solid debris: it stays on.
+        brick.BlownArray(brick.transform.position - transform.position);
+        return Outcome.StayOn;
+    }
+
+    private Outcome EnterGlassBarrier(GlassBarrier glass)
+    {
+        glass.BreakGlass(transform.position);
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterSpike()
+    {
+        PlayerStickmenController.Instance?.ReduceStickmen(1);
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_SPIKE);
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterHurdle()
+    {
+        PlayerStickmenController.Instance?.RemoveAllStickmen(true);
+        return Outcome.SwitchOff;
+    }
+
+    private Outcome EnterOpener(Opener opener)
+    {
+        opener.Push();
         return Outcome.SwitchOff;
     }
 }

@@ -40,7 +40,14 @@ public static class StageBuilder
         public readonly List<FloorSpan> floors = new();
         public readonly List<Climb> climbs = new();
         public int stickmen;
+        internal readonly ObstaclePieces.Links obstacles = new();
     }
+
+    /// <summary>A course file is outside input: it is refused above these sizes before anything is built.</summary>
+    public const int MAX_FILE_BYTES = 1 << 20;
+    public const int MAX_PIECES = 500;
+    /// <summary>Conveyor boards in the whole file.</summary>
+    public const int MAX_BOARDS = 200;
 
     private static readonly Dictionary<string, Action<Context>> _pieces = new(StringComparer.Ordinal)
     {
@@ -55,6 +62,12 @@ public static class StageBuilder
         ["coin"] = PickupPieces.BuildCoin,
         ["stickman"] = StickmanPieces.BuildStickman,
         ["goal"] = GoalPieces.BuildGoal,
+        ["reducer"] = ObstaclePieces.BuildReducer,
+        ["bricks"] = ObstaclePieces.BuildBricks,
+        ["glass"] = ObstaclePieces.BuildGlass,
+        ["spike"] = ObstaclePieces.BuildSpike,
+        ["hurdle"] = ObstaclePieces.BuildHurdle,
+        ["opener"] = ObstaclePieces.BuildOpener,
     };
 
     public static IEnumerable<string> pieceTypes => _pieces.Keys;
@@ -73,6 +86,7 @@ public static class StageBuilder
         var maxBones = json.Require("maxBonesCount");
         stage.maxBonesCount = maxBones.AsInt();
         if (stage.maxBonesCount < 1) throw maxBones.Fault("\"maxBonesCount\" must be at least 1");
+        if (stage.maxBonesCount > 1000) throw maxBones.Fault("\"maxBonesCount\" must be at most 1000");
 
         var start = new SceneObject("StartPoint", root.transform);
         start.transform.localPosition = json.Require("start").AsVector3();
@@ -91,6 +105,7 @@ public static class StageBuilder
 
         var pieces = json.Require("pieces");
         if (pieces.items.Count == 0) throw pieces.Fault("a stage needs at least one piece");
+        CheckCounts(pieces);
         foreach (var piece in pieces.items)
         {
             var typeNode = piece.Require("type");
@@ -103,6 +118,7 @@ public static class StageBuilder
             });
         }
         CheckClimbs(file, layout);
+        ObstaclePieces.Check(layout);
         MarkSurfaces(root.transform, false);
         return root;
     }
@@ -120,6 +136,20 @@ public static class StageBuilder
             || so.GetComponent<Plate>() is not null || so.GetComponent<Rotary>() is not null;
         if (inSurface) so.layer = Layers.COURSE;
         for (int i = 0; i < t.childCount; i++) MarkSurfaces(t.GetChild(i), inSurface);
+    }
+
+    /// <summary>Refuses a file that lists more than a course could hold, before building any of it.</summary>
+    private static void CheckCounts(StageJson pieces)
+    {
+        if (pieces.items.Count > MAX_PIECES)
+            throw pieces.Fault($"{pieces.items.Count} pieces are more than a course holds (at most {MAX_PIECES})");
+        int boards = 0;
+        foreach (var piece in pieces.items)
+        {
+            if (piece.Get("boards") is not { kind: System.Text.Json.JsonValueKind.Array } list) continue;
+            boards += list.items.Count;
+            if (boards > MAX_BOARDS) throw list.Fault($"more conveyor boards than a course holds (at most {MAX_BOARDS} in a file)");
+        }
     }
 
     /// <summary>A floor at the top of a climb must start where the runner has reached the top height.</summary>
@@ -158,7 +188,11 @@ public static class StageBuilder
         string name, text;
         if (File.Exists(path))
         {
-            try { text = File.ReadAllText(path); }
+            try
+            {
+                if (ReadBounded(path) is not string read) return $"stage file {path}: larger than {MAX_FILE_BYTES} bytes; a course file holds at most 1 MB";
+                text = read;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 return $"cannot read the stage file {path}: {e.Message}";
@@ -184,6 +218,27 @@ public static class StageBuilder
         }
         GameManager.stageOverride = () => TryBuild(name, text);
         return null;
+    }
+
+    /// <summary>
+    /// Reads a file of at most <see cref="MAX_FILE_BYTES"/> bytes as UTF-8, or null when it holds more; never
+    /// reads past the bound, so an endless stream (a device, a pipe) is refused too.
+    /// </summary>
+    public static string? ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var buffer = new byte[MAX_FILE_BYTES + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int n = stream.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        if (total > MAX_FILE_BYTES) return null;
+        // Editors may start the file with a byte-order mark; it is not part of the course.
+        int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+        return new System.Text.UTF8Encoding(false).GetString(buffer, start, total - start);
     }
 
     /// <summary>Registers the shipped stages at their resource paths.</summary>

@@ -33,8 +33,14 @@ public sealed class StageJson
         if (container && kind == JsonValueKind.Array) _items = new();
     }
 
+    /// <summary>Largest number any field takes: well past a course's extent, far from float trouble.</summary>
+    public const double MAX_NUMBER = 10000;
+
     public static StageJson Parse(string file, string text)
     {
+        // The text is outside input: its size is bounded before it is parsed.
+        if (text.Length > StageBuilder.MAX_FILE_BYTES || Encoding.UTF8.GetByteCount(text) > StageBuilder.MAX_FILE_BYTES)
+            throw new StageFileException(file, 1, $"the file is larger than {StageBuilder.MAX_FILE_BYTES} bytes; a course file holds at most 1 MB");
         var bytes = Encoding.UTF8.GetBytes(text);
         var lineStarts = new List<int> { 0 };
         for (int i = 0; i < bytes.Length; i++) if (bytes[i] == '\n') lineStarts.Add(i + 1);
@@ -52,10 +58,15 @@ public sealed class StageJson
         }
     }
 
+    /// <summary>The parser's own text without its position (its line count starts at 0; ours is given beside).</summary>
     private static string FirstSentence(string m)
     {
-        int i = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? m[..i] : m;
+        foreach (var cut in (ReadOnlySpan<string>)[" LineNumber:", " Path:"])
+        {
+            int i = m.IndexOf(cut, StringComparison.Ordinal);
+            if (i > 0) m = m[..i];
+        }
+        return m.TrimEnd();
     }
 
     private static int LineOf(List<int> starts, long index)
@@ -134,7 +145,7 @@ public sealed class StageJson
     public float AsFloat()
     {
         if (kind != JsonValueKind.Number) throw Fault("expected a number");
-        if (double.IsNaN(_number) || Math.Abs(_number) > 1e6) throw Fault("number out of range");
+        if (double.IsNaN(_number) || Math.Abs(_number) > MAX_NUMBER) throw Fault($"number out of range (from -{MAX_NUMBER} to {MAX_NUMBER})");
         return (float)_number;
     }
 
