@@ -56,15 +56,72 @@ public sealed class GameRunTests : IDisposable
         Assert.Contains(Analytics(), l => l.Contains("\"level_start\"") && l.Contains("\"value\":1"));
     }
 
+    private static (int index, string? name, int bones) Kind(JsonElement report)
+    {
+        var kind = report.GetProperty("skeleton");
+        return (kind.GetProperty("index").GetInt32(), kind.GetProperty("name").GetString(), kind.GetProperty("bones").GetInt32());
+    }
+
     [Fact]
-    public void The_report_tells_the_skeleton_kind_the_bones_taken_the_riders_and_the_result()
+    public void At_the_start_a_single_rider_stands_on_the_smallest_kind()
     {
         var report = Run("--autostart", "--skeletons", "3");
         Assert.Equal(3, Saved().GetProperty("SKELETON").GetInt32());
-        // The game scene carries no skeleton kinds yet: no kind, no riders, and the run has not ended.
-        var kind = report.GetProperty("skeleton");
-        Assert.Equal((-1, "", 0), (kind.GetProperty("index").GetInt32(), kind.GetProperty("name").GetString(), kind.GetProperty("bones").GetInt32()));
-        Assert.Equal((0, 0), (report.GetProperty("boneIndex").GetInt32(), report.GetProperty("riders").GetInt32()));
+        Assert.Equal((0, "WORM", 6), Kind(report));
+        Assert.Equal((1, 1), (report.GetProperty("boneIndex").GetInt32(), report.GetProperty("riders").GetInt32()));
         Assert.Equal("none", report.GetProperty("result").GetString());
+    }
+
+    [Fact]
+    public void With_every_kind_unlocked_a_lane_of_stickmen_grows_the_skeleton_past_the_first_kind()
+    {
+        var report = Run("--autostart", "--skeletons", "6", "--stage", "crowd", "--seconds", "12");
+        var (index, _, bones) = Kind(report);
+        Assert.True(index >= 1, $"kind {index}");
+        int riders = report.GetProperty("riders").GetInt32();
+        Assert.InRange(riders, 7, bones);
+        Assert.Equal(riders, report.GetProperty("boneIndex").GetInt32());
+    }
+
+    [Fact]
+    public void At_level_one_the_worm_fills_and_every_further_stickman_becomes_a_coin()
+    {
+        var report = Run("--autostart", "--seconds", "30");
+        Assert.Equal((0, "WORM", 6), Kind(report));
+        Assert.Equal(6, report.GetProperty("riders").GetInt32());
+        Assert.True(report.GetProperty("coins").GetProperty("collected").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void A_short_course_is_won_and_its_coins_and_tower_bonus_are_saved()
+    {
+        var report = Run("--autostart", "--stage", "goal", "--seconds", "12");
+        Assert.Equal("won", report.GetProperty("result").GetString());
+        var coins = report.GetProperty("coins");
+        int collected = coins.GetProperty("collected").GetInt32(), bonus = coins.GetProperty("bonus").GetInt32();
+        Assert.Equal(5, collected);
+        Assert.True(bonus > 0, $"bonus {bonus}");
+        var saved = Saved();
+        Assert.Equal(2, saved.GetProperty("LEVEL").GetInt32());
+        Assert.Equal(collected + bonus, saved.GetProperty("COIN").GetInt32());
+    }
+
+    [Fact]
+    public void A_closed_gate_in_the_start_lane_loses_the_level_and_saves_nothing()
+    {
+        var stage = Path.Combine(Directory.CreateDirectory(_dir["stages"]).FullName, "gate.json");
+        File.WriteAllText(stage, """
+            { "name": "Gate", "maxBonesCount": 1, "start": [0, 0, 0], "pieces": [
+              { "type": "floor", "at": [30, 0, 0], "length": 72 },
+              { "type": "coin", "at": [6, 0, 0], "count": 3 },
+              { "type": "hurdle", "at": [16, 0, 0], "id": "gate" },
+              { "type": "opener", "at": [8, 0, 2.2], "opens": "gate" } ] }
+            """);
+        var report = Run("--autostart", "--stage", stage, "--seconds", "6");
+        Assert.Equal("lost", report.GetProperty("result").GetString());
+        Assert.Equal((0, 0), (report.GetProperty("boneIndex").GetInt32(), report.GetProperty("riders").GetInt32()));
+        var saved = Saved();
+        Assert.Equal(1, saved.TryGetProperty("LEVEL", out var level) ? level.GetInt32() : 1);
+        Assert.Equal(0, saved.TryGetProperty("COIN", out var coin) ? coin.GetInt32() : 0);
     }
 }
