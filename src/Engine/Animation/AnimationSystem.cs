@@ -19,8 +19,9 @@ public static class AnimationSystem
 
     internal static void Update(float dt)
     {
+        var view = Rendering.Camera.main;
         int n = _animators.BeginWalk();
-        for (int i = 0; i < n; i++) _animators.At(i)?.Evaluate(dt);
+        for (int i = 0; i < n; i++) _animators.At(i)?.Evaluate(dt, view);
         _animators.EndWalk();
 
         if (_orderDirty || _orderHierarchyVersion != SceneEvents.hierarchyVersion) SortConstraints();
