@@ -14,7 +14,7 @@ internal static class Cloning
     public static SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays)
     {
         if (!SceneObject.IsAlive(original)) throw new ArgumentException("Cannot instantiate a destroyed object.");
-        var map = new CloneMap(32);
+        var map = new CloneMap(64);
         var target = parent?.sceneObject._scene ?? SceneManager.creationTarget;
 
         SceneObject copy = SceneManager.BuildInto(target, () => CopyHierarchy(original, null, map));
