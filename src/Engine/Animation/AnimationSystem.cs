@@ -12,7 +12,7 @@ public static class AnimationSystem
     // another constraint comes after that one, so a tower of riders settles in one frame.
     private static readonly List<ParentConstraint> _order = new(64);
     private static bool _orderDirty;
-    private static int _orderHierarchyVersion = -1;
+    private static int _orderParentVersion = -1;
 
     public static int animatorCount => _animators.count;
     public static int constraintCount => _constraints.count;
@@ -24,7 +24,7 @@ public static class AnimationSystem
         for (int i = 0; i < n; i++) _animators.At(i)?.Evaluate(dt, view);
         _animators.EndWalk();
 
-        if (_orderDirty || _orderHierarchyVersion != SceneEvents.hierarchyVersion) SortConstraints();
+        if (_orderDirty || _orderParentVersion != SceneEvents.parentVersion) SortConstraints();
         for (int i = 0; i < _order.Count; i++)
         {
             var c = _order[i];
@@ -38,7 +38,7 @@ public static class AnimationSystem
     private static void SortConstraints()
     {
         _orderDirty = false;
-        _orderHierarchyVersion = SceneEvents.hierarchyVersion;
+        _orderParentVersion = SceneEvents.parentVersion;
         _order.Clear();
         int n = _constraints.BeginWalk();
         for (int i = 0; i < n; i++)
@@ -116,7 +116,7 @@ public static class AnimationSystem
         _constraints.Clear();
         _order.Clear();
         _orderDirty = false;
-        _orderHierarchyVersion = -1;
+        _orderParentVersion = -1;
     }
 
     /// <summary>
