@@ -9,13 +9,17 @@ namespace Bench;
 /// <summary>
 /// One frame of the animation pass and particle simulation at the scale of a full skeleton: 48 figures
 /// with 15 animated bones each, every figure carrying a rider held by a parent constraint, a few looping
-/// effects and a pooled one-shot effect every few frames.
+/// effects and a pooled one-shot effect every few frames; half of them out of the camera's view.
 /// </summary>
 [MemoryDiagnoser]
 public class AnimationFrameBenchmark
 {
     private const int FIGURES = 48;
     private const int BONES = 15;
+
+    /// <summary>Half the figures stand behind the main camera: culled or posed all the same.</summary>
+    [Params(false, true)]
+    public bool culling;
 
     private readonly List<Animator> _animators = new();
     private ParticleSystem _puff = null!;
@@ -38,14 +42,18 @@ public class AnimationFrameBenchmark
         controller.AddTriggerTransition("Run", run, 0.2f);
         controller.AddTriggerTransition("Fly", fly, 0.2f);
 
+        var camera = new SceneObject("Camera") { tag = Camera.MAIN_TAG };
+        camera.transform.position = new Vector3(FIGURES / 2, 5, -40);
+        camera.AddComponent<Camera>();
         for (int i = 0; i < FIGURES; i++)
         {
             var root = new SceneObject("Figure" + i);
-            root.transform.position = new Vector3(i, 0, 0);
+            root.transform.position = new Vector3(i, 0, i % 2 == 0 ? 0 : -80);
             var t = root.transform;
             for (int b = 0; b < BONES; b++) t = new SceneObject("B" + b, t).transform;
             var animator = root.AddComponent<Animator>();
             animator.controller = controller;
+            animator.cullingMode = culling ? AnimatorCullingMode.CullCompletely : AnimatorCullingMode.AlwaysAnimate;
             _animators.Add(animator);
             var rider = new SceneObject("Rider" + i).AddComponent<ParentConstraint>();
             rider.AddSource(new ConstraintSource(t));

@@ -1,3 +1,7 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -10,6 +14,16 @@ public sealed class Animator : Behaviour
     public AnimatorController? controller;
     /// <summary>Playback speed of clips and cross-fades; 0 freezes the pose.</summary>
     public float speed = 1f;
+    /// <summary>Whether a figure nobody can see is still posed; see <see cref="AnimatorCullingMode"/>.</summary>
+    public AnimatorCullingMode cullingMode = AnimatorCullingMode.AlwaysAnimate;
+    /// <summary>
+    /// Box around the figure in its object's space, tested against the main camera's view when culling;
+    /// left empty, the box around the bones' positions (widened by <see cref="CULLING_MARGIN"/>) is used.
+    /// </summary>
+    public Bounds localBounds;
+
+    /// <summary>How far beyond its bones a figure's meshes may reach, when no <see cref="localBounds"/> is set.</summary>
+    public const float CULLING_MARGIN = 0.5f;
 
     private AnimatorController? _bound;
     private int _boundVersion = -1;
@@ -31,6 +45,7 @@ public sealed class Animator : Behaviour
     private bool _fading;
     private bool _faulted;
     private int _registryIndex = -1;
+    private bool _culled;
 
     /// <summary>Name of the state playing (the state being faded to during a cross-fade); empty before the first evaluation.</summary>
     public string currentStateName => _state?.name ?? "";
@@ -41,6 +56,9 @@ public sealed class Animator : Behaviour
     public float normalizedTime => _state is null ? 0f : _stateTime / _state.length;
 
     public bool isInTransition => _fading;
+
+    /// <summary>Whether the last frame found the figure out of view and skipped its pose.</summary>
+    public bool isCulled => _culled;
 
     /// <summary>Weight of the current state in the pose: below 1 during a cross-fade.</summary>
     public float transitionWeight => _fading ? Mathf.Clamp01(_fadeElapsed / _fadeDuration) : 1f;
@@ -84,7 +102,7 @@ public sealed class Animator : Behaviour
 
     internal override void OnDestroyedInternal() => AnimationSystem.Unregister(this, ref _registryIndex);
 
-    internal void Evaluate(float dt)
+    internal void Evaluate(float dt, Camera? view)
     {
         if (controller is null || _faulted) return;
         EnsureBound();
@@ -94,6 +112,8 @@ public sealed class Animator : Behaviour
             _stateTime = 0f;
             if (_state is null) return;
         }
+        _culled = cullingMode != AnimatorCullingMode.AlwaysAnimate && view is not null && !InView(view);
+        if (_culled && cullingMode == AnimatorCullingMode.CullCompletely) return;
         float step = dt * speed;
 
         TakeTransition();
@@ -105,6 +125,7 @@ public sealed class Animator : Behaviour
             _fadeElapsed += step;
             if (_fadeElapsed >= _fadeDuration) { _fading = false; _fromState = null; }
         }
+        if (_culled) return;
 
         try
         {
@@ -125,6 +146,37 @@ public sealed class Animator : Behaviour
             return;
         }
         _output.ApplyTo(_bones);
+    }
+
+    private bool InView(Camera view)
+    {
+        if (!view.DrawsLayer(sceneObject.layer)) return false;
+        var t = transform;
+        Vector3 centre;
+        float radius;
+        if (localBounds.extents != Vector3.Zero)
+        {
+            var scale = t.lossyScale;
+            float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            centre = t.TransformPoint(localBounds.center);
+            radius = localBounds.extents.Length() * s;
+        }
+        else
+        {
+            var min = t.position;
+            var max = min;
+            for (int i = 0; i < _bones.Length; i++)
+            {
+                var b = _bones[i];
+                if (b is null) continue;
+                var p = b.position;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            centre = (min + max) * 0.5f;
+            radius = (max - min).Length() * 0.5f + CULLING_MARGIN;
+        }
+        return view.SphereInView(centre, radius);
     }
 
     private static void Sample(AnimatorState? state, float time, AnimationPose into)

@@ -29,7 +29,8 @@ public sealed class ParentConstraint : Behaviour
     /// <summary>Local Euler angles used by the weight blend; taken from the object when the constraint turns active.</summary>
     public Vector3 rotationAtRest;
 
-    private int _registryIndex = -1;
+    internal int _registryIndex = -1;
+    internal int _depth;
 
     public bool constraintActive
     {
@@ -54,6 +55,7 @@ public sealed class ParentConstraint : Behaviour
         _weights.Add(source.weight);
         _translationOffsets.Add(Vector3.Zero);
         _rotationOffsets.Add(Vector3.Zero);
+        AnimationSystem.OnConstraintSourcesChanged();
         return _sources.Count - 1;
     }
 
@@ -65,6 +67,7 @@ public sealed class ParentConstraint : Behaviour
         _weights.RemoveAt(index);
         _translationOffsets.RemoveAt(index);
         _rotationOffsets.RemoveAt(index);
+        AnimationSystem.OnConstraintSourcesChanged();
     }
 
     public ConstraintSource GetSource(int index)
@@ -78,6 +81,7 @@ public sealed class ParentConstraint : Behaviour
         CheckIndex(index);
         _sources[index] = source.sourceTransform;
         _weights[index] = source.weight;
+        AnimationSystem.OnConstraintSourcesChanged();
     }
 
     /// <summary>Offset from the source in the source's rotated frame (not scaled).</summary>

@@ -33,6 +33,9 @@ internal sealed class ColliderShape : RigidBodyShape
     internal int poseStamp;
     internal System.Numerics.Vector3 geometryScale;
 
+    /// <summary>Moved inside its body since the last step: its own contacts are stale, the body's others are not.</summary>
+    internal bool movedInBody;
+
     internal ColliderShape(Collider collider, PhysicsBody owner)
     {
         this.collider = collider;

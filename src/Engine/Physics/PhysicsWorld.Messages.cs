@@ -219,7 +219,7 @@ public static partial class PhysicsWorld
             foreach (var arbiter in body.Contacts)
             {
                 ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (TouchingMask(arbiter, out bool slid) == 0) continue;
                 bool first = ReferenceEquals(arbiter.Body1, body);
                 if ((first ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody other) continue;
                 ulong mine = first ? data.Key.Key1 : data.Key.Key2;
@@ -228,10 +228,44 @@ public static partial class PhysicsWorld
                 var hit = FindShape(other, theirs) ?? FindShape(other, mine);
                 if (self is null || hit is null) continue;
                 if (self.collider._isTrigger || hit.collider._isTrigger || !MayTouch(self, hit)) continue;
+                // A point that slid past the other shape's edge is gone for good.
+                if (slid && !Overlap(self, hit)) continue;
                 Record(_solidNow, self, hit, arbiter);
             }
         }
     }
+
+    /// <summary>
+    /// The contact slots that still hold after the step. Jitter2 drops a point that slid more than 2 cm along
+    /// the surface during the step, so a body running over a floor at speed ends every step with no valid
+    /// point although it never left; a point used by this step's solve that is not separated along its normal
+    /// still counts (the next narrow phase finds it again). <paramref name="slid"/> tells that case apart.
+    /// </summary>
+    private static uint TouchingMask(Arbiter arbiter, out bool slid)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        slid = false;
+        uint valid = data.UsageMask & ContactData.MaskContactAll;
+        if (valid != 0) return valid;
+        uint used = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+        if (used == 0) return 0;
+        var p1 = arbiter.Body1.Position;
+        var p2 = arbiter.Body2.Position;
+        uint held = 0;
+        if ((used & ContactData.MaskContact0) != 0 && NotSeparated(data.Contact0, p1, p2)) held |= ContactData.MaskContact0;
+        if ((used & ContactData.MaskContact1) != 0 && NotSeparated(data.Contact1, p1, p2)) held |= ContactData.MaskContact1;
+        if ((used & ContactData.MaskContact2) != 0 && NotSeparated(data.Contact2, p1, p2)) held |= ContactData.MaskContact2;
+        if ((used & ContactData.MaskContact3) != 0 && NotSeparated(data.Contact3, p1, p2)) held |= ContactData.MaskContact3;
+        slid = held != 0;
+        return held;
+    }
+
+    // Jitter2's own break distance along the normal.
+    private const float CONTACT_BREAK_SEPARATION = 0.002f;
+
+    // The relative positions were brought up to the bodies' poses after the step, before the point was dropped.
+    private static bool NotSeparated(in ContactData.Contact c, JVector position1, JVector position2) =>
+        JVector.Dot(position1 + c.RelativePosition1 - position2 - c.RelativePosition2, c.Normal) >= -CONTACT_BREAK_SEPARATION;
 
     private static void CollectTriggerPairs()
     {
@@ -421,7 +455,7 @@ public static partial class PhysicsWorld
         var b2 = arbiter.Body2;
         // Jitter2's normal pushes Body2 away from Body1; the receiver wants it pointing at itself.
         float toReceiver = ReferenceEquals(b1, r.selfShape.RigidBody) ? -1f : 1f;
-        uint mask = data.UsageMask;
+        uint mask = TouchingMask(arbiter, out _);
         if ((mask & ContactData.MaskContact0) != 0) AddContact(collision, r, b1, b2, data.Contact0, toReceiver);
         if ((mask & ContactData.MaskContact1) != 0) AddContact(collision, r, b1, b2, data.Contact1, toReceiver);
         if ((mask & ContactData.MaskContact2) != 0) AddContact(collision, r, b1, b2, data.Contact2, toReceiver);

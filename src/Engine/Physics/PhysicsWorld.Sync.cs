@@ -413,6 +413,7 @@ public static partial class PhysicsWorld
         UpdateShapePose(s);
         s.UpdateWorldBoundingBox(0f);
         world.DynamicTree.Update(s);
+        s.movedInBody = true;
         pb.shapesMoved = true;
     }
 
@@ -538,8 +539,7 @@ public static partial class PhysicsWorld
             if (pb.shapesMoved)
             {
                 pb.shapesMoved = false;
-                // Jitter2 keeps contact points in the body's frame; a shape moved inside the body makes them stale.
-                body.ClearContactCache();
+                ForgetContactsOfMovedShapes(pb);
                 body.SetActivationState(true);
             }
             if (pb.massDirty) ApplyMass(pb);
@@ -571,6 +571,24 @@ public static partial class PhysicsWorld
             pb.previousNarrowPosition = pb.narrowPosition;
             pb.narrowPosition = body.Position;
         }
+    }
+
+    /// <summary>
+    /// Jitter2 keeps contact points in the body's frame, so a shape moved inside the body makes its own
+    /// points stale; they are dropped and found again by this step's narrow phase. The contacts of shapes
+    /// that stayed put (the feet on the floor while the riders swing) keep their points and impulses.
+    /// </summary>
+    private static void ForgetContactsOfMovedShapes(PhysicsBody pb)
+    {
+        var body = pb.body;
+        foreach (var arbiter in body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            var mine = FindShape(pb, data.Key.Key1) ?? FindShape(pb, data.Key.Key2);
+            if (mine is { movedInBody: true }) data.UsageMask = 0;
+        }
+        var shapes = pb.shapes;
+        for (int i = 0; i < shapes.Count; i++) shapes[i].movedInBody = false;
     }
 
     // ---- waking and writing back -----------------------------------------------------------------

@@ -74,6 +74,19 @@ public sealed class Camera : Behaviour
         return new Vector3((ndcX + 1f) * 0.5f * Screen.width, (ndcY + 1f) * 0.5f * Screen.height, local.Z);
     }
 
+    /// <summary>Whether any part of a sphere lies inside the view: between the clip planes and within the field of view.</summary>
+    public bool SphereInView(Vector3 centre, float radius)
+    {
+        var local = Vector3.Transform(centre - transform.position, Quaternion.Inverse(transform.rotation));
+        if (local.Z + radius < nearClipPlane || local.Z - radius > farClipPlane) return false;
+        float tanY = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanX = tanY * aspect;
+        // Distance outside each side plane of the pyramid, against the radius.
+        if ((MathF.Abs(local.X) - local.Z * tanX) > radius * MathF.Sqrt(1f + tanX * tanX)) return false;
+        if ((MathF.Abs(local.Y) - local.Z * tanY) > radius * MathF.Sqrt(1f + tanY * tanY)) return false;
+        return true;
+    }
+
     /// <summary>World point at a screen point and a distance in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Reflection;
 
 namespace Engine;
@@ -15,7 +14,7 @@ internal static class Cloning
     public static SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays)
     {
         if (!SceneObject.IsAlive(original)) throw new ArgumentException("Cannot instantiate a destroyed object.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = new CloneMap(64);
         var target = parent?.sceneObject._scene ?? SceneManager.creationTarget;
 
         SceneObject copy = SceneManager.BuildInto(target, () => CopyHierarchy(original, null, map));
@@ -49,83 +48,41 @@ internal static class Cloning
         return (T)copyRoot._components[index];
     }
 
-    private static SceneObject CopyHierarchy(SceneObject src, Transform? parent, Dictionary<object, object> map)
+    private static SceneObject CopyHierarchy(SceneObject src, Transform? parent, CloneMap map)
     {
-        var t = (Transform)Activator.CreateInstance(src.transform.GetType(), nonPublic: true)!;
+        var t = (Transform)TypeCloner.For(src.transform.GetType()).Create();
         var so = new SceneObject(t, src.name, null) { tag = src.tag };
         so.layer = src.layer;
         so._activeSelf = src._activeSelf;
         t.CopyPoseFrom(src.transform);
         if (parent is not null) t.SetParent(parent, false);
-        map[src] = so;
-        map[src.transform] = t;
+        map.Add(src, so);
+        map.Add(src.transform, t);
 
-        foreach (var c in src._components)
+        var comps = src._components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is Transform || c._destroyed) continue;
-            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var cc = (Component)TypeCloner.For(c.GetType()).Create();
             so.AddComponent(cc, runHooks: false);
-            map[c] = cc;
+            map.Add(c, cc);
         }
-        foreach (var child in src.transform._children) CopyHierarchy(child.sceneObject, t, map);
+        var children = src.transform._children;
+        for (int i = 0; i < children.Count; i++) CopyHierarchy(children[i].sceneObject, t, map);
         return so;
     }
 
-    private static void CopyAllFields(Dictionary<object, object> map)
+    private static void CopyAllFields(CloneMap map)
     {
-        foreach (var (src, dst) in map)
+        foreach (var (src, dst) in map.entries)
         {
-            if (src is Component sc) CopyFields(sc, dst, map);
+            if (src is Component sc) TypeCloner.For(sc.GetType()).Copy(sc, dst, map);
         }
-        foreach (var (src, dst) in map)
+        foreach (var (src, dst) in map.entries)
         {
             if (dst is Component dc) dc.OnClonedInternal((Component)src);
         }
-    }
-
-    private static void CopyFields(object src, object dst, Dictionary<object, object> map)
-    {
-        foreach (var f in FieldsOf(src.GetType()))
-        {
-            var v = f.GetValue(src);
-            f.SetValue(dst, CloneValue(v, map));
-        }
-    }
-
-    private static object? CloneValue(object? v, Dictionary<object, object> map)
-    {
-        switch (v)
-        {
-            case null:
-                return null;
-            case string:
-                return v;
-            case SceneObject or Component:
-                return map.TryGetValue(v, out var mapped) ? mapped : v;
-            case Array arr:
-            {
-                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
-                for (int i = 0; i < arr.Length; i++) copy.SetValue(CloneValue(arr.GetValue(i), map), i);
-                return copy;
-            }
-        }
-        var type = v.GetType();
-        if (type.IsValueType) return v;
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var src = (IList)v;
-            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
-            foreach (var item in src) copy.Add(CloneValue(item, map));
-            return copy;
-        }
-        if (type.IsDefined(typeof(SerializedAttribute), inherit: false))
-        {
-            // A plain data class marked [Serialized] is stored by value, like a nested record in a scene file.
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
-            CopyFields(v, copy, map);
-            return copy;
-        }
-        return v; // assets (materials, meshes, clips, sprites) are shared
     }
 
     /// <summary>Public instance fields and [Serialized] ones, declared below Component; not delegates.</summary>

@@ -27,7 +27,12 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> rootObjects => _roots;
 
     internal void AddRoot(SceneObject so) => _roots.Add(so);
-    internal void RemoveRoot(SceneObject so) => _roots.Remove(so);
+    internal void RemoveRoot(SceneObject so)
+    {
+        // Searched from the end: an object made a moment ago (and parented at once) is the last root.
+        int i = _roots.LastIndexOf(so);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
     internal int IndexOfRoot(SceneObject so) => _roots.IndexOf(so);
 
     internal void SetRootIndex(SceneObject so, int index)

@@ -12,12 +12,16 @@ internal static class SceneEvents
     /// <summary>Bumped on every change of any parent link, so caches can tell a hierarchy changed.</summary>
     internal static int hierarchyVersion;
 
+    /// <summary>Bumped only when a parent link changes (not on activation or sibling order).</summary>
+    internal static int parentVersion;
+
     internal static void RaiseComponentAdded(Component c) => componentAdded?.Invoke(c);
     internal static void RaiseComponentRemoved(Component c) => componentRemoved?.Invoke(c);
 
     internal static void RaiseParentChanged(Transform t)
     {
         hierarchyVersion++;
+        parentVersion++;
         parentChanged?.Invoke(t);
     }
 

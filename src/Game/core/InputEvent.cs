@@ -1,18 +1,11 @@
-/// <summary>A multicast event with one screen position; listeners run in the order they were added.</summary>
+/// <summary>A multicast event with one screen position; listeners follow the engine's <see cref="Listeners{TDelegate}"/> rules.</summary>
 public sealed class InputEvent
 {
-    private readonly List<Action<Vector3>> _listeners = new();
-    private readonly List<Action<Vector3>> _snapshot = new();
+    private readonly Listeners<Action<Vector3>> _listeners = new("An input event");
 
     public void AddListener(Action<Vector3> listener) => _listeners.Add(listener);
     public void RemoveListener(Action<Vector3> listener) => _listeners.Remove(listener);
-    public int listenerCount => _listeners.Count;
+    public int listenerCount => _listeners.count;
 
-    public void Invoke(Vector3 position)
-    {
-        // Listeners may remove themselves while the event runs.
-        _snapshot.Clear();
-        _snapshot.AddRange(_listeners);
-        foreach (var l in _snapshot) l(position);
-    }
+    public void Invoke(Vector3 position) => _listeners.Raise(position, static (l, p) => l(p));
 }

@@ -1,16 +1,11 @@
-/// <summary>A multicast event with the positions of two fingers.</summary>
+/// <summary>A multicast event with the positions of two fingers; the same rules as <see cref="InputEvent"/>.</summary>
 public sealed class InputsEvent
 {
-    private readonly List<Action<Vector3, Vector3>> _listeners = new();
-    private readonly List<Action<Vector3, Vector3>> _snapshot = new();
+    private readonly Listeners<Action<Vector3, Vector3>> _listeners = new("An input event");
 
     public void AddListener(Action<Vector3, Vector3> listener) => _listeners.Add(listener);
     public void RemoveListener(Action<Vector3, Vector3> listener) => _listeners.Remove(listener);
+    public int listenerCount => _listeners.count;
 
-    public void Invoke(Vector3 first, Vector3 second)
-    {
-        _snapshot.Clear();
-        _snapshot.AddRange(_listeners);
-        foreach (var l in _snapshot) l(first, second);
-    }
+    public void Invoke(Vector3 first, Vector3 second) => _listeners.Raise((first, second), static (l, p) => l(p.first, p.second));
 }

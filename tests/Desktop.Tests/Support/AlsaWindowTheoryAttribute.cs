@@ -1,15 +1,22 @@
+using Xunit.Sdk;
+
 namespace Desktop.Tests.Support;
 
 /// <summary>
 /// A window theory that sets up ALSA's default device; skipped where libasound2 is missing (raylib then
-/// falls back to a silent device of its own, so there is nothing to make fail).
+/// falls back to a silent device of its own, so there is nothing to make fail); failed under CI.
 /// </summary>
-public sealed class AlsaWindowTheoryAttribute : TheoryAttribute
+[XunitTestCaseDiscoverer("Desktop.Tests.Support.WindowTheoryDiscoverer", "Rattlebones.Desktop.Tests")]
+public sealed class AlsaWindowTheoryAttribute : TheoryAttribute, IWindowRequirement
 {
     public AlsaWindowTheoryAttribute()
     {
-        if (!Display.Available) Skip = Display.SKIP_REASON;
-        else if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _))
-            Skip = "libasound2 is not installed: install it (apt-get install libasound2) to run the audio device tests.";
+        missing = !Display.Available ? Display.SKIP_REASON
+            : !System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _)
+                ? "libasound2 is not installed: install it (scripts/deps.sh does) to run the audio device tests."
+                : null;
+        Skip = WindowTestGate.SkipFor(missing);
     }
+
+    public string? missing { get; }
 }

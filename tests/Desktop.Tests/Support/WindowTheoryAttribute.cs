@@ -1,10 +1,16 @@
+using Xunit.Sdk;
+
 namespace Desktop.Tests.Support;
 
-/// <summary>A theory that needs a window; skipped, with the reason, where none can open.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
+/// <summary>A theory that needs a window; skipped, with the reason, where none can open (failed under CI).</summary>
+[XunitTestCaseDiscoverer("Desktop.Tests.Support.WindowTheoryDiscoverer", "Rattlebones.Desktop.Tests")]
+public sealed class WindowTheoryAttribute : TheoryAttribute, IWindowRequirement
 {
     public WindowTheoryAttribute()
     {
-        if (!Display.Available) Skip = Display.SKIP_REASON;
+        missing = Display.Available ? null : Display.SKIP_REASON;
+        Skip = WindowTestGate.SkipFor(missing);
     }
+
+    public string? missing { get; }
 }

@@ -223,4 +223,74 @@ public class ParentConstraintTests : EngineTest
         Assert.Same(copy.transform.Find("Bone"), rider.GetComponent<ParentConstraint>()!.GetSource(0).sourceTransform);
         Assert.Equal(new Vector3(11, 2, 0), rider.position);
     }
+    /// <summary>
+    /// A tower of riders, each held on the one below, switched on top first: every rider must match a
+    /// real child chain with the same offsets in the very frame the root moves.
+    /// </summary>
+    [Fact]
+    public void A_chain_of_constraints_switched_on_in_reverse_follows_the_root_without_lag()
+    {
+        var root = new SceneObject("Root");
+        var offset = new Vector3(0f, 0.8f, 0.1f);
+        var euler = new Vector3(0f, 25f, 5f);
+        var riders = new SceneObject[3];
+        var references = new Transform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            riders[i] = new SceneObject($"Rider{i}");
+            var reference = new SceneObject($"Reference{i}", i == 0 ? root.transform : references[i - 1]);
+            reference.transform.localPosition = offset;
+            reference.transform.localEulerAngles = euler;
+            references[i] = reference.transform;
+        }
+        for (int i = 2; i >= 0; i--) Constrain(riders[i], i == 0 ? root.transform : riders[i - 1].transform, offset, euler);
+
+        for (int f = 0; f < 4; f++)
+        {
+            root.transform.position += new Vector3(2f, 0.3f, -0.5f);
+            root.transform.rotation = Transform.FromEuler(f * 11f, f * 40f, 0f);
+            Frames(1);
+            for (int i = 0; i < 3; i++) AssertSamePose(references[i], riders[i].transform);
+        }
+    }
+
+    [Fact]
+    public void A_source_that_is_a_child_of_a_constrained_object_is_placed_before_its_follower_reads_it()
+    {
+        var bone = new SceneObject("Bone");
+        var figure = new SceneObject("Figure");
+        var hand = new SceneObject("Hand", figure.transform);
+        hand.transform.localPosition = new Vector3(0.4f, 0.2f, 0f);
+        var hat = new SceneObject("Hat");
+        // The hat's constraint is switched on first, so only the ordering can put the figure's before it.
+        Constrain(hat, hand.transform, new Vector3(0f, 0.1f, 0f), Vector3.Zero);
+        Constrain(figure, bone.transform, new Vector3(0f, 1f, 0f), new Vector3(0f, 90f, 0f));
+        var figureRef = new SceneObject("FigureRef", bone.transform);
+        figureRef.transform.localPosition = new Vector3(0f, 1f, 0f);
+        figureRef.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
+        var handRef = new SceneObject("HandRef", figureRef.transform);
+        handRef.transform.localPosition = hand.transform.localPosition;
+        var hatRef = new SceneObject("HatRef", handRef.transform);
+        hatRef.transform.localPosition = new Vector3(0f, 0.1f, 0f);
+
+        for (int f = 0; f < 3; f++)
+        {
+            bone.transform.position += new Vector3(1f, 0f, 0.5f);
+            bone.transform.rotation = Transform.FromEuler(0f, f * 30f, f * 10f);
+            Frames(1);
+            AssertSamePose(figureRef.transform, figure.transform);
+            AssertSamePose(hatRef.transform, hat.transform);
+        }
+    }
+
+    [Fact]
+    public void Constraints_holding_on_to_each_other_do_not_hang_the_frame()
+    {
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        Constrain(a, b.transform, Vector3.UnitX, Vector3.Zero);
+        Constrain(b, a.transform, Vector3.UnitX, Vector3.Zero);
+        Frames(2);
+        Assert.True(float.IsFinite(a.transform.position.X) && float.IsFinite(b.transform.position.X));
+    }
 }

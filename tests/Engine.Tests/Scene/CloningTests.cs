@@ -116,4 +116,81 @@ public class CloningTests : EngineTest
         Assert.Equal(new Vector3(6, 0, 0), inst.transform.position);
         Assert.Same(parent, inst.transform.parent);
     }
+    [Serialized]
+    public class Step
+    {
+        public float length;
+        public Transform? target;
+    }
+
+    [Serialized]
+    public sealed class TurnStep : Step
+    {
+        public float angle;
+    }
+
+    public interface IPart;
+
+    private sealed class Part : Behaviour, IPart;
+
+    /// <summary>Fields whose declared type leaves open what they hold, and collections of records.</summary>
+    private sealed class Mixed : Behaviour
+    {
+        public object? anything;
+        public IPart? part;
+        public Step? step;
+        public List<Step> steps = new();
+        public Vector3[] points = [];
+        public List<int> counts = new();
+        public object[] boxes = [];
+        [Serialized] internal readonly List<Transform> kept = new();
+    }
+
+    [Fact]
+    public void Clone_copies_each_stored_value_by_what_it_holds_not_by_the_declared_type()
+    {
+        var outside = new SceneObject("outside").transform;
+        var template = SceneManager.BuildTemplate(() =>
+        {
+            var root = new SceneObject("root");
+            var bone = new SceneObject("bone", root.transform);
+            var part = bone.AddComponent<Part>();
+            var m = root.AddComponent<Mixed>();
+            m.anything = bone.transform;
+            m.part = part;
+            m.step = new TurnStep { length = 2, angle = 90, target = bone.transform };
+            m.steps = [new Step { length = 1, target = outside }, new TurnStep { angle = 45, target = bone.transform }];
+            m.points = [Vector3.One];
+            m.counts = [3, 4];
+            m.boxes = [bone, 5, "five"];
+            m.kept.Add(bone.transform);
+            return root;
+        });
+        var tm = template.GetComponent<Mixed>()!;
+
+        var copy = SceneObject.Instantiate(template);
+        var m = copy.GetComponent<Mixed>()!;
+        var bone = copy.transform.GetChild(0);
+
+        Assert.Same(bone, m.anything);
+        Assert.Same(bone.GetComponent<Part>(), m.part);
+        var turn = Assert.IsType<TurnStep>(m.step);
+        Assert.NotSame(tm.step, turn);
+        Assert.Equal((2f, 90f), (turn.length, turn.angle));
+        Assert.Same(bone, turn.target);
+        Assert.NotSame(tm.steps, m.steps);
+        Assert.Same(outside, m.steps[0].target);
+        Assert.NotSame(tm.steps[0], m.steps[0]);
+        Assert.Equal(45f, Assert.IsType<TurnStep>(m.steps[1]).angle);
+        Assert.Same(bone, m.steps[1].target);
+        Assert.NotSame(tm.points, m.points);
+        Assert.Equal([Vector3.One], m.points);
+        Assert.NotSame(tm.counts, m.counts);
+        Assert.Equal([3, 4], m.counts);
+        Assert.Equal([bone.sceneObject, 5, "five"], m.boxes);
+        Assert.NotSame(tm.kept, m.kept);
+        Assert.Same(bone, Assert.Single(m.kept));
+        // The template is left as it was.
+        Assert.Same(template.transform.GetChild(0), tm.anything);
+    }
 }

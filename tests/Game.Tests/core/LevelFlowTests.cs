@@ -146,13 +146,15 @@ public class LevelFlowTests : GameTest
         Assert.Equal(GameState.End, gm.state);
     }
 
+    /// <summary>Level 2 plays stage 2, "First Gate"; the next level plays stage 3, "Two Ways".</summary>
     [Theory]
-    [InlineData(true, 5)]
-    [InlineData(false, 4)]
-    public void Next_and_retry_reload_the_scene_on_the_saved_level(bool win, int expected)
+    [InlineData(true, 3, "Two Ways")]
+    [InlineData(false, 2, "First Gate")]
+    public void Next_and_retry_reload_the_scene_on_the_saved_level(bool win, int expected, string stageName)
     {
-        UserData.Level = 4;
+        UserData.Level = 2;
         var gm = OpenGameScene();
+        Assert.Equal("First Gate", gm.stage!.sceneObject.name);
         gm.StartGame();
         gm.EndGame(win);
         if (win) gm.GoToNextLevel(); else gm.GoToSameLevelAgain();
@@ -160,10 +162,14 @@ public class LevelFlowTests : GameTest
         var next = GameManager.Instance!;
         Assert.NotSame(gm, next);
         Assert.False(SceneObject.IsAlive(gm));
+        Assert.False(SceneObject.IsAlive(gm.stage));
         Assert.Equal(expected, next.level);
         Assert.Equal(GameState.Start, next.state);
-        // The new scene loaded its stage once; a retry logs the same line a second time.
-        Assert.Equal(win ? 1 : 2, log.Count(LogLevel.Info, $"level: {expected} -> stage: {expected}"));
+        // The new scene holds that level's stage, once, with the player on its start.
+        var stage = Assert.Single(Scene.FindAllActive<Stage>());
+        Assert.Same(next.stage, stage);
+        Assert.Equal(stageName, stage.sceneObject.name);
+        Assert.Equal(stage.startPoint!.position, next.player!.transform.position);
     }
 
     [Fact]
