@@ -74,6 +74,9 @@ public static class StickmanFigure
         box.center = new Vector3(0, HEIGHT / 2, 0);
         var animator = so.AddComponent<Animator>();
         animator.controller = controller;
+        // Nobody sees a figure off the camera's view: it costs no pose until it comes back.
+        animator.cullingMode = AnimatorCullingMode.CullCompletely;
+        animator.localBounds = new Bounds(new Vector3(0, HEIGHT / 2, 0), new Vector3(2.2f, HEIGHT + 0.6f, 2.2f));
         var actions = so.AddComponent<StickmanActionController>();
         actions.actionStatus = waitingPose;
         if (waitingPose != StickmanActionStatus.Idle)

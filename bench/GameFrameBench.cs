@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using Content;
+using Content.Figures;
+using Content.Stages;
+using Engine;
+using Player;
+
+namespace Bench;
+
+/// <summary>
+/// The heaviest running moment without drawing: every kind unlocked, the largest kind fully ridden and
+/// animating, 60 stickmen waiting on the course ahead, a rider knocked off and a new one flying on every
+/// second. Reports the time and memory of 600 frames (10 s of play); and the reload a player waits for after
+/// every level: building the game scene for a stage of 60 stickmen.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class GameFrameBench
+{
+    private const int FRAMES = 600;
+    private const int WAITING = 60;
+
+    /// <summary>Long joined floors with 60 stickmen in rows from x = 60 on.</summary>
+    public static string CrowdStage()
+    {
+        var sb = new StringBuilder("{\"name\": \"Bench crowd\", \"maxBonesCount\": 48, \"start\": [0, 0, 0], \"pieces\": [");
+        for (int f = 0; f < 10; f++) sb.Append(CultureInfo.InvariantCulture, $"{{\"type\": \"floor\", \"at\": [{f * 90 + 40}, 0, 0], \"length\": 90, \"width\": 6}},");
+        for (int i = 0; i < WAITING; i++)
+            sb.Append(CultureInfo.InvariantCulture, $"{{\"type\": \"stickman\", \"at\": [{60 + i / 3 * 12}, 0, {(i % 3 - 1) * 2}]}}{(i < WAITING - 1 ? "," : "")}");
+        return sb.Append("]}").ToString();
+    }
+
+    private PlayerStickmenController _riders = null!;
+    private Transform _player = null!;
+
+    private static void Open()
+    {
+        GameLoop.Reset();
+        GameContent.Register();
+        UserData.Skeleton = 6;
+        var text = CrowdStage();
+        GameManager.stageOverride = () => StageBuilder.TryBuild("bench-crowd.json", text);
+        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
+        GameLoop.RunFrames(1);
+    }
+
+    [IterationSetup(Targets = [nameof(HeaviestFrames), nameof(SteadyFrames)])]
+    public void SetupFrames()
+    {
+        Open();
+        var gm = GameManager.Instance!;
+        _player = gm.player!.transform;
+        _riders = PlayerStickmenController.Instance!;
+        gm.StartGame();
+        GameLoop.RunFrames(2);
+        // Fill every kind up to the largest: riders fly on in turn.
+        while (_riders.boneIndex < 48)
+        {
+            AddRider();
+            GameLoop.RunFrames(3);
+        }
+        GameLoop.RunFrames(120);
+    }
+
+    private void AddRider()
+    {
+        var s = StickmanFigure.Build(null, false);
+        s.transform.position = _player.position + new Vector3(1.5f, 0, 0);
+        s.AddToPlayer();
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        GameManager.stageOverride = null;
+        GameLoop.Reset();
+    }
+
+    [Benchmark]
+    public float HeaviestFrames()
+    {
+        for (int i = 0; i < FRAMES; i++)
+        {
+            if (i % 60 == 0) _riders.ReduceStickmen(1);
+            if (i % 60 == 30) AddRider();
+            GameLoop.Tick(1f / 60f);
+        }
+        return _player.position.X;
+    }
+
+    /// <summary>The same 600 frames without gains or losses: steady running with every rider animating.</summary>
+    [Benchmark]
+    public float SteadyFrames()
+    {
+        for (int i = 0; i < FRAMES; i++) GameLoop.Tick(1f / 60f);
+        return _player.position.X;
+    }
+
+    [IterationSetup(Target = nameof(BuildGameScene))]
+    public void SetupBuild() => Open();
+
+    /// <summary>A reload: the game scene with a 60-stickmen stage, to its first frame.</summary>
+    [Benchmark]
+    public void BuildGameScene()
+    {
+        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
+        GameLoop.RunFrames(1);
+    }
+}
