@@ -107,6 +107,8 @@ internal static class Coroutines
                 Finish(co);
                 return;
             }
+            // The step switched off (or destroyed) the routine's own object, which stopped it.
+            if (co.finished) return;
             if (!moved)
             {
                 co._stack.Pop();

@@ -53,6 +53,16 @@ public class FrameTests : EngineTest
             yield return null;
         }
 
+        /// <summary>Switches its own object off from inside the routine, as a delayed "hide me" does.</summary>
+        public IEnumerator HidesItself(bool yieldAfter)
+        {
+            yield return null;
+            events.Add("hide");
+            sceneObject.SetActive(false);
+            if (yieldAfter) yield return null;
+            events.Add("after hide");
+        }
+
         public IEnumerator Forever()
         {
             while (true)
@@ -87,6 +97,25 @@ public class FrameTests : EngineTest
         r.sceneObject.SetActive(true);
         Frames(3);
         Assert.Equal(n, r.events.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_that_switches_its_own_object_off_ends_there_and_the_frames_go_on(bool yieldAfter)
+    {
+        var r = new SceneObject("r").AddComponent<Routines>();
+        var other = new SceneObject("other").AddComponent<Routines>();
+        r.StartCoroutine(r.HidesItself(yieldAfter));
+        other.StartCoroutine(other.Forever());
+        Frames(3);
+        Assert.False(r.sceneObject.activeSelf);
+        // The rest of that step still runs (it is one call); nothing after its next yield does.
+        Assert.Equal(yieldAfter ? "hide" : "after hide", r.events[^1]);
+        int ticks = other.events.Count;
+        Frames(2);
+        Assert.Equal(ticks + 2, other.events.Count);
+        Assert.Equal(yieldAfter ? "hide" : "after hide", r.events[^1]);
     }
 
     [Fact]
