@@ -12,8 +12,8 @@ namespace Bench;
 
 /// <summary>
 /// The heaviest running moment without drawing: every kind unlocked, the largest kind fully ridden and
-/// animating, 60 stickmen waiting on the course ahead, a rider knocked off and a new one flying on every
-/// second. Reports the time and memory of 600 frames (10 s of play); and the reload a player waits for after
+/// animating, 60 stickmen waiting on the course ahead, brick walls breaking into flying bricks, a rider
+/// knocked off and a new one flying on every second. Reports the time and memory of 600 frames (10 s of play); and the reload a player waits for after
 /// every level: building the game scene for a stage of 60 stickmen.
 /// </summary>
 [MemoryDiagnoser]
@@ -28,6 +28,8 @@ public class GameFrameBench
     {
         var sb = new StringBuilder("{\"name\": \"Bench crowd\", \"maxBonesCount\": 48, \"start\": [0, 0, 0], \"pieces\": [");
         for (int f = 0; f < 10; f++) sb.Append(CultureInfo.InvariantCulture, $"{{\"type\": \"floor\", \"at\": [{f * 90 + 40}, 0, 0], \"length\": 90, \"width\": 6}},");
+        // Brick walls in the way: their bricks fly while the largest kind runs on.
+        foreach (int x in (int[])[66, 102, 138]) sb.Append(CultureInfo.InvariantCulture, $"{{\"type\": \"bricks\", \"at\": [{x}, 0, 0], \"value\": 1}},");
         for (int i = 0; i < WAITING; i++)
             sb.Append(CultureInfo.InvariantCulture, $"{{\"type\": \"stickman\", \"at\": [{60 + i / 3 * 12}, 0, {(i % 3 - 1) * 2}]}}{(i < WAITING - 1 ? "," : "")}");
         return sb.Append("]}").ToString();
