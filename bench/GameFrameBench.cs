@@ -49,7 +49,7 @@ public class GameFrameBench
         GameLoop.RunFrames(1);
     }
 
-    [IterationSetup(Targets = [nameof(HeaviestFrames), nameof(SteadyFrames)])]
+    [IterationSetup(Targets = [nameof(HeaviestFrames), nameof(NoGainsOrLosses)])]
     public void SetupFrames()
     {
         Open();
@@ -93,9 +93,9 @@ public class GameFrameBench
         return _player.position.X;
     }
 
-    /// <summary>The same 600 frames without gains or losses: steady running with every rider animating.</summary>
+    /// <summary>The same 600 frames (the walls still break) without riders knocked off or joining.</summary>
     [Benchmark]
-    public float SteadyFrames()
+    public float NoGainsOrLosses()
     {
         for (int i = 0; i < FRAMES; i++) GameLoop.Tick(1f / 60f);
         return _player.position.X;
