@@ -25,9 +25,11 @@ public class GroundShadowTests : CourseTest
         var kind = player.transform.Find(PlayerBuilder.CONTAINER)!.GetComponentsInChildren<SkeletonFootprint>()[0];
         Assert.True(shown);
         Assert.Equal(2f + GroundShadow.LIFT, shadow.transform.position.Y, 3);
-        // Under the kind and as large as the ground it covers.
-        Assert.Equal(position.X + kind.centre.X, shadow.transform.position.X, 2);
-        Assert.Equal(new Vector3(kind.size.X, 1f, kind.size.Y), shadow.transform.localScale);
+        // Under the one rider on the kind's first bone, as large as the ground that rider covers.
+        var bone0 = kind.GetComponent<Skeleton.SkeletonController>()!.GetBoneAt(0)!.transform;
+        // (measured when the rider took its bone; the gait sways the bone a little since)
+        Assert.InRange(shadow.transform.position.X, bone0.position.X - 0.3f, bone0.position.X + 0.3f);
+        Assert.Equal(new Vector3(2 * GroundShadow.RIDER_REACH, 1f, 2 * GroundShadow.RIDER_REACH), shadow.transform.localScale);
 
         float highest = 0f, lowestShadow = float.MaxValue, highestShadow = 0f;
         bool flew = false;

@@ -23,8 +23,16 @@ public sealed class GroundShadow : Behaviour
     public PlayerRunMover? runMover;
     public MeshRenderer? shadowRenderer;
 
+    /// <summary>How far a rider reaches around its bone, seen from above.</summary>
+    public const float RIDER_REACH = 0.6f;
+
     private SkeletonFootprint[] _kinds = [];
     private float _ground;
+    // The ground covered by the riders on the bones now; worked out again only when they change.
+    private SkeletonFootprint? _measuredKind;
+    private int _measuredBones = -1;
+    private Vector2 _centre;
+    private Vector2 _size = new(2f * RIDER_REACH);
 
     public float groundHeight => _ground;
 
@@ -49,10 +57,11 @@ public sealed class GroundShadow : Behaviour
         var forward = Vector3.Transform(Vector3.UnitX, axes);
         float yaw = MathF.Atan2(-forward.Z, forward.X);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        var centre = Vector3.Transform(new Vector3(kind!.centre.X, 0f, kind.centre.Y), turn);
+        MeasureRiders(kind!);
+        var centre = Vector3.Transform(new Vector3(_centre.X, 0f, _centre.Y), turn);
         var p = player.position + centre;
         transform.SetPositionAndRotation(new Vector3(p.X, _ground + LIFT, p.Z), turn);
-        var size = new Vector3(kind.size.X, 1f, kind.size.Y);
+        var size = new Vector3(_size.X, 1f, _size.Y);
         if (transform.localScale != size) transform.localScale = size;
     }
 
@@ -76,6 +85,45 @@ public sealed class GroundShadow : Behaviour
         }
         if (mover.isMovingVertically && mover.velocityY < 0f)
             _ground = Mathf.Lerp(_ground, mover.verticalAimY, Mathf.Clamp01(SETTLE * Time.deltaTime));
+    }
+
+    /// <summary>
+    /// The box the riders cover: the bones taken so far (a lone rider's own size before the start), the
+    /// whole kind once every bone is taken.
+    /// </summary>
+    private void MeasureRiders(SkeletonFootprint kind)
+    {
+        var riders = PlayerStickmenController.InstanceIfAny;
+        int bones = riders?.boneIndex ?? 0;
+        if (ReferenceEquals(kind, _measuredKind) && bones == _measuredBones) return;
+        _measuredKind = kind;
+        _measuredBones = bones;
+        var skeleton = kind.GetComponent<SkeletonController>();
+        int total = skeleton?.GetTotalBonesCount() ?? 0;
+        if (skeleton is null || bones >= total)
+        {
+            _centre = kind.centre;
+            _size = kind.size;
+            return;
+        }
+        var min = new Vector2(-RIDER_REACH);
+        var max = new Vector2(RIDER_REACH);
+        if (bones > 0)
+        {
+            var toKind = kind.transform.worldToLocalMatrix;
+            min = new Vector2(float.MaxValue);
+            max = new Vector2(float.MinValue);
+            for (int i = 0; i < bones; i++)
+            {
+                var bone = skeleton.GetBoneAt(i);
+                if (bone is null) continue;
+                var at = Vector3.Transform(bone.transform.position, toKind);
+                min = Vector2.Min(min, new Vector2(at.X - RIDER_REACH, at.Z - RIDER_REACH));
+                max = Vector2.Max(max, new Vector2(at.X + RIDER_REACH, at.Z + RIDER_REACH));
+            }
+        }
+        _centre = (min + max) / 2f;
+        _size = max - min;
     }
 
     private SkeletonFootprint? ActiveKind()
