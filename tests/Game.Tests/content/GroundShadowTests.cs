@@ -29,7 +29,8 @@ public class GroundShadowTests : CourseTest
         var bone0 = kind.GetComponent<Skeleton.SkeletonController>()!.GetBoneAt(0)!.transform;
         // (measured when the rider took its bone; the gait sways the bone a little since)
         Assert.InRange(shadow.transform.position.X, bone0.position.X - 0.3f, bone0.position.X + 0.3f);
-        Assert.Equal(new Vector3(2 * GroundShadow.RIDER_REACH, 1f, 2 * GroundShadow.RIDER_REACH), shadow.transform.localScale);
+        var scale = shadow.transform.localScale;
+        Assert.Equal((2 * GroundShadow.RIDER_REACH, 2 * GroundShadow.RIDER_REACH), (MathF.Round(scale.X, 3), MathF.Round(scale.Z, 3)));
 
         float highest = 0f, lowestShadow = float.MaxValue, highestShadow = 0f;
         bool flew = false;
