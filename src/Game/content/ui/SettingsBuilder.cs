@@ -14,7 +14,7 @@ public static class SettingsBuilder
     private static readonly Color RIBBON_EDGE = Color.FromBytes(214, 116, 30);
     private static readonly Color BUTTON_BACK = new(0.1f, 0.1f, 0.16f, 0.45f);
 
-    private static readonly Vector2 CARD_SIZE = new(860, 820);
+    private static readonly Vector2 CARD_SIZE = new(860, 720);
     private const float CARD_RADIUS = 56;
     private const float ROW_WIDTH = 740, ROW_HEIGHT = 150;
 
@@ -59,11 +59,11 @@ public static class SettingsBuilder
         closeButton.targetGraphic = closeImage;
         settings.closeButton = closeButton;
 
-        var sound = Row(board, "Sound", "SOUND", 180);
+        var sound = Row(board, "Sound", "SOUND", 145);
         Switch(sound, "SoundSwitch").sceneObject.AddComponent<SoundToggle>();
-        var vibration = Row(board, "Vibration", "VIBRATION", 0);
+        var vibration = Row(board, "Vibration", "VIBRATION", -25);
         Switch(vibration, "VibrationSwitch").sceneObject.AddComponent<VibrationToggle>();
-        PrivacyRow(board, -180);
+        PrivacyRow(board, -195);
 
         root.sceneObject.SetActive(true);
         backdrop.sceneObject.SetActive(false);
@@ -77,7 +77,7 @@ public static class SettingsBuilder
         var size = new Vector2(ROW_WIDTH, ROW_HEIGHT);
         var row = UiFactory.Rect(name, board, new Vector2(0.5f, 0.5f), new Vector2(0, y), size);
         RoundedPanel(row, "Back", Vector2.Zero, size, 40, ROW);
-        var text = UiFactory.Label(row, "Label", label, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(420, 110), 60, UiFactory.TEXT_DARK, outline: false);
+        var text = UiFactory.Label(row, "Label", label, new Vector2(0f, 0.5f), new Vector2(300, 0), new Vector2(540, 110), 60, UiFactory.TEXT_DARK, outline: false);
         text.alignment = TextAnchor.MiddleLeft;
         return row;
     }
