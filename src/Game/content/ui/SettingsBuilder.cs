@@ -21,7 +21,6 @@ public static class SettingsBuilder
     /// <summary>Builds the settings on the start screen; the board stays hidden until the button opens it.</summary>
     public static SettingsUi Build(Transform startScreen)
     {
-        var board = BuildBoard(startScreen);
         var buttonRect = UiFactory.Rect("SettingsButton", startScreen, new Vector2(0f, 1f), new Vector2(120, -140), new Vector2(124, 124));
         var back = UiFactory.Image(buttonRect, BUTTON_BACK, Sprites.circle, raycastTarget: true);
         var icon = UiFactory.Rect("Gear", buttonRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
@@ -29,6 +28,8 @@ public static class SettingsBuilder
         var button = buttonRect.sceneObject.AddComponent<Button>();
         button.targetGraphic = back;
         var ui = buttonRect.sceneObject.AddComponent<SettingsUi>();
+        // Built after the button, so that the open board covers it.
+        var board = BuildBoard(startScreen);
         ui.settingsButton = button;
         ui.settingsBoard = board;
         return ui;
