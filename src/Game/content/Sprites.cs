@@ -37,8 +37,8 @@ public static class Sprites
     /// <summary>A pointing hand in its own colours, fingertip up at (78, 250) of its 192 × 256 pixels.</summary>
     public static Sprite finger => _finger ??= MakeColored("Finger", 192, 256, FingerColor);
 
-    /// <summary>A white, gently bent arc with an arrowhead at each end: the path of a sliding finger.</summary>
-    public static Sprite orbit => _orbit ??= Make("Orbit", 512, 176, OrbitCoverage);
+    /// <summary>A white, gently bent arc with an arrowhead at each end, edged in soft ink so it reads on snow too: the path of a sliding finger.</summary>
+    public static Sprite orbit => _orbit ??= MakeColored("Orbit", 512, 176, OrbitColor);
 
     /// <summary>A switch track with its knob, in its own colours: green with the knob right when on, grey with it left when off.</summary>
     public static Sprite switchOn => _switchOn ??= MakeColored("SwitchOn", 176, 96, (x, y) => SwitchColor(x, y, true));
@@ -163,13 +163,25 @@ public static class Sprites
     private const float ORBIT_CX = 256, ORBIT_CY = -700, ORBIT_R = 840, ORBIT_HALF_WIDTH = 8;
     private static readonly float ORBIT_HALF_ANGLE = MathF.Asin(196f / ORBIT_R);
 
+    private const float ORBIT_EDGE = 4f;
+
+    private static Color OrbitColor(float x, float y)
+    {
+        // The shape grown by the edge width, inked; the shape itself white.
+        float inside = OrbitCoverage(x, y) + ORBIT_EDGE;
+        if (inside <= 0f) return new Color(1, 1, 1, 0);
+        var col = Color.Lerp(INK, Color.white, Mathf.Clamp01(inside - ORBIT_EDGE));
+        float alpha = Mathf.Lerp(0.45f, 1f, Mathf.Clamp01(inside - ORBIT_EDGE)) * Mathf.Clamp01(inside);
+        return new Color(col.r, col.g, col.b, alpha);
+    }
+
     private static float OrbitCoverage(float x, float y)
     {
         float dx = x - ORBIT_CX, dy = y - ORBIT_CY;
         float angle = MathF.Atan2(dx, dy);
         float band = MathF.Abs(angle) <= ORBIT_HALF_ANGLE
             ? ORBIT_HALF_WIDTH + 0.5f - MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - ORBIT_R)
-            : 0f;
+            : -100f; // past its ends the arrowheads take over
         return MathF.Max(band, MathF.Max(OrbitArrow(x, y, 1f), OrbitArrow(x, y, -1f)));
     }
 
