@@ -33,6 +33,7 @@ public static class GameReport
         AddRiders(r);
         var theme = ThemeManager.InstanceIfAny;
         if (theme is not null) r["themeId"] = theme.themeId;
+        r["help"] = Help();
         var coins = CoinsManager.InstanceIfAny;
         if (coins is not null) r["coins"] = Coins(coins);
 
@@ -70,6 +71,14 @@ public static class GameReport
         var riders = PlayerStickmenController.InstanceIfAny;
         r["boneIndex"] = riders?.boneIndex ?? 0;
         r["riders"] = riders?.GetStickmenCount() ?? 0;
+    }
+
+    /// <summary>The help overlay showing: "run", "fly" or "none".</summary>
+    private static string Help()
+    {
+        var help = ui.HelpUiManager.InstanceIfAny?.activeHelp;
+        if (help is null) return "none";
+        return help.moveType == PlayerMoveType.Fly ? "fly" : "run";
     }
 
     private static Dictionary<string, object?> Coins(CoinsManager coins) => new()

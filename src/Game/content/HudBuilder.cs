@@ -4,7 +4,7 @@ using ui;
 
 namespace Content;
 
-/// <summary>The screen canvas: the in-game HUD, the level label, the start screen and the coins manager.</summary>
+/// <summary>The screen canvas: the in-game HUD, the level label, the help overlays, the start screen (with its settings) and the coins manager.</summary>
 public static class HudBuilder
 {
     /// <summary>Where the coin counters stand: the top right corner, level with the level label.</summary>
@@ -21,6 +21,7 @@ public static class HudBuilder
         var coins = new SceneObject("CoinsManager").AddComponent<CoinsManager>();
         gm.gameUi = BuildHud(canvas, coins);
         BuildLevelLabel(canvas);
+        HelpBuilder.Build(canvas);
         BuildStartScreen(canvas, coins);
         return coins;
     }
@@ -74,5 +75,6 @@ public static class HudBuilder
         var startUi = screen.sceneObject.AddComponent<StartUi>();
         startUi.startButton = UiFactory.Button(screen, "StartButton", "START", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(560, 170), UiFactory.BUTTON_GREEN);
         UiFactory.Label(screen, "Hint", "drag to steer", new Vector2(0.5f, 0.09f), new Vector2(0, 140), new Vector2(700, 70), 44, Color.white);
+        SettingsBuilder.Build(screen);
     }
 }

@@ -11,6 +11,13 @@ public static class Sprites
     private static Sprite? _bone;
     private static Sprite? _coin;
     private static Sprite? _sparkle;
+    private static Sprite? _finger;
+    private static Sprite? _orbit;
+    private static Sprite? _switchOn;
+    private static Sprite? _switchOff;
+    private static Sprite? _close;
+    private static Sprite? _info;
+    private static Sprite? _gear;
 
     /// <summary>A white rounded rectangle for buttons and panels.</summary>
     public static Sprite roundedRect => _roundedRect ??= Make("RoundedRect", 128, 64, (x, y) => RoundedRectCoverage(x, y, 128, 64, 22));
@@ -26,6 +33,26 @@ public static class Sprites
 
     /// <summary>A white four-pointed star with a soft glow, for sparkles.</summary>
     public static Sprite sparkle => _sparkle ??= Make("Sparkle", 64, 64, SparkleCoverage);
+
+    /// <summary>A pointing hand in its own colours, fingertip up at (78, 250) of its 192 × 256 pixels.</summary>
+    public static Sprite finger => _finger ??= MakeColored("Finger", 192, 256, FingerColor);
+
+    /// <summary>A white, gently bent arc with an arrowhead at each end, edged in soft ink so it reads on snow too: the path of a sliding finger.</summary>
+    public static Sprite orbit => _orbit ??= MakeColored("Orbit", 512, 176, OrbitColor);
+
+    /// <summary>A switch track with its knob, in its own colours: green with the knob right when on, grey with it left when off.</summary>
+    public static Sprite switchOn => _switchOn ??= MakeColored("SwitchOn", 176, 96, (x, y) => SwitchColor(x, y, true));
+
+    public static Sprite switchOff => _switchOff ??= MakeColored("SwitchOff", 176, 96, (x, y) => SwitchColor(x, y, false));
+
+    /// <summary>A red round button face with a white cross.</summary>
+    public static Sprite close => _close ??= MakeColored("Close", 112, 112, CloseColor);
+
+    /// <summary>A blue round button face with a white "i".</summary>
+    public static Sprite info => _info ??= MakeColored("Info", 112, 112, InfoColor);
+
+    /// <summary>A white eight-toothed gear with a hole, for the settings button.</summary>
+    public static Sprite gear => _gear ??= Make("Gear", 128, 128, GearCoverage);
 
     private static Sprite Make(string name, int w, int h, Func<float, float, float> coverage)
     {
@@ -96,5 +123,165 @@ public static class Sprites
         float knobs = MathF.Max(MathF.Max(Disc(x, y, 28, 22, 18), Disc(x, y, 28, 50, 18)),
                                 MathF.Max(Disc(x, y, 164, 22, 18), Disc(x, y, 164, 50, 18)));
         return MathF.Max(bar, knobs);
+    }
+
+    // ---- help and settings pictures -----------------------------------------------------------
+
+    private static readonly Color INK = Color.FromBytes(38, 40, 56);
+    private static readonly Color SKIN = Color.FromBytes(255, 236, 218);
+    private static readonly Color SKIN_SHADE = Color.FromBytes(240, 200, 172);
+    private static readonly Color CUFF = Color.FromBytes(70, 140, 235);
+    private const float INK_WIDTH = 6f;
+
+    private static Color FingerColor(float x, float y)
+    {
+        // Layers drawn back to front, each with its own ink outline, so the curled fingers show their creases.
+        var col = new Color(INK.r, INK.g, INK.b, 0f);
+        float alpha = 0f;
+        Layer(ref col, ref alpha, Capsule(x, y, 50, 70, 28, 126, 19), Shade(y, 60, 140));
+        Layer(ref col, ref alpha, RoundBox(x, y, 102, 96, 54, 58, 30), Shade(y, 40, 160));
+        Layer(ref col, ref alpha, Disc(x, y, 170, 122, 17), Shade(y, 100, 140));
+        Layer(ref col, ref alpha, Disc(x, y, 149, 141, 19), Shade(y, 118, 162));
+        Layer(ref col, ref alpha, Disc(x, y, 124, 152, 20), Shade(y, 128, 174));
+        Layer(ref col, ref alpha, Capsule(x, y, 78, 118, 78, 228, 22), Shade(y, 100, 250));
+        Layer(ref col, ref alpha, RoundBox(x, y, 104, 30, 50, 24, 10), CUFF);
+        return new Color(col.r, col.g, col.b, alpha);
+    }
+
+    /// <summary>Skin lit from above: shaded towards the bottom of a part.</summary>
+    private static Color Shade(float y, float bottom, float top) => Color.Lerp(SKIN_SHADE, SKIN, Mathf.InverseLerp(bottom, top, y));
+
+    private static void Layer(ref Color col, ref float alpha, float inside, Color fill)
+    {
+        if (inside <= 0f) return;
+        var layer = Color.Lerp(INK, fill, Mathf.Clamp01(inside - INK_WIDTH));
+        float cover = Mathf.Clamp01(inside);
+        col = Color.Lerp(col, layer, alpha <= 0f ? 1f : cover);
+        alpha = MathF.Max(alpha, cover);
+    }
+
+    private const float ORBIT_CX = 256, ORBIT_CY = -700, ORBIT_R = 840, ORBIT_HALF_WIDTH = 8;
+    private static readonly float ORBIT_HALF_ANGLE = MathF.Asin(196f / ORBIT_R);
+
+    private const float ORBIT_EDGE = 4f;
+
+    private static Color OrbitColor(float x, float y)
+    {
+        // The shape grown by the edge width, inked; the shape itself white.
+        float inside = OrbitCoverage(x, y) + ORBIT_EDGE;
+        if (inside <= 0f) return new Color(1, 1, 1, 0);
+        var col = Color.Lerp(INK, Color.white, Mathf.Clamp01(inside - ORBIT_EDGE));
+        float alpha = Mathf.Lerp(0.45f, 1f, Mathf.Clamp01(inside - ORBIT_EDGE)) * Mathf.Clamp01(inside);
+        return new Color(col.r, col.g, col.b, alpha);
+    }
+
+    private static float OrbitCoverage(float x, float y)
+    {
+        float dx = x - ORBIT_CX, dy = y - ORBIT_CY;
+        float angle = MathF.Atan2(dx, dy);
+        float band = MathF.Abs(angle) <= ORBIT_HALF_ANGLE
+            ? ORBIT_HALF_WIDTH + 0.5f - MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - ORBIT_R)
+            : -100f; // past its ends the arrowheads take over
+        return MathF.Max(band, MathF.Max(OrbitArrow(x, y, 1f), OrbitArrow(x, y, -1f)));
+    }
+
+    /// <summary>The arrowhead at the right (side 1) or left (side −1) end of the arc, pointing along it.</summary>
+    private static float OrbitArrow(float x, float y, float side)
+    {
+        float a = side * ORBIT_HALF_ANGLE;
+        var n = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        var t = new Vector2(side * MathF.Cos(a), -side * MathF.Sin(a));
+        var end = new Vector2(ORBIT_CX, ORBIT_CY) + n * ORBIT_R;
+        return Triangle(new Vector2(x, y), end + t * 46, end + n * 27, end - n * 27);
+    }
+
+    private static readonly Color SWITCH_ON = Color.FromBytes(88, 204, 112);
+    private static readonly Color SWITCH_OFF = Color.FromBytes(178, 184, 198);
+    private static readonly Color KNOB_SHADOW = Color.FromBytes(30, 40, 60);
+
+    private static Color SwitchColor(float x, float y, bool on)
+    {
+        float track = RoundBox(x, y, 88, 48, 86, 46, 46);
+        if (track <= 0f) return new Color(1, 1, 1, 0);
+        var trackColor = on ? SWITCH_ON : SWITCH_OFF;
+        // A darker rim and an inner shadow along the top give the track some depth.
+        var col = Color.Lerp(trackColor * 0.8f, trackColor, Mathf.Clamp01(track - 4f));
+        col = Color.Lerp(col, trackColor * 0.85f, 0.5f * Mathf.Clamp01(1f - MathF.Abs(y - 86f) / 8f) * Mathf.Clamp01(track - 4f));
+        float kx = on ? 128 : 48;
+        float shadow = Mathf.Clamp01(Disc(x, y, kx, 44, 38) / 6f);
+        col = Color.Lerp(col, KNOB_SHADOW, 0.35f * shadow);
+        float knob = Mathf.Clamp01(Disc(x, y, kx, 49, 36));
+        var knobColor = Color.Lerp(Color.FromBytes(228, 230, 236), Color.white, Mathf.InverseLerp(20, 80, y));
+        col = Color.Lerp(col, knobColor, knob);
+        return new Color(col.r, col.g, col.b, Mathf.Clamp01(track));
+    }
+
+    private static readonly Color CLOSE_FACE = Color.FromBytes(238, 82, 84);
+    private static readonly Color CLOSE_RIM = Color.FromBytes(176, 44, 58);
+    private static readonly Color INFO_FACE = Color.FromBytes(72, 156, 238);
+    private static readonly Color INFO_RIM = Color.FromBytes(36, 96, 186);
+
+    private static Color CloseColor(float x, float y)
+    {
+        float cross = MathF.Max(Capsule(x, y, 34, 34, 78, 78, 9), Capsule(x, y, 34, 78, 78, 34, 9));
+        return RoundFace(x, y, CLOSE_RIM, CLOSE_FACE, cross);
+    }
+
+    private static Color InfoColor(float x, float y)
+    {
+        float letter = MathF.Max(Disc(x, y, 56, 80, 10), Capsule(x, y, 56, 30, 56, 60, 9));
+        return RoundFace(x, y, INFO_RIM, INFO_FACE, letter);
+    }
+
+    /// <summary>A round button face: rim, face lighter at the top, and a white symbol.</summary>
+    private static Color RoundFace(float x, float y, Color rim, Color face, float symbol)
+    {
+        float outer = Disc(x, y, 56, 56, 54);
+        if (outer <= 0f) return new Color(1, 1, 1, 0);
+        var lit = Color.Lerp(face, Color.Lerp(face, Color.white, 0.25f), Mathf.InverseLerp(40, 100, y));
+        var col = Color.Lerp(rim, lit, Mathf.Clamp01(Disc(x, y, 56, 59, 48)));
+        col = Color.Lerp(col, Color.white, Mathf.Clamp01(symbol));
+        return new Color(col.r, col.g, col.b, Mathf.Clamp01(outer));
+    }
+
+    private static float GearCoverage(float x, float y)
+    {
+        float dx = x - 64, dy = y - 64;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        const float step = MathF.PI / 4f;
+        float a = MathF.Atan2(dy, dx) + step / 2f;
+        float off = MathF.Abs(a - MathF.Round(a / step) * step - step / 2f) * r;
+        float tooth = MathF.Min(60.5f - r, 11.5f - off);
+        float body = 44.5f - r;
+        float hole = r - 18.5f;
+        return MathF.Min(MathF.Max(body, tooth), hole);
+    }
+
+    private static float Capsule(float x, float y, float ax, float ay, float bx, float by, float r)
+    {
+        float px = x - ax, py = y - ay, ux = bx - ax, uy = by - ay;
+        float h = Mathf.Clamp01((px * ux + py * uy) / (ux * ux + uy * uy));
+        float qx = px - ux * h, qy = py - uy * h;
+        return r + 0.5f - MathF.Sqrt(qx * qx + qy * qy);
+    }
+
+    private static float RoundBox(float x, float y, float cx, float cy, float hx, float hy, float r)
+    {
+        float qx = MathF.Abs(x - cx) - (hx - r), qy = MathF.Abs(y - cy) - (hy - r);
+        float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+        return r + 0.5f - outside - MathF.Min(MathF.Max(qx, qy), 0);
+    }
+
+    /// <summary>Coverage of a triangle: the distance inside its nearest edge.</summary>
+    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float sign = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0 ? 1f : -1f;
+        return MathF.Min(Edge(p, a, b, sign), MathF.Min(Edge(p, b, c, sign), Edge(p, c, a, sign))) + 0.5f;
+    }
+
+    private static float Edge(Vector2 p, Vector2 a, Vector2 b, float sign)
+    {
+        var d = Vector2.Normalize(b - a);
+        return sign * (d.X * (p.Y - a.Y) - d.Y * (p.X - a.X));
     }
 }

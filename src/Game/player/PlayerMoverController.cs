@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Gimmick;
+using ui;
 
 namespace Player;
 
@@ -76,6 +77,8 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
             _contacts?.LandOnTouchedSurfaces();
             SetCameraFollowSpeed(Consts.CAMERA_FOLLOW_SPEED);
         }
+
+        if (type > old) HelpUiManager.InstanceIfAny?.ShowHelp(PlayerMoveType.Fly);
     }
 
     public void RestartInEnding()

@@ -1,0 +1,115 @@
+using ExtensionMethods;
+using Player;
+
+namespace ui;
+
+/// <summary>Shows the help overlay of a way of moving and hides it once the player's finger has travelled far enough.</summary>
+public sealed class HelpUiManager : SingletonBehavior<HelpUiManager>
+{
+    private const float FIRST_HELP_DELAY = 0.5f;
+    /// <summary>How far the finger travels, as a share of the screen's width or height, before the help goes.</summary>
+    private const float HIDE_DISTANCE_RATIO = 0.1f;
+
+    private readonly Dictionary<PlayerMoveType, OperationHelpUi> _helps = new();
+    private OperationHelpUi? _activeHelp;
+    private bool _isListeningInput;
+    private Vector2 _inputPoint;
+
+    private Action<Vector3>? _onTouchBegan;
+    private Action<Vector3>? _onTouchMoved;
+
+    /// <summary>The overlay shown now, or still fading out; null when none is.</summary>
+    public OperationHelpUi? activeHelp => _activeHelp;
+
+    public bool isListeningInput => _isListeningInput;
+
+    protected override void Init()
+    {
+        base.Init();
+        InitHelps();
+    }
+
+    private void InitHelps()
+    {
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var child = transform.GetChild(i).sceneObject;
+            var help = child.GetComponent<OperationHelpUi>();
+            if (help is null) continue;
+            if (!_helps.TryAdd(help.moveType, help))
+                Debug.LogWarning("Help is duplicated: " + help.moveType + " (" + child.name + " is left out)");
+            child.SetActive(false);
+        }
+    }
+
+    protected override void Start() => this.CallMethodWithDelay(ShowRunHelp, FIRST_HELP_DELAY);
+
+    private void ShowRunHelp() => ShowHelp(PlayerMoveType.Run);
+
+    public void ShowHelp(PlayerMoveType moveType)
+    {
+        if (!_helps.TryGetValue(moveType, out var help))
+        {
+            Debug.LogWarning("Help is not found: " + moveType);
+            return;
+        }
+        _activeHelp?.Hide(null);
+        _activeHelp = help;
+        help.Show(null);
+        StartListenInput();
+    }
+
+    public void HideHelp()
+    {
+        var help = _activeHelp;
+        if (help is null) return;
+        help.Hide(() =>
+        {
+            if (ReferenceEquals(_activeHelp, help)) _activeHelp = null;
+        });
+        EndListenInput();
+    }
+
+    private void StartListenInput()
+    {
+        if (_isListeningInput) return;
+        _isListeningInput = true;
+        var input = InputManager.InstanceIfAny;
+        if (input is null) return;
+        input.onTouchBegan.AddListener(_onTouchBegan ??= Input_OnTouchBegan);
+        input.onTouchMoved.AddListener(_onTouchMoved ??= Input_OnTouchMoved);
+    }
+
+    private void EndListenInput()
+    {
+        if (!_isListeningInput) return;
+        _isListeningInput = false;
+        var input = InputManager.InstanceIfAny;
+        if (input is null) return;
+        input.onTouchBegan.RemoveListener(_onTouchBegan ??= Input_OnTouchBegan);
+        input.onTouchMoved.RemoveListener(_onTouchMoved ??= Input_OnTouchMoved);
+    }
+
+    private void Input_OnTouchBegan(Vector3 point)
+    {
+        if (!_isListeningInput) return;
+        _inputPoint = new Vector2(point.X, point.Y);
+    }
+
+    private void Input_OnTouchMoved(Vector3 point)
+    {
+        if (!_isListeningInput) return;
+        if (_inputPoint.LengthSquared() < 1e-10f)
+        {
+            // The finger went down before the help was listening: its travel counts from here.
+            _inputPoint = new Vector2(point.X, point.Y);
+            return;
+        }
+        if (MathF.Abs(point.X - _inputPoint.X) >= HIDE_DISTANCE_RATIO * Screen.width
+            || MathF.Abs(point.Y - _inputPoint.Y) >= HIDE_DISTANCE_RATIO * Screen.height)
+        {
+            HideHelp();
+            _inputPoint = Vector2.Zero;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Engine.Services;
+using Engine.UI;
+
+namespace ui;
+
+/// <summary>Opens the privacy policy page in the system's browser.</summary>
+public sealed class InfoButton : Behaviour
+{
+    private Button? _button;
+
+    protected override void Awake() => _button = GetComponent<Button>();
+
+    protected override void OnEnable() => _button?.onClick.AddListener(Button_OnClicked);
+
+    protected override void OnDisable() => _button?.onClick.RemoveListener(Button_OnClicked);
+
+    private void Button_OnClicked() => ShowInfo();
+
+    /// <summary>The address is a build setting, opened as it is; the opener refuses anything but http and https.</summary>
+    private static void ShowInfo() => UrlOpener.Open(Define.APP_PRIVACY_URL);
+}
