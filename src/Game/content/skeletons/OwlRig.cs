@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Player;
 using Skeleton;
+using static Content.Skeletons.SkeletonEffects;
+using static Effect.StepEffect;
 
 namespace Content.Skeletons;
 
@@ -81,6 +83,12 @@ internal static class OwlRig
             rig.Rider(head, "HeadR", new Vector3(0, 0.45f, -0.78f), new Vector3(-78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
             rig.Rider(head, "HeadL", new Vector3(0, 0.45f, 0.78f), new Vector3(78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
         ];
+        rig.dustScale = 0.7f;
+        AddFoot(rig, "TalonDustR", hipR, Vector3.Zero, hipR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
+        AddFoot(rig, "TalonDustL", hipL, Vector3.Zero, hipL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
+        // Feathers come loose near the wing tips, at uneven times so the two wings do not shed in step.
+        AddFeathers(wingR, "FeathersR", new Vector3(-1.1f, 0.2f, -1.1f), 0.45f);
+        AddFeathers(wingL, "FeathersL", new Vector3(-1.1f, 0.2f, 1.1f), 0.65f);
         rig.Finish(MOVE, FLY);
         return rig.controller;
     }
