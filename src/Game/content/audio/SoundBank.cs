@@ -9,19 +9,26 @@ public static class SoundBank
     private static AudioClip? _music;
     private static AudioClip? _successMusic;
 
+    /// <summary>Loudest moment of an effect, dBFS RMS over the synth's loudness window.</summary>
+    public const float EFFECT_LOUDNESS = -15f;
+    public const float STEP_LOUDNESS = -19f;
+
     /// <summary>Effect clips by their effect name.</summary>
     public static IReadOnlyDictionary<string, AudioClip> effects => _effects ??= BuildEffects();
 
     /// <summary>The cheerful looping background track.</summary>
-    public static AudioClip music => _music ??= BuildMusic();
+    public static AudioClip music => _music ??= Music.Build();
 
     /// <summary>A short bright loop for a won level.</summary>
-    public static AudioClip successMusic => _successMusic ??= BuildSuccessMusic();
+    public static AudioClip successMusic => _successMusic ??= Music.BuildSuccess();
 
     private static Dictionary<string, AudioClip> BuildEffects()
     {
         var d = new Dictionary<string, AudioClip>();
-        void Add(string name, Synth s, float peak = 0.55f) => d[name] = s.ToClip(name, peak);
+        // Every effect is brought to one loudness, whatever its shape; footsteps, heard several times a
+        // second, sit a little below the rest. (The peak arguments below only set how a sound was drafted.)
+        void Add(string name, Synth s, float peak = 0.55f) => d[name] = s.ToClipAtLoudness(name, EFFECT_LOUDNESS);
+        void AddStep(string name, Synth s) => d[name] = s.ToClipAtLoudness(name, STEP_LOUDNESS);
 
         Add(Define.SE_NAME_BUTTON_ENTER, new Synth(0.09f).Tone(0, 0.09f, 880, 1320, 1, Wave.Triangle, release: 0.07f), 0.45f);
         Add(Define.SE_NAME_GAUGE, new Synth(0.06f).Tone(0, 0.06f, 660, 700, 1, Wave.Triangle, release: 0.05f), 0.35f);
@@ -64,40 +71,14 @@ public static class SoundBank
             .Tone(0, 0.25f, 2117, 2117, 0.3f).Noise(0, 0.04f, 0.5f, 5000, 2000), 0.5f);
         Add(Define.SE_NAME_HURDLE, new Synth(0.35f).Tone(0, 0.12f, 250, 180, 1, Wave.Square).Tone(0.15f, 0.18f, 320, 220, 0.8f, Wave.Square), 0.45f);
         Add(Define.SE_NAME_RAMP, new Synth(0.35f).Tone(0, 0.35f, 200, 520, 1, Wave.Sine, vibrato: 14));
+        // Footfalls: soft, low and short, so that hearing them for minutes never tires.
+        AddStep(Define.SE_NAME_STEP_LIGHT, new Synth(0.12f).Tone(0, 0.1f, 190, 95, 1, Wave.Sine, attack: 0.003f, release: 0.09f)
+            .Noise(0, 0.05f, 0.35f, 900, 300, 0.003f));
+        AddStep(Define.SE_NAME_STEP_HEAVY, new Synth(0.24f).Tone(0, 0.22f, 105, 42, 1, Wave.Sine, attack: 0.004f, release: 0.2f)
+            .Noise(0, 0.09f, 0.45f, 600, 150, 0.004f));
+        AddStep(Define.SE_NAME_STEP_MARCH, new Synth(0.11f).Noise(0, 0.05f, 0.6f, 2400, 700, 0.003f)
+            .Tone(0, 0.08f, 250, 160, 0.6f, Wave.Sine, attack: 0.003f, release: 0.07f));
         return d;
     }
 
-    private static AudioClip BuildMusic()
-    {
-        // Eight bars at 124 bpm in C major: I–vi–IV–V twice, bass, plucked chords and a light melody.
-        const float beat = 60f / 124f;
-        int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
-        int[] melody = [76, 74, 72, 74, 76, 76, 76, -1, 74, 74, 74, -1, 76, 79, 79, -1,
-                        76, 74, 72, 74, 76, 76, 76, 76, 74, 74, 76, 74, 72, -1, -1, -1];
-        var s = new Synth(32 * beat);
-        for (int bar = 0; bar < 8; bar++)
-        {
-            var c = chords[bar % 4];
-            float t0 = bar * 4 * beat;
-            for (int b = 0; b < 4; b++)
-            {
-                s.Note(t0 + b * beat, beat * 0.9f, c[0] - 24, 0.5f, Wave.Triangle, 0.1f);
-                float off = t0 + b * beat + beat * 0.5f;
-                foreach (var n in c) s.Note(off, beat * 0.35f, n, 0.12f, Wave.Square, 0.1f);
-            }
-        }
-        for (int i = 0; i < melody.Length; i++)
-            if (melody[i] > 0) s.Note(i * beat, beat * 0.85f, melody[i], 0.28f, Wave.Triangle, 0.25f);
-        return s.ToClip("Bgm", 0.4f);
-    }
-
-    private static AudioClip BuildSuccessMusic()
-    {
-        const float beat = 60f / 140f;
-        var s = new Synth(8 * beat);
-        int[] line = [72, 76, 79, 84, 79, 76, 77, 79];
-        for (int i = 0; i < line.Length; i++) s.Note(i * beat, beat * 0.9f, line[i], 0.3f, Wave.Square, 0.2f)
-            .Note(i * beat, beat * 0.9f, line[i] - 24, 0.3f, Wave.Triangle, 0);
-        return s.ToClip("SuccessBgm", 0.4f);
-    }
 }
