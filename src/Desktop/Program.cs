@@ -23,6 +23,8 @@ public static class Program
         o.registerContent = () =>
         {
             GameContent.useMouse = true;
+            // The sounds are rendered while the launch scene runs; the game scene takes them when it builds.
+            Content.Audio.SoundBank.RenderInBackground();
             GameContent.Register();
             // The engine's own check scenes stay reachable with --scene Demo / Calibration.
             DemoScenes.Register();

@@ -15,8 +15,11 @@ internal static class SoundExport
         Debug.AddSink(new ConsoleLogSink(LogLevel.Info));
         string dir = Path.GetFullPath(folder);
         var clock = Stopwatch.StartNew();
-        var clips = new List<AudioClip>(SoundBank.effects.Values) { SoundBank.music, SoundBank.successMusic };
-        double synthMs = clock.Elapsed.TotalMilliseconds;
+        var clips = new List<AudioClip>(SoundBank.effects.Values);
+        double effectsMs = clock.Elapsed.TotalMilliseconds;
+        clips.Add(SoundBank.music);
+        clips.Add(SoundBank.successMusic);
+        double musicMs = clock.Elapsed.TotalMilliseconds - effectsMs;
         try
         {
             Directory.CreateDirectory(dir);
@@ -27,7 +30,7 @@ internal static class SoundExport
             Debug.LogError($"The sounds cannot be written to {dir}: {e.Message}");
             return GameHost.EXIT_FAILED;
         }
-        Debug.Log($"Sounds: {clips.Count} files in {dir} (synthesized in {synthMs:F0} ms).");
+        Debug.Log($"Sounds: {clips.Count} files in {dir} (synthesized in {effectsMs + musicMs:F0} ms: effects {effectsMs:F0} ms, music {musicMs:F0} ms).");
         return GameHost.EXIT_OK;
     }
 }

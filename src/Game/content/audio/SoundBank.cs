@@ -13,14 +13,28 @@ public static class SoundBank
     public const float EFFECT_LOUDNESS = -15f;
     public const float STEP_LOUDNESS = -19f;
 
+    private static Task<(Dictionary<string, AudioClip>, AudioClip, AudioClip)>? _rendering;
+
     /// <summary>Effect clips by their effect name.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> effects => _effects ??= BuildEffects();
+    public static IReadOnlyDictionary<string, AudioClip> effects => _effects ??= Rendered()?.Item1 ?? BuildEffects();
 
     /// <summary>The cheerful looping background track.</summary>
-    public static AudioClip music => _music ??= Music.Build();
+    public static AudioClip music => _music ??= Rendered()?.Item2 ?? Music.Build();
 
     /// <summary>A short bright loop for a won level.</summary>
-    public static AudioClip successMusic => _successMusic ??= Music.BuildSuccess();
+    public static AudioClip successMusic => _successMusic ??= Rendered()?.Item3 ?? Music.BuildSuccess();
+
+    /// <summary>
+    /// Starts rendering every sound on a worker, so that the launch goes on while the track is made; the
+    /// first scene that asks for a sound waits for the rest of the work, if any is left.
+    /// </summary>
+    public static void RenderInBackground()
+    {
+        if (_rendering is not null || _effects is not null) return;
+        _rendering = Task.Run(static () => (BuildEffects(), Music.Build(), Music.BuildSuccess()));
+    }
+
+    private static (Dictionary<string, AudioClip>, AudioClip, AudioClip)? Rendered() => _rendering?.Result;
 
     private static Dictionary<string, AudioClip> BuildEffects()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Audio;
 
 namespace Content.Audio;
@@ -33,26 +34,30 @@ internal sealed class Synth
     public Synth Tone(float start, float duration, float f0, float f1, float gain, Wave wave = Wave.Sine,
         float attack = 0.005f, float release = -1f, float vibrato = 0f)
     {
-        int s0 = (int)(start * RATE), n = (int)(duration * RATE);
-        RenderTone(n, f0, f1, gain, wave, attack, release, vibrato, (s, v) => Mix(s0 + s, v));
+        int n = (int)(duration * RATE);
+        var tone = new float[n];
+        RenderTone(tone, n, f0, f1, gain, wave, attack, release, vibrato);
+        MixIn(start, tone);
         return this;
     }
 
-    private static void RenderTone(int n, float f0, float f1, float gain, Wave wave, float attack, float release,
-        float vibrato, Action<int, float> write)
+    /// <summary>Adds a tone to the first n samples of a buffer.</summary>
+    // Rendered once at start-up: straight to optimised code rather than through the slow first tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderTone(float[] into, int n, float f0, float f1, float gain, Wave wave, float attack, float release, float vibrato)
     {
         float duration = n / (float)RATE;
         if (release < 0) release = duration * 0.8f;
         double phase = 0;
-        bool glide = f0 != f1;
+        // An exponential glide is a constant ratio per sample.
+        double f = f0, ratio = n <= 1 ? 1 : Math.Pow(f1 / (double)f0, 1.0 / (n - 1));
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)RATE;
-            float f = f0;
-            if (glide) f = f0 * MathF.Pow(f1 / f0, n <= 1 ? 0 : i / (float)(n - 1));
-            if (vibrato > 0) f *= 1f + 0.01f * MathF.Sin(2 * MathF.PI * vibrato * t);
-            phase += f / RATE;
-            write(i, gain * Envelope(t, duration, attack, release) * Osc(wave, phase));
+            double fv = vibrato > 0 ? f * (1 + 0.01 * Math.Sin(2 * Math.PI * vibrato * t)) : f;
+            phase += fv / RATE;
+            f *= ratio;
+            into[i] += gain * Envelope(t, duration, attack, release) * Osc(wave, phase);
         }
     }
 
@@ -65,30 +70,36 @@ internal sealed class Synth
         {
             note = new float[n];
             float f = Hz(midi);
-            RenderTone(n, f, f, 1f, wave, 0.005f, -1f, 0f, (s, v) => note[s] += v);
+            RenderTone(note, n, f, f, 1f, wave, 0.005f, -1f, 0f);
             if (brightness > 0)
             {
-                RenderTone((int)(n * 0.7f), f * 2, f * 2, brightness, Wave.Sine, 0.005f, -1f, 0f, (s, v) => note[s] += v);
-                RenderTone((int)(n * 0.4f), f * 3, f * 3, brightness * 0.4f, Wave.Sine, 0.005f, -1f, 0f, (s, v) => note[s] += v);
+                RenderTone(note, (int)(n * 0.7f), f * 2, f * 2, brightness, Wave.Sine, 0.005f, -1f, 0f);
+                RenderTone(note, (int)(n * 0.4f), f * 3, f * 3, brightness * 0.4f, Wave.Sine, 0.005f, -1f, 0f);
             }
             _notes[key] = note;
         }
-        int s0 = (int)(start * RATE);
-        for (int i = 0; i < note.Length; i++) Mix(s0 + i, gain * note[i]);
+        MixIn(start, note, gain);
         return this;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MixIn(float start, float[] sound, float gain = 1f)
+    {
+        int s0 = (int)(start * RATE);
+        for (int i = 0; i < sound.Length; i++) Mix(s0 + i, gain * sound[i]);
+    }
+
     /// <summary>Filtered noise: low cutoff gives a rumble, high a hiss; the cutoff may sweep.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Synth Noise(float start, float duration, float gain, float cutoff0, float cutoff1, float attack = 0.002f)
     {
         int s0 = (int)(start * RATE), n = (int)(duration * RATE);
-        float y = 0;
+        float y = 0, a = 0;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)RATE;
             float k = n <= 1 ? 0 : i / (float)(n - 1);
-            float cutoff = cutoff0 + (cutoff1 - cutoff0) * k;
-            float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / RATE);
+            if ((i & 31) == 0) a = 1f - MathF.Exp(-2f * MathF.PI * (cutoff0 + (cutoff1 - cutoff0) * k) / RATE);
             float x = (float)(_noise.NextDouble() * 2 - 1);
             y += a * (x - y);
             Mix(s0 + i, gain * Envelope(t, duration, attack, duration) * y);
@@ -96,6 +107,7 @@ internal sealed class Synth
         return this;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Mix(int at, float v)
     {
         if (at < 0) return;
@@ -107,6 +119,7 @@ internal sealed class Synth
         _buffer[at] += v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Envelope(float t, float duration, float attack, float release)
     {
         float a = attack <= 0 ? 1f : Math.Min(1f, t / attack);
@@ -116,16 +129,38 @@ internal sealed class Synth
         return a * r * r;
     }
 
+    private const int SINE_STEPS = 4096;
+    // One cycle of a sine, looked up with linear interpolation: a minute of music is millions of samples.
+    private static readonly float[] SINE = BuildSine();
+
+    private static float[] BuildSine()
+    {
+        var t = new float[SINE_STEPS + 1];
+        for (int i = 0; i <= SINE_STEPS; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / SINE_STEPS);
+        return t;
+    }
+
+    /// <summary>sin(2π·p) for p in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Sin01(double p)
+    {
+        double x = p * SINE_STEPS;
+        int i = (int)x;
+        float f = (float)(x - i);
+        return SINE[i] + (SINE[i + 1] - SINE[i]) * f;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Osc(Wave wave, double phase)
     {
         double p = phase - Math.Floor(phase);
         return wave switch
         {
-            Wave.Sine => MathF.Sin((float)(2 * Math.PI * p)),
+            Wave.Sine => Sin01(p),
             Wave.Triangle => (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p),
             // Softened square and saw: a few harmonics only, so nothing sounds harsh.
-            Wave.Square => (float)(Math.Sin(2 * Math.PI * p) + Math.Sin(6 * Math.PI * p) / 3 + Math.Sin(10 * Math.PI * p) / 5) * 0.8f,
-            Wave.Saw => (float)(Math.Sin(2 * Math.PI * p) - Math.Sin(4 * Math.PI * p) / 2 + Math.Sin(6 * Math.PI * p) / 3) * 0.6f,
+            Wave.Square => (Sin01(p) + Sin01(3 * p % 1) / 3 + Sin01(5 * p % 1) / 5) * 0.8f,
+            Wave.Saw => (Sin01(p) - Sin01(2 * p % 1) / 2 + Sin01(3 * p % 1) / 3) * 0.6f,
             _ => 0f,
         };
     }
@@ -154,6 +189,7 @@ internal sealed class Synth
     }
 
     /// <summary>The highest RMS over any window of <see cref="LOUDNESS_WINDOW"/> seconds (the whole sound when shorter).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float LoudestRms(float[] x)
     {
         int w = Math.Min(x.Length, (int)(LOUDNESS_WINDOW * RATE));
@@ -167,6 +203,7 @@ internal sealed class Synth
         return (float)Math.Sqrt(best / w);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private AudioClip Convert(string name, float scale)
     {
         var pcm = new short[_buffer.Length];
