@@ -26,6 +26,8 @@ public sealed class StepEffect : Behaviour
     public string soundName = "";
     /// <summary>The moving part watched; this object when unset (the effect may sit at the foot of a swinging leg).</summary>
     public Transform? target;
+    /// <summary>Above this world height the part is off the ground and shows nothing (a flyer's feet in the air); no limit by default.</summary>
+    public float maxHeight = float.PositiveInfinity;
 
     private bool _isActive = true;
     private int _dirSign = -1;
@@ -84,7 +86,9 @@ public sealed class StepEffect : Behaviour
     /// <summary>Shows the effect once where this part is, then rings its sound if the sound manager has it.</summary>
     public void ShowEffect()
     {
-        if (particle is not null) ParticlePool.Play(particle, transform.position);
+        var at = transform.position;
+        if (at.Y > maxHeight) return;
+        if (particle is not null) ParticlePool.Play(particle, at);
         if (soundName.Length == 0) return;
         var sound = SoundManager.Instance;
         if (sound is not null && sound.CheckAudioExists(soundName)) sound.RingSoundEffect(soundName);

@@ -98,14 +98,35 @@ public class FootfallTests : GameTest
         int copies = dust.transform.parent!.GetComponentsInChildren<ParticleSystem>(true).Length;
         // Puffs rise from about ground height, never from a hip.
         float highest = 0f;
-        foreach (var ps in ParticleSystem.liveSystems)
-            foreach (var p in ps.particles)
-                if (ps.sceneObject.name.StartsWith(Content.Effects.StepDust.NAME, StringComparison.Ordinal) && p.age < 0.05f) highest = MathF.Max(highest, p.position.Y);
+        int puffs = 0;
+        for (int f = 0; f < 60; f++)
+        {
+            Frames(1);
+            foreach (var ps in ParticleSystem.liveSystems)
+                foreach (var p in ps.particles)
+                    if (ps.sceneObject.name.StartsWith(Content.Effects.StepDust.NAME, StringComparison.Ordinal) && p.age < 0.02f)
+                    {
+                        puffs++;
+                        highest = MathF.Max(highest, p.position.Y);
+                    }
+        }
+        Assert.True(puffs > 0, $"{kind.displayName}: no dust in a second of running.");
         Assert.True(highest < 1f, $"{kind.displayName}: fresh dust at a height of {highest:F2}.");
 
         CountFootfalls(kind, 6);
         Assert.Equal(copies, dust.transform.parent!.GetComponentsInChildren<ParticleSystem>(true).Length);
         Assert.True(ParticlePool.FreeCount(dust) > 0);
+    }
+
+    [Fact]
+    public void The_owl_raises_no_dust_once_it_flies_above_the_floor()
+    {
+        var owl = Stage(3);
+        _player!.position = new Vector3(0, 4f, 0);
+        var fired = CountFootfalls(owl, 3);
+        Assert.All(fired, n => Assert.InRange(n, 2, 4));
+        foreach (var ps in ParticleSystem.liveSystems)
+            Assert.False(ps.sceneObject.name.StartsWith(Content.Effects.StepDust.NAME, StringComparison.Ordinal) && ps.particleCount > 0, "dust under a flying owl");
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public static class DriftingFeathers
         ps.bursts = [new ParticleBurst(0f, FEATHERS)];
         ps.startLifetime = new ValueRange(1.6f, MAX_LIFETIME);
         ps.startSpeed = new ValueRange(0.3f, 0.9f);
-        ps.startSize = new ValueRange(0.45f, 0.7f);
+        ps.startSize = new ValueRange(0.8f, 1.2f);
         ps.startColorMode = ParticleColorMode.RandomBetweenTwo;
         ps.startColorMin = Color.FromBytes(225, 205, 170);
         ps.startColor = Color.FromBytes(255, 250, 240);
@@ -61,7 +61,7 @@ public static class DriftingFeathers
                 bool inLength = u is > 0.04f and < 0.96f;
                 bool quill = MathF.Abs(w) < 0.012f && u is > 0.02f and < 1f;
                 float a = quill ? 1f : inLength ? edge : 0f;
-                float shade = quill ? 0.7f : 1f - 0.12f * MathF.Abs(w) / 0.16f;
+                float shade = quill ? 0.55f : 1f - 0.25f * MathF.Abs(w) / 0.16f;
                 tex.SetPixel(x, y, new Color(shade, shade, shade, a));
             }
         return tex;

@@ -10,9 +10,9 @@ public static class StepDust
 {
     public const string NAME = "StepDust";
     /// <summary>Puffs per footfall.</summary>
-    public const int PUFFS = 7;
+    public const int PUFFS = 8;
     /// <summary>The longest a puff lives: a copy is free again after this.</summary>
-    public const float MAX_LIFETIME = 0.8f;
+    public const float MAX_LIFETIME = 0.55f;
 
     private static Material? _material;
 
@@ -31,14 +31,15 @@ public static class StepDust
         ps.duration = 0.1f;
         ps.emissionRate = 0f;
         ps.bursts = [new ParticleBurst(0f, PUFFS)];
-        ps.startLifetime = new ValueRange(0.45f, MAX_LIFETIME);
-        ps.startSpeed = new ValueRange(0.7f * scale, 1.6f * scale);
-        ps.startSize = new ValueRange(0.35f * scale, 0.6f * scale);
+        // Short-lived: the dust stays by the feet that raised it instead of trailing far behind the run.
+        ps.startLifetime = new ValueRange(0.3f, MAX_LIFETIME);
+        ps.startSpeed = new ValueRange(0.8f * scale, 1.8f * scale);
+        ps.startSize = new ValueRange(0.4f * scale, 0.7f * scale);
         ps.startColorMode = ParticleColorMode.RandomBetweenTwo;
-        ps.startColorMin = new Color(0.78f, 0.72f, 0.62f, 0.75f);
-        ps.startColor = new Color(0.95f, 0.92f, 0.86f, 0.8f);
+        ps.startColorMin = new Color(0.8f, 0.74f, 0.64f, 0.9f);
+        ps.startColor = new Color(0.96f, 0.92f, 0.84f, 0.95f);
         ps.endColor = new Color(1f, 1f, 1f, 0f);
-        ps.endSizeMultiplier = 2.3f;
+        ps.endSizeMultiplier = 2f;
         // Dust hangs in the air a moment: a faint pull down against the puff's own lift.
         ps.gravityModifier = 0.05f;
         ps.shape = ParticleShape.Hemisphere;

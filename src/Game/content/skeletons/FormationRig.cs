@@ -60,7 +60,7 @@ internal static class FormationRig
         }
         map.positionBones = bones.ToArray();
         // The block sways onto the side whose feet land: dust at its four corners, heard once a side.
-        rig.dustScale = 0.8f;
+        rig.dustScale = 1.3f;
         float back = front - (ROWS - 1) * ROW_SPACING;
         float side = (COLUMNS - 1) / 2f * COLUMN_SPACING;
         AddFoot(rig, "DustFrontR", block, new Vector3(front, 0, -side), block, StepCondAxis.RotX, Landing.Lowest, Define.SE_NAME_STEP_MARCH);

@@ -88,6 +88,7 @@ internal static class LionRig
             rig.Link(tail, "Tail1", ref feet, new Vector3(0, 0, 38), StickmanActionStatus.Suspend, RigColors.tail),
             rig.Link(tail, "Tail2", ref feet, new Vector3(0, 0, 5), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
+        rig.dustScale = 1.1f;
         // Soft pads: only the front paws are heard, the hind ones only raise dust.
         AddFoot(rig, "PawFrontR", frontR, Vector3.Zero, frontR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
         AddFoot(rig, "PawFrontL", frontL, Vector3.Zero, frontL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);

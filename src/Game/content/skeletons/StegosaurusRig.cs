@@ -98,7 +98,7 @@ internal static class StegosaurusRig
         var spikeR = rig.Rider(tail, "SpikeR", Rig.Along(feet, new Vector3(-38, 0, 35), out _), new Vector3(-38, 0, 35), StickmanActionStatus.Suspend, RigColors.plates, true);
         var spikeL = rig.Rider(tail, "SpikeL", Rig.Along(feet, new Vector3(38, 0, 35), out _), new Vector3(38, 0, 35), StickmanActionStatus.Suspend, RigColors.plates, true);
         map.tailBones = [tail0, tail1, spikeR, spikeL];
-        rig.dustScale = 1.3f;
+        rig.dustScale = 1.4f;
         AddFoot(rig, "FootFrontR", frontR, Vector3.Zero, frontR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         AddFoot(rig, "FootFrontL", frontL, Vector3.Zero, frontL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         AddFoot(rig, "FootHindR", hindR, Vector3.Zero, hindR, StepCondAxis.RotZ, Landing.Forward);

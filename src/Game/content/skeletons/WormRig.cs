@@ -67,7 +67,7 @@ internal static class WormRig
         // The mouth juts forward under the raised head, arms first.
         map.mouthBones = [rig.Rider(mouth, "MouthBone", new Vector3(0, 0.05f, 0), new Vector3(0, 0, -86), StickmanActionStatus.Swim, RigColors.jaw, true)];
         // The worm has no feet: a segment lands where its hump comes down.
-        rig.dustScale = 0.7f;
+        rig.dustScale = 0.8f;
         AddFoot(rig, "HeadDust", head, Vector3.Zero, head, StepCondAxis.PosY, Landing.Lowest);
         AddFoot(rig, "BodyDust", b1, Vector3.Zero, b1, StepCondAxis.PosY, Landing.Lowest);
         AddFoot(rig, "TailDust", tail, Vector3.Zero, tail, StepCondAxis.PosY, Landing.Lowest);
