@@ -26,6 +26,13 @@ public class FootfallTests : GameTest
 
     private static void BuildStage(Scene scene)
     {
+        // The game's sound manager with every effect, so footsteps ring as they do in a level.
+        var sound = new SceneObject("Managers").AddComponent<SoundManager>();
+        foreach (var name in Define.SE_NAMES)
+        {
+            sound.seAudioNames.Add(name);
+            sound.seAudioClips.Add(Content.Audio.SoundBank.effects[name]);
+        }
         var player = new SceneObject("Player");
         player.AddComponent<Runner>();
         _player = player.transform;
@@ -82,9 +89,16 @@ public class FootfallTests : GameTest
         Assert.All(steps, s => Assert.Same(dust, s.particle));
         // The first stride settles the gait; the later ones are counted.
         CountFootfalls(kind, 1);
+        audio.Clear();
         var fired = CountFootfalls(kind, STRIDES);
         for (int i = 0; i < steps.Length; i++)
             Assert.True(Math.Abs(fired[i] - STRIDES) <= 1, $"{kind.displayName} {steps[i].sceneObject.name}: {fired[i]} footfalls in {STRIDES} strides.");
+        // Footsteps that have a sound are heard as they land; the rest only raise dust.
+        int heard = 0, sounded = 0;
+        foreach (var name in new[] { Define.SE_NAME_STEP_LIGHT, Define.SE_NAME_STEP_HEAVY, Define.SE_NAME_STEP_MARCH }) heard += audio.PlaysOf(name).Count;
+        for (int i = 0; i < steps.Length; i++) if (steps[i].soundName.Length > 0) sounded += fired[i];
+        Assert.Equal(sounded, heard);
+        Assert.Equal(index != 0, heard > 0);
     }
 
     [Theory]
@@ -116,6 +130,22 @@ public class FootfallTests : GameTest
         CountFootfalls(kind, 6);
         Assert.Equal(copies, dust.transform.parent!.GetComponentsInChildren<ParticleSystem>(true).Length);
         Assert.True(ParticlePool.FreeCount(dust) > 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(KINDS))]
+    public void Steady_running_with_its_effects_allocates_nothing(int index)
+    {
+        // The recording backend keeps a list of every play; a real one does not.
+        Engine.Audio.AudioSystem.backend = new Engine.Audio.NullAudioBackend();
+        var kind = Stage(index);
+        float stride = kind.GetComponent<Animator>()!.currentState!.length;
+        int frames = (int)(stride * 60f);
+        // Long enough for every pool to reach the copies it needs.
+        Frames(10 * frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(4 * frames);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
