@@ -43,6 +43,8 @@ public sealed class HostOptions
     public string? recordPath;
     /// <summary>Folder for the pictures of every skeleton kind; the run draws them and exits.</summary>
     public string? galleryDir;
+    /// <summary>Folder for every sound effect and music track as a WAV file; the run writes them and exits.</summary>
+    public string? exportSoundsDir;
 
     /// <summary>The input script read from <see cref="inputPath"/>.</summary>
     internal Input.InputScript? inputScript;
@@ -100,6 +102,8 @@ public sealed class HostOptions
 
           --gallery DIR       draw every skeleton kind fully ridden (side, three-quarter and game views,
                               running and, for the flyer, flying) into PNG files in DIR, then exit
+          --export-sounds DIR write every sound effect and music track as a WAV file named after it
+                              (Coin.wav, Bgm.wav, ...) into DIR, then exit; needs no window or sound device
 
         Keys: F11 / Alt+Enter fullscreen, F12 screenshot (pictures folder, else the data folder).
         Logs go to stderr and to rattlebones.log in the data folder.
@@ -222,6 +226,10 @@ public sealed class HostOptions
                 case "--gallery":
                     o.galleryDir = Value();
                     if (string.IsNullOrWhiteSpace(o.galleryDir)) { error = "--gallery needs a folder."; return o; }
+                    break;
+                case "--export-sounds":
+                    o.exportSoundsDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.exportSoundsDir)) { error = "--export-sounds needs a folder."; return o; }
                     break;
                 case "--bench-fps":
                 {

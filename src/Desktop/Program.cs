@@ -12,6 +12,7 @@ public static class Program
         // The gallery draws the skeleton kinds on a stage of its own instead of playing the game.
         var options = HostOptions.Parse(args, out var error);
         if (error is null && !options.help && options.galleryDir is not null) return Gallery.Run(options);
+        if (error is null && !options.help && options.exportSoundsDir is not null) return Audio.SoundExport.Run(options.exportSoundsDir);
         return GameHost.Run(args, ConfigureGame);
     }
 
@@ -22,6 +23,8 @@ public static class Program
         o.registerContent = () =>
         {
             GameContent.useMouse = true;
+            // The sounds are rendered while the launch scene runs; the game scene takes them when it builds.
+            Content.Audio.SoundBank.RenderInBackground();
             GameContent.Register();
             // The engine's own check scenes stay reachable with --scene Demo / Calibration.
             DemoScenes.Register();

@@ -25,6 +25,10 @@ public static class Define
     public const string SE_NAME_SPIKE = "Spike";
     public const string SE_NAME_HURDLE = "Hurdle";
     public const string SE_NAME_RAMP = "Ramp";
+    /// <summary>Footfalls of the light runners (a soft tap), the heavy ones (a low thud) and the formation (a crisp march).</summary>
+    public const string SE_NAME_STEP_LIGHT = "StepLight";
+    public const string SE_NAME_STEP_HEAVY = "StepHeavy";
+    public const string SE_NAME_STEP_MARCH = "StepMarch";
 
     /// <summary>Every effect name, in declaration order (the content gives each a clip).</summary>
     public static readonly string[] SE_NAMES =
@@ -33,6 +37,7 @@ public static class Define
         SE_NAME_CRITICAL_DAMAGE, SE_NAME_FALL, SE_NAME_TURBO, SE_NAME_UPGRADE, SE_NAME_DOWNGRADE,
         SE_NAME_GOAL_JUMP, SE_NAME_SKELOTON_COCKROACH, SE_NAME_STICKMAN, SE_NAME_COIN, SE_NAME_GOAL,
         SE_NAME_GOAL_STEP, SE_NAME_BRICK, SE_NAME_GLASS, SE_NAME_SPIKE, SE_NAME_HURDLE, SE_NAME_RAMP,
+        SE_NAME_STEP_LIGHT, SE_NAME_STEP_HEAVY, SE_NAME_STEP_MARCH,
     ];
 
     /// <summary>The privacy policy page, a build setting.</summary>

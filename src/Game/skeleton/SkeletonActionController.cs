@@ -1,3 +1,4 @@
+using Effect;
 using Engine.Animation;
 using Engine.Rendering;
 
@@ -13,9 +14,15 @@ public sealed class SkeletonActionController : Behaviour
     public ParticleSystem? stepParticleEffect;
     public ParticleSystem? periodicParticleEffect;
 
+    private StepEffect[] _stepEffects = [];
+    private PeriodicEffect[] _periodicEffects = [];
     private Animator? _ac;
 
-    protected override void Awake() => _ac = GetComponent<Animator>();
+    protected override void Awake()
+    {
+        _ac = GetComponent<Animator>();
+        InitEffects();
+    }
 
     protected override void Start()
     {
@@ -32,12 +39,29 @@ public sealed class SkeletonActionController : Behaviour
     }
 
     /// <summary>Switches the kind's step and periodic effects; a kind without effects has nothing to switch.</summary>
-    public void EnableEffects(bool enable) { }
+    public void EnableEffects(bool enable)
+    {
+        foreach (var e in _stepEffects) e.enabled = enable;
+        foreach (var e in _periodicEffects) e.enabled = enable;
+    }
 
-    /// <summary>Shows every step effect of the kind at once; a kind without effects shows nothing.</summary>
-    public void ForceShowAllEffects() { }
+    /// <summary>Shows every step effect of the kind at once (a landing); their armed states are left as they are.</summary>
+    public void ForceShowAllEffects()
+    {
+        foreach (var e in _stepEffects) e.ShowEffect();
+    }
 
     public void GameEnd(bool success) => EnableEffects(false);
+
+    private void InitEffects()
+    {
+        _stepEffects = GetComponentsInChildren<StepEffect>(false);
+        if (_stepEffects.Length > 0 && stepParticleEffect is not null)
+            foreach (var e in _stepEffects) e.particle = stepParticleEffect;
+        _periodicEffects = GetComponentsInChildren<PeriodicEffect>(false);
+        if (_periodicEffects.Length > 0 && periodicParticleEffect is not null)
+            foreach (var e in _periodicEffects) e.particle = periodicParticleEffect;
+    }
 
     private void SetAnimatorTrigger(SkeletonActionStatus status)
     {

@@ -63,6 +63,6 @@ public class SoundTests : GameTest
             Assert.InRange(clips[name].length, 0.04f, 1.5f);
         }
         Assert.Equal(Define.SE_NAMES.Length, clips.Values.Select(c => string.Join(",", c.samples.Take(400))).Distinct().Count());
-        Assert.InRange(Content.Audio.SoundBank.music.length, 8f, 30f);
+        Assert.InRange(Content.Audio.SoundBank.music.length, 60f, 120f);
     }
 }

@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Player;
 using Skeleton;
+using static Content.Skeletons.SkeletonEffects;
+using static Effect.StepEffect;
 
 namespace Content.Skeletons;
 
@@ -121,6 +123,10 @@ internal static class AllosaurusRig
             rig.Rider(tail2, "Tail3", new Vector3(-0.5f, 0, 0), new Vector3(0, 0, 95), StickmanActionStatus.Suspend, RigColors.tail),
             rig.Rider(tail2, "Tail4", new Vector3(-1.65f, -0.1f, 0), new Vector3(0, 0, 96), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
+        rig.dustScale = 1.6f;
+        // The dust is under the toes; the stride is the hip's swing.
+        AddFoot(rig, "FootR", kneeR, new Vector3(0.5f, 0, 0), hipR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
+        AddFoot(rig, "FootL", kneeL, new Vector3(0.5f, 0, 0), hipL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         rig.Finish(MOVE, FLY);
         return rig.controller;
     }

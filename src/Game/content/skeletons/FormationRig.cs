@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Player;
 using Skeleton;
+using static Content.Skeletons.SkeletonEffects;
+using static Effect.StepEffect;
 
 namespace Content.Skeletons;
 
@@ -57,6 +59,14 @@ internal static class FormationRig
             }
         }
         map.positionBones = bones.ToArray();
+        // The block sways onto the side whose feet land: dust at its four corners, heard once a side.
+        rig.dustScale = 1.3f;
+        float back = front - (ROWS - 1) * ROW_SPACING;
+        float side = (COLUMNS - 1) / 2f * COLUMN_SPACING;
+        AddFoot(rig, "DustFrontR", block, new Vector3(front, 0, -side), block, StepCondAxis.RotX, Landing.Lowest, Define.SE_NAME_STEP_MARCH);
+        AddFoot(rig, "DustFrontL", block, new Vector3(front, 0, side), block, StepCondAxis.RotX, Landing.Lowest, Define.SE_NAME_STEP_MARCH);
+        AddFoot(rig, "DustBackR", block, new Vector3(back, 0, -side), block, StepCondAxis.RotX, Landing.Lowest);
+        AddFoot(rig, "DustBackL", block, new Vector3(back, 0, side), block, StepCondAxis.RotX, Landing.Lowest);
         rig.Finish(MOVE, FLY);
         return rig.controller;
     }

@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Player;
 using Skeleton;
+using static Content.Skeletons.SkeletonEffects;
+using static Effect.StepEffect;
 
 namespace Content.Skeletons;
 
@@ -65,6 +67,9 @@ internal static class GallimimusRig
             rig.Rider(tail, "Tail1", new Vector3(-2.2f, 0.2f, 0), new Vector3(0, 0, 82), StickmanActionStatus.Suspend, RigColors.tail),
             rig.Rider(tail, "Tail2", new Vector3(-3.55f, 0.45f, 0), new Vector3(0, 0, 78), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
+        rig.dustScale = 0.9f;
+        AddFoot(rig, "FootR", hipR, Vector3.Zero, hipR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
+        AddFoot(rig, "FootL", hipL, Vector3.Zero, hipL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
         rig.Finish(MOVE, FLY);
         return rig.controller;
     }

@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Player;
 using Skeleton;
+using static Content.Skeletons.SkeletonEffects;
+using static Effect.StepEffect;
 
 namespace Content.Skeletons;
 
@@ -86,6 +88,12 @@ internal static class LionRig
             rig.Link(tail, "Tail1", ref feet, new Vector3(0, 0, 38), StickmanActionStatus.Suspend, RigColors.tail),
             rig.Link(tail, "Tail2", ref feet, new Vector3(0, 0, 5), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
+        rig.dustScale = 1.1f;
+        // Soft pads: only the front paws are heard, the hind ones only raise dust.
+        AddFoot(rig, "PawFrontR", frontR, Vector3.Zero, frontR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
+        AddFoot(rig, "PawFrontL", frontL, Vector3.Zero, frontL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
+        AddFoot(rig, "PawHindR", hindR, Vector3.Zero, hindR, StepCondAxis.RotZ, Landing.Forward);
+        AddFoot(rig, "PawHindL", hindL, Vector3.Zero, hindL, StepCondAxis.RotZ, Landing.Forward);
         rig.Finish(MOVE, FLY);
         return rig.controller;
     }

@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Player;
 using Skeleton;
+using static Content.Skeletons.SkeletonEffects;
+using static Effect.StepEffect;
 
 namespace Content.Skeletons;
 
@@ -18,6 +20,8 @@ internal static class OwlRig
     private const int FEATHERS = 5;
     /// <summary>How far the body pitches up from its flying lean to stand on the ground.</summary>
     private const float UPRIGHT = 35f;
+    /// <summary>World height of a talon above which it is in the air (the course's floors are at y = 0 and the owl hops 0.6 when it waddles).</summary>
+    private const float TALON_DUST_HEIGHT = 1.2f;
 
     // The right wing (−Z) rises with a positive roll, the left one with a negative roll.
     private static readonly Wave[] FLY_WAVES =
@@ -81,6 +85,14 @@ internal static class OwlRig
             rig.Rider(head, "HeadR", new Vector3(0, 0.45f, -0.78f), new Vector3(-78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
             rig.Rider(head, "HeadL", new Vector3(0, 0.45f, 0.78f), new Vector3(78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
         ];
+        rig.dustScale = 0.8f;
+        // The owl waddles along the ground and keeps waddling once it has taken off: its talons raise dust
+        // only while they are down by the floor.
+        AddFoot(rig, "TalonDustR", hipR, Vector3.Zero, hipR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT).maxHeight = TALON_DUST_HEIGHT;
+        AddFoot(rig, "TalonDustL", hipL, Vector3.Zero, hipL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT).maxHeight = TALON_DUST_HEIGHT;
+        // Feathers come loose near the wing tips, at uneven times so the two wings do not shed in step.
+        AddFeathers(wingR, "FeathersR", new Vector3(-1.1f, 0.2f, -1.1f), 0.45f);
+        AddFeathers(wingL, "FeathersL", new Vector3(-1.1f, 0.2f, 1.1f), 0.65f);
         rig.Finish(MOVE, FLY);
         return rig.controller;
     }

@@ -21,6 +21,12 @@ internal sealed class Rig
     public readonly SceneObject root;
     public readonly SkeletonController controller;
     public readonly AnimatorController animator;
+    /// <summary>The joints the clips move, by their animator index.</summary>
+    public readonly List<Transform> joints = new();
+    /// <summary>Footfalls added so far; their swing ends are worked out from the move clip when the kind is finished.</summary>
+    public readonly List<SkeletonEffects.Foot> feet = new();
+    /// <summary>How big the kind's dust puffs are.</summary>
+    public float dustScale = 1f;
 
     public Rig(Transform container, string name, int rosterIndex, string displayName, PlayerMoveType moveType)
     {
@@ -40,6 +46,7 @@ internal sealed class Rig
         so.transform.localRotation = Transform.FromEuler(euler);
         int got = animator.AddBone(PathOf(so.transform));
         if (got != index) throw new InvalidOperationException($"{root.name}: joint {name} is bone {got} of the animator, its gait expects {index}.");
+        joints.Add(so.transform);
         return so.transform;
     }
 
@@ -110,7 +117,8 @@ internal sealed class Rig
         animator.defaultState = moveState;
         animator.AddTriggerTransition(nameof(SkeletonActionStatus.Move), moveState, FADE_SECONDS);
         animator.AddTriggerTransition(nameof(SkeletonActionStatus.Fly), flyState, FADE_SECONDS);
-        root.AddComponent<SkeletonActionController>();
+        var actions = root.AddComponent<SkeletonActionController>();
+        SkeletonEffects.Finish(this, actions, move);
         root.AddComponent<Animator>().controller = animator;
         var footprint = root.AddComponent<SkeletonFootprint>();
         (footprint.centre, footprint.size) = Footprint();

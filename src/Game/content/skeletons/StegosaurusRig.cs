@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Player;
 using Skeleton;
+using static Content.Skeletons.SkeletonEffects;
+using static Effect.StepEffect;
 
 namespace Content.Skeletons;
 
@@ -96,6 +98,11 @@ internal static class StegosaurusRig
         var spikeR = rig.Rider(tail, "SpikeR", Rig.Along(feet, new Vector3(-38, 0, 35), out _), new Vector3(-38, 0, 35), StickmanActionStatus.Suspend, RigColors.plates, true);
         var spikeL = rig.Rider(tail, "SpikeL", Rig.Along(feet, new Vector3(38, 0, 35), out _), new Vector3(38, 0, 35), StickmanActionStatus.Suspend, RigColors.plates, true);
         map.tailBones = [tail0, tail1, spikeR, spikeL];
+        rig.dustScale = 1.4f;
+        AddFoot(rig, "FootFrontR", frontR, Vector3.Zero, frontR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
+        AddFoot(rig, "FootFrontL", frontL, Vector3.Zero, frontL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
+        AddFoot(rig, "FootHindR", hindR, Vector3.Zero, hindR, StepCondAxis.RotZ, Landing.Forward);
+        AddFoot(rig, "FootHindL", hindL, Vector3.Zero, hindL, StepCondAxis.RotZ, Landing.Forward);
         rig.Finish(MOVE, FLY);
         return rig.controller;
     }

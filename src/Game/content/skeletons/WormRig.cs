@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Player;
 using Skeleton;
+using static Content.Skeletons.SkeletonEffects;
+using static Effect.StepEffect;
 
 namespace Content.Skeletons;
 
@@ -64,6 +66,11 @@ internal static class WormRig
         map.tailBones = [rig.Rider(tail, "TailBone", Vector3.Zero, PRONE, StickmanActionStatus.Lay, RigColors.tail, true)];
         // The mouth juts forward under the raised head, arms first.
         map.mouthBones = [rig.Rider(mouth, "MouthBone", new Vector3(0, 0.05f, 0), new Vector3(0, 0, -86), StickmanActionStatus.Swim, RigColors.jaw, true)];
+        // The worm has no feet: a segment lands where its hump comes down.
+        rig.dustScale = 0.8f;
+        AddFoot(rig, "HeadDust", head, Vector3.Zero, head, StepCondAxis.PosY, Landing.Lowest);
+        AddFoot(rig, "BodyDust", b1, Vector3.Zero, b1, StepCondAxis.PosY, Landing.Lowest);
+        AddFoot(rig, "TailDust", tail, Vector3.Zero, tail, StepCondAxis.PosY, Landing.Lowest);
         rig.Finish(MOVE, FLY);
         return rig.controller;
     }
