@@ -7,21 +7,17 @@ using static Effect.StepEffect;
 namespace Content.Skeletons;
 
 /// <summary>
-/// An owl: a plump upright body, a big two-rider head, feathered wings of five riders each. It flies by
-/// beating its wings; on the ground it waddles and hops with its wings half open.
+/// An owl: a plump upright body, a big two-rider head, feathered wings of five riders each. A flyer, it
+/// moves by beating its wings; launched off a ramp or dropping, it glides with its wings held open.
 /// </summary>
 internal static class OwlRig
 {
     private const int BODY = 0, WING_R = 1, WING_L = 2, HIP_R = 3, HIP_L = 4, HEAD = 5;
     private const float BEAT_SECONDS = 0.55f;
-    private const float WADDLE_SECONDS = 0.6f;
+    private const float GLIDE_SECONDS = 2.4f;
     /// <summary>Offset of each wing's shoulder from the body's centre line.</summary>
     private const float SHOULDER_Z = 0.32f;
     private const int FEATHERS = 5;
-    /// <summary>How far the body pitches up from its flying lean to stand on the ground.</summary>
-    private const float UPRIGHT = 35f;
-    /// <summary>World height of a talon above which it is in the air (the course's floors are at y = 0 and the owl hops 0.6 when it waddles).</summary>
-    private const float TALON_DUST_HEIGHT = 1.2f;
 
     // The right wing (−Z) rises with a positive roll, the left one with a negative roll.
     private static readonly Wave[] FLY_WAVES =
@@ -34,21 +30,22 @@ internal static class OwlRig
         new(HEAD, new Vector3(0, 0, 4), 0.5f),
     ];
 
-    // A waddle: the body stands up, rolls from foot to foot and hops; the half-open wings flap a little.
-    private static readonly Wave[] MOVE_WAVES =
+    // A glide: wings held wide and a little raised, swaying slowly, talons tucked.
+    private static readonly Wave[] GLIDE_WAVES =
     [
-        new(BODY, new Vector3(4, 0, 0), 0f, new Vector3(0, 0, UPRIGHT), posAmp: new Vector3(0, 0.3f, 0), posBias: new Vector3(0, 0.3f, 0)),
-        new(WING_R, new Vector3(14, 0, 0), 0.25f, new Vector3(-22, 0, 0), harmonic: 2),
-        new(WING_L, new Vector3(-14, 0, 0), 0.25f, new Vector3(22, 0, 0), harmonic: 2),
-        new(HIP_R, new Vector3(0, 0, 18), 0f, new Vector3(0, 0, -UPRIGHT)),
-        new(HIP_L, new Vector3(0, 0, 18), 0.5f, new Vector3(0, 0, -UPRIGHT)),
-        new(HEAD, new Vector3(0, 10, 0), 0f, new Vector3(0, 0, -UPRIGHT)),
+        new(BODY, new Vector3(0, 0, 2), 0f, posAmp: new Vector3(0, 0.08f, 0), posBias: new Vector3(0, 0.2f, 0)),
+        new(WING_R, new Vector3(4, 0, 0), 0f, new Vector3(18, 0, 0)),
+        new(WING_L, new Vector3(-4, 0, 0), 0f, new Vector3(-18, 0, 0)),
+        Wave.Hold(HIP_R, new Vector3(0, 0, -60)),
+        Wave.Hold(HIP_L, new Vector3(0, 0, -60)),
+        new(HEAD, new Vector3(0, 0, 3), 0.5f),
     ];
 
-    private static readonly AnimationClip MOVE = AnimationClip.Create("OwlMove", WADDLE_SECONDS, true,
-        static (p, t) => Wave.Apply(p, t / WADDLE_SECONDS, MOVE_WAVES));
-    private static readonly AnimationClip FLY = AnimationClip.Create("OwlFly", BEAT_SECONDS, true,
+    // Moving is flying for the owl: its "Move" beats the wings, its "Fly" (a ramp's launch, a drop) glides.
+    private static readonly AnimationClip MOVE = AnimationClip.Create("OwlMove", BEAT_SECONDS, true,
         static (p, t) => Wave.Apply(p, t / BEAT_SECONDS, FLY_WAVES));
+    private static readonly AnimationClip FLY = AnimationClip.Create("OwlFly", GLIDE_SECONDS, true,
+        static (p, t) => Wave.Apply(p, t / GLIDE_SECONDS, GLIDE_WAVES));
 
     public static SkeletonController Build(Transform container, int rosterIndex)
     {
@@ -86,10 +83,6 @@ internal static class OwlRig
             rig.Rider(head, "HeadL", new Vector3(0, 0.45f, 0.78f), new Vector3(78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
         ];
         rig.dustScale = 0.8f;
-        // The owl waddles along the ground and keeps waddling once it has taken off: its talons raise dust
-        // only while they are down by the floor.
-        AddFoot(rig, "TalonDustR", hipR, Vector3.Zero, hipR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT).maxHeight = TALON_DUST_HEIGHT;
-        AddFoot(rig, "TalonDustL", hipL, Vector3.Zero, hipL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT).maxHeight = TALON_DUST_HEIGHT;
         // Feathers come loose near the wing tips, at uneven times so the two wings do not shed in step.
         AddFeathers(wingR, "FeathersR", new Vector3(-1.1f, 0.2f, -1.1f), 0.45f);
         AddFeathers(wingL, "FeathersL", new Vector3(-1.1f, 0.2f, 1.1f), 0.65f);
