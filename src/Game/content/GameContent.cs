@@ -1,4 +1,5 @@
 using Content.Scenery;
+using Content.Silhouettes;
 using Content.Stages;
 
 namespace Content;
@@ -17,5 +18,6 @@ public static class GameContent
         SceneManager.RegisterScene(GameManager.GAME_SCENE, GameScene.Build);
         StageBuilder.RegisterShippedStages();
         Backgrounds.Register();
+        SkeletonSilhouettes.Register();
     }
 }
