@@ -1,5 +1,6 @@
 using Content.Scenery;
 using Content.Silhouettes;
+using Content.UI;
 using Content.Stages;
 
 namespace Content;
@@ -19,5 +20,6 @@ public static class GameContent
         StageBuilder.RegisterShippedStages();
         Backgrounds.Register();
         SkeletonSilhouettes.Register();
+        UnlockGaugePreview.Register();
     }
 }
