@@ -47,31 +47,36 @@ public static class SkeletonSilhouettes
     /// <summary>Makes the pictures once per process and registers each under its resource path.</summary>
     public static void Register()
     {
-        if (_gauges is null || _outlines is null) MakeAll();
-        for (int k = 1; k <= SkeletonUnlockUi.SKELETON_MASK_RANGES.Length; k++)
+        if (_gauges is null || _outlines is null)
         {
-            var gauge = _gauges![k - 1];
-            var outline = _outlines![k - 1];
+            var clock = Stopwatch.StartNew();
+            (_gauges, _outlines) = MakeAll();
+            buildMilliseconds = clock.Elapsed.TotalMilliseconds;
+            Debug.Log($"Skeleton silhouettes made in {buildMilliseconds:F0} ms.");
+        }
+        for (int k = 1; k <= _gauges.Length; k++)
+        {
+            var gauge = _gauges[k - 1];
+            var outline = _outlines[k - 1];
             if (gauge is null || outline is null) continue;
             Resources.Register(GaugePath(k), () => gauge);
             Resources.Register(OutlinePath(k), () => outline);
         }
     }
 
-    private static void MakeAll()
+    /// <summary>Every kind's gauge and outline pictures, made afresh (index k − 1 for kind k).</summary>
+    internal static (Texture2D?[] gauges, Texture2D?[] outlines) MakeAll()
     {
-        var clock = Stopwatch.StartNew();
         var ranges = SkeletonUnlockUi.SKELETON_MASK_RANGES;
         int n = Math.Min(ranges.Length, Skeletons.SkeletonKinds.COUNT - 1);
-        _gauges = new Texture2D?[ranges.Length];
-        _outlines = new Texture2D?[ranges.Length];
+        var gauges = new Texture2D?[ranges.Length];
+        var outlines = new Texture2D?[ranges.Length];
         // The rigs are scene objects, built here on the main thread; the pictures are plain arrays, drawn side by side.
         var views = new RiddenKindView[n];
         for (int k = 1; k <= n; k++) views[k - 1] = RiddenKindView.Of(k);
         Parallel.For(1, n + 1, k =>
-            (_gauges[k - 1], _outlines[k - 1]) = Make(views[k - 1], k, ranges[k - 1].x, ranges[k - 1].y));
-        buildMilliseconds = clock.Elapsed.TotalMilliseconds;
-        Debug.Log($"Skeleton silhouettes made in {buildMilliseconds:F0} ms.");
+            (gauges[k - 1], outlines[k - 1]) = Make(views[k - 1], k, ranges[k - 1].x, ranges[k - 1].y));
+        return (gauges, outlines);
     }
 
     /// <summary>The gauge and outline pictures of a kind whose shape spans top to bottom (layout units below the box's top).</summary>
