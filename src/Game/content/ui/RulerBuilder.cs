@@ -20,7 +20,28 @@ public static class RulerBuilder
     private static readonly Color DIVIDER = Color.FromBytes(255, 205, 60);
     private static readonly Color MARKER = Color.FromBytes(255, 205, 60);
     private static readonly Color MARKER_GLOW = new(1f, 0.85f, 0.3f, 0.22f);
-    private const int NAME_FONT = 54;
+    private const int NAME_FONT = 58;
+
+    /// <summary>
+    /// The view's dark pill: a plain middle and two half discs, so its round ends keep their shape at any
+    /// length (a stretched sprite would squash them); nothing overlaps, so the see-through colour stays even.
+    /// </summary>
+    private static void Pill(RectTransform root, Vector2 at)
+    {
+        float h = VIEW_SIZE.Y, middle = VIEW_SIZE.X - h;
+        UiFactory.Image(UiFactory.Rect("Panel", root, new Vector2(0.5f, 0f), at, new Vector2(middle, h)), PANEL);
+        // The disc sprite leaves a pixel's margin round its disc: its box is a little larger than the pill's height.
+        float cap = h * 48f / 46.5f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var rt = UiFactory.Rect(side < 0 ? "PanelLeft" : "PanelRight", root, new Vector2(0.5f, 0f), at + new Vector2(side * middle / 2f, 0), new Vector2(cap, cap));
+            var end = UiFactory.Image(rt, PANEL, Sprites.circle);
+            end.type = ImageType.Filled;
+            end.fillMethod = FillMethod.Horizontal;
+            end.fillOrigin = side < 0 ? FillOrigin.Left : FillOrigin.Right;
+            end.fillAmount = 0.5f;
+        }
+    }
 
     /// <summary>Builds the ruler under the HUD; its label starts with the name of the player's smallest kind.</summary>
     public static StickmenRuler Build(Transform hud, Component? player)
@@ -31,8 +52,9 @@ public static class RulerBuilder
         string first = player?.GetComponent<SkeletonManager>()?.skeletons is { Length: > 0 } kinds ? kinds[0].displayName : "";
         ruler.skeletonNameText = UiFactory.Label(root, "SkeletonName", first, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(VIEW_SIZE.X, 72), NAME_FONT, Color.white);
 
-        var view = UiFactory.Rect("View", root, new Vector2(0.5f, 0f), new Vector2(0, VIEW_SIZE.Y / 2f + 10f), VIEW_SIZE);
-        UiFactory.Image(view, PANEL, Sprites.roundedRect);
+        var viewAt = new Vector2(0, VIEW_SIZE.Y / 2f + 10f);
+        Pill(root, viewAt);
+        var view = UiFactory.Rect("View", root, new Vector2(0.5f, 0f), viewAt, VIEW_SIZE);
         view.sceneObject.AddComponent<RectMask>();
         // The marker's place: a soft band behind the ticks, in the middle of the view.
         UiFactory.Image(UiFactory.Rect("MarkerGlow", view, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, VIEW_SIZE.Y)), MARKER_GLOW, Sprites.roundedRect);
