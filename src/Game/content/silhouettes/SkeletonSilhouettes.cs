@@ -50,9 +50,19 @@ public static class SkeletonSilhouettes
         if (_gauges is null || _outlines is null)
         {
             var clock = Stopwatch.StartNew();
-            (_gauges, _outlines) = MakeAll();
-            buildMilliseconds = clock.Elapsed.TotalMilliseconds;
-            Debug.Log($"Skeleton silhouettes made in {buildMilliseconds:F0} ms.");
+            try
+            {
+                (_gauges, _outlines) = MakeAll();
+                buildMilliseconds = clock.Elapsed.TotalMilliseconds;
+                Debug.Log($"Skeleton silhouettes made in {buildMilliseconds:F0} ms.");
+            }
+            catch (Exception e)
+            {
+                // The game goes on without them: the gauge keeps its pictures and the loader reports each missing one.
+                Debug.LogError("Skeleton silhouettes could not be made: " + (e is AggregateException a ? a.InnerException?.Message : e.Message));
+                _gauges = new Texture2D?[SkeletonUnlockUi.SKELETON_MASK_RANGES.Length];
+                _outlines = new Texture2D?[_gauges.Length];
+            }
         }
         for (int k = 1; k <= _gauges.Length; k++)
         {
