@@ -1,4 +1,6 @@
 using Content.Scenery;
+using Content.Silhouettes;
+using Content.UI;
 using Content.Stages;
 
 namespace Content;
@@ -17,5 +19,7 @@ public static class GameContent
         SceneManager.RegisterScene(GameManager.GAME_SCENE, GameScene.Build);
         StageBuilder.RegisterShippedStages();
         Backgrounds.Register();
+        SkeletonSilhouettes.Register();
+        UnlockGaugePreview.Register();
     }
 }

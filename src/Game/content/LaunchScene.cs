@@ -1,5 +1,6 @@
 using Content.UI;
 using Engine.Rendering;
+using Content.Silhouettes;
 using Engine.UI;
 
 namespace Content;
@@ -25,5 +26,6 @@ public static class LaunchScene
 
         var manager = new SceneObject("LaunchManager").AddComponent<LaunchManager>();
         manager.panel = panel;
+        manager.sceneObject.AddComponent<SilhouetteWarmUp>();
     }
 }

@@ -18,6 +18,9 @@ public static class Sprites
     private static Sprite? _close;
     private static Sprite? _info;
     private static Sprite? _gear;
+    private static Sprite? _rays;
+    private static Sprite? _rulerTick;
+    private static Sprite? _rulerMarker;
 
     /// <summary>A white rounded rectangle for buttons and panels.</summary>
     public static Sprite roundedRect => _roundedRect ??= Make("RoundedRect", 128, 64, (x, y) => RoundedRectCoverage(x, y, 128, 64, 22));
@@ -53,6 +56,14 @@ public static class Sprites
 
     /// <summary>A white eight-toothed gear with a hole, for the settings button.</summary>
     public static Sprite gear => _gear ??= Make("Gear", 128, 128, GearCoverage);
+    /// <summary>White rays round a soft glow, fading outwards: the shine behind an unlock's silhouette.</summary>
+    public static Sprite rays => _rays ??= Make("Rays", 512, 512, RaysCoverage);
+
+    /// <summary>A white upright pill: one tick of the HUD's bone ruler.</summary>
+    public static Sprite rulerTick => _rulerTick ??= Make("RulerTick", 24, 96, (x, y) => RoundedRectCoverage(x, y, 24, 96, 11));
+
+    /// <summary>A white rounded triangle pointing down: the ruler's fixed marker.</summary>
+    public static Sprite rulerMarker => _rulerMarker ??= Make("RulerMarker", 64, 48, MarkerCoverage);
 
     private static Sprite Make(string name, int w, int h, Func<float, float, float> coverage)
     {
@@ -105,6 +116,33 @@ public static class Sprites
         float star = 1.15f - (MathF.Sqrt(dx) + MathF.Sqrt(dy));
         float glow = 0.45f * (1f - MathF.Sqrt(dx * dx + dy * dy) / 0.55f);
         return MathF.Max(star * 3f, glow);
+    }
+
+    private const int RAY_COUNT = 14;
+
+    private static float RaysCoverage(float x, float y)
+    {
+        float dx = x - 256f, dy = y - 256f;
+        float r = MathF.Sqrt(dx * dx + dy * dy) / 256f;
+        if (r >= 1f) return 0f;
+        // Where the angle falls between two rays' middles, 0 (a ray's axis) to 1 (the gap between).
+        float turns = (MathF.Atan2(dy, dx) / (2f * MathF.PI) + 1f) * RAY_COUNT;
+        float across = MathF.Abs(turns - MathF.Floor(turns) - 0.5f) * 2f;
+        // Soft-edged wedges, about as wide as the gaps; the edge blur grows outwards with the wedge.
+        float ray = Mathf.Clamp01((0.5f - across) * 256f * r * 2f * MathF.PI / RAY_COUNT / 3f + 0.5f);
+        float fade = MathF.Pow(1f - r, 1.3f);
+        float glow = MathF.Pow(Mathf.Clamp01(1f - r * 1.8f), 2f);
+        return MathF.Max(ray * fade * 0.85f, glow * 0.7f);
+    }
+
+    private static float MarkerCoverage(float x, float y)
+    {
+        // The distance inside each of the three edges of a triangle with its point at the bottom; rounded by the minimum.
+        const float top = 44f, point = 6f, half = 28f;
+        float sx = MathF.Abs(x - 32f);
+        float slope = half / (top - point);
+        float edge = ((y - point) * slope - sx) / MathF.Sqrt(1f + slope * slope);
+        return MathF.Min(top - y, edge) + 0.5f;
     }
 
     private static float Disc(float x, float y, float cx, float cy, float r) =>
