@@ -38,7 +38,7 @@ public sealed class FailEndUi : Behaviour
         if (titleText is not null)
         {
             SuccessEndUi.ScaleIn(titleText.transform, d);
-            d = SuccessEndUi.FIRST_DELAY + SuccessEndUi.PART_DELAY;
+            d = SuccessEndUi.AFTER_TITLE_DELAY;
         }
         if (emoticonImage is not null)
         {

@@ -16,6 +16,8 @@ public sealed class SuccessEndUi : Behaviour
     public const float SCALE_IN_SECONDS = 0.5f;
     public const float FIRST_DELAY = 0.5f;
     public const float PART_DELAY = 1.0f;
+    /// <summary>The part after the title starts here, however long the first wait was.</summary>
+    public const float AFTER_TITLE_DELAY = 1.0f;
     public const float BUTTON_DELAY = 0.5f;
     public const float SOUND_DELAY = 0.5f;
     /// <summary>The won level's music follows the fanfare.</summary>
@@ -152,7 +154,7 @@ public sealed class SuccessEndUi : Behaviour
         if (titleText is not null)
         {
             ScaleIn(titleText.transform, d);
-            d = FIRST_DELAY + PART_DELAY;
+            d = AFTER_TITLE_DELAY;
         }
         if (emoticonImage is not null)
         {

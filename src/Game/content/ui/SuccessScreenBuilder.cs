@@ -45,7 +45,7 @@ public static class SuccessScreenBuilder
         ui.emoticonImage = UiFactory.Image(face, Color.white, Sprites.emoticonHappy);
 
         // The unlock gauge is built into this slot by its own builder.
-        UiFactory.Rect("UnlockGaugeSlot", root, new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(720, 260));
+        UiFactory.Rect("UnlockGaugeSlot", root, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(720, 240));
 
         ui.coins = BuildCoins(root, coinsManager);
 
@@ -54,7 +54,7 @@ public static class SuccessScreenBuilder
         BuildRewardGroup(buttons, ui, coinsManager);
         var nextGroup = UiFactory.Stretch("NextButtons", buttons);
         ui.nextButtonsContainer = nextGroup;
-        ui.nextButton = UiFactory.RaisedButton(nextGroup, "NextButton", NEXT, new Vector2(0.5f, 0.5f), new Vector2(0, 40), NEXT_SIZE, UiFactory.BUTTON_GREEN);
+        ui.nextButton = UiFactory.RaisedButton(nextGroup, "NextButton", NEXT, new Vector2(0.5f, 0.5f), new Vector2(0, 20), NEXT_SIZE, UiFactory.BUTTON_GREEN);
 
         root.sceneObject.SetActive(false);
         return ui;
@@ -62,13 +62,12 @@ public static class SuccessScreenBuilder
 
     private static RectTransform BuildCoins(RectTransform root, CoinsManager coinsManager)
     {
-        var coins = UiFactory.Rect("Coins", root, new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(440, 130));
+        var coins = UiFactory.Rect("Coins", root, new Vector2(0.5f, 0.5f), new Vector2(0, -380), new Vector2(400, 130));
         UiFactory.Image(coins, COINS_PILL, Sprites.roundedRect);
-        var icon = UiFactory.Rect("Icon", coins, new Vector2(0f, 0.5f), new Vector2(72, 0), new Vector2(110, 110));
+        var icon = UiFactory.Rect("Icon", coins, new Vector2(0f, 0.5f), new Vector2(68, 0), new Vector2(110, 110));
         UiFactory.Image(icon, Color.white, Sprites.coin);
         // Until the run's end writes the collected coins, it reads 0 like the counter.
-        var text = UiFactory.Label(coins, "Total", "0", new Vector2(0f, 0.5f), new Vector2(270, 0), new Vector2(290, 120), 84, Color.white);
-        text.alignment = TextAnchor.MiddleLeft;
+        var text = UiFactory.Label(coins, "Total", "0", new Vector2(0f, 0.5f), new Vector2(260, 0), new Vector2(260, 120), 84, Color.white);
         var counter = text.sceneObject.AddComponent<FormattedTextCounter>();
         counter._textMesh = text;
         coinsManager.bonusCoinsUi = counter;
@@ -81,7 +80,7 @@ public static class SuccessScreenBuilder
         ui.rewardButtonsContainer = group;
 
         // The offer: a play mark, the multiplier, and the coins held after watching.
-        var offer = UiFactory.RaisedButton(group, "RewardButton", "", new Vector2(0.5f, 0.5f), new Vector2(0, 60), REWARD_SIZE, UiFactory.BUTTON_GREEN);
+        var offer = UiFactory.RaisedButton(group, "RewardButton", "", new Vector2(0.5f, 0.5f), new Vector2(0, 20), REWARD_SIZE, UiFactory.BUTTON_GREEN);
         var reward = offer.sceneObject.AddComponent<CoinRewardButton>();
         var play = UiFactory.Rect("Play", offer.transform, new Vector2(0.5f, 0.5f), new Vector2(-236, 10), new Vector2(104, 78));
         UiFactory.Image(play, Color.white, Sprites.play);
@@ -94,11 +93,11 @@ public static class SuccessScreenBuilder
         ui.rewardButton = reward;
         coinsManager.rewardButton = reward;
 
-        var fail = UiFactory.Label(group, "RewardFailText", REWARD_FAIL, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(900, 120), 56, Color.FromBytes(255, 200, 190));
+        var fail = UiFactory.Label(group, "RewardFailText", REWARD_FAIL, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(900, 120), 56, Color.FromBytes(255, 200, 190));
         fail.sceneObject.SetActive(false);
         ui.rewardFailText = fail;
 
-        var waiting = UiFactory.Rect("AdWaiting", group, new Vector2(0.5f, 0.5f), new Vector2(0, 60), REWARD_SIZE);
+        var waiting = UiFactory.Rect("AdWaiting", group, new Vector2(0.5f, 0.5f), new Vector2(0, 20), REWARD_SIZE);
         UiFactory.Image(waiting, new Color(0.05f, 0.08f, 0.16f, 0.75f), Sprites.roundedRect, raycastTarget: true);
         var spinner = UiFactory.Rect("Spinner", waiting, new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(110, 110));
         var ring = UiFactory.Image(spinner, Color.white, Sprites.ring);
@@ -110,6 +109,6 @@ public static class SuccessScreenBuilder
         waiting.sceneObject.SetActive(false);
         ui.adWaiting = waiting.sceneObject;
 
-        ui.cancelButton = UiFactory.Button(group, "CancelButton", CANCEL, new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(380, 96), CANCEL_COLOR);
+        ui.cancelButton = UiFactory.Button(group, "CancelButton", CANCEL, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(380, 96), CANCEL_COLOR);
     }
 }
