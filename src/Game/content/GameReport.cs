@@ -93,7 +93,7 @@ public static class GameReport
             r["offer"] = success.isRewardEnable && coins is not null ? coins.rewardRatio : null;
         }
         else if (gm.failEndUi is { activeInHierarchy: true }) r["screenShown"] = "fail";
-        else if (Scene.FindFirstActive<StartUi>() is not null) r["screenShown"] = "start";
+        else if (gm.state == GameState.Start && Scene.FindFirstActive<StartUi>() is not null) r["screenShown"] = "start";
         else r["screenShown"] = "play";
     }
 
