@@ -83,7 +83,8 @@ public sealed class HostOptions
           --frames N          stop after N frames
           --screenshot FILE   save frame N (--frames, default 60) as PNG to FILE, then exit;
                               frames then advance by exactly 1/60 s so the picture is repeatable
-          --report            print one JSON line on stdout at exit (frames, game seconds, game state)
+          --report            print one JSON line on stdout at exit (frames, game seconds, game state,
+                              the screen shown, coins and the success screen's reward offer)
           --help              show this text
 
         Testing aids:

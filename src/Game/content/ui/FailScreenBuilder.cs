@@ -11,6 +11,8 @@ public static class FailScreenBuilder
     public const string RETRY = "RETRY";
 
     private static readonly Color TITLE_COLOR = Color.FromBytes(255, 120, 100);
+    /// <summary>A darker, cooler dimming than the won screen's: the loss shows the course itself, often bright.</summary>
+    private static readonly Color PANEL_COLOR = new(0.06f, 0.03f, 0.09f, 0.86f);
 
     public static FailEndUi Build(Transform canvas)
     {
@@ -18,7 +20,7 @@ public static class FailScreenBuilder
         var ui = root.sceneObject.AddComponent<FailEndUi>();
 
         var panel = UiFactory.Stretch("Panel", root);
-        ui.panel = UiFactory.Image(panel, SuccessScreenBuilder.PANEL_COLOR, Sprites.panel, raycastTarget: true);
+        ui.panel = UiFactory.Image(panel, PANEL_COLOR, Sprites.panel, raycastTarget: true);
 
         var title = UiFactory.Label(root, "Title", TITLE, new Vector2(0.5f, 0.75f), new Vector2(0, 120), new Vector2(1000, 160), 112, TITLE_COLOR);
         title.outlineWidth = 8;

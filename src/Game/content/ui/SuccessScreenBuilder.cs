@@ -62,12 +62,13 @@ public static class SuccessScreenBuilder
 
     private static RectTransform BuildCoins(RectTransform root, CoinsManager coinsManager)
     {
-        var coins = UiFactory.Rect("Coins", root, new Vector2(0.5f, 0.5f), new Vector2(0, -380), new Vector2(400, 130));
+        var coins = UiFactory.Rect("Coins", root, new Vector2(0.5f, 0.5f), new Vector2(0, -380), new Vector2(360, 130));
         UiFactory.Image(coins, COINS_PILL, Sprites.roundedRect);
         var icon = UiFactory.Rect("Icon", coins, new Vector2(0f, 0.5f), new Vector2(68, 0), new Vector2(110, 110));
         UiFactory.Image(icon, Color.white, Sprites.coin);
         // Until the run's end writes the collected coins, it reads 0 like the counter.
-        var text = UiFactory.Label(coins, "Total", "0", new Vector2(0f, 0.5f), new Vector2(260, 0), new Vector2(260, 120), 84, Color.white);
+        var text = UiFactory.Label(coins, "Total", "0", new Vector2(0f, 0.5f), new Vector2(245, 0), new Vector2(220, 120), 84, Color.white);
+        text.alignment = TextAnchor.MiddleLeft;
         var counter = text.sceneObject.AddComponent<FormattedTextCounter>();
         counter._textMesh = text;
         coinsManager.bonusCoinsUi = counter;
