@@ -62,7 +62,7 @@ public sealed class EndScreenRunTests : IDisposable
     public void A_won_level_offers_the_ad_a_watched_ad_banks_its_reward_and_next_plays_the_next_level()
     {
         string stage = WinStage();
-        // The screen shows about 10 s in; its reward button has bounced in 3.5 s later.
+        // The screen shows about 10 s in; its reward button has bounced in 3.5 s later (4.5 s with the unlock gauge).
         var won = Headless("won", 780, [], "--stage", stage);
         Assert.Equal(("success", "End", "won"), (won.GetProperty("screenShown").GetString(), won.GetProperty("state").GetString(), won.GetProperty("result").GetString()));
         int offer = won.GetProperty("offer").GetInt32();
@@ -72,8 +72,8 @@ public sealed class EndScreenRunTests : IDisposable
         Assert.Equal(0, Int(won, "coins", "reward"));
         Assert.Equal(collected + bonus, Int(won, "saved", "COIN"));
 
-        string[] watch = ["900 down ref " + REWARD_OR_NEXT, "903 up"];
-        var watched = Headless("watched", 1100, watch, "--stage", stage);
+        string[] watch = ["960 down ref " + REWARD_OR_NEXT, "963 up"];
+        var watched = Headless("watched", 1160, watch, "--stage", stage);
         int reward = Int(watched, "coins", "reward");
         Assert.Equal((collected + bonus) * (offer - 1), reward);
         Assert.Equal(collected + bonus + reward, Int(watched, "saved", "COIN"));
@@ -82,7 +82,7 @@ public sealed class EndScreenRunTests : IDisposable
         Assert.Equal("success", watched.GetProperty("screenShown").GetString());
 
         // The next button took the reward button's place.
-        var next = Headless("next", 1200, [.. watch, "1150 down ref " + REWARD_OR_NEXT, "1153 up"], "--stage", stage);
+        var next = Headless("next", 1260, [.. watch, "1210 down ref " + REWARD_OR_NEXT, "1213 up"], "--stage", stage);
         Assert.Equal((2, "Start", "start"), (next.GetProperty("level").GetInt32(), next.GetProperty("state").GetString(), next.GetProperty("screenShown").GetString()));
         Assert.Equal(2, Int(next, "saved", "LEVEL"));
         Assert.Equal(collected + bonus + reward, Int(next, "saved", "COIN"));
