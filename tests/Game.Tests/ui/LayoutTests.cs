@@ -61,6 +61,77 @@ public class LayoutTests : ScreenTest
         Assert.Equal(150f, tall["buttons"].position.Y - classic["buttons"].position.Y + (2340 - 1920) / 2f, 2);
     }
 
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 540, 960 },   // 9:16, classic: the desktop's own window
+        { 540, 1170 },  // 9:19.5
+        { 720, 960 },   // 3:4, a tablet
+        { 1080, 2520 }, // 9:21, the tallest window shown whole
+        { 1536, 2048 },
+    };
+
+    private static Rect Box(Component c) => ((RectTransform)c.transform).GetScreenRect();
+
+    private static Rect Scaled(Rect r, float k) =>
+        new(r.center.X - r.width * k / 2, r.center.Y - r.height * k / 2, r.width * k, r.height * k);
+
+    private static void AssertInside(Rect r, string what) =>
+        Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= Screen.width + 0.5f && r.yMax <= Screen.height + 0.5f,
+            $"{what} at {r} leaves the {Screen.width}x{Screen.height} screen");
+
+    private static void AssertApart(Rect a, string whatA, Rect b, string whatB) =>
+        Assert.True(a.yMin >= b.yMax - 0.5f || b.yMin >= a.yMax - 0.5f, $"{whatA} at {a} overlaps {whatB} at {b}");
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Both_screens_fit_the_window_and_their_parts_stand_apart_top_to_bottom(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        var gm = OpenGameScene();
+        AdUtil.Init();
+        Seconds(1f);
+        gm.StartGame();
+        CoinsManager.Instance!.AddCoins(10, false);
+        gm.EndGame(true);
+        gm.ShowSuccessEndUi();
+        Seconds(5.5f);
+        var s = gm.successEndUi!.GetComponent<SuccessEndUi>()!;
+        Assert.True(s.isRewardEnable);
+        var slot = gm.successEndUi.transform.Find("UnlockGaugeSlot")!.GetComponent<RectTransform>()!;
+        // The gauge inside the slot is shrunk to 0.8 on a tablet.
+        var gauge = TabletUtils.CheckTablet() ? Scaled(slot.GetScreenRect(), 0.8f) : slot.GetScreenRect();
+        var column = new (string, Rect)[]
+        {
+            ("title", Box(s.titleText!)), ("emoticon", Box(s.emoticonImage!)), ("gauge slot", gauge), ("coins", Box(s.coins!)),
+            ("reward button", Box(s.rewardButton!)), ("cancel button", Box(s.cancelButton!)),
+        };
+        AssertColumn(column);
+        AssertApart(Box(s.titleText!), "title", Box(Scene.FindFirstActive<LevelUi>()!), "level label");
+
+        var next = Box(s.nextButton!);
+        AssertInside(next, "next button");
+        AssertApart(Box(s.coins!), "coins", next, "next button");
+
+        gm.GoToSameLevelAgain();
+        Frames(1);
+        gm = GameManager.Instance!;
+        gm.StartGame();
+        gm.EndGame(false);
+        Seconds(3.6f);
+        var f = gm.failEndUi!.GetComponent<FailEndUi>()!;
+        var subtitle = f.emoticonImage!.GetComponentInChildren<Text>()!;
+        AssertColumn([("title", Box(f.titleText!)), ("emoticon", Box(f.emoticonImage!)), ("subtitle", Box(subtitle)), ("retry button", Box(f.retryButton!))]);
+    }
+
+    private static void AssertColumn((string name, Rect box)[] column)
+    {
+        for (int i = 0; i < column.Length; i++)
+        {
+            AssertInside(column[i].box, column[i].name);
+            if (i > 0) AssertApart(column[i - 1].box, column[i - 1].name, column[i].box, column[i].name);
+        }
+    }
+
     [Fact]
     public void The_class_is_kept_through_a_level_and_taken_afresh_when_the_next_one_loads()
     {

@@ -38,14 +38,14 @@ public static class SuccessScreenBuilder
         title.outlineColor = new Color(0.35f, 0.16f, 0f, 0.9f);
         ui.titleText = title;
 
-        var rays = UiFactory.Rect("Rays", root, new Vector2(0.5f, 0.65f), new Vector2(0, 80), new Vector2(700, 700));
+        var rays = UiFactory.Rect("Rays", root, new Vector2(0.5f, 0.65f), new Vector2(0, 80), new Vector2(660, 660));
         UiFactory.Image(rays, new Color(1f, 0.92f, 0.55f, 0.55f), Sprites.rays);
         ui.emoticonRays = rays;
-        var face = UiFactory.Rect("Emoticon", root, new Vector2(0.5f, 0.65f), new Vector2(0, 80), new Vector2(270, 270));
+        var face = UiFactory.Rect("Emoticon", root, new Vector2(0.5f, 0.65f), new Vector2(0, 80), new Vector2(250, 250));
         ui.emoticonImage = UiFactory.Image(face, Color.white, Sprites.emoticonHappy);
 
         // The unlock gauge is built into this slot by its own builder.
-        UiFactory.Rect("UnlockGaugeSlot", root, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(720, 240));
+        UiFactory.Rect("UnlockGaugeSlot", root, new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(720, 230));
 
         ui.coins = BuildCoins(root, coinsManager);
 
@@ -62,7 +62,7 @@ public static class SuccessScreenBuilder
 
     private static RectTransform BuildCoins(RectTransform root, CoinsManager coinsManager)
     {
-        var coins = UiFactory.Rect("Coins", root, new Vector2(0.5f, 0.5f), new Vector2(0, -380), new Vector2(360, 130));
+        var coins = UiFactory.Rect("Coins", root, new Vector2(0.5f, 0.5f), new Vector2(0, -390), new Vector2(360, 130));
         UiFactory.Image(coins, COINS_PILL, Sprites.roundedRect);
         var icon = UiFactory.Rect("Icon", coins, new Vector2(0f, 0.5f), new Vector2(68, 0), new Vector2(110, 110));
         UiFactory.Image(icon, Color.white, Sprites.coin);
