@@ -16,7 +16,7 @@ public sealed class SuccessEndUi : Behaviour
     public const float SCALE_IN_SECONDS = 0.5f;
     public const float FIRST_DELAY = 0.5f;
     public const float PART_DELAY = 1.0f;
-    /// <summary>The part after the title starts here, however long the first wait was.</summary>
+    /// <summary>Where the running delay stands once the title has been scheduled.</summary>
     public const float AFTER_TITLE_DELAY = 1.0f;
     public const float BUTTON_DELAY = 0.5f;
     public const float SOUND_DELAY = 0.5f;
