@@ -13,7 +13,8 @@ public static class SuccessScreenBuilder
     public const string TITLE = "LEVEL COMPLETE!";
     public const string CANCEL = "NO, THANKS";
     public const string NEXT = "NEXT";
-    public const string REWARD_FAIL = "No video available right now";
+    /// <summary>Said when the ad could not be shown or was closed before its end.</summary>
+    public const string REWARD_FAIL = "No reward this time";
     public const string AD_WAITING = "Loading video…";
 
     public static readonly Color PANEL_COLOR = new(0.03f, 0.05f, 0.14f, 0.8f);
