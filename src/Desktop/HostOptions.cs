@@ -71,8 +71,12 @@ public sealed class HostOptions
 
           --data-dir DIR      where saved data, logs and screenshots go
                               (default: $XDG_DATA_HOME/rattlebones, else ~/.local/share/rattlebones)
-          --window WxH        window size in pixels (default 540x960, portrait; a wider window shows the
-                              portrait view between bars, nothing is stretched)
+          --window WxH        window size in pixels (default 540x960, portrait; nothing is stretched: a
+                              window wider than 3:4 shows the view between bars at the sides, one
+                              narrower than 9:21 between bars above and below); the screens take the
+                              tablet layout up to 2:3 (e.g. 720x960), the classic one up to 9:16 and
+                              the tall one beyond, decided when a level loads, so a resize shows from
+                              the next level on
           --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles it)
           --no-audio          play no sound (silent backend)
           --headless          no window: the same game loop at a fixed 1/60 s frame time, as fast as it can;
@@ -81,7 +85,8 @@ public sealed class HostOptions
           --frames N          stop after N frames
           --screenshot FILE   save frame N (--frames, default 60) as PNG to FILE, then exit;
                               frames then advance by exactly 1/60 s so the picture is repeatable
-          --report            print one JSON line on stdout at exit (frames, game seconds, game state)
+          --report            print one JSON line on stdout at exit (frames, game seconds, game state,
+                              the screen shown, coins and the success screen's reward offer)
           --help              show this text
 
         Testing aids:

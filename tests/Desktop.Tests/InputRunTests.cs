@@ -92,13 +92,13 @@ public sealed class InputRunTests : IDisposable
         var run = HostRun.Script(script.Replace("HOST \"$@\"", $"HOST --scene {DemoScenes.CALIBRATION} --data-dir {_dir["data"]} --no-audio --frames 150 --screenshot {shot} --report"));
 
         Assert.True(run.exitCode == 0, run.ToString());
-        Assert.Equal("450x800", run.Report().GetProperty("screen").GetString());
+        Assert.Equal("600x800", run.Report().GetProperty("screen").GetString());
         var png = Png.Load(shot);
         Assert.Equal((900, 800), (png.width, png.height));
         Assert.Equal(((byte)0, (byte)0, (byte)0), png.Around(100, 400));
         Assert.Equal(((byte)0, (byte)0, (byte)0), png.Around(800, 400));
         // The marker lands where the engine puts it in the new viewport.
-        using var view = new EngineView(DemoScenes.CALIBRATION, 225, 0, 450, 800);
+        using var view = new EngineView(DemoScenes.CALIBRATION, 150, 0, 600, 800);
         var at = view.WindowPixel(DemoScenes.MARKER_POINTS[0]);
         var found = png.Centroid(p => p.r > 200 && p.g < 60 && p.b > 200, (int)at.X - 15, (int)at.Y - 15, (int)at.X + 16, (int)at.Y + 16);
         Assert.True(found is not null && Math.Abs(found.Value.x - at.X) <= 1 && Math.Abs(found.Value.y - at.Y) <= 1, $"marker at {found}, engine says {at}");

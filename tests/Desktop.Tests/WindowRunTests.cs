@@ -117,7 +117,8 @@ public sealed class WindowRunTests : IDisposable
     {
         // window w, h, then the scene's viewport in it: x, y, w, h
         { 540, 960, 0, 0, 540, 960 },
-        { 900, 800, 225, 0, 450, 800 },
+        { 900, 800, 150, 0, 600, 800 },
+        { 720, 960, 0, 0, 720, 960 },
         { 400, 1000, 0, 33, 400, 933 },
     };
 

@@ -10,15 +10,15 @@ namespace Desktop.Rendering;
 /// </summary>
 public static class ViewMath
 {
-    /// <summary>The widest the scene may be shown: a 9:16 phone held upright.</summary>
-    public const float MAX_ASPECT = 9f / 16f;
+    /// <summary>The widest the scene may be shown: a 3:4 tablet held upright, so tablet-shaped windows get the tablet layout.</summary>
+    public const float MAX_ASPECT = 3f / 4f;
     /// <summary>The tallest: an elongated 9:21 phone.</summary>
     public const float MIN_ASPECT = 9f / 21f;
 
     /// <summary>
     /// The part of the window the scene is drawn into: the whole window while its shape is that of a
-    /// phone held upright, else the largest such rectangle centred in it (bars on the sides of a wide
-    /// window, above and below a very tall one). Nothing is ever stretched.
+    /// phone or tablet held upright (3:4 to 9:21), else the largest such rectangle centred in it (bars on
+    /// the sides of a wide window, above and below a very tall one). Nothing is ever stretched.
     /// </summary>
     public static PixelRect FitViewport(int windowWidth, int windowHeight)
     {

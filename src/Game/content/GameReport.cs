@@ -2,6 +2,7 @@ using Bg;
 using Engine.Services;
 using Player;
 using Skeleton;
+using ui;
 
 namespace Content;
 
@@ -29,13 +30,14 @@ public static class GameReport
             if (gm.stage is { } course) r["course"] = course.sceneObject.name;
             if (gm.stage?.startPoint is { } start) r["startPoint"] = Point(start.position);
             if (gm.player is { } player) AddPlayer(r, player);
+            AddScreen(r, gm);
         }
         AddRiders(r);
         var theme = ThemeManager.InstanceIfAny;
         if (theme is not null) r["themeId"] = theme.themeId;
         r["help"] = Help();
         var coins = CoinsManager.InstanceIfAny;
-        if (coins is not null) r["coins"] = Coins(coins);
+        if (coins is not null) r["coins"] = Coins(coins, gm);
 
         var store = ServiceHub.store;
         var saved = new Dictionary<string, object?>();
@@ -81,12 +83,31 @@ public static class GameReport
         return help.moveType == PlayerMoveType.Fly ? "fly" : "run";
     }
 
-    private static Dictionary<string, object?> Coins(CoinsManager coins) => new()
+    private static Dictionary<string, object?> Coins(CoinsManager coins, GameManager? gm) => new()
     {
         ["collected"] = coins.GetCollectCoins(),
         ["bonus"] = coins.bonusCoins,
         ["bonusRatio"] = Math.Round(coins.bonusRatio, 4),
+        ["reward"] = SuccessScreen(gm)?.earnedRewardCoins ?? 0,
     };
+
+    /// <summary>Which screen shows at exit (the game state says where the run is), and the success screen's offer.</summary>
+    private static void AddScreen(Dictionary<string, object?> r, GameManager gm)
+    {
+        var success = SuccessScreen(gm);
+        if (success is not null)
+        {
+            r["screenShown"] = "success";
+            var coins = CoinsManager.InstanceIfAny;
+            r["offer"] = success.isRewardEnable && coins is not null ? coins.rewardRatio : null;
+        }
+        else if (gm.failEndUi is { activeInHierarchy: true }) r["screenShown"] = "fail";
+        else if (gm.state == GameState.Start && Scene.FindFirstActive<StartUi>() is not null) r["screenShown"] = "start";
+        else r["screenShown"] = "play";
+    }
+
+    private static SuccessEndUi? SuccessScreen(GameManager? gm) =>
+        gm?.successEndUi is { activeInHierarchy: true } screen ? screen.GetComponent<SuccessEndUi>() : null;
 
     private static Dictionary<string, object?> Point(Vector3 p) => new()
     {

@@ -17,6 +17,8 @@ public static class HudBuilder
     /// <summary>Builds the canvas; returns the coins manager, for the end screens to hand their widgets to.</summary>
     public static CoinsManager Build(GameManager gm)
     {
+        // The layout class follows the window's shape at each scene load.
+        TabletUtils.Forget();
         var canvas = UiFactory.Canvas("GameCanvas").transform;
         var coins = new SceneObject("CoinsManager").AddComponent<CoinsManager>();
         gm.gameUi = BuildHud(canvas, coins);
@@ -24,6 +26,8 @@ public static class HudBuilder
         BuildLevelLabel(canvas);
         HelpBuilder.Build(canvas);
         BuildStartScreen(canvas, coins);
+        gm.successEndUi = SuccessScreenBuilder.Build(canvas, coins).sceneObject;
+        gm.failEndUi = FailScreenBuilder.Build(canvas).sceneObject;
         return coins;
     }
 
@@ -46,6 +50,7 @@ public static class HudBuilder
         gameUi.coinImage = UiFactory.Image(flying, Color.white, Content.Sprites.coin);
         flying.sceneObject.SetActive(false);
 
+        BuildProgressBar(hud);
         hud.sceneObject.SetActive(false);
         return gameUi;
     }
@@ -60,6 +65,24 @@ public static class HudBuilder
         var text = UiFactory.Label(counter, "Count", "0", new Vector2(0f, 0.5f), new Vector2(198, 0), new Vector2(180, 100), 64, Color.white);
         text.alignment = TextAnchor.MiddleLeft;
         return (counter, icon, text);
+    }
+
+    private static readonly Vector2 PROGRESS_SIZE = new(440, 26);
+    private static readonly Color PROGRESS_TRACK = new(0f, 0f, 0f, 0.35f);
+    private static readonly Color PROGRESS_FILL = Color.FromBytes(255, 214, 70);
+
+    /// <summary>A thin bar under the level label; it lives in the HUD, so it shows only while the run is on.</summary>
+    private static void BuildProgressBar(Transform hud)
+    {
+        var track = UiFactory.Rect("LevelProgress", hud, new Vector2(0.5f, 1f), new Vector2(0, -218), PROGRESS_SIZE);
+        UiFactory.Image(track, PROGRESS_TRACK, Content.Sprites.roundedRect);
+        var fillRect = UiFactory.Stretch("Fill", track);
+        var fill = UiFactory.Image(fillRect, PROGRESS_FILL, Content.Sprites.roundedRect);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillOrigin = FillOrigin.Left;
+        fill.fillAmount = 0f;
+        track.sceneObject.AddComponent<LevelProgressUi>().fill = fill;
     }
 
     private static void BuildLevelLabel(Transform canvas)

@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using Engine.UI;
 
 namespace ui;
@@ -6,6 +7,8 @@ namespace ui;
 public sealed class CoinRewardButton : Behaviour
 {
     public const string RATIO_TEXT_FORMAT = "x{0}";
+    public const float PULSE_SCALE = 1.1f;
+    public const float PULSE_SECONDS = 0.5f;
 
     public Text? ratioText;
     public Text? coinsText;
@@ -35,5 +38,14 @@ public sealed class CoinRewardButton : Behaviour
     public void UpdateRatioText()
     {
         if (ratioText is not null) ratioText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, RATIO_TEXT_FORMAT, ratio);
+    }
+
+    /// <summary>An endless swing between the scale it has now and 1.1 times it.</summary>
+    public void StartScaleAnimation()
+    {
+        Tween.KillAll(sceneObject);
+        transform.TweenScale(transform.localScale * PULSE_SCALE, PULSE_SECONDS)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetLink(sceneObject);
     }
 }

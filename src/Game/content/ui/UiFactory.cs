@@ -78,4 +78,23 @@ public static class UiFactory
         Label(rt, "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, (int)(size.Y * 0.45f), Color.white);
         return button;
     }
+
+    public static readonly Color BUTTON_ORANGE = Color.FromBytes(255, 150, 40);
+    public static readonly Color GOLD_TEXT = Color.FromBytes(255, 214, 70);
+
+    /// <summary>A raised button face (a darker lip below, a shine above) in a colour, with a label.</summary>
+    public static Button RaisedButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var rt = Rect(name, parent, anchor, position, size);
+        var img = Image(rt, color, Content.Sprites.button, raycastTarget: true);
+        var button = rt.sceneObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        if (label.Length > 0)
+        {
+            // The label sits on the face, above the lip.
+            var text = Label(rt, "Label", label, new Vector2(0.5f, 0.5f), new Vector2(0, size.Y * 0.05f), size, (int)(size.Y * 0.46f), Color.white);
+            text.outlineColor = new Color(0, 0, 0, 0.3f);
+        }
+        return button;
+    }
 }

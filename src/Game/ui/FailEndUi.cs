@@ -1,0 +1,59 @@
+using Engine.Tweening;
+using Engine.UI;
+using ExtensionMethods;
+
+namespace ui;
+
+/// <summary>The lost level's screen: a timed entrance of panel, title, emoticon and the retry button, which replays the level.</summary>
+public sealed class FailEndUi : Behaviour
+{
+    public const float SOUND_DELAY = 0.5f;
+
+    public Image? panel;
+    public Text? titleText;
+    public Image? emoticonImage;
+    public Button? retryButton;
+
+    protected override void OnEnable()
+    {
+        retryButton?.onClick.AddListener(RetryButton_OnClicked);
+        ShowPanel();
+        ShowPartsAnimation();
+    }
+
+    protected override void OnDisable() => retryButton?.onClick.RemoveListener(RetryButton_OnClicked);
+
+    private void ShowPanel()
+    {
+        if (panel is null) return;
+        float alpha = panel.color.a;
+        panel.SetColorAlpha(0f);
+        panel.TweenAlpha(alpha, SuccessEndUi.FADE_SECONDS);
+    }
+
+    private void ShowPartsAnimation()
+    {
+        float d = SuccessEndUi.FIRST_DELAY;
+        this.CallMethodWithDelay(RingFail, SOUND_DELAY);
+        if (titleText is not null)
+        {
+            SuccessEndUi.ScaleIn(titleText.transform, d);
+            d = SuccessEndUi.AFTER_TITLE_DELAY;
+        }
+        if (emoticonImage is not null)
+        {
+            SuccessEndUi.ScaleIn(emoticonImage.transform, d);
+            d += SuccessEndUi.PART_DELAY;
+        }
+        if (retryButton is not null) SuccessEndUi.ScaleIn(retryButton.transform, d).SetEase(Ease.OutBounce);
+    }
+
+    private static void RingFail() => SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_FAIL, true, 1f);
+
+    public void RetryButton_OnClicked()
+    {
+        GameManager.Instance?.GoToSameLevelAgain();
+        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_BUTTON_ENTER, true, 1f);
+        if (retryButton is not null) retryButton.interactable = false;
+    }
+}
