@@ -56,6 +56,19 @@ public class HelpOverlayTests : GameTest
         Assert.Equal(!hidden, help.isListeningInput);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_help_nobody_steered_away_goes_when_the_level_ends(bool won)
+    {
+        var help = SceneWithRunHelp();
+        var overlay = help.activeHelp!;
+        GameManager.Instance!.EndGame(won);
+        Seconds(0.4f);
+        Assert.False(overlay.sceneObject.activeSelf);
+        Assert.Null(help.activeHelp);
+    }
+
     [Fact]
     public void A_finger_already_down_counts_its_travel_from_its_first_move_after_the_help_shows()
     {

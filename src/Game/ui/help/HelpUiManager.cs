@@ -42,7 +42,15 @@ public sealed class HelpUiManager : SingletonBehavior<HelpUiManager>
         }
     }
 
-    protected override void Start() => this.CallMethodWithDelay(ShowRunHelp, FIRST_HELP_DELAY);
+    protected override void Start()
+    {
+        this.CallMethodWithDelay(ShowRunHelp, FIRST_HELP_DELAY);
+        // A help nobody steered away must not stand over the end screens.
+        var gm = GameManager.InstanceIfAny;
+        if (gm is not null) gm.OnGameEnded += GameManager_OnGameEnded;
+    }
+
+    private void GameManager_OnGameEnded(bool success) => HideHelp();
 
     private void ShowRunHelp() => ShowHelp(PlayerMoveType.Run);
 
