@@ -96,7 +96,7 @@ public sealed class EndScreenRunTests : IDisposable
         Assert.Equal(("fail", "End", "lost"), (lost.GetProperty("screenShown").GetString(), lost.GetProperty("state").GetString(), lost.GetProperty("result").GetString()));
         Assert.Equal(3, Int(lost, "saved", "LEVEL"));
 
-        var retried = Headless("retried", 560, ["480 down ref " + RETRY, "483 up"], "--stage", "obstacles", "--level", "3");
+        var retried = Headless("retried", 660, ["560 down ref " + RETRY, "563 up"], "--stage", "obstacles", "--level", "3");
         Assert.Equal((3, "Start", "start"), (retried.GetProperty("level").GetInt32(), retried.GetProperty("state").GetString(), retried.GetProperty("screenShown").GetString()));
         Assert.Equal(3, Int(retried, "saved", "LEVEL"));
         Assert.False(retried.GetProperty("saved").TryGetProperty("COIN", out var coin) && coin.GetInt32() != 0);
