@@ -14,6 +14,8 @@ public static class GameReport
     [
         UserData.PREFS_KEY_LEVEL, UserData.PREFS_KEY_COIN, UserData.PREFS_KEY_LAUNCH, UserData.PREFS_KEY_SETTING_SOUND,
         UserData.PREFS_KEY_SETTING_VIBRATION, UserData.PREFS_KEY_AD_REWARD_IMPRESSIONS, UserData.PREFS_KEY_SKELETON,
+        UserData.PREFS_KEY_SETTING_MUSIC_VOLUME, UserData.PREFS_KEY_SETTING_EFFECTS_VOLUME, UserData.PREFS_KEY_SETTING_REDUCE_MOTION,
+        UserData.PREFS_KEY_SETTING_SENSITIVITY,
     ];
 
     public static Dictionary<string, object?> Collect()
@@ -45,6 +47,7 @@ public static class GameReport
             if (store.HasKey(key)) saved[key] = store.GetInt(key);
         if (store.HasKey(UserData.PREFS_KEY_APP_VERSION)) saved[UserData.PREFS_KEY_APP_VERSION] = store.GetString(UserData.PREFS_KEY_APP_VERSION);
         r["saved"] = saved;
+        r["paused"] = GamePause.isPaused;
         return r;
     }
 
