@@ -18,7 +18,7 @@ namespace Desktop.Input;
 /// 80 keyup Left
 /// 85 stick 0.5 0              the gamepad's left stick (x right, y up, -1 to 1; past its dead zone)
 /// 88 pause                    the game clock stops from this frame on (frames go by, nothing moves)
-/// 89 setting Sensitivity 1.5  a setting changed while paused
+/// 89 setting Sensitivity 150  a setting changed (percent for sliders, 0 or 1 for switches)
 /// 95 resume
 /// 90 screenshot fork.png      window runs only
 /// 120 screen 600 1000         the screen changed size from this frame on
@@ -164,7 +164,7 @@ internal sealed class InputScript
                 return "";
             case "setting":
                 if (w.Length != 4 || w[2].Length > MAX_NAME || !TryNumber(w[3], out float value))
-                    return "expected \"setting NAME VALUE\", for example \"setting Sensitivity 1.5\"";
+                    return "expected \"setting NAME VALUE\", for example \"setting Sensitivity 150\"";
                 f.events.Add(new Event(Kind.Setting, value, 0, false, false, w[2], 0, 0));
                 return "";
             case "screenshot":

@@ -47,7 +47,6 @@ public static class GameReport
             if (store.HasKey(key)) saved[key] = store.GetInt(key);
         if (store.HasKey(UserData.PREFS_KEY_APP_VERSION)) saved[UserData.PREFS_KEY_APP_VERSION] = store.GetString(UserData.PREFS_KEY_APP_VERSION);
         r["saved"] = saved;
-        r["paused"] = GamePause.isPaused;
         return r;
     }
 

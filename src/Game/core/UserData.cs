@@ -95,4 +95,22 @@ public static class UserData
         get => PrefsUtils.GetClampedInt(PREFS_KEY_SETTING_SENSITIVITY, SENSITIVITY_DEFAULT, SENSITIVITY_MIN, SENSITIVITY_MAX);
         set => PrefsUtils.SetInt(PREFS_KEY_SETTING_SENSITIVITY, Math.Clamp(value, SENSITIVITY_MIN, SENSITIVITY_MAX));
     }
+
+    /// <summary>Settings a progress reset keeps; everything else saved is progress.</summary>
+    public static readonly string[] SETTING_KEYS =
+    [
+        PREFS_KEY_SETTING_SOUND, PREFS_KEY_SETTING_VIBRATION, PREFS_KEY_SETTING_MUSIC_VOLUME, PREFS_KEY_SETTING_EFFECTS_VOLUME,
+        PREFS_KEY_SETTING_REDUCE_MOTION, PREFS_KEY_SETTING_SENSITIVITY,
+    ];
+
+    /// <summary>Forgets every saved value but the settings: the next run starts at level 1 with no coins.</summary>
+    public static void ResetProgress()
+    {
+        var store = PrefsUtils.store;
+        var kept = new List<(string key, int value)>();
+        foreach (var key in SETTING_KEYS)
+            if (store.HasKey(key)) kept.Add((key, store.GetInt(key)));
+        store.DeleteAll();
+        foreach (var (key, value) in kept) store.SetInt(key, value);
+    }
 }
