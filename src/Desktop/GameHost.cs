@@ -183,7 +183,7 @@ public static class GameHost
             if (!ui.GamePause.isPaused) FrameGuard.Tick(dt);
             loop.FrameDone();
             // Paused with no event left to resume: no bound in game time would ever be reached.
-            if (ui.GamePause.isPaused && loop.frames >= (script?.script.lastFrame ?? 0)) break;
+            if (ui.GamePause.isPaused && options.frameLimit is null && loop.frames >= (script?.script.lastFrame ?? 0)) break;
             if (loop.frames == STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
         }
         Report(options, "headless", loop.frames, firstFrameSeconds: null,
