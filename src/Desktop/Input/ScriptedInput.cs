@@ -15,6 +15,8 @@ internal sealed class ScriptedInput(InputScript script)
     public const float DEFAULT_DT = 1f / 60f;
 
     private readonly SteeringDrag _steering = new();
+    private Vector2 _pausedPointer;
+    private bool _pausedDown;
     private (int width, int height) _scriptScreen = script.screen ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
 
     public InputScript script { get; } = script;
@@ -52,6 +54,14 @@ internal sealed class ScriptedInput(InputScript script)
             case InputScript.Kind.Down:
             case InputScript.Kind.Move:
             case InputScript.Kind.Up:
+                if (GamePause.isPaused)
+                {
+                    // The clock stands: the pointer works the pause overlay instead.
+                    if (e.hasPoint) _pausedPointer = ToEngine(e);
+                    if (e.kind != InputScript.Kind.Move) _pausedDown = e.kind == InputScript.Kind.Down;
+                    PausePointer.Feed(_pausedPointer, _pausedDown);
+                    break;
+                }
                 if (e.hasPoint) _steering.RealMove(ToEngine(e));
                 if (e.kind == InputScript.Kind.Down) _steering.RealDown();
                 else if (e.kind == InputScript.Kind.Up) _steering.RealUp();

@@ -20,10 +20,10 @@ public static class SettingsBuilder
     private static readonly Color TRACK = Color.FromBytes(206, 196, 180);
     private static readonly Color KNOB = Color.FromBytes(255, 255, 255);
 
-    private static readonly Vector2 CARD_SIZE = new(860, 1320);
+    private static readonly Vector2 CARD_SIZE = new(860, 1160);
     private const float CARD_RADIUS = 56;
     private const float ROW_WIDTH = 740, ROW_HEIGHT = 118, ROW_STEP = 134;
-    private const float FIRST_ROW = 490;
+    private const float FIRST_ROW = 420;
     private const float TRACK_WIDTH = 270;
 
     /// <summary>Builds the settings on the start screen; the board stays hidden until the button opens it.</summary>
@@ -79,9 +79,9 @@ public static class SettingsBuilder
         Switch(vibration, "VibrationSwitch").sceneObject.AddComponent<VibrationToggle>();
         var motion = Row(board, "ReduceMotion", "REDUCE MOTION", y -= ROW_STEP);
         Switch(motion, "ReduceMotionSwitch").sceneObject.AddComponent<ReduceMotionToggle>();
-        sliders.sensitivity = Slider(board, "Sensitivity", "KEYS SPEED", y -= ROW_STEP, UserData.SENSITIVITY_MIN, UserData.SENSITIVITY_MAX, 25);
+        sliders.sensitivity = Slider(board, "Sensitivity", "STEERING", y -= ROW_STEP, UserData.SENSITIVITY_MIN, UserData.SENSITIVITY_MAX, 25);
         PrivacyRow(board, y -= ROW_STEP);
-        var where = UiFactory.Label(board, "SaveLocation", "", new Vector2(0.5f, 0.5f), new Vector2(0, y - 120), new Vector2(ROW_WIDTH, 70), 32,
+        var where = UiFactory.Label(board, "SaveLocation", "", new Vector2(0.5f, 0.5f), new Vector2(0, y - 108), new Vector2(ROW_WIDTH, 70), 32,
             UiFactory.TEXT_DARK, outline: false);
         where.sceneObject.AddComponent<SaveLocationLine>();
 
