@@ -53,6 +53,11 @@ public sealed class HostOptions
     /// screenshot and scripted runs never pause on focus loss either.
     /// </summary>
     public bool noFocusPause;
+    /// <summary>--window was given: the remembered window size is not used.</summary>
+    public bool windowSizeGiven;
+
+    /// <summary>Runs that must look the same every time (screenshots, scripts, measurements) neither use nor change the remembered window.</summary>
+    public bool remembersWindow => !headless && screenshotPath is null && inputPath is null && benchFrames is null && galleryDir is null;
 
     /// <summary>Whether losing the window's focus pauses this run.</summary>
     public bool pauseOnFocusLoss => !noFocusPause && !headless && screenshotPath is null && inputPath is null && benchFrames is null;
@@ -158,6 +163,7 @@ public sealed class HostOptions
                 case "--window":
                 {
                     var v = Value();
+                    o.windowSizeGiven = true;
                     if (!TryParseSize(v, out o.windowWidth, out o.windowHeight))
                     {
                         error = $"--window needs WIDTHxHEIGHT between {MIN_WINDOW} and {MAX_WINDOW}, for example 540x960 (got '{v}').";
