@@ -28,6 +28,10 @@ internal sealed class SteeringDrag
     private bool _realFedDown;
     private bool _pressWaiting;
     private bool _clickWaiting;
+    /// <summary>The synthetic touch ends on this frame; the real press waits for the next.</summary>
+    private bool _endingForRealPress;
+    /// <summary>The real touch ends on this frame; a synthetic drag may begin on the next.</summary>
+    private bool _realEnded;
 
     /// <summary>A synthetic drag is in progress (its press was fed and its release not yet).</summary>
     public bool active { get; private set; }
@@ -92,6 +96,7 @@ internal sealed class SteeringDrag
         _realHeld = true;
         if (active || _pressWaiting)
         {
+            _endingForRealPress |= active;
             End();
             _pressWaiting = true;
             return;
@@ -114,6 +119,7 @@ internal sealed class SteeringDrag
         }
         if (!_realFedDown) return;
         _realFedDown = false;
+        _realEnded = true;
         TouchScreen.FeedMouseButton(false);
     }
 
@@ -131,6 +137,11 @@ internal sealed class SteeringDrag
     /// </summary>
     public void Step(float dt, float sensitivity)
     {
+        if (_endingForRealPress)
+        {
+            _endingForRealPress = false;
+            return;
+        }
         if (_pressWaiting || _clickWaiting)
         {
             FeedRealPosition();
@@ -144,8 +155,10 @@ internal sealed class SteeringDrag
         bool steering = a != Vector2.Zero;
         if (!active)
         {
+            bool realEnded = _realEnded;
+            _realEnded = false;
             if (!_realHeld) FeedRealPosition();
-            if (!steering || _realHeld) return;
+            if (!steering || _realHeld || realEnded) return;
             active = true;
             _realPositionFed = false;
             _position = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
@@ -180,7 +193,7 @@ internal sealed class SteeringDrag
         _stick = Vector2.Zero;
         End();
         if (_realFedDown) TouchScreen.FeedMouseButton(false);
-        _realFedDown = _pressWaiting = _clickWaiting = false;
+        _realFedDown = _pressWaiting = _clickWaiting = _endingForRealPress = _realEnded = false;
     }
 
     /// <summary>The real button as the mix knows it (held, whether or not the press was passed on yet).</summary>
