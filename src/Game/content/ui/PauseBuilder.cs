@@ -5,18 +5,13 @@ namespace Content.UI;
 
 /// <summary>
 /// The pause overlay: its own canvas on the persistent layer (it outlives level loads), above the game's
-/// screens and below the ad overlay; a card with resume, settings and quit over a dimmed screen.
+/// screens and below the ad overlay; a card like the settings board's, with resume, settings and quit.
 /// </summary>
 public static class PauseBuilder
 {
     /// <summary>Above the game's canvases, below the ad overlay's.</summary>
     public const int SORTING_ORDER = 20000;
 
-    private static readonly Color BACKDROP = new(0.04f, 0.05f, 0.1f, 0.62f);
-    private static readonly Color CARD = Color.FromBytes(252, 249, 242);
-    private static readonly Color CARD_EDGE = Color.FromBytes(206, 196, 180);
-    private static readonly Color RIBBON = Color.FromBytes(255, 164, 52);
-    private static readonly Color RIBBON_EDGE = Color.FromBytes(214, 116, 30);
     private static readonly Color QUIT = Color.FromBytes(226, 86, 74);
     private static readonly Vector2 CARD_SIZE = new(760, 760);
     private static readonly Vector2 BUTTON_SIZE = new(560, 150);
@@ -30,16 +25,16 @@ public static class PauseBuilder
         var menu = root.sceneObject.AddComponent<PauseMenu>();
         var dim = UiFactory.Stretch("Backdrop", root);
         // It takes every press, so nothing behind the overlay can be pressed.
-        UiFactory.Image(dim, BACKDROP, null, raycastTarget: true);
+        UiFactory.Image(dim, SettingsBuilder.BACKDROP, null, raycastTarget: true);
 
         var card = UiFactory.Rect("Card", root, new Vector2(0.5f, 0.5f), new Vector2(0, 40), CARD_SIZE);
         menu.card = card.sceneObject;
-        SettingsBuilder.RoundedPanel(card, "Edge", new Vector2(0, -16), CARD_SIZE, 56, CARD_EDGE);
-        SettingsBuilder.RoundedPanel(card, "Face", Vector2.Zero, CARD_SIZE, 56, CARD);
+        SettingsBuilder.RoundedPanel(card, "Edge", new Vector2(0, -16), CARD_SIZE, 56, SettingsBuilder.CARD_EDGE);
+        SettingsBuilder.RoundedPanel(card, "Face", Vector2.Zero, CARD_SIZE, 56, SettingsBuilder.CARD);
         var ribbonSize = new Vector2(520, 140);
         var ribbonAt = new Vector2(0, CARD_SIZE.Y / 2);
-        SettingsBuilder.RoundedPanel(card, "RibbonEdge", ribbonAt + new Vector2(0, -12), ribbonSize, 60, RIBBON_EDGE);
-        SettingsBuilder.RoundedPanel(card, "Ribbon", ribbonAt, ribbonSize, 60, RIBBON);
+        SettingsBuilder.RoundedPanel(card, "RibbonEdge", ribbonAt + new Vector2(0, -12), ribbonSize, 60, SettingsBuilder.RIBBON_EDGE);
+        SettingsBuilder.RoundedPanel(card, "Ribbon", ribbonAt, ribbonSize, 60, SettingsBuilder.RIBBON);
         UiFactory.Label(card, "Title", "PAUSED", new Vector2(0.5f, 0.5f), ribbonAt, ribbonSize, 78, Color.white);
 
         menu.resumeButton = UiFactory.RaisedButton(card, "ResumeButton", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0, 130), BUTTON_SIZE, UiFactory.BUTTON_GREEN);

@@ -9,12 +9,12 @@ namespace Content.UI;
 /// </summary>
 public static class SettingsBuilder
 {
-    private static readonly Color BACKDROP = new(0.04f, 0.05f, 0.1f, 0.62f);
-    private static readonly Color CARD = Color.FromBytes(252, 249, 242);
-    private static readonly Color CARD_EDGE = Color.FromBytes(206, 196, 180);
+    internal static readonly Color BACKDROP = new(0.04f, 0.05f, 0.1f, 0.62f);
+    internal static readonly Color CARD = Color.FromBytes(252, 249, 242);
+    internal static readonly Color CARD_EDGE = Color.FromBytes(206, 196, 180);
     private static readonly Color ROW = Color.FromBytes(238, 232, 220);
-    private static readonly Color RIBBON = Color.FromBytes(255, 164, 52);
-    private static readonly Color RIBBON_EDGE = Color.FromBytes(214, 116, 30);
+    internal static readonly Color RIBBON = Color.FromBytes(255, 164, 52);
+    internal static readonly Color RIBBON_EDGE = Color.FromBytes(214, 116, 30);
     private static readonly Color BUTTON_BACK = new(0.1f, 0.1f, 0.16f, 0.45f);
 
     private static readonly Color TRACK = Color.FromBytes(206, 196, 180);
