@@ -75,12 +75,14 @@ public static class GameHost
     {
         var started = Stopwatch.StartNew();
         GameLoop.Reset();
+        ui.GamePause.Reset();
         Debug.ClearSinks();
         Debug.AddSink(new ConsoleLogSink(LogLevel.Info));
         try
         {
             int? refused = OpenDataFolder(options);
             if (refused is int code) return code;
+            if (options.resetProgress && !ProgressReset.Run(DateTime.Now)) return EXIT_FAILED;
             if (options.benchFrames is int benchFrames) return FpsBench.Run(options, benchFrames);
             return options.headless ? RunHeadless(options) : WindowLoop.Run(options, started);
         }
@@ -177,8 +179,11 @@ public static class GameHost
         while (!loop.done)
         {
             float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? DT;
-            FrameGuard.Tick(dt);
+            // A paused frame goes by without playing: the clock stands, nothing moves.
+            if (!ui.GamePause.isPaused) FrameGuard.Tick(dt);
             loop.FrameDone();
+            // Paused with no event left to resume: no bound in game time would ever be reached.
+            if (ui.GamePause.isPaused && options.frameLimit is null && loop.frames >= (script?.script.lastFrame ?? 0)) break;
             if (loop.frames == STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
         }
         Report(options, "headless", loop.frames, firstFrameSeconds: null,
@@ -207,6 +212,7 @@ public static class GameHost
             ["scene"] = SceneManager.activeScene.name,
             ["audio"] = AudioSystem.backend is NullAudioBackend ? "silent" : "device",
             ["screen"] = $"{Screen.width}x{Screen.height}",
+            ["paused"] = ui.GamePause.isPaused,
         };
         if (firstFrameSeconds is double f) r["firstFrameSeconds"] = Math.Round(f, 3);
         if (extra is not null)

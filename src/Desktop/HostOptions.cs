@@ -46,6 +46,22 @@ public sealed class HostOptions
     /// <summary>Folder for every sound effect and music track as a WAV file; the run writes them and exits.</summary>
     public string? exportSoundsDir;
 
+    /// <summary>Moves the saved progress aside (a backup) before the game starts.</summary>
+    public bool resetProgress;
+    /// <summary>
+    /// Set by runs that play by themselves (the autopilot): losing focus never pauses them. Headless,
+    /// screenshot and scripted runs never pause on focus loss either.
+    /// </summary>
+    public bool noFocusPause;
+    /// <summary>--window was given: the remembered window size is not used.</summary>
+    public bool windowSizeGiven;
+
+    /// <summary>Runs that must look the same every time (screenshots, scripts, measurements) neither use nor change the remembered window.</summary>
+    public bool remembersWindow => !headless && screenshotPath is null && inputPath is null && benchFrames is null && galleryDir is null;
+
+    /// <summary>Whether losing the window's focus pauses this run.</summary>
+    public bool pauseOnFocusLoss => !noFocusPause && !headless && screenshotPath is null && inputPath is null && benchFrames is null;
+
     /// <summary>The input script read from <see cref="inputPath"/>.</summary>
     internal Input.InputScript? inputScript;
 
@@ -87,6 +103,9 @@ public sealed class HostOptions
                               frames then advance by exactly 1/60 s so the picture is repeatable
           --report            print one JSON line on stdout at exit (frames, game seconds, game state,
                               the screen shown, coins and the success screen's reward offer)
+          --reset-progress    start over: saved progress (level, coins, unlocked kinds) is moved to a backup
+                              (prefs.json.bak-YYYYMMDD-HHMMSS in the data folder) without asking; the
+                              settings (sound, volumes, vibration, reduce motion, sensitivity) are kept
           --help              show this text
 
         Testing aids:
@@ -110,7 +129,9 @@ public sealed class HostOptions
           --export-sounds DIR write every sound effect and music track as a WAV file named after it
                               (Coin.wav, Bgm.wav, ...) into DIR, then exit; needs no window or sound device
 
-        Keys: F11 / Alt+Enter fullscreen, F12 screenshot (pictures folder, else the data folder).
+        Keys: arrows or A/D steer (W/S or up/down for the flyer), as does a gamepad's left stick or D-pad;
+        Esc or P (or the gamepad's start button) pauses; F11 / Alt+Enter fullscreen, F12 screenshot
+        (pictures folder, else the data folder). Losing the window's focus pauses too.
         Logs go to stderr and to rattlebones.log in the data folder.
         Exit codes: 0 done, 2 bad command line, 3 no display, 4 window or GPU failed,
         5 the data folder is in use by another game process, 1 other error.
@@ -142,6 +163,7 @@ public sealed class HostOptions
                 case "--window":
                 {
                     var v = Value();
+                    o.windowSizeGiven = true;
                     if (!TryParseSize(v, out o.windowWidth, out o.windowHeight))
                     {
                         error = $"--window needs WIDTHxHEIGHT between {MIN_WINDOW} and {MAX_WINDOW}, for example 540x960 (got '{v}').";
@@ -235,6 +257,9 @@ public sealed class HostOptions
                 case "--export-sounds":
                     o.exportSoundsDir = Value();
                     if (string.IsNullOrWhiteSpace(o.exportSoundsDir)) { error = "--export-sounds needs a folder."; return o; }
+                    break;
+                case "--reset-progress":
+                    o.resetProgress = true;
                     break;
                 case "--bench-fps":
                 {

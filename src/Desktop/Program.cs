@@ -29,6 +29,7 @@ public static class Program
             // The engine's own check scenes stay reachable with --scene Demo / Calibration.
             DemoScenes.Register();
             if (o.autostart) AutoStarter.Install();
+            ui.GamePause.overlayBuilder = Content.UI.PauseBuilder.Build;
         };
         o.prepare = () => o.stagePath is string stage ? StageBuilder.UseStageFile(stage) : null;
         o.reportHook = () =>

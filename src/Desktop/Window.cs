@@ -18,6 +18,12 @@ internal sealed class Window : IDisposable
 
     private Window() { }
 
+    /// <summary>The data folder the window's placement is remembered in; null when it is not remembered.</summary>
+    private string? _memoryFolder;
+    private WindowPlacement? _windowed;
+
+    public const string ICON_FILE = "rattlebones.png";
+
     /// <summary>
     /// Checks for a display first (raylib would crash without one), then opens the window; null with the exit
     /// code to return (after saying why) when either fails.
@@ -55,10 +61,48 @@ internal sealed class Window : IDisposable
         // Escape is the game's to use; the window closes with its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Time.targetFrameRate);
-        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        SetIcon();
         var w = new Window();
+        if (options.remembersWindow && ServiceHub.dataFolder is string folder)
+        {
+            w._memoryFolder = folder;
+            if (!options.windowSizeGiven && WindowMemory.Load(folder) is { } remembered) w.Restore(remembered);
+        }
+        if (options.fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         w.UpdateViewport();
         return w;
+    }
+
+    private static void SetIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, ICON_FILE);
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Opens at the remembered size and place, shrunk to fit this screen.</summary>
+    private void Restore(WindowPlacement remembered)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+        if (sw <= 0 || sh <= 0) return;
+        var (fw, fh, position) = WindowMemory.Fit(remembered, (int)at.X, (int)at.Y, sw, sh);
+        Raylib.SetWindowSize(fw, fh);
+        if (position is var (x, y)) Raylib.SetWindowPosition(x, y);
+        if (fw != remembered.width || fh != remembered.height)
+            Debug.Log($"The remembered window {remembered.width}x{remembered.height} is larger than this screen ({sw}x{sh}); it opens at {fw}x{fh}.");
+        if (remembered.fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Notes the windowed size and place (what fullscreen returns to), for the next run.</summary>
+    private void NoteWindowed()
+    {
+        if (_memoryFolder is null || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var p = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y, false);
     }
 
     /// <summary>Follows the window's size; the engine's screen is the viewport, not the whole window.</summary>
@@ -75,6 +119,7 @@ internal sealed class Window : IDisposable
 
     public void HandleKeys()
     {
+        NoteWindowed();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
@@ -98,6 +143,12 @@ internal sealed class Window : IDisposable
 
     public void Dispose()
     {
+        if (_memoryFolder is not null && Raylib.IsWindowReady())
+        {
+            NoteWindowed();
+            bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (_windowed is { } w) WindowMemory.Save(_memoryFolder, w with { fullscreen = fullscreen });
+        }
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

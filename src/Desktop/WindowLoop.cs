@@ -7,6 +7,7 @@ using Desktop.UI;
 using Engine;
 using Engine.Audio;
 using Raylib_cs;
+using ui;
 using Debug = Engine.Debug;
 
 namespace Desktop;
@@ -45,6 +46,7 @@ internal static class WindowLoop
                 else Debug.Log($"Recording input to {recordPath}.");
             }
             var shots = new List<string>();
+            var pause = new WindowPause(options, recorder);
 
             window.UpdateViewport();
             if (!GameHost.StartGame(options, audio)) return GameHost.EXIT_FAILED;
@@ -74,11 +76,17 @@ internal static class WindowLoop
                 }
                 else
                 {
-                    input.Feed(window.viewport);
                     dt = fixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
-                    recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
+                    pause.BeforeFrame(counter.frames + 1, window, input, recorder);
+                    if (!GamePause.isPaused)
+                    {
+                        input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f);
+                        recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
+                    }
                 }
-                FrameGuard.Tick(dt);
+                // While paused the host draws and the overlay takes the pointer, but no frame plays.
+                if (!GamePause.isPaused) FrameGuard.Tick(dt);
+                if (GamePause.quitRequested) break;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -105,6 +113,7 @@ internal static class WindowLoop
                 counter.FrameDone();
                 if (counter.frames == GameHost.STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
             }
+            pause.Dispose();
             recorder?.Dispose();
             long? bytesPerFrame = GameHost.BytesPerFrame(counter.frames, allocatedAtSteady);
             GameHost.Report(options, "window", counter.frames, firstFrame,

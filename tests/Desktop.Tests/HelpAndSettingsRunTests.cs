@@ -44,7 +44,7 @@ public sealed class HelpAndSettingsRunTests : IDisposable
     public void Switching_sound_and_vibration_off_on_the_start_screen_is_saved()
     {
         // The settings button at the top left, then the two switches on the board.
-        var report = Run("130 down ref 120 140\n131 up\n140 down ref 780 775\n141 up\n150 down ref 780 945\n151 up\n160 key Zero\n");
+        var report = Run("130 down ref 120 140\n131 up\n140 down ref 780 500\n141 up\n150 down ref 780 902\n151 up\n160 key Zero\n");
         var saved = report.GetProperty("saved");
         Assert.Equal((0, 0), (saved.GetProperty("SETTING_SOUND").GetInt32(), saved.GetProperty("SETTING_VIBRATION").GetInt32()));
         Assert.Equal("Start", report.GetProperty("state").GetString());

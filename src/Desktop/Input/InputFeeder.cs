@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace Desktop.Input;
 
 /// <summary>
-/// Reads raylib's mouse, touch points and keys once per frame and feeds them to the engine's touch screen,
-/// in the engine's screen coordinates.
+/// Reads raylib's mouse, touch points, keys and gamepad once per frame and feeds them to the engine's touch
+/// screen, in the engine's screen coordinates. Steering keys and the gamepad's stick and D-pad become a
+/// synthetic drag (<see cref="SteeringDrag"/>), mixed with the real mouse so the two never fight.
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -29,8 +30,41 @@ internal sealed class InputFeeder
     /// <summary>"A", "Space", "F12", "Escape", "Zero" for the top-row digits.</summary>
     internal static string KeyName(KeyboardKey k) => k.ToString();
 
+    private static readonly (KeyboardKey key, string name)[] STEERING_KEYS =
+    [
+        (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"),
+        (KeyboardKey.A, "A"), (KeyboardKey.D, "D"), (KeyboardKey.W, "W"), (KeyboardKey.S, "S"),
+    ];
+
+    /// <summary>The D-pad steers like the arrow keys, under their names.</summary>
+    private static readonly (GamepadButton button, string name)[] DPAD =
+    [
+        (GamepadButton.LeftFaceLeft, "Left"), (GamepadButton.LeftFaceRight, "Right"),
+        (GamepadButton.LeftFaceUp, "Up"), (GamepadButton.LeftFaceDown, "Down"),
+    ];
+
+    private const int GAMEPAD = 0;
+
     private Vector2 _lastMouse = new(float.NaN);
+    private bool _rawDown;
     private readonly List<string> _keysFed = new();
+    private readonly List<string> _keysDown = new();
+    private readonly List<string> _keysUp = new();
+
+    /// <summary>The synthetic drag and the real mouse, mixed.</summary>
+    public SteeringDrag steering { get; } = new();
+
+    /// <summary>Steering keys that went down this frame (held keys and the D-pad, by key name).</summary>
+    public IReadOnlyList<string> fedKeysDown => _keysDown;
+
+    /// <summary>Steering keys that went up this frame.</summary>
+    public IReadOnlyList<string> fedKeysUp => _keysUp;
+
+    /// <summary>Escape or P: the host pauses or goes on; the game never sees these presses.</summary>
+    public static bool PauseKeyPressed() => Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)
+        || Raylib.IsGamepadButtonPressed(GAMEPAD, GamepadButton.MiddleRight);
+
+    private static bool IsPauseKey(string name) => name is "Escape" or "P";
 
     /// <summary>The pointer position as of this frame, in the engine's screen coordinates.</summary>
     public Vector2 fedPosition => _lastMouse;
@@ -48,32 +82,89 @@ internal sealed class InputFeeder
     /// Feeds what changed since the last frame: a pointer move, a button edge, touches, keys. Feeding only
     /// changes leaves the engine's state alone between them, so a testing aid's own feeds are not overwritten.
     /// </summary>
-    public void Feed(PixelRect viewport)
+    public void Feed(PixelRect viewport, float dt, float sensitivity)
     {
         var mouse = PointerMapping.ToEngine(Raylib.GetMousePosition(), viewport);
         if (mouse != _lastMouse)
         {
-            TouchScreen.FeedMousePosition(mouse);
+            steering.RealMove(mouse);
             _lastMouse = mouse;
         }
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        fedClick = pressed && !down && !_rawDown;
         fedDown = down;
-        fedClick = Raylib.IsMouseButtonPressed(MouseButton.Left) && !down;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) TouchScreen.FeedMouseButton(true);
-        // A press and release between two frames: report both so the click is not lost.
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down))
-            TouchScreen.FeedMouseButton(false);
+        // Edges against what was fed before, so one that happened while paused is not lost.
+        if (fedClick)
+        {
+            // A press and release between two frames: both, so the click is not lost.
+            steering.RealDown();
+            steering.RealUp();
+        }
+        else if (down != _rawDown)
+        {
+            if (down) steering.RealDown();
+            else steering.RealUp();
+        }
+        _rawDown = down;
 
         FeedTouches(viewport, Raylib.GetMousePosition(), down);
 
         _keysFed.Clear();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if (!_keyNames.TryGetValue(key, out var name)) continue;
+            if (!_keyNames.TryGetValue(key, out var name) || IsPauseKey(name)) continue;
+            // A steering key's press goes with its keydown.
+            if (SteeringDrag.IsSteeringKey(name)) continue;
             TouchScreen.FeedKeyPress(name);
             _keysFed.Add(name);
         }
+        FeedSteering();
+        steering.Step(dt, sensitivity);
     }
+
+    private void FeedSteering()
+    {
+        _keysDown.Clear();
+        _keysUp.Clear();
+        bool pad = Raylib.IsGamepadAvailable(GAMEPAD);
+        foreach (var (key, name) in STEERING_KEYS) FeedHeld(name, Raylib.IsKeyDown(key) || (pad && IsDpadDown(name)));
+        var stick = pad
+            ? new Vector2(Raylib.GetGamepadAxisMovement(GAMEPAD, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(GAMEPAD, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        // Recorded to two places, so a replay sees the very value steered with.
+        stick = new Vector2(MathF.Round(stick.X * 100f) / 100f, MathF.Round(stick.Y * 100f) / 100f);
+        steering.SetStick(stick);
+        rawStick = stick;
+    }
+
+    /// <summary>The stick as fed this frame (before its dead zone), rounded to hundredths.</summary>
+    public Vector2 rawStick { get; private set; }
+
+    private static bool IsDpadDown(string name)
+    {
+        foreach (var (button, n) in DPAD)
+            if (n == name) return Raylib.IsGamepadButtonDown(GAMEPAD, button);
+        return false;
+    }
+
+    private void FeedHeld(string name, bool down)
+    {
+        bool held = steering.IsHeld(name);
+        if (down == held) return;
+        if (down)
+        {
+            steering.KeyDown(name);
+            TouchScreen.FeedKeyPress(name);
+            _keysDown.Add(name);
+        }
+        else
+        {
+            steering.KeyUp(name);
+            _keysUp.Add(name);
+        }
+    }
+
 
     private void FeedTouches(PixelRect viewport, Vector2 mouseWindow, bool mouseDown)
     {

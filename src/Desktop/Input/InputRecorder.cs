@@ -14,6 +14,7 @@ internal sealed class InputRecorder : IDisposable
     private Vector2 _position = new(float.NaN);
     private bool _down;
     private bool _started;
+    private Vector2 _stick;
 
     private InputRecorder(StreamWriter output) => _out = output;
 
@@ -73,7 +74,27 @@ internal sealed class InputRecorder : IDisposable
         _position = p;
         _down = feeder.fedDown;
         foreach (var key in feeder.fedKeys) _out.WriteLine($"{frame} key {key}");
+        foreach (var key in feeder.fedKeysUp) _out.WriteLine($"{frame} keyup {key}");
+        foreach (var key in feeder.fedKeysDown) _out.WriteLine($"{frame} keydown {key}");
+        if (feeder.rawStick != _stick)
+        {
+            _stick = feeder.rawStick;
+            _out.WriteLine($"{frame} stick {N(_stick.X)} {N(_stick.Y)}");
+        }
     }
+
+    /// <summary>The clock stopped before this frame: the frames until the resume are drawn but not played.</summary>
+    public void Pause(int frame)
+    {
+        _out.WriteLine($"{frame} pause");
+        // The pause lets go of the stick; a push still held shows again as a fresh value.
+        _stick = Vector2.Zero;
+    }
+
+    public void Resume(int frame) => _out.WriteLine($"{frame} resume");
+
+    /// <summary>A setting changed on this frame (on the pause overlay, or the settings board).</summary>
+    public void Setting(int frame, string name, float value) => _out.WriteLine($"{frame} setting {name} {N(value)}");
 
     private static string N(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 

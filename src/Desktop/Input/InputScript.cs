@@ -14,6 +14,12 @@ namespace Desktop.Input;
 /// 40 up                       pointer up where it is (or "up X Y")
 /// 50 down ref 540 1500        a point of the 1080×1920 reference layout
 /// 60 key Space
+/// 70 keydown Left             a key held from this frame on (steers like a drag: Left/Right/A/D, Up/Down/W/S)
+/// 80 keyup Left
+/// 85 stick 0.5 0              the gamepad's left stick (x right, y up, -1 to 1; past its dead zone)
+/// 88 pause                    the game clock stops from this frame on (frames go by, nothing moves)
+/// 89 setting Sensitivity 150  a setting changed (percent for sliders, 0 or 1 for switches)
+/// 95 resume
 /// 90 screenshot fork.png      window runs only
 /// 120 screen 600 1000         the screen changed size from this frame on
 /// </code>
@@ -23,6 +29,8 @@ internal sealed class InputScript
 {
     public const float REFERENCE_WIDTH = 1080f;
     public const float REFERENCE_HEIGHT = 1920f;
+    private const int MAX_NAME = 64;
+    private const string EVENTS = "dt, down, move, up, key, keydown, keyup, stick, pause, resume, setting, screenshot or screen";
 
     public enum Kind
     {
@@ -32,6 +40,12 @@ internal sealed class InputScript
         Key,
         Screenshot,
         Screen,
+        KeyDown,
+        KeyUp,
+        Stick,
+        Pause,
+        Resume,
+        Setting,
     }
 
     /// <summary>One event; a point is in the script's screen pixels, or in reference units when <see cref="reference"/>.</summary>
@@ -99,7 +113,7 @@ internal sealed class InputScript
         if (!int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
             return $"expected a frame number of at least 1 or \"screen\", not \"{w[0]}\"";
         if (frame < previous) return $"frame {frame} comes after frame {previous}: frames never go back";
-        if (w.Length < 2) return "expected an event after the frame number: dt, down, move, up, key, screenshot or screen";
+        if (w.Length < 2) return "expected an event after the frame number: " + EVENTS;
         previous = frame;
         lastFrame = frame;
         if (!_frames.TryGetValue(frame, out var f)) _frames[frame] = f = new Frame();
@@ -133,6 +147,26 @@ internal sealed class InputScript
                 if (w.Length != 3) return "expected \"key NAME\", for example \"key Space\"";
                 f.events.Add(new Event(Kind.Key, 0, 0, false, false, w[2], 0, 0));
                 return "";
+            case "keydown":
+            case "keyup":
+                if (w.Length != 3 || w[2].Length > MAX_NAME) return $"expected \"{kind} NAME\", for example \"{kind} Left\"";
+                f.events.Add(new Event(kind == "keydown" ? Kind.KeyDown : Kind.KeyUp, 0, 0, false, false, w[2], 0, 0));
+                return "";
+            case "stick":
+                if (w.Length != 4 || !TryNumber(w[2], out float sx) || !TryNumber(w[3], out float sy) || MathF.Abs(sx) > 1 || MathF.Abs(sy) > 1)
+                    return "expected \"stick X Y\" with numbers from -1 to 1";
+                f.events.Add(new Event(Kind.Stick, sx, sy, true, false, null, 0, 0));
+                return "";
+            case "pause":
+            case "resume":
+                if (w.Length != 2) return $"expected \"{kind}\" alone";
+                f.events.Add(new Event(kind == "pause" ? Kind.Pause : Kind.Resume, 0, 0, false, false, null, 0, 0));
+                return "";
+            case "setting":
+                if (w.Length != 4 || w[2].Length > MAX_NAME || !TryNumber(w[3], out float value))
+                    return "expected \"setting NAME VALUE\", for example \"setting Sensitivity 150\"";
+                f.events.Add(new Event(Kind.Setting, value, 0, false, false, w[2], 0, 0));
+                return "";
             case "screenshot":
             {
                 string rest = line[(line.IndexOf("screenshot", StringComparison.Ordinal) + "screenshot".Length)..].Trim();
@@ -145,7 +179,7 @@ internal sealed class InputScript
                 f.events.Add(new Event(Kind.Screen, 0, 0, false, false, null, sw, sh));
                 return "";
             default:
-                return $"unknown event \"{kind}\": expected dt, down, move, up, key, screenshot or screen";
+                return $"unknown event \"{kind}\": expected " + EVENTS;
         }
     }
 

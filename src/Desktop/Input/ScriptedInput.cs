@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using ui;
 
 namespace Desktop.Input;
 
@@ -13,7 +14,9 @@ internal sealed class ScriptedInput(InputScript script)
 {
     public const float DEFAULT_DT = 1f / 60f;
 
-    private bool _down;
+    private readonly SteeringDrag _steering = new();
+    private Vector2 _pausedPointer;
+    private bool _pausedDown;
     private (int width, int height) _scriptScreen = script.screen ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
 
     public InputScript script { get; } = script;
@@ -25,14 +28,23 @@ internal sealed class ScriptedInput(InputScript script)
     /// Feeds the events of a frame and returns its length. Screenshots go to the callback; size changes
     /// resize the engine's screen when the run owns it (headless).
     /// </summary>
+    /// <summary>The steering and pointer mix the script feeds through (as the window's feeder has its own).</summary>
+    public SteeringDrag steering => _steering;
+
+    /// <summary>Whether the clock stands still for this frame (the host then ticks nothing).</summary>
+    public bool paused => GamePause.isPaused;
+
     public float BeforeFrame(int frame, bool ownsScreen, Action<string> screenshot)
     {
         var f = script[frame];
-        if (f is null) return DEFAULT_DT;
+        float dt = f?.dt ?? DEFAULT_DT;
         // Only events are fed: between them the pointer stays as it was, as a still mouse would, and the
         // game's own feeding (the autostart's press) is left alone.
-        foreach (var e in f.events) Apply(frame, e, ownsScreen, screenshot);
-        return f.dt ?? DEFAULT_DT;
+        if (f is not null)
+            foreach (var e in f.events) Apply(frame, e, ownsScreen, screenshot);
+        // Held keys steer on every frame that plays, with or without events of its own.
+        if (!GamePause.isPaused) _steering.Step(dt, UserData.SettingSensitivity / 100f);
+        return dt;
     }
 
     private void Apply(int frame, in InputScript.Event e, bool ownsScreen, Action<string> screenshot)
@@ -42,15 +54,40 @@ internal sealed class ScriptedInput(InputScript script)
             case InputScript.Kind.Down:
             case InputScript.Kind.Move:
             case InputScript.Kind.Up:
-                if (e.hasPoint) TouchScreen.FeedMousePosition(ToEngine(e));
-                if (e.kind != InputScript.Kind.Move)
+                if (GamePause.isPaused)
                 {
-                    _down = e.kind == InputScript.Kind.Down;
-                    TouchScreen.FeedMouseButton(_down);
+                    // The clock stands: the pointer works the pause overlay instead.
+                    if (e.hasPoint) _pausedPointer = ToEngine(e);
+                    if (e.kind != InputScript.Kind.Move) _pausedDown = e.kind == InputScript.Kind.Down;
+                    PausePointer.Feed(_pausedPointer, _pausedDown);
+                    break;
                 }
+                if (e.hasPoint) _steering.RealMove(ToEngine(e));
+                if (e.kind == InputScript.Kind.Down) _steering.RealDown();
+                else if (e.kind == InputScript.Kind.Up) _steering.RealUp();
                 break;
             case InputScript.Kind.Key:
                 TouchScreen.FeedKeyPress(e.text!);
+                break;
+            case InputScript.Kind.KeyDown:
+                TouchScreen.FeedKeyPress(e.text!);
+                _steering.KeyDown(e.text!);
+                break;
+            case InputScript.Kind.KeyUp:
+                _steering.KeyUp(e.text!);
+                break;
+            case InputScript.Kind.Stick:
+                _steering.SetStick(new Vector2(e.x, e.y));
+                break;
+            case InputScript.Kind.Pause:
+                _steering.ReleaseAll();
+                GamePause.Pause();
+                break;
+            case InputScript.Kind.Resume:
+                GamePause.Resume();
+                break;
+            case InputScript.Kind.Setting:
+                if (!SettingChanges.Apply(e.text!, e.x)) Debug.LogWarning($"Input frame {frame}: there is no setting named {e.text}.");
                 break;
             case InputScript.Kind.Screenshot:
                 screenshot(e.text!);

@@ -95,12 +95,12 @@ public sealed partial class ParticleSystem
             if (t1 < length)
             {
                 FireBursts(t0, t1);
-                _emitAccumulator += emissionRate * (t1 - t0);
+                _emitAccumulator += emissionRate * emissionScale * (t1 - t0);
                 _time = t1;
                 break;
             }
             FireBursts(t0, length);
-            _emitAccumulator += emissionRate * (length - t0);
+            _emitAccumulator += emissionRate * emissionScale * (length - t0);
             remaining = t1 - length;
             if (!loop)
             {
@@ -133,7 +133,7 @@ public sealed partial class ParticleSystem
         for (int i = 0; i < list.Length; i++)
         {
             float bt = list[i].time;
-            if (bt >= from && bt < to) EmitParticles(list[i].count);
+            if (bt >= from && bt < to) EmitParticles(Scaled(list[i].count));
         }
     }
 

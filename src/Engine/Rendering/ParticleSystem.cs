@@ -59,6 +59,12 @@ public sealed partial class ParticleSystem : Behaviour
     private bool _finishPending;
     private float _time;
     private float _emitAccumulator;
+
+    /// <summary>Share of the particles every system emits (a reduced-motion setting lowers it); 1 emits all.</summary>
+    public static float emissionScale = 1f;
+
+    /// <summary>A burst keeps at least one particle, so an effect never vanishes entirely.</summary>
+    private static int Scaled(int count) => emissionScale >= 1f ? count : Math.Max(1, (int)MathF.Ceiling(count * Math.Max(0f, emissionScale)));
     private int _liveIndex = -1;
     private ParticleSystemRenderer? _renderer;
     private int _stepStamp = -1;
@@ -127,7 +133,7 @@ public sealed partial class ParticleSystem : Behaviour
     public void Emit(int count)
     {
         if (count <= 0 || !CanRun()) return;
-        EmitParticles(count);
+        EmitParticles(Scaled(count));
         UpdateDrawValues();
         JoinLive();
     }

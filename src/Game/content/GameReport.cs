@@ -14,6 +14,8 @@ public static class GameReport
     [
         UserData.PREFS_KEY_LEVEL, UserData.PREFS_KEY_COIN, UserData.PREFS_KEY_LAUNCH, UserData.PREFS_KEY_SETTING_SOUND,
         UserData.PREFS_KEY_SETTING_VIBRATION, UserData.PREFS_KEY_AD_REWARD_IMPRESSIONS, UserData.PREFS_KEY_SKELETON,
+        UserData.PREFS_KEY_SETTING_MUSIC_VOLUME, UserData.PREFS_KEY_SETTING_EFFECTS_VOLUME, UserData.PREFS_KEY_SETTING_REDUCE_MOTION,
+        UserData.PREFS_KEY_SETTING_SENSITIVITY,
     ];
 
     public static Dictionary<string, object?> Collect()

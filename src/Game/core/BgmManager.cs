@@ -8,14 +8,28 @@ public sealed class BgmManager : SingletonBehavior<BgmManager>
 
     private AudioSource? _source;
     private bool _isActive = true;
+    private float _mixVolume = 1f;
+    private float _volume = 1f;
 
     protected override void Init()
     {
         base.Init();
         _isActive = UserData.SettingSound;
         _source = GetComponent<AudioSource>();
+        // The scene sets the music's mix level; the player's volume scales it.
+        _mixVolume = _source?.volume ?? 1f;
+        SetVolume(UserData.SettingMusicVolume / (float)UserData.VOLUME_MAX);
         // The scene's music starts with the scene, but never while the sound is off.
         if (_source is not null && !_isActive) _source.playOnAwake = false;
+    }
+
+    /// <summary>Loudness of the music, 0 to 1; 0 is silent while the sound switch stays on.</summary>
+    public float volume => _volume;
+
+    public void SetVolume(float volume)
+    {
+        _volume = Math.Clamp(volume, 0f, 1f);
+        if (_source is not null) _source.volume = _mixVolume * _volume;
     }
 
     public void SwitchSoundActive(bool isActive)

@@ -20,6 +20,10 @@ public static class PrefsUtils
         return defaultValue;
     }
 
+    /// <summary>The saved number brought into a range; an absent key reads as the default without being written.</summary>
+    public static int GetClampedInt(string key, int defaultValue, int min, int max) =>
+        Math.Clamp(store.GetInt(key, defaultValue), min, max);
+
     public static bool GetBool(string key) => store.GetInt(key, 0) != 0;
 
     public static void SetBool(string key, bool value) => store.SetInt(key, value ? 1 : 0);

@@ -8,11 +8,16 @@ public sealed class SoundManager : SingletonBehavior<SoundManager>
 
     private readonly Dictionary<string, AudioSource> _audioSources = new();
     private bool _isActive = true;
+    private float _volume = 1f;
+
+    /// <summary>Loudness of every effect, 0 to 1; 0 is silent while the sound switch stays on.</summary>
+    public float volume => _volume;
 
     protected override void Init()
     {
         base.Init();
         _isActive = UserData.SettingSound;
+        _volume = UserData.SettingEffectsVolume / (float)UserData.VOLUME_MAX;
         int n = Math.Min(seAudioClips.Count, seAudioNames.Count);
         for (int i = 0; i < n; i++)
         {
@@ -23,6 +28,7 @@ public sealed class SoundManager : SingletonBehavior<SoundManager>
             var source = sceneObject.AddComponent<AudioSource>();
             source.playOnAwake = false;
             source.clip = clip;
+            source.volume = _volume;
             _audioSources[name] = source;
         }
     }
@@ -52,6 +58,12 @@ public sealed class SoundManager : SingletonBehavior<SoundManager>
     }
 
     public bool CheckAudioExists(string name) => seAudioNames.Contains(name);
+
+    public void SetVolume(float volume)
+    {
+        _volume = Math.Clamp(volume, 0f, 1f);
+        foreach (var source in _audioSources.Values) source.volume = _volume;
+    }
 
     public void SwitchSoundActive(bool isActive)
     {

@@ -167,7 +167,7 @@ public sealed class PlayerStickmenEnding : Behaviour
     {
         if (index >= _posYs.Count) return;
         _onCameraPositionChanged = callback;
-        _aimCameraPosY = _posYs[index];
+        _aimCameraPosY = ui.Accessibility.reduceMotion ? 0f : _posYs[index];
         _isCameraPosYUpdated = true;
         _cameraVelY = _aimCameraPosY > _currentCameraPosY ? ENDING_CAMERA_SPEED : -ENDING_CAMERA_SPEED;
     }

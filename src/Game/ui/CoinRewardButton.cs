@@ -44,6 +44,7 @@ public sealed class CoinRewardButton : Behaviour
     public void StartScaleAnimation()
     {
         Tween.KillAll(sceneObject);
+        if (Accessibility.reduceMotion) return;
         transform.TweenScale(transform.localScale * PULSE_SCALE, PULSE_SECONDS)
             .SetLoops(-1, LoopType.Yoyo)
             .SetLink(sceneObject);

@@ -197,7 +197,7 @@ public sealed class SuccessEndUi : Behaviour
     {
         var scale = t.localScale;
         t.localScale = Vector3.Zero;
-        return t.TweenScale(scale, SCALE_IN_SECONDS).SetDelay(delay).SetLink(t.sceneObject);
+        return t.TweenScale(scale, Accessibility.reduceMotion ? 0f : SCALE_IN_SECONDS).SetDelay(delay).SetLink(t.sceneObject);
     }
 
     private static void FadeIn(Button button, float delay)

@@ -9,7 +9,13 @@ public sealed class SettingsBoard : Behaviour
     public Image? panel;
     public Button? closeButton;
 
+    /// <summary>Runs when the board's close button hides it (the pause overlay shows its card again).</summary>
+    public Action? onClosed;
+
     public bool isShown => board?.activeSelf ?? panel?.sceneObject.activeSelf ?? false;
+
+    // The saved reduce-motion setting applies from the moment the game's board exists.
+    protected override void Awake() => Accessibility.Load();
 
     protected override void OnEnable() => closeButton?.onClick.AddListener(CloseButton_OnClicked);
 
@@ -21,11 +27,15 @@ public sealed class SettingsBoard : Behaviour
         panel?.sceneObject.SetActive(true);
     }
 
-    private void HideBoard()
+    public void HideBoard()
     {
         board?.SetActive(false);
         panel?.sceneObject.SetActive(false);
     }
 
-    private void CloseButton_OnClicked() => HideBoard();
+    private void CloseButton_OnClicked()
+    {
+        HideBoard();
+        onClosed?.Invoke();
+    }
 }

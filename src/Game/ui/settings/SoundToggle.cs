@@ -15,7 +15,13 @@ public sealed class SoundToggle : Behaviour
         _toggle?.SetIsOnWithoutNotify(_isSoundEnable);
     }
 
-    protected override void OnEnable() => _toggle?.onValueChanged.AddListener(Toggle_OnValueChanged);
+    protected override void OnEnable()
+    {
+        // The other board (start screen or pause overlay) may have switched it since.
+        _isSoundEnable = UserData.SettingSound;
+        _toggle?.SetIsOnWithoutNotify(_isSoundEnable);
+        _toggle?.onValueChanged.AddListener(Toggle_OnValueChanged);
+    }
 
     protected override void OnDisable() => _toggle?.onValueChanged.RemoveListener(Toggle_OnValueChanged);
 

@@ -16,7 +16,13 @@ public sealed class VibrationToggle : Behaviour
         _toggle?.SetIsOnWithoutNotify(_isVibrationEnable);
     }
 
-    protected override void OnEnable() => _toggle?.onValueChanged.AddListener(Toggle_OnValueChanged);
+    protected override void OnEnable()
+    {
+        // The other board (start screen or pause overlay) may have switched it since.
+        _isVibrationEnable = UserData.SettingVibration;
+        _toggle?.SetIsOnWithoutNotify(_isVibrationEnable);
+        _toggle?.onValueChanged.AddListener(Toggle_OnValueChanged);
+    }
 
     protected override void OnDisable() => _toggle?.onValueChanged.RemoveListener(Toggle_OnValueChanged);
 
