@@ -78,7 +78,7 @@ public static class StageBuilder
         var json = StageJson.Parse(file, text);
         if (json.kind != System.Text.Json.JsonValueKind.Object) throw json.Fault("a stage file holds one object");
         foreach (var name in json.memberNames)
-            if (name is not ("name" or "maxBonesCount" or "start" or "pieces"))
+            if (name is not ("name" or "maxBonesCount" or "minRidersAtGoal" or "start" or "pieces"))
                 throw json.Get(name)!.Fault($"unknown setting \"{name}\"");
 
         var root = new SceneObject(json.String("name", Path.GetFileNameWithoutExtension(file)));
@@ -87,6 +87,9 @@ public static class StageBuilder
         stage.maxBonesCount = maxBones.AsInt();
         if (stage.maxBonesCount < 1) throw maxBones.Fault("\"maxBonesCount\" must be at least 1");
         if (stage.maxBonesCount > 1000) throw maxBones.Fault("\"maxBonesCount\" must be at most 1000");
+        // A design figure for tests and tools; the game itself does not use it.
+        if (json.Get("minRidersAtGoal") is { } minRiders && (minRiders.AsInt() < 0 || minRiders.AsInt() > stage.maxBonesCount))
+            throw minRiders.Fault("\"minRidersAtGoal\" must be from 0 to \"maxBonesCount\"");
 
         var start = new SceneObject("StartPoint", root.transform);
         start.transform.localPosition = json.Require("start").AsVector3();
