@@ -58,7 +58,12 @@ public sealed class PlayerCollisionListener : Behaviour
     {
         if (_floors.Contains(floor.floorId)) return;
         if (collision.contactCount == 0) return;
-        if (collision.GetContact(0).normal.Y < MIN_FLOOR_NORMAL_Y) return;
+        if (collision.GetContact(0).normal.Y < MIN_FLOOR_NORMAL_Y)
+        {
+            // A flyer skimming low into the face of a raised floor lifts over it instead of standing still.
+            if (PlayerMoverController.Instance is { moveType: PlayerMoveType.Fly }) GetComponent<PlayerFlyMover>()?.RiseTo(floor.transform.position.Y);
+            return;
+        }
         _floors.Add(floor.floorId);
         _floorHeights.Add(floor.transform.position.Y);
         _mover?.LandOn(floor.transform.position.Y);

@@ -68,6 +68,17 @@ public sealed class PlayerFlyMover : Behaviour
             _rotZ = Mathf.Clamp(_rotZ + delta * PITCH_PER_UNIT, REST_PITCH - MAX_PITCH_SWING, REST_PITCH + MAX_PITCH_SWING);
     }
 
+    /// <summary>Lifts the flyer to at least a height (its feet just above a floor's top it ran into).</summary>
+    public void RiseTo(float height)
+    {
+        if (_rig is null) return;
+        float target = MathF.Min(height + RISE_CLEARANCE, maxPosY);
+        if (_rig.position.Y < target) _rig.MovePositionY(target);
+    }
+
+    /// <summary>How far above a floor's top a lifted flyer's feet come.</summary>
+    public const float RISE_CLEARANCE = 0.05f;
+
     /// <summary>Flying mode begins: free body, no gravity, back to the course's centre line, pitch level.</summary>
     public void BeforeUse()
     {
