@@ -57,7 +57,7 @@ internal static class WindowLoop
             bool? screenshotSaved = null;
             bool scriptShotFailed = false;
             long allocatedAtSteady = 0;
-            while (!counter.done && !Raylib.WindowShouldClose())
+            while (!counter.done && !Raylib.WindowShouldClose() && options.stopWhen?.Invoke() != true)
             {
                 window.HandleKeys();
                 window.UpdateViewport();
@@ -74,7 +74,8 @@ internal static class WindowLoop
                 }
                 else
                 {
-                    input.Feed(window.viewport);
+                    // The autopilot's finger stands in for the mouse.
+                    if (!options.autopilot) input.Feed(window.viewport);
                     dt = fixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
                     recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
                 }
