@@ -14,6 +14,8 @@ namespace Content.Autopilot;
 /// plans the cheapest line a finger can steer (a <see cref="LanePlan"/>) and drags towards it. Lives on
 /// the persistent layer, so it carries on from level to level, and keeps a record of every attempt.
 /// </summary>
+// Late in the frame: the input manager has passed on the last drag, so the player's body is where it put it.
+[ExecutionOrder(1000)]
 public sealed class Autopilot : Behaviour
 {
     /// <summary>How far ahead of the player the course is looked at: about what the camera shows.</summary>
@@ -233,7 +235,8 @@ public sealed class Autopilot : Behaviour
         var movers = PlayerMoverController.InstanceIfAny;
         if (player is null || movers is null || !movers.isActive) return;
         var riders = PlayerStickmenController.InstanceIfAny?.GetStickmenCount() ?? 1;
-        var p = player.transform.position;
+        // Where the body is going (the last drag included), not where it was drawn.
+        var p = player.GetComponent<Engine.Physics.Rigidbody>()?.position ?? player.transform.position;
         Vector2 drag;
         if (movers.moveType == PlayerMoveType.Fly)
         {

@@ -17,6 +17,8 @@ public sealed class CourseView
     /// <summary>Extra room kept from anything that hurts.</summary>
     public const float SAFETY = 0.2f;
     public const float PLAYER_HEIGHT = 1.8f;
+    /// <summary>Harm is kept clear of this far before it too, so a dodge is done before it is needed.</summary>
+    public const float LEAD = 1.5f;
 
     public const float STICKMAN_GAIN = 12f;
     public const float COIN_GAIN = 2f;
@@ -118,7 +120,7 @@ public sealed class CourseView
         foreach (var hole in _holes)
         {
             var b = hole.bounds;
-            if (Ahead(b, x0, x1)) plan.Add(b.min.X - reach, b.max.X + reach, b.min.Z - reach, b.max.Z + reach, LanePlan.FATAL);
+            if (Ahead(b, x0, x1)) plan.Add(b.min.X - reach - LEAD, b.max.X + reach, b.min.Z - reach, b.max.Z + reach, LanePlan.FATAL);
         }
         foreach (var fork in _forks)
         {
@@ -165,7 +167,7 @@ public sealed class CourseView
         {
             if (!spike.enabled || !spike.sceneObject.activeInHierarchy) continue;
             float cost = riders <= 1 ? LanePlan.FATAL : RIDER_LOSS;
-            AddBox(plan, spike.bounds, x0, x1, player, isFlying, SAFETY, cost, once: true);
+            AddBox(plan, spike.bounds, x0, x1, player, isFlying, SAFETY, cost, once: false);
         }
         foreach (var hurdle in _hurdles)
         {
@@ -194,7 +196,7 @@ public sealed class CourseView
     {
         if (!Ahead(b, x0, x1)) return;
         float reach = PLAYER_HALF + margin;
-        float bx0 = b.min.X - reach, bx1 = b.max.X + reach;
+        float bx0 = b.min.X - reach - (cost > 0 ? LEAD : 0f), bx1 = b.max.X + reach;
         float s0, s1;
         if (isFlying)
         {
