@@ -102,6 +102,19 @@ public sealed class AutopilotTests : AutopilotTest
     }
 
     [Fact]
+    public void With_its_one_rider_it_crosses_the_showcase_of_every_surface_and_obstacle()
+    {
+        // A hole beside a strip, slopes, a ramp flight, a fork, a conveyor, a rotary, then each obstacle and a gate.
+        Assert.Null(StageBuilder.UseStageFile("showcase"));
+
+        var pilot = PlayLevels(1, 1, maxAttempts: 1);
+
+        var r = Assert.Single(pilot.records);
+        Assert.True(r.won);
+        Assert.Equal(1, r.ridersAtGoal);
+    }
+
+    [Fact]
     public void A_lost_level_is_retried_and_each_attempt_recorded_until_the_bound()
     {
         var text = System.Text.Json.JsonSerializer.Serialize(new

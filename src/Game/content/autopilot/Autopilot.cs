@@ -44,6 +44,7 @@ public sealed class Autopilot : Behaviour
     private readonly LanePlan _runPlan = new((int)(HORIZON / SLICE), 65, SLICE, 0.25f) { maxShift = 2 };
     private readonly LanePlan _flyPlan = new((int)(HORIZON / SLICE), 53, SLICE, 0.5f) { maxShift = 2 };
     private readonly Stopwatch _wall = new();
+    private readonly List<Engine.Physics.Collider> _bodyColliders = new();
 
     private GameManager? _gm;
     private LevelRecord? _attempt;
@@ -241,7 +242,7 @@ public sealed class Autopilot : Behaviour
         if (movers.moveType == PlayerMoveType.Fly)
         {
             float maxY = player.GetComponent<PlayerFlyMover>()?.maxPosY ?? Consts.PLAYER_MOVE_UP_MAX_POSITION_Y;
-            _view.FillFly(_flyPlan, p, riders, maxY);
+            _view.FillFly(_flyPlan, p, BodyOf(player, p), riders, maxY);
             float target = _flyPlan.Solve(p.Y, 1, out _);
             float dy = Math.Clamp(target - p.Y, -MAX_FLY_STEP, MAX_FLY_STEP);
             // A drag up the screen climbs: the height changes by the drag over the screen height times the climb speed.
@@ -249,13 +250,25 @@ public sealed class Autopilot : Behaviour
         }
         else
         {
-            _view.FillRun(_runPlan, p, riders);
+            _view.FillRun(_runPlan, p, BodyOf(player, p), riders);
             float target = _runPlan.Solve(p.Z, 1, out _);
+            // The floor's edges stop the player anyway; dragging past them would only run the finger off the screen.
+            if (player.GetComponent<PlayerRunMover>() is { } mover) target = Math.Clamp(target, mover.minPosZ, mover.maxPosZ);
             float dz = Math.Clamp(target - p.Z, -MAX_RUN_STEP, MAX_RUN_STEP);
             // A drag to the right moves towards −Z by the drag over the screen width times the side speed.
             drag = new Vector2(-dz * Screen.width / Consts.PLAYER_SPEED_SIDE, 0);
         }
         MovePointer(drag);
+    }
+
+    /// <summary>What of the player meets the course: its box and every shape it carries that is switched on.</summary>
+    private Footprint BodyOf(PlayerController player, Vector3 centre)
+    {
+        var body = Footprint.Box;
+        player.sceneObject.GetComponentsInChildren(_bodyColliders);
+        foreach (var c in _bodyColliders)
+            if (c.enabled) body.Include(c.bounds, centre);
+        return body;
     }
 
     /// <summary>Drags the held pointer; at the screen's edge the finger is lifted and put down in the middle again.</summary>

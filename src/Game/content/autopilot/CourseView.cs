@@ -12,11 +12,9 @@ namespace Content.Autopilot;
 /// </summary>
 public sealed class CourseView
 {
-    /// <summary>Half the player's pickup box across and along the course (its game collider is 1 × 1).</summary>
-    public const float PLAYER_HALF = 0.5f;
+    private const float STEER_MARGIN = Stages.SurfacePieces.STEER_MARGIN;
     /// <summary>Extra room kept from anything that hurts.</summary>
     public const float SAFETY = 0.2f;
-    public const float PLAYER_HEIGHT = 1.8f;
     /// <summary>Harm is kept clear of this far before it too, so a dodge is done before it is needed.</summary>
     public const float LEAD = 1.5f;
 
@@ -72,7 +70,7 @@ public sealed class CourseView
     }
 
     /// <summary>The running plan: where the centre can stand, and what each cell gains or costs.</summary>
-    public void FillRun(LanePlan plan, Vector3 player, int riders)
+    public void FillRun(LanePlan plan, Vector3 player, Footprint body, int riders)
     {
         float x0 = player.X, x1 = player.X + plan.horizon;
         plan.Reset(player.X, -plan.bins * plan.binSize / 2, LanePlan.FATAL);
@@ -87,7 +85,7 @@ public sealed class CourseView
         {
             if (!plate.sceneObject.activeInHierarchy || plate.GetComponentInChildren<Collider>() is not { } c) continue;
             var b = c.bounds;
-            if (Ahead(b, x0, x1)) plan.Clear(b.min.X, b.max.X, b.min.Z + PLAYER_HALF, b.max.Z - PLAYER_HALF);
+            if (Ahead(b, x0, x1)) plan.Clear(b.min.X, b.max.X, b.min.Z + STEER_MARGIN, b.max.Z - STEER_MARGIN);
         }
         foreach (var slope in _slopes)
         {
@@ -116,11 +114,11 @@ public sealed class CourseView
                 if (Ahead(b, x0, x1)) plan.Clear(b.min.X, b.max.X, conveyor.minPoint.position.Z, conveyor.maxPoint.position.Z);
             }
         }
-        const float reach = PLAYER_HALF + SAFETY;
         foreach (var hole in _holes)
         {
             var b = hole.bounds;
-            if (Ahead(b, x0, x1)) plan.Add(b.min.X - reach - LEAD, b.max.X + reach, b.min.Z - reach, b.max.Z + reach, LanePlan.FATAL);
+            if (Ahead(b, x0, x1))
+                plan.Add(b.min.X - body.front - SAFETY - LEAD, b.max.X + body.back + SAFETY, b.min.Z - body.left - SAFETY, b.max.Z + body.right + SAFETY, LanePlan.FATAL);
         }
         foreach (var fork in _forks)
         {
@@ -128,51 +126,51 @@ public sealed class CourseView
             var f = fence.bounds;
             var t = trigger.bounds;
             // The lane is taken where the fork's trigger begins: the centre must be clear of the fence by then.
-            if (f.max.X >= x0 && t.min.X <= x1) plan.Add(t.min.X - PLAYER_HALF, f.max.X, f.min.Z, f.max.Z, LanePlan.FATAL);
+            if (f.max.X >= x0 && t.min.X <= x1) plan.Add(t.min.X - body.front, f.max.X, f.min.Z, f.max.Z, LanePlan.FATAL);
         }
-        AddPickupsAndObstacles(plan, player, riders, isFlying: false);
+        AddPickupsAndObstacles(plan, player, body, riders, isFlying: false);
     }
 
     /// <summary>The flying plan: heights over the course's centre line; the ground does not matter up there.</summary>
-    public void FillFly(LanePlan plan, Vector3 player, int riders, float maxY)
+    public void FillFly(LanePlan plan, Vector3 player, Footprint body, int riders, float maxY)
     {
         plan.Reset(player.X, 0f, 0f);
         // Above the highest height the flier can reach, nothing is open.
         plan.Add(player.X, player.X + plan.horizon, maxY + plan.binSize / 2, float.MaxValue, LanePlan.FATAL);
-        AddPickupsAndObstacles(plan, player, riders, isFlying: true);
+        AddPickupsAndObstacles(plan, player, body, riders, isFlying: true);
     }
 
-    private void AddPickupsAndObstacles(LanePlan plan, Vector3 player, int riders, bool isFlying)
+    private void AddPickupsAndObstacles(LanePlan plan, Vector3 player, Footprint body, int riders, bool isFlying)
     {
         float x0 = player.X, x1 = player.X + plan.horizon;
         foreach (var stickman in _stickmen)
         {
             if (!stickman.canJoin || stickman.isPlayer || !stickman.sceneObject.activeInHierarchy) continue;
             if (stickman.GetComponent<BoxCollider>() is not { enabled: true } c) continue;
-            AddBox(plan, c.bounds, x0, x1, player, isFlying, 0f, -STICKMAN_GAIN, once: true);
+            AddBox(plan, c.bounds, x0, x1, player, body, isFlying, 0f, -STICKMAN_GAIN, once: true);
         }
         foreach (var coin in _coins)
         {
             if (!coin.sceneObject.activeInHierarchy || coin.GetComponentInChildren<BoxCollider>() is not { enabled: true } c) continue;
-            AddBox(plan, c.bounds, x0, x1, player, isFlying, 0f, -COIN_GAIN, once: true);
+            AddBox(plan, c.bounds, x0, x1, player, body, isFlying, 0f, -COIN_GAIN, once: true);
         }
         foreach (var reducer in _reducers)
         {
             if (!reducer.sceneObject.activeInHierarchy || reducer.GetComponent<BoxCollider>() is not { enabled: true } c) continue;
             // The number on the panel; taking every rider (or more) ends the level.
             float cost = reducer.num >= riders ? LanePlan.FATAL + reducer.num : reducer.num * RIDER_LOSS;
-            AddBox(plan, c.bounds, x0, x1, player, isFlying, SAFETY, cost, once: false);
+            AddBox(plan, c.bounds, x0, x1, player, body, isFlying, SAFETY, cost, once: false);
         }
         foreach (var spike in _spikes)
         {
             if (!spike.enabled || !spike.sceneObject.activeInHierarchy) continue;
             float cost = riders <= 1 ? LanePlan.FATAL : RIDER_LOSS;
-            AddBox(plan, spike.bounds, x0, x1, player, isFlying, SAFETY, cost, once: false);
+            AddBox(plan, spike.bounds, x0, x1, player, body, isFlying, SAFETY, cost, once: false);
         }
         foreach (var hurdle in _hurdles)
         {
             if (hurdle.isOpen || hurdle.GetComponent<BoxCollider>() is not { enabled: true } c) continue;
-            AddBox(plan, c.bounds, x0, x1, player, isFlying, SAFETY, LanePlan.FATAL, once: false);
+            AddBox(plan, c.bounds, x0, x1, player, body, isFlying, SAFETY, LanePlan.FATAL, once: false);
         }
         foreach (var opener in _openers)
         {
@@ -180,7 +178,7 @@ public sealed class CourseView
             var b = c.bounds;
             // A glowing dome is worth the detour while a shut gate stands further on.
             if (!ClosedGateBeyond(b.max.X)) continue;
-            AddBox(plan, b, x0, x1, player, isFlying, 0f, -OPENER_GAIN, once: true);
+            AddBox(plan, b, x0, x1, player, body, isFlying, 0f, -OPENER_GAIN, once: true);
         }
     }
 
@@ -192,25 +190,27 @@ public sealed class CourseView
     }
 
     /// <summary>Adds an object's cost to the cells where the player's box would touch it.</summary>
-    private static void AddBox(LanePlan plan, Bounds b, float x0, float x1, Vector3 player, bool isFlying, float margin, float cost, bool once)
+    private static void AddBox(LanePlan plan, Bounds b, float x0, float x1, Vector3 player, Footprint body, bool isFlying, float margin, float cost, bool once)
     {
         if (!Ahead(b, x0, x1)) return;
-        float reach = PLAYER_HALF + margin;
-        float bx0 = b.min.X - reach - (cost > 0 ? LEAD : 0f), bx1 = b.max.X + reach;
+        // Harm counts wherever any part of the body would meet it; a gain only where the pickup box surely does.
+        if (cost < 0) body = Footprint.Box;
+        // Harm is kept clear a little before it, and a slice past it: a move begun between two slices must not clip it.
+        float bx0 = b.min.X - body.front - margin - (cost > 0 ? LEAD : 0f), bx1 = b.max.X + body.back + margin + (cost > 0 ? plan.sliceLength : 0f);
         float s0, s1;
         if (isFlying)
         {
             // The flier keeps to the centre line: only what stands across it counts.
-            if (b.max.Z < -reach || b.min.Z > reach) return;
-            s0 = b.min.Y - PLAYER_HEIGHT - margin;
-            s1 = b.max.Y + margin;
+            if (b.max.Z < player.Z - body.right - margin || b.min.Z > player.Z + body.left + margin) return;
+            s0 = b.min.Y - body.above - margin;
+            s1 = b.max.Y + body.below + margin;
         }
         else
         {
             // Running, what stands far above or below the walking height is not met.
-            if (b.max.Y < player.Y - 0.5f || b.min.Y > player.Y + PLAYER_HEIGHT + 2f) return;
-            s0 = b.min.Z - reach;
-            s1 = b.max.Z + reach;
+            if (b.max.Y < player.Y - body.below || b.min.Y > player.Y + body.above) return;
+            s0 = b.min.Z - body.left - margin;
+            s1 = b.max.Z + body.right + margin;
         }
         if (once) plan.AddOnce(bx0, bx1, s0, s1, cost);
         else plan.Add(bx0, bx1, s0, s1, cost);

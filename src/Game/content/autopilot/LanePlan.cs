@@ -20,7 +20,8 @@ public sealed class LanePlan
     public float shiftCost = 0.02f;
 
     private readonly float[] _cost;
-    private readonly float[] _best;
+    // Sums of fatal cells run into the millions: kept in double so a coin or a bin's move still counts beside them.
+    private readonly double[] _best;
     private readonly int[] _next;
 
     public float originX { get; private set; }
@@ -33,7 +34,7 @@ public sealed class LanePlan
         this.sliceLength = sliceLength;
         this.binSize = binSize;
         _cost = new float[slices * bins];
-        _best = new float[slices * bins];
+        _best = new double[slices * bins];
         _next = new int[slices * bins];
     }
 
@@ -105,13 +106,13 @@ public sealed class LanePlan
         {
             for (int j = 0; j < bins; j++)
             {
-                float best = float.MaxValue;
+                double best = double.MaxValue;
                 int pick = j;
                 int lo = Math.Max(0, j - maxShift), hi = Math.Min(bins - 1, j + maxShift);
                 for (int k = lo; k <= hi; k++)
                 {
                     // Ties go to the straightest move.
-                    float v = _best[(i + 1) * bins + k] + shiftCost * Math.Abs(k - j);
+                    double v = _best[(i + 1) * bins + k] + shiftCost * Math.Abs(k - j);
                     if (v < best) { best = v; pick = k; }
                 }
                 _best[i * bins + j] = _cost[i * bins + j] + best;
@@ -119,7 +120,7 @@ public sealed class LanePlan
             }
         }
         int at = BinOf(side);
-        pathCost = _best[at];
+        pathCost = (float)_best[at];
         int bin = at;
         for (int i = 0; i < ahead && i < last; i++) bin = _next[i * bins + bin];
         return SideOf(bin);
