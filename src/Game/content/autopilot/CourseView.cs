@@ -76,8 +76,9 @@ public sealed class CourseView
         plan.Reset(player.X, -plan.bins * plan.binSize / 2, LanePlan.FATAL);
         foreach (var volume in _walkables)
         {
-            // A floor's volume is as wide as the centre may go (the steering limits come from it).
-            var b = WorldBox(volume);
+            // A floor's volume is as wide as the centre may go (the steering limits come from it); a switched-off
+            // volume keeps its place.
+            var b = volume.bounds;
             if (!Ahead(b, x0, x1)) continue;
             plan.Clear(b.min.X, b.max.X, b.min.Z, b.max.Z);
         }
@@ -217,7 +218,4 @@ public sealed class CourseView
     }
 
     private static bool Ahead(Bounds b, float x0, float x1) => b.max.X >= x0 - 1f && b.min.X <= x1;
-
-    /// <summary>A collider's box from its object's pose and its own size (a switched-off trigger keeps its place).</summary>
-    private static Bounds WorldBox(BoxCollider box) => box.bounds;
 }

@@ -61,41 +61,44 @@ public static class StageValidator
         return c != 0 ? c : string.CompareOrdinal(a, b);
     }
 
+    /// <summary>Checks course files; a name that is no file may name a shipped course, as with --stage.</summary>
     public static List<Result> CheckFiles(IEnumerable<string> paths)
     {
         var results = new List<Result>();
         foreach (var path in paths)
         {
-            string? text;
+            string? text, problem = null;
             try
             {
-                text = File.Exists(path) ? StageBuilder.ReadBounded(path) : null;
-                if (!File.Exists(path))
+                if (File.Exists(path))
                 {
-                    // A shipped course may be named instead of a file, as with --stage.
-                    var shipped = path.Contains('/') ? null : StageBuilder.ReadShipped(path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json");
-                    if (shipped is null) { Refused(results, path, "there is no such file"); continue; }
-                    text = shipped;
+                    text = StageBuilder.ReadBounded(path);
+                    if (text is null) problem = $"larger than {StageBuilder.MAX_FILE_BYTES} bytes; a course file holds at most 1 MB";
                 }
-                else if (text is null) { Refused(results, path, $"larger than {StageBuilder.MAX_FILE_BYTES} bytes; a course file holds at most 1 MB"); continue; }
+                else
+                {
+                    text = path.Contains('/') ? null : StageBuilder.ReadShipped(path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json");
+                    if (text is null) problem = "there is no such file";
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Refused(results, path, "cannot be read: " + e.Message);
+                text = null;
+                problem = "cannot be read: " + e.Message;
+            }
+            if (text is null)
+            {
+                var refused = new Result(path);
+                refused.faults.Add((0, problem!));
+                results.Add(refused);
                 continue;
             }
-            var result = Check(Path.GetFileName(path), text);
-            results.Add(new Result(path) { pieces = result.pieces });
-            results[^1].faults.AddRange(result.faults);
+            var checkedFile = Check(Path.GetFileName(path), text);
+            var result = new Result(path) { pieces = checkedFile.pieces };
+            result.faults.AddRange(checkedFile.faults);
+            results.Add(result);
         }
         return results;
-    }
-
-    private static void Refused(List<Result> results, string path, string fault)
-    {
-        var r = new Result(path);
-        r.faults.Add((0, fault));
-        results.Add(r);
     }
 
     /// <summary>Checks one course file's text.</summary>
