@@ -178,15 +178,19 @@ public sealed class CourseView
             if (opener.GetComponent<Collider>() is not { enabled: true } c) continue;
             var b = c.bounds;
             // A glowing dome is worth the detour while a shut gate stands further on.
-            if (!ClosedGateBeyond(b.max.X)) continue;
+            if (!ClosedGateBeyond(b.max.X, x1)) continue;
             AddBox(plan, b, x0, x1, player, body, isFlying, 0f, -OPENER_GAIN, once: true);
         }
     }
 
-    private bool ClosedGateBeyond(float x)
+    /// <summary>A shut gate stands between x and the far end of what the player sees.</summary>
+    private bool ClosedGateBeyond(float x, float farthest)
     {
         foreach (var hurdle in _hurdles)
-            if (!hurdle.isOpen && hurdle.transform.position.X > x) return true;
+        {
+            float at = hurdle.transform.position.X;
+            if (!hurdle.isOpen && at > x && at <= farthest) return true;
+        }
         return false;
     }
 
