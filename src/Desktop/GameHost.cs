@@ -176,7 +176,7 @@ public static class GameHost
         var loop = new FrameCounter(options);
         const float DT = 1f / 60f;
         long allocatedAtSteady = 0;
-        while (!loop.done)
+        while (!loop.done && options.stopWhen?.Invoke() != true)
         {
             float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? DT;
             // A paused frame goes by without playing: the clock stands, nothing moves.

@@ -60,7 +60,18 @@ public sealed class HostOptions
     public bool remembersWindow => !headless && screenshotPath is null && inputPath is null && benchFrames is null && galleryDir is null;
 
     /// <summary>Whether losing the window's focus pauses this run.</summary>
-    public bool pauseOnFocusLoss => !noFocusPause && !headless && screenshotPath is null && inputPath is null && benchFrames is null;
+    public bool pauseOnFocusLoss => !noFocusPause && !autopilot && !headless && screenshotPath is null && inputPath is null && benchFrames is null;
+    /// <summary>The autopilot plays: it presses the buttons and steers through the pointer input.</summary>
+    public bool autopilot;
+    /// <summary>With the autopilot, the run stops once this level is won (--levels A..B).</summary>
+    public int? lastLevel;
+    /// <summary>Check stage files and exit: the files named, or every shipped stage when the list is empty.</summary>
+    public List<string>? checkStages;
+    /// <summary>Reload the level whenever the --stage file changes on disk.</summary>
+    public bool watch;
+
+    /// <summary>Set by the game: true when the run has done what it was asked (the autopilot's last level).</summary>
+    public Func<bool>? stopWhen;
 
     /// <summary>The input script read from <see cref="inputPath"/>.</summary>
     internal Input.InputScript? inputScript;
@@ -121,6 +132,17 @@ public sealed class HostOptions
                               after the file's last frame unless --frames or --seconds say otherwise
           --record FILE       write this window session's mouse, keys and frame times to FILE, for
                               --headless --input FILE to replay it
+          --autopilot         the game plays itself: presses start, steers like a player (collects
+                              stickmen, dodges what it cannot afford, presses openers, flies with the
+                              flier), declines the reward offer, presses next or retry; in the window a
+                              demo that plays on
+          --levels A..B       with --autopilot: start at level A (saved) and stop once level B is won,
+                              or after a level is lost 4 times; --report lists every attempt in "levels"
+          --check-stages [FILE...]
+                              check stage files (every shipped stage when none is named) and print one
+                              line per file with its faults; exit code 1 on any fault, 0 when clean
+          --watch             with --stage FILE: restart the level whenever FILE changes on disk; a wrong
+                              edit is logged and the last good course stays
           --bench-fps N       measure frame times of a 500-cube, 100-sphere scene drawn per object,
                               instanced and by a bare raylib loop, N frames each, and print them
 
@@ -261,6 +283,28 @@ public sealed class HostOptions
                 case "--reset-progress":
                     o.resetProgress = true;
                     break;
+                case "--autopilot":
+                    o.autopilot = true;
+                    break;
+                case "--levels":
+                {
+                    var v = Value();
+                    if (!TryParseLevels(v, out int from, out int to))
+                    {
+                        error = $"--levels needs A..B with whole numbers 1 <= A <= B, for example 1..25 (got '{v}').";
+                        return o;
+                    }
+                    o.level = from;
+                    o.lastLevel = to;
+                    break;
+                }
+                case "--check-stages":
+                    o.checkStages = new List<string>();
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.checkStages.Add(args[++i]);
+                    break;
+                case "--watch":
+                    o.watch = true;
+                    break;
                 case "--bench-fps":
                 {
                     var v = Value();
@@ -289,6 +333,12 @@ public sealed class HostOptions
             error = "--gallery draws in the window; it cannot be combined with --headless.";
         else if (o.inputPath is not null && o.recordPath is not null)
             error = "--record records the real mouse; it cannot be combined with --input.";
+        else if (o.autopilot && (o.inputPath is not null || o.recordPath is not null))
+            error = "--autopilot steers by itself; it cannot be combined with --input or --record.";
+        else if (o.lastLevel is not null && !o.autopilot)
+            error = "--levels says which levels the autopilot plays; add --autopilot.";
+        else if (o.watch && o.stagePath is null)
+            error = "--watch needs --stage FILE (the course file to watch).";
         return o;
     }
 
@@ -303,9 +353,34 @@ public sealed class HostOptions
         return w is >= MIN_WINDOW and <= MAX_WINDOW && h is >= MIN_WINDOW and <= MAX_WINDOW;
     }
 
+    private static bool TryParseLevels(string? text, out int from, out int to)
+    {
+        from = to = 0;
+        if (text is null) return false;
+        int dots = text.IndexOf("..", StringComparison.Ordinal);
+        if (dots < 0)
+        {
+            if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out from)) return false;
+            to = from;
+        }
+        else if (!int.TryParse(text.AsSpan(0, dots), NumberStyles.None, CultureInfo.InvariantCulture, out from)
+            || !int.TryParse(text.AsSpan(dots + 2), NumberStyles.None, CultureInfo.InvariantCulture, out to))
+            return false;
+        return from >= 1 && to >= from && to - from < MAX_LEVELS_IN_A_RUN;
+    }
+
+    /// <summary>Levels one autopilot run may be asked to play.</summary>
+    public const int MAX_LEVELS_IN_A_RUN = 1000;
+
+    /// <summary>Game seconds one autopilot attempt may take before a run of levels is cut off regardless.</summary>
+    public const float MAX_ATTEMPT_SECONDS = 300f;
+
     /// <summary>Frame after which the run stops, if any bound applies.</summary>
     public int? frameLimit => frames ?? (screenshotPath is not null ? DEFAULT_SCREENSHOT_FRAME : null);
 
     /// <summary>Game seconds after which the run stops, if any bound applies.</summary>
-    public float? secondsLimit => seconds ?? (headless && frameLimit is null ? DEFAULT_HEADLESS_SECONDS : null);
+    public float? secondsLimit => seconds ?? (lastLevel is int last && level is int first
+        // A run of levels ends when its last level is won; this only bounds a run that never gets there.
+        ? (last - first + 1) * Content.Autopilot.Autopilot.DEFAULT_MAX_ATTEMPTS * MAX_ATTEMPT_SECONDS
+        : headless && frameLimit is null ? DEFAULT_HEADLESS_SECONDS : null);
 }

@@ -13,6 +13,7 @@ public static class Program
         var options = HostOptions.Parse(args, out var error);
         if (error is null && !options.help && options.galleryDir is not null) return Gallery.Run(options);
         if (error is null && !options.help && options.exportSoundsDir is not null) return Audio.SoundExport.Run(options.exportSoundsDir);
+        if (error is null && !options.help && options.checkStages is not null) return StageCheck.Run(options.checkStages, Console.Out);
         return GameHost.Run(args, ConfigureGame);
     }
 
@@ -30,6 +31,14 @@ public static class Program
             DemoScenes.Register();
             if (o.autostart) AutoStarter.Install();
             ui.GamePause.overlayBuilder = Content.UI.PauseBuilder.Build;
+            if (o.autopilot)
+            {
+                // A run of levels gives up on a level after a few losses; the demo in the window plays on.
+                var pilot = Content.Autopilot.Autopilot.Install(o.lastLevel,
+                    o.lastLevel is null && !o.headless ? int.MaxValue : Content.Autopilot.Autopilot.DEFAULT_MAX_ATTEMPTS);
+                o.stopWhen = () => pilot.finished;
+            }
+            if (o.watch && o.stagePath is string watched) Content.Autopilot.StageFileWatch.Install(watched);
         };
         o.prepare = () => o.stagePath is string stage ? StageBuilder.UseStageFile(stage) : null;
         o.reportHook = () =>

@@ -59,7 +59,7 @@ internal static class WindowLoop
             bool? screenshotSaved = null;
             bool scriptShotFailed = false;
             long allocatedAtSteady = 0;
-            while (!counter.done && !Raylib.WindowShouldClose())
+            while (!counter.done && !Raylib.WindowShouldClose() && options.stopWhen?.Invoke() != true)
             {
                 window.HandleKeys();
                 window.UpdateViewport();
@@ -80,7 +80,8 @@ internal static class WindowLoop
                     pause.BeforeFrame(counter.frames + 1, window, input, recorder);
                     if (!GamePause.isPaused)
                     {
-                        input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f);
+                        // The autopilot's finger stands in for the mouse and the keys.
+                        if (!options.autopilot) input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f);
                         recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
                     }
                 }

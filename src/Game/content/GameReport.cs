@@ -47,6 +47,7 @@ public static class GameReport
             if (store.HasKey(key)) saved[key] = store.GetInt(key);
         if (store.HasKey(UserData.PREFS_KEY_APP_VERSION)) saved[UserData.PREFS_KEY_APP_VERSION] = store.GetString(UserData.PREFS_KEY_APP_VERSION);
         r["saved"] = saved;
+        if (Autopilot.Autopilot.current is { } pilot && SceneObject.IsAlive(pilot)) r["levels"] = pilot.Report();
         return r;
     }
 

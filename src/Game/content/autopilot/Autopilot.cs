@@ -1,0 +1,302 @@
+using System.Diagnostics;
+using Engine.Input;
+using Engine.UI;
+using Player;
+using Skeleton;
+using ui;
+
+namespace Content.Autopilot;
+
+/// <summary>
+/// Plays the game like a player with one finger: presses start, steers by dragging the pointer the way
+/// the desktop's mouse does, and on the end screens declines the reward offer and presses next, or
+/// presses retry. Each frame it looks at the course ahead of the player (a <see cref="CourseView"/>),
+/// plans the cheapest line a finger can steer (a <see cref="LanePlan"/>) and drags towards it. Lives on
+/// the persistent layer, so it carries on from level to level, and keeps a record of every attempt.
+/// </summary>
+// Late in the frame: the input manager has passed on the last drag, so the player's body is where it put it.
+[ExecutionOrder(1000)]
+public sealed class Autopilot : Behaviour
+{
+    /// <summary>How far ahead of the player the course is looked at: about what the camera shows.</summary>
+    public const float HORIZON = 60f;
+    public const float SLICE = 0.5f;
+    /// <summary>Largest steering move a frame: a quick but human drag (12 units a second).</summary>
+    public const float MAX_RUN_STEP = 0.2f;
+    public const float MAX_FLY_STEP = 0.3f;
+    /// <summary>A button is pressed once it has stood still and fully shown for this many frames.</summary>
+    public const int BUTTON_STEADY_FRAMES = 6;
+    /// <summary>Attempts at one level before the run gives up on it (a broken stage must not loop for ever).</summary>
+    public const int DEFAULT_MAX_ATTEMPTS = 4;
+
+    public static Autopilot? current { get; private set; }
+
+    /// <summary>The run stops once this level is won (null: it plays on).</summary>
+    public int? lastLevel;
+    public int maxAttemptsPerLevel = DEFAULT_MAX_ATTEMPTS;
+
+    public readonly List<LevelRecord> records = new();
+
+    /// <summary>True once the last level is won, or a level has used up its attempts.</summary>
+    public bool finished { get; private set; }
+
+    private readonly CourseView _view = new();
+    private readonly LanePlan _runPlan = new((int)(HORIZON / SLICE), 65, SLICE, 0.25f) { maxShift = 2 };
+    private readonly LanePlan _flyPlan = new((int)(HORIZON / SLICE), 53, SLICE, 0.5f) { maxShift = 2 };
+    private readonly Stopwatch _wall = new();
+    private readonly List<Engine.Physics.Collider> _bodyColliders = new();
+
+    private GameManager? _gm;
+    private LevelRecord? _attempt;
+    private int _coinsAtStart;
+    private int _attemptLevel;
+    private int _attemptsOnLevel;
+    private bool _clicking;
+    private bool _held;
+    private Vector2 _pointer;
+    private Button? _waitingFor;
+    private Rect _lastRect;
+    private int _steadyFrames;
+
+    public static Autopilot Install(int? lastLevel = null, int maxAttempts = DEFAULT_MAX_ATTEMPTS)
+    {
+        if (current is not null && SceneObject.IsAlive(current)) SceneObject.DestroyImmediate(current.sceneObject);
+        var so = new SceneObject("Autopilot");
+        SceneObject.DontDestroyOnLoad(so);
+        var pilot = so.AddComponent<Autopilot>();
+        pilot.lastLevel = lastLevel;
+        pilot.maxAttemptsPerLevel = Math.Max(1, maxAttempts);
+        current = pilot;
+        return pilot;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    /// <summary>Every finished attempt, for the run's report.</summary>
+    public List<Dictionary<string, object?>> Report()
+    {
+        var list = new List<Dictionary<string, object?>>(records.Count);
+        foreach (var r in records) list.Add(r.ToReport());
+        return list;
+    }
+
+    protected override void Update()
+    {
+        if (_clicking)
+        {
+            TouchScreen.FeedMouseButton(false);
+            _clicking = false;
+            return;
+        }
+        if (finished) return;
+        var gm = GameManager.InstanceIfAny;
+        if (gm is null) return;
+        if (!ReferenceEquals(gm, _gm)) BeginAttempt(gm);
+        if (gm.stage is { } stage && !ReferenceEquals(stage, _view.stage)) _view.Read(stage);
+        switch (gm.state)
+        {
+            case GameState.Start:
+                ReleasePointer();
+                TryPress(Scene.FindFirstActive<StartUi>()?.startButton);
+                break;
+            case GameState.Play:
+                WatchPlay(gm);
+                Steer(gm);
+                break;
+            default:
+                ReleasePointer();
+                EndScreens(gm);
+                break;
+        }
+    }
+
+    // ---- attempts ------------------------------------------------------------------------------
+
+    private void BeginAttempt(GameManager gm)
+    {
+        _gm = gm;
+        _attempt = null;
+        _waitingFor = null;
+        _held = false;
+        _coinsAtStart = UserData.Coin;
+        _wall.Restart();
+        gm.OnGameEnded += Game_OnGameEnded;
+        if (gm.level != _attemptLevel)
+        {
+            _attemptLevel = gm.level;
+            _attemptsOnLevel = 0;
+        }
+    }
+
+    private void WatchPlay(GameManager gm)
+    {
+        _attempt ??= new LevelRecord { level = gm.level, stage = GameManager.StageNumberOf(gm.level) };
+        var roster = SkeletonManager.InstanceIfAny;
+        if (roster is not null && roster.activeIndex > _attempt.kindReached) _attempt.kindReached = roster.activeIndex;
+    }
+
+    private void Game_OnGameEnded(bool success)
+    {
+        var gm = _gm;
+        if (gm is null) return;
+        _attempt ??= new LevelRecord { level = gm.level, stage = GameManager.StageNumberOf(gm.level) };
+        _attempt.won = success;
+        _attempt.ridersAtGoal = success ? PlayerStickmenController.InstanceIfAny?.GetStickmenCount() ?? 0 : 0;
+        _attempt.seconds = gm.playSeconds;
+    }
+
+    /// <summary>Closes the attempt's record as the player leaves its end screen.</summary>
+    private void FinishAttempt()
+    {
+        if (_attempt is null) return;
+        _attempt.coinsBanked = UserData.Coin - _coinsAtStart;
+        _attempt.wallSeconds = _wall.Elapsed.TotalSeconds;
+        records.Add(_attempt);
+        Debug.Log($"Autopilot: level {_attempt.level} (stage {_attempt.stage}) {(_attempt.won ? "won" : "lost")} with {_attempt.ridersAtGoal} riders, kind {_attempt.kindReached}, {_attempt.coinsBanked} coins, {_attempt.seconds:0.0} s.");
+        _attempt = null;
+    }
+
+    private void EndScreens(GameManager gm)
+    {
+        if (gm.success == true)
+        {
+            if (gm.successEndUi is not { activeInHierarchy: true } screenObject) return;
+            var screen = screenObject.GetComponent<SuccessEndUi>();
+            if (screen is null) return;
+            if (lastLevel is int last && gm.level >= last)
+            {
+                // The reward is declined, as on every level: the bonus is banked by now.
+                FinishAttempt();
+                finished = true;
+                return;
+            }
+            var button = screen.isRewardEnable && screen.cancelButton is { isActiveAndEnabled: true } cancel ? cancel : screen.nextButton;
+            if (TryPress(button)) FinishAttempt();
+        }
+        else if (gm.failEndUi is { activeInHierarchy: true } fail)
+        {
+            var screen = fail.GetComponent<FailEndUi>();
+            if (_attempt is not null && _attemptsOnLevel + 1 >= maxAttemptsPerLevel && ReadyToPress(screen?.retryButton))
+            {
+                FinishAttempt();
+                Debug.LogWarning($"Autopilot: level {gm.level} lost {maxAttemptsPerLevel} times; the run stops.");
+                finished = true;
+                return;
+            }
+            if (TryPress(screen?.retryButton))
+            {
+                _attemptsOnLevel++;
+                FinishAttempt();
+            }
+        }
+    }
+
+    // ---- buttons -------------------------------------------------------------------------------
+
+    /// <summary>Presses a button once it shows in full and stands still, as a player would wait for it.</summary>
+    private bool TryPress(Button? button)
+    {
+        if (!ReadyToPress(button)) return false;
+        var rect = ((RectTransform)button!.transform).GetScreenRect();
+        TouchScreen.FeedMousePosition(rect.center);
+        TouchScreen.FeedMouseButton(true);
+        _clicking = true;
+        _waitingFor = null;
+        return true;
+    }
+
+    private bool ReadyToPress(Button? button)
+    {
+        if (button is null || !button.isActiveAndEnabled || !button.interactable)
+        {
+            _waitingFor = null;
+            return false;
+        }
+        var rect = ((RectTransform)button.transform).GetScreenRect();
+        if (!ReferenceEquals(button, _waitingFor) || !rect.Equals(_lastRect))
+        {
+            _waitingFor = button;
+            _lastRect = rect;
+            _steadyFrames = 0;
+            return false;
+        }
+        if (rect.width < 4 || rect.height < 4) return false;
+        if (button.GetComponent<Graphic>() is { } g && g.color.a < 0.95f) return false;
+        return ++_steadyFrames >= BUTTON_STEADY_FRAMES;
+    }
+
+    // ---- steering ------------------------------------------------------------------------------
+
+    private void Steer(GameManager gm)
+    {
+        var player = gm.player;
+        var movers = PlayerMoverController.InstanceIfAny;
+        if (player is null || movers is null || !movers.isActive) return;
+        var riders = PlayerStickmenController.InstanceIfAny?.GetStickmenCount() ?? 1;
+        // Where the body is going (the last drag included), not where it was drawn.
+        var p = player.GetComponent<Engine.Physics.Rigidbody>()?.position ?? player.transform.position;
+        Vector2 drag;
+        if (movers.moveType == PlayerMoveType.Fly)
+        {
+            float maxY = player.GetComponent<PlayerFlyMover>()?.maxPosY ?? Consts.PLAYER_MOVE_UP_MAX_POSITION_Y;
+            _view.FillFly(_flyPlan, p, BodyOf(player, p), riders, maxY);
+            float target = _flyPlan.Solve(p.Y, 1, out _);
+            float dy = Math.Clamp(target - p.Y, -MAX_FLY_STEP, MAX_FLY_STEP);
+            // A drag up the screen climbs: the height changes by the drag over the screen height times the climb speed.
+            drag = new Vector2(0, dy * Screen.height / Consts.PLAYER_SPEED_UP);
+        }
+        else
+        {
+            _view.FillRun(_runPlan, p, BodyOf(player, p), riders);
+            float target = _runPlan.Solve(p.Z, 1, out _);
+            // The floor's edges stop the player anyway; dragging past them would only run the finger off the screen.
+            if (player.GetComponent<PlayerRunMover>() is { } mover) target = Math.Clamp(target, mover.minPosZ, mover.maxPosZ);
+            float dz = Math.Clamp(target - p.Z, -MAX_RUN_STEP, MAX_RUN_STEP);
+            // A drag to the right moves towards −Z by the drag over the screen width times the side speed.
+            drag = new Vector2(-dz * Screen.width / Consts.PLAYER_SPEED_SIDE, 0);
+        }
+        MovePointer(drag);
+    }
+
+    /// <summary>What of the player meets the course: its box and every shape it carries that is switched on.</summary>
+    private Footprint BodyOf(PlayerController player, Vector3 centre)
+    {
+        var body = Footprint.Box;
+        player.sceneObject.GetComponentsInChildren(_bodyColliders);
+        foreach (var c in _bodyColliders)
+            if (c.enabled) body.Include(c.bounds, centre);
+        return body;
+    }
+
+    /// <summary>Drags the held pointer; at the screen's edge the finger is lifted and put down in the middle again.</summary>
+    private void MovePointer(Vector2 drag)
+    {
+        if (!_held)
+        {
+            _pointer = new Vector2(Screen.width * 0.5f, Screen.height * 0.45f);
+            TouchScreen.FeedMousePosition(_pointer);
+            TouchScreen.FeedMouseButton(true);
+            _held = true;
+            return;
+        }
+        if (drag.LengthSquared() < 0.25f) return;
+        var next = _pointer + drag;
+        if (next.X < Screen.width * 0.05f || next.X > Screen.width * 0.95f || next.Y < Screen.height * 0.1f || next.Y > Screen.height * 0.85f)
+        {
+            ReleasePointer();
+            return;
+        }
+        _pointer = next;
+        TouchScreen.FeedMousePosition(next);
+    }
+
+    private void ReleasePointer()
+    {
+        if (!_held) return;
+        TouchScreen.FeedMouseButton(false);
+        _held = false;
+    }
+}

@@ -1,0 +1,128 @@
+namespace Content.Autopilot;
+
+/// <summary>
+/// A grid over the course ahead: slices along +X, bins across one steering axis (Z when running, Y when
+/// flying). Pieces add their cost (negative for a gain) to the cells where the player's centre would meet
+/// them; the cheapest path that a finger can steer (a few bins a slice) is found back to front.
+/// </summary>
+public sealed class LanePlan
+{
+    /// <summary>Cost of a cell that ends the level (a fall, a closed gate, a reducer taking every rider).</summary>
+    public const float FATAL = 100000f;
+
+    public readonly int slices;
+    public readonly int bins;
+    public readonly float sliceLength;
+    public readonly float binSize;
+    /// <summary>How many bins the player can move between one slice and the next.</summary>
+    public int maxShift = 3;
+    /// <summary>Small cost per bin moved, so that the path does not wander without a reason.</summary>
+    public float shiftCost = 0.02f;
+
+    private readonly float[] _cost;
+    // Sums of fatal cells run into the millions: kept in double so a coin or a bin's move still counts beside them.
+    private readonly double[] _best;
+    private readonly int[] _next;
+
+    public float originX { get; private set; }
+    public float minSide { get; private set; }
+
+    public LanePlan(int slices, int bins, float sliceLength, float binSize)
+    {
+        this.slices = slices;
+        this.bins = bins;
+        this.sliceLength = sliceLength;
+        this.binSize = binSize;
+        _cost = new float[slices * bins];
+        _best = new double[slices * bins];
+        _next = new int[slices * bins];
+    }
+
+    public float horizon => slices * sliceLength;
+
+    public float SideOf(int bin) => minSide + bin * binSize;
+
+    public int BinOf(float side) => Math.Clamp((int)MathF.Round((side - minSide) / binSize), 0, bins - 1);
+
+    public float XOf(int slice) => originX + slice * sliceLength;
+
+    /// <summary>Starts a new plan: every cell fatal until a surface is added (walking) or free (flying).</summary>
+    public void Reset(float x, float lowestSide, float baseCost)
+    {
+        originX = x;
+        minSide = lowestSide;
+        Array.Fill(_cost, baseCost);
+    }
+
+    /// <summary>Sets the cells of a walkable area to free (only those still at the fatal base cost).</summary>
+    public void Clear(float x0, float x1, float s0, float s1)
+    {
+        if (!Range(x0, x1, s0, s1, out int i0, out int i1, out int j0, out int j1)) return;
+        for (int i = i0; i <= i1; i++)
+            for (int j = j0; j <= j1; j++)
+                if (_cost[i * bins + j] >= FATAL) _cost[i * bins + j] -= FATAL;
+    }
+
+    /// <summary>Adds a cost to the cells whose centre lies in the box (x along the course, s across).</summary>
+    public void Add(float x0, float x1, float s0, float s1, float cost)
+    {
+        if (!Range(x0, x1, s0, s1, out int i0, out int i1, out int j0, out int j1)) return;
+        for (int i = i0; i <= i1; i++)
+            for (int j = j0; j <= j1; j++)
+                _cost[i * bins + j] += cost;
+    }
+
+    /// <summary>Like <see cref="Add"/>, but the object counts once along the course: on its first slice only.</summary>
+    public void AddOnce(float x0, float x1, float s0, float s1, float cost)
+    {
+        if (!Range(x0, x1, s0, s1, out int i0, out _, out int j0, out int j1)) return;
+        for (int j = j0; j <= j1; j++) _cost[i0 * bins + j] += cost;
+    }
+
+    public float CostAt(int slice, int bin) => _cost[slice * bins + bin];
+
+    private bool Range(float x0, float x1, float s0, float s1, out int i0, out int i1, out int j0, out int j1)
+    {
+        i0 = (int)MathF.Ceiling((x0 - originX) / sliceLength);
+        i1 = (int)MathF.Floor((x1 - originX) / sliceLength);
+        j0 = (int)MathF.Ceiling((s0 - minSide) / binSize);
+        j1 = (int)MathF.Floor((s1 - minSide) / binSize);
+        if (i0 < 0) i0 = 0;
+        if (i1 > slices - 1) i1 = slices - 1;
+        if (j0 < 0) j0 = 0;
+        if (j1 > bins - 1) j1 = bins - 1;
+        return i0 <= i1 && j0 <= j1;
+    }
+
+    /// <summary>
+    /// Finds the cheapest steerable path from the bin the player is in; returns the side the path takes
+    /// <paramref name="ahead"/> slices on, and the path's cost.
+    /// </summary>
+    public float Solve(float side, int ahead, out float pathCost)
+    {
+        int last = slices - 1;
+        for (int j = 0; j < bins; j++) _best[last * bins + j] = _cost[last * bins + j];
+        for (int i = last - 1; i >= 0; i--)
+        {
+            for (int j = 0; j < bins; j++)
+            {
+                double best = double.MaxValue;
+                int pick = j;
+                int lo = Math.Max(0, j - maxShift), hi = Math.Min(bins - 1, j + maxShift);
+                for (int k = lo; k <= hi; k++)
+                {
+                    // Ties go to the straightest move.
+                    double v = _best[(i + 1) * bins + k] + shiftCost * Math.Abs(k - j);
+                    if (v < best) { best = v; pick = k; }
+                }
+                _best[i * bins + j] = _cost[i * bins + j] + best;
+                _next[i * bins + j] = pick;
+            }
+        }
+        int at = BinOf(side);
+        pathCost = (float)_best[at];
+        int bin = at;
+        for (int i = 0; i < ahead && i < last; i++) bin = _next[i * bins + bin];
+        return SideOf(bin);
+    }
+}

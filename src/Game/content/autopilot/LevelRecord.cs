@@ -1,0 +1,31 @@
+namespace Content.Autopilot;
+
+/// <summary>One attempt at one level as the autopilot played it.</summary>
+public sealed class LevelRecord
+{
+    public int level;
+    public int stage;
+    public bool won;
+    /// <summary>Riders on board when the goal line was crossed (0 for a lost attempt).</summary>
+    public int ridersAtGoal;
+    /// <summary>Index of the largest skeleton kind the player rode during the attempt.</summary>
+    public int kindReached;
+    /// <summary>Coins added to the saved total by the attempt (collected and the tower's bonus; the reward offer is declined).</summary>
+    public int coinsBanked;
+    /// <summary>Game seconds from the start button to the end of the attempt.</summary>
+    public double seconds;
+    /// <summary>Wall-clock seconds the attempt took, end screens included.</summary>
+    public double wallSeconds;
+
+    public Dictionary<string, object?> ToReport() => new()
+    {
+        ["level"] = level,
+        ["stage"] = stage,
+        ["won"] = won,
+        ["ridersAtGoal"] = ridersAtGoal,
+        ["kindReached"] = kindReached,
+        ["coinsBanked"] = coinsBanked,
+        ["seconds"] = Math.Round(seconds, 3),
+        ["wallSeconds"] = Math.Round(wallSeconds, 3),
+    };
+}

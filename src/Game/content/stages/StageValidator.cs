@@ -1,0 +1,339 @@
+using Gimmick;
+
+namespace Content.Stages;
+
+/// <summary>
+/// Checks course files beyond what the loader refuses: the loader's own faults first (it builds the file
+/// as the game would), then what a course's design never does: surfaces or obstacles overlapping, a gate
+/// with no opener before it, a goal that does not span the flier's heights or meet a floor, a stickman
+/// or coin nobody can reach, more bones asked for than stickmen to fill them.
+/// </summary>
+public static class StageValidator
+{
+    /// <summary>Stickmen and coins up to this far off the centre line can be taken by the flier.</summary>
+    public const float FLY_REACH_Z = 0.9f;
+    /// <summary>Shapes that overlap by less than this are taken to meet (joined floors).</summary>
+    public const float TOUCH = 0.01f;
+    public const float STICKMAN_RADIUS = 0.3f;
+
+    public sealed class Result(string file)
+    {
+        public string file { get; } = file;
+        public readonly List<(int line, string fault)> faults = new();
+        public int pieces;
+        public bool isClean => faults.Count == 0;
+
+        public string ToLine()
+        {
+            if (isClean) return $"{file}: ok ({pieces} pieces)";
+            var parts = new List<string>(faults.Count);
+            foreach (var (line, fault) in faults) parts.Add($"line {line}: {fault}");
+            return $"{file}: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}: {string.Join("; ", parts)}";
+        }
+    }
+
+    private enum Kind { Surface, Hole, Obstacle, Pickup, Other }
+
+    private readonly record struct Shape(string type, int line, Kind kind, float x0, float x1, float z0, float z1, float y0, float y1);
+
+    /// <summary>
+    /// Every shipped stage (stage_N.json, the levels' courses). The named test courses (showcase, crowd…)
+    /// are checked when named: some are made to be lost.
+    /// </summary>
+    public static List<Result> CheckShipped()
+    {
+        var results = new List<Result>();
+        var asm = typeof(StageBuilder).Assembly;
+        var names = new List<string>();
+        foreach (var resource in asm.GetManifestResourceNames())
+            if (resource.StartsWith("stages/stage_", StringComparison.Ordinal) && resource.EndsWith(".json", StringComparison.Ordinal))
+                names.Add(resource["stages/".Length..]);
+        names.Sort(CompareStageNames);
+        foreach (var name in names) results.Add(Check(name, StageBuilder.ReadShipped(name) ?? ""));
+        return results;
+    }
+
+    /// <summary>stage_2 before stage_10, the named courses after the numbered ones.</summary>
+    private static int CompareStageNames(string a, string b)
+    {
+        static int Number(string s) => s.StartsWith("stage_", StringComparison.Ordinal) && int.TryParse(s.AsSpan(6, s.Length - 11), out int n) ? n : int.MaxValue;
+        int c = Number(a).CompareTo(Number(b));
+        return c != 0 ? c : string.CompareOrdinal(a, b);
+    }
+
+    /// <summary>Checks course files; a name that is no file may name a shipped course, as with --stage.</summary>
+    public static List<Result> CheckFiles(IEnumerable<string> paths)
+    {
+        var results = new List<Result>();
+        foreach (var path in paths)
+        {
+            string? text, problem = null;
+            try
+            {
+                if (File.Exists(path))
+                {
+                    text = StageBuilder.ReadBounded(path);
+                    if (text is null) problem = $"larger than {StageBuilder.MAX_FILE_BYTES} bytes; a course file holds at most 1 MB";
+                }
+                else
+                {
+                    text = path.Contains('/') ? null : StageBuilder.ReadShipped(path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json");
+                    if (text is null) problem = "there is no such file";
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                text = null;
+                problem = "cannot be read: " + e.Message;
+            }
+            if (text is null)
+            {
+                var refused = new Result(path);
+                refused.faults.Add((0, problem!));
+                results.Add(refused);
+                continue;
+            }
+            var checkedFile = Check(Path.GetFileName(path), text);
+            var result = new Result(path) { pieces = checkedFile.pieces };
+            result.faults.AddRange(checkedFile.faults);
+            results.Add(result);
+        }
+        return results;
+    }
+
+    /// <summary>Checks one course file's text.</summary>
+    public static Result Check(string file, string text)
+    {
+        var result = new Result(file);
+        SceneObject? template;
+        try
+        {
+            template = SceneManager.BuildTemplate(() => StageBuilder.Build(file, text));
+        }
+        catch (StageFileException e)
+        {
+            result.faults.Add((e.line, e.fault));
+            return result;
+        }
+        var json = StageJson.Parse(file, text);
+        var pieces = json.Require("pieces").items;
+        result.pieces = pieces.Count;
+        var shapes = new List<Shape>(pieces.Count);
+        foreach (var p in pieces) AddShapes(p, shapes);
+
+        CheckOverlaps(shapes, result);
+        CheckHurdles(pieces, result);
+        CheckGoal(template, pieces, shapes, result);
+        CheckReach(shapes, result);
+        CheckBones(json, shapes, result);
+        result.faults.Sort((a, b) => a.line.CompareTo(b.line));
+        return result;
+    }
+
+    // ---- shapes of the pieces ------------------------------------------------------------------
+
+    private static void AddShapes(StageJson p, List<Shape> shapes)
+    {
+        string type = p.Require("type").AsString();
+        int line = p.line;
+        switch (type)
+        {
+            case "floor":
+            case "fork":
+            case "plate":
+            case "hole":
+            case "conveyor":
+            {
+                var at = p.Require("at").AsVector3();
+                float length = p.Float("length", type switch { "fork" => 24f, "conveyor" => 12f, "floor" => 20f, _ => 4f });
+                float width = p.Float("width", type is "fork" or "conveyor" ? 8f : 6f);
+                shapes.Add(new Shape(type, line, type == "hole" ? Kind.Hole : Kind.Surface, at.X - length / 2, at.X + length / 2, at.Z - width / 2, at.Z + width / 2, at.Y, at.Y));
+                break;
+            }
+            case "rotary":
+            {
+                var at = p.Require("at").AsVector3();
+                float r = p.Float("radius", 4.5f);
+                // A rotary turns flush with the floor it is set into: ground, but no overlap fault.
+                shapes.Add(new Shape(type, line, Kind.Other, at.X - r, at.X + r, at.Z - r, at.Z + r, at.Y, at.Y));
+                break;
+            }
+            case "slope":
+            case "ramp":
+            {
+                var from = p.Require("from").AsVector3();
+                var to = p.Require("to").AsVector3();
+                float width = p.Float("width", 6f);
+                float end = to.X;
+                float top = to.Y;
+                if (type == "slope" && to.Y > from.Y) end += SurfacePieces.RunOutOf(to.X - from.X);
+                if (type == "ramp" && p.Get("lander") is { } lander)
+                {
+                    end = lander.Require("at").AsVector3().X;
+                    top = from.Y + 2f * (to.Y - from.Y);
+                }
+                shapes.Add(new Shape(type, line, Kind.Other, from.X, end, from.Z - width / 2, from.Z + width / 2, MathF.Min(from.Y, to.Y), MathF.Max(top, from.Y)));
+                break;
+            }
+            case "goal":
+            {
+                var at = p.Require("at").AsVector3();
+                float width = p.Float("width", 6f);
+                shapes.Add(new Shape("goal floor", line, Kind.Surface, at.X, at.X + Goals.GoalBuilder.FLOOR_LENGTH, at.Z - width / 2, at.Z + width / 2, 0, 0));
+                break;
+            }
+            case "reducer":
+            case "bricks":
+            case "glass":
+            case "hurdle":
+            case "spike":
+            case "opener":
+            {
+                var at = p.Require("at").AsVector3();
+                float depth = type switch
+                {
+                    "spike" => p.Float("length", 1.2f),
+                    "opener" => Gimmicks.GateBuilder.OPENER_SIZE,
+                    _ => Gimmicks.ObstacleParts.TRIGGER_DEPTH,
+                };
+                float width = type == "opener" ? Gimmicks.GateBuilder.OPENER_SIZE : p.Float("width", 6f);
+                shapes.Add(new Shape(type, line, Kind.Obstacle, at.X - depth / 2, at.X + depth / 2, at.Z - width / 2, at.Z + width / 2, at.Y, at.Y + 2f));
+                break;
+            }
+            case "stickman":
+            {
+                var at = p.Require("at").AsVector3();
+                shapes.Add(new Shape(type, line, Kind.Pickup, at.X - STICKMAN_RADIUS, at.X + STICKMAN_RADIUS, at.Z - STICKMAN_RADIUS, at.Z + STICKMAN_RADIUS, at.Y, at.Y));
+                break;
+            }
+            case "coin":
+            {
+                var at = p.Require("at").AsVector3();
+                int count = p.Int("count", 1);
+                float gap = p.Float("gap", 1.6f);
+                const float r = PickupPieces.COIN_DIAMETER / 2;
+                for (int i = 0; i < count; i++)
+                    shapes.Add(new Shape(type, line, Kind.Pickup, at.X + i * gap - r, at.X + i * gap + r, at.Z - r, at.Z + r, at.Y, at.Y));
+                break;
+            }
+        }
+    }
+
+    private static bool Overlap(in Shape a, in Shape b) =>
+        MathF.Min(a.x1, b.x1) - MathF.Max(a.x0, b.x0) > TOUCH && MathF.Min(a.z1, b.z1) - MathF.Max(a.z0, b.z0) > TOUCH;
+
+    private static bool Contains(in Shape surface, float x, float z) =>
+        x >= surface.x0 - TOUCH && x <= surface.x1 + TOUCH && z >= surface.z0 - TOUCH && z <= surface.z1 + TOUCH;
+
+    // ---- the checks ------------------------------------------------------------------------------
+
+    private static void CheckOverlaps(List<Shape> shapes, Result result)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var a = shapes[i];
+            for (int j = i + 1; j < shapes.Count; j++)
+            {
+                var b = shapes[j];
+                if (a.line == b.line || !Overlap(a, b)) continue;
+                string? fault = (a.kind, b.kind) switch
+                {
+                    // Joined floors only meet; a floor laid into another at the same height is a slip.
+                    (Kind.Surface, Kind.Surface) when MathF.Abs(a.y0 - b.y0) < 0.5f => "overlaps",
+                    (Kind.Obstacle, Kind.Obstacle) => "overlaps",
+                    (Kind.Obstacle, Kind.Hole) or (Kind.Hole, Kind.Obstacle) => "stands over",
+                    (Kind.Pickup, Kind.Obstacle) or (Kind.Obstacle, Kind.Pickup) => "stands inside",
+                    (Kind.Pickup, Kind.Pickup) when a.type == "stickman" && b.type == "stickman" => "stands on",
+                    _ => null,
+                };
+                if (fault is null) continue;
+                var (first, second) = a.line > b.line ? (a, b) : (b, a);
+                result.faults.Add((first.line, $"this {first.type} {fault} the {second.type} on line {second.line}"));
+            }
+        }
+    }
+
+    private static void CheckHurdles(IReadOnlyList<StageJson> pieces, Result result)
+    {
+        foreach (var hurdle in pieces)
+        {
+            if (hurdle.Require("type").AsString() != "hurdle") continue;
+            string id = hurdle.Require("id").AsString();
+            float x = hurdle.Require("at").AsVector3().X;
+            bool before = false;
+            foreach (var opener in pieces)
+                if (opener.Require("type").AsString() == "opener" && opener.Require("opens").AsString() == id
+                    && opener.Require("at").AsVector3().X < x) before = true;
+            if (!before) result.faults.Add((hurdle.line, $"no opener before the hurdle \"{id}\": it takes every rider"));
+        }
+    }
+
+    private static void CheckGoal(SceneObject template, IReadOnlyList<StageJson> pieces, List<Shape> shapes, Result result)
+    {
+        StageJson? goalPiece = null;
+        foreach (var p in pieces) if (p.Require("type").AsString() == "goal") goalPiece = p;
+        if (goalPiece is null)
+        {
+            result.faults.Add((1, "the stage has no goal: it cannot be won"));
+            return;
+        }
+        // The flier crosses the line at any height it can reach; the goal's area must meet it at every one.
+        var goal = template.GetComponentInChildren<Goal>(true);
+        var box = goal?.GetComponent<Engine.Physics.BoxCollider>();
+        if (box is not null)
+        {
+            var b = box.bounds;
+            if (b.min.Y > 0.01f || b.max.Y < Consts.PLAYER_MOVE_UP_MAX_POSITION_Y - 0.01f || b.min.Z > -0.5f || b.max.Z < 0.5f)
+                result.faults.Add((goalPiece.line, $"the goal's area spans y = {b.min.Y:0.##} to {b.max.Y:0.##}; the flier crosses at 0 to {Consts.PLAYER_MOVE_UP_MAX_POSITION_Y:0.##}"));
+        }
+        float lineX = goalPiece.Require("at").AsVector3().X;
+        bool met = false;
+        foreach (var s in shapes)
+            if (s.type is "floor" or "fork" && MathF.Abs(s.x1 - lineX) < 0.05f && MathF.Abs(s.y0) < 0.01f && s.z0 < 0 && s.z1 > 0) met = true;
+        if (!met) result.faults.Add((goalPiece.line, $"no floor at y = 0 ends at the goal line (x = {lineX:0.##}): the runner cannot reach the goal"));
+    }
+
+    private static void CheckReach(List<Shape> shapes, Result result)
+    {
+        int lastLine = -1;
+        foreach (var pickup in shapes)
+        {
+            if (pickup.kind != Kind.Pickup || pickup.line == lastLine) continue;
+            float x = (pickup.x0 + pickup.x1) / 2, z = (pickup.z0 + pickup.z1) / 2, y = pickup.y0;
+            bool flyable = MathF.Abs(z) <= FLY_REACH_Z && y >= -0.01f && y <= Consts.PLAYER_MOVE_UP_MAX_POSITION_Y;
+            if (flyable || OverGround(shapes, pickup.type, x, z, y)) continue;
+            lastLine = pickup.line;
+            result.faults.Add((pickup.line, $"this {pickup.type} at x = {x:0.##}, y = {y:0.##}, z = {z:0.##} is over no floor and out of the flier's reach (|z| up to {FLY_REACH_Z:0.#}, y from 0 to {Consts.PLAYER_MOVE_UP_MAX_POSITION_Y:0.##})"));
+        }
+    }
+
+    /// <summary>A stickman stands on a surface; a coin may also float over a gap or along a flight.</summary>
+    private static bool OverGround(List<Shape> shapes, string type, float x, float z, float y)
+    {
+        foreach (var s in shapes)
+        {
+            if (!Contains(s, x, z)) continue;
+            if (type == "stickman")
+            {
+                if ((s.kind == Kind.Surface || s.type == "rotary") && MathF.Abs(s.y0 - y) < 0.05f) return true;
+                if (s.type == "slope" && y >= s.y0 - 0.05f && y <= s.y1 + 0.05f) return true;
+            }
+            else if (s.kind is Kind.Surface or Kind.Hole || s.type is "slope" or "ramp" or "rotary")
+            {
+                if (y >= s.y0 - 0.05f && y <= s.y1 + 4f) return true;
+            }
+        }
+        return false;
+    }
+
+    private static void CheckBones(StageJson json, List<Shape> shapes, Result result)
+    {
+        int stickmen = 0;
+        foreach (var s in shapes) if (s.type == "stickman") stickmen++;
+        var max = json.Require("maxBonesCount");
+        int bones = max.AsInt();
+        // The player's own rider fills the first bone.
+        if (bones > stickmen + 1)
+            result.faults.Add((max.line, $"\"maxBonesCount\" is {bones}, but the stage holds {stickmen} stickmen (at most {stickmen + 1} riders with the player's own)"));
+    }
+}

@@ -1,0 +1,97 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Desktop.Tests.Support;
+
+namespace Desktop.Tests;
+
+/// <summary>The autopilot and the stage checker as a player's machine runs them: the real executable, headless.</summary>
+public sealed class AutopilotRunTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private HostResult Run(params string[] args) =>
+        HostRun.Direct(["--data-dir", _dir["data"], .. args], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+    private static List<JsonElement> Levels(HostResult run)
+    {
+        Assert.True(run.exitCode == 0, run.ToString());
+        return run.Report().GetProperty("levels").EnumerateArray().ToList();
+    }
+
+    private static string RepoPath(string relative)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Rattlebones.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return Path.Combine(dir!.FullName, relative);
+    }
+
+    [Fact]
+    public void A_run_of_levels_plays_from_the_first_through_next_and_reports_each_level()
+    {
+        var levels = Levels(Run("--headless", "--autopilot", "--levels", "1..3", "--report"));
+
+        Assert.Equal(3, levels.Count);
+        for (int i = 0; i < 3; i++)
+        {
+            var l = levels[i];
+            Assert.Equal((i + 1, i + 1, true), (l.GetProperty("level").GetInt32(), l.GetProperty("stage").GetInt32(), l.GetProperty("won").GetBoolean()));
+            Assert.InRange(l.GetProperty("ridersAtGoal").GetInt32(), 2, 6);
+            Assert.Equal(0, l.GetProperty("kindReached").GetInt32());
+            Assert.InRange(l.GetProperty("coinsBanked").GetInt32(), 1, int.MaxValue);
+            Assert.InRange(l.GetProperty("seconds").GetDouble(), 20, 90);
+        }
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir["data"], "prefs.json"))).RootElement;
+        Assert.Equal(4, saved.GetProperty("LEVEL").GetInt32());
+        Assert.Equal(levels.Sum(l => l.GetProperty("coinsBanked").GetInt32()), saved.GetProperty("COIN").GetInt32());
+    }
+
+    [Fact]
+    public void With_every_kind_unlocked_the_crowd_grows_through_the_flier_to_the_largest_kind_and_wins()
+    {
+        // The shipped crowd lane ends without a goal (it shows the growth); this copy ends in one.
+        var crowd = JsonNode.Parse(File.ReadAllText(RepoPath("src/Game/content/stages/crowd.json")))!;
+        crowd["pieces"]!.AsArray().Add(JsonNode.Parse("""{ "type": "goal", "at": [594, 0, 0] }"""));
+        File.WriteAllText(_dir["crowd.json"], crowd.ToJsonString());
+
+        var run = Run("--headless", "--autopilot", "--levels", "1..1", "--skeletons", "6", "--stage", _dir["crowd.json"], "--report");
+
+        var l = Assert.Single(Levels(run));
+        Assert.True(l.GetProperty("won").GetBoolean());
+        Assert.Equal(6, l.GetProperty("kindReached").GetInt32());
+        Assert.InRange(l.GetProperty("ridersAtGoal").GetInt32(), 37, 43);
+        Assert.Contains("Switch move type: Fly", run.stderr);
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_won_is_retried_up_to_the_bound_and_the_run_ends()
+    {
+        var run = Run("--headless", "--autopilot", "--levels", "1..2", "--stage", "obstacles", "--report");
+
+        var levels = Levels(run);
+        Assert.Equal(4, levels.Count);
+        Assert.All(levels, l => Assert.Equal((1, false), (l.GetProperty("level").GetInt32(), l.GetProperty("won").GetBoolean())));
+        Assert.Contains("level 1 lost 4 times; the run stops.", run.stderr);
+    }
+
+    [Fact]
+    public void Check_stages_passes_the_shipped_stages_and_names_each_broken_file()
+    {
+        var clean = Run("--check-stages");
+        Assert.True(clean.exitCode == 0, clean.ToString());
+        var lines = clean.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("stage_1.json: ok (", lines[0]);
+        Assert.All(lines, l => Assert.Contains(": ok (", l));
+
+        var broken = RepoPath("tests/Game.Tests/autopilot/stages/hurdle_without_opener.json");
+        var good = RepoPath("tests/Game.Tests/autopilot/stages/clean_joined_floors_fence_and_flier_pickups.json");
+        var run = Run("--check-stages", broken, good);
+        Assert.Equal(1, run.exitCode);
+        var two = run.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, two.Length);
+        Assert.Equal($"{broken}: 1 fault: line 4: no opener before the hurdle \"gate\": it takes every rider", two[0]);
+        Assert.Equal($"{good}: ok (12 pieces)", two[1]);
+    }
+}
