@@ -1,4 +1,6 @@
+using Content;
 using Content.Autopilot;
+using Engine;
 using Content.Stages;
 using Skeleton;
 
@@ -15,23 +17,37 @@ public sealed class AutopilotTests : AutopilotTest
         return data;
     }
 
+    /// <summary>The riders a decent player brings to the goal at the stage's first level, as its file plans.</summary>
+    private static int PlannedRiders(int stage)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(StageBuilder.ReadShipped($"stage_{stage}.json")!);
+        return doc.RootElement.TryGetProperty("minRidersAtGoal", out var min) ? min.GetInt32() : 1;
+    }
+
+    /// <summary>
+    /// Each shipped stage, at its first level (the kinds a player reaching it has unlocked) and again 25 levels
+    /// on with every kind unlocked (the flyer and the formation appear), is won on the first attempt with at
+    /// least its planned riders.
+    /// </summary>
     [Theory]
     [MemberData(nameof(ShippedStages))]
-    public void Every_shipped_stage_is_won_on_the_first_attempt(int stage)
+    public void Every_shipped_stage_is_won_on_the_first_attempt_in_both_passes(int stage)
     {
-        // The kinds a player reaching this level has unlocked.
         int unlocked = 0;
         foreach (int at in Consts.SKELETON_UNLOCK_STAGE) if (at <= stage) unlocked++;
-        UserData.Skeleton = unlocked;
-
-        var pilot = PlayLevels(stage, stage);
-
-        var r = Assert.Single(pilot.records);
-        Assert.True(r.won, $"stage {stage} lost");
-        Assert.Equal((stage, stage), (r.level, r.stage));
-        Assert.InRange(r.ridersAtGoal, 2, int.MaxValue);
-        Assert.InRange(r.seconds, 20, 90);
-        Assert.Equal(stage + 1, UserData.Level);
+        foreach (var (level, kinds) in new[] { (stage, unlocked), (stage + Consts.TOTAL_STAGES, 6) })
+        {
+            UserData.Skeleton = kinds;
+            var pilot = PlayLevels(level, level);
+            var r = Assert.Single(pilot.records);
+            Assert.True(r.won, $"stage {stage} at level {level} lost");
+            Assert.Equal((level, stage), (r.level, r.stage));
+            Assert.True(r.ridersAtGoal >= PlannedRiders(stage), $"stage {stage} at level {level}: {r.ridersAtGoal} riders at the goal, {PlannedRiders(stage)} planned");
+            Assert.InRange(r.seconds, 20, 90);
+            Assert.Equal(level + 1, UserData.Level);
+            GameLoop.Reset();
+            GameContent.Register();
+        }
     }
 
     [Fact]
