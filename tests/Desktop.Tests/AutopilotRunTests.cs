@@ -51,12 +51,7 @@ public sealed class AutopilotRunTests : IDisposable
     [Fact]
     public void With_every_kind_unlocked_the_crowd_grows_through_the_flier_to_the_largest_kind_and_wins()
     {
-        // The shipped crowd lane ends without a goal (it shows the growth); this copy ends in one.
-        var crowd = JsonNode.Parse(File.ReadAllText(RepoPath("src/Game/content/stages/crowd.json")))!;
-        crowd["pieces"]!.AsArray().Add(JsonNode.Parse("""{ "type": "goal", "at": [594, 0, 0] }"""));
-        File.WriteAllText(_dir["crowd.json"], crowd.ToJsonString());
-
-        var run = Run("--headless", "--autopilot", "--levels", "1..1", "--skeletons", "6", "--stage", _dir["crowd.json"], "--report");
+        var run = Run("--headless", "--autopilot", "--levels", "1..1", "--skeletons", "6", "--stage", "crowd", "--report");
 
         var l = Assert.Single(Levels(run));
         Assert.True(l.GetProperty("won").GetBoolean());
