@@ -176,6 +176,7 @@ public static class GameHost
         var loop = new FrameCounter(options);
         const float DT = 1f / 60f;
         long allocatedAtSteady = 0;
+        var looping = Stopwatch.StartNew();
         while (!loop.done && options.stopWhen?.Invoke() != true)
         {
             float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? DT;
@@ -186,8 +187,12 @@ public static class GameHost
             if (ui.GamePause.isPaused && options.frameLimit is null && loop.frames >= (script?.script.lastFrame ?? 0)) break;
             if (loop.frames == STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
         }
-        Report(options, "headless", loop.frames, firstFrameSeconds: null,
-            new Dictionary<string, object?> { ["bytesPerFrame"] = BytesPerFrame(loop.frames, allocatedAtSteady) });
+        double loopSeconds = looping.Elapsed.TotalSeconds;
+        Report(options, "headless", loop.frames, firstFrameSeconds: null, new Dictionary<string, object?>
+        {
+            ["bytesPerFrame"] = BytesPerFrame(loop.frames, allocatedAtSteady),
+            ["loopSeconds"] = Math.Round(loopSeconds, 4),
+        });
         return EXIT_OK;
     }
 

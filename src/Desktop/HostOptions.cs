@@ -112,8 +112,9 @@ public sealed class HostOptions
           --frames N          stop after N frames
           --screenshot FILE   save frame N (--frames, default 60) as PNG to FILE, then exit;
                               frames then advance by exactly 1/60 s so the picture is repeatable
-          --report            print one JSON line on stdout at exit (frames, game seconds, game state,
-                              the screen shown, coins and the success screen's reward offer)
+          --report            print one JSON line on stdout at exit (frames, game seconds, the frame
+                              loop's wall seconds, game state, the screen shown, coins and the success
+                              screen's reward offer)
           --reset-progress    start over: saved progress (level, coins, unlocked kinds) is moved to a backup
                               (prefs.json.bak-YYYYMMDD-HHMMSS in the data folder) without asking; the
                               settings (sound, volumes, vibration, reduce motion, sensitivity) are kept

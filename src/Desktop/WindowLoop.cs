@@ -59,6 +59,7 @@ internal static class WindowLoop
             bool? screenshotSaved = null;
             bool scriptShotFailed = false;
             long allocatedAtSteady = 0;
+            var looping = System.Diagnostics.Stopwatch.StartNew();
             while (!counter.done && !Raylib.WindowShouldClose() && options.stopWhen?.Invoke() != true)
             {
                 window.HandleKeys();
@@ -117,6 +118,7 @@ internal static class WindowLoop
             pause.Dispose();
             recorder?.Dispose();
             long? bytesPerFrame = GameHost.BytesPerFrame(counter.frames, allocatedAtSteady);
+            double loopSeconds = looping.Elapsed.TotalSeconds;
             GameHost.Report(options, "window", counter.frames, firstFrame,
                 new Dictionary<string, object?>
                 {
@@ -126,6 +128,7 @@ internal static class WindowLoop
                     ["drawnLabels"] = labels.drawnLabels,
                     ["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0,
                     ["bytesPerFrame"] = bytesPerFrame,
+                    ["loopSeconds"] = Math.Round(loopSeconds, 4),
                 });
             if (options.screenshotPath is not null && screenshotSaved is null)
                 Debug.LogError($"Screenshot not taken: the run ended after {counter.frames} frames, before frame {options.frameLimit}.");

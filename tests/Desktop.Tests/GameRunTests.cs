@@ -53,6 +53,9 @@ public sealed class GameRunTests : IDisposable
     {
         var report = Run("--autostart");
         Assert.Equal("Play", report.GetProperty("state").GetString());
+        // The frame loop's wall time beside the game time it played: a headless run goes far faster.
+        double loop = report.GetProperty("loopSeconds").GetDouble();
+        Assert.InRange(loop, 0.001, report.GetProperty("seconds").GetDouble());
         Assert.Contains(Analytics(), l => l.Contains("\"level_start\"") && l.Contains("\"value\":1"));
     }
 
