@@ -50,6 +50,20 @@ public abstract class CourseTest : GameTest
 
     protected Vector3 position => player.transform.position;
 
+    /// <summary>Stickmen join the game's own riders one after another, just ahead of the player, until this many bones are taken.</summary>
+    protected Player.PlayerStickmenController FillRiders(int bones)
+    {
+        var riders = Player.PlayerStickmenController.Instance!;
+        while (riders.boneIndex < bones)
+        {
+            var s = Content.Figures.StickmanFigure.Build(null, false);
+            s.transform.position = position + new Vector3(1.5f, 0, 0);
+            s.AddToPlayer();
+            Frames(2);
+        }
+        return riders;
+    }
+
     /// <summary>Runs physics steps (one frame of 1/60 s each).</summary>
     protected static void Steps(int n) => Frames(n);
 

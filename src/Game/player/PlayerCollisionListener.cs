@@ -15,6 +15,7 @@ public sealed class PlayerCollisionListener : Behaviour
     public event Action OnFloorEntered = delegate { };
 
     private PlayerRunMover? _mover;
+    private PlayerFlyMover? _flyer;
     private readonly List<int> _floors = new();
     private readonly List<int> _boards = new();
     private readonly List<int> _plates = new();
@@ -29,6 +30,7 @@ public sealed class PlayerCollisionListener : Behaviour
     protected override void Awake()
     {
         _mover = GetComponent<PlayerRunMover>();
+        _flyer = GetComponent<PlayerFlyMover>();
         if (_mover is not null) _mover.OnFlyingEnded += Mover_OnFlyingEnded;
     }
 
@@ -61,7 +63,7 @@ public sealed class PlayerCollisionListener : Behaviour
         if (collision.GetContact(0).normal.Y < MIN_FLOOR_NORMAL_Y)
         {
             // A flyer skimming low into the face of a raised floor lifts over it instead of standing still.
-            if (PlayerMoverController.Instance is { moveType: PlayerMoveType.Fly }) GetComponent<PlayerFlyMover>()?.RiseTo(floor.transform.position.Y);
+            if (PlayerMoverController.Instance is { moveType: PlayerMoveType.Fly }) _flyer?.RiseTo(floor.transform.position.Y);
             return;
         }
         _floors.Add(floor.floorId);

@@ -84,8 +84,7 @@ public sealed class Stickman : Behaviour
 
     public void StartGame()
     {
-        // A figure removed from the scene keeps its subscription but has nobody to carry.
-        if (isPlayer && SceneObject.IsAlive(this)) AddToPlayer();
+        if (isPlayer) AddToPlayer();
     }
 
     /// <summary>The player touched this stickman: it takes the next free bone, or turns into a coin.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Content.Figures;
 using Engine;
 using Player;
 using Skeleton;
@@ -14,14 +12,7 @@ public class FlyerTerrainTests : CourseTest
         UserData.Skeleton = 6;
         OpenCourse(Floor(14, 40), Floor(64, 60, y: 2));
         gm.StartGame();
-        var riders = PlayerStickmenController.Instance!;
-        while (riders.boneIndex < 17)
-        {
-            var s = StickmanFigure.Build(null, false);
-            s.transform.position = position + new Vector3(1.5f, 0, 0);
-            s.AddToPlayer();
-            Frames(2);
-        }
+        FillRiders(17);
         Assert.Equal("OWL", SkeletonManager.Instance!.activeSkeleton!.displayName);
         Assert.Equal(PlayerMoveType.Fly, movers.moveType);
         Assert.True(position.X < 30, $"at {position.X} already");

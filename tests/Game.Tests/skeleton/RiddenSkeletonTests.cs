@@ -28,14 +28,7 @@ public class RiddenSkeletonTests : CourseTest
 
     private PlayerStickmenController Fill(int riders)
     {
-        var controller = PlayerStickmenController.Instance!;
-        while (controller.boneIndex < riders)
-        {
-            var s = StickmanFigure.Build(null, false);
-            s.transform.position = position + new Vector3(1.5f, 0, 0);
-            s.AddToPlayer();
-            Frames(2);
-        }
+        var controller = FillRiders(riders);
         RunUntil(() => controller.stickmen.TrueForAll(s => s.isAttached), 5, "every rider settling");
         return controller;
     }

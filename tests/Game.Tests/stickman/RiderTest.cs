@@ -81,6 +81,9 @@ public abstract class RiderTest : CourseTest
         var shipped = player.GetComponent<SkeletonManager>();
         if (shipped is null) return;
         foreach (var kind in shipped.skeletons ?? []) SceneObject.DestroyImmediate(kind?.sceneObject);
+        // Its start handler is subscribed already: it must not try to ride once the test's rig is the one.
+        var ownRider = player.GetComponent<PlayerStickmenController>()?.originalStickman;
+        if (ownRider is not null) ownRider.isPlayer = false;
         SceneObject.DestroyImmediate(shipped);
         SceneObject.DestroyImmediate(player.GetComponent<PlayerStickmenController>());
         SceneObject.DestroyImmediate(player.transform.Find(Content.PlayerBuilder.STICKMEN)?.sceneObject);

@@ -81,14 +81,16 @@ internal sealed class Rig
 
     private static readonly Quaternion PRONE = Transform.FromEuler(new Vector3(0, 0, -90));
 
-    /// <summary>Poses that lie the figure down head first by themselves, with their body's centre in the figure's frame.</summary>
-    private static Vector3? LyingCentre(StickmanActionStatus action) => action switch
+    /// <summary>
+    /// For a pose that lies the figure down head first by itself, the centre of its body in the figure's
+    /// frame (the middle of the pose's still body); none for the upright poses.
+    /// </summary>
+    private static Vector3? LyingCentre(StickmanActionStatus action)
     {
-        StickmanActionStatus.Lay => new Vector3(0.05f, 0.2f, 0f),
-        StickmanActionStatus.Crawl => new Vector3(0.13f, 0.7f, 0f),
-        StickmanActionStatus.Swim => new Vector3(0.05f, 0.63f, 0f),
-        _ => null,
-    };
+        if (action is not (StickmanActionStatus.Lay or StickmanActionStatus.Crawl or StickmanActionStatus.Swim)) return null;
+        var (min, max) = StickmanFigure.GetStaticMesh(action).bounds;
+        return (min + max) / 2f;
+    }
 
     /// <summary>
     /// Centre of a rider whose feet are on a point, turned by Euler degrees; top: where its head ends (the
