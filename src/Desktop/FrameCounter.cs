@@ -7,6 +7,7 @@ internal sealed class FrameCounter(HostOptions options)
 {
     private readonly int? _frameLimit = options.frameLimit;
     private readonly float? _secondsLimit = options.secondsLimit;
+    private readonly Action<int>? _afterFrame = options.afterFrame;
 
     public int frames { get; private set; }
 
@@ -15,6 +16,8 @@ internal sealed class FrameCounter(HostOptions options)
     public void FrameDone()
     {
         frames++;
+        _afterFrame?.Invoke(frames);
+        BlackBox.frame = frames + 1;
         if (_frameLimit is int f && frames >= f) done = true;
         // A hair under the bound so that 60 frames of 1/60 s make one second.
         if (_secondsLimit is float s && Time.timeAsDouble >= s - 1e-6) done = true;

@@ -78,10 +78,12 @@ public static class GameHost
         ui.GamePause.Reset();
         Debug.ClearSinks();
         Debug.AddSink(new ConsoleLogSink(LogLevel.Info));
+        BlackBox.Start();
         try
         {
             int? refused = OpenDataFolder(options);
             if (refused is int code) return code;
+            BlackBox.NoteSavedData();
             if (options.resetProgress && !ProgressReset.Run(DateTime.Now)) return EXIT_FAILED;
             if (options.benchFrames is int benchFrames) return FpsBench.Run(options, benchFrames);
             return options.headless ? RunHeadless(options) : WindowLoop.Run(options, started);
@@ -89,6 +91,7 @@ public static class GameHost
         catch (Exception e)
         {
             Debug.LogError($"The game stopped on an unexpected error: {e}");
+            BlackBox.Write(e, options, DateTime.Now);
             return EXIT_FAILED;
         }
         finally

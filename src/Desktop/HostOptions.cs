@@ -70,6 +70,15 @@ public sealed class HostOptions
     /// <summary>Reload the level whenever the --stage file changes on disk.</summary>
     public bool watch;
 
+    /// <summary>The command line as given (a crash report repeats it).</summary>
+    public IReadOnlyList<string> args = [];
+
+    /// <summary>
+    /// Runs after each host frame with its number, outside the frame's own error guard: in-process tests
+    /// inject faults here.
+    /// </summary>
+    public Action<int>? afterFrame;
+
     /// <summary>Set by the game: true when the run has done what it was asked (the autopilot's last level).</summary>
     public Func<bool>? stopWhen;
 
@@ -163,7 +172,7 @@ public sealed class HostOptions
     /// <summary>Parses the command line; the error is a message for the user (exit code 2).</summary>
     public static HostOptions Parse(IReadOnlyList<string> args, out string? error)
     {
-        var o = new HostOptions();
+        var o = new HostOptions { args = [.. args] };
         error = null;
         for (int i = 0; i < args.Count; i++)
         {

@@ -38,13 +38,7 @@ internal static class WindowLoop
             var overlay = new OverlayRenderer(renderer.textures, fonts);
             var input = new InputFeeder();
             var script = options.inputScript is { } s ? new ScriptedInput(s) : null;
-            InputRecorder? recorder = null;
-            if (options.recordPath is string recordPath)
-            {
-                recorder = InputRecorder.Open(recordPath, out var recordError);
-                if (recorder is null) Debug.LogError($"{recordError} The session is not recorded.");
-                else Debug.Log($"Recording input to {recordPath}.");
-            }
+            var recorder = script is null ? OpenRecorder(options) : null;
             var shots = new List<string>();
             var pause = new WindowPause(options, recorder);
 
@@ -141,6 +135,18 @@ internal static class WindowLoop
             AudioSystem.backend = new NullAudioBackend();
             (audio as IDisposable)?.Dispose();
         }
+    }
+
+    /// <summary>The session's input always goes on the crash report's tape; with --record, to a file as well.</summary>
+    private static InputRecorder OpenRecorder(HostOptions options)
+    {
+        var tape = new InputTape();
+        BlackBox.tape = tape;
+        if (options.recordPath is not string recordPath) return new InputRecorder(tape);
+        var recorder = InputRecorder.Open(recordPath, tape, out var recordError);
+        if (recorder is null) Debug.LogError($"{recordError} The session is not recorded to a file.");
+        else Debug.Log($"Recording input to {recordPath}.");
+        return recorder ?? new InputRecorder(tape);
     }
 
     /// <summary>Seconds since the process started (the runtime's start-up included), else since Main.</summary>

@@ -1,26 +1,36 @@
 using System.Globalization;
 using System.Numerics;
+using Kind = Desktop.Input.InputScript.Kind;
 
 namespace Desktop.Input;
 
 /// <summary>
-/// Writes what the real mouse and keys fed to the game, and each frame's length, as an input script (see
+/// Notes what the real mouse and keys fed to the game, and each frame's length, as input-script events (see
 /// <see cref="InputScript"/>), so that a headless run with that script replays the session frame for frame.
+/// Every window session keeps them on a tape in memory (for a crash report); --record also writes them to a file.
 /// </summary>
 internal sealed class InputRecorder : IDisposable
 {
-    private readonly StreamWriter _out;
+    private readonly StreamWriter? _out;
     private (int width, int height) _screen;
     private Vector2 _position = new(float.NaN);
     private bool _down;
     private bool _started;
     private Vector2 _stick;
 
-    private InputRecorder(StreamWriter output) => _out = output;
+    public InputRecorder(InputTape tape, StreamWriter? file = null)
+    {
+        this.tape = tape;
+        _out = file;
+    }
 
-    public string path { get; private init; } = "";
+    public InputTape tape { get; }
 
-    public static InputRecorder? Open(string path, out string? error)
+    /// <summary>The file written besides the tape, if any.</summary>
+    public string? path { get; private init; }
+
+    /// <summary>A recorder that also writes a file; null (with the reason) when the file cannot be written.</summary>
+    public static InputRecorder? Open(string path, InputTape tape, out string? error)
     {
         error = null;
         try
@@ -30,7 +40,7 @@ internal sealed class InputRecorder : IDisposable
             var writer = new StreamWriter(path, false) { AutoFlush = false, NewLine = "\n" };
             writer.WriteLine("# Rattlebones input, recorded " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
             writer.WriteLine("# Replay: rattlebones --headless --input FILE (with the options the session had)");
-            return new InputRecorder(writer) { path = path };
+            return new InputRecorder(tape, writer) { path = path };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -46,60 +56,70 @@ internal sealed class InputRecorder : IDisposable
         {
             _started = true;
             _screen = (screenWidth, screenHeight);
-            _out.WriteLine($"screen {screenWidth} {screenHeight}");
+            Emit(new InputTape.Event(0, Kind.Screen, screenWidth, screenHeight, null));
         }
         else if (_screen != (screenWidth, screenHeight))
         {
             _screen = (screenWidth, screenHeight);
-            _out.WriteLine($"{frame} screen {screenWidth} {screenHeight}");
+            Emit(new InputTape.Event(frame, Kind.Screen, screenWidth, screenHeight, null));
         }
-        _out.WriteLine($"{frame} dt {N(dt)}");
+        tape.Frame(frame, dt);
+        _out?.WriteLine($"{frame} dt {InputTape.N(dt)}");
 
         // Script points are from the top-left, y down; the engine's are from the bottom-left.
         var p = feeder.fedPosition;
-        string point = $"{N(p.X)} {N(screenHeight - p.Y)}";
+        float x = p.X, y = screenHeight - p.Y;
         if (feeder.fedClick && !_down)
         {
-            _out.WriteLine($"{frame} down {point}");
-            _out.WriteLine($"{frame} up {point}");
+            Emit(new InputTape.Event(frame, Kind.Down, x, y, null));
+            Emit(new InputTape.Event(frame, Kind.Up, x, y, null));
         }
         else if (feeder.fedDown != _down)
         {
-            _out.WriteLine($"{frame} {(feeder.fedDown ? "down" : "up")} {point}");
+            Emit(new InputTape.Event(frame, feeder.fedDown ? Kind.Down : Kind.Up, x, y, null));
         }
         else if (p != _position)
         {
-            _out.WriteLine($"{frame} move {point}");
+            Emit(new InputTape.Event(frame, Kind.Move, x, y, null));
         }
         _position = p;
         _down = feeder.fedDown;
-        foreach (var key in feeder.fedKeys) _out.WriteLine($"{frame} key {key}");
-        foreach (var key in feeder.fedKeysUp) _out.WriteLine($"{frame} keyup {key}");
-        foreach (var key in feeder.fedKeysDown) _out.WriteLine($"{frame} keydown {key}");
+        // Indexed, not foreach: an interface's enumerator would be a new object every frame.
+        var keys = feeder.fedKeys;
+        for (int i = 0; i < keys.Count; i++) Emit(new InputTape.Event(frame, Kind.Key, 0, 0, keys[i]));
+        keys = feeder.fedKeysUp;
+        for (int i = 0; i < keys.Count; i++) Emit(new InputTape.Event(frame, Kind.KeyUp, 0, 0, keys[i]));
+        keys = feeder.fedKeysDown;
+        for (int i = 0; i < keys.Count; i++) Emit(new InputTape.Event(frame, Kind.KeyDown, 0, 0, keys[i]));
         if (feeder.rawStick != _stick)
         {
             _stick = feeder.rawStick;
-            _out.WriteLine($"{frame} stick {N(_stick.X)} {N(_stick.Y)}");
+            Emit(new InputTape.Event(frame, Kind.Stick, _stick.X, _stick.Y, null));
         }
     }
 
     /// <summary>The clock stopped before this frame: the frames until the resume are drawn but not played.</summary>
     public void Pause(int frame)
     {
-        _out.WriteLine($"{frame} pause");
+        Emit(new InputTape.Event(frame, Kind.Pause, 0, 0, null));
         // The pause lets go of the stick; a push still held shows again as a fresh value.
         _stick = Vector2.Zero;
     }
 
-    public void Resume(int frame) => _out.WriteLine($"{frame} resume");
+    public void Resume(int frame) => Emit(new InputTape.Event(frame, Kind.Resume, 0, 0, null));
 
     /// <summary>A setting changed on this frame (on the pause overlay, or the settings board).</summary>
-    public void Setting(int frame, string name, float value) => _out.WriteLine($"{frame} setting {name} {N(value)}");
+    public void Setting(int frame, string name, float value) => Emit(new InputTape.Event(frame, Kind.Setting, value, 0, name));
 
-    private static string N(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    private void Emit(in InputTape.Event e)
+    {
+        tape.Add(e);
+        if (_out is not null) InputTape.Write(_out, e);
+    }
 
     public void Dispose()
     {
+        if (_out is null) return;
         _out.Flush();
         _out.Dispose();
     }

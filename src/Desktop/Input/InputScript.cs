@@ -61,6 +61,8 @@ internal sealed class InputScript
     /// <summary>The screen the script starts on, when it names one.</summary>
     public (int width, int height)? screen { get; private set; }
     public int lastFrame { get; private set; }
+    /// <summary>The script's text as read, for a crash report to replay.</summary>
+    public IReadOnlyList<string> lines { get; private set; } = [];
     private readonly SortedDictionary<int, Frame> _frames = new();
 
     private InputScript(string file) => this.file = file;
@@ -84,7 +86,7 @@ internal sealed class InputScript
 
     public static InputScript? Parse(string path, IReadOnlyList<string> lines, out string? error)
     {
-        var script = new InputScript(path);
+        var script = new InputScript(path) { lines = lines };
         error = null;
         int previous = 0;
         for (int i = 0; i < lines.Count; i++)

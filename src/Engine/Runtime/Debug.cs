@@ -71,7 +71,7 @@ public sealed class ConsoleLogSink(LogLevel minimumLevel = LogLevel.Info) : ILog
     public void Write(LogLevel level, string message) =>
         Console.Error.WriteLine($"[{LevelName(level)}] {message}");
 
-    internal static string LevelName(LogLevel level) => level switch
+    public static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Debug => "debug",
         LogLevel.Info => "info",

@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Text;
+using Desktop.Input;
+using Desktop.Platform;
+using Engine;
+using Engine.Services;
+
+namespace Desktop;
+
+/// <summary>
+/// What a bug report needs when the game stops on an unexpected error: the log's end, the options, the saved
+/// data as the session found it, and the session's input so far as an input script, so that a headless run
+/// with that file replays the session up to the error. The file goes into the data folder (the newest few are
+/// kept), or into the temp folder when there is none.
+/// </summary>
+internal static class BlackBox
+{
+    public const string PREFIX = "crash-";
+    public const string TEMP_PREFIX = "rattlebones-crash-";
+    public const string EXTENSION = ".txt";
+    public const string PREFS_EXTENSION = ".prefs.json";
+    public const int KEEP = 10;
+    /// <summary>Saved data larger than this is not copied into a report.</summary>
+    private const int MAX_SAVED_BYTES = 1 << 20;
+
+    private static LogTail _log = new();
+    private static byte[]? _savedAtStart;
+    private static string? _savedNote;
+
+    /// <summary>The window session's recorded input; null for a scripted or headless session.</summary>
+    public static InputTape? tape { get; set; }
+
+    /// <summary>The host frame being played (the one an error comes from).</summary>
+    public static int frame { get; set; } = 1;
+
+    /// <summary>Starts a session's record: a fresh log tail (added to the log) and no input yet.</summary>
+    public static void Start()
+    {
+        _log = new LogTail();
+        Debug.AddSink(_log);
+        _savedAtStart = null;
+        _savedNote = null;
+        tape = null;
+        frame = 1;
+    }
+
+    /// <summary>Copies the saved data as the session finds it, so a replay can start from the same progress.</summary>
+    public static void NoteSavedData()
+    {
+        if (ServiceHub.store.filePath is not string file) return;
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists) return;
+            if (info.Length > MAX_SAVED_BYTES)
+            {
+                _savedNote = $"the saved data ({info.Length} bytes) was too large to copy";
+                return;
+            }
+            _savedAtStart = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _savedNote = $"the saved data could not be read to copy: {e.Message}";
+        }
+    }
+
+    /// <summary>Writes the crash report and says where it is; the report's path, or null when it could not be written.</summary>
+    public static string? Write(Exception error, HostOptions options, DateTime now)
+    {
+        string folder = ServiceHub.dataFolder ?? Path.GetTempPath();
+        string prefix = ServiceHub.dataFolder is null ? TEMP_PREFIX : PREFIX;
+        try
+        {
+            string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string name = prefix + stamp;
+            for (int i = 2; File.Exists(Path.Combine(folder, name + EXTENSION)); i++) name = $"{prefix}{stamp}-{i}";
+            string path = Path.Combine(folder, name + EXTENSION);
+            string? prefsCopy = null;
+            if (_savedAtStart is not null)
+            {
+                prefsCopy = Path.Combine(folder, name + PREFS_EXTENSION);
+                File.WriteAllBytes(prefsCopy, _savedAtStart);
+            }
+            using (var w = new StreamWriter(path, false, new UTF8Encoding(false)) { NewLine = "\n" })
+                WriteReport(w, error, options, now, path, prefsCopy);
+            Prune(folder, prefix);
+            Debug.LogError(ServiceHub.dataFolder is null
+                ? $"Crash report written to {path} (there is no data folder, so it went to the temp folder). Attach it to a bug report; it says how to replay the session."
+                : $"Crash report written to {path}. Attach it to a bug report; it says how to replay the session.");
+            return path;
+        }
+        catch (Exception e)
+        {
+            // The report must never hide the error it reports.
+            Debug.LogError($"No crash report could be written to {folder}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void WriteReport(StreamWriter w, Exception error, HostOptions options, DateTime now, string path, string? prefsCopy)
+    {
+        // Everything but the input is a comment, so the file itself plays with --input.
+        w.WriteLine($"# Rattlebones crash report, {now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
+        Comment(w, "error: " + error);
+        w.WriteLine($"# frame: {frame.ToString(CultureInfo.InvariantCulture)}");
+        w.WriteLine($"# options: {CommandLine(options.args)}");
+        w.WriteLine($"# started in: {Environment.CurrentDirectory}");
+        w.WriteLine(prefsCopy is not null
+            ? $"# saved data at start: {prefsCopy}"
+            : $"# saved data at start: {_savedNote ?? "none (the replay starts from an empty data folder)"}");
+        w.WriteLine($"# replay: {ReplayCommand(options, path, prefsCopy)}");
+        if (options.autopilot)
+            w.WriteLine("# the autopilot played: its steering is its own, not in this file; a headless run steps 1/60 s frames, so a window session may end differently.");
+        w.WriteLine($"# log, newest {LogTail.DEFAULT_LINES} lines:");
+        foreach (var line in _log.Lines()) Comment(w, line);
+        w.WriteLine("# input of the session so far:");
+        if (options.inputScript is { } script)
+            foreach (var line in script.lines) w.WriteLine(line);
+        else tape?.WriteTo(w);
+    }
+
+    private static void Comment(StreamWriter w, string text)
+    {
+        foreach (var line in text.Split('\n')) w.WriteLine("# " + line.TrimEnd('\r'));
+    }
+
+    /// <summary>Options a headless replay leaves out: its own input, data folder and bound, and what needs a window.</summary>
+    private static readonly HashSet<string> DROPPED_WITH_VALUE = ["--data-dir", "--input", "--record", "--frames", "--seconds", "--window", "--screenshot"];
+    private static readonly HashSet<string> DROPPED = ["--headless", "--fullscreen"];
+
+    internal static string ReplayCommand(HostOptions options, string path, string? prefsCopy)
+    {
+        var kept = new List<string>();
+        var args = options.args;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (DROPPED_WITH_VALUE.Contains(args[i]))
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
+                continue;
+            }
+            if (!DROPPED.Contains(args[i])) kept.Add(args[i]);
+        }
+        string input = options.autopilot ? "" : $" --input {Quote(path)}";
+        string copy = prefsCopy is null ? "" : $" && cp {Quote(prefsCopy)} \"$R/prefs.json\"";
+        string rest = kept.Count == 0 ? "" : " " + CommandLine(kept);
+        return $"R=$(mktemp -d){copy} && rattlebones --headless{input} --data-dir \"$R\" --frames {frame.ToString(CultureInfo.InvariantCulture)}{rest}";
+    }
+
+    private static string CommandLine(IReadOnlyList<string> args)
+    {
+        var sb = new StringBuilder();
+        foreach (var a in args)
+        {
+            if (sb.Length > 0) sb.Append(' ');
+            sb.Append(Quote(a));
+        }
+        return sb.ToString();
+    }
+
+    private static string Quote(string a)
+    {
+        foreach (char c in a)
+            if (!(char.IsLetterOrDigit(c) || c is '-' or '_' or '.' or '/' or ':' or '=' or ',' or '+'))
+                return "'" + a.Replace("'", "'\\''") + "'";
+        return a.Length == 0 ? "''" : a;
+    }
+
+    /// <summary>Keeps the newest reports (and their saved-data copies) so the folder stays small.</summary>
+    private static void Prune(string folder, string prefix)
+    {
+        var reports = Directory.GetFiles(folder, prefix + "*" + EXTENSION);
+        if (reports.Length <= KEEP) return;
+        var byAge = new (DateTime written, string file)[reports.Length];
+        for (int i = 0; i < reports.Length; i++) byAge[i] = (File.GetLastWriteTimeUtc(reports[i]), reports[i]);
+        Array.Sort(byAge);
+        for (int i = 0; i < byAge.Length - KEEP; i++)
+        {
+            TryDelete(byAge[i].file);
+            TryDelete(byAge[i].file[..^EXTENSION.Length] + PREFS_EXTENSION);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using Desktop.Input;
+using Desktop.Tests.Support;
+using Engine.Services;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The crash report: an error the game does not handle leaves a file with the log's end, the options, the saved
+/// data and the session's input, and that file replays the session to the same error.
+/// </summary>
+public sealed class BlackBoxRunTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    /// <summary>A drag to the side while the course's stickmen come up, so the riders depend on the input.</summary>
+    private const string SCRIPT = """
+        # a drag across the course, once the autostart has pressed start
+        screen 540 960
+        100 down 270 700
+        105 move 290 700
+        115 move 310 700
+        125 move 280 700
+        140 up
+        240 move 270 700
+        """;
+
+    /// <summary>Throws once the player carries a second rider, with where the player was.</summary>
+    private static Action<int> SecondRiderFails() => frame =>
+    {
+        var riders = Player.PlayerStickmenController.InstanceIfAny;
+        if (riders is null || riders.GetStickmenCount() < 2) return;
+        var p = riders.transform.position;
+        throw new InvalidOperationException(FormattableString.Invariant($"injected: a second rider at frame {frame}, player at {p.X:R} {p.Z:R}"));
+    };
+
+    private static (int code, string stderr) RunInProcess(IReadOnlyList<string> args, Action<int> afterFrame)
+    {
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            int code = GameHost.Run([.. args], o =>
+            {
+                Program.ConfigureGame(o);
+                o.afterFrame = afterFrame;
+            });
+            return (code, error.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+    }
+
+    private static string ReportNamed(string stderr)
+    {
+        const string SAID = "Crash report written to ";
+        int at = stderr.IndexOf(SAID, StringComparison.Ordinal);
+        Assert.True(at >= 0, "no console line names the crash report:\n" + stderr);
+        int end = stderr.IndexOf(". Attach", at, StringComparison.Ordinal);
+        return stderr[(at + SAID.Length)..end];
+    }
+
+    private static string Header(string[] lines, string key) =>
+        Array.Find(lines, l => l.StartsWith("# " + key + ": ", StringComparison.Ordinal))?[(key.Length + 4)..]
+        ?? throw new Xunit.Sdk.XunitException($"the report has no \"{key}\" line");
+
+    [Fact]
+    public void An_error_mid_level_leaves_a_report_that_replays_to_the_same_error()
+    {
+        var data = _dir["data"];
+        using (var store = KeyValueStore.Open(data)) store.SetInt("Coin", 345);
+        var savedBefore = File.ReadAllBytes(Path.Combine(data, KeyValueStore.FILE_NAME));
+        File.WriteAllText(_dir["drag.txt"], SCRIPT);
+
+        var (code, stderr) = RunInProcess(
+            ["--headless", "--data-dir", data, "--autostart", "--stage", "goal", "--skeletons", "1", "--input", _dir["drag.txt"]],
+            SecondRiderFails());
+
+        Assert.True(code == GameHost.EXIT_FAILED, stderr);
+        var report = ReportNamed(stderr);
+        Assert.Equal(data, Path.GetDirectoryName(report));
+        Assert.Matches(@"^crash-\d{8}-\d{6}\.txt$", Path.GetFileName(report));
+        var lines = File.ReadAllLines(report);
+        int frame = int.Parse(Header(lines, "frame"), CultureInfo.InvariantCulture);
+        string error = Header(lines, "error");
+        Assert.StartsWith($"System.InvalidOperationException: injected: a second rider at frame {frame}, player at ", error);
+        Assert.Equal($"--headless --data-dir {data} --autostart --stage goal --skeletons 1 --input {_dir["drag.txt"]}", Header(lines, "options"));
+        // The log's end: what the run said before it stopped, the error itself included.
+        Assert.Contains("# ", lines.Where(l => l.EndsWith("Saved skeletons set to 1 (--skeletons).", StringComparison.Ordinal)).FirstOrDefault() ?? "");
+        Assert.Contains(lines, l => l.Contains("[error] The game stopped on an unexpected error: System.InvalidOperationException: injected", StringComparison.Ordinal));
+        // The saved data as the session found it: before --skeletons changed it.
+        var prefsCopy = Header(lines, "saved data at start");
+        Assert.Equal(savedBefore, File.ReadAllBytes(prefsCopy));
+        // The file is itself an input script: the session's drag.
+        Assert.NotNull(InputScript.Load(report, out var loadError));
+        Assert.Null(loadError);
+        Assert.Contains("115 move 310 700", lines);
+
+        // Replay as the report says, with the same hook.
+        var replayDir = _dir["replay"];
+        Directory.CreateDirectory(replayDir);
+        string command = Header(lines, "replay");
+        Assert.Contains(" && rattlebones --headless ", command);
+        File.Copy(prefsCopy, Path.Combine(replayDir, KeyValueStore.FILE_NAME));
+        var replayArgs = command[(command.IndexOf("rattlebones ", StringComparison.Ordinal) + "rattlebones ".Length)..]
+            .Replace("\"$R\"", replayDir).Split(' ');
+        var (replayCode, replayErr) = RunInProcess(replayArgs, SecondRiderFails());
+
+        Assert.Equal(GameHost.EXIT_FAILED, replayCode);
+        var replayLines = File.ReadAllLines(ReportNamed(replayErr));
+        Assert.Equal(frame, int.Parse(Header(replayLines, "frame"), CultureInfo.InvariantCulture));
+        Assert.Equal(error.Split('\n')[0], Header(replayLines, "error"));
+    }
+}
