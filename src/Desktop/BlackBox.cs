@@ -68,34 +68,52 @@ internal static class BlackBox
     /// <summary>Writes the crash report and says where it is; the report's path, or null when it could not be written.</summary>
     public static string? Write(Exception error, HostOptions options, DateTime now)
     {
-        string folder = ServiceHub.dataFolder ?? Path.GetTempPath();
-        string prefix = ServiceHub.dataFolder is null ? TEMP_PREFIX : PREFIX;
+        string? failure = null;
+        if (ServiceHub.dataFolder is string data)
+        {
+            try
+            {
+                string path = WriteIn(data, PREFIX, error, options, now);
+                Debug.LogError($"Crash report written to {path}. Attach it to a bug report; it says how to replay the session.");
+                return path;
+            }
+            catch (Exception e)
+            {
+                failure = $"the data folder {data} took none ({e.Message}), so it went to the temp folder";
+            }
+        }
+        string temp = Path.GetTempPath();
         try
         {
-            string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string name = prefix + stamp;
-            for (int i = 2; File.Exists(Path.Combine(folder, name + EXTENSION)); i++) name = $"{prefix}{stamp}-{i}";
-            string path = Path.Combine(folder, name + EXTENSION);
-            string? prefsCopy = null;
-            if (_savedAtStart is not null)
-            {
-                prefsCopy = Path.Combine(folder, name + PREFS_EXTENSION);
-                File.WriteAllBytes(prefsCopy, _savedAtStart);
-            }
-            using (var w = new StreamWriter(path, false, new UTF8Encoding(false)) { NewLine = "\n" })
-                WriteReport(w, error, options, now, path, prefsCopy);
-            Prune(folder, prefix);
-            Debug.LogError(ServiceHub.dataFolder is null
-                ? $"Crash report written to {path} (there is no data folder, so it went to the temp folder). Attach it to a bug report; it says how to replay the session."
-                : $"Crash report written to {path}. Attach it to a bug report; it says how to replay the session.");
+            string path = WriteIn(temp, TEMP_PREFIX, error, options, now);
+            Debug.LogError($"Crash report written to {path}. {(failure is null ? "There is no data folder, so it went to the temp folder" : char.ToUpperInvariant(failure[0]) + failure[1..])}. " +
+                "Attach it to a bug report; it says how to replay the session.");
             return path;
         }
         catch (Exception e)
         {
             // The report must never hide the error it reports.
-            Debug.LogError($"No crash report could be written to {folder}: {e.Message}");
+            Debug.LogError($"No crash report could be written to {temp}: {e.Message}");
             return null;
         }
+    }
+
+    private static string WriteIn(string folder, string prefix, Exception error, HostOptions options, DateTime now)
+    {
+        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = prefix + stamp;
+        for (int i = 2; File.Exists(Path.Combine(folder, name + EXTENSION)); i++) name = $"{prefix}{stamp}-{i}";
+        string path = Path.Combine(folder, name + EXTENSION);
+        string? prefsCopy = null;
+        if (_savedAtStart is not null)
+        {
+            prefsCopy = Path.Combine(folder, name + PREFS_EXTENSION);
+            File.WriteAllBytes(prefsCopy, _savedAtStart);
+        }
+        using (var w = new StreamWriter(path, false, new UTF8Encoding(false)) { NewLine = "\n" })
+            WriteReport(w, error, options, now, path, prefsCopy);
+        Prune(folder, prefix);
+        return path;
     }
 
     private static void WriteReport(StreamWriter w, Exception error, HostOptions options, DateTime now, string path, string? prefsCopy)

@@ -61,7 +61,7 @@ public sealed class BlackBoxRunTests : IDisposable
         const string SAID = "Crash report written to ";
         int at = stderr.IndexOf(SAID, StringComparison.Ordinal);
         Assert.True(at >= 0, "no console line names the crash report:\n" + stderr);
-        int end = stderr.IndexOf(". Attach", at, StringComparison.Ordinal);
+        int end = stderr.IndexOf(BlackBox.EXTENSION, at, StringComparison.Ordinal) + BlackBox.EXTENSION.Length;
         return stderr[(at + SAID.Length)..end];
     }
 
@@ -115,5 +115,67 @@ public sealed class BlackBoxRunTests : IDisposable
         var replayLines = File.ReadAllLines(ReportNamed(replayErr));
         Assert.Equal(frame, int.Parse(Header(replayLines, "frame"), CultureInfo.InvariantCulture));
         Assert.Equal(error.Split('\n')[0], Header(replayLines, "error"));
+    }
+
+    private static Action<int> FailsAtFrame(int at) => frame =>
+    {
+        if (frame == at) throw new InvalidOperationException($"injected at frame {frame}");
+    };
+
+    [Fact]
+    public void Only_the_newest_reports_are_kept_with_their_saved_data()
+    {
+        var data = _dir["data"];
+        using (var store = KeyValueStore.Open(data)) store.SetInt("Coin", 5);
+        var old = DateTime.UtcNow.AddDays(-1);
+        for (int i = 0; i < BlackBox.KEEP + 2; i++)
+        {
+            string name = Path.Combine(data, $"crash-2026010{i / 10}-00000{i % 10}");
+            File.WriteAllText(name + ".txt", "# old\n");
+            File.WriteAllText(name + ".prefs.json", "{}\n");
+            File.SetLastWriteTimeUtc(name + ".txt", old.AddMinutes(i));
+        }
+
+        var (code, stderr) = RunInProcess(["--headless", "--data-dir", data, "--frames", "10"], FailsAtFrame(3));
+
+        Assert.Equal(GameHost.EXIT_FAILED, code);
+        var kept = Directory.GetFiles(data, "crash-*.txt").Select(Path.GetFileName).Order().ToList();
+        Assert.Equal(BlackBox.KEEP, kept.Count);
+        Assert.Contains(Path.GetFileName(ReportNamed(stderr)), kept);
+        // The three oldest went, each with its copy of the saved data.
+        foreach (var gone in new[] { "crash-20260100-000000", "crash-20260100-000001", "crash-20260100-000002" })
+        {
+            Assert.DoesNotContain(gone + ".txt", kept);
+            Assert.False(File.Exists(Path.Combine(data, gone + ".prefs.json")), gone);
+        }
+        Assert.Equal(BlackBox.KEEP, Directory.GetFiles(data, "crash-*.prefs.json").Length);
+    }
+
+    [Fact]
+    public void Without_a_data_folder_the_report_goes_to_the_temp_folder_and_says_so()
+    {
+        var blocked = _dir["not-a-folder"];
+        File.WriteAllText(blocked, "a file where the data folder should be");
+        var temp = _dir["temp"];
+        Directory.CreateDirectory(temp);
+        var oldTemp = Environment.GetEnvironmentVariable("TMPDIR");
+        Environment.SetEnvironmentVariable("TMPDIR", temp);
+        try
+        {
+            var (code, stderr) = RunInProcess(["--headless", "--data-dir", blocked, "--frames", "10"], FailsAtFrame(4));
+
+            Assert.Equal(GameHost.EXIT_FAILED, code);
+            var report = ReportNamed(stderr);
+            Assert.Equal(temp, Path.GetDirectoryName(report));
+            Assert.Matches(@"^rattlebones-crash-\d{8}-\d{6}\.txt$", Path.GetFileName(report));
+            Assert.Contains(". There is no data folder, so it went to the temp folder.", stderr);
+            var lines = File.ReadAllLines(report);
+            Assert.Equal("4", Header(lines, "frame"));
+            Assert.Equal("none (the replay starts from an empty data folder)", Header(lines, "saved data at start"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TMPDIR", oldTemp);
+        }
     }
 }

@@ -71,7 +71,9 @@ internal sealed class InputTape
     {
         int next = 0;
         while (next < _eventCount && _events[next].frame == 0) Write(output, _events[next++]);
-        for (int frame = 1; frame <= _lastFrame; frame++)
+        // The frame that did not fit is left out whole: half its input would replay differently.
+        int last = truncatedAt is int stopped ? Math.Min(_lastFrame, stopped - 1) : _lastFrame;
+        for (int frame = 1; frame <= last; frame++)
         {
             float dt = _dt[frame];
             if (!float.IsNaN(dt)) output.WriteLine($"{frame} dt {N(dt)}");
