@@ -35,7 +35,12 @@ public static class Debug
     {
         lock (_lock)
         {
-            foreach (var s in _sinks) (s as IDisposable)?.Dispose();
+            foreach (var s in _sinks)
+            {
+                // A sink that cannot flush (a full disk) must not stop the game at exit.
+                try { (s as IDisposable)?.Dispose(); }
+                catch (Exception) { }
+            }
             _sinks.Clear();
         }
     }
@@ -83,7 +88,7 @@ public sealed class ConsoleLogSink(LogLevel minimumLevel = LogLevel.Info) : ILog
 /// <summary>Appends lines with a timestamp to a log file; failures to write are ignored.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? _writer;
+    private StreamWriter? _writer;
 
     public LogLevel minimumLevel { get; }
     public string path { get; }
@@ -103,10 +108,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogLevel level, string message) =>
-        _writer?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{ConsoleLogSink.LevelName(level)}] {message}");
+    public void Write(LogLevel level, string message)
+    {
+        if (_writer is null) return;
+        try { _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{ConsoleLogSink.LevelName(level)}] {message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            // A full disk: the log stops here rather than retrying every line.
+            var writer = _writer;
+            _writer = null;
+            Console.Error.WriteLine($"[warning] Cannot write the log file {path}: {e.Message}; the log goes on only here.");
+            try { writer.Dispose(); }
+            catch (Exception) { }
+        }
+    }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        try { _writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { }
+        _writer = null;
+    }
 }
 
 /// <summary>

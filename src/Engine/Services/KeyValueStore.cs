@@ -54,12 +54,24 @@ public sealed class KeyValueStore : IDisposable
     public static KeyValueStore Open(string dataFolder)
     {
         string full = Path.GetFullPath(dataFolder);
+        if (File.Exists(full)) throw new DataFolderException(full, $"The data folder {full} is a file, not a folder, so progress cannot be saved.");
         try { Directory.CreateDirectory(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new DataFolderException(full, $"Cannot create the data folder {full}: {e.Message}", e);
         }
-        var folderLock = DataFolderLock.Acquire(full);
+        DataFolderLock folderLock;
+        try { folderLock = DataFolderLock.Acquire(full); }
+        catch (DataFolderException e) when (e is not DataFolderInUseException && Directory.Exists(full))
+        {
+            // A folder that takes no new file (read-only, or full) still holds the player's progress: play with
+            // it and save nothing. Without the lock a second process may read it too, but neither writes.
+            var readOnly = new KeyValueStore(full, null) { _saveBlocked = true };
+            readOnly.Load();
+            Debug.LogWarning($"Progress cannot be saved this run: the data folder {full} takes no new file ({e.InnerException?.Message ?? e.Message}). " +
+                "What was saved before is loaded and left as it is.");
+            return readOnly;
+        }
         var store = new KeyValueStore(full, folderLock);
         try { store.Load(); }
         catch
