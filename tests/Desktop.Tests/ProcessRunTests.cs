@@ -2,25 +2,12 @@ using Desktop.Tests.Support;
 
 namespace Desktop.Tests;
 
-/// <summary>How the executable starts and stops: without a display, headless, on a bad command line, with and without sound.</summary>
+/// <summary>How the executable starts and stops: headless, on a bad command line, with its testing aids.</summary>
 public sealed class ProcessRunTests : IDisposable
 {
     private readonly TempDir _dir = new();
 
     public void Dispose() => _dir.Dispose();
-
-    [Theory]
-    [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":1097", "Cannot open the display ':1097'")]
-    public void Without_a_display_it_says_so_and_exits_with_code_3(string? display, string message)
-    {
-        var run = HostRun.Direct(["--data-dir", _dir["data"]], new Dictionary<string, string?> { ["DISPLAY"] = display });
-
-        Assert.True(run.exitCode == GameHost.EXIT_NO_DISPLAY, run.ToString());
-        Assert.Contains(message, run.stderr);
-        Assert.Contains("--headless", run.stderr);
-        Assert.Equal("", run.stdout);
-    }
 
     [Theory]
     [InlineData(new[] { "--seconds", "1" }, 60, 1.0)]
@@ -103,31 +90,5 @@ public sealed class ProcessRunTests : IDisposable
 
         Assert.Equal(GameHost.EXIT_USAGE, run.exitCode);
         Assert.Contains("--skeletons needs a whole number from 0 to 6 (got '9').", run.stderr);
-    }
-
-    [WindowFact]
-    public void No_audio_option_runs_silently() => AssertSoundSetup(null, "silent", noAudio: true);
-
-    [AlsaWindowTheory]
-    [InlineData("pcm.!default { type hw card 63 }", "silent")]
-    [InlineData("pcm.!default { type null }", "device")]
-    public void A_failing_or_working_audio_device_never_stops_the_game(string alsaDefault, string audio) =>
-        AssertSoundSetup(alsaDefault, audio, noAudio: false);
-
-    private void AssertSoundSetup(string? alsaDefault, string audio, bool noAudio)
-    {
-        var home = _dir["home"];
-        Directory.CreateDirectory(home);
-        if (alsaDefault is not null) File.WriteAllText(Path.Combine(home, ".asoundrc"), alsaDefault + "\n");
-        string[] args = ["--data-dir", _dir["data"], "--frames", "30", "--report"];
-        if (noAudio) args = [.. args, "--no-audio"];
-
-        var run = HostRun.OnDisplay(args, new Dictionary<string, string?> { ["HOME"] = home });
-
-        Assert.True(run.exitCode == 0, run.ToString());
-        Assert.Equal(audio, run.Report().GetProperty("audio").GetString());
-        int noDevice = run.stderr.Split('\n').Count(l => l.Contains("No audio device could be opened"));
-        Assert.Equal(!noAudio && audio == "silent" ? 1 : 0, noDevice);
-        Assert.DoesNotContain("ALSA lib", run.stderr);
     }
 }

@@ -48,6 +48,13 @@ public static class HostRun
     }
 
     /// <summary>
+    /// Runs a bash script in user and mount namespaces of its own (unshare -rm), where it may mount a folder that
+    /// is small or read-only, as root or not; $HOST in the script runs the host.
+    /// </summary>
+    public static HostResult Unshared(string script, IDictionary<string, string?>? env = null) =>
+        Start("unshare", ["-rm", "bash", "-c", $"HOST() {{ \"{DotnetExe}\" \"{HostDll}\" \"$@\"; }}\n{script}"], env);
+
+    /// <summary>
     /// A loaded machine sometimes fails to start the X server itself; that says nothing about the game, so
     /// such a run is tried again on another display (the game's own failures are never retried).
     /// </summary>
