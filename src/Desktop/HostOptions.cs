@@ -166,7 +166,8 @@ public sealed class HostOptions
         (pictures folder, else the data folder). Losing the window's focus pauses too.
         Logs go to stderr and to rattlebones.log in the data folder.
         Exit codes: 0 done, 2 bad command line, 3 no display, 4 window or GPU failed,
-        5 the data folder is in use by another game process, 1 other error.
+        5 the data folder is in use by another game process, 1 other error (a crash report,
+        crash-YYYYMMDD-HHMMSS.txt in the data folder, says how to replay the session).
         """;
 
     /// <summary>Parses the command line; the error is a message for the user (exit code 2).</summary>

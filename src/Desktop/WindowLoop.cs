@@ -26,6 +26,7 @@ internal static class WindowLoop
 
         IAudioBackend audio = options.noAudio ? new NullAudioBackend() : (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new NullAudioBackend();
         if (options.noAudio) Debug.Log("Sound is off (--no-audio).");
+        InputRecorder? recorder = null;
         try
         {
             var log = new OnceLog();
@@ -38,7 +39,7 @@ internal static class WindowLoop
             var overlay = new OverlayRenderer(renderer.textures, fonts);
             var input = new InputFeeder();
             var script = options.inputScript is { } s ? new ScriptedInput(s) : null;
-            var recorder = script is null ? OpenRecorder(options) : null;
+            recorder = script is null ? OpenRecorder(options) : null;
             var shots = new List<string>();
             var pause = new WindowPause(options, recorder);
 
@@ -110,7 +111,6 @@ internal static class WindowLoop
                 if (counter.frames == GameHost.STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
             }
             pause.Dispose();
-            recorder?.Dispose();
             long? bytesPerFrame = GameHost.BytesPerFrame(counter.frames, allocatedAtSteady);
             double loopSeconds = looping.Elapsed.TotalSeconds;
             GameHost.Report(options, "window", counter.frames, firstFrame,
@@ -131,22 +131,35 @@ internal static class WindowLoop
         }
         finally
         {
+            WriteRecord(options, recorder);
             // Voices go before the device closes.
             AudioSystem.backend = new NullAudioBackend();
             (audio as IDisposable)?.Dispose();
         }
     }
 
-    /// <summary>The session's input always goes on the crash report's tape; with --record, to a file as well.</summary>
+    /// <summary>The session's input always goes on a tape: for a crash report, and for --record's file at the end.</summary>
     private static InputRecorder OpenRecorder(HostOptions options)
     {
         var tape = new InputTape();
         BlackBox.tape = tape;
-        if (options.recordPath is not string recordPath) return new InputRecorder(tape);
-        var recorder = InputRecorder.Open(recordPath, tape, out var recordError);
-        if (recorder is null) Debug.LogError($"{recordError} The session is not recorded to a file.");
-        else Debug.Log($"Recording input to {recordPath}.");
-        return recorder ?? new InputRecorder(tape);
+        if (options.recordPath is string recordPath)
+        {
+            if (InputRecorder.CheckFile(recordPath) is string problem)
+            {
+                Debug.LogError($"{problem} The session is not recorded to a file.");
+                options.recordPath = null;
+            }
+            else Debug.Log($"Recording input to {recordPath}.");
+        }
+        return new InputRecorder(tape);
+    }
+
+    /// <summary>Writes --record's file, also when the session ends on an error.</summary>
+    private static void WriteRecord(HostOptions options, InputRecorder? recorder)
+    {
+        if (recorder is null || options.recordPath is not string path) return;
+        if (recorder.WriteFile(path) is string problem) Debug.LogError(problem);
     }
 
     /// <summary>Seconds since the process started (the runtime's start-up included), else since Main.</summary>

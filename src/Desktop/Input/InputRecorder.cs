@@ -7,45 +7,48 @@ namespace Desktop.Input;
 /// <summary>
 /// Notes what the real mouse and keys fed to the game, and each frame's length, as input-script events (see
 /// <see cref="InputScript"/>), so that a headless run with that script replays the session frame for frame.
-/// Every window session keeps them on a tape in memory (for a crash report); --record also writes them to a file.
+/// Every window session keeps them on a tape in memory, for a crash report and for --record's file.
 /// </summary>
-internal sealed class InputRecorder : IDisposable
+internal sealed class InputRecorder(InputTape tape)
 {
-    private readonly StreamWriter? _out;
     private (int width, int height) _screen;
     private Vector2 _position = new(float.NaN);
     private bool _down;
     private bool _started;
     private Vector2 _stick;
 
-    public InputRecorder(InputTape tape, StreamWriter? file = null)
+    public InputTape tape { get; } = tape;
+
+    /// <summary>Makes sure the --record file can be written, before the session starts; the reason when not.</summary>
+    public static string? CheckFile(string path)
     {
-        this.tape = tape;
-        _out = file;
-    }
-
-    public InputTape tape { get; }
-
-    /// <summary>The file written besides the tape, if any.</summary>
-    public string? path { get; private init; }
-
-    /// <summary>A recorder that also writes a file; null (with the reason) when the file cannot be written.</summary>
-    public static InputRecorder? Open(string path, InputTape tape, out string? error)
-    {
-        error = null;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var writer = new StreamWriter(path, false) { AutoFlush = false, NewLine = "\n" };
-            writer.WriteLine("# Rattlebones input, recorded " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
-            writer.WriteLine("# Replay: rattlebones --headless --input FILE (with the options the session had)");
-            return new InputRecorder(tape, writer) { path = path };
+            File.WriteAllText(path, "");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            error = $"cannot write the input file {path}: {e.Message}";
+            return $"cannot write the input file {path}: {e.Message}";
+        }
+    }
+
+    /// <summary>Writes the tape as a --record file; the reason when it cannot.</summary>
+    public string? WriteFile(string path)
+    {
+        try
+        {
+            using var w = new StreamWriter(path, false) { NewLine = "\n" };
+            w.WriteLine("# Rattlebones input, recorded " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+            w.WriteLine("# Replay: rattlebones --headless --input FILE (with the options the session had)");
+            tape.WriteTo(w);
             return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"cannot write the input file {path}: {e.Message}";
         }
     }
 
@@ -64,7 +67,6 @@ internal sealed class InputRecorder : IDisposable
             Emit(new InputTape.Event(frame, Kind.Screen, screenWidth, screenHeight, null));
         }
         tape.Frame(frame, dt);
-        _out?.WriteLine($"{frame} dt {InputTape.N(dt)}");
 
         // Script points are from the top-left, y down; the engine's are from the bottom-left.
         var p = feeder.fedPosition;
@@ -111,16 +113,5 @@ internal sealed class InputRecorder : IDisposable
     /// <summary>A setting changed on this frame (on the pause overlay, or the settings board).</summary>
     public void Setting(int frame, string name, float value) => Emit(new InputTape.Event(frame, Kind.Setting, value, 0, name));
 
-    private void Emit(in InputTape.Event e)
-    {
-        tape.Add(e);
-        if (_out is not null) InputTape.Write(_out, e);
-    }
-
-    public void Dispose()
-    {
-        if (_out is null) return;
-        _out.Flush();
-        _out.Dispose();
-    }
+    private void Emit(in InputTape.Event e) => tape.Add(e);
 }
