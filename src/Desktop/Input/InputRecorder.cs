@@ -80,7 +80,8 @@ internal sealed class InputRecorder(InputTape tape)
         {
             Emit(new InputTape.Event(frame, feeder.fedDown ? Kind.Down : Kind.Up, x, y, null));
         }
-        else if (p != _position)
+        // No pointer yet (the autopilot's runs never read the mouse): there is no point to note.
+        else if (float.IsFinite(p.X) && p != _position)
         {
             Emit(new InputTape.Event(frame, Kind.Move, x, y, null));
         }

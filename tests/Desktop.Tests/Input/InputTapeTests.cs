@@ -64,4 +64,20 @@ public sealed class InputTapeTests
         // Nothing of the stopped frame or later is kept: a half frame would replay differently.
         Assert.True(script.lastFrame < stoppedAt, text);
     }
+
+    [Fact]
+    public void A_session_whose_pointer_never_moved_records_frame_lengths_and_reads_back()
+    {
+        // The autopilot's window runs never read the mouse, so the feeder has no position at all.
+        var recorder = new InputRecorder(new InputTape(frames: 100, events: 100));
+        var feeder = new InputFeeder();
+        for (int f = 1; f <= 5; f++) recorder.Frame(f, 0.02f, 540, 960, feeder);
+
+        var script = Reread(recorder.tape, out var text);
+
+        Assert.Equal(5, script.lastFrame);
+        Assert.All(script.frames, f => Assert.Empty(f.Value.events));
+        Assert.Equal(0.02f, script[5]!.dt);
+        Assert.Equal((540, 960), script.screen);
+    }
 }
