@@ -178,4 +178,34 @@ public sealed class BlackBoxRunTests : IDisposable
             Environment.SetEnvironmentVariable("TMPDIR", oldTemp);
         }
     }
+
+    [WindowFact]
+    public void A_window_session_that_fails_replays_headless_to_the_same_error_at_its_own_frame_lengths()
+    {
+        var data = _dir["data"];
+        int code;
+        string stderr;
+        // The window opens in this process, so the hook can be set; its frames take what the clock gives them.
+        using (OwnDisplay.Start())
+            (code, stderr) = RunInProcess(["--data-dir", data, "--autostart", "--stage", "goal", "--no-audio", "--frames", "900"], SecondRiderFails());
+
+        Assert.True(code == GameHost.EXIT_FAILED, stderr);
+        var lines = File.ReadAllLines(ReportNamed(stderr));
+        int frame = int.Parse(Header(lines, "frame"), CultureInfo.InvariantCulture);
+        Assert.Contains(lines, l => l.StartsWith("1 dt ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith($"{frame} dt ", StringComparison.Ordinal));
+        Assert.Equal("none (the replay starts from an empty data folder)", Header(lines, "saved data at start"));
+
+        string command = Header(lines, "replay");
+        var replayDir = _dir["replay"];
+        Directory.CreateDirectory(replayDir);
+        var replayArgs = command[(command.IndexOf("rattlebones ", StringComparison.Ordinal) + "rattlebones ".Length)..]
+            .Replace("\"$R\"", replayDir).Split(' ');
+        var (replayCode, replayErr) = RunInProcess(replayArgs, SecondRiderFails());
+
+        Assert.True(replayCode == GameHost.EXIT_FAILED, replayErr);
+        var replayLines = File.ReadAllLines(ReportNamed(replayErr));
+        Assert.Equal(frame, int.Parse(Header(replayLines, "frame"), CultureInfo.InvariantCulture));
+        Assert.Equal(Header(lines, "error").Split('\n')[0], Header(replayLines, "error"));
+    }
 }
