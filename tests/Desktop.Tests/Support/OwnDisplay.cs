@@ -9,7 +9,7 @@ namespace Desktop.Tests.Support;
 /// </summary>
 public sealed partial class OwnDisplay : IDisposable
 {
-    private readonly Process _server;
+    private readonly Process? _server;
     private readonly string? _previous = Environment.GetEnvironmentVariable("DISPLAY");
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
@@ -18,7 +18,7 @@ public sealed partial class OwnDisplay : IDisposable
     [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int UnsetEnv(string name);
 
-    private OwnDisplay(Process server, string display)
+    private OwnDisplay(Process? server, string display)
     {
         _server = server;
         SetDisplay(display);
@@ -26,6 +26,8 @@ public sealed partial class OwnDisplay : IDisposable
 
     public static OwnDisplay Start()
     {
+        // A desktop without Xvfb: its own display serves.
+        if (!Display.HasXvfbRun && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current) return new OwnDisplay(null, current);
         for (int attempt = 0; attempt < 5; attempt++)
         {
             int n = Random.Shared.Next(200, 30000);
@@ -55,6 +57,7 @@ public sealed partial class OwnDisplay : IDisposable
     public void Dispose()
     {
         SetDisplay(_previous);
+        if (_server is null) return;
         try
         {
             _server.Kill();
