@@ -38,6 +38,13 @@ internal sealed class Window : IDisposable
             failureCode = GameHost.EXIT_NO_DISPLAY;
             return null;
         }
+        if (GlCheck.Problem() is string noGl)
+        {
+            DisplayCheck.Release();
+            Debug.LogError(noGl);
+            failureCode = GameHost.EXIT_NO_WINDOW;
+            return null;
+        }
         Window? window;
         try { window = Open(options); }
         finally { DisplayCheck.Release(); }

@@ -96,6 +96,22 @@ public sealed class BadEnvironmentRunTests : IDisposable
         Assert.Equal(environment == "data folder is a file" ? 1 : SAVED_LEVEL, report.GetProperty("level").GetInt32());
     }
 
+    [WindowFact]
+    public void A_display_without_OpenGL_3_3_stops_with_exit_code_4_and_keeps_saved_data()
+    {
+        var data = _dir["data"];
+        using (var store = KeyValueStore.Open(data)) store.SetInt(GameHost.LEVEL_KEY, SAVED_LEVEL);
+        var savedBefore = File.ReadAllBytes(Path.Combine(data, KeyValueStore.FILE_NAME));
+
+        // Xvfb's software OpenGL, told to offer no more than 2.1.
+        var run = HostRun.OnDisplay(["--data-dir", data, "--frames", "30", "--no-audio"],
+            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
+
+        Assert.True(run.exitCode == GameHost.EXIT_NO_WINDOW, run.ToString());
+        Assert.Single(run.stderr.Split('\n'), l => l.Contains("[error] The window could not be opened: the display gave no OpenGL 3.3 context. Use --headless to run without one.", StringComparison.Ordinal));
+        Assert.Equal(savedBefore, File.ReadAllBytes(Path.Combine(data, KeyValueStore.FILE_NAME)));
+    }
+
     private static void CopySeed(string seed, string data)
     {
         Directory.CreateDirectory(data);
