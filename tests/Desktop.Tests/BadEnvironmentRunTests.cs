@@ -22,13 +22,26 @@ public sealed class BadEnvironmentRunTests : IDisposable
         { "a display that does not open", GameHost.EXIT_NO_DISPLAY, "Cannot open the display ':1097'. Run it on a desktop, under xvfb-run, or with --headless." },
         { "data folder in use", GameHost.EXIT_DATA_FOLDER_IN_USE, "is in use by another Rattlebones process" },
         { "data folder is a file", PLAYS_ON, "is a file, not a folder, so progress cannot be saved. Saved data is kept in memory for this run." },
+    };
+
+    /// <summary>Folders mounted read-only or filled up, in namespaces of the test's own.</summary>
+    public static TheoryData<string, int, string> MOUNTED_CASES => new()
+    {
         { "read-only data folder", PLAYS_ON, "takes no new file (Read-only file system" },
         { "full data folder", PLAYS_ON, "No space left on device : '{data}/prefs.json.tmp'. Changes are kept in memory and saved by the next write that succeeds." },
     };
 
     [Theory]
     [MemberData(nameof(CASES))]
-    public void A_missing_or_broken_piece_gives_one_clear_message_and_its_exit_code_and_keeps_saved_data(string environment, int exitCode, string message)
+    public void A_missing_or_broken_piece_gives_one_clear_message_and_its_exit_code_and_keeps_saved_data(string environment, int exitCode, string message) =>
+        AssertEnvironment(environment, exitCode, message);
+
+    [MountTheory]
+    [MemberData(nameof(MOUNTED_CASES))]
+    public void A_data_folder_that_takes_no_write_keeps_saved_data_and_says_so_once(string environment, int exitCode, string message) =>
+        AssertEnvironment(environment, exitCode, message);
+
+    private void AssertEnvironment(string environment, int exitCode, string message)
     {
         var seed = _dir["seed"];
         using (var store = KeyValueStore.Open(seed)) store.SetInt(GameHost.LEVEL_KEY, SAVED_LEVEL);
