@@ -22,6 +22,15 @@ public static class SceneManager
 
     public static bool isLoadQueued => _queuedScene is not null;
 
+    /// <summary>Scene loads run since the engine was reset; a host counts steady frames from the last one.</summary>
+    public static int loadCount { get; private set; }
+
+    /// <summary>
+    /// Bytes this thread allocated in the last load: the old scene destroyed, the new one built and gone live,
+    /// the load's callbacks run.
+    /// </summary>
+    public static long lastLoadBytes { get; private set; }
+
     public static void RegisterScene(string name, Action<Scene> builder) => _builders[name] = builder;
 
     public static bool HasScene(string name) => _builders.ContainsKey(name);
@@ -59,6 +68,7 @@ public static class SceneManager
     internal static void ProcessQueuedLoad()
     {
         if (_queuedScene is null) return;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         string name = _queuedScene;
         _queuedScene = null;
         var ops = _queuedOps.ToArray();
@@ -86,6 +96,8 @@ public static class SceneManager
         GoLive(scene);
 
         foreach (var op in ops) op.Complete();
+        loadCount++;
+        lastLoadBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
 
     /// <summary>Makes a built scene live: Awake for all, then OnEnable for all.</summary>
@@ -104,6 +116,8 @@ public static class SceneManager
         _creationTargets.Clear();
         _queuedOps.Clear();
         _queuedScene = null;
+        loadCount = 0;
+        lastLoadBytes = 0;
         activeScene = new Scene("Untitled", SceneKind.Regular) { isLive = true };
         persistent = new Scene("Persistent", SceneKind.Persistent) { isLive = true };
         templates = new Scene("Templates", SceneKind.Templates);
