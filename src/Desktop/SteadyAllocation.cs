@@ -11,6 +11,9 @@ internal sealed class SteadyAllocation
     private int _loads;
     private long _atSteady;
     private long _last;
+    // Loads' own bytes, counted by the engine: a new scene's Start calls run inside the first steady frame.
+    private long _loadsAtSteady;
+    private long _loadsAtLast;
     private int _steadyFrames;
 
     private readonly bool _probe;
@@ -36,11 +39,12 @@ internal sealed class SteadyAllocation
             return;
         }
         _last = GC.GetAllocatedBytesForCurrentThread();
+        _loadsAtLast = SceneManager.loadBytesTotal;
         _steadyFrames++;
     }
 
     /// <summary>Bytes per frame since the last scene load; null before a steady frame has run.</summary>
-    public long? bytesPerFrame => _steadyFrames > 0 ? (_last - _atSteady) / _steadyFrames : null;
+    public long? bytesPerFrame => _steadyFrames > 0 ? (_last - _atSteady - (_loadsAtLast - _loadsAtSteady)) / _steadyFrames : null;
 
     /// <summary>Bytes of the last scene load; null when no scene was loaded.</summary>
     public static long? sceneLoadBytes => SceneManager.loadCount > 0 ? SceneManager.lastLoadBytes : null;
@@ -63,6 +67,7 @@ internal sealed class SteadyAllocation
     {
         _loads = SceneManager.loadCount;
         _atSteady = _last = GC.GetAllocatedBytesForCurrentThread();
+        _loadsAtSteady = _loadsAtLast = SceneManager.loadBytesTotal;
         _steadyFrames = 0;
     }
 }

@@ -113,6 +113,15 @@ public static class AllocationProbe
         _hookBytes += GC.GetAllocatedBytesForCurrentThread() - _hookStart;
     }
 
+    /// <summary>After a loaded scene's first Start calls: their bytes go to the scene load.</summary>
+    internal static void EndLoadStarts()
+    {
+        if (--_hookDepth > 0) return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _hookStart;
+        Add(_phases[(int)Phase.SceneLoad], bytes);
+        _hookBytes += bytes;
+    }
+
     internal static void EndFrame()
     {
         frames++;

@@ -69,8 +69,9 @@ public static class GameLoop
         EngineSystems.BeginFrameInput();
         if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Input);
 
-        // 2. pending starts
-        Lifecycle.RunPendingStarts();
+        // 2. pending starts (after a load, the new scene's: they finish the load)
+        if (SceneManager.loadedSceneStarting) RunLoadedSceneStarts(probe);
+        else Lifecycle.RunPendingStarts();
         if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Starts);
 
         // 3. fixed steps
@@ -128,6 +129,16 @@ public static class GameLoop
             AllocationProbe.EndPhase(AllocationProbe.Phase.SceneLoad);
             AllocationProbe.EndFrame();
         }
+    }
+
+    private static void RunLoadedSceneStarts(bool probe)
+    {
+        // The probe counts these Start calls with the load, not as places that allocate in play.
+        if (probe) AllocationProbe.BeginHook();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Lifecycle.RunPendingStarts();
+        SceneManager.LoadedSceneStarted(GC.GetAllocatedBytesForCurrentThread() - before);
+        if (probe) AllocationProbe.EndLoadStarts();
     }
 
     /// <summary>Ticks a number of frames of a fixed length (1/60 s unless given).</summary>

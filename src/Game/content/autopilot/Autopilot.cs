@@ -57,6 +57,11 @@ public sealed class Autopilot : Behaviour
     private Button? _waitingFor;
     private Rect _lastRect;
     private int _steadyFrames;
+    // What the attempt allocates in play, its scene's load left out.
+    private long _allocatedAtStart;
+    private long _loadBytesAtStart;
+    private long _sceneLoadBytes;
+    private int _frameAtStart;
 
     public static Autopilot Install(int? lastLevel = null, int maxAttempts = DEFAULT_MAX_ATTEMPTS)
     {
@@ -123,6 +128,10 @@ public sealed class Autopilot : Behaviour
         _held = false;
         _coinsAtStart = UserData.Coin;
         _wall.Restart();
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _loadBytesAtStart = SceneManager.loadBytesTotal;
+        _sceneLoadBytes = SceneManager.lastLoadBytes;
+        _frameAtStart = Time.frameCount;
         gm.OnGameEnded += Game_OnGameEnded;
         if (gm.level != _attemptLevel)
         {
@@ -154,6 +163,9 @@ public sealed class Autopilot : Behaviour
         if (_attempt is null) return;
         _attempt.coinsBanked = UserData.Coin - _coinsAtStart;
         _attempt.wallSeconds = _wall.Elapsed.TotalSeconds;
+        long played = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart - (SceneManager.loadBytesTotal - _loadBytesAtStart);
+        _attempt.bytesPerFrame = played / Math.Max(1, Time.frameCount - _frameAtStart);
+        _attempt.sceneLoadBytes = _sceneLoadBytes;
         records.Add(_attempt);
         Debug.Log($"Autopilot: level {_attempt.level} (stage {_attempt.stage}) {(_attempt.won ? "won" : "lost")} with {_attempt.ridersAtGoal} riders, kind {_attempt.kindReached}, {_attempt.coinsBanked} coins, {_attempt.seconds:0.0} s.");
         _attempt = null;

@@ -16,6 +16,10 @@ public sealed class LevelRecord
     public double seconds;
     /// <summary>Wall-clock seconds the attempt took, end screens included.</summary>
     public double wallSeconds;
+    /// <summary>Bytes allocated per frame from the first frame after the level's scene load to the end of its end screen.</summary>
+    public long bytesPerFrame;
+    /// <summary>Bytes of the scene load that brought the level in (its Start calls included).</summary>
+    public long sceneLoadBytes;
 
     public Dictionary<string, object?> ToReport() => new()
     {
@@ -27,5 +31,7 @@ public sealed class LevelRecord
         ["coinsBanked"] = coinsBanked,
         ["seconds"] = Math.Round(seconds, 3),
         ["wallSeconds"] = Math.Round(wallSeconds, 3),
+        ["bytesPerFrame"] = bytesPerFrame,
+        ["sceneLoadBytes"] = sceneLoadBytes,
     };
 }
