@@ -101,22 +101,32 @@ public sealed class LanePlan
     public float Solve(float side, int ahead, out float pathCost)
     {
         int last = slices - 1;
-        for (int j = 0; j < bins; j++) _best[last * bins + j] = _cost[last * bins + j];
+        int reach = Math.Max(0, maxShift);
+        var penalty = Penalties(reach);
+        var cost = _cost.AsSpan();
+        var bestAll = _best.AsSpan();
+        var nextAll = _next.AsSpan();
+        for (int j = 0; j < bins; j++) bestAll[last * bins + j] = cost[last * bins + j];
+        // Back to front, one slice against the one after it: this runs every frame, so it works on rows.
         for (int i = last - 1; i >= 0; i--)
         {
+            var after = bestAll.Slice((i + 1) * bins, bins);
+            var row = bestAll.Slice(i * bins, bins);
+            var rowCost = cost.Slice(i * bins, bins);
+            var rowNext = nextAll.Slice(i * bins, bins);
             for (int j = 0; j < bins; j++)
             {
                 double best = double.MaxValue;
                 int pick = j;
-                int lo = Math.Max(0, j - maxShift), hi = Math.Min(bins - 1, j + maxShift);
+                int lo = Math.Max(0, j - reach), hi = Math.Min(bins - 1, j + reach);
                 for (int k = lo; k <= hi; k++)
                 {
                     // Ties go to the straightest move.
-                    double v = _best[(i + 1) * bins + k] + shiftCost * Math.Abs(k - j);
+                    double v = after[k] + penalty[k - j + reach];
                     if (v < best) { best = v; pick = k; }
                 }
-                _best[i * bins + j] = _cost[i * bins + j] + best;
-                _next[i * bins + j] = pick;
+                row[j] = rowCost[j] + best;
+                rowNext[j] = pick;
             }
         }
         int at = BinOf(side);
@@ -124,5 +134,18 @@ public sealed class LanePlan
         int bin = at;
         for (int i = 0; i < ahead && i < last; i++) bin = _next[i * bins + bin];
         return SideOf(bin);
+    }
+
+    private double[] _penalty = [];
+    private float _penaltyShiftCost = float.NaN;
+
+    /// <summary>The cost of each move from −reach to +reach bins, worked out again only when the settings change.</summary>
+    private double[] Penalties(int reach)
+    {
+        if (_penalty.Length == 2 * reach + 1 && _penaltyShiftCost.Equals(shiftCost)) return _penalty;
+        _penalty = new double[2 * reach + 1];
+        for (int d = -reach; d <= reach; d++) _penalty[d + reach] = shiftCost * Math.Abs(d);
+        _penaltyShiftCost = shiftCost;
+        return _penalty;
     }
 }
