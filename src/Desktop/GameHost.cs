@@ -178,7 +178,7 @@ public static class GameHost
         if (!StartGame(options, new NullAudioBackend())) return EXIT_FAILED;
         var loop = new FrameCounter(options);
         const float DT = 1f / 60f;
-        long allocatedAtSteady = 0;
+        var allocation = new SteadyAllocation(options.probeAllocations);
         var looping = Stopwatch.StartNew();
         while (!loop.done && options.stopWhen?.Invoke() != true)
         {
@@ -186,14 +186,16 @@ public static class GameHost
             // A paused frame goes by without playing: the clock stands, nothing moves.
             if (!ui.GamePause.isPaused) FrameGuard.Tick(dt);
             loop.FrameDone();
+            allocation.FrameDone();
             // Paused with no event left to resume: no bound in game time would ever be reached.
             if (ui.GamePause.isPaused && options.frameLimit is null && loop.frames >= (script?.script.lastFrame ?? 0)) break;
-            if (loop.frames == STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
         }
         double loopSeconds = looping.Elapsed.TotalSeconds;
+        allocation.LogProbe();
         Report(options, "headless", loop.frames, firstFrameSeconds: null, new Dictionary<string, object?>
         {
-            ["bytesPerFrame"] = BytesPerFrame(loop.frames, allocatedAtSteady),
+            ["bytesPerFrame"] = allocation.bytesPerFrame,
+            ["sceneLoadBytes"] = SteadyAllocation.sceneLoadBytes,
             ["loopSeconds"] = Math.Round(loopSeconds, 4),
         });
         return EXIT_OK;
@@ -201,12 +203,6 @@ public static class GameHost
 
     private static void SkipScreenshot(string file) =>
         Debug.Log($"Screenshot {file} not taken: a headless run draws nothing.");
-
-    /// <summary>Allocation in steady play is counted from this frame on (caches filled, code compiled).</summary>
-    internal const int STEADY_FROM_FRAME = 60;
-
-    internal static long? BytesPerFrame(int frames, long allocatedAtSteady) =>
-        frames > STEADY_FROM_FRAME ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSteady) / (frames - STEADY_FROM_FRAME) : null;
 
     /// <summary>Prints the report line on stdout (logs go to stderr, so this stays machine-readable).</summary>
     internal static void Report(HostOptions options, string mode, int frames, double? firstFrameSeconds, Dictionary<string, object?>? extra = null)

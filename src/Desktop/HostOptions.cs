@@ -29,6 +29,8 @@ public sealed class HostOptions
     public string? screenshotPath;
     public int? frames;
     public bool report;
+    /// <summary>Measure what each frame phase and component hook allocates, and log it at exit.</summary>
+    public bool probeAllocations;
     public bool help;
     public bool autostart;
     /// <summary>Scene to start instead of the default one.</summary>
@@ -122,8 +124,9 @@ public sealed class HostOptions
           --screenshot FILE   save frame N (--frames, default 60) as PNG to FILE, then exit;
                               frames then advance by exactly 1/60 s so the picture is repeatable
           --report            print one JSON line on stdout at exit (frames, game seconds, the frame
-                              loop's wall seconds, game state, the screen shown, coins and the success
-                              screen's reward offer)
+                              loop's wall seconds, bytes allocated per frame since the last scene load
+                              and the bytes of that load, game state, the screen shown, coins and the
+                              success screen's reward offer)
           --reset-progress    start over: saved progress (level, coins, unlocked kinds) is moved to a backup
                               (prefs.json.bak-YYYYMMDD-HHMMSS in the data folder) without asking; the
                               settings (sound, volumes, vibration, reduce motion, sensitivity) are kept
@@ -153,6 +156,8 @@ public sealed class HostOptions
                               line per file with its faults; exit code 1 on any fault, 0 when clean
           --watch             with --stage FILE: restart the level whenever FILE changes on disk; a wrong
                               edit is logged and the last good course stays
+          --probe-allocations log at exit every frame phase and component hook that allocated, with
+                              its first allocating frame apart from the frames after it
           --bench-fps N       measure frame times of a 500-cube, 100-sphere scene drawn per object,
                               instanced and by a bare raylib loop, N frames each, and print them
 
@@ -263,6 +268,9 @@ public sealed class HostOptions
                     break;
                 case "--report":
                     o.report = true;
+                    break;
+                case "--probe-allocations":
+                    o.probeAllocations = true;
                     break;
                 case "--autostart":
                     o.autostart = true;

@@ -53,7 +53,7 @@ internal static class WindowLoop
             int targetFps = Time.targetFrameRate;
             bool? screenshotSaved = null;
             bool scriptShotFailed = false;
-            long allocatedAtSteady = 0;
+            var allocation = new SteadyAllocation(options.probeAllocations);
             var looping = System.Diagnostics.Stopwatch.StartNew();
             while (!counter.done && !Raylib.WindowShouldClose() && options.stopWhen?.Invoke() != true)
             {
@@ -108,11 +108,11 @@ internal static class WindowLoop
                     Debug.Log($"First frame drawn {firstFrame:F2} s after start ({window.width}x{window.height}, {renderer.drawCalls} draw calls).");
                 }
                 counter.FrameDone();
-                if (counter.frames == GameHost.STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
+                allocation.FrameDone();
             }
             pause.Dispose();
-            long? bytesPerFrame = GameHost.BytesPerFrame(counter.frames, allocatedAtSteady);
             double loopSeconds = looping.Elapsed.TotalSeconds;
+            allocation.LogProbe();
             GameHost.Report(options, "window", counter.frames, firstFrame,
                 new Dictionary<string, object?>
                 {
@@ -121,7 +121,8 @@ internal static class WindowLoop
                     ["drawnParticles"] = particles.drawnParticles,
                     ["drawnLabels"] = labels.drawnLabels,
                     ["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0,
-                    ["bytesPerFrame"] = bytesPerFrame,
+                    ["bytesPerFrame"] = allocation.bytesPerFrame,
+                    ["sceneLoadBytes"] = SteadyAllocation.sceneLoadBytes,
                     ["loopSeconds"] = Math.Round(loopSeconds, 4),
                 });
             if (options.screenshotPath is not null && screenshotSaved is null)

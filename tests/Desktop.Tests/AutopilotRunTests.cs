@@ -31,7 +31,8 @@ public sealed class AutopilotRunTests : IDisposable
     [Fact]
     public void A_run_of_levels_plays_from_the_first_through_next_and_reports_each_level()
     {
-        var levels = Levels(Run("--headless", "--autopilot", "--levels", "1..3", "--report"));
+        var run = Run("--headless", "--autopilot", "--levels", "1..3", "--report");
+        var levels = Levels(run);
 
         Assert.Equal(3, levels.Count);
         for (int i = 0; i < 3; i++)
@@ -42,7 +43,14 @@ public sealed class AutopilotRunTests : IDisposable
             Assert.Equal(0, l.GetProperty("kindReached").GetInt32());
             Assert.InRange(l.GetProperty("coinsBanked").GetInt32(), 1, int.MaxValue);
             Assert.InRange(l.GetProperty("seconds").GetDouble(), 20, 90);
+            // A level's play is counted apart from its load: playing it allocates far less than building it did.
+            long load = l.GetProperty("sceneLoadBytes").GetInt64();
+            Assert.InRange(load, 500_000, long.MaxValue);
+            Assert.InRange(l.GetProperty("bytesPerFrame").GetInt64() * l.GetProperty("seconds").GetDouble() * 60, 0, load / 2);
+            Assert.InRange(l.GetProperty("pilotSeconds").GetDouble(), 0.001, l.GetProperty("wallSeconds").GetDouble());
         }
+        // The run's report names the same last load as the last level.
+        Assert.Equal(levels[2].GetProperty("sceneLoadBytes").GetInt64(), run.Report().GetProperty("sceneLoadBytes").GetInt64());
         var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir["data"], "prefs.json"))).RootElement;
         Assert.Equal(4, saved.GetProperty("LEVEL").GetInt32());
         Assert.Equal(levels.Sum(l => l.GetProperty("coinsBanked").GetInt32()), saved.GetProperty("COIN").GetInt32());

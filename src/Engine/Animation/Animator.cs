@@ -96,7 +96,12 @@ public sealed class Animator : Behaviour
     /// <summary>Finds the bones again (after the figure's hierarchy was rebuilt) and takes their current pose as rest.</summary>
     public void Rebind() => _boundVersion = -1;
 
-    protected internal override void OnEnable() => AnimationSystem.Register(this, ref _registryIndex);
+    protected internal override void OnEnable()
+    {
+        AnimationSystem.Register(this, ref _registryIndex);
+        // Bones are found as the figure goes live (with its scene's load), not in its first frame of play.
+        EnsureBound();
+    }
 
     protected internal override void OnDisable() => AnimationSystem.Unregister(this, ref _registryIndex);
 

@@ -73,8 +73,10 @@ public sealed class ConsoleLogSink(LogLevel minimumLevel = LogLevel.Info) : ILog
 {
     public LogLevel minimumLevel { get; } = minimumLevel;
 
+    private readonly LineBuffer _line = new();
+
     public void Write(LogLevel level, string message) =>
-        Console.Error.WriteLine($"[{LevelName(level)}] {message}");
+        Console.Error.WriteLine(_line.Compose(default, level, message));
 
     public static string LevelName(LogLevel level) => level switch
     {
@@ -108,10 +110,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    private readonly LineBuffer _line = new();
+
     public void Write(LogLevel level, string message)
     {
         if (_writer is null) return;
-        try { _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{ConsoleLogSink.LevelName(level)}] {message}"); }
+        Span<char> stamp = stackalloc char[16];
+        DateTime.Now.TryFormat(stamp, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        try { _writer.WriteLine(_line.Compose(stamp[..n], level, message)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             // A full disk: the log stops here rather than retrying every line.
@@ -128,6 +134,38 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try { _writer?.Dispose(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { }
         _writer = null;
+    }
+}
+
+/// <summary>
+/// Puts a log line together in a buffer kept by its sink, so a line logged during play (a haptic, an event)
+/// builds no string. Sinks are written one at a time under the log's lock.
+/// </summary>
+internal sealed class LineBuffer
+{
+    private char[] _chars = new char[256];
+
+    /// <summary>"STAMP [level] message" (no stamp and no space before the level when the stamp is empty).</summary>
+    public ReadOnlySpan<char> Compose(ReadOnlySpan<char> stamp, LogLevel level, string message)
+    {
+        string name = ConsoleLogSink.LevelName(level);
+        int length = stamp.Length + (stamp.IsEmpty ? 0 : 1) + name.Length + 3 + message.Length;
+        if (_chars.Length < length) _chars = new char[Math.Max(length, _chars.Length * 2)];
+        var span = _chars.AsSpan();
+        int at = 0;
+        if (!stamp.IsEmpty)
+        {
+            stamp.CopyTo(span);
+            at = stamp.Length;
+            span[at++] = ' ';
+        }
+        span[at++] = '[';
+        name.CopyTo(span[at..]);
+        at += name.Length;
+        span[at++] = ']';
+        span[at++] = ' ';
+        message.CopyTo(span[at..]);
+        return span[..(at + message.Length)];
     }
 }
 

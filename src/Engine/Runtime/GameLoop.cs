@@ -49,6 +49,7 @@ public static class GameLoop
         timeUnits = 0;
         lastFrameFixedSteps = 0;
         afterFixedStep = null;
+        AllocationProbe.Clear();
     }
 
     /// <summary>Advances the game by one frame of the given length in seconds.</summary>
@@ -61,11 +62,17 @@ public static class GameLoop
         Time.timeAsDouble = timeUnits / (double)UNITS_PER_SECOND;
         Time.unscaledDeltaTime = frameTime;
 
+        bool probe = AllocationProbe.enabled;
+        if (probe) AllocationProbe.BeginFrame();
+
         // 1. input snapshot
         EngineSystems.BeginFrameInput();
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Input);
 
-        // 2. pending starts
-        Lifecycle.RunPendingStarts();
+        // 2. pending starts (after a load, the new scene's: they finish the load)
+        if (SceneManager.loadedSceneStarting) RunLoadedSceneStarts(probe);
+        else Lifecycle.RunPendingStarts();
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Starts);
 
         // 3. fixed steps
         long stepUnits = Math.Max(1, ToUnits(Time.fixedDeltaTime));
@@ -80,8 +87,11 @@ public static class GameLoop
             Time.fixedTimeAsDouble += Time.fixedDeltaTime;
             Lifecycle.RunPendingStarts();
             Lifecycle.RunFixedUpdates();
+            if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.FixedUpdate);
             EngineSystems.PhysicsStep(Time.fixedDeltaTime);
+            if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.PhysicsStep);
             afterFixedStep?.Invoke();
+            if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.AfterFixedStep);
         }
         Time.inFixedTimeStep = false;
         if (_fixedAccumulator >= stepUnits) _fixedAccumulator %= stepUnits;
@@ -90,21 +100,45 @@ public static class GameLoop
 
         // 4. UI routing, Update, routines, delayed calls, tweens
         EngineSystems.RoutePointer();
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Pointer);
         Lifecycle.RunUpdates();
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Update);
         Coroutines.Tick();
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Routines);
         Scheduler.Tick();
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Delays);
         EngineSystems.UpdateTweens(frameTime);
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Tweens);
 
         // 5. animation and parent constraints
         EngineSystems.UpdateAnimation(frameTime);
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Animation);
 
         // 6. LateUpdate
         Lifecycle.RunLateUpdates();
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.LateUpdate);
         EngineSystems.EndFrame(frameTime);
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.EndFrame);
 
         // 7. end-of-frame destruction, then a queued scene load
         FlushDestroyed();
+        if (probe) AllocationProbe.EndPhase(AllocationProbe.Phase.Destroy);
         SceneManager.ProcessQueuedLoad();
+        if (probe)
+        {
+            AllocationProbe.EndPhase(AllocationProbe.Phase.SceneLoad);
+            AllocationProbe.EndFrame();
+        }
+    }
+
+    private static void RunLoadedSceneStarts(bool probe)
+    {
+        // The probe counts these Start calls with the load, not as places that allocate in play.
+        if (probe) AllocationProbe.BeginHook();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Lifecycle.RunPendingStarts();
+        SceneManager.LoadedSceneStarted(GC.GetAllocatedBytesForCurrentThread() - before);
+        if (probe) AllocationProbe.EndLoadStarts();
     }
 
     /// <summary>Ticks a number of frames of a fixed length (1/60 s unless given).</summary>

@@ -130,7 +130,21 @@ internal static class Lifecycle
 
     internal enum HookKind { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
 
+    private static readonly string[] HOOK_NAMES = Enum.GetNames<HookKind>();
+
     internal static void Invoke(Behaviour b, HookKind kind)
+    {
+        if (!AllocationProbe.enabled)
+        {
+            Call(b, kind);
+            return;
+        }
+        AllocationProbe.BeginHook();
+        Call(b, kind);
+        AllocationProbe.EndHook(b.GetType(), (int)kind, HOOK_NAMES[(int)kind]);
+    }
+
+    private static void Call(Behaviour b, HookKind kind)
     {
         try
         {

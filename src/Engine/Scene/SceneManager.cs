@@ -22,6 +22,21 @@ public static class SceneManager
 
     public static bool isLoadQueued => _queuedScene is not null;
 
+    /// <summary>Scene loads run since the engine was reset; a host counts steady frames from the last one.</summary>
+    public static int loadCount { get; private set; }
+
+    /// <summary>
+    /// Bytes this thread allocated in the last load: the old scene destroyed, the new one built and gone live,
+    /// the load's callbacks run, and the new scene's Start calls before its first fixed step.
+    /// </summary>
+    public static long lastLoadBytes { get; private set; }
+
+    /// <summary>Bytes of every load since the engine was reset, so a host can leave them out of its frames.</summary>
+    public static long loadBytesTotal { get; private set; }
+
+    /// <summary>The last load swapped a scene in whose Start calls have not run yet.</summary>
+    internal static bool loadedSceneStarting { get; private set; }
+
     public static void RegisterScene(string name, Action<Scene> builder) => _builders[name] = builder;
 
     public static bool HasScene(string name) => _builders.ContainsKey(name);
@@ -59,6 +74,7 @@ public static class SceneManager
     internal static void ProcessQueuedLoad()
     {
         if (_queuedScene is null) return;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         string name = _queuedScene;
         _queuedScene = null;
         var ops = _queuedOps.ToArray();
@@ -86,6 +102,18 @@ public static class SceneManager
         GoLive(scene);
 
         foreach (var op in ops) op.Complete();
+        loadCount++;
+        lastLoadBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        loadBytesTotal += lastLoadBytes;
+        loadedSceneStarting = true;
+    }
+
+    /// <summary>The new scene's first Start calls have run: their bytes belong to its load.</summary>
+    internal static void LoadedSceneStarted(long bytes)
+    {
+        loadedSceneStarting = false;
+        lastLoadBytes += bytes;
+        loadBytesTotal += bytes;
     }
 
     /// <summary>Makes a built scene live: Awake for all, then OnEnable for all.</summary>
@@ -104,6 +132,9 @@ public static class SceneManager
         _creationTargets.Clear();
         _queuedOps.Clear();
         _queuedScene = null;
+        loadCount = 0;
+        lastLoadBytes = loadBytesTotal = 0;
+        loadedSceneStarting = false;
         activeScene = new Scene("Untitled", SceneKind.Regular) { isLive = true };
         persistent = new Scene("Persistent", SceneKind.Persistent) { isLive = true };
         templates = new Scene("Templates", SceneKind.Templates);

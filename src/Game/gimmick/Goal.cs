@@ -29,6 +29,18 @@ public sealed class Goal : Behaviour
         _goalLineX = box is not null ? box.bounds.min.X : transform.position.X;
         // Nothing to watch until the player is inside the goal's area.
         enabled = false;
+        stairs?.Prebuild(MostRiders());
+    }
+
+    /// <summary>The most riders a player can bring to the goal: every bone of the largest kind.</summary>
+    private static int MostRiders()
+    {
+        int most = 0;
+        var kinds = PlayerStickmenController.InstanceIfAny?.skeletonManager?.skeletons;
+        if (kinds is null) return most;
+        foreach (var kind in kinds)
+            if (kind is not null) most = Math.Max(most, kind.GetTotalBonesCount());
+        return most;
     }
 
     /// <summary>The player entered the goal's area: its line is watched from now on.</summary>

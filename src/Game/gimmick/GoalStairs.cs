@@ -8,6 +8,15 @@ public sealed class GoalStairs : Behaviour
     public int num = 1;
     public List<GoalStep> steps = new();
 
+    // Steps copied ahead of the goal, so the ending builds no objects; each sits at its index's place.
+    private readonly List<GoalStep> _spare = new();
+
+    /// <summary>Copies the steps of the tallest stairs the level can end with, hidden, before the goal is reached.</summary>
+    public void Prebuild(int count)
+    {
+        while (_spare.Count < count && CopyStep(_spare.Count) is { } step) _spare.Add(step);
+    }
+
     /// <summary>Builds num steps, hidden until <see cref="ShowSteps"/>; the last one is the invisible top.</summary>
     public void ConstructSteps(int num)
     {
@@ -27,7 +36,20 @@ public sealed class GoalStairs : Behaviour
 
     private void AddStep(int index, bool isTop)
     {
-        if (originalStep is null) return;
+        var copy = index < _spare.Count ? _spare[index] : CopyStep(index);
+        if (copy is null) return;
+        // The label follows the number format of the moment the stairs are built.
+        copy.SetTextWithIndex(index);
+        if (originalStep is not null) copy.stepColors = originalStep.stepColors;
+        copy.SetColorWithIndex(index);
+        steps.Add(copy);
+        if (isTop) copy.SetTop();
+        else copy.PrepareForAppear();
+    }
+
+    private GoalStep? CopyStep(int index)
+    {
+        if (originalStep is null) return null;
         var copy = SceneObject.Instantiate(originalStep, originalStep.transform.parent);
         float w = 1f, h = 1f;
         var box = copy.boxCollider;
@@ -39,11 +61,9 @@ public sealed class GoalStairs : Behaviour
         }
         copy.transform.localPosition = new Vector3(index * w, index * h, 0);
         copy.index = index;
-        copy.SetTextWithIndex(index);
-        copy.SetColorWithIndex(index);
-        steps.Add(copy);
-        if (isTop) copy.SetTop();
-        else copy.PrepareForAppear();
+        // The step's own material is made now rather than at the goal.
+        _ = copy.mesh?.material;
         copy.sceneObject.SetActive(false);
+        return copy;
     }
 }

@@ -87,19 +87,23 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         Haptics.Play(HapticKind.Failure);
     }
 
+    /// <summary>Puffs made when the level starts, for the riders that arrive together.</summary>
+    public const int PREWARMED_PUFFS = 8;
+
+    protected override void Start()
+    {
+        if (smokeEffect is not null) ParticlePool.Prewarm(smokeEffect, PREWARMED_PUFFS);
+    }
+
     /// <summary>A smoke puff in the given colour where a stickman takes its bone's colour.</summary>
     public void ShowSmokeEffect(Vector3 position, Color color)
     {
         if (smokeEffect is null) return;
-        var smoke = SceneObject.Instantiate(smokeEffect.sceneObject, smokeEffect.transform.parent);
-        smoke.transform.position = position;
-        smoke.SetActive(true);
-        var ps = smoke.GetComponent<ParticleSystem>()!;
+        var ps = ParticlePool.Play(smokeEffect, position);
+        if (ps is null) return;
         ps.startColorMin = color;
-        // A one-off puff: it goes once it has played, so puffs never pile up.
+        // A one-off puff: it goes back to the pool once it has played, so puffs never pile up.
         ps.loop = false;
-        ps.stopAction = ParticleStopAction.Destroy;
-        ps.Play();
     }
 
     private void CallStickmenAttachedEvent() => OnStickmenAttachedCountChanged(boneIndex);

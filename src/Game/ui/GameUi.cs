@@ -15,11 +15,33 @@ public sealed class GameUi : SingletonBehavior<GameUi>
     public CoinsUi? coins;
     public Image? coinImage;
 
-    private Camera? _camera;
-    // Copies of collected coins still on their way to the counter.
-    private readonly List<SceneObject> _flying = new();
+    /// <summary>Copies made when the HUD starts, so the first coins of a level build nothing.</summary>
+    public const int PREWARMED_COINS = 8;
 
-    protected override void Start() => _camera = Camera.main;
+    private Camera? _camera;
+    // Copies of collected coins on their way to the counter, and landed ones waiting for the next coin.
+    private readonly List<FlyingCoin> _flying = new();
+    private readonly Stack<FlyingCoin> _free = new();
+
+    /// <summary>A copy of the coin image with its landing call made once, so a flight allocates no closure.</summary>
+    private sealed class FlyingCoin
+    {
+        public readonly SceneObject copy;
+        public readonly Action landed;
+
+        public FlyingCoin(GameUi hud, SceneObject copy)
+        {
+            this.copy = copy;
+            landed = () => hud.CoinLanded(this);
+        }
+    }
+
+    protected override void Start()
+    {
+        _camera = Camera.main;
+        if (coinImage is null) return;
+        while (_free.Count < PREWARMED_COINS) _free.Push(NewCoin());
+    }
 
     /// <summary>One collected coin at a world position: counted and shown at once, with a copy flying to the counter.</summary>
     public void AddCoin(Vector3 pos)
@@ -34,31 +56,45 @@ public sealed class GameUi : SingletonBehavior<GameUi>
         _camera ??= Camera.main;
         if (_camera is null) return;
 
-        var copy = SceneObject.Instantiate(coinImage.sceneObject, transform);
+        var coin = TakeCoin();
+        var t = coin.copy.transform;
         var screen = _camera.WorldToScreenPoint(pos);
-        copy.transform.position = new Vector3(screen.X, screen.Y, 0f);
-        copy.SetActive(true);
-        _flying.Add(copy);
-        copy.transform.TweenMove(coins.icon.transform.position, COIN_FLIGHT_SECONDS)
-            .OnComplete(() => CoinLanded(copy));
-        copy.transform.TweenScale(copy.transform.localScale * 0.5f, COIN_FLIGHT_SECONDS);
+        t.position = new Vector3(screen.X, screen.Y, 0f);
+        t.localScale = coinImage.transform.localScale;
+        coin.copy.SetActive(true);
+        _flying.Add(coin);
+        t.TweenMove(coins.icon.transform.position, COIN_FLIGHT_SECONDS).OnComplete(coin.landed);
+        t.TweenScale(t.localScale * 0.5f, COIN_FLIGHT_SECONDS);
     }
 
-    private void CoinLanded(SceneObject copy)
+    private FlyingCoin TakeCoin()
     {
-        Tween.KillAll(copy);
-        SceneObject.Destroy(copy);
-        _flying.Remove(copy);
+        while (_free.Count > 0)
+        {
+            var coin = _free.Pop();
+            if (SceneObject.IsAlive(coin.copy)) return coin;
+        }
+        return NewCoin();
+    }
+
+    private FlyingCoin NewCoin()
+    {
+        var copy = SceneObject.Instantiate(coinImage!.sceneObject, transform);
+        copy.SetActive(false);
+        return new FlyingCoin(this, copy);
+    }
+
+    private void CoinLanded(FlyingCoin coin)
+    {
+        Tween.KillAll(coin.copy);
+        coin.copy.SetActive(false);
+        _flying.Remove(coin);
+        _free.Push(coin);
     }
 
     protected override void OnDisable()
     {
         // Hidden with coins in the air: they are counted already, so they simply stop flying.
-        foreach (var copy in _flying)
-        {
-            Tween.KillAll(copy);
-            SceneObject.Destroy(copy);
-        }
-        _flying.Clear();
+        for (int i = _flying.Count - 1; i >= 0; i--) CoinLanded(_flying[i]);
     }
 }

@@ -55,6 +55,30 @@ public class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void Figures_of_a_loaded_scene_find_their_bones_with_the_load_so_their_first_frame_allocates_nothing()
+    {
+        var controller = MakeController();
+        SceneManager.RegisterScene("Crowd", scene =>
+        {
+            for (int i = 0; i < 20; i++) new Figure(controller);
+        });
+        GameLoop.LoadFirstScene("Crowd");
+        AllocationProbe.Enable();
+        try
+        {
+            GameLoop.Tick(1f / 60f);
+        }
+        finally
+        {
+            AllocationProbe.Disable();
+        }
+        Assert.DoesNotContain(AllocationProbe.Sites(), site => site.name == "animation");
+        // Posed all the same: the default state holds the arm up at 1.
+        var arm = Engine.Scene.FindFirstActive<Animator>()!.transform.Find("Body/Arm")!;
+        Assert.Equal(1f, arm.localPosition.Y, 1e-4f);
+    }
+
+    [Fact]
     public void Animator_starts_in_the_default_state_and_poses_its_bones()
     {
         var f = new Figure(MakeController());

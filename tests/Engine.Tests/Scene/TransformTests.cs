@@ -19,6 +19,23 @@ public class TransformTests : EngineTest
         Near(new Vector3(rx, ry, rz), Vector3.Transform(new Vector3(vx, vy, vz), q));
     }
 
+    [Theory]
+    [InlineData("Body", "Body")]
+    [InlineData("Body/Arm/Hand", "Hand")]
+    [InlineData("Body/Armour", null)]   // a name that only starts like a child's
+    [InlineData("Body/Ar", null)]
+    [InlineData("Body/", null)]
+    [InlineData("", null)]
+    [InlineData("Arm", null)]           // only children, not deeper descendants, match a first name
+    public void Find_follows_a_path_of_child_names(string path, string? found)
+    {
+        var root = new SceneObject("Root");
+        var body = new SceneObject("Body", root.transform);
+        var arm = new SceneObject("Arm", body.transform);
+        _ = new SceneObject("Hand", arm.transform);
+        Assert.Equal(found, root.transform.Find(path)?.sceneObject.name);
+    }
+
     [Fact]
     public void Euler_order_is_z_then_x_then_y()
     {

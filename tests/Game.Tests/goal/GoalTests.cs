@@ -45,6 +45,25 @@ public class GoalTests : GoalCourseTest
     }
 
     [Fact]
+    public void The_steps_are_copied_before_the_goal_so_the_ending_builds_none()
+    {
+        OpenGoalCourse();
+        var stairs = goal.stairs!;
+        var under = stairs.originalStep!.transform.parent!;
+        int children = under.childCount;
+        // With only the first kind (six bones) unlocked: the template and a step for each rider it can carry, hidden.
+        Assert.Equal(1 + 6, children);
+        Assert.All(Enumerable.Range(0, children), i => Assert.False(under.GetChild(i).sceneObject.activeSelf));
+        stairs.ConstructSteps(6);
+        Assert.Equal(children, under.childCount);
+        Assert.Equal(6, stairs.steps.Distinct().Count());
+        // A taller tower than foreseen still gets its steps.
+        stairs.steps.Clear();
+        stairs.ConstructSteps(8);
+        Assert.Equal(children + 2, under.childCount);
+    }
+
+    [Fact]
     public void Labels_follow_the_devices_number_format()
     {
         OpenGoalCourse();

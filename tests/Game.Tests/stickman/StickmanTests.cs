@@ -128,6 +128,10 @@ public class StickmanTests : RiderTest
         Assert.True(skin.activeSelf);
         Settle();
         Assert.Single(container.GetComponentsInChildren<ParticleSystem>(), p => p.sceneObject != smoke && p.sceneObject.activeSelf);
+        // A puff that has played (this one lasts the system's 5 s) waits, hidden, for the next rider instead of being built again.
+        Seconds(6f);
+        Assert.True(SceneObject.IsAlive(puffs[0]) && !puffs[0].sceneObject.activeSelf);
+        Assert.Equal(1, ParticlePool.FreeCount(riders.smokeEffect!));
     }
 
     [Fact]

@@ -144,6 +144,31 @@ public class CoinPickupTests : CourseTest
     }
 
     [Fact]
+    public void Coins_fly_copies_kept_from_earlier_flights_so_a_long_run_builds_no_more_objects()
+    {
+        OpenCourse(LongFloor);
+        gm.StartGame();
+        Frames(1);
+        var hud = gm.gameUi!;
+        int children = hud.transform.childCount;
+        var seen = new HashSet<SceneObject>();
+        for (int i = 0; i < 3 * GameUi.PREWARMED_COINS; i++)
+        {
+            // Bursts of two, each landing before the next.
+            hud.AddCoin(position + new Vector3(6, 1, 1));
+            hud.AddCoin(position + new Vector3(6, 1, -1));
+            var flying = FlyingCoins(hud);
+            Assert.Equal(2, flying.Count);
+            foreach (var image in flying) seen.Add(image.sceneObject);
+            Seconds(0.4f);
+            Assert.Empty(FlyingCoins(hud));
+        }
+        Assert.InRange(seen.Count, 2, GameUi.PREWARMED_COINS);
+        Assert.Equal(children, hud.transform.childCount);
+        Assert.Equal(6 * GameUi.PREWARMED_COINS, CoinsManager.Instance!.GetCollectCoins());
+    }
+
+    [Fact]
     public void Sparkles_of_a_line_of_coins_come_from_a_few_pooled_copies()
     {
         OpenCourse(LongFloor, Coins(8, count: 20, gap: 1.2f));

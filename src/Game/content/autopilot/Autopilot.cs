@@ -57,6 +57,13 @@ public sealed class Autopilot : Behaviour
     private Button? _waitingFor;
     private Rect _lastRect;
     private int _steadyFrames;
+    // What the attempt allocates in play, its scene's load left out.
+    private long _allocatedAtStart;
+    private long _loadBytesAtStart;
+    private long _sceneLoadBytes;
+    private int _frameAtStart;
+    // The pilot's own looking and planning, kept apart from the game's time.
+    private long _pilotTicks;
 
     public static Autopilot Install(int? lastLevel = null, int maxAttempts = DEFAULT_MAX_ATTEMPTS)
     {
@@ -84,6 +91,13 @@ public sealed class Autopilot : Behaviour
     }
 
     protected override void Update()
+    {
+        long started = Stopwatch.GetTimestamp();
+        Pilot();
+        _pilotTicks += Stopwatch.GetTimestamp() - started;
+    }
+
+    private void Pilot()
     {
         if (_clicking)
         {
@@ -123,6 +137,11 @@ public sealed class Autopilot : Behaviour
         _held = false;
         _coinsAtStart = UserData.Coin;
         _wall.Restart();
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _loadBytesAtStart = SceneManager.loadBytesTotal;
+        _sceneLoadBytes = SceneManager.lastLoadBytes;
+        _frameAtStart = Time.frameCount;
+        _pilotTicks = 0;
         gm.OnGameEnded += Game_OnGameEnded;
         if (gm.level != _attemptLevel)
         {
@@ -154,6 +173,10 @@ public sealed class Autopilot : Behaviour
         if (_attempt is null) return;
         _attempt.coinsBanked = UserData.Coin - _coinsAtStart;
         _attempt.wallSeconds = _wall.Elapsed.TotalSeconds;
+        long played = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart - (SceneManager.loadBytesTotal - _loadBytesAtStart);
+        _attempt.bytesPerFrame = played / Math.Max(1, Time.frameCount - _frameAtStart);
+        _attempt.sceneLoadBytes = _sceneLoadBytes;
+        _attempt.pilotSeconds = _pilotTicks / (double)Stopwatch.Frequency;
         records.Add(_attempt);
         Debug.Log($"Autopilot: level {_attempt.level} (stage {_attempt.stage}) {(_attempt.won ? "won" : "lost")} with {_attempt.ridersAtGoal} riders, kind {_attempt.kindReached}, {_attempt.coinsBanked} coins, {_attempt.seconds:0.0} s.");
         _attempt = null;

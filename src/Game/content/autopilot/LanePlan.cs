@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Content.Autopilot;
 
 /// <summary>
@@ -36,6 +38,8 @@ public sealed class LanePlan
         _cost = new float[slices * bins];
         _best = new double[slices * bins];
         _next = new int[slices * bins];
+        _rowBest = new double[bins];
+        _rowPick = new long[bins];
     }
 
     public float horizon => slices * sliceLength;
@@ -101,22 +105,56 @@ public sealed class LanePlan
     public float Solve(float side, int ahead, out float pathCost)
     {
         int last = slices - 1;
-        for (int j = 0; j < bins; j++) _best[last * bins + j] = _cost[last * bins + j];
+        int reach = Math.Max(0, maxShift);
+        var penalty = Penalties(reach);
+        var cost = _cost.AsSpan();
+        var bestAll = _best.AsSpan();
+        var nextAll = _next.AsSpan();
+        for (int j = 0; j < bins; j++) bestAll[last * bins + j] = cost[last * bins + j];
+        // Back to front, one slice against the one after it: this runs every frame, so a row's bins are
+        // taken a vector at a time. The row after sits between infinite margins, so no move leaves the grid.
+        var padded = Padded(reach);
+        var bestOf = _rowBest.AsSpan();
+        var pickOf = _rowPick.AsSpan();
+        int width = Vector<double>.Count;
         for (int i = last - 1; i >= 0; i--)
         {
-            for (int j = 0; j < bins; j++)
+            bestAll.Slice((i + 1) * bins, bins).CopyTo(padded.AsSpan(reach));
+            int j = 0;
+            for (; j + width <= bins; j += width)
+            {
+                var best = new Vector<double>(double.MaxValue);
+                var pick = Vector<long>.Zero;
+                for (int d = -reach; d <= reach; d++)
+                {
+                    // Moves are tried from the lowest bin up; an equal cost keeps the one found first.
+                    var v = new Vector<double>(padded, j + d + reach) + new Vector<double>(penalty[d + reach]);
+                    var better = Vector.LessThan(v, best);
+                    best = Vector.ConditionalSelect(better, v, best);
+                    pick = Vector.ConditionalSelect(better, new Vector<long>(d), pick);
+                }
+                best.CopyTo(bestOf.Slice(j));
+                pick.CopyTo(pickOf.Slice(j));
+            }
+            for (; j < bins; j++)
             {
                 double best = double.MaxValue;
-                int pick = j;
-                int lo = Math.Max(0, j - maxShift), hi = Math.Min(bins - 1, j + maxShift);
-                for (int k = lo; k <= hi; k++)
+                long pick = 0;
+                for (int d = -reach; d <= reach; d++)
                 {
-                    // Ties go to the straightest move.
-                    double v = _best[(i + 1) * bins + k] + shiftCost * Math.Abs(k - j);
-                    if (v < best) { best = v; pick = k; }
+                    double v = padded[j + d + reach] + penalty[d + reach];
+                    if (v < best) { best = v; pick = d; }
                 }
-                _best[i * bins + j] = _cost[i * bins + j] + best;
-                _next[i * bins + j] = pick;
+                bestOf[j] = best;
+                pickOf[j] = pick;
+            }
+            var row = bestAll.Slice(i * bins, bins);
+            var rowCost = cost.Slice(i * bins, bins);
+            var rowNext = nextAll.Slice(i * bins, bins);
+            for (j = 0; j < bins; j++)
+            {
+                row[j] = rowCost[j] + bestOf[j];
+                rowNext[j] = j + (int)pickOf[j];
             }
         }
         int at = BinOf(side);
@@ -124,5 +162,30 @@ public sealed class LanePlan
         int bin = at;
         for (int i = 0; i < ahead && i < last; i++) bin = _next[i * bins + bin];
         return SideOf(bin);
+    }
+
+    private double[] _padded = [];
+    private readonly double[] _rowBest;
+    private readonly long[] _rowPick;
+
+    private double[] Padded(int reach)
+    {
+        if (_padded.Length == bins + 2 * reach) return _padded;
+        _padded = new double[bins + 2 * reach];
+        Array.Fill(_padded, double.PositiveInfinity);
+        return _padded;
+    }
+
+    private double[] _penalty = [];
+    private float _penaltyShiftCost = float.NaN;
+
+    /// <summary>The cost of each move from −reach to +reach bins, worked out again only when the settings change.</summary>
+    private double[] Penalties(int reach)
+    {
+        if (_penalty.Length == 2 * reach + 1 && _penaltyShiftCost.Equals(shiftCost)) return _penalty;
+        _penalty = new double[2 * reach + 1];
+        for (int d = -reach; d <= reach; d++) _penalty[d + reach] = shiftCost * Math.Abs(d);
+        _penaltyShiftCost = shiftCost;
+        return _penalty;
     }
 }

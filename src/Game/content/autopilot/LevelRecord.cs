@@ -16,6 +16,12 @@ public sealed class LevelRecord
     public double seconds;
     /// <summary>Wall-clock seconds the attempt took, end screens included.</summary>
     public double wallSeconds;
+    /// <summary>Bytes allocated per frame from the first frame after the level's scene load to the end of its end screen.</summary>
+    public long bytesPerFrame;
+    /// <summary>Wall-clock seconds of <see cref="wallSeconds"/> the autopilot spent looking at the course and planning.</summary>
+    public double pilotSeconds;
+    /// <summary>Bytes of the scene load that brought the level in (its Start calls included).</summary>
+    public long sceneLoadBytes;
 
     public Dictionary<string, object?> ToReport() => new()
     {
@@ -27,5 +33,8 @@ public sealed class LevelRecord
         ["coinsBanked"] = coinsBanked,
         ["seconds"] = Math.Round(seconds, 3),
         ["wallSeconds"] = Math.Round(wallSeconds, 3),
+        ["pilotSeconds"] = Math.Round(pilotSeconds, 3),
+        ["bytesPerFrame"] = bytesPerFrame,
+        ["sceneLoadBytes"] = sceneLoadBytes,
     };
 }

@@ -1,0 +1,153 @@
+namespace Engine;
+
+/// <summary>
+/// Finds what allocates during play: when switched on, every phase of a frame and every component hook is
+/// measured with the thread's allocation counter, and each place's bytes are kept apart as its first
+/// allocating frame (caches filled, pools grown, code compiled) and the bytes of the frames after it. Off, it
+/// costs one flag test per phase and hook.
+/// </summary>
+public static class AllocationProbe
+{
+    /// <summary>One place that allocated: a frame phase ("physics step") or a hook ("Update Coin").</summary>
+    public sealed class Site(string name)
+    {
+        public readonly string name = name;
+        /// <summary>Bytes of the first frame in which this place allocated.</summary>
+        public long firstBytes;
+        public int firstFrame;
+        /// <summary>Bytes of every later frame in which it allocated again.</summary>
+        public long repeatBytes;
+        public int repeatFrames;
+        internal long frameBytes;
+    }
+
+    /// <summary>The phases of a frame, in frame order.</summary>
+    public enum Phase { Input, Starts, FixedUpdate, PhysicsStep, AfterFixedStep, Pointer, Update, Routines, Delays, Tweens, Animation, LateUpdate, EndFrame, Destroy, SceneLoad }
+
+    private static readonly string[] PHASE_NAMES =
+    [
+        "input", "starts", "fixed update", "physics step", "after fixed step", "pointer routing", "update", "coroutines",
+        "delayed calls", "tweens", "animation", "late update", "end of frame", "destruction", "scene load",
+    ];
+
+    private static readonly Site[] _phases = new Site[PHASE_NAMES.Length];
+    private static readonly Dictionary<(Type, int), Site> _hooks = new();
+    private static readonly List<Site> _touched = new();
+    private static long _mark;
+    private static long _hookBytes;
+    private static int _hookDepth;
+    private static long _hookStart;
+
+    /// <summary>Measures from the next frame on.</summary>
+    public static bool enabled { get; private set; }
+
+    /// <summary>Frames in which something allocated, and how many played in all while measuring.</summary>
+    public static int allocatingFrames { get; private set; }
+    public static int frames { get; private set; }
+
+    public static void Enable()
+    {
+        enabled = true;
+        for (int i = 0; i < _phases.Length; i++) _phases[i] ??= new Site(PHASE_NAMES[i]);
+    }
+
+    public static void Disable() => enabled = false;
+
+    /// <summary>Forgets every figure (the probe stays on or off).</summary>
+    public static void Clear()
+    {
+        for (int i = 0; i < _phases.Length; i++)
+            if (_phases[i] is not null) _phases[i] = new Site(PHASE_NAMES[i]);
+        _hooks.Clear();
+        _touched.Clear();
+        allocatingFrames = frames = 0;
+        _hookDepth = 0;
+    }
+
+    /// <summary>Every place that allocated, the heaviest first.</summary>
+    public static List<Site> Sites()
+    {
+        var list = new List<Site>();
+        foreach (var p in _phases)
+            if (p is not null && p.firstFrame > 0) list.Add(p);
+        foreach (var h in _hooks.Values)
+            if (h.firstFrame > 0) list.Add(h);
+        list.Sort((a, b) => (b.firstBytes + b.repeatBytes).CompareTo(a.firstBytes + a.repeatBytes));
+        return list;
+    }
+
+    internal static void BeginFrame()
+    {
+        _mark = GC.GetAllocatedBytesForCurrentThread();
+        _hookBytes = 0;
+    }
+
+    /// <summary>The bytes since the last mark belong to this phase (less what its hooks took).</summary>
+    internal static void EndPhase(Phase phase)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        Add(_phases[(int)phase], now - _mark - _hookBytes);
+        _hookBytes = 0;
+        // Leave the probe's own bookkeeping out of the next phase.
+        _mark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Before a hook; nested hooks count with the hook that called them.</summary>
+    internal static void BeginHook()
+    {
+        if (_hookDepth++ == 0) _hookStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    internal static void EndHook(Type type, int kind, string kindName)
+    {
+        if (--_hookDepth > 0) return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _hookStart;
+        if (bytes == 0) return;
+        if (!_hooks.TryGetValue((type, kind), out var site))
+        {
+            site = new Site($"{kindName} {type.Name}");
+            _hooks[(type, kind)] = site;
+        }
+        Add(site, bytes);
+        // The probe's own bookkeeping goes with the hook, so that the phase around it is not charged with it.
+        _hookBytes += GC.GetAllocatedBytesForCurrentThread() - _hookStart;
+    }
+
+    /// <summary>After a loaded scene's first Start calls: their bytes go to the scene load.</summary>
+    internal static void EndLoadStarts()
+    {
+        if (--_hookDepth > 0) return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _hookStart;
+        Add(_phases[(int)Phase.SceneLoad], bytes);
+        _hookBytes += bytes;
+    }
+
+    internal static void EndFrame()
+    {
+        frames++;
+        if (_touched.Count == 0) return;
+        allocatingFrames++;
+        foreach (var s in _touched)
+        {
+            if (s.firstFrame == 0)
+            {
+                s.firstFrame = Time.frameCount;
+                s.firstBytes = s.frameBytes;
+            }
+            else
+            {
+                s.repeatBytes += s.frameBytes;
+                s.repeatFrames++;
+            }
+            s.frameBytes = 0;
+        }
+        _touched.Clear();
+    }
+
+    private static void Add(Site site, long bytes)
+    {
+        if (bytes <= 0) return;
+        if (site.frameBytes == 0) _touched.Add(site);
+        site.frameBytes += bytes;
+    }
+}
