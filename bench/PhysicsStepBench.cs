@@ -11,8 +11,8 @@ using Jitter2.LinearMath;
 namespace Bench;
 
 /// <summary>
-/// One physics step of a course-sized world (300 static boxes, 60 dynamic, 40 triggers, a moving player):
-/// our layer against bare Jitter2 stepping the same bodies with the same solver settings.
+/// One physics step of a course-sized world (300 static boxes, 40 triggers, a moving player and a number of
+/// crates): our layer against bare Jitter2 stepping the same bodies with the same solver and body settings.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -21,8 +21,13 @@ public class PhysicsStepBench
     private const float DT = 1f / 60f;
     private const float COURSE_LENGTH = 450f;
     private const float SPEED = 7.6f;
+    private const float CRATE = 0.5f;
 
-    /// <summary>With sleeping off, the 60 dynamic bodies stay awake and in the solver every step.</summary>
+    /// <summary>Loose crates: a course's worth, and a yard full.</summary>
+    [Params(60, 1000)]
+    public int crates;
+
+    /// <summary>With sleeping on, the settled crates sleep except where the player runs into them.</summary>
     [Params(true, false)]
     public bool allowSleep;
 
@@ -36,7 +41,7 @@ public class PhysicsStepBench
     private int _step;
 
     /// <summary>Floors end to end with walls and obstacles on them, gates over them, crates lying about.</summary>
-    private static List<Piece> Course()
+    private static List<Piece> Course(int crates)
     {
         var rng = new System.Random(7);
         var list = new List<Piece>();
@@ -44,7 +49,18 @@ public class PhysicsStepBench
         for (int i = 0; i < 100; i++) list.Add(new(new(i * 4.5f + 2f, 0.5f, i % 2 == 0 ? -3.2f : 3.2f), new(1f, 1f, 0.4f), false, false));
         for (int i = 0; i < 50; i++) list.Add(new(new(i * 9f + 5f, 0.4f, (float)(rng.NextDouble() * 4 - 2)), new(0.8f, 0.8f, 0.8f), false, false));
         for (int i = 0; i < 40; i++) list.Add(new(new(i * 11f + 4f, 1f, (float)(rng.NextDouble() * 4 - 2)), new(0.6f, 2f, 1.5f), true, false));
-        for (int i = 0; i < 60; i++) list.Add(new(new(i * 7f + 3f, 0.25f, (float)(rng.NextDouble() * 4 - 2)), new(0.5f, 0.5f, 0.5f), false, true));
+        var crate = new Vector3(CRATE);
+        if (crates * 7f < COURSE_LENGTH)
+        {
+            for (int i = 0; i < crates; i++) list.Add(new(new(i * 7f + 3f, 0.25f, (float)(rng.NextDouble() * 4 - 2)), crate, false, true));
+        }
+        else
+        {
+            // Rows of four across the floor, spread over the whole course.
+            int columns = (crates + 3) / 4;
+            float spacing = (COURSE_LENGTH - 10f) / columns;
+            for (int i = 0; i < crates; i++) list.Add(new(new(3f + i / 4 * spacing, 0.25f, -1.8f + i % 4 * 1.2f), crate, false, true));
+        }
         return list;
     }
 
@@ -60,7 +76,7 @@ public class PhysicsStepBench
     [GlobalSetup]
     public void Setup()
     {
-        _pieces = Course();
+        _pieces = Course(crates);
 
         GameLoop.Reset();
         foreach (var p in _pieces)
@@ -81,17 +97,28 @@ public class PhysicsStepBench
         _player.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         player.AddComponent<Listener>();
 
-        _bare = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new TriggerFilter() };
+        // Bodies as our layer makes them: its gravity, friction on every surface, no linear drag, a mass of 1.
+        var g = Physics.gravity;
+        _bare = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = new TriggerFilter(),
+            Gravity = new JVector(g.X, g.Y, g.Z),
+        };
         foreach (var p in _pieces)
         {
             var body = _bare.CreateRigidBody();
             body.AddShape(new BoxShape(p.size.X, p.size.Y, p.size.Z));
             body.Position = new JVector(p.position.X, p.position.Y, p.position.Z);
+            body.Friction = PhysicsWorld.DEFAULT_FRICTION;
             body.MotionType = p.dynamic ? MotionType.Dynamic : MotionType.Static;
+            if (p.dynamic) Dynamic(body);
             body.Tag = p.trigger ? TriggerFilter.TRIGGER : null;
         }
         _barePlayer = _bare.CreateRigidBody();
         _barePlayer.AddShape(new TransformedShape(new BoxShape(1f), new JVector(0f, 0.497f, 0f)));
+        _barePlayer.Friction = PhysicsWorld.DEFAULT_FRICTION;
+        Dynamic(_barePlayer);
         _barePlayer.AffectedByGravity = false;
         _barePlayer.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearZ;
 
@@ -101,16 +128,50 @@ public class PhysicsStepBench
         // Let the crates settle (and, when allowed, fall asleep) in both worlds before measuring.
         PhysicsWorld.world.AllowDeactivation = allowSleep;
         _bare.AllowDeactivation = allowSleep;
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < 600; i++)
         {
             Ours();
             Bare();
         }
+        Check("after settling");
+    }
+
+    private static void Dynamic(RigidBody body)
+    {
+        body.Damping = (0f, body.Damping.angular);
+        body.SetMassInertia(1f);
+    }
+
+    /// <summary>
+    /// Both worlds must hold the same bodies, and "asleep" must mean asleep in Jitter2: all but the few
+    /// crates the player is pushing about.
+    /// </summary>
+    private void Check(string when)
+    {
+        var ours = PhysicsWorld.world.RigidBodies;
+        var bare = _bare.RigidBodies;
+        int oursAwake = Awake(ours.Active), bareAwake = Awake(bare.Active);
+        Console.WriteLine($"// {crates} crates, sleep {allowSleep}, {when}: bodies ours {ours.Count} bare {bare.Count}, awake ours {oursAwake} bare {bareAwake}");
+        if (ours.Count != bare.Count) throw new InvalidOperationException($"The worlds differ: {ours.Count} bodies against {bare.Count}.");
+        // The player is one of them.
+        int limit = allowSleep ? Math.Max(10, crates / 10) : crates + 1;
+        int least = allowSleep ? 1 : crates + 1;
+        if (oursAwake > limit || bareAwake > limit || oursAwake < least || bareAwake < least)
+            throw new InvalidOperationException($"Expected {(allowSleep ? $"at most {limit}" : $"{least}")} awake bodies, found ours {oursAwake}, bare {bareAwake}.");
+    }
+
+    private static int Awake(ReadOnlySpan<RigidBody> active)
+    {
+        int n = 0;
+        foreach (var body in active)
+            if (body.MotionType == MotionType.Dynamic && body.IsActive) n++;
+        return n;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        Check("after measuring");
         GameLoop.Reset();
         _bare.Dispose();
     }
