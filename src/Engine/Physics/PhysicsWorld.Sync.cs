@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -654,18 +655,21 @@ public static partial class PhysicsWorld
         if (!s.owner.isStatic) s.owner.body.SetActivationState(true);
         WakeTouching(s.owner.body);
         s.UpdateWorldBoundingBox(0f);
-        var box = s.WorldBoundingBox;
-        for (int i = 0; i < _moving.Count; i++)
+        // Only the shapes near it are asked, however many bodies the world holds.
+        var sleepers = new SleepersOverlapping { box = s.WorldBoundingBox, owner = s.owner };
+        world.DynamicTree.Query(ref sleepers, sleepers.box);
+    }
+
+    private struct SleepersOverlapping : ISink<IDynamicTreeProxy>
+    {
+        public JBoundingBox box;
+        public PhysicsBody owner;
+
+        public readonly void Add(in IDynamicTreeProxy proxy)
         {
-            var other = _moving[i];
-            if (ReferenceEquals(other, s.owner) || other.body.IsActive) continue;
-            var shapes = other.shapes;
-            for (int k = 0; k < shapes.Count; k++)
-            {
-                if (JBoundingBox.Disjoint(box, shapes[k].WorldBoundingBox)) continue;
-                other.body.SetActivationState(true);
-                break;
-            }
+            if (proxy is not ColliderShape { owner: { isStatic: false } other } shape) return;
+            if (ReferenceEquals(other, owner) || other.body.IsActive) return;
+            if (!JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) other.body.SetActivationState(true);
         }
     }
 

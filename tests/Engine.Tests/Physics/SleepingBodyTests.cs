@@ -157,4 +157,30 @@ public class SleepingBodyTests : PhysicsTest
         Assert.Equal(1, rec.Count("CollisionEnter", dropped.GetComponent<BoxCollider>()));
         Assert.InRange(dropped.position.Y, 1.8f, 1.86f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_box_moved_onto_a_sleeping_crate_wakes_it_and_a_solid_one_pushes_it_out(bool trigger)
+    {
+        var (rb, rec, _) = SleepingCrate();
+        var block = Box("block", new Vector3(5f, 1f, 0f), new Vector3(1f, 2f, 6f), trigger);
+        Steps(1);
+
+        block.transform.position = new Vector3(0.8f, 1f, 0f);
+        Steps(1);
+        Assert.False(rb.IsSleeping());
+
+        Steps(60);
+        if (trigger)
+        {
+            Assert.Equal(1, rec.Count("TriggerEnter", block));
+            Assert.Equal(0f, rb.position.X, 2);
+        }
+        else
+        {
+            Assert.Equal(1, rec.Count("CollisionEnter", block));
+            Assert.True(rb.position.X < -0.15f, $"the crate should have been pushed out of the block, it is at {rb.position}");
+        }
+    }
 }
