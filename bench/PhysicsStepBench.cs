@@ -13,15 +13,22 @@ namespace Bench;
 /// <summary>
 /// One physics step of a course-sized world (300 static boxes, 40 triggers, a moving player and a number of
 /// crates): our layer against bare Jitter2 stepping the same bodies with the same solver and body settings.
+/// Each side runs in its own process, so every iteration is one whole lap of the player's run: both sides
+/// measure the same steps of the same run, whatever their speed.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[InvocationCount(LAP_STEPS, 1)]
 public class PhysicsStepBench
 {
     private const float DT = 1f / 60f;
     private const float COURSE_LENGTH = 450f;
     private const float SPEED = 7.6f;
     private const float CRATE = 0.5f;
+
+    // The player runs a stretch in the middle of the course there and back: 40 s of play a lap.
+    private const int LAP_STEPS = 2400;
+    private const float RUN_FROM = 150f;
 
     /// <summary>Loose crates: a course's worth, and a yard full.</summary>
     [Params(60, 1000)]
@@ -37,8 +44,7 @@ public class PhysicsStepBench
     private Rigidbody _player = null!;
     private World _bare = null!;
     private RigidBody _barePlayer = null!;
-    private float _x, _dir;
-    private int _step;
+    private int _oursStep, _bareStep;
 
     /// <summary>Floors end to end with walls and obstacles on them, gates over them, crates lying about.</summary>
     private static List<Piece> Course(int crates)
@@ -122,9 +128,8 @@ public class PhysicsStepBench
         _barePlayer.AffectedByGravity = false;
         _barePlayer.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearZ;
 
-        _x = 1f;
-        _dir = 1f;
-        _step = 0;
+        _oursStep = 0;
+        _bareStep = 0;
         // Let the crates settle (and, when allowed, fall asleep) in both worlds before measuring.
         PhysicsWorld.world.AllowDeactivation = allowSleep;
         _bare.AllowDeactivation = allowSleep;
@@ -176,26 +181,26 @@ public class PhysicsStepBench
         _bare.Dispose();
     }
 
-    /// <summary>The player runs the course back and forth, steering, as the game's movers move it.</summary>
-    private Vector3 NextPlayerPosition()
+    /// <summary>The player runs back and forth, steering, as the game's movers move it; each side keeps its own count.</summary>
+    private static Vector3 PlayerPosition(ref int step)
     {
-        _step++;
-        _x += _dir * SPEED * DT;
-        if (_x > COURSE_LENGTH - 2f || _x < 1f) _dir = -_dir;
-        return new Vector3(_x, 0f, 2.5f * MathF.Sin(_step * 0.02f));
+        step++;
+        int inLap = step % LAP_STEPS;
+        int along = inLap <= LAP_STEPS / 2 ? inLap : LAP_STEPS - inLap;
+        return new Vector3(RUN_FROM + along * SPEED * DT, 0f, 2.5f * MathF.Sin(step * 0.02f));
     }
 
     [Benchmark(Description = "our layer")]
     public void Ours()
     {
-        _player.MovePosition(NextPlayerPosition());
+        _player.MovePosition(PlayerPosition(ref _oursStep));
         PhysicsWorld.StepFixed(DT);
     }
 
     [Benchmark(Baseline = true, Description = "bare Jitter2")]
     public void Bare()
     {
-        var p = NextPlayerPosition();
+        var p = PlayerPosition(ref _bareStep);
         _barePlayer.Position = new JVector(p.X, p.Y, p.Z);
         _barePlayer.Velocity = JVector.Zero;
         _bare.Step(DT, false);
