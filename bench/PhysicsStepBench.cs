@@ -206,6 +206,63 @@ public class PhysicsStepBench
         _bare.Step(DT, false);
     }
 
+    /// <summary>
+    /// Both sides in one process, lap by lap in turn (who goes first alternates), each lap timed on its own:
+    /// on a busy machine the median of the lap ratios is steadier than two separate processes' figures.
+    /// </summary>
+    public static void MeasureRatios(int laps)
+    {
+        Console.WriteLine("crates  sleep   ours us/step  bare us/step  ratio (median, min-max)   ours bytes/step");
+        foreach (int crates in (ReadOnlySpan<int>)[60, 1000])
+        foreach (bool sleep in (ReadOnlySpan<bool>)[true, false])
+        {
+            var b = new PhysicsStepBench { crates = crates, allowSleep = sleep };
+            b.Setup();
+            b.Lap(ours: true);
+            b.Lap(ours: false);
+            var ours = new double[laps];
+            var bare = new double[laps];
+            var ratio = new double[laps];
+            long allocated = 0;
+            for (int i = 0; i < laps; i++)
+            {
+                bool oursFirst = i % 2 == 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                double first = b.Lap(oursFirst);
+                long between = GC.GetAllocatedBytesForCurrentThread();
+                double second = b.Lap(!oursFirst);
+                allocated += oursFirst ? between - before : GC.GetAllocatedBytesForCurrentThread() - between;
+                ours[i] = oursFirst ? first : second;
+                bare[i] = oursFirst ? second : first;
+                ratio[i] = ours[i] / bare[i];
+            }
+            b.Cleanup();
+            double o = Median(ours), r = Median(ratio);
+            Array.Sort(ratio);
+            Console.WriteLine($"{crates,6}  {sleep,-5}  {o,12:F1}  {Median(bare),12:F1}  {r,6:F3} ({ratio[0]:F3}-{ratio[^1]:F3})  {allocated / (double)(laps * LAP_STEPS),16:F2}");
+        }
+    }
+
+    /// <summary>Microseconds per step over one lap of one side.</summary>
+    private double Lap(bool ours)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < LAP_STEPS; i++)
+        {
+            if (ours) Ours();
+            else Bare();
+        }
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / LAP_STEPS;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+    }
+
     /// <summary>What any Jitter2 user needs for triggers at the least: they make no contacts.</summary>
     private sealed class TriggerFilter : IBroadPhaseFilter
     {
