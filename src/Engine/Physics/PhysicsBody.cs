@@ -24,9 +24,14 @@ internal sealed class PhysicsBody
     internal RigidbodyConstraints appliedConstraints;
     internal bool massDirty = true;
 
-    // Where the body stood at this step's and the previous step's narrow phase.
+    /// <summary>Code changed something of the body that the next step must bring into Jitter2.</summary>
+    internal bool touched;
+
+    // Where the body stood at the narrow phase of step narrowStep and of the step before. Only bodies that
+    // move are recorded each step; a body missing a record stood still.
     internal JVector narrowPosition;
     internal JVector previousNarrowPosition;
+    internal long narrowStep = -1;
 
     // Statics: the step in which the body was last moved, and by how much.
     internal long movedStep = -1;
@@ -55,7 +60,7 @@ internal sealed class PhysicsBody
     /// <summary>Displacement since the previous step's narrow phase.</summary>
     internal JVector StepDisplacement(long step)
     {
-        if (!isStatic) return narrowPosition - previousNarrowPosition;
+        if (!isStatic) return narrowStep == step ? narrowPosition - previousNarrowPosition : JVector.Zero;
         return movedStep == step ? moveDelta : JVector.Zero;
     }
 }

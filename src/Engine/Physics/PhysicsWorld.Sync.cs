@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -134,7 +136,7 @@ public static partial class PhysicsWorld
                 if (c._flagsDirty)
                 {
                     c._flagsDirty = false;
-                    s.owner.massDirty = true;
+                    MassChanged(s.owner);
                     WakeAround(s);
                 }
                 return;
@@ -191,7 +193,7 @@ public static partial class PhysicsWorld
         _shapesById[s.ShapeId] = s;
         pb.shapes.Add(s);
         c._shape = s;
-        pb.massDirty = true;
+        MassChanged(pb);
         if (!pb.isStatic) pb.body.SetActivationState(true);
         WakeAround(s);
     }
@@ -216,7 +218,7 @@ public static partial class PhysicsWorld
         {
             if (!ReferenceEquals(c.transform, pb.transform)) Unwatch(c.transform, null, s);
             pb.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-            pb.massDirty = true;
+            MassChanged(pb);
             pb.body.SetActivationState(true);
         }
     }
@@ -234,7 +236,7 @@ public static partial class PhysicsWorld
         UpdateShapePose(s);
         // Jitter2 refreshes bounds and contacts when a body's pose is set.
         s.owner.body.Position = s.owner.body.Position;
-        s.owner.massDirty = true;
+        MassChanged(s.owner);
         WakeAround(s);
     }
 
@@ -253,7 +255,10 @@ public static partial class PhysicsWorld
         pb.scale = t.lossyScale;
         pb.narrowPosition = body.Position;
         pb.previousNarrowPosition = body.Position;
+        pb.narrowStep = _step;
         ApplySettings(pb, force: true, dt: 0f);
+        // Velocities and forces given before the body existed apply in its first step.
+        Touch(pb);
         _moving.Add(pb);
         Watch(t).bodies.Add(pb);
         UpdateListening(pb);
@@ -390,7 +395,11 @@ public static partial class PhysicsWorld
             return;
         }
         var p = ToJ(position);
-        if (!p.Equals(body.Position)) body.Position = p;
+        if (!p.Equals(body.Position))
+        {
+            HoldNarrowPosition(pb);
+            body.Position = p;
+        }
         var q = ToJ(rotation);
         if (!q.Equals(body.Orientation)) body.Orientation = q;
         var scale = t.lossyScale;
@@ -415,6 +424,7 @@ public static partial class PhysicsWorld
         world.DynamicTree.Update(s);
         s.movedInBody = true;
         pb.shapesMoved = true;
+        Touch(pb);
     }
 
     // ---- settings, mass and velocity -------------------------------------------------------------
@@ -527,50 +537,96 @@ public static partial class PhysicsWorld
         pb.body.SetMassInertia(sym, mass, false);
     }
 
+    private static void MassChanged(PhysicsBody pb)
+    {
+        pb.massDirty = true;
+        if (!pb.isStatic) Touch(pb);
+    }
+
+    /// <summary>
+    /// Brings what code changed on rigid bodies into Jitter2, and records where every body that can move
+    /// stands. Only touched and awake bodies cost anything: a sleeping body nobody touched stays as it was.
+    /// </summary>
     private static void SyncMovingBodies(float dt)
     {
-        for (int i = 0; i < _moving.Count; i++)
+        for (int i = 0; i < _touched.Count; i++)
         {
-            var pb = _moving[i];
-            var rb = pb.rigidbody!;
-            var body = pb.body;
-            ApplySettings(pb, force: false, dt);
-
-            if (pb.shapesMoved)
-            {
-                pb.shapesMoved = false;
-                ForgetContactsOfMovedShapes(pb);
-                body.SetActivationState(true);
-            }
-            if (pb.massDirty) ApplyMass(pb);
-
-            if (rb._velocitySet)
-            {
-                rb._velocitySet = false;
-                body.Velocity = ToJ(Mask(rb._velocity, rb.constraints, true));
-                rb._wakeRequested = true;
-            }
-            if (rb._angularVelocitySet)
-            {
-                rb._angularVelocitySet = false;
-                body.AngularVelocity = ToJ(Mask(rb._angularVelocity, rb.constraints, false));
-                rb._wakeRequested = true;
-            }
-            if (rb._acceleration != Vector3.Zero)
-            {
-                if (!rb.isKinematic) body.Velocity += ToJ(Mask(rb._acceleration * dt, rb.constraints, true));
-                rb._acceleration = Vector3.Zero;
-                rb._wakeRequested = true;
-            }
-            if (rb._wakeRequested)
-            {
-                rb._wakeRequested = false;
-                body.SetActivationState(true);
-            }
-
-            pb.previousNarrowPosition = pb.narrowPosition;
-            pb.narrowPosition = body.Position;
+            var pb = _touched[i];
+            pb.touched = false;
+            // Removed since it was touched.
+            if (!ReferenceEquals(pb.rigidbody!._body, pb)) continue;
+            SyncBody(pb, dt);
+            RecordNarrowPosition(pb);
         }
+        _touched.Clear();
+
+        var bodies = world.RigidBodies;
+        for (int i = 0; i < bodies.ActiveCount; i++)
+            if (bodies[i].Tag is PhysicsBody { isStatic: false } pb) RecordNarrowPosition(pb);
+    }
+
+    private static void SyncBody(PhysicsBody pb, float dt)
+    {
+        var rb = pb.rigidbody!;
+        var body = pb.body;
+        ApplySettings(pb, force: false, dt);
+
+        if (pb.shapesMoved)
+        {
+            pb.shapesMoved = false;
+            ForgetContactsOfMovedShapes(pb);
+            body.SetActivationState(true);
+        }
+        if (pb.massDirty) ApplyMass(pb);
+
+        if (rb._velocitySet)
+        {
+            rb._velocitySet = false;
+            body.Velocity = ToJ(Mask(rb._velocity, rb.constraints, true));
+            rb._wakeRequested = true;
+        }
+        if (rb._angularVelocitySet)
+        {
+            rb._angularVelocitySet = false;
+            body.AngularVelocity = ToJ(Mask(rb._angularVelocity, rb.constraints, false));
+            rb._wakeRequested = true;
+        }
+        if (rb._acceleration != Vector3.Zero)
+        {
+            if (!rb.isKinematic) body.Velocity += ToJ(Mask(rb._acceleration * dt, rb.constraints, true));
+            rb._acceleration = Vector3.Zero;
+            rb._wakeRequested = true;
+        }
+        if (rb._wakeRequested)
+        {
+            rb._wakeRequested = false;
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Where the body stands for this step's narrow phase; recorded at most once a step.</summary>
+    private static void RecordNarrowPosition(PhysicsBody pb)
+    {
+        if (pb.narrowStep == _step) return;
+        // Not recorded last step: it slept, so it stood where it stands now.
+        pb.previousNarrowPosition = pb.narrowStep == _step - 1 ? pb.narrowPosition : pb.body.Position;
+        pb.narrowPosition = pb.body.Position;
+        pb.narrowStep = _step;
+    }
+
+    /// <summary>Before code moves a body by hand: the place it came from counts as last step's.</summary>
+    private static void HoldNarrowPosition(PhysicsBody pb)
+    {
+        if (pb.narrowStep >= _step - 1) return;
+        pb.narrowPosition = pb.body.Position;
+        pb.narrowStep = _step - 1;
+    }
+
+    /// <summary>Bodies woken inside a step start moving from where they slept.</summary>
+    private static void OnIslandActivated(Island island)
+    {
+        foreach (var body in island.Bodies)
+            if (body.Tag is PhysicsBody { isStatic: false } pb) RecordNarrowPosition(pb);
     }
 
     /// <summary>
@@ -599,18 +655,21 @@ public static partial class PhysicsWorld
         if (!s.owner.isStatic) s.owner.body.SetActivationState(true);
         WakeTouching(s.owner.body);
         s.UpdateWorldBoundingBox(0f);
-        var box = s.WorldBoundingBox;
-        for (int i = 0; i < _moving.Count; i++)
+        // Only the shapes near it are asked, however many bodies the world holds.
+        var sleepers = new SleepersOverlapping { box = s.WorldBoundingBox, owner = s.owner };
+        world.DynamicTree.Query(ref sleepers, sleepers.box);
+    }
+
+    private struct SleepersOverlapping : ISink<IDynamicTreeProxy>
+    {
+        public JBoundingBox box;
+        public PhysicsBody owner;
+
+        public readonly void Add(in IDynamicTreeProxy proxy)
         {
-            var other = _moving[i];
-            if (ReferenceEquals(other, s.owner) || other.body.IsActive) continue;
-            var shapes = other.shapes;
-            for (int k = 0; k < shapes.Count; k++)
-            {
-                if (JBoundingBox.Disjoint(box, shapes[k].WorldBoundingBox)) continue;
-                other.body.SetActivationState(true);
-                break;
-            }
+            if (proxy is not ColliderShape { owner: { isStatic: false } other } shape) return;
+            if (ReferenceEquals(other, owner) || other.body.IsActive) return;
+            if (!JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) other.body.SetActivationState(true);
         }
     }
 
@@ -623,14 +682,14 @@ public static partial class PhysicsWorld
         }
     }
 
-    /// <summary>Simulated bodies put their poses back on their transforms; sleeping ones have not moved.</summary>
+    /// <summary>Awake bodies put their poses back on their transforms; sleeping ones have not moved.</summary>
     private static void WriteBack()
     {
-        for (int i = 0; i < _moving.Count; i++)
+        var bodies = world.RigidBodies;
+        for (int i = 0; i < bodies.ActiveCount; i++)
         {
-            var pb = _moving[i];
-            var body = pb.body;
-            if (!body.IsActive) continue;
+            var body = bodies[i];
+            if (body.Tag is not PhysicsBody { isStatic: false } pb) continue;
             var t = pb.transform;
             var p = ToVector(body.Position);
             if (t.position != p) t.position = p;

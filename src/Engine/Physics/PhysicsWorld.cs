@@ -23,6 +23,7 @@ public static partial class PhysicsWorld
     private static readonly List<SceneObject> _relayered = new(8);
     private static readonly List<SceneObject> _relistened = new(8);
     private static readonly List<PoseWatch> _moved = new(64);
+    private static readonly List<PhysicsBody> _touched = new(64);
     private static readonly List<PhysicsBody> _listening = new(16);
     private static bool _rigidbodiesDirty;
     private static bool _wakeAll;
@@ -55,6 +56,7 @@ public static partial class PhysicsWorld
             NarrowPhaseFilter = _filter,
             Gravity = ToJ(Physics.gravity),
         };
+        w.IslandActivated += OnIslandActivated;
         _world = w;
         return w;
     }
@@ -84,6 +86,7 @@ public static partial class PhysicsWorld
         foreach (var pb in _statics) DetachAll(pb);
         foreach (var c in _queue) c._queued = false;
         foreach (var w in _moved) w.pending = false;
+        foreach (var pb in _touched) pb.touched = false;
         _rigidbodies.Clear();
         _moving.Clear();
         _statics.Clear();
@@ -93,6 +96,7 @@ public static partial class PhysicsWorld
         _relayered.Clear();
         _relistened.Clear();
         _moved.Clear();
+        _touched.Clear();
         _listening.Clear();
         _filter.triggerHits.Clear();
         _rigidbodiesDirty = false;
@@ -172,6 +176,14 @@ public static partial class PhysicsWorld
     }
 
     internal static void OnWatchedPoseChanged(PoseWatch w) => _moved.Add(w);
+
+    /// <summary>A rigid body's settings, velocity, forces, mass or shapes changed: it is synced before the next step.</summary>
+    internal static void Touch(PhysicsBody pb)
+    {
+        if (pb.touched) return;
+        pb.touched = true;
+        _touched.Add(pb);
+    }
 
     private static void OnLayerChanged(SceneObject so)
     {

@@ -9,16 +9,54 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    /// <summary>Mass in kilograms; set here, never derived from the colliders.</summary>
-    public float mass = 1f;
+    // Settings are properties so that a change reaches the world without it looking at every body each step.
+    [Serialized] internal float _mass = 1f;
+    [Serialized] internal bool _useGravity = true;
+    [Serialized] internal bool _isKinematic;
+    [Serialized] internal RigidbodyConstraints _constraints;
 
-    public bool useGravity = true;
+    /// <summary>Mass in kilograms; set here, never derived from the colliders.</summary>
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = value;
+            Touch();
+        }
+    }
+
+    public bool useGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            Touch();
+        }
+    }
 
     /// <summary>A kinematic body moves only where it is put or by its velocity; forces do not move it.</summary>
-    public bool isKinematic;
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            Touch();
+        }
+    }
 
     /// <summary>World axes the body may not move along or turn about.</summary>
-    public RigidbodyConstraints constraints;
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            Touch();
+        }
+    }
 
     internal int _id;
     internal PhysicsBody? _body;
@@ -42,6 +80,7 @@ public sealed class Rigidbody : Component
             }
             _velocity = value;
             _velocitySet = true;
+            Touch();
         }
     }
 
@@ -58,6 +97,7 @@ public sealed class Rigidbody : Component
             }
             _angularVelocity = value;
             _angularVelocitySet = true;
+            Touch();
         }
     }
 
@@ -95,6 +135,7 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: if (!isKinematic) velocity += force; break;
         }
         _wakeRequested = true;
+        Touch();
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -102,7 +143,17 @@ public sealed class Rigidbody : Component
     /// <summary>True while the body rests and the engine skips it.</summary>
     public bool IsSleeping() => _body is not null && !_body.body.IsActive;
 
-    public void WakeUp() => _wakeRequested = true;
+    public void WakeUp()
+    {
+        _wakeRequested = true;
+        Touch();
+    }
+
+    /// <summary>Has the world look at this body before the next step; a body not made yet is looked at when it is.</summary>
+    private void Touch()
+    {
+        if (_body is { } pb) PhysicsWorld.Touch(pb);
+    }
 
     internal override void OnAttachedInternal()
     {

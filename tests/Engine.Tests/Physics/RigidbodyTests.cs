@@ -159,4 +159,21 @@ public class RigidbodyTests : PhysicsTest
         Assert.Equal(new Vector3(3f, 5f, 0f), rb.position);
         Assert.Equal(new Vector3(3f, 5f, 0f), PhysicsWorld.ToVector(rb._body!.body.Position));
     }
+
+    [Fact]
+    public void A_copy_of_a_body_keeps_its_settings_and_they_act()
+    {
+        var (original, _) = Body("original", new Vector3(0f, 5f, 0f), Vector3.One);
+        original.mass = 3f;
+        original.isKinematic = true;
+        original.useGravity = false;
+        original.constraints = RigidbodyConstraints.FreezePositionZ;
+
+        var copy = SceneObject.Instantiate(original.sceneObject).GetComponent<Rigidbody>()!;
+        copy.transform.position = new Vector3(10f, 5f, 0f);
+        Steps(30);
+
+        Assert.Equal((3f, true, false, RigidbodyConstraints.FreezePositionZ), (copy.mass, copy.isKinematic, copy.useGravity, copy.constraints));
+        Assert.Equal(new Vector3(10f, 5f, 0f), copy.position);
+    }
 }
