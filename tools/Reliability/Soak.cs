@@ -1,0 +1,2 @@
+namespace Reliability;
+internal static class Soak { internal static int RunCommand(Args a, TextWriter o) => 2; }

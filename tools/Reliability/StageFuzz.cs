@@ -1,0 +1,2 @@
+namespace Reliability;
+internal static class StageFuzz { internal static int RunCommand(Args a, TextWriter o) => 2; }
