@@ -16,16 +16,23 @@ public sealed class LevelRecord
     public double seconds;
     /// <summary>Wall-clock seconds the attempt took, end screens included.</summary>
     public double wallSeconds;
+    /// <summary>Managed heap after a full collection as the level's scene began; measured only when asked for.</summary>
+    public long? heapBytes;
 
-    public Dictionary<string, object?> ToReport() => new()
+    public Dictionary<string, object?> ToReport()
     {
-        ["level"] = level,
-        ["stage"] = stage,
-        ["won"] = won,
-        ["ridersAtGoal"] = ridersAtGoal,
-        ["kindReached"] = kindReached,
-        ["coinsBanked"] = coinsBanked,
-        ["seconds"] = Math.Round(seconds, 3),
-        ["wallSeconds"] = Math.Round(wallSeconds, 3),
-    };
+        var r = new Dictionary<string, object?>
+        {
+            ["level"] = level,
+            ["stage"] = stage,
+            ["won"] = won,
+            ["ridersAtGoal"] = ridersAtGoal,
+            ["kindReached"] = kindReached,
+            ["coinsBanked"] = coinsBanked,
+            ["seconds"] = Math.Round(seconds, 3),
+            ["wallSeconds"] = Math.Round(wallSeconds, 3),
+        };
+        if (heapBytes is long heap) r["heapBytes"] = heap;
+        return r;
+    }
 }
