@@ -83,7 +83,7 @@ public static class SaveCrashTest
 
     private static void RunLane(Options o, string root, int lane, Result r, ref int started, TextWriter log)
     {
-        var rng = new System.Random(HashCode.Combine(o.seed, lane));
+        var rng = new System.Random(unchecked(o.seed * 1_000_003 + lane));
         string folder = Path.Combine(root, $"lane{lane}");
         long at = 0;
         int n;

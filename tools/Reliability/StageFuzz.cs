@@ -125,8 +125,8 @@ public static class StageFuzz
         using var manifest = new StreamWriter(Path.Combine(corpus, "manifest.txt"));
         for (int i = 0; i < o.count; i++)
         {
-            // Each file has a seed of its own, so one file can be made again without the ones before it.
-            int fileSeed = HashCode.Combine(o.seed, i);
+            // Each file has a seed of its own (not HashCode: it differs between processes), so one file can be made again alone.
+            int fileSeed = unchecked(o.seed * 1_000_003 + i);
             var (name, text) = seeds[new System.Random(fileSeed).Next(seeds.Count)];
             var (bytes, how) = new StageMutator(fileSeed).Mutate(text);
             string path = Path.Combine(corpus, string.Create(CultureInfo.InvariantCulture, $"fuzz_{i:D5}_{Path.GetFileNameWithoutExtension(name)}.json"));
