@@ -18,7 +18,7 @@ public static class SaveCrashTest
         public int kills = 1000;
         public int lanes = 4;
         public int seed = 1;
-        public int maxDelayMs = 40;
+        public int maxDelayMs = 100;
         public string? dir;
     }
 
@@ -47,7 +47,7 @@ public static class SaveCrashTest
             kills = a.Int("--kills", 1000, 1, 1_000_000),
             lanes = a.Int("--lanes", 4, 1, 64),
             seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
-            maxDelayMs = a.Int("--max-delay-ms", 40, 0, 10_000),
+            maxDelayMs = a.Int("--max-delay-ms", 100, 0, 10_000),
             dir = a.Text("--dir"),
         };
         a.RejectUnknown();
