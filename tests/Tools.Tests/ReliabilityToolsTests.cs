@@ -19,7 +19,7 @@ public sealed class ReliabilityToolsTests : IDisposable
     [Fact]
     public void Killed_saving_children_leave_the_last_acknowledged_save_or_the_next()
     {
-        var r = SaveCrashTest.Run(new SaveCrashTest.Options { kills = 3, lanes = 1, maxDelayMs = 20, dir = _dir }, TextWriter.Null);
+        var r = SaveCrashTest.Run(new SaveCrashTest.Options { kills = 3, lanes = 1, maxDelayMs = 100, dir = _dir }, TextWriter.Null);
         Assert.Empty(r.failures);
         Assert.Equal(3, r.kills);
         Assert.True(r.saves > 0, "no save was acknowledged");
@@ -57,6 +57,16 @@ public sealed class ReliabilityToolsTests : IDisposable
         Assert.Equal(2, r.processRuns);
         Assert.Equal(20, r.processLines);
     }
+
+    [Theory]
+    [InlineData("[error] The game stopped on an unexpected error", false, true)]
+    [InlineData("[warning] Saved data is damaged", false, false)]
+    [InlineData("15:07:27.307 [error] Stage 3 (level 3) is missing; the level has no course.", true, true)]
+    [InlineData("15:07:27.307 [info] a stickman named [error] waves", true, false)]
+    [InlineData("15:07:27.307 [debug] Haptic feedback: LightImpact", true, false)]
+    [InlineData("Unhandled exception. System.InvalidOperationException: boom", false, true)]
+    public void The_soak_counts_error_level_lines_of_stderr_and_the_log(string line, bool timestamped, bool isError) =>
+        Assert.Equal(isError, Soak.IsErrorLine(line, timestamped));
 
     [Fact]
     public void A_short_soak_plays_every_level_and_keeps_the_data_folder_bounded()

@@ -85,25 +85,40 @@ public static class Soak
         File.WriteAllText(dir + ".stderr.txt", stderr);
         if (code != 0) r.failures.Add($"the game exited with {code?.ToString(CultureInfo.InvariantCulture) ?? "nothing (killed at the time limit)"}");
 
-        CheckErrorLines("stderr", stderr.Split('\n'), "[error]", r);
+        CheckErrorLines("stderr", stderr.Split('\n'), timestamped: false, r);
         foreach (var logFile in (string[])[Desktop.GameHost.LOG_FILE, "rattlebones.1.log"])
-            if (File.Exists(Path.Combine(dir, logFile))) CheckErrorLines(logFile, File.ReadLines(Path.Combine(dir, logFile)), "] [error] ", r);
+            if (File.Exists(Path.Combine(dir, logFile))) CheckErrorLines(logFile, File.ReadLines(Path.Combine(dir, logFile)), timestamped: true, r);
         CheckLevels(o, stdout, r);
         CheckFiles(dir, r);
         return r;
     }
 
-    /// <summary>Error lines start with the log's level marker; an exception that got out shows as "Unhandled exception".</summary>
-    private static void CheckErrorLines(string where, IEnumerable<string> lines, string marker, Result r)
+    private static void CheckErrorLines(string where, IEnumerable<string> lines, bool timestamped, Result r)
     {
         int shown = 0;
         foreach (var line in lines)
         {
-            bool error = where == "stderr" ? line.StartsWith(marker, StringComparison.Ordinal) : line.Contains(marker, StringComparison.Ordinal);
-            if (!error && !line.Contains("Unhandled exception", StringComparison.Ordinal)) continue;
+            if (!IsErrorLine(line, timestamped)) continue;
             if (shown++ < 5) r.failures.Add($"error line in {where}: {line.Trim()}");
         }
         if (shown > 5) r.failures.Add($"{shown - 5} more error lines in {where}");
+    }
+
+    /// <summary>
+    /// A line at the log's error level ("[error]" first, after the time in the log file), or an exception that got
+    /// out of the game ("Unhandled exception").
+    /// </summary>
+    internal static bool IsErrorLine(string line, bool timestamped)
+    {
+        if (line.Contains("Unhandled exception", StringComparison.Ordinal)) return true;
+        var rest = line.AsSpan();
+        if (timestamped)
+        {
+            int space = rest.IndexOf(' ');
+            if (space < 0) return false;
+            rest = rest[(space + 1)..];
+        }
+        return rest.StartsWith("[error]", StringComparison.Ordinal);
     }
 
     private static void CheckLevels(Options o, string stdout, Result r)
