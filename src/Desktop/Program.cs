@@ -36,6 +36,7 @@ public static class Program
                 // A run of levels gives up on a level after a few losses; the demo in the window plays on.
                 var pilot = Content.Autopilot.Autopilot.Install(o.lastLevel,
                     o.lastLevel is null && !o.headless ? int.MaxValue : Content.Autopilot.Autopilot.DEFAULT_MAX_ATTEMPTS);
+                pilot.measureHeap = Environment.GetEnvironmentVariable(Content.Autopilot.Autopilot.MEASURE_HEAP_VARIABLE) == "1";
                 o.stopWhen = () => pilot.finished;
             }
             if (o.watch && o.stagePath is string watched) Content.Autopilot.StageFileWatch.Install(watched);

@@ -87,44 +87,78 @@ public sealed class ConsoleLogSink(LogLevel minimumLevel = LogLevel.Info) : ILog
     };
 }
 
-/// <summary>Appends lines with a timestamp to a log file; failures to write are ignored.</summary>
+/// <summary>
+/// Appends lines with a timestamp to a log file; failures to write are ignored. A line that would take the file
+/// past its size limit first moves it to NAME.1.EXT (replacing the older one), so a long session stays bounded.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    public const long DEFAULT_MAX_FILE_BYTES = 1L << 20;
+
     private StreamWriter? _writer;
+    private long _written;
 
     public LogLevel minimumLevel { get; }
     public string path { get; }
+    public string rotatedPath { get; }
+    public long maxFileBytes { get; }
 
-    public FileLogSink(string path, LogLevel minimumLevel = LogLevel.Debug)
+    public FileLogSink(string path, LogLevel minimumLevel = LogLevel.Debug, long maxFileBytes = DEFAULT_MAX_FILE_BYTES)
     {
         this.path = path;
         this.minimumLevel = minimumLevel;
+        this.maxFileBytes = Math.Max(256, maxFileBytes);
+        rotatedPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!,
+            Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
+        try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _writer = Open();
+    }
+
+    private StreamWriter? Open()
+    {
+        _written = 0;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            return new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"[warning] Cannot open log file {path}: {e.Message}");
+            return null;
         }
     }
 
     private readonly LineBuffer _line = new();
+
+    private void Rotate()
+    {
+        _writer?.Dispose();
+        try { File.Move(path, rotatedPath, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _writer = Open();
+    }
 
     public void Write(LogLevel level, string message)
     {
         if (_writer is null) return;
         Span<char> stamp = stackalloc char[16];
         DateTime.Now.TryFormat(stamp, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-        try { _writer.WriteLine(_line.Compose(stamp[..n], level, message)); }
+        try
+        {
+            var line = _line.Compose(stamp[..n], level, message);
+            long bytes = System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+            if (_written > 0 && _written + bytes > maxFileBytes) Rotate();
+            _writer?.WriteLine(line);
+            _written += bytes;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             // A full disk: the log stops here rather than retrying every line.
             var writer = _writer;
             _writer = null;
             Console.Error.WriteLine($"[warning] Cannot write the log file {path}: {e.Message}; the log goes on only here.");
-            try { writer.Dispose(); }
+            try { writer?.Dispose(); }
             catch (Exception) { }
         }
     }

@@ -47,12 +47,14 @@ public static class TweenRunner
         for (int i = 0; i < n; i++)
         {
             var c = _active[i];
-            if (c.dead || c.parent is not null || c.paused || c.createdFrame == frame) continue;
+            if (c.dead || c.parent is not null) continue;
+            // Paused tweens too: one left paused on a destroyed object would hold that object's whole scene.
             if (!c.isTargetAlive)
             {
                 c.Kill(false);
                 continue;
             }
+            if (c.paused || c.createdFrame == frame) continue;
             try
             {
                 long to = c.position > long.MaxValue - step ? long.MaxValue : c.position + step;

@@ -79,6 +79,32 @@ public class TweenKillTests : EngineTest
     }
 
     [Fact]
+    public void Paused_endless_tween_on_a_destroyed_object_dies_and_lets_the_object_go()
+    {
+        var (paused, collected) = StartPausedTweenOnADestroyedObject();
+        Frames(2);
+
+        Assert.Equal(0, TweenRunner.runningCount);
+        Assert.False(paused.isActive);
+        // A paused tween that outlives its object keeps its whole hierarchy in memory, level after level.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(collected.IsAlive, "the destroyed object is still held");
+        Assert.Empty(_events);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (Tween tween, WeakReference box) StartPausedTweenOnADestroyedObject()
+    {
+        var box = new SceneObject("box");
+        var tween = box.transform.TweenLocalMoveX(5f, 1f).SetLoops(-1).OnComplete(Note("done"));
+        Frames(15);
+        tween.Pause();
+        SceneObject.Destroy(box);
+        return (tween, new WeakReference(box));
+    }
+
+    [Fact]
     public void Callback_that_destroys_its_own_target_ends_the_tween()
     {
         var box = new SceneObject("box");

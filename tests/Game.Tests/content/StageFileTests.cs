@@ -34,6 +34,22 @@ public class StageFileTests : GameTest
         Assert.Contains(fault, errors[0]);
     }
 
+    // Text the file quotes back must not break the one line per file, and escapes the parser only checks when a
+    // text is read must not escape the loader.
+    [Theory]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"fl\\ud800oor\", \"at\": [0,0,0]} ]\n}", 5, "not valid JSON: a text holds an unpaired surrogate escape (\\uD800 to \\uDFFF)")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"floor\\n\", \"at\": [0,0,0]} ]\n}", 5, "unknown piece \"floor\\u000a\"")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"floor\", \"at\": [0,0,0], \"a\\r\\u2028b\": 1} ]\n}", 5, "unknown field \"a\\u000d\\u2028b\" in a floor")]
+    public void A_file_with_broken_or_line_breaking_text_is_refused_on_one_line(string text, int line, string fault)
+    {
+        string checkedLine = StageValidator.Check("bad.json", text).ToLine();
+        Assert.Equal($"bad.json: 1 fault: line {line}: {fault}", checkedLine);
+
+        Assert.Null(StageBuilder.TryBuild("bad.json", text));
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Equal($"Stage file bad.json, line {line}: {fault}", error);
+    }
+
     [Fact]
     public void Every_shipped_stage_builds_with_a_start_on_its_first_floor()
     {

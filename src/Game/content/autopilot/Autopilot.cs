@@ -34,6 +34,11 @@ public sealed class Autopilot : Behaviour
     /// <summary>The run stops once this level is won (null: it plays on).</summary>
     public int? lastLevel;
     public int maxAttemptsPerLevel = DEFAULT_MAX_ATTEMPTS;
+    /// <summary>Records the managed heap after a full collection as each level begins (slow: soak runs only).</summary>
+    public bool measureHeap;
+
+    /// <summary>Set to "1", the host's autopilot measures the heap at each level's start.</summary>
+    public const string MEASURE_HEAP_VARIABLE = "RATTLEBONES_HEAP_AT_LEVEL_START";
 
     public readonly List<LevelRecord> records = new();
 
@@ -49,6 +54,7 @@ public sealed class Autopilot : Behaviour
     private GameManager? _gm;
     private LevelRecord? _attempt;
     private int _coinsAtStart;
+    private long? _heapAtStart;
     private int _attemptLevel;
     private int _attemptsOnLevel;
     private bool _clicking;
@@ -136,6 +142,8 @@ public sealed class Autopilot : Behaviour
         _waitingFor = null;
         _held = false;
         _coinsAtStart = UserData.Coin;
+        // The old scene is gone by now; what survives a full collection is what the next levels carry along.
+        _heapAtStart = measureHeap ? GC.GetTotalMemory(forceFullCollection: true) : null;
         _wall.Restart();
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         _loadBytesAtStart = SceneManager.loadBytesTotal;
@@ -152,7 +160,7 @@ public sealed class Autopilot : Behaviour
 
     private void WatchPlay(GameManager gm)
     {
-        _attempt ??= new LevelRecord { level = gm.level, stage = GameManager.StageNumberOf(gm.level) };
+        _attempt ??= new LevelRecord { level = gm.level, stage = GameManager.StageNumberOf(gm.level), heapBytes = _heapAtStart };
         var roster = SkeletonManager.InstanceIfAny;
         if (roster is not null && roster.activeIndex > _attempt.kindReached) _attempt.kindReached = roster.activeIndex;
     }
@@ -161,7 +169,7 @@ public sealed class Autopilot : Behaviour
     {
         var gm = _gm;
         if (gm is null) return;
-        _attempt ??= new LevelRecord { level = gm.level, stage = GameManager.StageNumberOf(gm.level) };
+        _attempt ??= new LevelRecord { level = gm.level, stage = GameManager.StageNumberOf(gm.level), heapBytes = _heapAtStart };
         _attempt.won = success;
         _attempt.ridersAtGoal = success ? PlayerStickmenController.InstanceIfAny?.GetStickmenCount() ?? 0 : 0;
         _attempt.seconds = gm.playSeconds;

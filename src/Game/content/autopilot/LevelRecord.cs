@@ -22,19 +22,26 @@ public sealed class LevelRecord
     public double pilotSeconds;
     /// <summary>Bytes of the scene load that brought the level in (its Start calls included).</summary>
     public long sceneLoadBytes;
+    /// <summary>Managed heap after a full collection as the level's scene began; measured only when asked for.</summary>
+    public long? heapBytes;
 
-    public Dictionary<string, object?> ToReport() => new()
+    public Dictionary<string, object?> ToReport()
     {
-        ["level"] = level,
-        ["stage"] = stage,
-        ["won"] = won,
-        ["ridersAtGoal"] = ridersAtGoal,
-        ["kindReached"] = kindReached,
-        ["coinsBanked"] = coinsBanked,
-        ["seconds"] = Math.Round(seconds, 3),
-        ["wallSeconds"] = Math.Round(wallSeconds, 3),
-        ["pilotSeconds"] = Math.Round(pilotSeconds, 3),
-        ["bytesPerFrame"] = bytesPerFrame,
-        ["sceneLoadBytes"] = sceneLoadBytes,
-    };
+        var r = new Dictionary<string, object?>
+        {
+            ["level"] = level,
+            ["stage"] = stage,
+            ["won"] = won,
+            ["ridersAtGoal"] = ridersAtGoal,
+            ["kindReached"] = kindReached,
+            ["coinsBanked"] = coinsBanked,
+            ["seconds"] = Math.Round(seconds, 3),
+            ["wallSeconds"] = Math.Round(wallSeconds, 3),
+            ["pilotSeconds"] = Math.Round(pilotSeconds, 3),
+            ["bytesPerFrame"] = bytesPerFrame,
+            ["sceneLoadBytes"] = sceneLoadBytes,
+        };
+        if (heapBytes is long heap) r["heapBytes"] = heap;
+        return r;
+    }
 }

@@ -6,11 +6,39 @@ namespace Content.Stages;
 
 /// <summary>A stage file's fault: which file, which line, what is wrong.</summary>
 public sealed class StageFileException(string file, int line, string fault)
-    : Exception($"{file}:{line}: {fault}")
+    : Exception($"{file}:{line}: {Printable(fault)}")
 {
+    /// <summary>Faults quote the file's own text; past this they are cut.</summary>
+    public const int MAX_FAULT_LENGTH = 400;
+
     public string file { get; } = file;
     public int line { get; } = line;
-    public string fault { get; } = fault;
+    public string fault { get; } = Printable(fault);
+
+    /// <summary>
+    /// A fault fit for one line of a report or a log: the file's text it quotes may hold line breaks and other
+    /// control characters (escaped here) and be of any length (cut here).
+    /// </summary>
+    public static string Printable(string fault)
+    {
+        bool clean = fault.Length <= MAX_FAULT_LENGTH;
+        foreach (char c in fault) clean &= !IsBreaking(c);
+        if (clean) return fault;
+        var sb = new StringBuilder(Math.Min(fault.Length, MAX_FAULT_LENGTH) + 8);
+        foreach (char c in fault)
+        {
+            if (sb.Length >= MAX_FAULT_LENGTH)
+            {
+                sb.Append('…');
+                break;
+            }
+            if (IsBreaking(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsBreaking(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 }
 
 /// <summary>A JSON value that remembers the line it started on, so faults can point at it.</summary>
@@ -55,6 +83,11 @@ public sealed class StageJson
         catch (JsonException e)
         {
             throw new StageFileException(file, (int)(e.LineNumber ?? 0) + 1, "not valid JSON: " + FirstSentence(e.Message));
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader checks escapes only when a text is read: a lone "\ud800" passes the scan and fails here.
+            throw new StageFileException(file, LineOf(lineStarts, reader.TokenStartIndex), "not valid JSON: a text holds an unpaired surrogate escape (\\uD800 to \\uDFFF)");
         }
     }
 

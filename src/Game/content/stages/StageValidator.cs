@@ -27,7 +27,7 @@ public static class StageValidator
         {
             if (isClean) return $"{file}: ok ({pieces} pieces)";
             var parts = new List<string>(faults.Count);
-            foreach (var (line, fault) in faults) parts.Add($"line {line}: {fault}");
+            foreach (var (line, fault) in faults) parts.Add($"line {line}: {StageFileException.Printable(fault)}");
             return $"{file}: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}: {string.Join("; ", parts)}";
         }
     }
