@@ -84,7 +84,7 @@ public static class GameHost
             if (refused is int code) return code;
             if (options.resetProgress && !ProgressReset.Run(DateTime.Now)) return EXIT_FAILED;
             if (options.benchFrames is int benchFrames) return FpsBench.Run(options, benchFrames);
-            return options.headless ? RunHeadless(options) : WindowLoop.Run(options, started);
+            return options.headless ? RunHeadless(options, started) : WindowLoop.Run(options, started);
         }
         catch (Exception e)
         {
@@ -167,7 +167,7 @@ public static class GameHost
             : $"{char.ToUpperInvariant(what[0])}{what[1..]} set to {n} for this run ({option}); saved data is in memory only.");
     }
 
-    private static int RunHeadless(HostOptions options)
+    private static int RunHeadless(HostOptions options, Stopwatch started)
     {
         var script = options.inputScript is { } s ? new Input.ScriptedInput(s) : null;
         var (w, h) = script?.startScreen ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
@@ -176,22 +176,25 @@ public static class GameHost
         var loop = new FrameCounter(options);
         const float DT = 1f / 60f;
         long allocatedAtSteady = 0;
+        var startup = new StartupClock(started, options.acceptsInput);
         var looping = Stopwatch.StartNew();
         while (!loop.done && options.stopWhen?.Invoke() != true)
         {
             float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? DT;
             // A paused frame goes by without playing: the clock stands, nothing moves.
             if (!ui.GamePause.isPaused) FrameGuard.Tick(dt);
+            startup.FrameDone();
             loop.FrameDone();
             // Paused with no event left to resume: no bound in game time would ever be reached.
             if (ui.GamePause.isPaused && options.frameLimit is null && loop.frames >= (script?.script.lastFrame ?? 0)) break;
             if (loop.frames == STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
         }
         double loopSeconds = looping.Elapsed.TotalSeconds;
-        Report(options, "headless", loop.frames, firstFrameSeconds: null, new Dictionary<string, object?>
+        Report(options, "headless", loop.frames, startup.firstFrameSeconds, new Dictionary<string, object?>
         {
             ["bytesPerFrame"] = BytesPerFrame(loop.frames, allocatedAtSteady),
             ["loopSeconds"] = Math.Round(loopSeconds, 4),
+            ["interactiveFrameSeconds"] = StartupClock.Rounded(startup.interactiveFrameSeconds),
         });
         return EXIT_OK;
     }

@@ -73,6 +73,9 @@ public sealed class HostOptions
     /// <summary>Set by the game: true when the run has done what it was asked (the autopilot's last level).</summary>
     public Func<bool>? stopWhen;
 
+    /// <summary>Set by the game: true once its first screen takes a player's input (timed for the report).</summary>
+    public Func<bool>? acceptsInput;
+
     /// <summary>The input script read from <see cref="inputPath"/>.</summary>
     internal Input.InputScript? inputScript;
 

@@ -54,7 +54,7 @@ internal static class WindowLoop
             var counter = new FrameCounter(options);
             // A screenshot run advances by exact frames so the same command draws the same picture.
             bool fixedStep = options.screenshotPath is not null;
-            double? firstFrame = null;
+            var startup = new StartupClock(started, options.acceptsInput);
             int targetFps = Time.targetFrameRate;
             bool? screenshotSaved = null;
             bool scriptShotFailed = false;
@@ -107,11 +107,8 @@ internal static class WindowLoop
                 Raylib.EndDrawing();
                 RaylibLog.quiet = false;
 
-                if (firstFrame is null)
-                {
-                    firstFrame = ProcessAge(started);
-                    Debug.Log($"First frame drawn {firstFrame:F2} s after start ({window.width}x{window.height}, {renderer.drawCalls} draw calls).");
-                }
+                if (startup.FrameDone())
+                    Debug.Log($"First frame drawn {startup.firstFrameSeconds:F2} s after start ({window.width}x{window.height}, {renderer.drawCalls} draw calls).");
                 counter.FrameDone();
                 if (counter.frames == GameHost.STEADY_FROM_FRAME) allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
             }
@@ -119,7 +116,7 @@ internal static class WindowLoop
             recorder?.Dispose();
             long? bytesPerFrame = GameHost.BytesPerFrame(counter.frames, allocatedAtSteady);
             double loopSeconds = looping.Elapsed.TotalSeconds;
-            GameHost.Report(options, "window", counter.frames, firstFrame,
+            GameHost.Report(options, "window", counter.frames, startup.firstFrameSeconds,
                 new Dictionary<string, object?>
                 {
                     ["drawCalls"] = renderer.drawCalls,
@@ -129,6 +126,7 @@ internal static class WindowLoop
                     ["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0,
                     ["bytesPerFrame"] = bytesPerFrame,
                     ["loopSeconds"] = Math.Round(loopSeconds, 4),
+                    ["interactiveFrameSeconds"] = StartupClock.Rounded(startup.interactiveFrameSeconds),
                 });
             if (options.screenshotPath is not null && screenshotSaved is null)
                 Debug.LogError($"Screenshot not taken: the run ended after {counter.frames} frames, before frame {options.frameLimit}.");
@@ -140,19 +138,6 @@ internal static class WindowLoop
             // Voices go before the device closes.
             AudioSystem.backend = new NullAudioBackend();
             (audio as IDisposable)?.Dispose();
-        }
-    }
-
-    /// <summary>Seconds since the process started (the runtime's start-up included), else since Main.</summary>
-    internal static double ProcessAge(Stopwatch sinceMain)
-    {
-        try
-        {
-            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return sinceMain.Elapsed.TotalSeconds;
         }
     }
 }
