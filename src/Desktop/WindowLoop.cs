@@ -28,14 +28,8 @@ internal static class WindowLoop
         if (options.noAudio) Debug.Log("Sound is off (--no-audio).");
         try
         {
-            var log = new OnceLog();
-            using var renderer = new SceneRenderer(log);
-            using var fonts = new FontSet();
-            using var labels = new LabelLayer(fonts);
-            var particles = new ParticleLayer(renderer.textures);
-            renderer.worldLayers.Add(particles);
-            renderer.worldLayers.Add(labels);
-            var overlay = new OverlayRenderer(renderer.textures, fonts);
+            using var view = new GameView(new OnceLog());
+            var (renderer, labels, particles) = (view.renderer, view.labels, view.particles);
             var input = new InputFeeder();
             var script = options.inputScript is { } s ? new ScriptedInput(s) : null;
             InputRecorder? recorder = null;
@@ -91,9 +85,7 @@ internal static class WindowLoop
                 if (GamePause.quitRequested) break;
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Render(window.viewport, window.width, window.height);
-                overlay.Draw(window.viewport);
+                view.Draw(window);
                 if (counter.isLastFrameBound && options.screenshotPath is string shot)
                     screenshotSaved = Screenshot.Save(Path.GetFullPath(shot));
                 foreach (var requested in shots)
