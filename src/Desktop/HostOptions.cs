@@ -148,7 +148,10 @@ public sealed class HostOptions
           --watch             with --stage FILE: restart the level whenever FILE changes on disk; a wrong
                               edit is logged and the last good course stays
           --bench-fps N       measure frame times of a 500-cube, 100-sphere scene drawn per object,
-                              instanced and by a bare raylib loop, N frames each, and print them
+                              instanced and by a bare raylib loop, N frames each, then of level 25
+                              played through by the autopilot with the largest kind fully ridden
+                              (beside the bare loop's, timed between), and print them; saved progress
+                              is not touched
 
           --gallery DIR       draw every skeleton kind fully ridden (side, three-quarter and game views,
                               running and, for the flyer, flying) into PNG files in DIR, then exit
