@@ -16,9 +16,9 @@ namespace Desktop;
 /// <summary>
 /// A measuring program, not a test: frame times of 500 lit cubes and 100 spheres drawn through the host
 /// (one call per object, then instanced) beside a bare raylib loop drawing the same meshes with the same
-/// shader and matrices. The ratio of the two is what the host costs.
+/// shader and matrices (the ratio of the two is what the host costs), then of a real level played through.
 /// </summary>
-internal static class FpsBench
+internal static partial class FpsBench
 {
     public const string SCENE = "FpsBench";
     public const int CUBES = 500;
@@ -31,13 +31,17 @@ internal static class FpsBench
         if (window is null) return failure;
         Raylib.SetTargetFPS(0);
         window.UpdateViewport();
+        using var bare = new BareLoop(window);
+        var bareInstanced = RunShapes(window, bare, frames);
+        return RunLevel(options, window, bare, bareInstanced);
+    }
 
+    /// <summary>The shapes scene through the host beside the bare loop; the bare loop's instanced figures.</summary>
+    private static FrameStats RunShapes(Window window, BareLoop bare, int frames)
+    {
         SceneManager.RegisterScene(SCENE, Build);
         GameLoop.LoadFirstScene(SCENE);
-        var log = new OnceLog();
-        using var renderer = new SceneRenderer(log);
-
-        using var bare = new BareLoop(window);
+        using var renderer = new SceneRenderer(new OnceLog());
         // Host and bare take turns in short rounds, so that load from elsewhere on the machine falls on both alike.
         // Instanced and per-object drawing are measured apart: llvmpipe runs slower for a while after a switch.
         // The host is measured without its view culling (the bare loop draws all 600), and once with it.
@@ -58,11 +62,38 @@ internal static class FpsBench
 
         var inv = CultureInfo.InvariantCulture;
         Console.Out.WriteLine(string.Create(inv, $"{CUBES} cubes + {SPHERES} spheres, {window.width}x{window.height}, {frames / ROUNDS * ROUNDS} frames per case in {ROUNDS} interleaved rounds, draw calls when instanced: {renderer.drawCalls}, objects the host drew after culling: {renderer.drawnObjects} of {CUBES + SPHERES}"));
-        foreach (var r in results)
-            Console.Out.WriteLine(string.Create(inv, $"  {r.name,-34} median {r.medianMs,7:F2} ms ({1000 / r.medianMs,6:F1} fps)  mean {r.meanMs,7:F2} ms  alloc {r.bytesPerFrame} B/frame"));
+        foreach (var r in results) Print(r);
         Console.Out.WriteLine(string.Create(inv, $"  host/bare instanced: {results[0].medianMs / results[1].medianMs:F3}   host/bare per object: {results[2].medianMs / results[3].medianMs:F3}"));
-        return GameHost.EXIT_OK;
+        Console.Out.Flush();
+        return results[1];
     }
+
+    /// <summary>One measured case: the spread of its frame times, not only the middle.</summary>
+    internal readonly record struct FrameStats(string name, int frames, double medianMs, double p95Ms, double worstMs, double meanMs, int overBudget, long bytesPerFrame)
+    {
+        /// <summary>A frame longer than this misses a 60 Hz display's refresh.</summary>
+        public const double BUDGET_MS = 1000.0 / 60.0;
+
+        /// <summary>Sorts the times in place.</summary>
+        public static FrameStats Of(string name, List<double> times, long bytes)
+        {
+            if (times.Count == 0) return new FrameStats(name, 0, 0, 0, 0, 0, 0, 0);
+            double sum = 0;
+            int over = 0;
+            foreach (var t in times)
+            {
+                sum += t;
+                if (t > BUDGET_MS) over++;
+            }
+            times.Sort();
+            return new FrameStats(name, times.Count, times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.95))],
+                times[^1], sum / times.Count, over, bytes / times.Count);
+        }
+    }
+
+    private static void Print(in FrameStats r) =>
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {r.name,-34} median {r.medianMs,6:F2} ms ({1000 / r.medianMs,5:F1} fps)  p95 {r.p95Ms,6:F2}  worst {r.worstMs,6:F2}  mean {r.meanMs,6:F2} ms  over {FrameStats.BUDGET_MS:F1} ms: {r.overBudget,4} of {r.frames}  alloc {r.bytesPerFrame} B/frame"));
 
     // Everything the window loop does each frame, minus input and the widget overlay (the scene has none).
     private static void HostFrame(SceneRenderer renderer, Window window)
@@ -77,7 +108,7 @@ internal static class FpsBench
 
     private const int ROUNDS = 6;
 
-    private static List<(string name, double medianMs, double meanMs, long bytesPerFrame)> Measure((string name, Action frame)[] cases, int frames)
+    private static List<FrameStats> Measure((string name, Action frame)[] cases, int frames)
     {
         int perRound = Math.Max(1, frames / ROUNDS);
         var times = new List<double>[cases.Length];
@@ -100,14 +131,8 @@ internal static class FpsBench
                 bytes[c] += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         }
-        var results = new List<(string, double, double, long)>();
-        for (int c = 0; c < cases.Length; c++)
-        {
-            var t = times[c];
-            double mean = t.Average();
-            t.Sort();
-            results.Add((cases[c].name, t[t.Count / 2], mean, bytes[c] / t.Count));
-        }
+        var results = new List<FrameStats>();
+        for (int c = 0; c < cases.Length; c++) results.Add(FrameStats.Of(cases[c].name, times[c], bytes[c]));
         return results;
     }
 
@@ -166,6 +191,12 @@ internal static class FpsBench
                 if (kind == PrimitiveType.Cube) { _cubeColours[c] = SceneRenderer.ToRl(col); _cubes[c++] = m; }
                 else { _sphereColours[s] = SceneRenderer.ToRl(col); _spheres[s++] = m; }
             }
+        }
+
+        /// <summary>Frames drawn before measuring again: llvmpipe runs slower for a while after other drawing.</summary>
+        public void Settle()
+        {
+            for (int i = 0; i < WARMUP; i++) Frame(instanced: true);
         }
 
         public void Frame(bool instanced)

@@ -86,7 +86,7 @@ public static class GameHost
             BlackBox.NoteSavedData();
             if (options.resetProgress && !ProgressReset.Run(DateTime.Now)) return EXIT_FAILED;
             if (options.benchFrames is int benchFrames) return FpsBench.Run(options, benchFrames);
-            return options.headless ? RunHeadless(options) : WindowLoop.Run(options, started);
+            return options.headless ? RunHeadless(options, started) : WindowLoop.Run(options, started);
         }
         catch (Exception e)
         {
@@ -170,7 +170,7 @@ public static class GameHost
             : $"{char.ToUpperInvariant(what[0])}{what[1..]} set to {n} for this run ({option}); saved data is in memory only.");
     }
 
-    private static int RunHeadless(HostOptions options)
+    private static int RunHeadless(HostOptions options, Stopwatch started)
     {
         var script = options.inputScript is { } s ? new Input.ScriptedInput(s) : null;
         var (w, h) = script?.startScreen ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
@@ -179,12 +179,14 @@ public static class GameHost
         var loop = new FrameCounter(options);
         const float DT = 1f / 60f;
         var allocation = new SteadyAllocation(options.probeAllocations);
+        var startup = new StartupClock(started, options.acceptsInput);
         var looping = Stopwatch.StartNew();
         while (!loop.done && options.stopWhen?.Invoke() != true)
         {
             float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? DT;
             // A paused frame goes by without playing: the clock stands, nothing moves.
             if (!ui.GamePause.isPaused) FrameGuard.Tick(dt);
+            startup.FrameDone();
             loop.FrameDone();
             allocation.FrameDone();
             // Paused with no event left to resume: no bound in game time would ever be reached.
@@ -192,11 +194,12 @@ public static class GameHost
         }
         double loopSeconds = looping.Elapsed.TotalSeconds;
         allocation.LogProbe();
-        Report(options, "headless", loop.frames, firstFrameSeconds: null, new Dictionary<string, object?>
+        Report(options, "headless", loop.frames, startup.firstFrameSeconds, new Dictionary<string, object?>
         {
             ["bytesPerFrame"] = allocation.bytesPerFrame,
             ["sceneLoadBytes"] = SteadyAllocation.sceneLoadBytes,
             ["loopSeconds"] = Math.Round(loopSeconds, 4),
+            ["interactiveFrameSeconds"] = StartupClock.Rounded(startup.interactiveFrameSeconds),
         });
         return EXIT_OK;
     }

@@ -84,6 +84,9 @@ public sealed class HostOptions
     /// <summary>Set by the game: true when the run has done what it was asked (the autopilot's last level).</summary>
     public Func<bool>? stopWhen;
 
+    /// <summary>Set by the game: true once its first screen takes a player's input (timed for the report).</summary>
+    public Func<bool>? acceptsInput;
+
     /// <summary>The input script read from <see cref="inputPath"/>.</summary>
     internal Input.InputScript? inputScript;
 
@@ -159,7 +162,10 @@ public sealed class HostOptions
           --probe-allocations log at exit every frame phase and component hook that allocated, with
                               its first allocating frame apart from the frames after it
           --bench-fps N       measure frame times of a 500-cube, 100-sphere scene drawn per object,
-                              instanced and by a bare raylib loop, N frames each, and print them
+                              instanced and by a bare raylib loop, N frames each, then of level 25
+                              played through by the autopilot with the largest kind fully ridden
+                              (beside the bare loop's, timed between), and print them; saved progress
+                              is not touched
 
           --gallery DIR       draw every skeleton kind fully ridden (side, three-quarter and game views,
                               running and, for the flyer, flying) into PNG files in DIR, then exit

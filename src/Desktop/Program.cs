@@ -41,6 +41,7 @@ public static class Program
             }
             if (o.watch && o.stagePath is string watched) Content.Autopilot.StageFileWatch.Install(watched);
         };
+        o.acceptsInput = static () => ui.StartUi.ActiveStartButton() is not null;
         o.prepare = () => o.stagePath is string stage ? StageBuilder.UseStageFile(stage) : null;
         o.reportHook = () =>
         {

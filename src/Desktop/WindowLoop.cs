@@ -29,14 +29,8 @@ internal static class WindowLoop
         InputRecorder? recorder = null;
         try
         {
-            var log = new OnceLog();
-            using var renderer = new SceneRenderer(log);
-            using var fonts = new FontSet();
-            using var labels = new LabelLayer(fonts);
-            var particles = new ParticleLayer(renderer.textures);
-            renderer.worldLayers.Add(particles);
-            renderer.worldLayers.Add(labels);
-            var overlay = new OverlayRenderer(renderer.textures, fonts);
+            using var view = new GameView(new OnceLog());
+            var (renderer, labels, particles) = (view.renderer, view.labels, view.particles);
             var input = new InputFeeder();
             var script = options.inputScript is { } s ? new ScriptedInput(s) : null;
             recorder = script is null ? OpenRecorder(options) : null;
@@ -49,7 +43,7 @@ internal static class WindowLoop
             var counter = new FrameCounter(options);
             // A screenshot run advances by exact frames so the same command draws the same picture.
             bool fixedStep = options.screenshotPath is not null;
-            double? firstFrame = null;
+            var startup = new StartupClock(started, options.acceptsInput);
             int targetFps = Time.targetFrameRate;
             bool? screenshotSaved = null;
             bool scriptShotFailed = false;
@@ -86,9 +80,7 @@ internal static class WindowLoop
                 if (GamePause.quitRequested) break;
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Render(window.viewport, window.width, window.height);
-                overlay.Draw(window.viewport);
+                view.Draw(window);
                 if (counter.isLastFrameBound && options.screenshotPath is string shot)
                     screenshotSaved = Screenshot.Save(Path.GetFullPath(shot));
                 foreach (var requested in shots)
@@ -102,18 +94,15 @@ internal static class WindowLoop
                 Raylib.EndDrawing();
                 RaylibLog.quiet = false;
 
-                if (firstFrame is null)
-                {
-                    firstFrame = ProcessAge(started);
-                    Debug.Log($"First frame drawn {firstFrame:F2} s after start ({window.width}x{window.height}, {renderer.drawCalls} draw calls).");
-                }
+                if (startup.FrameDone())
+                    Debug.Log($"First frame drawn {startup.firstFrameSeconds:F2} s after start ({window.width}x{window.height}, {renderer.drawCalls} draw calls).");
                 counter.FrameDone();
                 allocation.FrameDone();
             }
             pause.Dispose();
             double loopSeconds = looping.Elapsed.TotalSeconds;
             allocation.LogProbe();
-            GameHost.Report(options, "window", counter.frames, firstFrame,
+            GameHost.Report(options, "window", counter.frames, startup.firstFrameSeconds,
                 new Dictionary<string, object?>
                 {
                     ["drawCalls"] = renderer.drawCalls,
@@ -124,6 +113,7 @@ internal static class WindowLoop
                     ["bytesPerFrame"] = allocation.bytesPerFrame,
                     ["sceneLoadBytes"] = SteadyAllocation.sceneLoadBytes,
                     ["loopSeconds"] = Math.Round(loopSeconds, 4),
+                    ["interactiveFrameSeconds"] = StartupClock.Rounded(startup.interactiveFrameSeconds),
                 });
             if (options.screenshotPath is not null && screenshotSaved is null)
                 Debug.LogError($"Screenshot not taken: the run ended after {counter.frames} frames, before frame {options.frameLimit}.");
@@ -163,16 +153,4 @@ internal static class WindowLoop
         if (recorder.WriteFile(path) is string problem) Debug.LogError(problem);
     }
 
-    /// <summary>Seconds since the process started (the runtime's start-up included), else since Main.</summary>
-    internal static double ProcessAge(Stopwatch sinceMain)
-    {
-        try
-        {
-            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return sinceMain.Elapsed.TotalSeconds;
-        }
-    }
 }

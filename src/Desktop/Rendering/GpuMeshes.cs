@@ -89,6 +89,14 @@ internal sealed class GpuMeshes : IDisposable
     /// </summary>
     public static unsafe GpuMesh Upload(MeshData d, bool dynamic = false)
     {
+        // A software rasteriser shades each vertex and sets up each triangle on one thread: welding a faceted
+        // mesh's corners is the largest saving on a screen full of riders.
+        bool faceted = false;
+        if (!dynamic && d.WeldedFacets() is { } welded)
+        {
+            d = welded;
+            faceted = true;
+        }
         bool indexed = d.vertexCount <= ushort.MaxValue;
         int vertexCount = indexed ? d.vertexCount : d.indices.Count;
         var m = new RlMesh
@@ -116,7 +124,7 @@ internal sealed class GpuMeshes : IDisposable
         }
         Raylib.UploadMesh(ref m, dynamic);
         d.BoundingSphere(out var centre, out float radius);
-        return new GpuMesh(m, centre, radius);
+        return new GpuMesh(m, centre, radius, faceted);
     }
 
     public void Dispose()

@@ -5,7 +5,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Directional light, ambient light, emission and linear distance fog, GLSL 330. The instanced variant
-/// takes the model matrix per instance and carries the instance's RGBA in the matrix's unused bottom row.
+/// takes the model matrix per instance and carries the instance's RGBA in the matrix's unused bottom row;
+/// the faceted variant lights each face by its own normal, worked out from the surface's slope on screen.
 /// </summary>
 internal sealed class LitShader
 {
@@ -38,14 +39,17 @@ internal sealed class LitShader
         #endif
             vec4 wp = model * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
+        #ifdef FACETED
+            fragNormal = vec3(0.0);
+        #else
             fragNormal = normalMatrix * vertexNormal;
+        #endif
             fragUv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             gl_Position = matProjection * matView * wp;
         }
         """;
 
     private const string FS = """
-        #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
@@ -62,7 +66,14 @@ internal sealed class LitShader
         out vec4 finalColor;
         void main() {
             vec4 base = colDiffuse * tint * texture(texture0, fragUv);
-            float diff = max(dot(normalize(fragNormal), -lightDir), 0.0);
+        #ifdef FACETED
+            // Front faces only are drawn, so the face's normal is the one turned towards the eye.
+            vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            if (dot(n, viewPos - fragPos) < 0.0) n = -n;
+        #else
+            vec3 n = normalize(fragNormal);
+        #endif
+            float diff = max(dot(n, -lightDir), 0.0);
             vec3 c = base.rgb * (ambient + lightColor * diff) + emission;
             float f = clamp((distance(viewPos, fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), base.a);
@@ -71,14 +82,16 @@ internal sealed class LitShader
 
     public Shader shader;
     public readonly bool instanced;
+    public readonly bool faceted;
     public readonly bool valid;
     private readonly int _uvTransform, _emission, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange;
 
-    public unsafe LitShader(bool instanced)
+    public unsafe LitShader(bool instanced, bool faceted = false)
     {
         this.instanced = instanced;
-        string vs = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + VS;
-        shader = Raylib.LoadShaderFromMemory(vs, FS);
+        this.faceted = faceted;
+        string defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (faceted ? "#define FACETED\n" : "");
+        shader = Raylib.LoadShaderFromMemory(defines + VS, defines + FS);
         // raylib hands back its default shader when compiling fails.
         valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (instanced && valid)

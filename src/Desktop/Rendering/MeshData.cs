@@ -36,6 +36,53 @@ public sealed class MeshData
         radius = MathF.Sqrt(r2);
     }
 
+    /// <summary>
+    /// The same picture for less work, or null when it would save little: a faceted mesh (every corner carries
+    /// its face's normal) with the corners that share a place and a texture point welded into one vertex,
+    /// and triangles of no area dropped. Its shader takes each face's normal from the surface's slope.
+    /// </summary>
+    public MeshData? WeldedFacets()
+    {
+        const float SAME_DIRECTION = 0.999f;
+        for (int i = 0; i < indices.Count; i += 3)
+        {
+            if (!FaceNormal(i, out var face)) continue;
+            for (int k = 0; k < 3; k++)
+                if (Vector3.Dot(normals[indices[i + k]], face) < SAME_DIRECTION) return null;
+        }
+        var welded = new MeshData();
+        var byCorner = new Dictionary<(Vector3, Vector2), int>(vertexCount);
+        for (int i = 0; i < indices.Count; i += 3)
+        {
+            if (!FaceNormal(i, out var face)) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = indices[i + k];
+                var corner = (positions[v], uvs[v]);
+                if (!byCorner.TryGetValue(corner, out int w))
+                {
+                    // Only a stand-in: the faceted shader works the face's normal out itself.
+                    w = welded.Add(positions[v], face, uvs[v]);
+                    byCorner.Add(corner, w);
+                }
+                welded.indices.Add(w);
+            }
+        }
+        return welded.vertexCount <= vertexCount * 3 / 4 ? welded : null;
+    }
+
+    private bool FaceNormal(int first, out Vector3 normal)
+    {
+        Vector3 a = positions[indices[first]], b = positions[indices[first + 1]], c = positions[indices[first + 2]];
+        normal = Vector3.Cross(b - a, c - a);
+        float len = normal.Length();
+        // A sliver far thinner than it is long (a pole of a round part) covers no pixel.
+        float longest = MathF.Max((b - a).LengthSquared(), MathF.Max((c - b).LengthSquared(), (a - c).LengthSquared()));
+        if (!(len > 1e-5f * longest)) return false;
+        normal /= len;
+        return true;
+    }
+
     /// <summary>Adds a triangle, ordered so that its face points the way its vertices' normals do.</summary>
     public void Triangle(int a, int b, int c)
     {

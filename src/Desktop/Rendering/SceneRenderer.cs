@@ -34,6 +34,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly OnceLog _log;
     private readonly LitShader _lit;
     private readonly LitShader _litInstanced;
+    private readonly LitShader _faceted;
+    private readonly LitShader _facetedInstanced;
     private RlMaterial _material;
     private RlMaterial _materialInstanced;
     private readonly RlTexture _white;
@@ -59,6 +61,9 @@ internal sealed class SceneRenderer : IDisposable
         _skinned = new SkinnedMeshes(log);
         _lit = new LitShader(instanced: false);
         _litInstanced = new LitShader(instanced: true);
+        // Without its own shader a faceted mesh is still drawn, by the plain one, lit by its stand-in normals.
+        _faceted = new LitShader(instanced: false, faceted: true) is { valid: true } f ? f : _lit;
+        _facetedInstanced = new LitShader(instanced: true, faceted: true) is { valid: true } fi ? fi : _litInstanced;
         if (!_lit.valid) Debug.LogWarning("The lit shader did not compile; meshes are drawn unlit.");
         _material = Raylib.LoadMaterialDefault();
         _materialInstanced = Raylib.LoadMaterialDefault();
@@ -116,6 +121,8 @@ internal sealed class SceneRenderer : IDisposable
         var lighting = CurrentLighting();
         _lit.SetScene(lighting, camPos);
         _litInstanced.SetScene(lighting, camPos);
+        _faceted.SetScene(lighting, camPos);
+        _facetedInstanced.SetScene(lighting, camPos);
 
         BuildBatches(cam, frustum, camPos);
         DrawBatches();
@@ -263,7 +270,9 @@ internal sealed class SceneRenderer : IDisposable
             bool inst = instancing && batch.count >= INSTANCING_MIN && _litInstanced.valid;
             if (inst)
             {
-                _litInstanced.SetSurface(batch.uv, batch.emission);
+                var instancedShader = batch.gpu.faceted ? _facetedInstanced : _litInstanced;
+                instancedShader.SetSurface(batch.uv, batch.emission);
+                if (instancedShader.valid) _materialInstanced.Shader = instancedShader.shader;
                 _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
                 _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
                 Raylib.DrawMeshInstanced(batch.gpu.mesh, _materialInstanced, batch.transforms, batch.count);
@@ -271,7 +280,7 @@ internal sealed class SceneRenderer : IDisposable
                 drawnObjects += batch.count;
                 continue;
             }
-            _lit.SetSurface(batch.uv, batch.emission);
+            UseShader(batch.gpu).SetSurface(batch.uv, batch.emission);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             for (int i = 0; i < batch.count; i++) DrawOne(batch.gpu, batch.transforms[i]);
         }
@@ -296,11 +305,19 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparent.Count; i++)
         {
             var item = _transparent[i];
-            _lit.SetSurface(item.uv, item.emission);
+            UseShader(item.gpu).SetSurface(item.uv, item.emission);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = ResolveTexture(item.texture);
             DrawOne(item.gpu, item.transform);
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Puts the shader for the mesh's kind into the one-by-one material.</summary>
+    private LitShader UseShader(in GpuMesh gpu)
+    {
+        var shader = gpu.faceted ? _faceted : _lit;
+        if (shader.valid) _material.Shader = shader.shader;
+        return shader;
     }
 
     private RlTexture ResolveTexture(ETexture? tex) =>
@@ -325,6 +342,8 @@ internal sealed class SceneRenderer : IDisposable
         _skinned.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        if (_faceted != _lit) _faceted.Unload();
+        if (_facetedInstanced != _litInstanced) _facetedInstanced.Unload();
         _lit.Unload();
         _litInstanced.Unload();
     }

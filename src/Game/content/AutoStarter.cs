@@ -29,9 +29,8 @@ public sealed class AutoStarter : Behaviour
             enabled = false;
             return;
         }
-        var startUi = Scene.FindFirstActive<StartUi>();
-        var button = startUi?.startButton;
-        if (button is null || !button.isActiveAndEnabled || !button.interactable) return;
+        var button = StartUi.ActiveStartButton();
+        if (button is null) return;
         var center = ((RectTransform)button.transform).GetScreenRect().center;
         TouchScreen.FeedMousePosition(center);
         TouchScreen.FeedMouseButton(true);

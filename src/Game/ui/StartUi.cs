@@ -7,6 +7,13 @@ public sealed class StartUi : Behaviour
 {
     public Button? startButton;
 
+    /// <summary>The start button while the start screen takes a press; null before it shows and once the run is under way.</summary>
+    public static Button? ActiveStartButton()
+    {
+        var button = Scene.FindFirstActive<StartUi>()?.startButton;
+        return button is not null && button.isActiveAndEnabled && button.interactable ? button : null;
+    }
+
     protected override void OnEnable() => startButton?.onClick.AddListener(StartButton_OnClicked);
 
     protected override void OnDisable() => startButton?.onClick.RemoveListener(StartButton_OnClicked);

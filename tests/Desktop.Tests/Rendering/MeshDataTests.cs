@@ -68,4 +68,56 @@ public sealed class MeshDataTests
         Assert.Null(MeshData.FromMesh(mesh, out var problem));
         Assert.Contains(reason, problem);
     }
+
+    /// <summary>
+    /// A bumpy 4 × 4 patch cut into facets the way the game's figures are: every triangle its own corners,
+    /// with its face's normal; the patch has 25 distinct corners.
+    /// </summary>
+    private static MeshData FacetedPatch()
+    {
+        const int N = 4;
+        static Vector3 At(int x, int z) => new(x, 0.1f * ((x * 7 + z * 3) % 4), z);
+        var m = new MeshData();
+        void Face(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            m.indices.AddRange([m.Add(a, n, Vector2.Zero), m.Add(b, n, Vector2.Zero), m.Add(c, n, Vector2.Zero)]);
+        }
+        for (int x = 0; x < N; x++)
+            for (int z = 0; z < N; z++)
+            {
+                Face(At(x, z), At(x, z + 1), At(x + 1, z + 1));
+                Face(At(x, z), At(x + 1, z + 1), At(x + 1, z));
+            }
+        return m;
+    }
+
+    [Fact]
+    public void Welding_a_faceted_mesh_keeps_every_triangle_and_its_winding_on_shared_corners()
+    {
+        var faceted = FacetedPatch();
+
+        var welded = faceted.WeldedFacets();
+
+        Assert.NotNull(welded);
+        Assert.Equal(25, welded.vertexCount);
+        Assert.Equal(faceted.indices.Count, welded.indices.Count);
+        for (int i = 0; i < faceted.indices.Count; i++)
+            Assert.Equal(faceted.positions[faceted.indices[i]], welded.positions[welded.indices[i]]);
+    }
+
+    [Fact]
+    public void Welding_drops_triangles_of_no_area_and_leaves_smooth_or_already_small_meshes_alone()
+    {
+        var faceted = FacetedPatch();
+        int before = faceted.indices.Count;
+        var p = new Vector3(0.3f, 0.2f, 0.1f);
+        faceted.indices.AddRange([faceted.Add(p, Vector3.UnitY, Vector2.Zero), faceted.Add(p + new Vector3(1e-7f, 0, 0), Vector3.UnitY, Vector2.Zero),
+            faceted.Add(p + Vector3.UnitX, Vector3.UnitY, Vector2.Zero)]);
+        Assert.Equal(before, faceted.WeldedFacets()!.indices.Count);
+
+        // Smooth normals belong to no single face; a cube's corners already differ by face, so welding saves nothing.
+        Assert.Null(MeshData.Primitive(PrimitiveType.Sphere).WeldedFacets());
+        Assert.Null(MeshData.Primitive(PrimitiveType.Cube).WeldedFacets());
+    }
 }

@@ -3,8 +3,16 @@ namespace Content.Silhouettes;
 /// <summary>Makes the unlock gauge's pictures while the title shows, once its first frame is on screen.</summary>
 public sealed class SilhouetteWarmUp : Behaviour
 {
+    private bool _titleShown;
+
     protected override void Update()
     {
+        // The first update comes before the first frame is drawn: making the pictures then would hold the title back.
+        if (!_titleShown)
+        {
+            _titleShown = true;
+            return;
+        }
         SkeletonSilhouettes.EnsureMade();
         enabled = false;
     }
