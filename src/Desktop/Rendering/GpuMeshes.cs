@@ -55,7 +55,7 @@ internal sealed class GpuMeshes : IDisposable
             return e.ok;
         }
         if (e.ok) Raylib.UnloadMesh(e.mesh.mesh);
-        var data = MeshData.FromMesh(mesh, out var problem);
+        var data = MeshData.FromMesh(mesh, out var problem, s_converted);
         if (data is null)
         {
             _log.Warning(mesh, "mesh", $"Mesh '{mesh.name}' is not drawn: {problem}.");
@@ -83,6 +83,11 @@ internal sealed class GpuMeshes : IDisposable
         _evict.Clear();
     }
 
+    // Meshes are converted and welded in kept buffers (uploads happen on the drawing thread only): a mesh
+    // uploaded again after it was evicted costs no garbage.
+    private static readonly MeshData s_converted = new();
+    private static readonly MeshData s_welded = new();
+
     /// <summary>
     /// Copies the data into raylib-owned buffers (raylib frees them on unload) and uploads it. raylib's
     /// indices are 16-bit, so a larger mesh is uploaded as a plain triangle list.
@@ -92,7 +97,7 @@ internal sealed class GpuMeshes : IDisposable
         // A software rasteriser shades each vertex and sets up each triangle on one thread: welding a faceted
         // mesh's corners is the largest saving on a screen full of riders.
         bool faceted = false;
-        if (!dynamic && d.WeldedFacets() is { } welded)
+        if (!dynamic && d.WeldedFacets(s_welded) is { } welded)
         {
             d = welded;
             faceted = true;

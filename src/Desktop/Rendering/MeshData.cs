@@ -16,6 +16,18 @@ public sealed class MeshData
 
     public int vertexCount => positions.Count;
 
+    // Kept by a welding target, so that welding into it again builds nothing.
+    private Dictionary<(Vector3, Vector2), int>? _corners;
+
+    /// <summary>Empties it and keeps its storage, so a kept instance converts mesh after mesh without allocating.</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        indices.Clear();
+    }
+
     public int Add(Vector3 p, Vector3 n, Vector2 uv)
     {
         positions.Add(p);
@@ -40,8 +52,9 @@ public sealed class MeshData
     /// The same picture for less work, or null when it would save little: a faceted mesh (every corner carries
     /// its face's normal) with the corners that share a place and a texture point welded into one vertex,
     /// and triangles of no area dropped. Its shader takes each face's normal from the surface's slope.
+    /// The result goes into <paramref name="into"/> (emptied first) when one is given.
     /// </summary>
-    public MeshData? WeldedFacets()
+    public MeshData? WeldedFacets(MeshData? into = null)
     {
         const float SAME_DIRECTION = 0.999f;
         for (int i = 0; i < indices.Count; i += 3)
@@ -50,8 +63,10 @@ public sealed class MeshData
             for (int k = 0; k < 3; k++)
                 if (Vector3.Dot(normals[indices[i + k]], face) < SAME_DIRECTION) return null;
         }
-        var welded = new MeshData();
-        var byCorner = new Dictionary<(Vector3, Vector2), int>(vertexCount);
+        var welded = into ?? new MeshData();
+        welded.Clear();
+        var byCorner = welded._corners ??= new Dictionary<(Vector3, Vector2), int>(vertexCount);
+        byCorner.Clear();
         for (int i = 0; i < indices.Count; i += 3)
         {
             if (!FaceNormal(i, out var face)) continue;
@@ -236,9 +251,10 @@ public sealed class MeshData
 
     /// <summary>
     /// A custom mesh's data, checked: a missing normal set is worked out from the triangles, missing UVs are
-    /// zero. Returns null with a reason when the triangles cannot be drawn.
+    /// zero. Returns null with a reason when the triangles cannot be drawn. Goes into <paramref name="into"/>
+    /// (emptied first) when one is given.
     /// </summary>
-    public static MeshData? FromMesh(Mesh mesh, out string? problem)
+    public static MeshData? FromMesh(Mesh mesh, out string? problem, MeshData? into = null)
     {
         problem = null;
         var v = mesh.vertices;
@@ -251,7 +267,8 @@ public sealed class MeshData
         }
         var n = mesh.normals;
         var uv = mesh.uv;
-        var m = new MeshData();
+        var m = into ?? new MeshData();
+        m.Clear();
         Vector3[]? computed = n.Length == v.Length ? null : SmoothNormals(v, t);
         for (int i = 0; i < v.Length; i++)
             m.Add(v[i], computed is null ? n[i] : computed[i], uv.Length == v.Length ? uv[i] : Vector2.Zero);

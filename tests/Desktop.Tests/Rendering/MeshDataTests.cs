@@ -54,6 +54,13 @@ public sealed class MeshDataTests
         Assert.Null(problem);
         foreach (var n in data!.normals) Assert.Equal(Vector3.UnitY, n);
         Assert.All(data.uvs, uv => Assert.Equal(Vector2.Zero, uv));
+
+        // Converted into a kept instance that held a sphere: the same three corners and nothing else.
+        var kept = MeshData.Primitive(PrimitiveType.Sphere);
+        Assert.Same(kept, MeshData.FromMesh(mesh, out _, kept));
+        Assert.Equal(data.positions, kept.positions);
+        Assert.Equal(data.normals, kept.normals);
+        Assert.Equal(data.indices, kept.indices);
     }
 
     [Theory]
@@ -104,6 +111,16 @@ public sealed class MeshDataTests
         Assert.Equal(faceted.indices.Count, welded.indices.Count);
         for (int i = 0; i < faceted.indices.Count; i++)
             Assert.Equal(faceted.positions[faceted.indices[i]], welded.positions[welded.indices[i]]);
+
+        // A kept target that held another mesh gives the same mesh, with nothing of the other left in it.
+        var other = FacetedPatch();
+        for (int i = 0; i < other.vertexCount; i++) other.positions[i] += new Vector3(10, 0, 0);
+        var kept = new MeshData();
+        other.WeldedFacets(kept);
+        Assert.Same(kept, faceted.WeldedFacets(kept));
+        Assert.Equal(welded.positions, kept.positions);
+        Assert.Equal(welded.normals, kept.normals);
+        Assert.Equal(welded.indices, kept.indices);
     }
 
     [Fact]
