@@ -141,6 +141,7 @@ public sealed partial class ParticleSystem : Behaviour
     private void PlaySelf()
     {
         if (_playing || !CanRun()) return;
+        if (_particles.Length == 0) ReserveForPlay();
         _playing = true;
         _emitting = true;
         _finishPending = true;
