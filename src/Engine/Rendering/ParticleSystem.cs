@@ -159,6 +159,9 @@ public sealed partial class ParticleSystem : Behaviour
 
     private bool CanRun() => _sceneObject is not null && !_destroyed && _enabled && !sceneObject.isTemplate && sceneObject.activeInHierarchy;
 
+    // Storage is made as the scene goes live, so that a first play in the middle of a level builds nothing.
+    protected internal override void Awake() => ReserveForPlay();
+
     protected internal override void OnEnable()
     {
         if (playOnAwake) PlaySelf();

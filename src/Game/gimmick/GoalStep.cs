@@ -36,10 +36,23 @@ public sealed class GoalStep : Behaviour
         SetColorWithIndex(index);
     }
 
+    // The label last made, and what it was made for: stairs prebuilt with the level keep theirs at the goal
+    // unless the number format has changed since.
+    private string? _label;
+    private int _labelIndex = -1;
+    private CultureInfo? _labelCulture;
+
     internal void SetTextWithIndex(int index)
     {
         if (text is null) return;
-        text.text = "x" + RatioOf(index).ToString("F1", CultureInfo.CurrentCulture);
+        var culture = CultureInfo.CurrentCulture;
+        if (_label is null || _labelIndex != index || !ReferenceEquals(_labelCulture, culture))
+        {
+            _label = "x" + RatioOf(index).ToString("F1", culture);
+            _labelIndex = index;
+            _labelCulture = culture;
+        }
+        text.text = _label;
     }
 
     internal void SetColorWithIndex(int index)
