@@ -91,8 +91,20 @@ public sealed class GoalStep : Behaviour
         if (mesh is null) return;
         var material = mesh.material;
         if (material is null) return;
-        var color = material.color;
+        // A second rider during the flash must not take the white for the step's own colour.
+        if (!_flashing) _flashColor = material.color;
+        _flashing = true;
         material.color = Color.white;
-        this.CallMethodWithDelay(() => material.color = color, RIDDEN_FLASH_SECONDS);
+        this.CallMethodWithDelay(_endFlash ??= EndFlash, RIDDEN_FLASH_SECONDS);
+    }
+
+    private bool _flashing;
+    private Color _flashColor;
+    private Action? _endFlash;
+
+    private void EndFlash()
+    {
+        _flashing = false;
+        if (mesh?.material is { } material) material.color = _flashColor;
     }
 }
