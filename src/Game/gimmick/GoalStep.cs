@@ -94,16 +94,26 @@ public sealed class GoalStep : Behaviour
         // A second rider during the flash must not take the white for the step's own colour.
         if (!_flashing) _flashColor = material.color;
         _flashing = true;
+        _flashEnd = Time.timeAsDouble + RIDDEN_FLASH_SECONDS;
         material.color = Color.white;
-        this.CallMethodWithDelay(_endFlash ??= EndFlash, RIDDEN_FLASH_SECONDS);
+        // The flash is timed in Update, on only while it lasts, so a ridden step starts no routine.
+        enabled = true;
     }
 
     private bool _flashing;
     private Color _flashColor;
-    private Action? _endFlash;
+    private double _flashEnd;
 
-    private void EndFlash()
+    protected override void Awake()
     {
+        if (!_flashing) enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (_flashing && Time.timeAsDouble < _flashEnd) return;
+        enabled = false;
+        if (!_flashing) return;
         _flashing = false;
         if (mesh?.material is { } material) material.color = _flashColor;
     }
