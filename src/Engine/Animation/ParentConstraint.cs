@@ -48,6 +48,16 @@ public sealed class ParentConstraint : Behaviour
 
     public int sourceCount => _sources.Count;
 
+    /// <summary>Makes room for a number of sources ahead of time, so that adding them later allocates nothing.</summary>
+    public void ReserveSources(int count)
+    {
+        if (_sources.Capacity >= count) return;
+        _sources.Capacity = count;
+        _weights.Capacity = count;
+        _translationOffsets.Capacity = count;
+        _rotationOffsets.Capacity = count;
+    }
+
     /// <summary>Adds a source with zero offsets; returns its index.</summary>
     public int AddSource(ConstraintSource source)
     {

@@ -497,7 +497,22 @@ public static partial class PhysicsWorld
         _messages.Clear();
     }
 
+    private static readonly string[] MESSAGE_HOOK_NAMES = ["OnTriggerEnter", "OnCollisionEnter", "OnTriggerExit", "OnCollisionExit"];
+
     private static void Invoke(Behaviour b, in Message m)
+    {
+        if (!AllocationProbe.enabled)
+        {
+            Call(b, m);
+            return;
+        }
+        AllocationProbe.BeginHook();
+        Call(b, m);
+        // Hook kinds past the frame hooks', so a message's bytes are kept apart from the same class's Update.
+        AllocationProbe.EndHook(b.GetType(), 100 + (int)m.kind, MESSAGE_HOOK_NAMES[(int)m.kind]);
+    }
+
+    private static void Call(Behaviour b, in Message m)
     {
         try
         {

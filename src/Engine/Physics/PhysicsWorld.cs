@@ -77,6 +77,17 @@ public static partial class PhysicsWorld
         Deliver();
     }
 
+    /// <summary>
+    /// Brings a newly loaded scene's bodies and shapes into the world at once, so that building them is part of
+    /// the load rather than of the first step of play.
+    /// </summary>
+    internal static void SyncLoaded()
+    {
+        if (_world is null && _queue.Count == 0 && _rigidbodies.Count == 0) return;
+        _ = world;
+        ApplyStructure();
+    }
+
     internal static void Reset()
     {
         _world?.Dispose();

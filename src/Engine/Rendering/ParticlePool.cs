@@ -59,6 +59,9 @@ public static class ParticlePool
             var copy = SceneObject.Instantiate(template, parent);
             copy._poolTemplate = template;
             copy.sceneObject.SetActive(false);
+            // Storage too, so that a copy's first play grows nothing.
+            var systems = copy.GetComponentsInChildren<ParticleSystem>(true);
+            foreach (var ps in systems) ps.ReserveForPlay();
             Return(template, copy);
         }
     }

@@ -170,6 +170,28 @@ public sealed partial class ParticleSystem
         }
     }
 
+    /// <summary>
+    /// Sizes the particle storage for the most particles a play of the current settings can hold at once, so
+    /// that a play grows nothing; later emits beyond it still grow the storage.
+    /// </summary>
+    internal void ReserveForPlay()
+    {
+        float life = MathF.Max(MathF.Max(startLifetime.min, startLifetime.max), 0f);
+        long burst = 0;
+        for (int i = 0; i < bursts.Length; i++) burst += Math.Max(0, bursts[i].count);
+        float rate = MathF.Max(emissionRate, 0f);
+        double peak;
+        if (loop)
+        {
+            // Bursts of several cycles may be alive together when particles outlive a cycle.
+            double cycles = Math.Ceiling(life / Math.Max(duration, 1e-3f)) + 1;
+            peak = burst * cycles + Math.Ceiling(rate * life);
+        }
+        else peak = burst + Math.Ceiling(rate * MathF.Min(MathF.Max(duration, 0f), life));
+        int needed = (int)Math.Min(peak + 1, Math.Max(0, maxParticles));
+        if (_particles.Length < needed) Array.Resize(ref _particles, needed);
+    }
+
     private void EnsureCapacity(int needed)
     {
         if (_particles.Length >= needed) return;

@@ -141,6 +141,7 @@ public sealed partial class ParticleSystem : Behaviour
     private void PlaySelf()
     {
         if (_playing || !CanRun()) return;
+        if (_particles.Length == 0) ReserveForPlay();
         _playing = true;
         _emitting = true;
         _finishPending = true;
@@ -157,6 +158,9 @@ public sealed partial class ParticleSystem : Behaviour
     }
 
     private bool CanRun() => _sceneObject is not null && !_destroyed && _enabled && !sceneObject.isTemplate && sceneObject.activeInHierarchy;
+
+    // Storage is made as the scene goes live, so that a first play in the middle of a level builds nothing.
+    protected internal override void Awake() => ReserveForPlay();
 
     protected internal override void OnEnable()
     {

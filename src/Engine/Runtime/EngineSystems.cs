@@ -7,6 +7,8 @@ internal static class EngineSystems
 
     internal static void PhysicsStep(float dt) => Physics.PhysicsWorld.StepFixed(dt);
 
+    internal static void PhysicsSyncLoaded() => Physics.PhysicsWorld.SyncLoaded();
+
     internal static void RoutePointer() => UI.PointerRouter.Route();
 
     internal static void ScreenResized() => UI.Canvas.RelayoutAll();

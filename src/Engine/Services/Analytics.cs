@@ -20,6 +20,10 @@ public static class Analytics
     private static readonly object _sync = new();
     private static readonly List<AnalyticsEvent> _recent = new(RECENT_LENGTH);
     private static readonly ArrayBufferWriter<byte> _line = new(256);
+    // Kept between events, so that an event in play builds no writer or path.
+    private static Utf8JsonWriter? _lineWriter;
+    private static string? _pathFolder;
+    private static string? _path;
     private static volatile bool _collectionEnabled;
     private static string? _folder;
     private static long _fileSize;
@@ -200,21 +204,26 @@ public static class Analytics
     private static void Append(string name, string? parameterName, int value)
     {
         _line.Clear();
-        using (var w = new Utf8JsonWriter(_line))
+        var w = _lineWriter ??= new Utf8JsonWriter(_line);
+        w.Reset(_line);
+        w.WriteStartObject();
+        w.WriteString("time", DateTime.UtcNow);
+        w.WriteString("name", name);
+        if (parameterName is not null)
         {
-            w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow);
-            w.WriteString("name", name);
-            if (parameterName is not null)
-            {
-                w.WriteString("param", parameterName);
-                w.WriteNumber("value", value);
-            }
-            w.WriteEndObject();
+            w.WriteString("param", parameterName);
+            w.WriteNumber("value", value);
         }
+        w.WriteEndObject();
+        w.Flush();
         _line.Write("\n"u8);
 
-        string path = Path.Combine(_folder!, FILE_NAME);
+        if (!ReferenceEquals(_pathFolder, _folder))
+        {
+            _pathFolder = _folder;
+            _path = Path.Combine(_folder!, FILE_NAME);
+        }
+        string path = _path!;
         try
         {
             if (_fileSize > 0 && _fileSize + _line.WrittenCount > _maxFileBytes)
@@ -222,7 +231,7 @@ public static class Analytics
                 if (File.Exists(path)) File.Move(path, Path.Combine(_folder!, ROTATED_FILE_NAME), overwrite: true);
                 _fileSize = 0;
             }
-            using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0))
             {
                 fs.Write(_line.WrittenSpan);
                 _fileSize = fs.Length;

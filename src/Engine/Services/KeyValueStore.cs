@@ -21,6 +21,10 @@ public sealed class KeyValueStore : IDisposable
     private readonly object _sync = new();
     private readonly DataFolderLock? _lock;
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    // Kept between saves, so that a save in play builds no writer, key list or path.
+    private readonly List<string> _sortedKeys = new(16);
+    private Utf8JsonWriter? _writer;
+    private string? _tempPath;
     private bool _disposed;
     private bool _saveFailing;
     private bool _saveBlocked;
@@ -313,11 +317,12 @@ public sealed class KeyValueStore : IDisposable
     private void Persist()
     {
         if (filePath is null || _saveBlocked) return;
-        string temp = filePath + TEMP_SUFFIX;
+        string temp = _tempPath ??= filePath + TEMP_SUFFIX;
         try
         {
             var bytes = Serialize();
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the bytes go out in one write, and a save makes no stream buffer of its own.
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 writeBytes(fs, bytes);
                 fs.Flush(flushToDisk: true);
@@ -341,20 +346,21 @@ public sealed class KeyValueStore : IDisposable
     private ReadOnlyMemory<byte> Serialize()
     {
         _buffer.Clear();
-        var keys = new string[_values.Count];
-        _values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-        using (var w = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true }))
+        var keys = _sortedKeys;
+        keys.Clear();
+        foreach (var k in _values.Keys) keys.Add(k);
+        keys.Sort(StringComparer.Ordinal);
+        var w = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        w.Reset(_buffer);
+        w.WriteStartObject();
+        foreach (var k in keys)
         {
-            w.WriteStartObject();
-            foreach (var k in keys)
-            {
-                var e = _values[k];
-                if (e.text is not null) w.WriteString(k, e.text);
-                else w.WriteNumber(k, e.number);
-            }
-            w.WriteEndObject();
+            var e = _values[k];
+            if (e.text is not null) w.WriteString(k, e.text);
+            else w.WriteNumber(k, e.number);
         }
+        w.WriteEndObject();
+        w.Flush();
         _buffer.Write("\n"u8);
         return _buffer.WrittenMemory;
     }

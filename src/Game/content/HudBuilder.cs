@@ -22,7 +22,7 @@ public static class HudBuilder
         var canvas = UiFactory.Canvas("GameCanvas").transform;
         var coins = new SceneObject("CoinsManager").AddComponent<CoinsManager>();
         gm.gameUi = BuildHud(canvas, coins);
-        RulerBuilder.Build(gm.gameUi.transform, gm.player);
+        gm.gameUi.ruler = RulerBuilder.Build(gm.gameUi.transform, gm.player);
         BuildLevelLabel(canvas);
         HelpBuilder.Build(canvas);
         BuildStartScreen(canvas, coins);

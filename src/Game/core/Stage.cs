@@ -6,5 +6,10 @@ public sealed class Stage : Behaviour
     public int maxBonesCount;
     public Transform? startPoint;
 
-    protected override void Start() => SkeletonManager.InstanceIfAny?.CalculateMaxSkeletonIndexWithBonesCount(maxBonesCount);
+    protected override void Start()
+    {
+        SkeletonManager.InstanceIfAny?.CalculateMaxSkeletonIndexWithBonesCount(maxBonesCount);
+        // The kinds the course can reach are known now: the HUD builds its ruler with the level's load.
+        GameManager.InstanceIfAny?.gameUi?.Prepare();
+    }
 }

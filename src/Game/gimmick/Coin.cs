@@ -17,7 +17,21 @@ public sealed class Coin : Behaviour
     /// <summary>The sparkle played where the coin was taken; a shared effect is played as a pooled copy.</summary>
     public ParticleSystem? effect;
 
+    /// <summary>What the coin's body wears once taken; without them the body's own material turns white.</summary>
+    public Material[]? takenMaterials;
+
     private bool _acquired;
+    private Action? _vanish;
+
+    /// <summary>Sparkle copies made with the course: a quick row of coins has this many in the air at once.</summary>
+    public const int PREWARMED_SPARKLES = 8;
+
+    // Made with the course, so that taking a coin builds nothing.
+    protected override void Awake()
+    {
+        _vanish = Vanish;
+        if (effect is not null && !effect.sceneObject.activeSelf) ParticlePool.Prewarm(effect, PREWARMED_SPARKLES);
+    }
 
     protected override void Start()
     {
@@ -36,7 +50,8 @@ public sealed class Coin : Behaviour
         if (mesh is not null)
         {
             var renderer = mesh.GetComponentInChildren<MeshRenderer>(true);
-            if (renderer?.material is { } material) material.color = Color.white;
+            if (renderer is not null && takenMaterials is { Length: > 0 }) renderer.sharedMaterials = takenMaterials;
+            else if (renderer?.material is { } material) material.color = Color.white;
             mesh.transform.TweenScale(Vector3.Zero, SHRINK_SECONDS).SetLink(mesh);
         }
         PlayEffect();
@@ -44,7 +59,7 @@ public sealed class Coin : Behaviour
         Haptics.Play(HapticKind.MediumImpact);
         // A timer of the tweening facility rather than a routine of this component: the routine would be
         // the one switching its own object off, which the routine runner does not survive.
-        Tween.Sequence().AppendInterval(VANISH_SECONDS).AppendCallback(Vanish).SetLink(sceneObject);
+        Tween.Sequence().AppendInterval(VANISH_SECONDS).AppendCallback(_vanish ??= Vanish).SetLink(sceneObject);
     }
 
     private void PlayEffect()

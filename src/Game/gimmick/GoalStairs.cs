@@ -61,8 +61,9 @@ public sealed class GoalStairs : Behaviour
         }
         copy.transform.localPosition = new Vector3(index * w, index * h, 0);
         copy.index = index;
-        // The step's own material is made now rather than at the goal.
+        // The step's own material and label are made now rather than at the goal.
         _ = copy.mesh?.material;
+        copy.SetTextWithIndex(index);
         copy.sceneObject.SetActive(false);
         return copy;
     }

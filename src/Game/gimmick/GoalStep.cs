@@ -36,10 +36,23 @@ public sealed class GoalStep : Behaviour
         SetColorWithIndex(index);
     }
 
+    // The label last made, and what it was made for: stairs prebuilt with the level keep theirs at the goal
+    // unless the number format has changed since.
+    private string? _label;
+    private int _labelIndex = -1;
+    private CultureInfo? _labelCulture;
+
     internal void SetTextWithIndex(int index)
     {
         if (text is null) return;
-        text.text = "x" + RatioOf(index).ToString("F1", CultureInfo.CurrentCulture);
+        var culture = CultureInfo.CurrentCulture;
+        if (_label is null || _labelIndex != index || !ReferenceEquals(_labelCulture, culture))
+        {
+            _label = "x" + RatioOf(index).ToString("F1", culture);
+            _labelIndex = index;
+            _labelCulture = culture;
+        }
+        text.text = _label;
     }
 
     internal void SetColorWithIndex(int index)
@@ -78,8 +91,30 @@ public sealed class GoalStep : Behaviour
         if (mesh is null) return;
         var material = mesh.material;
         if (material is null) return;
-        var color = material.color;
+        // A second rider during the flash must not take the white for the step's own colour.
+        if (!_flashing) _flashColor = material.color;
+        _flashing = true;
+        _flashEnd = Time.timeAsDouble + RIDDEN_FLASH_SECONDS;
         material.color = Color.white;
-        this.CallMethodWithDelay(() => material.color = color, RIDDEN_FLASH_SECONDS);
+        // The flash is timed in Update, on only while it lasts, so a ridden step starts no routine.
+        enabled = true;
+    }
+
+    private bool _flashing;
+    private Color _flashColor;
+    private double _flashEnd;
+
+    protected override void Awake()
+    {
+        if (!_flashing) enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (_flashing && Time.timeAsDouble < _flashEnd) return;
+        enabled = false;
+        if (!_flashing) return;
+        _flashing = false;
+        if (mesh?.material is { } material) material.color = _flashColor;
     }
 }

@@ -52,12 +52,15 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
         else _run?.MoveSideToSide(normalizedInputDiff.X);
     }
 
+    // A switch in play writes its log line without building it.
+    private static readonly string[] SWITCH_MESSAGES = Array.ConvertAll(Enum.GetValues<PlayerMoveType>(), t => "Switch move type: " + t);
+
     public void SwitchMoveType(PlayerMoveType type)
     {
         if (type == moveType) return;
         var old = moveType;
         moveType = type;
-        Debug.Log("Switch move type: " + type);
+        Debug.Log((uint)type < (uint)SWITCH_MESSAGES.Length ? SWITCH_MESSAGES[(int)type] : "Switch move type: " + type);
 
         if (old == PlayerMoveType.Fly) _fly?.BeforeUnuse();
         else _run?.BeforeUnuse();

@@ -18,14 +18,11 @@ public sealed class SkeletonActionController : Behaviour
     private PeriodicEffect[] _periodicEffects = [];
     private Animator? _ac;
 
+    // Subscribed as the kind wakes with the level, not when a larger kind first shows in play.
     protected override void Awake()
     {
         _ac = GetComponent<Animator>();
         InitEffects();
-    }
-
-    protected override void Start()
-    {
         var gm = GameManager.Instance;
         if (gm is not null) gm.OnGameEnded += GameEnd;
     }

@@ -24,6 +24,20 @@ public sealed class SkeletonManager : SingletonBehavior<SkeletonManager>
         if (skeletons is { Length: > 0 }) ReplaceActiveSkeleton(0);
     }
 
+    // Every kind wakes with the level: the first Awake and OnEnable of a larger kind's parts belong to the load,
+    // and an upgrade in play only switches objects.
+    protected override void Start()
+    {
+        if (skeletons is null) return;
+        for (int i = 0; i < skeletons.Length; i++)
+        {
+            var so = skeletons[i].sceneObject;
+            if (i == _activeIndex || so.activeSelf) continue;
+            so.SetActive(true);
+            so.SetActive(false);
+        }
+    }
+
     /// <summary>Replaces the active kind with the one that fits boneIndex; false when the last kind is active.</summary>
     public bool UpgradeSkeleton(int boneIndex)
     {

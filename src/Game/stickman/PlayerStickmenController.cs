@@ -11,7 +11,8 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public SkeletonManager? skeletonManager;
     public Stickman? originalStickman;
     public ParticleSystem? smokeEffect;
-    public readonly List<Stickman> stickmen = new();
+    // Room for the riders of the largest kind, so that a pickup never grows the list.
+    public readonly List<Stickman> stickmen = new(64);
     public int boneIndex;
 
     /// <summary>Raised with the new bone count whenever a bone is handed out, stickmen are reduced or all are dropped.</summary>

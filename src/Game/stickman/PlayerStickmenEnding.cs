@@ -59,8 +59,27 @@ public sealed class PlayerStickmenEnding : Behaviour
     /// <summary>Riders landed on the tower while it builds; riders left on steps during the climb.</summary>
     public int counter => _counter;
 
+    // One landing call per place in the tower, made with the level: the ending makes no closures.
+    private const int PREPARED_TOWER_PLACES = 64;
+    private readonly List<Action> _landedCalls = new(PREPARED_TOWER_PLACES);
+
+    private Action LandedCall(int index)
+    {
+        while (_landedCalls.Count <= index)
+        {
+            int place = _landedCalls.Count;
+            _landedCalls.Add(() =>
+            {
+                if (place < stickmen.Count) EndStickmanTowerPosition(stickmen[place]);
+            });
+        }
+        return _landedCalls[index];
+    }
+
     protected override void Awake()
     {
+        LandedCall(PREPARED_TOWER_PLACES - 1);
+        if (_posYs.Capacity < PREPARED_TOWER_PLACES) _posYs.Capacity = PREPARED_TOWER_PLACES;
         if (cameraFocus is not null) _defaultCameraFocusPosY = cameraFocus.localPosition.Y;
         // Idle until the goal: in play the camera's framing alone places the focus.
         enabled = false;
@@ -103,14 +122,14 @@ public sealed class PlayerStickmenEnding : Behaviour
     private void ConstructStickmenTower()
     {
         float sum = 0, delay = 0;
-        foreach (var s in stickmen)
+        for (int k = 0; k < stickmen.Count; k++)
         {
+            var s = stickmen[k];
             s.RunAction(StickmanActionStatus.Strong);
             var t = s.transform;
             var target = transform.position + new Vector3(0, sum, 0);
             float time = Vector3.Distance(t.position, target) * TOWER_FLIGHT_SECONDS_PER_UNIT;
-            var landed = s;
-            t.TweenMove(target, time).SetDelay(delay).OnComplete(() => EndStickmanTowerPosition(landed));
+            t.TweenMove(target, time).SetDelay(delay).OnComplete(LandedCall(k));
             t.TweenLocalRotate(Vector3.Zero, time).SetDelay(delay);
             var box = s.GetComponent<BoxCollider>();
             if (box is not null)

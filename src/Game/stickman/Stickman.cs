@@ -66,7 +66,12 @@ public sealed class Stickman : Behaviour
         _ac = GetComponent<StickmanActionController>();
         _constraint = GetComponent<ParentConstraint>();
         // Off until the stickman rides a bone, so those waiting on the course cost the constraint pass nothing.
-        if (_constraint is not null) _constraint.enabled = false;
+        if (_constraint is not null)
+        {
+            _constraint.enabled = false;
+            // A rider follows one bone at a time; room for it is made with the course, not at the pickup.
+            _constraint.ReserveSources(1);
+        }
         _collider = GetComponent<BoxCollider>();
         originalParent = transform.parent;
         if (skinnedMeshRenderer?.sharedMaterial is { } skin) _defaultColor = skin.color;
@@ -340,14 +345,38 @@ public sealed class Stickman : Behaviour
         meshRenderer?.sceneObject.SetActive(!useSkinned);
     }
 
-    /// <summary>Both bodies take the colour; each renderer gets its own material on the first change.</summary>
+    /// <summary>Both bodies take the colour.</summary>
     private void SetColor(Color color)
     {
         _color = color;
-        var skin = skinnedMeshRenderer?.material;
-        if (skin is not null) skin.color = color;
-        var body = meshRenderer?.material;
-        if (body is not null) body.color = color;
+        Tint(skinnedMeshRenderer, ref _skinMaterial, color);
+        Tint(meshRenderer, ref _bodyMaterial, color);
+    }
+
+    // The materials the renderers were built with, and their tinted copies: riders of one colour share one
+    // material, so a rider changing colour copies nothing once one rider has worn that colour.
+    private Material? _skinMaterial;
+    private Material? _bodyMaterial;
+    private static readonly Dictionary<(Material, Color), Material[]> _tints = new();
+    private const int MAX_TINTS = 256;
+
+    private static void Tint(Renderer? renderer, ref Material? original, Color color)
+    {
+        if (renderer is null) return;
+        original ??= renderer.sharedMaterial;
+        if (original is null) return;
+        if (!_tints.TryGetValue((original, color), out var tinted))
+        {
+            if (_tints.Count >= MAX_TINTS)
+            {
+                // Colours past the table's size still show, each rider on a material of its own.
+                if (renderer.material is { } own) own.color = color;
+                return;
+            }
+            tinted = [original.color == color ? original : new Material(original) { color = color }];
+            _tints.Add((original, color), tinted);
+        }
+        if (!ReferenceEquals(renderer.sharedMaterials, tinted)) renderer.sharedMaterials = tinted;
     }
 
     private void ShowSmokeEffect()

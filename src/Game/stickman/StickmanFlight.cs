@@ -6,7 +6,7 @@ namespace Player;
 /// </summary>
 internal sealed class StickmanFlight : Behaviour
 {
-    internal Stickman? stickman;
+    [Serialized] internal Stickman? stickman;
 
     protected override void Update() => stickman?.UpdateNearToBone(Time.deltaTime);
 }

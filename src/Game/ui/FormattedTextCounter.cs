@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Engine.UI;
 
@@ -17,17 +16,33 @@ public sealed class FormattedTextCounter : Behaviour
     private int _nextValue;
     private int _valueUnit = 1;
     private int _valueSign = 1;
-    private Coroutine? _countingRoutine;
+    // The count runs in Update while the counter is enabled, and the counter is enabled only while it counts,
+    // so an idle number costs no frame and a count makes no routine.
+    private bool _counting;
+    private int _steppedFrame = -1;
 
     public int currentValue => _currentValue;
 
     /// <summary>The value the running count aims at (the shown value when none runs).</summary>
-    public int targetValue => _countingRoutine is null ? _currentValue : _nextValue;
+    public int targetValue => _counting ? _nextValue : _currentValue;
 
-    public bool isCounting => _countingRoutine is not null;
+    public bool isCounting => _counting;
+
+    // The numbers a HUD shows most, made once each.
+    private const int CACHED_NUMBERS = 10000;
+    private static readonly string?[] _numbers = new string?[CACHED_NUMBERS];
 
     /// <summary>Plain decimal digits, a minus sign for negatives, no grouping.</summary>
-    public static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
+    public static string Format(int value)
+    {
+        if ((uint)value >= CACHED_NUMBERS) return value.ToString(CultureInfo.InvariantCulture);
+        return _numbers[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Awake()
+    {
+        if (!_counting) enabled = false;
+    }
 
     public void SetValueWithoutAnimation(int value)
     {
@@ -48,23 +63,36 @@ public sealed class FormattedTextCounter : Behaviour
         SetValueWithoutAnimation((int)(value - _valueSign * Math.Min(Math.Max(maxCount, 0), distance)));
         _valueUnit = 1;
         // A running count just carries on towards the new target.
-        if (_countingRoutine is null) _countingRoutine = StartCoroutine(Count());
+        if (_counting) return;
+        if (!sceneObject.activeInHierarchy) return;
+        _counting = true;
+        enabled = true;
+        Step();
     }
 
-    private IEnumerator Count()
+    protected override void Update()
     {
-        while (_currentValue != _nextValue)
+        // A count started during this frame has made its first step already.
+        if (_steppedFrame == Time.frameCount) return;
+        Step();
+    }
+
+    private void Step()
+    {
+        _steppedFrame = Time.frameCount;
+        if (_currentValue != _nextValue)
         {
             SetValueWithoutAnimation(_currentValue + _valueUnit * _valueSign);
-            yield return null;
+            return;
         }
-        _countingRoutine = null;
+        _counting = false;
+        enabled = false;
     }
 
     protected override void OnDisable()
     {
-        // Coroutines stop with the object; a later count must be able to start a new one.
-        _countingRoutine = null;
+        // Hidden mid-count, the number stays where it got; a later count starts afresh.
+        _counting = false;
     }
 
     private void FindTextIfNeeded() => _textMesh ??= GetComponent<Text>();

@@ -14,6 +14,7 @@ public sealed class GameUi : SingletonBehavior<GameUi>
 
     public CoinsUi? coins;
     public Image? coinImage;
+    public StickmenRuler? ruler;
 
     /// <summary>Copies made when the HUD starts, so the first coins of a level build nothing.</summary>
     public const int PREWARMED_COINS = 8;
@@ -39,8 +40,15 @@ public sealed class GameUi : SingletonBehavior<GameUi>
     protected override void Start()
     {
         _camera = Camera.main;
+        Prepare();
+    }
+
+    /// <summary>Makes the coin copies and the ruler's ticks before the HUD is first shown.</summary>
+    public void Prepare()
+    {
+        ruler?.Prepare();
         if (coinImage is null) return;
-        while (_free.Count < PREWARMED_COINS) _free.Push(NewCoin());
+        while (_free.Count + _flying.Count < PREWARMED_COINS) _free.Push(NewCoin());
     }
 
     /// <summary>One collected coin at a world position: counted and shown at once, with a copy flying to the counter.</summary>

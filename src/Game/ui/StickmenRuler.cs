@@ -30,13 +30,43 @@ public sealed class StickmenRuler : Behaviour
     /// <summary>The strip that slides: the parent of every tick.</summary>
     public Transform? gridParent => _gridParent;
 
-    protected override void Start()
+    // What the ticks were built for: a roster or a stage limit changed before the HUD shows means building again.
+    private bool _prepared;
+    private SkeletonManager? _roster;
+    private PlayerStickmenController? _riders;
+    private int _builtMaxIndex;
+
+    protected override void Start() => Prepare();
+
+    /// <summary>
+    /// Builds the ticks and starts listening; the level calls it as its course is known, so that the HUD showing
+    /// up at the start of the run builds nothing.
+    /// </summary>
+    public void Prepare()
     {
-        ConstructGauge();
         var roster = SkeletonManager.Instance;
-        if (roster is not null) roster.OnSkeletonReplaced += Skeletons_OnReplaced;
         var riders = PlayerStickmenController.Instance;
+        int maxIndex = roster?.maxIndexInStage ?? -1;
+        if (_prepared && ReferenceEquals(roster, _roster) && ReferenceEquals(riders, _riders) && maxIndex == _builtMaxIndex) return;
+        Forget();
+        _prepared = true;
+        _roster = roster;
+        _riders = riders;
+        _builtMaxIndex = maxIndex;
+        ConstructGauge();
+        if (roster is not null) roster.OnSkeletonReplaced += Skeletons_OnReplaced;
         if (riders is not null) riders.OnStickmenAttachedCountChanged += Stickmen_OnAttachedCountChanged;
+    }
+
+    private void Forget()
+    {
+        if (!_prepared) return;
+        if (SceneObject.IsAlive(_roster)) _roster!.OnSkeletonReplaced -= Skeletons_OnReplaced;
+        if (SceneObject.IsAlive(_riders)) _riders!.OnStickmenAttachedCountChanged -= Stickmen_OnAttachedCountChanged;
+        foreach (var tick in _gridImages) SceneObject.Destroy(tick.sceneObject);
+        _gridImages.Clear();
+        _gridPosXs.Clear();
+        _gridParent?.SetLocalPosX(0f);
     }
 
     public void Skeletons_OnReplaced(int index, string displayName) => SetSkeletonName(displayName);
@@ -77,6 +107,8 @@ public sealed class StickmenRuler : Behaviour
             return;
         }
         var copy = SceneObject.Instantiate(template.sceneObject, template.transform.parent);
+        // A second build copies templates that are hidden by then.
+        copy.SetActive(true);
         copy.transform.CopyLocallyFrom(template.transform);
         var image = copy.GetComponent<Image>()!;
         _gridImages.Add(image);

@@ -116,6 +116,13 @@ public class GoalTests : GoalCourseTest
         Assert.Equal(Color.white, step.mesh.material!.color);
         Seconds(0.15f);
         Assert.Equal(Color.blue, step.mesh.material!.color);
+
+        // A second rider during the flash: the step still comes back to its own colour, not to white.
+        step.ShowRiddenReaction();
+        Seconds(0.1f);
+        step.ShowRiddenReaction();
+        Seconds(0.35f);
+        Assert.Equal(Color.blue, step.mesh.material!.color);
     }
 
     [Fact]

@@ -146,13 +146,13 @@ public sealed class CourseView
         float x0 = player.X, x1 = player.X + plan.horizon;
         foreach (var stickman in _stickmen)
         {
-            if (!stickman.canJoin || stickman.isPlayer || !stickman.sceneObject.activeInHierarchy) continue;
+            if (!stickman.canJoin || stickman.isPlayer || !Near(stickman.transform, x0, x1) || !stickman.sceneObject.activeInHierarchy) continue;
             if (stickman.GetComponent<BoxCollider>() is not { enabled: true } c) continue;
             AddBox(plan, c.bounds, x0, x1, player, body, isFlying, 0f, -STICKMAN_GAIN, once: true);
         }
         foreach (var coin in _coins)
         {
-            if (!coin.sceneObject.activeInHierarchy || coin.GetComponentInChildren<BoxCollider>() is not { enabled: true } c) continue;
+            if (!Near(coin.transform, x0, x1) || !coin.sceneObject.activeInHierarchy || coin.GetComponentInChildren<BoxCollider>() is not { enabled: true } c) continue;
             AddBox(plan, c.bounds, x0, x1, player, body, isFlying, 0f, -COIN_GAIN, once: true);
         }
         foreach (var reducer in _reducers)
@@ -222,4 +222,16 @@ public sealed class CourseView
     }
 
     private static bool Ahead(Bounds b, float x0, float x1) => b.max.X >= x0 - 1f && b.min.X <= x1;
+
+    /// <summary>
+    /// A small pickup's object stands within this of its box: one far outside the view is passed over
+    /// before its box is worked out, which is most of the course's coins and stickmen every frame.
+    /// </summary>
+    private const float PICKUP_REACH = 6f;
+
+    private static bool Near(Transform t, float x0, float x1)
+    {
+        float x = t.position.X;
+        return x >= x0 - 1f - PICKUP_REACH && x <= x1 + PICKUP_REACH;
+    }
 }

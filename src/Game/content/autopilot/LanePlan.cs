@@ -24,7 +24,6 @@ public sealed class LanePlan
     private readonly float[] _cost;
     // Sums of fatal cells run into the millions: kept in double so a coin or a bin's move still counts beside them.
     private readonly double[] _best;
-    private readonly int[] _next;
 
     public float originX { get; private set; }
     public float minSide { get; private set; }
@@ -37,9 +36,7 @@ public sealed class LanePlan
         this.binSize = binSize;
         _cost = new float[slices * bins];
         _best = new double[slices * bins];
-        _next = new int[slices * bins];
         _rowBest = new double[bins];
-        _rowPick = new long[bins];
     }
 
     public float horizon => slices * sliceLength;
@@ -109,13 +106,12 @@ public sealed class LanePlan
         var penalty = Penalties(reach);
         var cost = _cost.AsSpan();
         var bestAll = _best.AsSpan();
-        var nextAll = _next.AsSpan();
         for (int j = 0; j < bins; j++) bestAll[last * bins + j] = cost[last * bins + j];
         // Back to front, one slice against the one after it: this runs every frame, so a row's bins are
         // taken a vector at a time. The row after sits between infinite margins, so no move leaves the grid.
+        // Only the costs are kept: the few moves the answer needs are picked again afterwards.
         var padded = Padded(reach);
         var bestOf = _rowBest.AsSpan();
-        var pickOf = _rowPick.AsSpan();
         int width = Vector<double>.Count;
         for (int i = last - 1; i >= 0; i--)
         {
@@ -124,49 +120,49 @@ public sealed class LanePlan
             for (; j + width <= bins; j += width)
             {
                 var best = new Vector<double>(double.MaxValue);
-                var pick = Vector<long>.Zero;
                 for (int d = -reach; d <= reach; d++)
-                {
-                    // Moves are tried from the lowest bin up; an equal cost keeps the one found first.
-                    var v = new Vector<double>(padded, j + d + reach) + new Vector<double>(penalty[d + reach]);
-                    var better = Vector.LessThan(v, best);
-                    best = Vector.ConditionalSelect(better, v, best);
-                    pick = Vector.ConditionalSelect(better, new Vector<long>(d), pick);
-                }
+                    best = Vector.Min(best, new Vector<double>(padded, j + d + reach) + new Vector<double>(penalty[d + reach]));
                 best.CopyTo(bestOf.Slice(j));
-                pick.CopyTo(pickOf.Slice(j));
             }
             for (; j < bins; j++)
             {
                 double best = double.MaxValue;
-                long pick = 0;
                 for (int d = -reach; d <= reach; d++)
                 {
                     double v = padded[j + d + reach] + penalty[d + reach];
-                    if (v < best) { best = v; pick = d; }
+                    if (v < best) best = v;
                 }
                 bestOf[j] = best;
-                pickOf[j] = pick;
             }
             var row = bestAll.Slice(i * bins, bins);
             var rowCost = cost.Slice(i * bins, bins);
-            var rowNext = nextAll.Slice(i * bins, bins);
-            for (j = 0; j < bins; j++)
-            {
-                row[j] = rowCost[j] + bestOf[j];
-                rowNext[j] = j + (int)pickOf[j];
-            }
+            for (j = 0; j < bins; j++) row[j] = rowCost[j] + bestOf[j];
         }
         int at = BinOf(side);
         pathCost = (float)_best[at];
         int bin = at;
-        for (int i = 0; i < ahead && i < last; i++) bin = _next[i * bins + bin];
+        for (int i = 0; i < ahead && i < last; i++) bin += BestMove(i, bin, reach, penalty);
         return SideOf(bin);
+    }
+
+    /// <summary>The move from a cell to the cheapest cell of the next slice; moves are tried from the lowest bin up, an equal cost keeping the one found first.</summary>
+    private int BestMove(int slice, int bin, int reach, double[] penalty)
+    {
+        double best = double.MaxValue;
+        int pick = 0;
+        int next = (slice + 1) * bins;
+        for (int d = -reach; d <= reach; d++)
+        {
+            int k = bin + d;
+            if (k < 0 || k >= bins) continue;
+            double v = _best[next + k] + penalty[d + reach];
+            if (v < best) { best = v; pick = d; }
+        }
+        return pick;
     }
 
     private double[] _padded = [];
     private readonly double[] _rowBest;
-    private readonly long[] _rowPick;
 
     private double[] Padded(int reach)
     {

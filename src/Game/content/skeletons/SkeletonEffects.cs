@@ -70,8 +70,14 @@ internal static class SkeletonEffects
             // would otherwise take its copies with it before they could go back to the pool.
             actions.stepParticleEffect = StepDust.Build(EffectsParent(rig), rig.dustScale, 2 * rig.feet.Count);
         }
-        if (rig.root.GetComponentsInChildren<PeriodicEffect>(true).Length > 0)
-            actions.periodicParticleEffect = DriftingFeathers.Build(EffectsParent(rig), 6);
+        var shedders = rig.root.GetComponentsInChildren<PeriodicEffect>(true);
+        if (shedders.Length > 0)
+        {
+            // Enough copies for every shedder's feathers still in the air while the next ones leave.
+            int copies = 1;
+            foreach (var e in shedders) copies += (int)MathF.Ceiling(DriftingFeathers.MAX_LIFETIME / MathF.Max(e.period, 0.1f)) + 1;
+            actions.periodicParticleEffect = DriftingFeathers.Build(EffectsParent(rig), copies);
+        }
     }
 
     private static Transform EffectsParent(Rig rig) => rig.root.transform.root;

@@ -19,6 +19,8 @@ internal static class PickupPieces
     public const string SPARKLE_NAME = "CoinSparkle";
 
     private static readonly Material COIN_BODY = new("CoinBody") { color = Color.FromBytes(235, 165, 25), emissionColor = Color.FromBytes(90, 55, 0) };
+    // A taken coin's body flashes white; every coin shares this one, so taking a coin copies no material.
+    private static readonly Material COIN_TAKEN = new(COIN_BODY) { name = "CoinTaken", color = Color.white };
     private static readonly Material COIN_FACE = new("CoinFace") { color = Color.FromBytes(255, 214, 70), emissionColor = Color.FromBytes(120, 85, 10) };
     private static readonly Material RING = new("Ring") { color = Color.FromBytes(255, 200, 60), emissionColor = Color.FromBytes(110, 70, 0) };
     private static readonly Material SPARKLE = new("CoinSparkle") { color = Color.white, mainTexture = Sprites.sparkle.texture };
@@ -81,6 +83,7 @@ internal static class PickupPieces
         var coin = so.AddComponent<Coin>();
         coin.mesh = mesh;
         coin.effect = sparkle;
+        coin.takenMaterials = [COIN_TAKEN];
         return coin;
     }
 

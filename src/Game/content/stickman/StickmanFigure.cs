@@ -127,6 +127,10 @@ public static class StickmanFigure
         stickman.skinnedMeshRenderer = skinned;
         stickman.meshRenderer = stillRenderer;
         stickman.useSwitchRenderer = true;
+        // The way to a bone is run by a component made with the figure, off until the stickman is picked up.
+        var flight = so.AddComponent<StickmanFlight>();
+        flight.stickman = stickman;
+        flight.enabled = false;
         so.SetActive(true);
         return stickman;
     }
