@@ -156,9 +156,7 @@ public static partial class PhysicsWorld
         var pb = target;
         if (pb is null)
         {
-            var body = w.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.Friction = DEFAULT_FRICTION;
+            var body = RentStaticBody();
             pb = new PhysicsBody(body, null, c);
             body.Tag = pb;
         }
@@ -166,7 +164,7 @@ public static partial class PhysicsWorld
         var scale = c.transform.lossyScale;
         if (!c.BuildGeometry(s, scale))
         {
-            if (target is null) w.Remove(pb.body);
+            if (target is null) ReturnStaticBody(pb.body);
             if (!c._warnedNoShape)
             {
                 c._warnedNoShape = true;
@@ -211,7 +209,8 @@ public static partial class PhysicsWorld
         {
             Unwatch(pb.transform, pb, null);
             StopListening(pb);
-            world.Remove(pb.body);
+            pb.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            ReturnStaticBody(pb.body);
             _statics.Remove(pb);
         }
         else
@@ -288,22 +287,50 @@ public static partial class PhysicsWorld
         rb._body = null;
     }
 
+    /// <summary>
+    /// A static body from the spares, or a new one. Spares stay in the world without shapes: Jitter2 cannot take
+    /// back a body once removed, and an empty static body touches nothing and is never stepped.
+    /// </summary>
+    private static RigidBody RentStaticBody()
+    {
+        if (!_spareStatics.TryPop(out var body))
+        {
+            body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+        }
+        // Every setting a static may carry starts as a new body's would.
+        body.Friction = DEFAULT_FRICTION;
+        body.Restitution = 0f;
+        body.Position = JVector.Zero;
+        body.Orientation = JQuaternion.Identity;
+        return body;
+    }
+
+    private static void ReturnStaticBody(RigidBody body)
+    {
+        body.Tag = null;
+        _spareStatics.Push(body);
+    }
+
     private static PoseWatch Watch(Transform t)
     {
-        if (t.poseWatcher is PoseWatch w) return w;
-        w = new PoseWatch(t);
-        t.poseWatcher = w;
-        // Reading the pose arms the watcher: from now on every move is heard.
+        if (t.poseWatcher is not PoseWatch w)
+        {
+            w = new PoseWatch(t);
+            t.poseWatcher = w;
+        }
+        // Reading the pose arms the watcher: from now on every move is heard. A kept, unused watcher may have
+        // gone quiet, so it is armed again too.
         _ = t.localToWorldMatrix;
         return w;
     }
 
+    // An emptied watcher stays on its transform: a collider switched on again there reuses it.
     private static void Unwatch(Transform t, PhysicsBody? pb, ColliderShape? s)
     {
         if (t.poseWatcher is not PoseWatch w) return;
         if (pb is not null) w.bodies.Remove(pb);
         if (s is not null) w.shapes.Remove(s);
-        if (w.unused) t.poseWatcher = null;
     }
 
     private static void PlaceStatic(PhysicsBody pb)

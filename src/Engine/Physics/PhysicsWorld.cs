@@ -17,6 +17,7 @@ public static partial class PhysicsWorld
     private static readonly List<Rigidbody> _rigidbodies = new(64);
     private static readonly List<PhysicsBody> _moving = new(64);
     private static readonly List<PhysicsBody> _statics = new(512);
+    private static readonly Stack<Jitter2.Dynamics.RigidBody> _spareStatics = new(512);
     private static readonly Dictionary<ulong, ColliderShape> _shapesById = new(1024);
     private static readonly List<Collider> _queue = new(256);
     private static readonly List<Transform> _reparented = new(32);
@@ -101,6 +102,7 @@ public static partial class PhysicsWorld
         _rigidbodies.Clear();
         _moving.Clear();
         _statics.Clear();
+        _spareStatics.Clear();
         _shapesById.Clear();
         _queue.Clear();
         _reparented.Clear();
