@@ -145,24 +145,43 @@ public static partial class PhysicsWorld
             // Moving to another body ends the collider's pairs like a removal does.
             c._version++;
         }
+        bool geometryDirty = c._geometryDirty;
         c._geometryDirty = false;
         c._flagsDirty = false;
-        Attach(c, target);
+        Attach(c, target, geometryDirty);
     }
 
-    private static void Attach(Collider c, PhysicsBody? target)
+    private static void Attach(Collider c, PhysicsBody? target, bool geometryDirty)
     {
-        var w = world;
         var pb = target;
+        // The collider's last shape (and, for a static, its body) comes back unless it left a body in this
+        // very step: then last step's pair records may still name it with its old body.
+        var s = c._spareShape;
+        c._spareShape = null;
+        bool reused = s is not null && s.detachedStep != _step && s.detachedGeneration == _generation;
         if (pb is null)
         {
             var body = RentStaticBody();
-            pb = new PhysicsBody(body, null, c);
-            body.Tag = pb;
+            if (reused && s!.owner.isStatic)
+            {
+                pb = s.owner;
+                pb.Reuse(body);
+            }
+            else
+            {
+                pb = new PhysicsBody(body, null, c);
+                body.Tag = pb;
+            }
         }
-        var s = new ColliderShape(c, pb);
+        if (reused)
+        {
+            s!.owner = pb;
+            s.movedInBody = false;
+        }
+        else s = new ColliderShape(c, pb);
         var scale = c.transform.lossyScale;
-        if (!c.BuildGeometry(s, scale))
+        bool keepGeometry = reused && !geometryDirty && c.geometryReportsChanges && scale == s.geometryScale;
+        if (!keepGeometry && !c.BuildGeometry(s, scale))
         {
             if (target is null) ReturnStaticBody(pb.body);
             if (!c._warnedNoShape)
@@ -203,6 +222,9 @@ public static partial class PhysicsWorld
         c._shape = null;
         var pb = s.owner;
         WakeAround(s);
+        s.detachedStep = _step;
+        s.detachedGeneration = _generation;
+        c._spareShape = s;
         _shapesById.Remove(s.ShapeId);
         pb.shapes.Remove(s);
         if (pb.isStatic)

@@ -30,6 +30,8 @@ public static partial class PhysicsWorld
     private static bool _wakeAll;
     private static int _nextId;
     private static long _step;
+    // Counts resets: a shape kept from an earlier world is never reused.
+    private static int _generation;
 
     static PhysicsWorld()
     {
@@ -116,6 +118,7 @@ public static partial class PhysicsWorld
         _wakeAll = false;
         _nextId = 0;
         _step = 0;
+        _generation++;
         ResetMessages();
         Physics.ResetSettings();
         LayerMask.ResetNames();
