@@ -47,5 +47,7 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    internal override bool geometryReportsChanges => true;
+
     internal override string WhyNoShape(Vector3 scale) => $"its size {_size}, centre {_center} or scale {scale} is not a finite number";
 }

@@ -13,6 +13,7 @@ public abstract class Collider : Behaviour
     internal int _id;
     internal int _version;
     internal ColliderShape? _shape;
+    internal ColliderShape? _spareShape;
     internal bool _registered;
     internal bool _queued;
     internal bool _geometryDirty;
@@ -62,6 +63,12 @@ public abstract class Collider : Behaviour
 
     /// <summary>Fills the shape's geometry for the object's world scale; false when there is nothing to build.</summary>
     internal abstract bool BuildGeometry(ColliderShape shape, Vector3 scale);
+
+    /// <summary>
+    /// The geometry depends only on the scale and on fields that report their changes, so a kept shape's
+    /// geometry stays valid while the collider is off.
+    /// </summary>
+    internal virtual bool geometryReportsChanges => false;
 
     /// <summary>Why <see cref="BuildGeometry"/> built nothing, for the warning.</summary>
     internal abstract string WhyNoShape(Vector3 scale);

@@ -17,7 +17,11 @@ internal enum ShapeKind
 internal sealed class ColliderShape : RigidBodyShape
 {
     internal readonly Collider collider;
-    internal readonly PhysicsBody owner;
+    internal PhysicsBody owner;
+
+    // When the shape last left a body, to tell whether it may be reused (see PhysicsWorld.Attach).
+    internal long detachedStep = -1;
+    internal int detachedGeneration = -1;
 
     internal ShapeKind kind;
     internal JVector half;          // box half extents, or the radius in X for a sphere

@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    internal readonly JBody body;
+    internal JBody body;
     internal readonly Rigidbody? rigidbody;
     internal readonly Collider? staticCollider;
     internal readonly List<ColliderShape> shapes = new(1);
@@ -46,6 +46,27 @@ internal sealed class PhysicsBody
         this.rigidbody = rigidbody;
         this.staticCollider = staticCollider;
         transform = rigidbody is not null ? rigidbody.transform : staticCollider!.transform;
+    }
+
+    /// <summary>A static collider's body back in the world on another Jitter2 body, as it was when new.</summary>
+    internal void Reuse(JBody jbody)
+    {
+        body = jbody;
+        jbody.Tag = this;
+        scale = default;
+        shapesMoved = false;
+        appliedMass = float.NaN;
+        appliedGravity = false;
+        appliedKinematic = false;
+        appliedConstraints = default;
+        massDirty = true;
+        touched = false;
+        narrowPosition = default;
+        previousNarrowPosition = default;
+        narrowStep = -1;
+        movedStep = -1;
+        moveDelta = default;
+        listens = false;
     }
 
     internal bool isStatic => rigidbody is null;

@@ -145,28 +145,45 @@ public static partial class PhysicsWorld
             // Moving to another body ends the collider's pairs like a removal does.
             c._version++;
         }
+        bool geometryDirty = c._geometryDirty;
         c._geometryDirty = false;
         c._flagsDirty = false;
-        Attach(c, target);
+        Attach(c, target, geometryDirty);
     }
 
-    private static void Attach(Collider c, PhysicsBody? target)
+    private static void Attach(Collider c, PhysicsBody? target, bool geometryDirty)
     {
-        var w = world;
         var pb = target;
+        // The collider's last shape (and, for a static, its body) comes back unless it left a body in this
+        // very step: then last step's pair records may still name it with its old body.
+        var s = c._spareShape;
+        c._spareShape = null;
+        bool reused = s is not null && s.detachedStep != _step && s.detachedGeneration == _generation;
         if (pb is null)
         {
-            var body = w.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.Friction = DEFAULT_FRICTION;
-            pb = new PhysicsBody(body, null, c);
-            body.Tag = pb;
+            var body = RentStaticBody();
+            if (reused && s!.owner.isStatic)
+            {
+                pb = s.owner;
+                pb.Reuse(body);
+            }
+            else
+            {
+                pb = new PhysicsBody(body, null, c);
+                body.Tag = pb;
+            }
         }
-        var s = new ColliderShape(c, pb);
-        var scale = c.transform.lossyScale;
-        if (!c.BuildGeometry(s, scale))
+        if (reused)
         {
-            if (target is null) w.Remove(pb.body);
+            s!.owner = pb;
+            s.movedInBody = false;
+        }
+        else s = new ColliderShape(c, pb);
+        var scale = c.transform.lossyScale;
+        bool keepGeometry = reused && !geometryDirty && c.geometryReportsChanges && scale == s.geometryScale;
+        if (!keepGeometry && !c.BuildGeometry(s, scale))
+        {
+            if (target is null) ReturnStaticBody(pb.body);
             if (!c._warnedNoShape)
             {
                 c._warnedNoShape = true;
@@ -205,13 +222,17 @@ public static partial class PhysicsWorld
         c._shape = null;
         var pb = s.owner;
         WakeAround(s);
+        s.detachedStep = _step;
+        s.detachedGeneration = _generation;
+        c._spareShape = s;
         _shapesById.Remove(s.ShapeId);
         pb.shapes.Remove(s);
         if (pb.isStatic)
         {
             Unwatch(pb.transform, pb, null);
             StopListening(pb);
-            world.Remove(pb.body);
+            pb.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            ReturnStaticBody(pb.body);
             _statics.Remove(pb);
         }
         else
@@ -288,22 +309,50 @@ public static partial class PhysicsWorld
         rb._body = null;
     }
 
+    /// <summary>
+    /// A static body from the spares, or a new one. Spares stay in the world without shapes: Jitter2 cannot take
+    /// back a body once removed, and an empty static body touches nothing and is never stepped.
+    /// </summary>
+    private static RigidBody RentStaticBody()
+    {
+        if (!_spareStatics.TryPop(out var body))
+        {
+            body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+        }
+        // Every setting a static may carry starts as a new body's would.
+        body.Friction = DEFAULT_FRICTION;
+        body.Restitution = 0f;
+        body.Position = JVector.Zero;
+        body.Orientation = JQuaternion.Identity;
+        return body;
+    }
+
+    private static void ReturnStaticBody(RigidBody body)
+    {
+        body.Tag = null;
+        _spareStatics.Push(body);
+    }
+
     private static PoseWatch Watch(Transform t)
     {
-        if (t.poseWatcher is PoseWatch w) return w;
-        w = new PoseWatch(t);
-        t.poseWatcher = w;
-        // Reading the pose arms the watcher: from now on every move is heard.
+        if (t.poseWatcher is not PoseWatch w)
+        {
+            w = new PoseWatch(t);
+            t.poseWatcher = w;
+        }
+        // Reading the pose arms the watcher: from now on every move is heard. A kept, unused watcher may have
+        // gone quiet, so it is armed again too.
         _ = t.localToWorldMatrix;
         return w;
     }
 
+    // An emptied watcher stays on its transform: a collider switched on again there reuses it.
     private static void Unwatch(Transform t, PhysicsBody? pb, ColliderShape? s)
     {
         if (t.poseWatcher is not PoseWatch w) return;
         if (pb is not null) w.bodies.Remove(pb);
         if (s is not null) w.shapes.Remove(s);
-        if (w.unused) t.poseWatcher = null;
     }
 
     private static void PlaceStatic(PhysicsBody pb)

@@ -17,6 +17,7 @@ public static partial class PhysicsWorld
     private static readonly List<Rigidbody> _rigidbodies = new(64);
     private static readonly List<PhysicsBody> _moving = new(64);
     private static readonly List<PhysicsBody> _statics = new(512);
+    private static readonly Stack<Jitter2.Dynamics.RigidBody> _spareStatics = new(512);
     private static readonly Dictionary<ulong, ColliderShape> _shapesById = new(1024);
     private static readonly List<Collider> _queue = new(256);
     private static readonly List<Transform> _reparented = new(32);
@@ -29,6 +30,8 @@ public static partial class PhysicsWorld
     private static bool _wakeAll;
     private static int _nextId;
     private static long _step;
+    // Counts resets: a shape kept from an earlier world is never reused.
+    private static int _generation;
 
     static PhysicsWorld()
     {
@@ -101,6 +104,7 @@ public static partial class PhysicsWorld
         _rigidbodies.Clear();
         _moving.Clear();
         _statics.Clear();
+        _spareStatics.Clear();
         _shapesById.Clear();
         _queue.Clear();
         _reparented.Clear();
@@ -114,6 +118,7 @@ public static partial class PhysicsWorld
         _wakeAll = false;
         _nextId = 0;
         _step = 0;
+        _generation++;
         ResetMessages();
         Physics.ResetSettings();
         LayerMask.ResetNames();
