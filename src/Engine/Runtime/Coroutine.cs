@@ -2,17 +2,38 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>Handle of a running routine; yield it from another routine to wait for it.</summary>
-public sealed class Coroutine
+/// <summary>
+/// Handle of a running routine; yield it from another routine to wait for it. Routines are pooled: once a
+/// routine has finished or was stopped its handle goes stale, reads as done and stops nothing, so keeping one
+/// around is always safe. The default handle is "no routine".
+/// </summary>
+public readonly struct Coroutine
+{
+    internal readonly CoroutineState? _state;
+    internal readonly int _version;
+
+    internal Coroutine(CoroutineState state)
+    {
+        _state = state;
+        _version = state.version;
+    }
+
+    internal CoroutineState? live => _state is not null && _state.version == _version && !_state.finished ? _state : null;
+
+    public bool isDone => live is null;
+}
+
+/// <summary>The state of one routine, reused for a later one once the runner has let go of it.</summary>
+internal sealed class CoroutineState
 {
     internal readonly Stack<IEnumerator> _stack = new(2);
     internal Behaviour? owner;
     internal long resumeAtUnits;
     internal int resumeFrame;
-    internal Coroutine? waitingFor;
+    internal Coroutine waitingFor;
     internal bool finished;
-
-    public bool isDone => finished;
+    // Raised as the routine ends, so that every handle to it goes stale before the state is reused.
+    internal int version;
 }
 
 /// <summary>Yield this to wait a number of seconds of game time.</summary>
@@ -30,21 +51,36 @@ public sealed class WaitUntil(Func<bool> condition)
 /// <summary>Runs every routine once per frame after Update, in the order they were started.</summary>
 internal static class Coroutines
 {
-    private static readonly List<Coroutine> _running = new(64);
+    private static readonly List<CoroutineState> _running = new(64);
+    private static readonly Stack<CoroutineState> _free = new(64);
     private static bool _hasFinished;
 
     internal static int runningCount => _running.Count;
 
     internal static void Reset()
     {
+        // Handles kept across a reset read as done.
+        foreach (var co in _running)
+        {
+            co.finished = true;
+            co.version++;
+            co._stack.Clear();
+            co.owner = null;
+        }
         _running.Clear();
         _hasFinished = false;
     }
 
     public static Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var co = new Coroutine { owner = owner };
+        var co = _free.Count > 0 ? _free.Pop() : new CoroutineState();
+        co.owner = owner;
+        co.finished = false;
+        co.resumeAtUnits = 0;
+        co.resumeFrame = 0;
+        co.waitingFor = default;
         co._stack.Push(routine);
+        var handle = new Coroutine(co);
         owner._coroutineCount++;
         _running.Add(co);
         if (!owner.sceneObject.isLiveAndActive)
@@ -52,15 +88,15 @@ internal static class Coroutines
             // An inactive object runs nothing, so a routine started on it never begins.
             Debug.LogWarning($"Coroutine could not be started on inactive object {owner.sceneObject.name}.");
             Finish(co);
-            return co;
+            return handle;
         }
         Advance(co);
-        return co;
+        return handle;
     }
 
-    public static void Stop(Coroutine co)
+    public static void Stop(Coroutine handle)
     {
-        if (!co.finished) Finish(co);
+        if (handle.live is { } co) Finish(co);
     }
 
     public static void StopAll(Behaviour owner)
@@ -80,21 +116,32 @@ internal static class Coroutines
         {
             var co = _running[i];
             if (co.finished) continue;
-            if (co.waitingFor is { finished: false }) continue;
+            if (!co.waitingFor.isDone) continue;
             if (co.resumeFrame > Time.frameCount) continue;
             if (co.resumeAtUnits > GameLoop.timeUnits) continue;
             Advance(co);
         }
         if (_hasFinished)
         {
-            _running.RemoveAll(static c => c.finished);
+            int kept = 0;
+            for (int i = 0; i < _running.Count; i++)
+            {
+                var co = _running[i];
+                if (!co.finished) _running[kept++] = co;
+                else
+                {
+                    co.owner = null;
+                    _free.Push(co);
+                }
+            }
+            _running.RemoveRange(kept, _running.Count - kept);
             _hasFinished = false;
         }
     }
 
-    private static void Advance(Coroutine co)
+    private static void Advance(CoroutineState co)
     {
-        co.waitingFor = null;
+        co.waitingFor = default;
         co.resumeAtUnits = 0;
         while (!co.finished)
         {
@@ -128,7 +175,7 @@ internal static class Coroutines
                     co._stack.Push(new WaitUntilEnumerator(u.condition));
                     continue;
                 case Coroutine other:
-                    if (other.finished) continue;
+                    if (other.isDone) continue;
                     co.waitingFor = other;
                     return;
                 case IEnumerator nested:
@@ -141,9 +188,10 @@ internal static class Coroutines
         }
     }
 
-    private static void Finish(Coroutine co)
+    private static void Finish(CoroutineState co)
     {
         co.finished = true;
+        co.version++;
         co._stack.Clear();
         if (co.owner is not null) co.owner._coroutineCount--;
         _hasFinished = true;

@@ -58,10 +58,8 @@ public abstract class Behaviour : Component
     /// <summary>Runs a routine up to its first yield now, then once per frame after Update.</summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => Coroutines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? coroutine)
-    {
-        if (coroutine is not null) Coroutines.Stop(coroutine);
-    }
+    /// <summary>Stops the routine; a finished routine's (stale) handle stops nothing.</summary>
+    public void StopCoroutine(Coroutine coroutine) => Coroutines.Stop(coroutine);
 
     public void StopAllCoroutines()
     {

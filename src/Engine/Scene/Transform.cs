@@ -46,6 +46,9 @@ public class Transform : Component
 
     public int childCount => _children.Count;
 
+    /// <summary>Makes room for this many children, so that parenting that many later allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => _children[index];
 
     public int GetSiblingIndex()

@@ -231,10 +231,12 @@ public static class Analytics
                 if (File.Exists(path)) File.Move(path, Path.Combine(_folder!, ROTATED_FILE_NAME), overwrite: true);
                 _fileSize = 0;
             }
-            using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0))
+            // A bare handle written at its end: an event builds no stream around it.
+            using (var handle = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read))
             {
-                fs.Write(_line.WrittenSpan);
-                _fileSize = fs.Length;
+                long end = RandomAccess.GetLength(handle);
+                RandomAccess.Write(handle, _line.WrittenSpan, end);
+                _fileSize = end + _line.WrittenCount;
             }
             if (_writeFailing)
             {

@@ -7,7 +7,7 @@ namespace Engine.Tweening;
 /// </summary>
 public readonly struct Sequence : IEquatable<Sequence>
 {
-    private readonly Tween _tween;
+    internal readonly Tween _tween;
 
     internal Sequence(TweenCore core) => _tween = new Tween(core);
 

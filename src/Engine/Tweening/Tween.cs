@@ -99,7 +99,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>An empty sequence to append tweens, intervals and callbacks to.</summary>
     public static Sequence Sequence()
     {
-        var c = TweenRunner.Issue();
+        var c = TweenRunner.Issue(sequence: true);
         c.BeginSequence();
         return new Sequence(c);
     }

@@ -21,6 +21,9 @@ internal sealed partial class TweenCore
 
     internal int childCount => _entries?.Count ?? 0;
 
+    /// <summary>Has the entry list of a sequence, kept when pooled.</summary>
+    internal bool hasSequenceStore => _entries is not null;
+
     private void ClearSequence()
     {
         _entries?.Clear();
@@ -110,17 +113,17 @@ internal sealed partial class TweenCore
     }
 
     /// <summary>Returns the children to the pool along with this sequence.</summary>
-    internal void RecycleChildren(Stack<TweenCore> pool)
+    internal void RecycleChildren()
     {
         if (_entries is null) return;
         for (int i = 0; i < _entries.Count; i++)
         {
             var c = _entries[i].child;
             if (c is null) continue;
-            c.RecycleChildren(pool);
+            c.RecycleChildren();
             c.Clear();
             // A child still in the runner's list goes to the pool when the list drops it.
-            if (!c.listed) pool.Push(c);
+            if (!c.listed) TweenRunner.Recycle(c);
         }
     }
 

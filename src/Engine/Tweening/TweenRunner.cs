@@ -8,6 +8,9 @@ public static class TweenRunner
 
     private static readonly List<TweenCore> _active = new(128);
     private static readonly Stack<TweenCore> _pool = new(128);
+    // Cores that have held a sequence keep its entry list; sequences take these first, so lists are made
+    // only for the most sequences ever alive at once.
+    private static readonly Stack<TweenCore> _sequencePool = new(32);
     private static int _nextId;
     private static bool _listDirty;
 
@@ -23,15 +26,18 @@ public static class TweenRunner
         }
     }
 
-    internal static TweenCore Issue()
+    internal static TweenCore Issue(bool sequence = false)
     {
-        var c = _pool.Count > 0 ? _pool.Pop() : new TweenCore();
+        var (first, second) = sequence ? (_sequencePool, _pool) : (_pool, _sequencePool);
+        var c = first.Count > 0 ? first.Pop() : second.Count > 0 ? second.Pop() : new TweenCore();
         if (++_nextId <= 0) _nextId = 1;
         c.Init(_nextId, Time.frameCount);
         c.listed = true;
         _active.Add(c);
         return c;
     }
+
+    internal static void Recycle(TweenCore c) => (c.hasSequenceStore ? _sequencePool : _pool).Push(c);
 
     internal static long ToUnits(float seconds) =>
         seconds > 0f ? GameLoop.ToUnits(MathF.Min(seconds, MAX_SECONDS)) : 0;
@@ -105,9 +111,9 @@ public static class TweenRunner
             if (c.dead)
             {
                 c.listed = false;
-                c.RecycleChildren(_pool);
+                c.RecycleChildren();
                 c.Clear();
-                _pool.Push(c);
+                Recycle(c);
                 continue;
             }
             _active[w++] = c;
@@ -120,11 +126,12 @@ public static class TweenRunner
         for (int i = 0; i < _active.Count; i++)
         {
             var c = _active[i];
-            c.RecycleChildren(_pool);
+            c.RecycleChildren();
             c.Clear();
         }
         _active.Clear();
         _pool.Clear();
+        _sequencePool.Clear();
         _listDirty = false;
     }
 }

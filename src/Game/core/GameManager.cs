@@ -101,7 +101,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
         if (state != GameState.Play) return;
         state = GameState.End;
         this.success = success;
-        Debug.Log("End game: " + (success ? "True" : "False"));
+        Debug.Log(success ? "End game: True" : "End game: False");
         DisableInput();
         if (success)
         {

@@ -71,5 +71,10 @@ public sealed class Coin : Behaviour
         else ParticlePool.Play(effect, mesh?.transform.position ?? transform.position);
     }
 
-    private void Vanish() => sceneObject.SetActive(false);
+    private void Vanish()
+    {
+        // The spin of a hidden coin would hold its tween until the level unloads; freed now, the next coins reuse it.
+        if (mesh is not null && mesh != sceneObject) Tween.KillAll(mesh);
+        sceneObject.SetActive(false);
+    }
 }

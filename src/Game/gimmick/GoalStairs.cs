@@ -15,6 +15,7 @@ public sealed class GoalStairs : Behaviour
     public void Prebuild(int count)
     {
         while (_spare.Count < count && CopyStep(_spare.Count) is { } step) _spare.Add(step);
+        steps.EnsureCapacity(_spare.Count);
     }
 
     /// <summary>Builds num steps, hidden until <see cref="ShowSteps"/>; the last one is the invisible top.</summary>

@@ -20,6 +20,7 @@ public sealed class Hurdle : Behaviour
     private BoxCollider? _boxCollider;
     private SceneObject? _rightPlates;
     private SceneObject? _leftPlates;
+    private Action? _ringSound;
 
     /// <summary>True once an opener has opened the gate.</summary>
     public bool isOpen { get; private set; }
@@ -56,7 +57,7 @@ public sealed class Hurdle : Behaviour
         if (_boxCollider is not null) _boxCollider.enabled = false;
         if (openWay == HurdleOpenWay.Tilt) Tilt();
         else Slide();
-        this.CallMethodWithDelay(RingSound, SOUND_DELAY);
+        this.CallMethodWithDelay(_ringSound ??= RingSound, SOUND_DELAY);
     }
 
     private void Tilt()

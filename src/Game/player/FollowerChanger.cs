@@ -15,6 +15,7 @@ public sealed class FollowerChanger : Behaviour
     private FollowerParams? _toParams;
     private FollowerParams? _fromParams;
     private FollowerParams? _paramsVels;
+    private FollowerParams? _working;
 
     public FollowerParams? currentParams => _currentParams;
     public int currentParamIndex => _currentParamIndex;
@@ -50,12 +51,28 @@ public sealed class FollowerChanger : Behaviour
         if (index == _currentParamIndex || followerParams is null || followerParams.Length == 0) return;
         if (duration <= 0 || index >= followerParams.Length || index < 0) return;
         if (_currentParams is null && !InitParams()) return;
-        _fromParams = _currentParams!;
+        var from = _currentParams!;
+        var to = followerParams[index];
         _currentParamIndex = index;
-        _toParams = followerParams[index];
-        _paramsVels = (_toParams - _fromParams) * (1f / duration);
-        // A working copy, so the presets are never changed by the glide.
-        _currentParams = _fromParams.Clone();
+        _toParams = to;
+        // Made once: a glide changes the framing in place, building nothing.
+        var vels = _paramsVels ??= new FollowerParams(0f, 0f, 0f, Vector3.Zero);
+        float k = 1f / duration;
+        vels.distance = (to.distance - from.distance) * k;
+        vels.verticalAngle = (to.verticalAngle - from.verticalAngle) * k;
+        vels.horizontalAngle = (to.horizontalAngle - from.horizontalAngle) * k;
+        vels.targetPosition = (to.targetPosition - from.targetPosition) * k;
+        // A working copy, so the presets are never changed by the glide (a glide cut short goes on from its own).
+        var working = _working ??= new FollowerParams(0f, 0f, 0f, Vector3.Zero);
+        if (!ReferenceEquals(from, working))
+        {
+            working.distance = from.distance;
+            working.verticalAngle = from.verticalAngle;
+            working.horizontalAngle = from.horizontalAngle;
+            working.targetPosition = from.targetPosition;
+        }
+        _currentParams = working;
+        _fromParams = from;
         _isActive = true;
     }
 
@@ -98,7 +115,6 @@ public sealed class FollowerChanger : Behaviour
         _isActive = false;
         _toParams = null;
         _fromParams = null;
-        _paramsVels = null;
     }
 
     private static bool Reached(float rate, float current, float goal) =>

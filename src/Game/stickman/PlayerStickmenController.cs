@@ -94,6 +94,9 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     protected override void Start()
     {
         if (smokeEffect is not null) ParticlePool.Prewarm(smokeEffect, PREWARMED_PUFFS);
+        // Riders join the original stickman's parent; room for all of them keeps a pickup from growing its list.
+        var riders = originalStickman?.transform.parent;
+        riders?.ReserveChildren(riders.childCount + stickmen.Capacity);
     }
 
     /// <summary>A smoke puff in the given colour where a stickman takes its bone's colour.</summary>

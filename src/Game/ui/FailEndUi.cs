@@ -14,14 +14,17 @@ public sealed class FailEndUi : Behaviour
     public Image? emoticonImage;
     public Button? retryButton;
 
+    // Made once, so that showing and hiding the screen builds no handlers.
+    private Action? _onRetry;
+
     protected override void OnEnable()
     {
-        retryButton?.onClick.AddListener(RetryButton_OnClicked);
+        retryButton?.onClick.AddListener(_onRetry ??= RetryButton_OnClicked);
         ShowPanel();
         ShowPartsAnimation();
     }
 
-    protected override void OnDisable() => retryButton?.onClick.RemoveListener(RetryButton_OnClicked);
+    protected override void OnDisable() => retryButton?.onClick.RemoveListener(_onRetry ??= RetryButton_OnClicked);
 
     private void ShowPanel()
     {

@@ -184,7 +184,16 @@ public sealed class SkeletonUnlockUi : Behaviour
         int p = (int)MathF.Round(unlockRatio * 100f, MidpointRounding.ToEven);
         if (p == _unlockPercentage) return;
         _unlockPercentage = p;
-        nameText.text = string.Format(UNLOCK_PERCENTAGE_FORMAT, p);
+        nameText.text = PercentageText(p);
+    }
+
+    // The fill counts through the same percentages every level: each label is made once.
+    private static readonly string?[] _percentageTexts = new string?[101];
+
+    private static string PercentageText(int p)
+    {
+        if ((uint)p >= (uint)_percentageTexts.Length) return string.Format(UNLOCK_PERCENTAGE_FORMAT, p);
+        return _percentageTexts[p] ??= string.Format(UNLOCK_PERCENTAGE_FORMAT, p);
     }
 
     private void ShowSkeletonScaleAnimation()

@@ -14,9 +14,12 @@ public sealed class StartUi : Behaviour
         return button is not null && button.isActiveAndEnabled && button.interactable ? button : null;
     }
 
-    protected override void OnEnable() => startButton?.onClick.AddListener(StartButton_OnClicked);
+    // Made once, so that showing and hiding the screen builds no handlers.
+    private Action? _onStart;
 
-    protected override void OnDisable() => startButton?.onClick.RemoveListener(StartButton_OnClicked);
+    protected override void OnEnable() => startButton?.onClick.AddListener(_onStart ??= StartButton_OnClicked);
+
+    protected override void OnDisable() => startButton?.onClick.RemoveListener(_onStart ??= StartButton_OnClicked);
 
     private void StartButton_OnClicked()
     {

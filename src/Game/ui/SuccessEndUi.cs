@@ -70,11 +70,15 @@ public sealed class SuccessEndUi : Behaviour
         SetUnlockUi();
     }
 
+    // Made once, so that showing and hiding the screen builds no handlers.
+    private Action? _onNext;
+    private Action? _onReward;
+
     protected override void OnEnable()
     {
-        nextButton?.onClick.AddListener(NextButton_OnClicked);
-        cancelButton?.onClick.AddListener(NextButton_OnClicked);
-        RewardClick()?.onClick.AddListener(RewardButton_OnClicked);
+        nextButton?.onClick.AddListener(_onNext ??= NextButton_OnClicked);
+        cancelButton?.onClick.AddListener(_onNext ??= NextButton_OnClicked);
+        RewardClick()?.onClick.AddListener(_onReward ??= RewardButton_OnClicked);
         CheckTablet();
         CheckClassic();
         ShowPanel();
@@ -83,9 +87,9 @@ public sealed class SuccessEndUi : Behaviour
 
     protected override void OnDisable()
     {
-        nextButton?.onClick.RemoveListener(NextButton_OnClicked);
-        cancelButton?.onClick.RemoveListener(NextButton_OnClicked);
-        RewardClick()?.onClick.RemoveListener(RewardButton_OnClicked);
+        nextButton?.onClick.RemoveListener(_onNext ??= NextButton_OnClicked);
+        cancelButton?.onClick.RemoveListener(_onNext ??= NextButton_OnClicked);
+        RewardClick()?.onClick.RemoveListener(_onReward ??= RewardButton_OnClicked);
     }
 
     private Button? RewardClick() => rewardButton?.GetComponent<Button>();

@@ -63,6 +63,12 @@ public class FrameTests : EngineTest
             events.Add("after hide");
         }
 
+        public IEnumerator WaitsFor(Coroutine other)
+        {
+            yield return other;
+            events.Add($"waited@{Time.frameCount}");
+        }
+
         public IEnumerator Forever()
         {
             while (true)
@@ -129,6 +135,29 @@ public class FrameTests : EngineTest
         Assert.True(a.isDone);
         Assert.False(b.isDone);
         Assert.Contains("next@1", r.events);
+    }
+
+    [Fact]
+    public void A_stopped_routines_handle_stays_done_and_touches_nothing_once_its_state_is_reused()
+    {
+        var r = new SceneObject("r").AddComponent<Routines>();
+        var waiter = new SceneObject("w").AddComponent<Routines>();
+        var old = r.StartCoroutine(r.Forever());
+        waiter.StartCoroutine(waiter.WaitsFor(old));
+        r.StopCoroutine(old);
+        Frames(1);
+        Assert.Contains(waiter.events, e => e.StartsWith("waited@"));
+        // Both finished states are free again; one of the next two routines gets the stopped one's.
+        var a = r.StartCoroutine(r.Forever());
+        var b = r.StartCoroutine(r.Forever());
+        Assert.Contains(old._state, new[] { a._state, b._state });
+        Assert.True(old.isDone);
+        r.StopCoroutine(old);
+        int ticks = r.events.Count;
+        Frames(2);
+        Assert.Equal(ticks + 4, r.events.Count);
+        Assert.False(a.isDone || b.isDone);
+        Assert.True(default(Coroutine).isDone);
     }
 
     [Fact]

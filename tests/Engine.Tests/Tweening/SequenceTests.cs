@@ -33,6 +33,21 @@ public class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void A_new_sequence_reuses_a_dead_sequences_core_and_starts_clean()
+    {
+        var first = Tween.Sequence().AppendInterval(0.1f).AppendCallback(Note("old"));
+        var core = first._tween._core;
+        // A plain tween that dies after the sequence, so that its core is the last one freed.
+        _box.TweenLocalMoveX(1f, 0.2f);
+        Frames(20);
+        var second = Tween.Sequence().AppendInterval(0.1f).AppendCallback(Note("new"));
+        Assert.Same(core, second._tween._core);
+        Assert.False(first.isActive);
+        Frames(10);
+        Assert.Equal(["old@6", "new@26"], _events);
+    }
+
+    [Fact]
     public void Each_tween_starts_from_where_the_previous_one_left_the_value()
     {
         Tween.Sequence()

@@ -17,9 +17,12 @@ public sealed class SettingsBoard : Behaviour
     // The saved reduce-motion setting applies from the moment the game's board exists.
     protected override void Awake() => Accessibility.Load();
 
-    protected override void OnEnable() => closeButton?.onClick.AddListener(CloseButton_OnClicked);
+    // Made once, so that showing and hiding the screen builds no handlers.
+    private Action? _onClose;
 
-    protected override void OnDisable() => closeButton?.onClick.RemoveListener(CloseButton_OnClicked);
+    protected override void OnEnable() => closeButton?.onClick.AddListener(_onClose ??= CloseButton_OnClicked);
+
+    protected override void OnDisable() => closeButton?.onClick.RemoveListener(_onClose ??= CloseButton_OnClicked);
 
     public void ShowBoard()
     {

@@ -9,9 +9,12 @@ public sealed class SettingsUi : Behaviour
     public Button? settingsButton;
     public SettingsBoard? settingsBoard;
 
-    protected override void OnEnable() => settingsButton?.onClick.AddListener(OpenButton_OnClicked);
+    // Made once, so that showing and hiding the screen builds no handlers.
+    private Action? _onOpen;
 
-    protected override void OnDisable() => settingsButton?.onClick.RemoveListener(OpenButton_OnClicked);
+    protected override void OnEnable() => settingsButton?.onClick.AddListener(_onOpen ??= OpenButton_OnClicked);
+
+    protected override void OnDisable() => settingsButton?.onClick.RemoveListener(_onOpen ??= OpenButton_OnClicked);
 
     private void OpenButton_OnClicked()
     {
