@@ -36,7 +36,6 @@ public sealed class LanePlan
         this.binSize = binSize;
         _cost = new float[slices * bins];
         _best = new double[slices * bins];
-        _rowBest = new double[bins];
     }
 
     public float horizon => slices * sliceLength;
@@ -111,18 +110,27 @@ public sealed class LanePlan
         // taken a vector at a time. The row after sits between infinite margins, so no move leaves the grid.
         // Only the costs are kept: the few moves the answer needs are picked again afterwards.
         var padded = Padded(reach);
-        var bestOf = _rowBest.AsSpan();
+        var moves = PenaltyVectors(penalty);
         int width = Vector<double>.Count;
         for (int i = last - 1; i >= 0; i--)
         {
             bestAll.Slice((i + 1) * bins, bins).CopyTo(padded.AsSpan(reach));
+            var row = bestAll.Slice(i * bins, bins);
+            var rowCost = cost.Slice(i * bins, bins);
             int j = 0;
-            for (; j + width <= bins; j += width)
+            // Two double vectors to one float vector of the row's costs, widened exactly.
+            for (; j + 2 * width <= bins; j += 2 * width)
             {
-                var best = new Vector<double>(double.MaxValue);
-                for (int d = -reach; d <= reach; d++)
-                    best = Vector.Min(best, new Vector<double>(padded, j + d + reach) + new Vector<double>(penalty[d + reach]));
-                best.CopyTo(bestOf.Slice(j));
+                var lo = new Vector<double>(double.MaxValue);
+                var hi = lo;
+                for (int d = 0; d < moves.Length; d++)
+                {
+                    lo = Vector.Min(lo, new Vector<double>(padded, j + d) + moves[d]);
+                    hi = Vector.Min(hi, new Vector<double>(padded, j + width + d) + moves[d]);
+                }
+                Vector.Widen(new Vector<float>(rowCost.Slice(j)), out var costLo, out var costHi);
+                (costLo + lo).CopyTo(row.Slice(j));
+                (costHi + hi).CopyTo(row.Slice(j + width));
             }
             for (; j < bins; j++)
             {
@@ -132,11 +140,8 @@ public sealed class LanePlan
                     double v = padded[j + d + reach] + penalty[d + reach];
                     if (v < best) best = v;
                 }
-                bestOf[j] = best;
+                row[j] = rowCost[j] + best;
             }
-            var row = bestAll.Slice(i * bins, bins);
-            var rowCost = cost.Slice(i * bins, bins);
-            for (j = 0; j < bins; j++) row[j] = rowCost[j] + bestOf[j];
         }
         int at = BinOf(side);
         pathCost = (float)_best[at];
@@ -162,7 +167,18 @@ public sealed class LanePlan
     }
 
     private double[] _padded = [];
-    private readonly double[] _rowBest;
+    private Vector<double>[] _moves = [];
+
+    private Vector<double>[] PenaltyVectors(double[] penalty)
+    {
+        if (ReferenceEquals(_movesOf, penalty)) return _moves;
+        _moves = new Vector<double>[penalty.Length];
+        for (int d = 0; d < penalty.Length; d++) _moves[d] = new Vector<double>(penalty[d]);
+        _movesOf = penalty;
+        return _moves;
+    }
+
+    private double[]? _movesOf;
 
     private double[] Padded(int reach)
     {
