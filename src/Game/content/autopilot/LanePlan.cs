@@ -121,12 +121,15 @@ public sealed class LanePlan
             // Two double vectors to one float vector of the row's costs, widened exactly.
             for (; j + 2 * width <= bins; j += 2 * width)
             {
-                var lo = new Vector<double>(double.MaxValue);
-                var hi = lo;
-                for (int d = 0; d < moves.Length; d++)
+                // A move d bins either way costs the same, and rounding keeps order, so the cheaper of the
+                // two is found first and its cost added once: the sums come out the same, bit for bit.
+                int c = j + reach;
+                var lo = new Vector<double>(padded, c) + moves[reach];
+                var hi = new Vector<double>(padded, c + width) + moves[reach];
+                for (int d = 1; d <= reach; d++)
                 {
-                    lo = Vector.Min(lo, new Vector<double>(padded, j + d) + moves[d]);
-                    hi = Vector.Min(hi, new Vector<double>(padded, j + width + d) + moves[d]);
+                    lo = Vector.Min(lo, Vector.Min(new Vector<double>(padded, c - d), new Vector<double>(padded, c + d)) + moves[reach + d]);
+                    hi = Vector.Min(hi, Vector.Min(new Vector<double>(padded, c + width - d), new Vector<double>(padded, c + width + d)) + moves[reach + d]);
                 }
                 Vector.Widen(new Vector<float>(rowCost.Slice(j)), out var costLo, out var costHi);
                 (costLo + lo).CopyTo(row.Slice(j));
