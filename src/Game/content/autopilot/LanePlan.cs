@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Content.Autopilot;
 
@@ -111,6 +112,7 @@ public sealed class LanePlan
         // Only the costs are kept: the few moves the answer needs are picked again afterwards.
         var padded = Padded(reach);
         var moves = PenaltyVectors(penalty);
+        ref double next = ref MemoryMarshal.GetArrayDataReference(padded);
         int width = Vector<double>.Count;
         for (int i = last - 1; i >= 0; i--)
         {
@@ -124,12 +126,14 @@ public sealed class LanePlan
                 // A move d bins either way costs the same, and rounding keeps order, so the cheaper of the
                 // two is found first and its cost added once: the sums come out the same, bit for bit.
                 int c = j + reach;
-                var lo = new Vector<double>(padded, c) + moves[reach];
-                var hi = new Vector<double>(padded, c + width) + moves[reach];
+                // Every load lies within the padded row (j + 2·width ≤ bins), so it is read unchecked.
+                var lo = Vector.LoadUnsafe(ref next, (nuint)c) + moves[reach];
+                var hi = Vector.LoadUnsafe(ref next, (nuint)(c + width)) + moves[reach];
                 for (int d = 1; d <= reach; d++)
                 {
-                    lo = Vector.Min(lo, Vector.Min(new Vector<double>(padded, c - d), new Vector<double>(padded, c + d)) + moves[reach + d]);
-                    hi = Vector.Min(hi, Vector.Min(new Vector<double>(padded, c + width - d), new Vector<double>(padded, c + width + d)) + moves[reach + d]);
+                    var move = moves[reach + d];
+                    lo = Vector.Min(lo, Vector.Min(Vector.LoadUnsafe(ref next, (nuint)(c - d)), Vector.LoadUnsafe(ref next, (nuint)(c + d))) + move);
+                    hi = Vector.Min(hi, Vector.Min(Vector.LoadUnsafe(ref next, (nuint)(c + width - d)), Vector.LoadUnsafe(ref next, (nuint)(c + width + d))) + move);
                 }
                 Vector.Widen(new Vector<float>(rowCost.Slice(j)), out var costLo, out var costHi);
                 (costLo + lo).CopyTo(row.Slice(j));
