@@ -59,9 +59,20 @@ public sealed class LanePlan
     public void Clear(float x0, float x1, float s0, float s1)
     {
         if (!Range(x0, x1, s0, s1, out int i0, out int i1, out int j0, out int j1)) return;
+        var fatal = new Vector<float>(FATAL);
+        int width = Vector<float>.Count;
         for (int i = i0; i <= i1; i++)
-            for (int j = j0; j <= j1; j++)
-                if (_cost[i * bins + j] >= FATAL) _cost[i * bins + j] -= FATAL;
+        {
+            var row = _cost.AsSpan(i * bins + j0, j1 - j0 + 1);
+            int j = 0;
+            for (; j + width <= row.Length; j += width)
+            {
+                var v = new Vector<float>(row.Slice(j));
+                Vector.ConditionalSelect(Vector.GreaterThanOrEqual(v, fatal), v - fatal, v).CopyTo(row.Slice(j));
+            }
+            for (; j < row.Length; j++)
+                if (row[j] >= FATAL) row[j] -= FATAL;
+        }
     }
 
     /// <summary>Adds a cost to the cells whose centre lies in the box (x along the course, s across).</summary>
