@@ -38,6 +38,12 @@ public sealed class CourseView
     private readonly List<Ramp> _ramps = new();
     private readonly List<Conveyor> _conveyors = new();
     private readonly List<Plate> _plates = new();
+    // Each piece's own collider, looked up again only once it is gone: components are only ever appended,
+    // so a live one found first stays the first.
+    private readonly List<BoxCollider?> _forkBoxes = new();
+    private readonly List<BoxCollider?> _reducerBoxes = new();
+    private readonly List<BoxCollider?> _hurdleBoxes = new();
+    private readonly List<Collider?> _openerShapes = new();
 
     public Stage? stage { get; private set; }
 
@@ -64,9 +70,26 @@ public sealed class CourseView
         foreach (var spike in root.GetComponentsInChildren<Spike>(true))
             foreach (var box in spike.GetComponentsInChildren<BoxCollider>(true))
                 if (box.isTrigger) _spikes.Add(box);
+        OwnColliders(_forks, _forkBoxes);
+        OwnColliders(_reducers, _reducerBoxes);
+        OwnColliders(_hurdles, _hurdleBoxes);
+        OwnColliders(_openers, _openerShapes);
         _walkables.Clear();
         foreach (var floor in _floors)
             if (floor.GetComponent<BoxCollider>() is { } volume) _walkables.Add(volume);
+    }
+
+    private static void OwnColliders<TPiece, TShape>(List<TPiece> pieces, List<TShape?> into) where TPiece : Component where TShape : Component
+    {
+        into.Clear();
+        foreach (var piece in pieces) into.Add(piece.GetComponent<TShape>());
+    }
+
+    private static TShape? OwnCollider<TPiece, TShape>(List<TPiece> pieces, List<TShape?> shapes, int i) where TPiece : Component where TShape : Component
+    {
+        var c = shapes[i];
+        if (SceneObject.IsAlive(c)) return c;
+        return shapes[i] = pieces[i].GetComponent<TShape>();
     }
 
     /// <summary>The running plan: where the centre can stand, and what each cell gains or costs.</summary>
@@ -121,9 +144,10 @@ public sealed class CourseView
             if (Ahead(b, x0, x1))
                 plan.Add(b.min.X - body.front - SAFETY - LEAD, b.max.X + body.back + SAFETY, b.min.Z - body.left - SAFETY, b.max.Z + body.right + SAFETY, LanePlan.FATAL);
         }
-        foreach (var fork in _forks)
+        for (int i = 0; i < _forks.Count; i++)
         {
-            if (!fork.isEnabled || fork.centerFence is not { } fence || fork.GetComponent<BoxCollider>() is not { } trigger) continue;
+            var fork = _forks[i];
+            if (!fork.isEnabled || fork.centerFence is not { } fence || OwnCollider(_forks, _forkBoxes, i) is not { } trigger) continue;
             var f = fence.bounds;
             var t = trigger.bounds;
             // The lane is taken where the fork's trigger begins: the centre must be clear of the fence by then.
@@ -155,9 +179,10 @@ public sealed class CourseView
             if (!Near(coin.transform, x0, x1) || !coin.sceneObject.activeInHierarchy || coin.GetComponentInChildren<BoxCollider>() is not { enabled: true } c) continue;
             AddBox(plan, c.bounds, x0, x1, player, body, isFlying, 0f, -COIN_GAIN, once: true);
         }
-        foreach (var reducer in _reducers)
+        for (int i = 0; i < _reducers.Count; i++)
         {
-            if (!reducer.sceneObject.activeInHierarchy || reducer.GetComponent<BoxCollider>() is not { enabled: true } c) continue;
+            var reducer = _reducers[i];
+            if (!reducer.sceneObject.activeInHierarchy || OwnCollider(_reducers, _reducerBoxes, i) is not { enabled: true } c) continue;
             // The number on the panel; taking every rider (or more) ends the level.
             float cost = reducer.num >= riders ? LanePlan.FATAL + reducer.num : reducer.num * RIDER_LOSS;
             AddBox(plan, c.bounds, x0, x1, player, body, isFlying, SAFETY, cost, once: false);
@@ -168,14 +193,15 @@ public sealed class CourseView
             float cost = riders <= 1 ? LanePlan.FATAL : RIDER_LOSS;
             AddBox(plan, spike.bounds, x0, x1, player, body, isFlying, SAFETY, cost, once: false);
         }
-        foreach (var hurdle in _hurdles)
+        for (int i = 0; i < _hurdles.Count; i++)
         {
-            if (hurdle.isOpen || hurdle.GetComponent<BoxCollider>() is not { enabled: true } c) continue;
+            var hurdle = _hurdles[i];
+            if (hurdle.isOpen || OwnCollider(_hurdles, _hurdleBoxes, i) is not { enabled: true } c) continue;
             AddBox(plan, c.bounds, x0, x1, player, body, isFlying, SAFETY, LanePlan.FATAL, once: false);
         }
-        foreach (var opener in _openers)
+        for (int i = 0; i < _openers.Count; i++)
         {
-            if (opener.GetComponent<Collider>() is not { enabled: true } c) continue;
+            if (OwnCollider(_openers, _openerShapes, i) is not { enabled: true } c) continue;
             var b = c.bounds;
             // A glowing dome is worth the detour while a shut gate stands further on.
             if (!ClosedGateBeyond(b.max.X, x1)) continue;

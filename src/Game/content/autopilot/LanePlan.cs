@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Content.Autopilot;
 
@@ -36,7 +37,6 @@ public sealed class LanePlan
         this.binSize = binSize;
         _cost = new float[slices * bins];
         _best = new double[slices * bins];
-        _rowBest = new double[bins];
     }
 
     public float horizon => slices * sliceLength;
@@ -59,9 +59,20 @@ public sealed class LanePlan
     public void Clear(float x0, float x1, float s0, float s1)
     {
         if (!Range(x0, x1, s0, s1, out int i0, out int i1, out int j0, out int j1)) return;
+        var fatal = new Vector<float>(FATAL);
+        int width = Vector<float>.Count;
         for (int i = i0; i <= i1; i++)
-            for (int j = j0; j <= j1; j++)
-                if (_cost[i * bins + j] >= FATAL) _cost[i * bins + j] -= FATAL;
+        {
+            var row = _cost.AsSpan(i * bins + j0, j1 - j0 + 1);
+            int j = 0;
+            for (; j + width <= row.Length; j += width)
+            {
+                var v = new Vector<float>(row.Slice(j));
+                Vector.ConditionalSelect(Vector.GreaterThanOrEqual(v, fatal), v - fatal, v).CopyTo(row.Slice(j));
+            }
+            for (; j < row.Length; j++)
+                if (row[j] >= FATAL) row[j] -= FATAL;
+        }
     }
 
     /// <summary>Adds a cost to the cells whose centre lies in the box (x along the course, s across).</summary>
@@ -111,18 +122,33 @@ public sealed class LanePlan
         // taken a vector at a time. The row after sits between infinite margins, so no move leaves the grid.
         // Only the costs are kept: the few moves the answer needs are picked again afterwards.
         var padded = Padded(reach);
-        var bestOf = _rowBest.AsSpan();
+        var moves = PenaltyVectors(penalty);
+        ref double next = ref MemoryMarshal.GetArrayDataReference(padded);
         int width = Vector<double>.Count;
         for (int i = last - 1; i >= 0; i--)
         {
             bestAll.Slice((i + 1) * bins, bins).CopyTo(padded.AsSpan(reach));
+            var row = bestAll.Slice(i * bins, bins);
+            var rowCost = cost.Slice(i * bins, bins);
             int j = 0;
-            for (; j + width <= bins; j += width)
+            // Two double vectors to one float vector of the row's costs, widened exactly.
+            for (; j + 2 * width <= bins; j += 2 * width)
             {
-                var best = new Vector<double>(double.MaxValue);
-                for (int d = -reach; d <= reach; d++)
-                    best = Vector.Min(best, new Vector<double>(padded, j + d + reach) + new Vector<double>(penalty[d + reach]));
-                best.CopyTo(bestOf.Slice(j));
+                // A move d bins either way costs the same, and rounding keeps order, so the cheaper of the
+                // two is found first and its cost added once: the sums come out the same, bit for bit.
+                int c = j + reach;
+                // Every load lies within the padded row (j + 2·width ≤ bins), so it is read unchecked.
+                var lo = Vector.LoadUnsafe(ref next, (nuint)c) + moves[reach];
+                var hi = Vector.LoadUnsafe(ref next, (nuint)(c + width)) + moves[reach];
+                for (int d = 1; d <= reach; d++)
+                {
+                    var move = moves[reach + d];
+                    lo = Vector.Min(lo, Vector.Min(Vector.LoadUnsafe(ref next, (nuint)(c - d)), Vector.LoadUnsafe(ref next, (nuint)(c + d))) + move);
+                    hi = Vector.Min(hi, Vector.Min(Vector.LoadUnsafe(ref next, (nuint)(c + width - d)), Vector.LoadUnsafe(ref next, (nuint)(c + width + d))) + move);
+                }
+                Vector.Widen(new Vector<float>(rowCost.Slice(j)), out var costLo, out var costHi);
+                (costLo + lo).CopyTo(row.Slice(j));
+                (costHi + hi).CopyTo(row.Slice(j + width));
             }
             for (; j < bins; j++)
             {
@@ -132,11 +158,8 @@ public sealed class LanePlan
                     double v = padded[j + d + reach] + penalty[d + reach];
                     if (v < best) best = v;
                 }
-                bestOf[j] = best;
+                row[j] = rowCost[j] + best;
             }
-            var row = bestAll.Slice(i * bins, bins);
-            var rowCost = cost.Slice(i * bins, bins);
-            for (j = 0; j < bins; j++) row[j] = rowCost[j] + bestOf[j];
         }
         int at = BinOf(side);
         pathCost = (float)_best[at];
@@ -162,7 +185,18 @@ public sealed class LanePlan
     }
 
     private double[] _padded = [];
-    private readonly double[] _rowBest;
+    private Vector<double>[] _moves = [];
+
+    private Vector<double>[] PenaltyVectors(double[] penalty)
+    {
+        if (ReferenceEquals(_movesOf, penalty)) return _moves;
+        _moves = new Vector<double>[penalty.Length];
+        for (int d = 0; d < penalty.Length; d++) _moves[d] = new Vector<double>(penalty[d]);
+        _movesOf = penalty;
+        return _moves;
+    }
+
+    private double[]? _movesOf;
 
     private double[] Padded(int reach)
     {
