@@ -27,9 +27,9 @@ public sealed class AsyncOperation
         var c = _completed;
         _completed = null;
         if (c is null) return;
-        foreach (var d in c.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(c))
         {
-            try { ((Action<AsyncOperation>)d)(this); }
+            try { d(this); }
             catch (Exception e) { Debug.LogError($"Scene load callback failed: {e}"); }
         }
     }

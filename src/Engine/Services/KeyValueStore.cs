@@ -1,4 +1,5 @@
 using System.Buffers;
+using Microsoft.Win32.SafeHandles;
 using System.Text.Json;
 
 namespace Engine.Services;
@@ -30,7 +31,7 @@ public sealed class KeyValueStore : IDisposable
     private bool _saveBlocked;
 
     /// <summary>How the bytes of a save reach the temporary file; tests replace it to interrupt a save.</summary>
-    internal Action<FileStream, ReadOnlyMemory<byte>> writeBytes = static (fs, bytes) => fs.Write(bytes.Span);
+    internal Action<SafeFileHandle, ReadOnlyMemory<byte>> writeBytes = static (handle, bytes) => RandomAccess.Write(handle, bytes.Span, 0);
 
     /// <summary>The data folder, or null for a store kept in memory only.</summary>
     public string? folder { get; }
@@ -321,11 +322,11 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             var bytes = Serialize();
-            // Unbuffered: the bytes go out in one write, and a save makes no stream buffer of its own.
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // A bare handle: the bytes go out in one write, and a save builds no stream.
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                writeBytes(fs, bytes);
-                fs.Flush(flushToDisk: true);
+                writeBytes(handle, bytes);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, filePath, overwrite: true);
             if (_saveFailing)

@@ -131,16 +131,22 @@ public sealed class GameManager : SingletonBehavior<GameManager>
 
     public void GoToSameLevelAgain() => Reload(level);
 
+    // The level to load outlives this manager, so it waits in a static and the callback captures nothing.
+    private static int _reloadLevel;
+    private static readonly Action<AsyncOperation> _onReloaded = Scene_OnReloaded;
+
     private void Reload(int nextLevel)
     {
-        var op = SceneManager.LoadSceneAsync(GAME_SCENE);
-        op.completed += _ =>
-        {
-            var gm = Instance;
-            if (gm is null) return;
-            gm.level = nextLevel;
-            gm.LoadStage(nextLevel);
-        };
+        _reloadLevel = nextLevel;
+        SceneManager.LoadSceneAsync(GAME_SCENE).completed += _onReloaded;
+    }
+
+    private static void Scene_OnReloaded(AsyncOperation _)
+    {
+        var gm = Instance;
+        if (gm is null) return;
+        gm.level = _reloadLevel;
+        gm.LoadStage(_reloadLevel);
     }
 
     // ---- rewarded ads ----------------------------------------------------------------------

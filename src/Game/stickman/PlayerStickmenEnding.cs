@@ -229,12 +229,26 @@ public sealed class PlayerStickmenEnding : Behaviour
             StopMove();
             return;
         }
-        if (c == 0) Debug.Log("Stickman local position: " + stickmen[0].transform.localPosition);
+        if (c == 0) LogFirstPosition(stickmen[0].transform.localPosition);
         stickmen[c].SeparateFromPlayer();
         _counter = c + 1;
         SetCameraPosY(c + 1, null);
         SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GOAL_STEP);
         Haptics.Play(HapticKind.MediumImpact);
+    }
+
+    private static Vector3 _loggedPosition;
+    private static string? _positionLine;
+
+    // The bottom rider stands at the same place level after level: the line is built only when it moved.
+    private static void LogFirstPosition(Vector3 position)
+    {
+        if (_positionLine is null || position != _loggedPosition)
+        {
+            _loggedPosition = position;
+            _positionLine = "Stickman local position: " + position;
+        }
+        Debug.Log(_positionLine);
     }
 
     private void StopMove()

@@ -152,10 +152,10 @@ public sealed class KeyValueStoreTests : EngineTest
         var store = KeyValueStore.Open(_dir.path);
         store.SetInt("COIN", 10);
         store.SetString("APP_VERSION", "1.0");
-        store.writeBytes = (fs, bytes) =>
+        store.writeBytes = (handle, bytes) =>
         {
-            fs.Write(bytes.Span[..(int)(bytes.Length * writtenShare)]);
-            fs.Flush(true);
+            System.IO.RandomAccess.Write(handle, bytes.Span[..(int)(bytes.Length * writtenShare)], 0);
+            System.IO.RandomAccess.FlushToDisk(handle);
             throw new SimulatedCrash();
         };
         Assert.Throws<SimulatedCrash>(() => store.SetInt("COIN", 2000));

@@ -11,6 +11,8 @@ public sealed class HelpUiManager : SingletonBehavior<HelpUiManager>
     private const float HIDE_DISTANCE_RATIO = 0.1f;
 
     private readonly Dictionary<PlayerMoveType, OperationHelpUi> _helps = new();
+    // One callback per overlay, made at load, so hiding on a touch builds nothing.
+    private readonly Dictionary<OperationHelpUi, Action> _onHidden = new();
     private OperationHelpUi? _activeHelp;
     private bool _isListeningInput;
     private Vector2 _inputPoint;
@@ -38,6 +40,8 @@ public sealed class HelpUiManager : SingletonBehavior<HelpUiManager>
             if (help is null) continue;
             if (!_helps.TryAdd(help.moveType, help))
                 Debug.LogWarning("Help is duplicated: " + help.moveType + " (" + child.name + " is left out)");
+            else
+                _onHidden[help] = HiddenCallback(help);
             child.SetActive(false);
         }
     }
@@ -71,12 +75,15 @@ public sealed class HelpUiManager : SingletonBehavior<HelpUiManager>
     {
         var help = _activeHelp;
         if (help is null) return;
-        help.Hide(() =>
-        {
-            if (ReferenceEquals(_activeHelp, help)) _activeHelp = null;
-        });
+        if (!_onHidden.TryGetValue(help, out var onHidden)) _onHidden[help] = onHidden = HiddenCallback(help);
+        help.Hide(onHidden);
         EndListenInput();
     }
+
+    private Action HiddenCallback(OperationHelpUi help) => () =>
+    {
+        if (ReferenceEquals(_activeHelp, help)) _activeHelp = null;
+    };
 
     private void StartListenInput()
     {
