@@ -194,15 +194,18 @@ public static class GameHost
         }
         double loopSeconds = looping.Elapsed.TotalSeconds;
         allocation.LogProbe();
-        Report(options, "headless", loop.frames, startup.firstFrameSeconds, new Dictionary<string, object?>
-        {
-            ["bytesPerFrame"] = allocation.bytesPerFrame,
-            ["sceneLoadBytes"] = SteadyAllocation.sceneLoadBytes,
-            ["loopSeconds"] = Math.Round(loopSeconds, 4),
-            ["interactiveFrameSeconds"] = StartupClock.Rounded(startup.interactiveFrameSeconds),
-        });
+        Report(options, "headless", loop.frames, startup.firstFrameSeconds, LoopFigures(allocation, startup, loopSeconds));
         return EXIT_OK;
     }
+
+    /// <summary>The frame loop's own figures for the report, the same in the window and headless.</summary>
+    internal static Dictionary<string, object?> LoopFigures(SteadyAllocation allocation, StartupClock startup, double loopSeconds) => new()
+    {
+        ["bytesPerFrame"] = allocation.bytesPerFrame,
+        ["sceneLoadBytes"] = SteadyAllocation.sceneLoadBytes,
+        ["loopSeconds"] = Math.Round(loopSeconds, 4),
+        ["interactiveFrameSeconds"] = StartupClock.Rounded(startup.interactiveFrameSeconds),
+    };
 
     private static void SkipScreenshot(string file) =>
         Debug.Log($"Screenshot {file} not taken: a headless run draws nothing.");

@@ -9,11 +9,9 @@ namespace Desktop;
 internal sealed class SteadyAllocation
 {
     private int _loads;
-    private long _atSteady;
-    private long _last;
-    // Loads' own bytes, counted by the engine: a new scene's Start calls run inside the first steady frame.
-    private long _loadsAtSteady;
-    private long _loadsAtLast;
+    // Loads' own bytes are left out: a new scene's Start calls run inside the first steady frame.
+    private PlayAllocation _sinceSteady;
+    private long _bytes;
     private int _steadyFrames;
 
     private readonly bool _probe;
@@ -38,13 +36,12 @@ internal sealed class SteadyAllocation
             Restart();
             return;
         }
-        _last = GC.GetAllocatedBytesForCurrentThread();
-        _loadsAtLast = SceneManager.loadBytesTotal;
+        _bytes = _sinceSteady.bytes;
         _steadyFrames++;
     }
 
     /// <summary>Bytes per frame since the last scene load; null before a steady frame has run.</summary>
-    public long? bytesPerFrame => _steadyFrames > 0 ? (_last - _atSteady - (_loadsAtLast - _loadsAtSteady)) / _steadyFrames : null;
+    public long? bytesPerFrame => _steadyFrames > 0 ? _bytes / _steadyFrames : null;
 
     /// <summary>Bytes of the last scene load; null when no scene was loaded.</summary>
     public static long? sceneLoadBytes => SceneManager.loadCount > 0 ? SceneManager.lastLoadBytes : null;
@@ -66,8 +63,8 @@ internal sealed class SteadyAllocation
     private void Restart()
     {
         _loads = SceneManager.loadCount;
-        _atSteady = _last = GC.GetAllocatedBytesForCurrentThread();
-        _loadsAtSteady = _loadsAtLast = SceneManager.loadBytesTotal;
+        _sinceSteady.Mark();
+        _bytes = 0;
         _steadyFrames = 0;
     }
 }

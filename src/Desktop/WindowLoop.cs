@@ -102,19 +102,13 @@ internal static class WindowLoop
             pause.Dispose();
             double loopSeconds = looping.Elapsed.TotalSeconds;
             allocation.LogProbe();
-            GameHost.Report(options, "window", counter.frames, startup.firstFrameSeconds,
-                new Dictionary<string, object?>
-                {
-                    ["drawCalls"] = renderer.drawCalls,
-                    ["drawnObjects"] = renderer.drawnObjects,
-                    ["drawnParticles"] = particles.drawnParticles,
-                    ["drawnLabels"] = labels.drawnLabels,
-                    ["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0,
-                    ["bytesPerFrame"] = allocation.bytesPerFrame,
-                    ["sceneLoadBytes"] = SteadyAllocation.sceneLoadBytes,
-                    ["loopSeconds"] = Math.Round(loopSeconds, 4),
-                    ["interactiveFrameSeconds"] = StartupClock.Rounded(startup.interactiveFrameSeconds),
-                });
+            var figures = GameHost.LoopFigures(allocation, startup, loopSeconds);
+            figures["drawCalls"] = renderer.drawCalls;
+            figures["drawnObjects"] = renderer.drawnObjects;
+            figures["drawnParticles"] = particles.drawnParticles;
+            figures["drawnLabels"] = labels.drawnLabels;
+            figures["soundsPlayed"] = (audio as RaylibAudioBackend)?.playCount ?? 0;
+            GameHost.Report(options, "window", counter.frames, startup.firstFrameSeconds, figures);
             if (options.screenshotPath is not null && screenshotSaved is null)
                 Debug.LogError($"Screenshot not taken: the run ended after {counter.frames} frames, before frame {options.frameLimit}.");
             if (scriptShotFailed) return GameHost.EXIT_FAILED;

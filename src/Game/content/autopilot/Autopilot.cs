@@ -64,8 +64,7 @@ public sealed class Autopilot : Behaviour
     private Rect _lastRect;
     private int _steadyFrames;
     // What the attempt allocates in play, its scene's load left out.
-    private long _allocatedAtStart;
-    private long _loadBytesAtStart;
+    private PlayAllocation _sinceStart;
     private long _sceneLoadBytes;
     private int _frameAtStart;
     // The pilot's own looking and planning, kept apart from the game's time.
@@ -145,8 +144,7 @@ public sealed class Autopilot : Behaviour
         // The old scene is gone by now; what survives a full collection is what the next levels carry along.
         _heapAtStart = measureHeap ? GC.GetTotalMemory(forceFullCollection: true) : null;
         _wall.Restart();
-        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-        _loadBytesAtStart = SceneManager.loadBytesTotal;
+        _sinceStart.Mark();
         _sceneLoadBytes = SceneManager.lastLoadBytes;
         _frameAtStart = Time.frameCount;
         _pilotTicks = 0;
@@ -181,8 +179,7 @@ public sealed class Autopilot : Behaviour
         if (_attempt is null) return;
         _attempt.coinsBanked = UserData.Coin - _coinsAtStart;
         _attempt.wallSeconds = _wall.Elapsed.TotalSeconds;
-        long played = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart - (SceneManager.loadBytesTotal - _loadBytesAtStart);
-        _attempt.bytesPerFrame = played / Math.Max(1, Time.frameCount - _frameAtStart);
+        _attempt.bytesPerFrame = _sinceStart.bytes / Math.Max(1, Time.frameCount - _frameAtStart);
         _attempt.sceneLoadBytes = _sceneLoadBytes;
         _attempt.pilotSeconds = _pilotTicks / (double)Stopwatch.Frequency;
         records.Add(_attempt);
