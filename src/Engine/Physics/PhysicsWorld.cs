@@ -60,8 +60,20 @@ public static partial class PhysicsWorld
             Gravity = ToJ(Physics.gravity),
         };
         w.IslandActivated += OnIslandActivated;
+        w.DynamicTree.Filter = s_treeFilter;
         _world = w;
         return w;
+    }
+
+    private static readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> s_treeFilter = MayPair;
+
+    // The broad phase keeps and walks every step each pair it lets in; two statics never meet, and a course is
+    // mostly statics lying on one another.
+    private static bool MayPair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape sa && b is ColliderShape sb)
+            return !ReferenceEquals(sa.owner, sb.owner) && !(sa.owner.isStatic && sb.owner.isStatic);
+        return World.DefaultDynamicTreeFilter(a, b);
     }
 
     internal static void StepFixed(float dt)

@@ -15,19 +15,33 @@ internal static class SceneEvents
     /// <summary>Bumped only when a parent link changes (not on activation or sibling order).</summary>
     internal static int parentVersion;
 
-    internal static void RaiseComponentAdded(Component c) => componentAdded?.Invoke(c);
-    internal static void RaiseComponentRemoved(Component c) => componentRemoved?.Invoke(c);
+    /// <summary>Bumped when any parent link, active state or component list changes.</summary>
+    internal static int structureVersion;
+
+    internal static void RaiseComponentAdded(Component c)
+    {
+        structureVersion++;
+        componentAdded?.Invoke(c);
+    }
+
+    internal static void RaiseComponentRemoved(Component c)
+    {
+        structureVersion++;
+        componentRemoved?.Invoke(c);
+    }
 
     internal static void RaiseParentChanged(Transform t)
     {
         hierarchyVersion++;
         parentVersion++;
+        structureVersion++;
         parentChanged?.Invoke(t);
     }
 
     internal static void RaiseActiveChanged(SceneObject so)
     {
         hierarchyVersion++;
+        structureVersion++;
         activeChanged?.Invoke(so);
     }
 

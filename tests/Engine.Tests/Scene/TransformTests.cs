@@ -149,4 +149,31 @@ public class TransformTests : EngineTest
         c.transform.SetParent(null);
         Assert.Equal(["c.OnDisable", "c.OnEnable"], Probe.journal);
     }
+
+    [Fact]
+    public void A_kept_children_search_is_told_by_the_structure_version_when_it_went_stale()
+    {
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child", root.transform);
+        var other = new SceneObject("Other");
+        var changes = new (string what, Action change)[]
+        {
+            ("component added", () => child.AddComponent<Probe>()),
+            ("component removed", () => SceneObject.DestroyImmediate(child.GetComponent<Probe>())),
+            ("reparented", () => other.transform.SetParent(root.transform)),
+            ("deactivated", () => child.SetActive(false)),
+            ("activated", () => child.SetActive(true)),
+            ("destroyed", () => SceneObject.DestroyImmediate(other)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            int before = SceneObject.structureVersion;
+            change();
+            Assert.True(SceneObject.structureVersion != before, what);
+        }
+        int still = SceneObject.structureVersion;
+        root.transform.position = new Vector3(1, 2, 3);
+        _ = root.GetComponentsInChildren<Probe>();
+        Assert.Equal(still, SceneObject.structureVersion);
+    }
 }

@@ -50,6 +50,8 @@ public sealed class Autopilot : Behaviour
     private readonly LanePlan _flyPlan = new((int)(HORIZON / SLICE), 53, SLICE, 0.5f) { maxShift = 2 };
     private readonly Stopwatch _wall = new();
     private readonly List<Engine.Physics.Collider> _bodyColliders = new();
+    private PlayerController? _bodyOwner;
+    private int _bodyVersion;
 
     private GameManager? _gm;
     private LevelRecord? _attempt;
@@ -293,7 +295,12 @@ public sealed class Autopilot : Behaviour
     private Footprint BodyOf(PlayerController player, Vector3 centre)
     {
         var body = Footprint.Box;
-        player.sceneObject.GetComponentsInChildren(_bodyColliders);
+        if (!ReferenceEquals(player, _bodyOwner) || _bodyVersion != SceneObject.structureVersion)
+        {
+            player.sceneObject.GetComponentsInChildren(_bodyColliders);
+            _bodyOwner = player;
+            _bodyVersion = SceneObject.structureVersion;
+        }
         foreach (var c in _bodyColliders)
             if (c.enabled) body.Include(c.bounds, centre);
         return body;
