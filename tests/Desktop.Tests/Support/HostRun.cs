@@ -65,8 +65,11 @@ public static class HostRun
         return result;
     }
 
+    // xvfb-run -a may report a display it could not start and then run the game on the next one: a run whose
+    // game wrote its log ran, and running it again would only meet its own data folder or output.
     private static bool IsXvfbStartFailure(HostResult r) =>
-        r.exitCode != 0 && r.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal);
+        r.exitCode != 0 && r.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        && !r.stderr.Contains("[info]", StringComparison.Ordinal);
 
     // xvfb-run -a probes display numbers downwards from its start; runs started at the same moment from the
     // same number can race for one display, so each run starts its search somewhere else.
