@@ -109,7 +109,10 @@ internal sealed class Window : IDisposable
     {
         if (_memoryFolder is null || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
         var p = Raylib.GetWindowPosition();
-        _windowed = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y, false);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight(), x = (int)p.X, y = (int)p.Y;
+        // Asked every frame: a new placement only when the window moved or was resized.
+        if (_windowed is { fullscreen: false } old && old.width == w && old.height == h && old.x == x && old.y == y) return;
+        _windowed = new WindowPlacement(w, h, x, y, false);
     }
 
     /// <summary>Follows the window's size; the engine's screen is the viewport, not the whole window.</summary>

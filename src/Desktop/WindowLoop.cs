@@ -59,6 +59,7 @@ internal static class WindowLoop
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
                 float dt;
+                AllocationProbe.BeginHostPhase();
                 if (script is not null)
                 {
                     // Scripted input stands in for the mouse, at the script's frame lengths.
@@ -75,10 +76,12 @@ internal static class WindowLoop
                         recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
                     }
                 }
+                AllocationProbe.EndHostPhase(AllocationProbe.Phase.HostInput);
                 // While paused the host draws and the overlay takes the pointer, but no frame plays.
                 if (!GamePause.isPaused) FrameGuard.Tick(dt);
                 if (GamePause.quitRequested) break;
 
+                AllocationProbe.BeginHostPhase();
                 Raylib.BeginDrawing();
                 view.Draw(window);
                 if (counter.isLastFrameBound && options.screenshotPath is string shot)
@@ -93,6 +96,7 @@ internal static class WindowLoop
                 RaylibLog.quiet = true;
                 Raylib.EndDrawing();
                 RaylibLog.quiet = false;
+                AllocationProbe.EndHostPhase(AllocationProbe.Phase.Drawing);
 
                 if (startup.FrameDone())
                     Debug.Log($"First frame drawn {startup.firstFrameSeconds:F2} s after start ({window.width}x{window.height}, {renderer.drawCalls} draw calls).");

@@ -44,14 +44,23 @@ public sealed class SteadyAllocationTests : IDisposable
         for (int i = 0; i < 30; i++) Frame(meter);
         Assert.InRange(meter.bytesPerFrame!.Value, 4096, 4096 + 512);
 
-        SceneManager.LoadSceneAsync("Quiet");
-        Frame(meter);
+        // A host readying its caches for the new scene does so inside the load.
+        object? readied = null;
+        Action<Scene> ready = _ => readied = new byte[LOAD_BYTES];
+        SceneManager.sceneLoaded += ready;
+        try
+        {
+            SceneManager.LoadSceneAsync("Quiet");
+            Frame(meter);
+        }
+        finally { SceneManager.sceneLoaded -= ready; }
+        Assert.NotNull(readied);
         Assert.Null(meter.bytesPerFrame);
         for (int i = 0; i < 30; i++) Frame(meter);
 
-        // Neither the frames before the load nor its building nor the new scene's Start calls count as play.
+        // Neither the frames before the load nor its building, its readying or the new scene's Start calls count as play.
         Assert.InRange(meter.bytesPerFrame!.Value, 0, 64);
-        Assert.InRange(SteadyAllocation.sceneLoadBytes!.Value, 2L * LOAD_BYTES, 2L * LOAD_BYTES + 256 * 1024);
+        Assert.InRange(SteadyAllocation.sceneLoadBytes!.Value, 3L * LOAD_BYTES, 3L * LOAD_BYTES + 256 * 1024);
     }
 
     [Fact]

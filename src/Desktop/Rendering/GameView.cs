@@ -1,5 +1,7 @@
 using Desktop.Platform;
 using Desktop.UI;
+using Scene = Engine.Scene;
+using SceneManager = Engine.SceneManager;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -22,6 +24,17 @@ internal sealed class GameView : IDisposable
         renderer.worldLayers.Add(particles);
         renderer.worldLayers.Add(labels);
         overlay = new OverlayRenderer(renderer.textures, fonts);
+        SceneManager.sceneLoaded += OnSceneLoaded;
+    }
+
+    private readonly List<Engine.Rendering.Mesh> _poseBodies = new();
+
+    // Inside the load, so the uploads count with it rather than with the first frames of play.
+    private void OnSceneLoaded(Scene scene)
+    {
+        _poseBodies.Clear();
+        Content.Figures.StickmanFigure.CollectBakedMeshes(_poseBodies);
+        renderer.Ready(_poseBodies);
     }
 
     /// <summary>Clears the window and draws the frame; the caller brackets it with BeginDrawing and EndDrawing.</summary>
@@ -34,6 +47,7 @@ internal sealed class GameView : IDisposable
 
     public void Dispose()
     {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
         labels.Dispose();
         fonts.Dispose();
         renderer.Dispose();

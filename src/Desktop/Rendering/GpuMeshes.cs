@@ -18,6 +18,7 @@ internal sealed class GpuMeshes : IDisposable
         public int version;
         public bool ok;
         public int lastUsed;
+        public int pinnedFor;
     }
 
     /// <summary>Custom meshes not drawn for this many frames are unloaded (their engine mesh is likely gone).</summary>
@@ -25,6 +26,7 @@ internal sealed class GpuMeshes : IDisposable
 
     private readonly List<EMesh> _evict = new();
     private int _frame;
+    private int _load;
 
     private readonly Dictionary<EMesh, Entry> _entries = new();
     private readonly Dictionary<PrimitiveType, GpuMesh> _primitives = new();
@@ -69,13 +71,25 @@ internal sealed class GpuMeshes : IDisposable
         return true;
     }
 
+    /// <summary>A new scene's meshes are about to be readied: those of the scene before may go again.</summary>
+    public void BeginLoad() => _load++;
+
+    /// <summary>Uploads a mesh the loaded scene may show and keeps it until the next load, drawn or not.</summary>
+    public void Ready(EMesh mesh)
+    {
+        if (!TryGet(mesh, out _) || mesh.primitive != PrimitiveType.Custom && mesh.vertices.Length == 0) return;
+        var e = _entries[mesh];
+        e.pinnedFor = _load;
+        _entries[mesh] = e;
+    }
+
     /// <summary>Called once per drawn frame; now and then drops meshes nobody drew for a long time.</summary>
     public void EndFrame()
     {
         _frame++;
         if (_frame % EVICT_AFTER_FRAMES != 0) return;
         foreach (var (mesh, e) in _entries)
-            if (_frame - e.lastUsed > EVICT_AFTER_FRAMES) _evict.Add(mesh);
+            if (_frame - e.lastUsed > EVICT_AFTER_FRAMES && e.pinnedFor != _load) _evict.Add(mesh);
         foreach (var mesh in _evict)
         {
             if (_entries.Remove(mesh, out var e) && e.ok) Raylib.UnloadMesh(e.mesh.mesh);

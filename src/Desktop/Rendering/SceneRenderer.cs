@@ -77,6 +77,46 @@ internal sealed class SceneRenderer : IDisposable
     public GpuMeshes meshes => _meshes;
 
     /// <summary>Draws every camera's view into the viewport (window pixels, origin top-left).</summary>
+    private readonly List<Renderer> _readying = new();
+    private readonly List<ParticleSystem> _readyingParticles = new();
+
+    /// <summary>
+    /// Uploads what the loaded scenes can show (inactive objects and templates too) and the given meshes, so
+    /// that nothing is converted and uploaded for the first time in the middle of play.
+    /// </summary>
+    public void Ready(IReadOnlyList<Engine.Rendering.Mesh> extra)
+    {
+        _meshes.BeginLoad();
+        _skinned.BeginLoad();
+        ReadyScene(SceneManager.activeScene);
+        ReadyScene(SceneManager.persistent);
+        ReadyScene(SceneManager.templates);
+        for (int i = 0; i < extra.Count; i++) _meshes.Ready(extra[i]);
+    }
+
+    private void ReadyScene(Scene scene)
+    {
+        var roots = scene.rootObjects;
+        for (int r = 0; r < roots.Count; r++)
+        {
+            roots[r].GetComponentsInChildren(_readying, includeInactive: true);
+            foreach (var renderer in _readying)
+            {
+                if (renderer is MeshRenderer { mesh: { } mesh }) _meshes.Ready(mesh);
+                else if (renderer is SkinnedMeshRenderer { sharedMesh: { } skinnedMesh })
+                {
+                    if (skinnedMesh.isSkinned) _skinned.Ready(skinnedMesh);
+                    else _meshes.Ready(skinnedMesh);
+                }
+            }
+            roots[r].GetComponentsInChildren(_readyingParticles, includeInactive: true);
+            foreach (var ps in _readyingParticles)
+                if (ps.particleRenderer is { mesh: { } particleMesh }) _meshes.Ready(particleMesh);
+        }
+        _readying.Clear();
+        _readyingParticles.Clear();
+    }
+
     public void Render(PixelRect viewport, int windowWidth, int windowHeight)
     {
         drawCalls = 0;
@@ -375,6 +415,7 @@ internal sealed class SceneRenderer : IDisposable
         public readonly Matrix4x4 transform = transform;
         public readonly float distanceSq = distanceSq;
 
-        public static readonly IComparer<TransparentItem> FarthestFirst = Comparer<TransparentItem>.Create(static (a, b) => b.distanceSq.CompareTo(a.distanceSq));
+        // A comparison, not a comparer: sorting through IComparer wraps it in a new delegate on every call.
+        public static readonly Comparison<TransparentItem> FarthestFirst = static (a, b) => b.distanceSq.CompareTo(a.distanceSq);
     }
 }

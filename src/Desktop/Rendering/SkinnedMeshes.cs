@@ -27,6 +27,7 @@ internal sealed class SkinnedMeshes : IDisposable
         public int version;
         public Part[]? parts;   // null: triangles span bones, bake instead
         public int lastUsed;
+        public int pinnedFor;
     }
 
     private sealed class Baked
@@ -45,8 +46,19 @@ internal sealed class SkinnedMeshes : IDisposable
     private readonly List<object> _stale = new();
     private readonly OnceLog _log;
     private int _frame;
+    private int _load;
 
     public SkinnedMeshes(OnceLog log) => _log = log;
+
+    /// <summary>A new scene's meshes are about to be readied: those of the scene before may go again.</summary>
+    public void BeginLoad() => _load++;
+
+    /// <summary>Splits a skinned mesh the loaded scene may show and keeps its parts until the next load.</summary>
+    public void Ready(EMesh mesh)
+    {
+        TryGetParts(mesh, out _);
+        _parts[mesh].pinnedFor = _load;
+    }
 
     /// <summary>The per-bone parts of a skinned mesh; false when its triangles span bones (or it cannot be drawn).</summary>
     public bool TryGetParts(EMesh mesh, out Part[] parts)
@@ -149,7 +161,7 @@ internal sealed class SkinnedMeshes : IDisposable
         _frame++;
         if (_frame % GpuMeshes.EVICT_AFTER_FRAMES != 0) return;
         foreach (var (mesh, set) in _parts)
-            if (_frame - set.lastUsed > GpuMeshes.EVICT_AFTER_FRAMES) _stale.Add(mesh);
+            if (_frame - set.lastUsed > GpuMeshes.EVICT_AFTER_FRAMES && set.pinnedFor != _load) _stale.Add(mesh);
         foreach (var (smr, b) in _baked)
             if (_frame - b.lastUsed > GpuMeshes.EVICT_AFTER_FRAMES) _stale.Add(smr);
         foreach (var o in _stale)

@@ -22,12 +22,13 @@ public static class AllocationProbe
     }
 
     /// <summary>The phases of a frame, in frame order.</summary>
-    public enum Phase { Input, Starts, FixedUpdate, PhysicsStep, AfterFixedStep, Pointer, Update, Routines, Delays, Tweens, Animation, LateUpdate, EndFrame, Destroy, SceneLoad }
+    public enum Phase { Input, Starts, FixedUpdate, PhysicsStep, AfterFixedStep, Pointer, Update, Routines, Delays, Tweens, Animation, LateUpdate, EndFrame, Destroy, SceneLoad, HostInput, Drawing }
 
     private static readonly string[] PHASE_NAMES =
     [
         "input", "starts", "fixed update", "physics step", "after fixed step", "pointer routing", "update", "coroutines",
         "delayed calls", "tweens", "animation", "late update", "end of frame", "destruction", "scene load",
+        "host input", "drawing",
     ];
 
     private static readonly Site[] _phases = new Site[PHASE_NAMES.Length];
@@ -90,6 +91,20 @@ public static class AllocationProbe
         _hookBytes = 0;
         // Leave the probe's own bookkeeping out of the next phase.
         _mark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Before a part of the host's frame outside the game loop (its input, its drawing).</summary>
+    public static void BeginHostPhase()
+    {
+        if (!enabled) return;
+        _mark = GC.GetAllocatedBytesForCurrentThread();
+        _hookBytes = 0;
+    }
+
+    /// <summary>That part's bytes count in the game frame that follows it, or in the one just played.</summary>
+    public static void EndHostPhase(Phase phase)
+    {
+        if (enabled) EndPhase(phase);
     }
 
     /// <summary>Before a hook; nested hooks count with the hook that called them.</summary>

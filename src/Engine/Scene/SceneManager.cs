@@ -37,6 +37,12 @@ public static class SceneManager
     /// <summary>The last load swapped a scene in whose Start calls have not run yet.</summary>
     internal static bool loadedSceneStarting { get; private set; }
 
+    /// <summary>
+    /// Runs inside every load, once the new scene is live: a host gets its caches ready for the scene here, and
+    /// what that costs counts with the load.
+    /// </summary>
+    public static event Action<Scene>? sceneLoaded;
+
     public static void RegisterScene(string name, Action<Scene> builder) => _builders[name] = builder;
 
     public static bool HasScene(string name) => _builders.ContainsKey(name);
@@ -102,6 +108,8 @@ public static class SceneManager
         GoLive(scene);
 
         foreach (var op in ops) op.Complete();
+        try { sceneLoaded?.Invoke(scene); }
+        catch (Exception e) { Debug.LogError($"Getting ready for scene {name} failed: {e}"); }
         loadCount++;
         lastLoadBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         loadBytesTotal += lastLoadBytes;

@@ -58,6 +58,13 @@ public static class StickmanFigure
         return _staticMeshes[i] = StickmanRig.Bake(_clips![i], _bakeTimes![i], "Stickman" + _names[i]);
     }
 
+    /// <summary>The pose bodies baked so far: a rider can take any of them during play.</summary>
+    public static void CollectBakedMeshes(List<Mesh> into)
+    {
+        foreach (var m in _staticMeshes)
+            if (m is not null) into.Add(m);
+    }
+
     /// <summary>A complete stickman under a parent (none: the scene root), standing at the parent's origin, in Idle.</summary>
     public static Stickman Build(Transform? parent, bool isPlayer) => Build(parent, isPlayer, StickmanActionStatus.Idle);
 
