@@ -102,10 +102,28 @@ public static class SceneManager
         GoLive(scene);
 
         foreach (var op in ops) op.Complete();
+        RaiseSceneLoaded(scene);
         loadCount++;
         lastLoadBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         loadBytesTotal += lastLoadBytes;
         loadedSceneStarting = true;
+    }
+
+    /// <summary>
+    /// Raised once a loaded scene is live and its load's completion callbacks have run, still inside the load
+    /// (before the new scene's Start calls): what a listener builds here counts with the load.
+    /// </summary>
+    public static event Action<Scene>? sceneLoaded;
+
+    private static void RaiseSceneLoaded(Scene scene)
+    {
+        var handlers = sceneLoaded;
+        if (handlers is null) return;
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { h(scene); }
+            catch (Exception e) { Debug.LogError($"Scene loaded listener failed: {e}"); }
+        }
     }
 
     /// <summary>The new scene's first Start calls have run: their bytes belong to its load.</summary>
@@ -135,6 +153,7 @@ public static class SceneManager
         loadCount = 0;
         lastLoadBytes = loadBytesTotal = 0;
         loadedSceneStarting = false;
+        sceneLoaded = null;
         activeScene = new Scene("Untitled", SceneKind.Regular) { isLive = true };
         persistent = new Scene("Persistent", SceneKind.Persistent) { isLive = true };
         templates = new Scene("Templates", SceneKind.Templates);
