@@ -145,7 +145,6 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     {
         var ending = GetComponent<PlayerStickmenEnding>();
         if (ending is null) return;
-        ending.StartEnding(stickmen);
-        ending.OnTowerCompleted += goal.OnStickmenTowerCompleted;
+        ending.StartEnding(stickmen, goal);
     }
 }
