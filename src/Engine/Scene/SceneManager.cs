@@ -5,7 +5,7 @@ public static class SceneManager
 {
     private static readonly Dictionary<string, Action<Scene>> _builders = new();
     private static readonly Stack<Scene> _creationTargets = new();
-    private static readonly List<AsyncOperation> _queuedOps = new();
+    private static readonly List<AsyncOperation> _queuedOps = new(4);
     private static string? _queuedScene;
 
     /// <summary>The loaded scene.</summary>
@@ -44,7 +44,9 @@ public static class SceneManager
     /// <summary>Queues a load; the swap happens at the end of the frame.</summary>
     public static AsyncOperation LoadSceneAsync(string name)
     {
-        var op = new AsyncOperation(name);
+        var op = _nextOp ?? new AsyncOperation(name);
+        _nextOp = null;
+        op.sceneName = name;
         if (_queuedScene is not null && _queuedScene != name)
             Debug.LogWarning($"Scene load of {_queuedScene} replaced by {name}.");
         _queuedScene = name;
@@ -103,6 +105,8 @@ public static class SceneManager
 
         foreach (var op in ops) op.Complete();
         RaiseSceneLoaded(scene);
+        // The handle of the next load is made now, with this one: asking for a load in play then builds nothing.
+        _nextOp ??= new AsyncOperation("");
         loadCount++;
         lastLoadBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         loadBytesTotal += lastLoadBytes;
@@ -114,6 +118,8 @@ public static class SceneManager
     /// (before the new scene's Start calls): what a listener builds here counts with the load.
     /// </summary>
     public static event Action<Scene>? sceneLoaded;
+
+    private static AsyncOperation? _nextOp;
 
     private static void RaiseSceneLoaded(Scene scene)
     {
@@ -154,6 +160,7 @@ public static class SceneManager
         lastLoadBytes = loadBytesTotal = 0;
         loadedSceneStarting = false;
         sceneLoaded = null;
+        _nextOp = null;
         activeScene = new Scene("Untitled", SceneKind.Regular) { isLive = true };
         persistent = new Scene("Persistent", SceneKind.Persistent) { isLive = true };
         templates = new Scene("Templates", SceneKind.Templates);
