@@ -94,9 +94,24 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     protected override void Start()
     {
         if (smokeEffect is not null) ParticlePool.Prewarm(smokeEffect, PREWARMED_PUFFS);
+        PrepareTints();
         // Riders join the original stickman's parent; room for all of them keeps a pickup from growing its list.
         var riders = originalStickman?.transform.parent;
         riders?.ReserveChildren(riders.childCount + stickmen.Capacity);
+    }
+
+    /// <summary>The colours riders take on the bones of every kind (and their own), made with the level.</summary>
+    private void PrepareTints()
+    {
+        if (originalStickman is null) return;
+        originalStickman.PrepareTint(originalStickman.color);
+        if (skeletonManager?.skeletons is not { } kinds) return;
+        foreach (var kind in kinds)
+        {
+            if (kind is null) continue;
+            for (int b = 0; b < kind.GetTotalBonesCount(); b++)
+                if (kind.GetBoneAt(b) is { needColorChange: true } bone) originalStickman.PrepareTint(bone.color);
+        }
     }
 
     /// <summary>A smoke puff in the given colour where a stickman takes its bone's colour.</summary>
