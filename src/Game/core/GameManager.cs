@@ -42,9 +42,12 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     public const int RESERVED_SEQUENCES = 32;
     public const int RESERVED_DELAYED_CALLS = 32;
 
+    private Action? _showFailEndUi;
+
     protected override void Init()
     {
         base.Init();
+        _showFailEndUi = ShowFailEndUi;
         Time.targetFrameRate = 60;
         DisableInput();
         level = UserData.Level;
@@ -124,7 +127,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
             UserData.Level = level + 1;
             SkeletonUtil.CheckUnlockNext(level + 1);
         }
-        else this.CallMethodWithDelay(ShowFailEndUi, 1f);
+        else this.CallMethodWithDelay(_showFailEndUi ??= ShowFailEndUi, 1f);
         OnGameEnded(success);
         SendGameEndTrackingEvents(success);
     }

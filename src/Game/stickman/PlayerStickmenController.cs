@@ -13,6 +13,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public ParticleSystem? smokeEffect;
     // Room for the riders of the largest kind, so that a pickup never grows the list.
     public readonly List<Stickman> stickmen = new(64);
+    private readonly List<Stickman> _dropped = new(64);
     public int boneIndex;
 
     /// <summary>Raised with the new bone count whenever a bone is handed out, stickmen are reduced or all are dropped.</summary>
@@ -81,9 +82,12 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         boneIndex = 0;
         CallStickmenAttachedEvent();
         // Emptied first: dropping the own stickman ends the level, and its listeners see no riders left.
-        var dropped = stickmen.ToArray();
+        var dropped = _dropped;
+        dropped.Clear();
+        dropped.AddRange(stickmen);
         stickmen.Clear();
         foreach (var stickman in dropped) stickman.RemoveFromPlayer();
+        dropped.Clear();
         SoundManager.Instance?.RingSoundEffect(isHit ? Define.SE_NAME_CRITICAL_DAMAGE : Define.SE_NAME_FALL);
         Haptics.Play(HapticKind.Failure);
     }
