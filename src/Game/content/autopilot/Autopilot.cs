@@ -116,6 +116,8 @@ public sealed class Autopilot : Behaviour
         if (gm is null) return;
         Listen(gm);
         if (gm.stage is { } stage && !ReferenceEquals(stage, _view.stage)) _view.Read(stage);
+        _runPlan.Prepare();
+        _flyPlan.Prepare();
         _nextRecord ??= new LevelRecord();
     }
 
