@@ -113,6 +113,7 @@ public sealed class SkeletonUnlockUi : Behaviour
         }
         _fill ??= new FillRoutine(this);
         particle?.Reserve();
+        for (int p = 0; p < _percentageTexts.Length; p++) PercentageText(p);
     }
 
     private static Sprite? LoadSprite(string format, int skeletonIndex, int skeletonSubIndex) =>
