@@ -159,6 +159,12 @@ public sealed partial class ParticleSystem : Behaviour
 
     private bool CanRun() => _sceneObject is not null && !_destroyed && _enabled && !sceneObject.isTemplate && sceneObject.activeInHierarchy;
 
+    /// <summary>
+    /// Makes the storage a play needs now: a system first shown in play (under a hidden screen, say) is woken
+    /// there, and would build it then.
+    /// </summary>
+    public void Reserve() => ReserveForPlay();
+
     // Storage is made as the scene goes live, so that a first play in the middle of a level builds nothing.
     protected internal override void Awake() => ReserveForPlay();
 

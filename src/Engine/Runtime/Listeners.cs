@@ -8,7 +8,8 @@ namespace Engine;
 /// </summary>
 public sealed class Listeners<TDelegate> where TDelegate : Delegate
 {
-    private readonly List<TDelegate?> _items = new();
+    // Room for a few listeners from the start: a screen first shown in play adds its handlers without growing the list.
+    private readonly List<TDelegate?> _items = new(4);
     private readonly string _name;
     private int _raising;
     private bool _holes;

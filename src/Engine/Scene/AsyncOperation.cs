@@ -5,7 +5,7 @@ public sealed class AsyncOperation
 {
     private Action<AsyncOperation>? _completed;
 
-    public string sceneName { get; }
+    public string sceneName { get; internal set; }
     public bool isDone { get; private set; }
 
     internal AsyncOperation(string sceneName) => this.sceneName = sceneName;

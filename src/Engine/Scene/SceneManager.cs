@@ -5,7 +5,7 @@ public static class SceneManager
 {
     private static readonly Dictionary<string, Action<Scene>> _builders = new();
     private static readonly Stack<Scene> _creationTargets = new();
-    private static readonly List<AsyncOperation> _queuedOps = new();
+    private static readonly List<AsyncOperation> _queuedOps = new(4);
     private static string? _queuedScene;
 
     /// <summary>The loaded scene.</summary>
@@ -37,12 +37,6 @@ public static class SceneManager
     /// <summary>The last load swapped a scene in whose Start calls have not run yet.</summary>
     internal static bool loadedSceneStarting { get; private set; }
 
-    /// <summary>
-    /// Runs inside every load, once the new scene is live: a host gets its caches ready for the scene here, and
-    /// what that costs counts with the load.
-    /// </summary>
-    public static event Action<Scene>? sceneLoaded;
-
     public static void RegisterScene(string name, Action<Scene> builder) => _builders[name] = builder;
 
     public static bool HasScene(string name) => _builders.ContainsKey(name);
@@ -50,7 +44,9 @@ public static class SceneManager
     /// <summary>Queues a load; the swap happens at the end of the frame.</summary>
     public static AsyncOperation LoadSceneAsync(string name)
     {
-        var op = new AsyncOperation(name);
+        var op = _nextOp ?? new AsyncOperation(name);
+        _nextOp = null;
+        op.sceneName = name;
         if (_queuedScene is not null && _queuedScene != name)
             Debug.LogWarning($"Scene load of {_queuedScene} replaced by {name}.");
         _queuedScene = name;
@@ -108,12 +104,32 @@ public static class SceneManager
         GoLive(scene);
 
         foreach (var op in ops) op.Complete();
-        try { sceneLoaded?.Invoke(scene); }
-        catch (Exception e) { Debug.LogError($"Getting ready for scene {name} failed: {e}"); }
+        RaiseSceneLoaded(scene);
+        // The handle of the next load is made now, with this one: asking for a load in play then builds nothing.
+        _nextOp ??= new AsyncOperation("");
         loadCount++;
         lastLoadBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         loadBytesTotal += lastLoadBytes;
         loadedSceneStarting = true;
+    }
+
+    /// <summary>
+    /// Raised once a loaded scene is live and its load's completion callbacks have run, still inside the load
+    /// (before the new scene's Start calls): what a listener builds here counts with the load.
+    /// </summary>
+    public static event Action<Scene>? sceneLoaded;
+
+    private static AsyncOperation? _nextOp;
+
+    private static void RaiseSceneLoaded(Scene scene)
+    {
+        var handlers = sceneLoaded;
+        if (handlers is null) return;
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { h(scene); }
+            catch (Exception e) { Debug.LogError($"Scene loaded listener failed: {e}"); }
+        }
     }
 
     /// <summary>The new scene's first Start calls have run: their bytes belong to its load.</summary>
@@ -143,6 +159,8 @@ public static class SceneManager
         loadCount = 0;
         lastLoadBytes = loadBytesTotal = 0;
         loadedSceneStarting = false;
+        sceneLoaded = null;
+        _nextOp = null;
         activeScene = new Scene("Untitled", SceneKind.Regular) { isLive = true };
         persistent = new Scene("Persistent", SceneKind.Persistent) { isLive = true };
         templates = new Scene("Templates", SceneKind.Templates);

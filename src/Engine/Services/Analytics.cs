@@ -31,7 +31,7 @@ public static class Analytics
     private static bool _writeFailing;
     private static bool _noFolderReported;
     // Events logged before the collection switch was ever thrown wait here, as a real SDK queues them.
-    private static readonly List<(string name, string? parameter, int value)> _undecided = new();
+    private static readonly List<(string name, string? parameter, int value)> _undecided = new(RECENT_LENGTH);
     private static bool _decided;
     private static Task? _pendingCheck;
 

@@ -24,6 +24,8 @@ public sealed class KeyValueStore : IDisposable
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     // Kept between saves, so that a save in play builds no writer, key list or path.
     private readonly List<string> _sortedKeys = new(16);
+    // A comparer handed to a sort is wrapped in a new delegate each time; this one is made once.
+    private static readonly Comparison<string> ORDINAL = string.CompareOrdinal;
     private Utf8JsonWriter? _writer;
     private string? _tempPath;
     private bool _disposed;
@@ -350,7 +352,7 @@ public sealed class KeyValueStore : IDisposable
         var keys = _sortedKeys;
         keys.Clear();
         foreach (var k in _values.Keys) keys.Add(k);
-        keys.Sort(StringComparer.Ordinal);
+        keys.Sort(ORDINAL);
         var w = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
         w.Reset(_buffer);
         w.WriteStartObject();

@@ -127,6 +127,12 @@ public readonly struct Tween : IEquatable<Tween>
         return new Tween(c);
     }
 
+    /// <summary>
+    /// Makes this many idle tweens and sequences ahead (a level's load does it for the bursts of its ending),
+    /// so that starting them in play allocates nothing.
+    /// </summary>
+    public static void Reserve(int tweens, int sequences = 0) => TweenRunner.Reserve(tweens, sequences);
+
     internal static TweenCore Create(TweenProperty property, object? target, Component? owner, float duration)
     {
         var c = TweenRunner.Issue();

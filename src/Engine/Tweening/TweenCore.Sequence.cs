@@ -34,8 +34,10 @@ internal sealed partial class TweenCore
     internal void BeginSequence()
     {
         isSequence = true;
-        _entries ??= new List<Entry>(8);
+        ReserveSequenceStore();
     }
+
+    internal void ReserveSequenceStore() => _entries ??= new List<Entry>(8);
 
     internal bool CanLayOut(string what)
     {

@@ -37,6 +37,30 @@ public static class TweenRunner
         return c;
     }
 
+    /// <summary>Idle tweens and sequences waiting to be issued.</summary>
+    public static int idleCount => _pool.Count + _sequencePool.Count;
+
+    /// <summary>
+    /// Makes idle tweens and sequences ahead (beyond those already waiting), and room in the running list for
+    /// them, so that a burst of tweens in play builds none.
+    /// </summary>
+    public static void Reserve(int tweens, int sequences)
+    {
+        // The tweens of an unloaded scene are idle already: counted before the pools grow.
+        if (!_updating) Sweep();
+        int spare = Math.Max(0, tweens - _pool.Count);
+        for (int i = 0; i < spare; i++) _pool.Push(new TweenCore());
+        int spareSequences = Math.Max(0, sequences - _sequencePool.Count);
+        for (int i = 0; i < spareSequences; i++)
+        {
+            var c = new TweenCore();
+            c.ReserveSequenceStore();
+            _sequencePool.Push(c);
+        }
+        int room = _active.Count + _pool.Count + _sequencePool.Count;
+        if (_active.Capacity < room) _active.Capacity = room;
+    }
+
     internal static void Recycle(TweenCore c) => (c.hasSequenceStore ? _sequencePool : _pool).Push(c);
 
     internal static long ToUnits(float seconds) =>
@@ -44,7 +68,27 @@ public static class TweenRunner
 
     internal static void MarkListDirty() => _listDirty = true;
 
+    /// <summary>Frees the tweens whose targets are gone now rather than on the next update.</summary>
+    private static void Sweep()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (!c.dead && c.parent is null && !c.isTargetAlive) c.Kill(false);
+        }
+        if (_listDirty) Compact();
+    }
+
+    private static bool _updating;
+
     internal static void Update(float dt)
+    {
+        _updating = true;
+        try { Advance(dt); }
+        finally { _updating = false; }
+    }
+
+    private static void Advance(float dt)
     {
         long step = ToUnits(dt);
         int frame = Time.frameCount;

@@ -12,6 +12,9 @@ public static class AdUtil
     private const string DEFAULT_UNIT = "0000000000000000";
 
     private static bool _isInitialized;
+    // Read once as the service starts: looking a setting up builds its key and reads the environment.
+    private static string? _rewardUnit;
+    private static string rewardUnit => _rewardUnit ??= rewardAdUnitId;
     private static IAdMediation? _service;
     public static int rewardRetryAttempts;
 
@@ -29,6 +32,7 @@ public static class AdUtil
         if (_isInitialized) return;
         _isInitialized = true;
         var service = _service = AdMediation.service;
+        _rewardUnit = rewardAdUnitId;
         service.SetMuted(!UserData.SettingSound);
         service.SetVerboseLogging(true);
         service.SetSdkKey(adServiceKey);
@@ -58,13 +62,13 @@ public static class AdUtil
         LoadRewardAd();
     }
 
-    private static void LoadRewardAd() => _service?.LoadRewardedAd(rewardAdUnitId);
+    private static void LoadRewardAd() => _service?.LoadRewardedAd(rewardUnit);
 
-    public static bool GetIsRewardAdReady() => _service?.IsRewardedAdReady(rewardAdUnitId) == true;
+    public static bool GetIsRewardAdReady() => _service?.IsRewardedAdReady(rewardUnit) == true;
 
     public static void ShowRewardAd()
     {
-        if (GetIsRewardAdReady()) _service!.ShowRewardedAd(rewardAdUnitId, PLACEMENT_REWARD);
+        if (GetIsRewardAdReady()) _service!.ShowRewardedAd(rewardUnit, PLACEMENT_REWARD);
         else OnRewardAdFailedToDisplay();
     }
 
@@ -78,6 +82,7 @@ public static class AdUtil
     {
         _isInitialized = false;
         _service = null;
+        _rewardUnit = null;
         rewardRetryAttempts = 0;
         OnRewardAdLoaded = delegate { };
         OnRewardAdFailedToLoad = delegate { };

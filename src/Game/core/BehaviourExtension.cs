@@ -8,6 +8,9 @@ public static class BehaviourExtension
     public static Coroutine CallMethodWithDelay(this Behaviour behaviour, Action? action, float delay) =>
         behaviour.StartCoroutine(DelayedCall.Take(action, delay));
 
+    /// <summary>Makes idle delayed calls ahead (beyond those waiting), so that the delays of a busy moment build none.</summary>
+    public static void ReserveDelayedCalls(int count) => DelayedCall.Reserve(count);
+
     /// <summary>
     /// The routine of one delayed call, kept for the next call once it has run (a call dropped with its object
     /// is simply left to the collector), so that a delay in play builds no routine of its own.
@@ -16,8 +19,13 @@ public static class BehaviourExtension
     {
         private static readonly Stack<DelayedCall> _free = new();
         // The waits of the few delays the game uses, made once each.
-        private static readonly Dictionary<float, WaitForSeconds> _waits = new();
         private const int MAX_WAITS = 64;
+        private static readonly Dictionary<float, WaitForSeconds> _waits = new(MAX_WAITS);
+
+        public static void Reserve(int count)
+        {
+            for (int i = _free.Count; i < count; i++) _free.Push(new DelayedCall());
+        }
 
         private Action? _action;
         private WaitForSeconds? _wait;

@@ -34,12 +34,31 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     /// <summary>A stage file to play instead of the level's template (a testing aid of the host).</summary>
     public static Func<SceneObject?>? stageOverride;
 
+    /// <summary>
+    /// Idle tweens, sequences and delayed calls made with each level (only those missing are made): the goal's
+    /// tower and the end screen's entrance start this many at once at most, so play never grows their pools.
+    /// </summary>
+    public const int RESERVED_TWEENS = 320;
+    public const int RESERVED_SEQUENCES = 32;
+    public const int RESERVED_DELAYED_CALLS = 32;
+
+    private Action? _showFailEndUi;
+
     protected override void Init()
     {
         base.Init();
+        _showFailEndUi = ShowFailEndUi;
         Time.targetFrameRate = 60;
         DisableInput();
         level = UserData.Level;
+        Engine.Tweening.Tween.Reserve(RESERVED_TWEENS, RESERVED_SEQUENCES);
+        BehaviourExtension.ReserveDelayedCalls(RESERVED_DELAYED_CALLS);
+    }
+
+    protected override void Start()
+    {
+        // Hidden until the goal: what its entrance needs is made with the level.
+        successEndUi?.GetComponent<SuccessEndUi>()?.Prepare();
     }
 
     protected override void OnEnable()
@@ -108,7 +127,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
             UserData.Level = level + 1;
             SkeletonUtil.CheckUnlockNext(level + 1);
         }
-        else this.CallMethodWithDelay(ShowFailEndUi, 1f);
+        else this.CallMethodWithDelay(_showFailEndUi ??= ShowFailEndUi, 1f);
         OnGameEnded(success);
         SendGameEndTrackingEvents(success);
     }

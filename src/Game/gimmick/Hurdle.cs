@@ -25,7 +25,11 @@ public sealed class Hurdle : Behaviour
     /// <summary>True once an opener has opened the gate.</summary>
     public bool isOpen { get; private set; }
 
-    protected override void Awake() => _boxCollider = GetComponent<BoxCollider>();
+    protected override void Awake()
+    {
+        _boxCollider = GetComponent<BoxCollider>();
+        _ringSound = RingSound;
+    }
 
     protected override void Start()
     {

@@ -11,15 +11,28 @@ public sealed class Opener : Behaviour
     public ParticleSystem? glowEffect;
     public Renderer? domeRenderer;
 
+    // The dome's pressed look, made with the course, so that pressing it copies no material.
+    private Material[]? _pressedMaterials;
+
+    protected override void Awake() => PreparePressed();
+
+    private void PreparePressed()
+    {
+        if (domeRenderer is null || _pressedMaterials is not null) return;
+        var shared = domeRenderer.sharedMaterials;
+        if (shared.Length == 0 || shared[0] is null) return;
+        var pressed = (Material[])shared.Clone();
+        // Its glow was the emission; a pressed dome is plain grey.
+        pressed[0] = new Material(shared[0]) { color = PRESSED, emissionColor = Color.black };
+        _pressedMaterials = pressed;
+    }
+
     public void Push()
     {
         targetHurdle?.Open();
         glowEffect?.Stop();
         if (domeRenderer is null) return;
-        var m = domeRenderer.material;
-        if (m is null) return;
-        m.color = PRESSED;
-        // Its glow was the emission; a pressed dome is plain grey.
-        m.emissionColor = Color.black;
+        PreparePressed();
+        if (_pressedMaterials is not null) domeRenderer.sharedMaterials = _pressedMaterials;
     }
 }

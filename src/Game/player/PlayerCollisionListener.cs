@@ -16,12 +16,14 @@ public sealed class PlayerCollisionListener : Behaviour
 
     private PlayerRunMover? _mover;
     private PlayerFlyMover? _flyer;
-    private readonly List<int> _floors = new();
-    private readonly List<int> _boards = new();
-    private readonly List<int> _plates = new();
+    // Room for the few surfaces touched at once (a seam between floors, a board over a floor), made with the player.
+    private const int TOUCHED_ROOM = 8;
+    private readonly List<int> _floors = new(TOUCHED_ROOM);
+    private readonly List<int> _boards = new(TOUCHED_ROOM);
+    private readonly List<int> _plates = new(TOUCHED_ROOM);
     // Heights of the touched floors and boards, in the order of their ids above.
-    private readonly List<float> _floorHeights = new();
-    private readonly List<float> _boardHeights = new();
+    private readonly List<float> _floorHeights = new(TOUCHED_ROOM);
+    private readonly List<float> _boardHeights = new(TOUCHED_ROOM);
 
     public IReadOnlyList<int> floors => _floors;
     public IReadOnlyList<int> boards => _boards;

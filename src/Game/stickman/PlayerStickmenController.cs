@@ -13,6 +13,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public ParticleSystem? smokeEffect;
     // Room for the riders of the largest kind, so that a pickup never grows the list.
     public readonly List<Stickman> stickmen = new(64);
+    private readonly List<Stickman> _dropped = new(64);
     public int boneIndex;
 
     /// <summary>Raised with the new bone count whenever a bone is handed out, stickmen are reduced or all are dropped.</summary>
@@ -81,9 +82,12 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         boneIndex = 0;
         CallStickmenAttachedEvent();
         // Emptied first: dropping the own stickman ends the level, and its listeners see no riders left.
-        var dropped = stickmen.ToArray();
+        var dropped = _dropped;
+        dropped.Clear();
+        dropped.AddRange(stickmen);
         stickmen.Clear();
         foreach (var stickman in dropped) stickman.RemoveFromPlayer();
+        dropped.Clear();
         SoundManager.Instance?.RingSoundEffect(isHit ? Define.SE_NAME_CRITICAL_DAMAGE : Define.SE_NAME_FALL);
         Haptics.Play(HapticKind.Failure);
     }
@@ -94,9 +98,24 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     protected override void Start()
     {
         if (smokeEffect is not null) ParticlePool.Prewarm(smokeEffect, PREWARMED_PUFFS);
+        PrepareTints();
         // Riders join the original stickman's parent; room for all of them keeps a pickup from growing its list.
         var riders = originalStickman?.transform.parent;
         riders?.ReserveChildren(riders.childCount + stickmen.Capacity);
+    }
+
+    /// <summary>The colours riders take on the bones of every kind (and their own), made with the level.</summary>
+    private void PrepareTints()
+    {
+        if (originalStickman is null) return;
+        originalStickman.PrepareTint(originalStickman.color);
+        if (skeletonManager?.skeletons is not { } kinds) return;
+        foreach (var kind in kinds)
+        {
+            if (kind is null) continue;
+            for (int b = 0; b < kind.GetTotalBonesCount(); b++)
+                if (kind.GetBoneAt(b) is { needColorChange: true } bone) originalStickman.PrepareTint(bone.color);
+        }
     }
 
     /// <summary>A smoke puff in the given colour where a stickman takes its bone's colour.</summary>
@@ -145,7 +164,6 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     {
         var ending = GetComponent<PlayerStickmenEnding>();
         if (ending is null) return;
-        ending.StartEnding(stickmen);
-        ending.OnTowerCompleted += goal.OnStickmenTowerCompleted;
+        ending.StartEnding(stickmen, goal);
     }
 }

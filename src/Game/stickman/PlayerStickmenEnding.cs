@@ -79,15 +79,26 @@ public sealed class PlayerStickmenEnding : Behaviour
     protected override void Awake()
     {
         LandedCall(PREPARED_TOWER_PLACES - 1);
+        _constructTower = ConstructStickmenTower;
+        _endMoveCameraFromTop = EndMoveCameraFromTop;
+        _showSuccessEndUi = ShowSuccessEndUi;
         if (_posYs.Capacity < PREPARED_TOWER_PLACES) _posYs.Capacity = PREPARED_TOWER_PLACES;
         if (cameraFocus is not null) _defaultCameraFocusPosY = cameraFocus.localPosition.Y;
         // Idle until the goal: in play the camera's framing alone places the focus.
         enabled = false;
     }
 
-    public void StartEnding(List<Stickman> list)
+    /// <summary>The goal whose steps grow once the tower stands.</summary>
+    private Gimmick.Goal? _goal;
+    private Action? _constructTower;
+    private Action? _endMoveCameraFromTop;
+    private Action? _showSuccessEndUi;
+
+    /// <summary>Hands the riders to the ending; the goal, when given, grows its steps once the tower stands.</summary>
+    public void StartEnding(List<Stickman> list, Gimmick.Goal? goal = null)
     {
         stickmen = list;
+        _goal = goal;
         enabled = true;
         SetPlayerStickmanParent();
         DecomposeStickmenSkeleton();
@@ -116,7 +127,7 @@ public sealed class PlayerStickmenEnding : Behaviour
             t.TweenLocalMove(new Vector3(local.X, 0, local.Z), SETTLE_SECONDS);
             t.TweenLocalRotate(Vector3.Zero, SETTLE_SECONDS);
         }
-        this.CallMethodWithDelay(ConstructStickmenTower, TOWER_START_DELAY);
+        this.CallMethodWithDelay(_constructTower ??= ConstructStickmenTower, TOWER_START_DELAY);
     }
 
     private void ConstructStickmenTower()
@@ -162,11 +173,12 @@ public sealed class PlayerStickmenEnding : Behaviour
         t.SetLocalPosZ(0);
     }
 
-    private void MoveCameraFromTowerTop() => SetCameraPosY(0, EndMoveCameraFromTop);
+    private void MoveCameraFromTowerTop() => SetCameraPosY(0, _endMoveCameraFromTop ??= EndMoveCameraFromTop);
 
     private void EndMoveCameraFromTop()
     {
         RestartMove();
+        _goal?.OnStickmenTowerCompleted();
         OnTowerCompleted();
     }
 
@@ -255,7 +267,7 @@ public sealed class PlayerStickmenEnding : Behaviour
     {
         PlayerMoverController.Instance?.StopInEnding();
         foreach (var s in stickmen) s.RunAction(StickmanActionStatus.Dance);
-        this.CallMethodWithDelay(ShowSuccessEndUi, SUCCESS_SCREEN_DELAY);
+        this.CallMethodWithDelay(_showSuccessEndUi ??= ShowSuccessEndUi, SUCCESS_SCREEN_DELAY);
     }
 
     private static void ShowSuccessEndUi() => GameManager.Instance?.ShowSuccessEndUi();

@@ -357,26 +357,42 @@ public sealed class Stickman : Behaviour
     // material, so a rider changing colour copies nothing once one rider has worn that colour.
     private Material? _skinMaterial;
     private Material? _bodyMaterial;
-    private static readonly Dictionary<(Material, Color), Material[]> _tints = new();
     private const int MAX_TINTS = 256;
+    private static readonly Dictionary<(Material, Color), Material[]> _tints = new(MAX_TINTS);
 
     private static void Tint(Renderer? renderer, ref Material? original, Color color)
     {
         if (renderer is null) return;
         original ??= renderer.sharedMaterial;
         if (original is null) return;
-        if (!_tints.TryGetValue((original, color), out var tinted))
+        var tinted = TintedOf(original, color);
+        if (tinted is null)
         {
-            if (_tints.Count >= MAX_TINTS)
-            {
-                // Colours past the table's size still show, each rider on a material of its own.
-                if (renderer.material is { } own) own.color = color;
-                return;
-            }
-            tinted = [original.color == color ? original : new Material(original) { color = color }];
-            _tints.Add((original, color), tinted);
+            // Colours past the table's size still show, each rider on a material of its own.
+            if (renderer.material is { } own) own.color = color;
+            return;
         }
         if (!ReferenceEquals(renderer.sharedMaterials, tinted)) renderer.sharedMaterials = tinted;
+    }
+
+    private static Material[]? TintedOf(Material original, Color color)
+    {
+        if (_tints.TryGetValue((original, color), out var tinted)) return tinted;
+        if (_tints.Count >= MAX_TINTS) return null;
+        tinted = [original.color == color ? original : new Material(original) { color = color }];
+        _tints.Add((original, color), tinted);
+        return tinted;
+    }
+
+    /// <summary>
+    /// Makes the materials of a colour this stickman's bodies can wear (a level's load does it for every bone's
+    /// colour), so that a rider taking that colour in play copies nothing. Stickmen share their bodies'
+    /// materials, so one stickman prepares them for all.
+    /// </summary>
+    public void PrepareTint(Color color)
+    {
+        if ((_skinMaterial ?? skinnedMeshRenderer?.sharedMaterial) is { } skin) TintedOf(skin, color);
+        if ((_bodyMaterial ?? meshRenderer?.sharedMaterial) is { } body) TintedOf(body, color);
     }
 
     private void ShowSmokeEffect()

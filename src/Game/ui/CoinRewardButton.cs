@@ -32,12 +32,31 @@ public sealed class CoinRewardButton : Behaviour
     public void UpdateCoinsText()
     {
         // Held as a long so that a huge total shows its true product rather than a wrapped one.
-        if (coinsText is not null) coinsText.text = ((long)baseCoins * ratio).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (coinsText is null) return;
+        long coins = (long)baseCoins * ratio;
+        coinsText.text = coins is >= 0 and <= int.MaxValue
+            ? FormattedTextCounter.Format((int)coins)
+            : coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void UpdateRatioText()
     {
-        if (ratioText is not null) ratioText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, RATIO_TEXT_FORMAT, ratio);
+        if (ratioText is not null) ratioText.text = RatioText(ratio);
+    }
+
+    // The offer's few multipliers, each label made once.
+    private static readonly string?[] _ratioTexts = new string?[16];
+
+    /// <summary>Makes the labels of the multipliers an offer can show, while a level loads.</summary>
+    public static void PrepareRatioTexts(int min, int max)
+    {
+        for (int v = Math.Max(0, min); v <= max && v < _ratioTexts.Length; v++) RatioText(v);
+    }
+
+    private static string RatioText(int value)
+    {
+        if ((uint)value >= (uint)_ratioTexts.Length) return string.Format(System.Globalization.CultureInfo.InvariantCulture, RATIO_TEXT_FORMAT, value);
+        return _ratioTexts[value] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, RATIO_TEXT_FORMAT, value);
     }
 
     /// <summary>An endless swing between the scale it has now and 1.1 times it.</summary>

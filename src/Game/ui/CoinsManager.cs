@@ -28,6 +28,9 @@ public sealed class CoinsManager : SingletonBehavior<CoinsManager>
 
     protected override void Start()
     {
+        // The numbers and multipliers the run and its end screen may show are made with the level.
+        FormattedTextCounter.PrepareNumbers();
+        CoinRewardButton.PrepareRatioTexts(REWARD_RATIO_MIN, REWARD_RATIO_MAX);
         SetAllCoins();
         UpdateGameUi(false);
         var gm = GameManager.Instance;

@@ -14,8 +14,10 @@ public sealed class FailEndUi : Behaviour
     public Image? emoticonImage;
     public Button? retryButton;
 
-    // Made once, so that showing and hiding the screen builds no handlers.
+    // Made with the screen, so that showing and hiding it at a loss builds no handlers.
     private Action? _onRetry;
+
+    public FailEndUi() => _onRetry = RetryButton_OnClicked;
 
     protected override void OnEnable()
     {

@@ -32,6 +32,19 @@ public sealed class FormattedTextCounter : Behaviour
     private const int CACHED_NUMBERS = 10000;
     private static readonly string?[] _numbers = new string?[CACHED_NUMBERS];
 
+    private static bool _numbersPrepared;
+
+    /// <summary>
+    /// Makes the label of every cached number at once (the first level's load does it), so that a count in play,
+    /// which may pass any of them, formats nothing.
+    /// </summary>
+    public static void PrepareNumbers()
+    {
+        if (_numbersPrepared) return;
+        _numbersPrepared = true;
+        for (int i = 0; i < CACHED_NUMBERS; i++) _numbers[i] ??= i.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Plain decimal digits, a minus sign for negatives, no grouping.</summary>
     public static string Format(int value)
     {

@@ -21,8 +21,10 @@ public sealed class GameUi : SingletonBehavior<GameUi>
 
     private Camera? _camera;
     // Copies of collected coins on their way to the counter, and landed ones waiting for the next coin.
-    private readonly List<FlyingCoin> _flying = new();
-    private readonly Stack<FlyingCoin> _free = new();
+    private readonly List<FlyingCoin> _flying = new(FLYING_ROOM);
+    private readonly Stack<FlyingCoin> _free = new(FLYING_ROOM);
+    // A burst of coins bigger than the copies made ahead grows the copies, but not these lists.
+    private const int FLYING_ROOM = 32;
 
     /// <summary>A copy of the coin image with its landing call made once, so a flight allocates no closure.</summary>
     private sealed class FlyingCoin

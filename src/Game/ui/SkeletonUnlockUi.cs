@@ -90,6 +90,38 @@ public sealed class SkeletonUnlockUi : Behaviour
         InitUnlockRatio(level, kind);
     }
 
+    // Every kind's outline and gauge sprite, made while the level loads: which kind the gauge shows is only
+    // known once the level is won.
+    private Sprite?[]? _outlineSprites;
+    private Sprite?[]? _gaugeSprites;
+    private FillRoutine? _fill;
+    private Coroutine _filling;
+
+    /// <summary>Makes the sprites, the fill's routine and the sparkles' storage ahead of the screen's entrance.</summary>
+    public void Prepare()
+    {
+        int kinds = Math.Min(Consts.SKELETON_UNLOCK_STAGE.Length, SKELETON_MASK_RANGES.Length);
+        if (_outlineSprites is null && skeletonOutline is not null)
+        {
+            _outlineSprites = new Sprite?[kinds + 1];
+            for (int k = 1; k <= kinds; k++) _outlineSprites[k] = LoadSprite(SKELETON_OUTLINE_FORMAT, k, 1);
+        }
+        if (_gaugeSprites is null && skeletonGauge is not null)
+        {
+            _gaugeSprites = new Sprite?[kinds + 1];
+            for (int k = 1; k <= kinds; k++) _gaugeSprites[k] = LoadSprite(SKELETON_SPRITE_FORMAT, k, 1);
+        }
+        _fill ??= new FillRoutine(this);
+        particle?.Reserve();
+        for (int p = 0; p < _percentageTexts.Length; p++) PercentageText(p);
+    }
+
+    private static Sprite? LoadSprite(string format, int skeletonIndex, int skeletonSubIndex) =>
+        ResourcesUtil.CreateSpriteFromResourceTexture(SKELETON_SPRITE_PATH + string.Format(format, skeletonIndex, skeletonSubIndex));
+
+    private static Sprite? Prepared(Sprite?[]? sprites, int skeletonIndex, int skeletonSubIndex) =>
+        skeletonSubIndex == 1 && sprites is not null && (uint)skeletonIndex < (uint)sprites.Length ? sprites[skeletonIndex] : null;
+
     /// <summary>Shine, outline and gauge hidden (transparent and inactive) until the entrance.</summary>
     public void HideParts()
     {
@@ -105,7 +137,11 @@ public sealed class SkeletonUnlockUi : Behaviour
         if (comingSoonText is not null && comingSoonText.sceneObject.activeSelf) return;
         ShowSkeletonOutline();
         ShowSkeletonGauge();
-        StartCoroutine(UpdateUnlockRatio());
+        // One fill at a time: a second entrance restarts it.
+        StopCoroutine(_filling);
+        _fill ??= new FillRoutine(this);
+        _fill.Restart();
+        _filling = StartCoroutine(_fill);
     }
 
     public void InitParts(int level)
@@ -135,28 +171,73 @@ public sealed class SkeletonUnlockUi : Behaviour
         SetSkeletonMaskPaddingTop(_maskOffset);
     }
 
-    private IEnumerator UpdateUnlockRatio()
+    /// <summary>
+    /// The fill as a routine made once and restarted: it waits for the fade-in, rings the gauge, fills a step
+    /// per frame until the aim, and one frame after the last step celebrates an unlock.
+    /// </summary>
+    private sealed class FillRoutine(SkeletonUnlockUi ui) : IEnumerator
     {
-        yield return new WaitForSeconds(SKELETON_UNLOCK_FADE_IN_DURATION);
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GAUGE, true, GAUGE_SOUND_PITCH);
-        bool filled = false;
-        while (!filled)
+        private readonly WaitForSeconds _fadeIn = new(SKELETON_UNLOCK_FADE_IN_DURATION);
+        private int _state;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
         {
-            float dt = Time.deltaTime;
-            _unlockRatio += _unlockRatioSpeed * dt;
-            _maskOffset += _maskOffsetSpeed * dt;
-            // Written so that a fill that cannot move (no span between the unlock levels) ends at once.
-            if (!(_unlockRatio < _aimUnlockRatio))
-            {
-                _unlockRatio = _aimUnlockRatio;
-                _maskOffset = _aimMaskOffset;
-                filled = true;
-            }
-            SetUnlockRatioToNameText(_unlockRatio);
-            SetSkeletonMaskPaddingTop(_maskOffset);
-            yield return null;
+            _state = 0;
+            Current = null;
         }
-        if (!_isUnlockingNow) yield break;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    Current = _fadeIn;
+                    return true;
+                case 1:
+                    SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GAUGE, true, GAUGE_SOUND_PITCH);
+                    _state = 2;
+                    goto case 2;
+                case 2:
+                    if (ui.StepFill()) _state = 3;
+                    Current = null;
+                    return true;
+                case 3:
+                    _state = 4;
+                    ui.FinishFill();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
+
+    /// <summary>One frame of the fill; true once it has reached its aim.</summary>
+    private bool StepFill()
+    {
+        bool filled = false;
+        float dt = Time.deltaTime;
+        _unlockRatio += _unlockRatioSpeed * dt;
+        _maskOffset += _maskOffsetSpeed * dt;
+        // Written so that a fill that cannot move (no span between the unlock levels) ends at once.
+        if (!(_unlockRatio < _aimUnlockRatio))
+        {
+            _unlockRatio = _aimUnlockRatio;
+            _maskOffset = _aimMaskOffset;
+            filled = true;
+        }
+        SetUnlockRatioToNameText(_unlockRatio);
+        SetSkeletonMaskPaddingTop(_maskOffset);
+        return filled;
+    }
+
+    private void FinishFill()
+    {
+        if (!_isUnlockingNow) return;
         ShowSkeletonScaleAnimation();
         SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_UNLOCK, true, 1f);
         Haptics.Play(HapticKind.MediumImpact);
@@ -206,8 +287,7 @@ public sealed class SkeletonUnlockUi : Behaviour
     private void SetSkeletonOutlineSprite(int skeletonIndex, int skeletonSubIndex)
     {
         if (skeletonOutline is null) return;
-        var sprite = ResourcesUtil.CreateSpriteFromResourceTexture(
-            SKELETON_SPRITE_PATH + string.Format(SKELETON_OUTLINE_FORMAT, skeletonIndex, skeletonSubIndex));
+        var sprite = Prepared(_outlineSprites, skeletonIndex, skeletonSubIndex) ?? LoadSprite(SKELETON_OUTLINE_FORMAT, skeletonIndex, skeletonSubIndex);
         if (sprite is not null) skeletonOutline.sprite = sprite;
     }
 
@@ -228,8 +308,7 @@ public sealed class SkeletonUnlockUi : Behaviour
     private void SetSkeletonGaugeSprite(int skeletonIndex, int skeletonSubIndex)
     {
         if (skeletonGauge is null) return;
-        var sprite = ResourcesUtil.CreateSpriteFromResourceTexture(
-            SKELETON_SPRITE_PATH + string.Format(SKELETON_SPRITE_FORMAT, skeletonIndex, skeletonSubIndex));
+        var sprite = Prepared(_gaugeSprites, skeletonIndex, skeletonSubIndex) ?? LoadSprite(SKELETON_SPRITE_FORMAT, skeletonIndex, skeletonSubIndex);
         if (sprite is not null) skeletonGauge.sprite = sprite;
     }
 

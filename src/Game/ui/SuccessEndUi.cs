@@ -73,6 +73,34 @@ public sealed class SuccessEndUi : Behaviour
     // Made once, so that showing and hiding the screen builds no handlers.
     private Action? _onNext;
     private Action? _onReward;
+    private Action? _showUnlockUi;
+    private Action? _showCoinsBonus;
+    private Action? _startRewardPulse;
+    // The cancel button's image and label, found once for its fade-in.
+    private readonly List<Graphic> _cancelGraphics = new();
+    private bool _cancelGraphicsFound;
+
+    /// <summary>
+    /// Makes what the entrance needs while the level loads (handlers, the gauge's sprites and sparkles), so that
+    /// showing the screen at the goal builds next to nothing; the screen stays hidden.
+    /// </summary>
+    public void Prepare()
+    {
+        _onNext ??= NextButton_OnClicked;
+        _onReward ??= RewardButton_OnClicked;
+        _showUnlockUi ??= ShowUnlockUi;
+        _showCoinsBonus ??= ShowCoinsBonus;
+        if (rewardButton is not null) _startRewardPulse ??= rewardButton.StartScaleAnimation;
+        FindCancelGraphics();
+        unlockUi?.Prepare();
+    }
+
+    private void FindCancelGraphics()
+    {
+        if (_cancelGraphicsFound || cancelButton is null) return;
+        _cancelGraphicsFound = true;
+        cancelButton.sceneObject.GetComponentsInChildren(_cancelGraphics, includeInactive: true);
+    }
 
     protected override void OnEnable()
     {
@@ -172,22 +200,26 @@ public sealed class SuccessEndUi : Behaviour
         }
         if (unlockUi is not null)
         {
-            this.CallMethodWithDelay(ShowUnlockUi, d);
+            this.CallMethodWithDelay(_showUnlockUi ??= ShowUnlockUi, d);
             d += PART_DELAY;
         }
         if (coins is not null)
         {
-            ScaleIn(coins, d).OnComplete(ShowCoinsBonus);
+            ScaleIn(coins, d).OnComplete(_showCoinsBonus ??= ShowCoinsBonus);
             d += PART_DELAY;
         }
         if (_isRewardEnable)
         {
             if (rewardButton is not null)
             {
-                ScaleIn(rewardButton.transform, d).SetEase(Ease.OutBounce).OnComplete(rewardButton.StartScaleAnimation);
+                ScaleIn(rewardButton.transform, d).SetEase(Ease.OutBounce).OnComplete(_startRewardPulse ??= rewardButton.StartScaleAnimation);
                 d += BUTTON_DELAY;
             }
-            if (cancelButton is not null) FadeIn(cancelButton, d);
+            if (cancelButton is not null)
+            {
+                FindCancelGraphics();
+                FadeIn(cancelButton, _cancelGraphics, d);
+            }
         }
         else if (nextButton is not null)
         {
@@ -204,10 +236,10 @@ public sealed class SuccessEndUi : Behaviour
         return t.TweenScale(scale, Accessibility.reduceMotion ? 0f : SCALE_IN_SECONDS).SetDelay(delay).SetLink(t.sceneObject);
     }
 
-    private static void FadeIn(Button button, float delay)
+    private static void FadeIn(Button button, List<Graphic> graphics, float delay)
     {
         // The button's own image goes to 1; its label fades in with it to the alpha it was laid out with.
-        foreach (var g in button.GetComponentsInChildren<Graphic>(true))
+        foreach (var g in graphics)
         {
             float to = g is Image && ReferenceEquals(g.sceneObject, button.sceneObject) ? 1f : g.color.a;
             var c = g.color;

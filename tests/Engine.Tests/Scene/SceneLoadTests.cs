@@ -38,6 +38,38 @@ public class SceneLoadTests : EngineTest
     }
 
     [Fact]
+    public void A_load_is_announced_after_its_callbacks_and_before_starts_and_every_load_has_a_handle_of_its_own()
+    {
+        SceneManager.RegisterScene("Old", _ => new SceneObject("old").AddComponent<Probe>());
+        SceneManager.RegisterScene("New", _ => new SceneObject("new").AddComponent<Probe>());
+        SceneManager.sceneLoaded += s => J.Add($"loaded {s.name}");
+        var first = GameLoop.LoadFirstScene("Old");
+        Assert.Equal(["old.Awake", "old.OnEnable", "loaded Old"], J);
+        Frames(1);
+
+        J.Clear();
+        var toNew = SceneManager.LoadSceneAsync("New");
+        toNew.completed += _ => J.Add("completed");
+        Assert.False(toNew.isDone);
+        Frames(1);
+        Assert.Equal(["old.FixedUpdate", "old.Update", "old.LateUpdate", "old.OnDisable", "old.OnDestroy",
+            "new.Awake", "new.OnEnable", "completed", "loaded New"], J);
+
+        // The next load's handle is another one: the handles already given out keep telling their own load.
+        var back = SceneManager.LoadSceneAsync("Old");
+        Assert.NotSame(toNew, back);
+        Assert.NotSame(first, back);
+        Assert.Equal(("Old", false), (back.sceneName, back.isDone));
+        Assert.Equal(("New", true), (toNew.sceneName, toNew.isDone));
+        Assert.Equal(("Old", true), (first.sceneName, first.isDone));
+        J.Clear();
+        Frames(1);
+        Assert.Equal("new.Start", J[0]);
+        Assert.Contains("loaded Old", J);
+        Assert.True(back.isDone);
+    }
+
+    [Fact]
     public void Persistent_objects_survive_a_load_and_templates_never_go_live()
     {
         SceneManager.RegisterScene("A", _ => { });

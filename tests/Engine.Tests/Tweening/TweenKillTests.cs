@@ -79,6 +79,35 @@ public class TweenKillTests : EngineTest
     }
 
     [Fact]
+    public void Reserving_frees_a_gone_objects_tweens_silently_and_reserved_ones_start_fresh()
+    {
+        var gone = new SceneObject("gone");
+        var kept = new SceneObject("kept");
+        gone.transform.TweenLocalMoveX(5f, 1f).SetLoops(-1, LoopType.Yoyo).SetDelay(0.5f).SetEase(Ease.InCubic).OnComplete(Note("gone"));
+        Tween.Sequence().AppendInterval(0.2f).AppendCallback(Note("gone sequence")).SetLink(gone);
+        kept.transform.TweenLocalMoveY(2f, 1f).OnComplete(Note("kept"));
+        Frames(1);
+        SceneObject.DestroyImmediate(gone);
+
+        // As a level loads: the unloaded scene's tweens are idle at once (enough for this reserve, so none is
+        // made), and nothing they held is called.
+        Tween.Reserve(1, 1);
+        Assert.Equal(1, TweenRunner.runningCount);
+        Assert.Equal(2, TweenRunner.idleCount);
+
+        // The next tween and sequence reuse those two and carry nothing over from their last use.
+        var box = new SceneObject("box").transform;
+        box.TweenLocalMoveX(1f, 0.5f).OnComplete(Note("box"));
+        Tween.Sequence().AppendInterval(0.25f).AppendCallback(Note("box sequence")).SetLink(box.sceneObject);
+        Frames(15);
+        Assert.Equal(0.5f, box.localPosition.X, 4); // linear, no delay, no ping-pong
+        Frames(60);
+        Assert.Equal(1f, box.localPosition.X);
+        Assert.Equal(["box sequence@16", "box@31", "kept@60"], _events);
+        Assert.Equal(0, TweenRunner.runningCount);
+    }
+
+    [Fact]
     public void Paused_endless_tween_on_a_destroyed_object_dies_and_lets_the_object_go()
     {
         var (paused, collected) = StartPausedTweenOnADestroyedObject();

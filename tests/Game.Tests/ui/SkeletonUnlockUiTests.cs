@@ -94,6 +94,28 @@ public class SkeletonUnlockUiTests : GameTest
     }
 
     [Fact]
+    public void An_entrance_again_restarts_the_fill_from_its_wait_and_celebrates_once_more()
+    {
+        Open(4, 1);
+        Seconds(2.5f);
+        Assert.Single(audio.PlaysOf(Define.SE_NAME_GAUGE));
+        Assert.Single(audio.PlaysOf(Define.SE_NAME_UNLOCK));
+
+        // Shown again, once mid-wait and once for good: one fill runs, from its wait, to the same end.
+        gauge.ShowParts();
+        Seconds(0.3f);
+        gauge.ShowParts();
+        Seconds(0.45f);
+        Assert.Single(audio.PlaysOf(Define.SE_NAME_GAUGE));
+        Seconds(0.1f);
+        Assert.Equal(2, audio.PlaysOf(Define.SE_NAME_GAUGE).Count);
+        Seconds(1f);
+        Assert.Equal(2, audio.PlaysOf(Define.SE_NAME_GAUGE).Count);
+        Assert.Equal(2, audio.PlaysOf(Define.SE_NAME_UNLOCK).Count);
+        Assert.Equal("100%", Percent);
+    }
+
+    [Fact]
     public void With_every_kind_unlocked_only_the_shine_and_the_coming_soon_text_show()
     {
         Open(32, 6);

@@ -150,6 +150,56 @@ public class SuccessScreenTests : ScreenTest
     }
 
     [Fact]
+    public void Two_won_levels_in_a_row_each_show_their_own_totals_offer_and_gauge()
+    {
+        // Level 3 won unlocks the second kind at level 4; level 4 won shows the third kind filling.
+        UserData.Level = 3;
+        gm = OpenGameScene();
+        AdUtil.Init();
+        Seconds(1f);
+        var first = WinHere(collected: 10, towerCount: 4, ratio: 3);
+        Assert.Equal(("x3", "69"), (first.rewardButton!.ratioText!.text, first.rewardButton.coinsText!.text));
+        Seconds(4.5f);
+        Assert.Equal("23", Total.GetComponent<Text>()!.text);
+        var gauge = first.unlockUi!;
+        Assert.Equal(("skeleton_1_1", "skeleton_1_1_outline"), (gauge.skeletonGauge!.sprite!.texture.name, gauge.skeletonOutline!.sprite!.texture.name));
+        Assert.True(gauge.isUnlockingNow);
+        Assert.Equal("100%", gauge.nameText!.text);
+        Assert.Single(audio.PlaysOf(Define.SE_NAME_UNLOCK));
+
+        first.NextButton_OnClicked();
+        Frames(1);
+        gm = GameManager.Instance!;
+        Assert.Equal(4, gm.level);
+        Seconds(1f);
+        var second = WinHere(collected: 7, towerCount: 0, ratio: 5);
+        Assert.NotSame(first, second);
+        Assert.Equal(("x5", "35"), (second.rewardButton!.ratioText!.text, second.rewardButton.coinsText!.text));
+        Seconds(4.5f);
+        Assert.Equal("7", Total.GetComponent<Text>()!.text);
+        gauge = second.unlockUi!;
+        Assert.Equal(("skeleton_2_1", "skeleton_2_1_outline"), (gauge.skeletonGauge!.sprite!.texture.name, gauge.skeletonOutline!.sprite!.texture.name));
+        Assert.False(gauge.isUnlockingNow);
+        Assert.Equal("33%", gauge.nameText!.text);
+        Assert.Single(audio.PlaysOf(Define.SE_NAME_UNLOCK));
+        Assert.Equal(2, audio.PlaysOf(Define.SE_NAME_GAUGE).Count);
+    }
+
+    /// <summary>Wins the run of the scene loaded now, as <see cref="Win"/> does, and shows its success screen.</summary>
+    private SuccessEndUi WinHere(int collected, int towerCount, int ratio)
+    {
+        coins = CoinsManager.Instance!;
+        screen = gm.successEndUi!.GetComponent<SuccessEndUi>()!;
+        gm.StartGame();
+        coins.AddCoins(collected, false);
+        gm.EndGame(true);
+        coins.MakeBonusCoins(towerCount);
+        FixRewardDraw(ratio);
+        gm.ShowSuccessEndUi();
+        return screen;
+    }
+
+    [Fact]
     public void A_drawn_ratio_of_2_keeps_the_laid_out_ratio_label_and_writes_the_coins()
     {
         Win(collected: 10, towerCount: 4, ratio: 2);

@@ -40,7 +40,8 @@ public sealed class Autopilot : Behaviour
     /// <summary>Set to "1", the host's autopilot measures the heap at each level's start.</summary>
     public const string MEASURE_HEAP_VARIABLE = "RATTLEBONES_HEAP_AT_LEVEL_START";
 
-    public readonly List<LevelRecord> records = new();
+    public readonly List<LevelRecord> records = new(RECORDS_AHEAD);
+    private const int RECORDS_AHEAD = 32;
 
     /// <summary>True once the last level is won, or a level has used up its attempts.</summary>
     public bool finished { get; private set; }
@@ -49,7 +50,8 @@ public sealed class Autopilot : Behaviour
     private readonly LanePlan _runPlan = new((int)(HORIZON / SLICE), 65, SLICE, 0.25f) { maxShift = 2 };
     private readonly LanePlan _flyPlan = new((int)(HORIZON / SLICE), 53, SLICE, 0.5f) { maxShift = 2 };
     private readonly Stopwatch _wall = new();
-    private readonly List<Engine.Physics.Collider> _bodyColliders = new();
+    // Room for the shapes of the largest kind fully ridden, so that a pickup never grows the list.
+    private readonly List<Engine.Physics.Collider> _bodyColliders = new(256);
     private PlayerController? _bodyOwner;
     private int _bodyVersion;
 
@@ -81,12 +83,69 @@ public sealed class Autopilot : Behaviour
         pilot.lastLevel = lastLevel;
         pilot.maxAttemptsPerLevel = Math.Max(1, maxAttempts);
         current = pilot;
+        SceneManager.sceneLoaded += pilot._onSceneLoaded;
+        // A level already loaded is got ready now.
+        pilot.Scene_OnLoaded(SceneManager.activeScene);
         return pilot;
+    }
+
+    private readonly Action<Scene> _onSceneLoaded;
+    private readonly Action<bool> _onGameEnded;
+
+    public Autopilot()
+    {
+        _onSceneLoaded = Scene_OnLoaded;
+        _onGameEnded = Game_OnGameEnded;
     }
 
     protected override void OnDestroy()
     {
+        SceneManager.sceneLoaded -= _onSceneLoaded;
         if (ReferenceEquals(current, this)) current = null;
+    }
+
+    // What an attempt needs is made as its level loads (its course read, its record made, its end listened
+    // to, the last attempt's line logged), so that piloting it allocates nothing.
+    private GameManager? _listened;
+    private LevelRecord? _nextRecord;
+    private LevelRecord? _unlogged;
+
+    private void Scene_OnLoaded(Scene scene)
+    {
+        LogFinished();
+        if (finished) return;
+        var gm = GameManager.InstanceIfAny;
+        if (gm is null) return;
+        Listen(gm);
+        if (gm.stage is { } stage && !ReferenceEquals(stage, _view.stage)) _view.Read(stage);
+        _runPlan.Prepare();
+        _flyPlan.Prepare();
+        _nextRecord ??= new LevelRecord();
+    }
+
+    private void Listen(GameManager gm)
+    {
+        if (ReferenceEquals(gm, _listened)) return;
+        _listened = gm;
+        gm.OnGameEnded += _onGameEnded;
+    }
+
+    private LevelRecord NewRecord(GameManager gm)
+    {
+        var record = _nextRecord ?? new LevelRecord();
+        _nextRecord = null;
+        record.level = gm.level;
+        record.stage = GameManager.StageNumberOf(gm.level);
+        record.heapBytes = _heapAtStart;
+        return record;
+    }
+
+    private void LogFinished()
+    {
+        var r = _unlogged;
+        if (r is null) return;
+        _unlogged = null;
+        Debug.Log($"Autopilot: level {r.level} (stage {r.stage}) {(r.won ? "won" : "lost")} with {r.ridersAtGoal} riders, kind {r.kindReached}, {r.coinsBanked} coins, {r.seconds:0.0} s.");
     }
 
     /// <summary>Every finished attempt, for the run's report.</summary>
@@ -150,7 +209,7 @@ public sealed class Autopilot : Behaviour
         _sceneLoadBytes = SceneManager.lastLoadBytes;
         _frameAtStart = Time.frameCount;
         _pilotTicks = 0;
-        gm.OnGameEnded += Game_OnGameEnded;
+        Listen(gm);
         if (gm.level != _attemptLevel)
         {
             _attemptLevel = gm.level;
@@ -160,7 +219,7 @@ public sealed class Autopilot : Behaviour
 
     private void WatchPlay(GameManager gm)
     {
-        _attempt ??= new LevelRecord { level = gm.level, stage = GameManager.StageNumberOf(gm.level), heapBytes = _heapAtStart };
+        _attempt ??= NewRecord(gm);
         var roster = SkeletonManager.InstanceIfAny;
         if (roster is not null && roster.activeIndex > _attempt.kindReached) _attempt.kindReached = roster.activeIndex;
     }
@@ -169,7 +228,7 @@ public sealed class Autopilot : Behaviour
     {
         var gm = _gm;
         if (gm is null) return;
-        _attempt ??= new LevelRecord { level = gm.level, stage = GameManager.StageNumberOf(gm.level), heapBytes = _heapAtStart };
+        _attempt ??= NewRecord(gm);
         _attempt.won = success;
         _attempt.ridersAtGoal = success ? PlayerStickmenController.InstanceIfAny?.GetStickmenCount() ?? 0 : 0;
         _attempt.seconds = gm.playSeconds;
@@ -185,7 +244,8 @@ public sealed class Autopilot : Behaviour
         _attempt.sceneLoadBytes = _sceneLoadBytes;
         _attempt.pilotSeconds = _pilotTicks / (double)Stopwatch.Frequency;
         records.Add(_attempt);
-        Debug.Log($"Autopilot: level {_attempt.level} (stage {_attempt.stage}) {(_attempt.won ? "won" : "lost")} with {_attempt.ridersAtGoal} riders, kind {_attempt.kindReached}, {_attempt.coinsBanked} coins, {_attempt.seconds:0.0} s.");
+        // Its line is logged as the next level loads (or now, when the run ends with it).
+        _unlogged = _attempt;
         _attempt = null;
     }
 
@@ -200,6 +260,7 @@ public sealed class Autopilot : Behaviour
             {
                 // The reward is declined, as on every level: the bonus is banked by now.
                 FinishAttempt();
+                LogFinished();
                 finished = true;
                 return;
             }
@@ -212,6 +273,7 @@ public sealed class Autopilot : Behaviour
             if (_attempt is not null && _attemptsOnLevel + 1 >= maxAttemptsPerLevel && ReadyToPress(screen?.retryButton))
             {
                 FinishAttempt();
+                LogFinished();
                 Debug.LogWarning($"Autopilot: level {gm.level} lost {maxAttemptsPerLevel} times; the run stops.");
                 finished = true;
                 return;

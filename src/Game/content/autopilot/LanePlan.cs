@@ -198,6 +198,14 @@ public sealed class LanePlan
 
     private double[]? _movesOf;
 
+    /// <summary>Makes the tables the first <see cref="Solve"/> would make, so that solving allocates nothing.</summary>
+    public void Prepare()
+    {
+        int reach = Math.Max(0, maxShift);
+        Padded(reach);
+        PenaltyVectors(Penalties(reach));
+    }
+
     private double[] Padded(int reach)
     {
         if (_padded.Length == bins + 2 * reach) return _padded;

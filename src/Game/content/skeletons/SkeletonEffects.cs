@@ -60,6 +60,9 @@ internal static class SkeletonEffects
         return e;
     }
 
+    /// <summary>Dust copies made beyond two a foot.</summary>
+    public const int SPARE_PUFFS = 2;
+
     /// <summary>Reads every footfall's swing off the move clip and gives the kind its dust and feather templates.</summary>
     public static void Finish(Rig rig, SkeletonActionController actions, AnimationClip move)
     {
@@ -68,7 +71,8 @@ internal static class SkeletonEffects
             CalibrateSwings(rig, move);
             // The templates live beside the player rather than under a kind: a kind switched off mid-puff
             // would otherwise take its copies with it before they could go back to the pool.
-            actions.stepParticleEffect = StepDust.Build(EffectsParent(rig), rig.dustScale, 2 * rig.feet.Count);
+            // Two puffs a foot can have in the air, and a few for the strides a change of kind or speed overlaps.
+            actions.stepParticleEffect = StepDust.Build(EffectsParent(rig), rig.dustScale, 2 * rig.feet.Count + SPARE_PUFFS);
         }
         var shedders = rig.root.GetComponentsInChildren<PeriodicEffect>(true);
         if (shedders.Length > 0)

@@ -28,8 +28,13 @@ public sealed class HelpUiManager : SingletonBehavior<HelpUiManager>
     protected override void Init()
     {
         base.Init();
+        _onTouchBegan = Input_OnTouchBegan;
+        _onTouchMoved = Input_OnTouchMoved;
+        _showRunHelp = ShowRunHelp;
         InitHelps();
     }
+
+    private Action? _showRunHelp;
 
     private void InitHelps()
     {
@@ -42,13 +47,14 @@ public sealed class HelpUiManager : SingletonBehavior<HelpUiManager>
                 Debug.LogWarning("Help is duplicated: " + help.moveType + " (" + child.name + " is left out)");
             else
                 _onHidden[help] = HiddenCallback(help);
+            help.Prepare();
             child.SetActive(false);
         }
     }
 
     protected override void Start()
     {
-        this.CallMethodWithDelay(ShowRunHelp, FIRST_HELP_DELAY);
+        this.CallMethodWithDelay(_showRunHelp ??= ShowRunHelp, FIRST_HELP_DELAY);
         // A help nobody steered away must not stand over the end screens.
         var gm = GameManager.InstanceIfAny;
         if (gm is not null) gm.OnGameEnded += GameManager_OnGameEnded;

@@ -33,11 +33,17 @@ public sealed class OperationHelpUi : Behaviour
 
     protected override void Awake() => InitParts();
 
+    /// <summary>Makes the fade callbacks while the level loads: the overlay is first shown in play.</summary>
+    public void Prepare()
+    {
+        _finishShow ??= FinishShow;
+        _fingerHidden ??= Finger_OnFadedOut;
+        _orbitHidden ??= Orbit_OnFadedOut;
+    }
+
     private void InitParts()
     {
-        _finishShow = FinishShow;
-        _fingerHidden = Finger_OnFadedOut;
-        _orbitHidden = Orbit_OnFadedOut;
+        Prepare();
         if (finger is not null)
         {
             SetAlpha(finger, 0f);
