@@ -18,6 +18,7 @@ public static partial class PhysicsWorld
     private static readonly List<PhysicsBody> _moving = new(64);
     private static readonly List<PhysicsBody> _statics = new(512);
     private static readonly Stack<Jitter2.Dynamics.RigidBody> _spareStatics = new(512);
+    private static readonly Stack<PhysicsBody> _spareMoving = new(64);
     private static readonly Dictionary<ulong, ColliderShape> _shapesById = new(1024);
     private static readonly List<Collider> _queue = new(256);
     private static readonly List<Transform> _reparented = new(32);
@@ -105,6 +106,7 @@ public static partial class PhysicsWorld
         _moving.Clear();
         _statics.Clear();
         _spareStatics.Clear();
+        _spareMoving.Clear();
         _shapesById.Clear();
         _queue.Clear();
         _reparented.Clear();

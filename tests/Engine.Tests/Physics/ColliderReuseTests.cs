@@ -46,9 +46,10 @@ public sealed class ColliderReuseTests : PhysicsTest
         Steps(1);
 
         var floor = Floor("floor", 0f, -3f, 3f);
-        var (crate, _) = Body("crate", new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
         Steps(1);
         var body = floor._shape!.owner.body;
+        var (crate, _) = Body("crate", new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        Steps(1);
 
         Assert.Same(spare, body);
         Assert.Equal(0.6f, body.Friction);
