@@ -49,6 +49,9 @@ internal sealed class PhysicsBody
         transform = rigidbody is not null ? rigidbody.transform : staticCollider!.transform;
     }
 
+    /// <summary>A switched-off collider's static body made ahead: it gets its Jitter2 body when it is attached.</summary>
+    internal static PhysicsBody Waiting(Collider c) => new(null!, null, c);
+
     /// <summary>A static collider's body back in the world on another Jitter2 body, as it was when new.</summary>
     internal void Reuse(JBody jbody)
     {

@@ -90,6 +90,31 @@ public static partial class PhysicsWorld
         if (_world is null && _queue.Count == 0 && _rigidbodies.Count == 0) return;
         _ = world;
         ApplyStructure();
+        var roots = SceneManager.activeScene._roots;
+        for (int i = 0; i < roots.Count; i++) PrepareWaiting(roots[i].transform);
+    }
+
+    /// <summary>
+    /// Colliders switched off at load (steps built ahead of the goal, say) get their shape, static body and
+    /// watcher now, so that switching one on in play builds nothing.
+    /// </summary>
+    private static void PrepareWaiting(Transform t)
+    {
+        var comps = t.sceneObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { _shape: null, _spareShape: null, _registered: false, _destroyed: false } c) continue;
+            var s = new ColliderShape(c, PhysicsBody.Waiting(c)) { detachedGeneration = _generation };
+            var scale = t.lossyScale;
+            if (!c.BuildGeometry(s, scale)) continue;
+            s.geometryScale = scale;
+            // Built from the fields as they are: a later change marks the geometry dirty again.
+            if (c.geometryReportsChanges) c._geometryDirty = false;
+            c._spareShape = s;
+            t.poseWatcher ??= new PoseWatch(t);
+        }
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) PrepareWaiting(children[i]);
     }
 
     internal static void Reset()
