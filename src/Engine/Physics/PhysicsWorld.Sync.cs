@@ -29,15 +29,16 @@ public static partial class PhysicsWorld
             _rigidbodiesDirty = false;
             for (int i = _rigidbodies.Count - 1; i >= 0; i--)
                 if (_rigidbodies[i]._destroyed) _rigidbodies.RemoveAt(i);
-            for (int i = 0; i < _rigidbodies.Count; i++)
-            {
-                var rb = _rigidbodies[i];
-                if (rb._body is null && rb.sceneObject.isLiveAndActive) CreateBody(rb);
-            }
+            // Bodies leave first: their Jitter2 bodies serve the ones that arrive in the same step.
             for (int i = _moving.Count - 1; i >= 0; i--)
             {
                 var rb = _moving[i].rigidbody!;
                 if (rb._destroyed || !rb.sceneObject.isLiveAndActive) RemoveBody(_moving[i]);
+            }
+            for (int i = 0; i < _rigidbodies.Count; i++)
+            {
+                var rb = _rigidbodies[i];
+                if (rb._body is null && rb.sceneObject.isLiveAndActive) CreateBody(rb);
             }
         }
 
@@ -355,6 +356,10 @@ public static partial class PhysicsWorld
     private static void ReturnStaticBody(RigidBody body)
     {
         body.Tag = null;
+        // Asleep at once, alone in its island. Left awake, the island would go to sleep at the next step
+        // however the body is woken meanwhile (an awake body is only marked active by its own update), and a
+        // rigid body made from it in that step would hang asleep in the air.
+        if (body.IsActive) world.ForceSleepIsland(body.Island);
         _spareStatics.Push(body);
     }
 
