@@ -88,10 +88,12 @@ public static partial class PhysicsWorld
     internal static void SyncLoaded()
     {
         if (_world is null && _queue.Count == 0 && _rigidbodies.Count == 0) return;
-        _ = world;
+        var w = world;
         ApplyStructure();
         var roots = SceneManager.activeScene._roots;
         for (int i = 0; i < roots.Count; i++) PrepareWaiting(roots[i].transform);
+        var bodies = w.RigidBodies;
+        for (int i = 0; i < bodies.Count; i++) JitterReserve.Body(bodies[i]);
     }
 
     /// <summary>
