@@ -94,6 +94,9 @@ public static partial class PhysicsWorld
         for (int i = 0; i < roots.Count; i++) PrepareWaiting(roots[i].transform);
         var bodies = w.RigidBodies;
         for (int i = 0; i < bodies.Count; i++) JitterReserve.Body(bodies[i]);
+        JitterReserve.World(w);
+        // A step may find as many trigger overlaps as there are shapes.
+        _filter.triggerHits.EnsureCapacity(w.DynamicTree.Proxies.Count);
     }
 
     /// <summary>
