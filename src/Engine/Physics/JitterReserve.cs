@@ -38,12 +38,18 @@ internal static class JitterReserve
     }
 
     /// <summary>The world's per-step lists, sized for the bodies and shapes it now holds.</summary>
-    internal static void World(World world)
+    internal static void World(World world, int shapes)
     {
         if (_noWorldRoom) return;
-        int bodies = world.RigidBodies.Count, shapes = world.DynamicTree.Proxies.Count;
+        // Every waiting collider may come with a body of its own.
+        int bodies = world.RigidBodies.Count + shapes - world.DynamicTree.Proxies.Count;
         try
         {
+            Grow(Field(world, "bodies"), "elements", bodies);
+            Grow(Field(world, "islands"), "elements", bodies);
+            Grow(Field(world.DynamicTree, "proxies"), "elements", shapes);
+            // The tree holds a leaf per shape and a node above every two.
+            Grow(world.DynamicTree, "nodes", 2 * shapes + 2);
             Reserve(world, "handleToIsland", bodies);
             Reserve(world, "islandRanges", bodies);
             Reserve(world, "inactivateIslands", bodies);
@@ -83,6 +89,17 @@ internal static class JitterReserve
         ?? throw new MissingFieldException(owner.GetType().Name, name);
 
     private static void Reserve(object owner, string name, int capacity) => Reserve(Field(owner, name), capacity);
+
+    /// <summary>An array Jitter2 grows by doubling when full, made at least this long (its contents kept).</summary>
+    private static void Grow(object owner, string name, int length)
+    {
+        var field = owner.GetType().GetField(name, MEMBERS) ?? throw new MissingFieldException(owner.GetType().Name, name);
+        var array = field.GetValue(owner) as Array ?? throw new MissingFieldException(owner.GetType().Name, name);
+        if (array.Length >= length) return;
+        var grown = Array.CreateInstance(array.GetType().GetElementType()!, length);
+        Array.Copy(array, grown, array.Length);
+        field.SetValue(owner, grown);
+    }
 
     private static void Reserve(object collection, int capacity)
     {

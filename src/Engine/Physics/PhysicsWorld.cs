@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -90,14 +91,28 @@ public static partial class PhysicsWorld
         if (_world is null && _queue.Count == 0 && _rigidbodies.Count == 0) return;
         var w = world;
         ApplyStructure();
+        _waiting = 0;
         var roots = SceneManager.activeScene._roots;
         for (int i = 0; i < roots.Count; i++) PrepareWaiting(roots[i].transform);
+        // A Jitter2 body ready for each of them, asleep among the spares.
+        for (int i = _spareStatics.Count; i < _waiting; i++)
+        {
+            var spare = w.CreateRigidBody();
+            spare.MotionType = MotionType.Static;
+            ReturnStaticBody(spare);
+        }
         var bodies = w.RigidBodies;
         for (int i = 0; i < bodies.Count; i++) JitterReserve.Body(bodies[i]);
-        JitterReserve.World(w);
+        // Room for every shape there is and every one waiting to be switched on.
+        int shapes = w.DynamicTree.Proxies.Count + _waiting;
+        JitterReserve.World(w, shapes);
+        _shapesById.EnsureCapacity(shapes);
+        _statics.EnsureCapacity(_statics.Count + _waiting);
         // A step may find as many trigger overlaps as there are shapes.
-        _filter.triggerHits.EnsureCapacity(w.DynamicTree.Proxies.Count);
+        _filter.triggerHits.EnsureCapacity(shapes);
     }
+
+    private static int _waiting;
 
     /// <summary>
     /// Colliders switched off at load (steps built ahead of the goal, say) get their shape, static body and
@@ -117,6 +132,7 @@ public static partial class PhysicsWorld
             if (c.geometryReportsChanges) c._geometryDirty = false;
             c._spareShape = s;
             t.poseWatcher ??= new PoseWatch(t);
+            _waiting++;
         }
         var children = t._children;
         for (int i = 0; i < children.Count; i++) PrepareWaiting(children[i]);

@@ -143,4 +143,33 @@ public sealed class BodyReuseTests : PhysicsTest
         // Every new body found the floor again.
         Assert.Equal(enters + 50 * rounds.Count, rec.Count("CollisionEnter"));
     }
+
+    [Fact]
+    public void After_a_load_first_contacts_and_colliders_first_switched_on_allocate_nothing()
+    {
+        // A first landing elsewhere, across the seam of two floors, so what the process makes once is made.
+        Floor("old floor", 0f, -30f, -25f);
+        Floor("old floor 2", 0f, -25f, -20f);
+        Body("old crate", new Vector3(-25f, 0.6f, 0f), Vector3.One);
+        Steps(60);
+
+        var floor = Floor("untouched floor", 0f, -10f, 10f);
+        var (crate, rec) = Body("crate", new Vector3(0f, 2f, 0f), Vector3.One);
+        crate.useGravity = false;
+        var gate = Box("gate", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), trigger: true);
+        gate.sceneObject.SetActive(false);
+        PhysicsWorld.SyncLoaded();
+        Steps(2);
+        rec.hits.Capacity = 16;
+        crate.useGravity = true;
+        gate.sceneObject.SetActive(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, rec.Count("CollisionEnter", floor));
+        Assert.Equal(1, rec.Count("TriggerEnter", gate));
+    }
 }
