@@ -19,8 +19,7 @@ internal sealed class ColliderShape : RigidBodyShape
     internal readonly Collider collider;
     internal PhysicsBody owner;
 
-    // When the shape last left a body, to tell whether it may be reused (see PhysicsWorld.Attach).
-    internal long detachedStep = -1;
+    // The world the shape last left a body in: a shape kept from an earlier world is never reused.
     internal int detachedGeneration = -1;
 
     internal ShapeKind kind;

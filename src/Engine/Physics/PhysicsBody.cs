@@ -10,7 +10,8 @@ namespace Engine.Physics;
 internal sealed class PhysicsBody
 {
     internal JBody body;
-    internal readonly Rigidbody? rigidbody;
+    // A moving body's object is kept for the next rigid body when its own leaves (see PhysicsWorld.CreateBody).
+    internal Rigidbody? rigidbody;
     internal readonly Collider? staticCollider;
     internal readonly List<ColliderShape> shapes = new(1);
 
@@ -48,11 +49,30 @@ internal sealed class PhysicsBody
         transform = rigidbody is not null ? rigidbody.transform : staticCollider!.transform;
     }
 
+    /// <summary>A switched-off collider's static body made ahead: it gets its Jitter2 body when it is attached.</summary>
+    internal static PhysicsBody Waiting(Collider c) => new(null!, null, c);
+
     /// <summary>A static collider's body back in the world on another Jitter2 body, as it was when new.</summary>
     internal void Reuse(JBody jbody)
     {
+        Reset(jbody);
+        touched = false;
+    }
+
+    /// <summary>A kept moving body serving another rigid body, as it was when new.</summary>
+    internal void Reuse(JBody jbody, Rigidbody rb)
+    {
+        rigidbody = rb;
+        transform = rb.transform;
+        // Still listed as touched when it left in this very step: the flag stays true so it is not listed twice.
+        Reset(jbody);
+    }
+
+    private void Reset(JBody jbody)
+    {
         body = jbody;
         jbody.Tag = this;
+        shapes.Clear();
         scale = default;
         shapesMoved = false;
         appliedMass = float.NaN;
@@ -60,7 +80,6 @@ internal sealed class PhysicsBody
         appliedKinematic = false;
         appliedConstraints = default;
         massDirty = true;
-        touched = false;
         narrowPosition = default;
         previousNarrowPosition = default;
         narrowStep = -1;
@@ -76,7 +95,7 @@ internal sealed class PhysicsBody
 
     internal int id => rigidbody is not null ? rigidbody._id : staticCollider!._id;
 
-    internal readonly Transform transform;
+    internal Transform transform;
 
     /// <summary>Displacement since the previous step's narrow phase.</summary>
     internal JVector StepDisplacement(long step)

@@ -30,6 +30,9 @@ public static partial class PhysicsWorld
         public int selfVersion;
         public ColliderShape selfShape;
         public ColliderShape otherShape;
+        // Kept as they were when recorded: by the time a pair ends its shapes may serve other bodies.
+        public Component receiver;
+        public Rigidbody? otherRigidbody;
         public Arbiter? arbiter;
 
         public readonly Collider self => selfShape.collider;
@@ -134,6 +137,8 @@ public static partial class PhysicsWorld
             selfVersion = self.collider._version,
             selfShape = self,
             otherShape = other,
+            receiver = self.owner.receiver,
+            otherRigidbody = other.owner.rigidbody,
             arbiter = arbiter,
         });
     }
@@ -401,7 +406,7 @@ public static partial class PhysicsWorld
             collision = RentCollision();
             var receiverBody = head.selfShape.RigidBody;
             var otherBody = head.otherShape.RigidBody;
-            collision.Begin(head.other, head.otherShape.owner.rigidbody, ToVector(receiverBody.Velocity - otherBody.Velocity));
+            collision.Begin(head.other, head.otherRigidbody, ToVector(receiverBody.Velocity - otherBody.Velocity));
             for (int i = start; i < end; i++) AddContacts(collision, now[i]);
         }
         Queue(trigger ? MessageKind.TriggerEnter : MessageKind.CollisionEnter, head, head.otherVersion, head.selfVersion, collision);
@@ -419,7 +424,7 @@ public static partial class PhysicsWorld
         if (!trigger)
         {
             collision = RentCollision();
-            collision.Begin(other, prev.otherShape.owner.rigidbody, Vector3.Zero);
+            collision.Begin(other, prev.otherRigidbody, Vector3.Zero);
         }
         Queue(trigger ? MessageKind.TriggerExit : MessageKind.CollisionExit, prev, other._version, self._version, collision);
     }
@@ -433,7 +438,7 @@ public static partial class PhysicsWorld
             otherId = r.otherId,
             otherVersion = otherVersion,
             selfVersion = selfVersion,
-            receiver = r.selfShape.owner.receiver,
+            receiver = r.receiver,
             other = r.other,
             self = r.self,
             collision = collision,

@@ -29,15 +29,16 @@ public static partial class PhysicsWorld
             _rigidbodiesDirty = false;
             for (int i = _rigidbodies.Count - 1; i >= 0; i--)
                 if (_rigidbodies[i]._destroyed) _rigidbodies.RemoveAt(i);
-            for (int i = 0; i < _rigidbodies.Count; i++)
-            {
-                var rb = _rigidbodies[i];
-                if (rb._body is null && rb.sceneObject.isLiveAndActive) CreateBody(rb);
-            }
+            // Bodies leave first: their Jitter2 bodies serve the ones that arrive in the same step.
             for (int i = _moving.Count - 1; i >= 0; i--)
             {
                 var rb = _moving[i].rigidbody!;
                 if (rb._destroyed || !rb.sceneObject.isLiveAndActive) RemoveBody(_moving[i]);
+            }
+            for (int i = 0; i < _rigidbodies.Count; i++)
+            {
+                var rb = _rigidbodies[i];
+                if (rb._body is null && rb.sceneObject.isLiveAndActive) CreateBody(rb);
             }
         }
 
@@ -154,11 +155,11 @@ public static partial class PhysicsWorld
     private static void Attach(Collider c, PhysicsBody? target, bool geometryDirty)
     {
         var pb = target;
-        // The collider's last shape (and, for a static, its body) comes back unless it left a body in this
-        // very step: then last step's pair records may still name it with its old body.
+        // The collider's last shape (and, for a static, its body) comes back, even within the step it left
+        // another body: pair records keep their own receiver rather than asking the shape for its body.
         var s = c._spareShape;
         c._spareShape = null;
-        bool reused = s is not null && s.detachedStep != _step && s.detachedGeneration == _generation;
+        bool reused = s is not null && s.detachedGeneration == _generation;
         if (pb is null)
         {
             var body = RentStaticBody();
@@ -222,7 +223,6 @@ public static partial class PhysicsWorld
         c._shape = null;
         var pb = s.owner;
         WakeAround(s);
-        s.detachedStep = _step;
         s.detachedGeneration = _generation;
         c._spareShape = s;
         _shapesById.Remove(s.ShapeId);
@@ -263,12 +263,15 @@ public static partial class PhysicsWorld
 
     private static void CreateBody(Rigidbody rb)
     {
-        var body = world.CreateRigidBody();
-        // No drag unless asked for: a thrown brick keeps its speed until something stops it.
-        body.Damping = (0f, body.Damping.angular);
-        body.Friction = DEFAULT_FRICTION;
-        var pb = new PhysicsBody(body, rb, null);
-        body.Tag = pb;
+        // A body that left the world earlier serves again: Jitter2 cannot take back a removed body, and a new
+        // one costs its lists, sets and island every time a rider is knocked off.
+        var body = RentBody();
+        if (_spareMoving.TryPop(out var pb)) pb.Reuse(body, rb);
+        else
+        {
+            pb = new PhysicsBody(body, rb, null);
+            body.Tag = pb;
+        }
         rb._body = pb;
         var t = rb.transform;
         body.Position = ToJ(t.position);
@@ -304,33 +307,59 @@ public static partial class PhysicsWorld
         WakeTouching(pb.body);
         Unwatch(pb.transform, pb, null);
         StopListening(pb);
-        world.Remove(pb.body);
+        // Shapeless and static, the body touches nothing and falls asleep; it waits among the spares.
+        pb.body.MotionType = MotionType.Static;
+        ReturnStaticBody(pb.body);
         _moving.Remove(pb);
         rb._body = null;
+        _spareMoving.Push(pb);
     }
 
     /// <summary>
-    /// A static body from the spares, or a new one. Spares stay in the world without shapes: Jitter2 cannot take
-    /// back a body once removed, and an empty static body touches nothing and is never stepped.
+    /// A body from the spares (static, shapeless, asleep), or a new one, with every setting a new body has.
+    /// Spares stay in the world: Jitter2 cannot take back a body once removed, and an empty static body
+    /// touches nothing and is never stepped.
     /// </summary>
+    private static RigidBody RentBody()
+    {
+        if (!_spareStatics.TryPop(out var body)) body = world.CreateRigidBody();
+        else
+        {
+            body.Restitution = 0f;
+            body.AllowedMotion = MotionAxes.All;
+            body.AffectedByGravity = true;
+            body.EnableGyroscopicForces = false;
+            body.EnableCcd = false;
+            body.DeactivationTime = DEFAULT_DEACTIVATION_TIME;
+            // Going static dropped its velocities and queued forces; mass and inertia go back to a new body's.
+            body.SetMassInertia(JSymmetricMatrix.Identity, 1f);
+            body.Position = JVector.Zero;
+            body.Orientation = JQuaternion.Identity;
+        }
+        body.Friction = DEFAULT_FRICTION;
+        // No drag unless asked for: a thrown brick keeps its speed until something stops it.
+        body.Damping = (0f, DEFAULT_ANGULAR_DAMPING);
+        return body;
+    }
+
+    // Jitter2's own defaults for a new body.
+    private const float DEFAULT_ANGULAR_DAMPING = 0.005f;
+    private static readonly TimeSpan DEFAULT_DEACTIVATION_TIME = TimeSpan.FromSeconds(1);
+
     private static RigidBody RentStaticBody()
     {
-        if (!_spareStatics.TryPop(out var body))
-        {
-            body = world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-        }
-        // Every setting a static may carry starts as a new body's would.
-        body.Friction = DEFAULT_FRICTION;
-        body.Restitution = 0f;
-        body.Position = JVector.Zero;
-        body.Orientation = JQuaternion.Identity;
+        var body = RentBody();
+        body.MotionType = MotionType.Static;
         return body;
     }
 
     private static void ReturnStaticBody(RigidBody body)
     {
         body.Tag = null;
+        // Asleep at once, alone in its island. Left awake, the island would go to sleep at the next step
+        // however the body is woken meanwhile (an awake body is only marked active by its own update), and a
+        // rigid body made from it in that step would hang asleep in the air.
+        if (body.IsActive) world.ForceSleepIsland(body.Island);
         _spareStatics.Push(body);
     }
 

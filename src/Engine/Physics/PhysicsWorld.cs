@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -18,6 +19,7 @@ public static partial class PhysicsWorld
     private static readonly List<PhysicsBody> _moving = new(64);
     private static readonly List<PhysicsBody> _statics = new(512);
     private static readonly Stack<Jitter2.Dynamics.RigidBody> _spareStatics = new(512);
+    private static readonly Stack<PhysicsBody> _spareMoving = new(64);
     private static readonly Dictionary<ulong, ColliderShape> _shapesById = new(1024);
     private static readonly List<Collider> _queue = new(256);
     private static readonly List<Transform> _reparented = new(32);
@@ -99,8 +101,53 @@ public static partial class PhysicsWorld
     internal static void SyncLoaded()
     {
         if (_world is null && _queue.Count == 0 && _rigidbodies.Count == 0) return;
-        _ = world;
+        var w = world;
         ApplyStructure();
+        _waiting = 0;
+        var roots = SceneManager.activeScene._roots;
+        for (int i = 0; i < roots.Count; i++) PrepareWaiting(roots[i].transform);
+        // A Jitter2 body ready for each of them, asleep among the spares.
+        for (int i = _spareStatics.Count; i < _waiting; i++)
+        {
+            var spare = w.CreateRigidBody();
+            spare.MotionType = MotionType.Static;
+            ReturnStaticBody(spare);
+        }
+        var bodies = w.RigidBodies;
+        for (int i = 0; i < bodies.Count; i++) JitterReserve.Body(bodies[i]);
+        // Room for every shape there is and every one waiting to be switched on.
+        int shapes = w.DynamicTree.Proxies.Count + _waiting;
+        JitterReserve.World(w, shapes);
+        _shapesById.EnsureCapacity(shapes);
+        _statics.EnsureCapacity(_statics.Count + _waiting);
+        // A step may find as many trigger overlaps as there are shapes.
+        _filter.triggerHits.EnsureCapacity(shapes);
+    }
+
+    private static int _waiting;
+
+    /// <summary>
+    /// Colliders switched off at load (steps built ahead of the goal, say) get their shape, static body and
+    /// watcher now, so that switching one on in play builds nothing.
+    /// </summary>
+    private static void PrepareWaiting(Transform t)
+    {
+        var comps = t.sceneObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { _shape: null, _spareShape: null, _registered: false, _destroyed: false } c) continue;
+            var s = new ColliderShape(c, PhysicsBody.Waiting(c)) { detachedGeneration = _generation };
+            var scale = t.lossyScale;
+            if (!c.BuildGeometry(s, scale)) continue;
+            s.geometryScale = scale;
+            // Built from the fields as they are: a later change marks the geometry dirty again.
+            if (c.geometryReportsChanges) c._geometryDirty = false;
+            c._spareShape = s;
+            t.poseWatcher ??= new PoseWatch(t);
+            _waiting++;
+        }
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) PrepareWaiting(children[i]);
     }
 
     internal static void Reset()
@@ -117,6 +164,7 @@ public static partial class PhysicsWorld
         _moving.Clear();
         _statics.Clear();
         _spareStatics.Clear();
+        _spareMoving.Clear();
         _shapesById.Clear();
         _queue.Clear();
         _reparented.Clear();

@@ -46,4 +46,22 @@ public abstract class PhysicsTest : EngineTest
     }
 
     protected static void Steps(int n) => GameLoop.RunFrames(n);
+
+    /// <summary>
+    /// Bytes allocated by rounds of <paramref name="cycles"/> calls, stopping at the first round that allocated
+    /// nothing. Once warm, a round is allocation free unless every cycle allocates; a later round lets a pool
+    /// that some other test left smaller grow once without hiding a cost paid on every cycle.
+    /// </summary>
+    protected static List<long> AllocationRounds(Action cycle, int cycles, int rounds = 3)
+    {
+        var bytes = new List<long>(rounds);
+        for (int r = 0; r < rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < cycles; i++) cycle();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (bytes[r] == 0) break;
+        }
+        return bytes;
+    }
 }

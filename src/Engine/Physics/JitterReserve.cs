@@ -1,0 +1,141 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Room made ahead, at a scene load, in collections Jitter2 grows as it goes: each body's contact set and
+/// connection list, which start empty (a floor the player first runs onto would otherwise cost a new set in
+/// play), and the world's per-step lists, which grow whenever a step holds more awake bodies, islands or
+/// contacts than any step before.
+/// </summary>
+internal static class JitterReserve
+{
+    // Enough for a floor under the player's feet and riders, or a rider among a few others.
+    internal const int CONTACTS = 8;
+    internal const int CONNECTIONS = 4;
+
+    private static bool _noBodyRoom, _noWorldRoom;
+
+    internal static void Body(RigidBody body)
+    {
+        if (_noBodyRoom) return;
+        try
+        {
+            Contacts(body).EnsureCapacity(CONTACTS);
+            Connections(body).EnsureCapacity(CONNECTIONS);
+        }
+        catch (MissingFieldException e)
+        {
+            // Another Jitter2 build: play goes on, only these first contacts allocate.
+            _noBodyRoom = true;
+            Debug.LogWarning($"Physics bodies get no room made ahead for contacts: {e.Message}");
+        }
+    }
+
+    /// <summary>The world's per-step lists, sized for the bodies and shapes it now holds.</summary>
+    internal static void World(World world, int shapes)
+    {
+        if (_noWorldRoom) return;
+        // Every waiting collider may come with a body of its own.
+        int bodies = world.RigidBodies.Count + shapes - world.DynamicTree.Proxies.Count;
+        try
+        {
+            Grow(Field(world, "bodies"), "elements", bodies);
+            Grow(Field(world, "islands"), "elements", bodies);
+            Grow(Field(world.DynamicTree, "proxies"), "elements", shapes);
+            // The tree holds a leaf per shape and a node above every two.
+            Grow(world.DynamicTree, "nodes", 2 * shapes + 2);
+            Reserve(world, "handleToIsland", bodies);
+            Reserve(world, "islandRanges", bodies);
+            Reserve(world, "inactivateIslands", bodies);
+            Reserve(world, "sortedContacts", 2 * shapes);
+            Reserve(world, "dispatchArbiters", 64);
+            Reserve(world.DynamicTree, "movedProxies", shapes);
+            Reserve(world.DynamicTree, "freeNodes", shapes);
+            // Contacts are kept in one dictionary per shard; each starts empty.
+            var shards = (Array)Field(Field(world, "arbiters"), "dictionaries");
+            foreach (var shard in shards) Reserve(shard, 2 * shapes / shards.Length + 8);
+            // Splitting an island walks both halves with per-thread queues and lists; play runs on this thread.
+            foreach (var name in SEARCH_LISTS) Reserve(SearchList(name), bodies);
+            Reserve(world, "brokenArbiters", 64);
+            Reserve(world, "deferredArbiters", 64);
+            Fill(ArbiterPool(world), Math.Max(64, shapes / 2), static () => new Arbiter());
+            Reserve(IslandPool(world), bodies);
+            Fill(IslandPool(world), 32, static () => new Island());
+            // The narrow phase's per-thread solver makes its buffers for deep overlaps on first use.
+            NarrowPhase.Collision(new Ball(), new Ball(), JQuaternion.Identity, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
+        }
+        catch (Exception e) when (e is MissingMemberException or TargetInvocationException)
+        {
+            _noWorldRoom = true;
+            Debug.LogWarning($"Physics steps get no room made ahead: {e.Message}");
+        }
+    }
+
+    private static readonly string[] SEARCH_LISTS = ["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"];
+
+    // Most of these are Jitter2's private members of its own private types, so they are reached by reflection,
+    // at a load only.
+    private const BindingFlags MEMBERS = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+    private static readonly object[] _argument = new object[1];
+
+    private static object Field(object owner, string name) =>
+        (owner.GetType().GetField(name, MEMBERS) ?? throw new MissingFieldException(owner.GetType().Name, name)).GetValue(owner)
+        ?? throw new MissingFieldException(owner.GetType().Name, name);
+
+    private static void Reserve(object owner, string name, int capacity) => Reserve(Field(owner, name), capacity);
+
+    /// <summary>An array Jitter2 grows by doubling when full, made at least this long (its contents kept).</summary>
+    private static void Grow(object owner, string name, int length)
+    {
+        var field = owner.GetType().GetField(name, MEMBERS) ?? throw new MissingFieldException(owner.GetType().Name, name);
+        var array = field.GetValue(owner) as Array ?? throw new MissingFieldException(owner.GetType().Name, name);
+        if (array.Length >= length) return;
+        var grown = Array.CreateInstance(array.GetType().GetElementType()!, length);
+        Array.Copy(array, grown, array.Length);
+        field.SetValue(owner, grown);
+    }
+
+    private static void Reserve(object collection, int capacity)
+    {
+        var t = collection.GetType();
+        var ensure = t.GetMethod("EnsureCapacity", MEMBERS, [typeof(int)]) ?? throw new MissingMethodException(t.Name, "EnsureCapacity");
+        _argument[0] = capacity;
+        ensure.Invoke(collection, _argument);
+    }
+
+    private static object SearchList(string property)
+    {
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper") ?? throw new MissingMemberException("IslandHelper");
+        var p = helper.GetProperty(property, MEMBERS) ?? throw new MissingMemberException(helper.Name, property);
+        return p.GetValue(null) ?? throw new MissingMemberException(helper.Name, property);
+    }
+
+    private static void Fill<T>(Stack<T> pool, int count, Func<T> make)
+    {
+        while (pool.Count < count) pool.Push(make());
+    }
+
+    private readonly struct Ball : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) => result = JVector.Normalize(direction);
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    internal static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    internal static extern ref List<RigidBody> Connections(RigidBody body);
+}
