@@ -31,7 +31,7 @@ public static class HostRun
         if (Display.HasXvfbRun)
         {
             var list = args.ToList();
-            return OnFreshXvfb(() => Start("xvfb-run", [.. XvfbArgs(), DotnetExe, HostDll, .. list], env));
+            return OnFreshXvfb(auth => Start("xvfb-run", [.. XvfbArgs(auth), DotnetExe, HostDll, .. list], env));
         }
         return Direct(args, env);
     }
@@ -43,7 +43,7 @@ public static class HostRun
     public static HostResult Script(string script, IDictionary<string, string?>? env = null)
     {
         var full = $"HOST() {{ \"{DotnetExe}\" \"{HostDll}\" \"$@\"; }}\n{script}";
-        if (Display.HasXvfbRun) return OnFreshXvfb(() => Start("xvfb-run", [.. XvfbArgs(), "bash", "-c", full], env));
+        if (Display.HasXvfbRun) return OnFreshXvfb(auth => Start("xvfb-run", [.. XvfbArgs(auth), "bash", "-c", full], env));
         return Start("bash", ["-c", full], env);
     }
 
@@ -58,11 +58,23 @@ public static class HostRun
     /// A loaded machine sometimes fails to start the X server itself; that says nothing about the game, so
     /// such a run is tried again on another display (the game's own failures are never retried).
     /// </summary>
-    private static HostResult OnFreshXvfb(Func<HostResult> run)
+    private static HostResult OnFreshXvfb(Func<string, HostResult> run)
     {
-        HostResult result = run();
-        for (int attempt = 1; attempt < 3 && IsXvfbStartFailure(result); attempt++) result = run();
-        return result;
+        // The X authority file lives in a folder of the test's own: left to xvfb-run, a failure to remove its
+        // temporary folder afterwards replaces the game's exit code with xvfb-run's 5.
+        var auth = Directory.CreateTempSubdirectory("rattlebones-xauth-");
+        try
+        {
+            string file = Path.Combine(auth.FullName, "Xauthority");
+            HostResult result = run(file);
+            for (int attempt = 1; attempt < 3 && IsXvfbStartFailure(result); attempt++) result = run(file);
+            return result;
+        }
+        finally
+        {
+            try { auth.Delete(recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     // xvfb-run -a may report a display it could not start and then run the game on the next one: a run whose
@@ -73,8 +85,8 @@ public static class HostRun
 
     // xvfb-run -a probes display numbers downwards from its start; runs started at the same moment from the
     // same number can race for one display, so each run starts its search somewhere else.
-    private static string[] XvfbArgs() =>
-        ["-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {Display.SCREEN}"];
+    private static string[] XvfbArgs(string authFile) =>
+        ["-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", authFile, "-s", $"-screen 0 {Display.SCREEN}"];
 
     private static HostResult Start(string exe, IEnumerable<string> args, IDictionary<string, string?>? env)
     {
