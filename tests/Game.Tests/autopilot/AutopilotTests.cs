@@ -1,6 +1,7 @@
 using Content;
 using Content.Autopilot;
 using Engine;
+using Engine.Audio;
 using Content.Stages;
 using Skeleton;
 
@@ -48,6 +49,28 @@ public sealed class AutopilotTests : AutopilotTest
             GameLoop.Reset();
             GameContent.Register();
         }
+    }
+
+    /// <summary>
+    /// Late, busy levels with every kind unlocked (gains, losses, upgrades, walls, flying, the goal) allocate
+    /// nothing once a level has been played in the process: what they need is made as each level loads.
+    /// </summary>
+    [Fact]
+    public void Steady_play_on_real_levels_allocates_nothing()
+    {
+        // As the game runs: saved data and the log in a data folder, no sound device.
+        string folder = OpenDataFolder();
+        Debug.ClearSinks();
+        using var file = new FileLogSink(Path.Combine(folder, "game.log"), LogLevel.Debug);
+        Debug.AddSink(file);
+        AudioSystem.backend = new NullAudioBackend();
+        UserData.Skeleton = 6;
+        var pilot = PlayLevels(20, 23);
+        Assert.Equal(4, pilot.records.Count);
+        Assert.All(pilot.records, r => Assert.True(r.won, $"level {r.level} lost"));
+        // The first level of a run pays the process's first-time costs.
+        foreach (var r in pilot.records.Skip(1))
+            Assert.True(r.bytesPerFrame == 0, $"level {r.level} allocated {r.bytesPerFrame} B a frame in play");
     }
 
     [Fact]
