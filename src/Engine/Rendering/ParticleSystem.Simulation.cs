@@ -171,8 +171,8 @@ public sealed partial class ParticleSystem
     }
 
     /// <summary>
-    /// Sizes the particle storage for the most particles a play of the current settings can hold at once, so
-    /// that a play grows nothing; later emits beyond it still grow the storage.
+    /// Sizes the particle storage for the most particles the current settings can hold at once, so that play
+    /// grows nothing; later emits beyond it still grow the storage.
     /// </summary>
     internal void ReserveForPlay()
     {
@@ -187,7 +187,8 @@ public sealed partial class ParticleSystem
             double cycles = Math.Ceiling(life / Math.Max(duration, 1e-3f)) + 1;
             peak = burst * cycles + Math.Ceiling(rate * life);
         }
-        else peak = burst + Math.Ceiling(rate * MathF.Min(MathF.Max(duration, 0f), life));
+        // Played again while the last play still shows (a second hit, a second landing), two plays live at once.
+        else peak = 2 * (burst + Math.Ceiling(rate * MathF.Min(MathF.Max(duration, 0f), life)));
         int needed = (int)Math.Min(peak + 1, Math.Max(0, maxParticles));
         if (_particles.Length < needed) Array.Resize(ref _particles, needed);
     }
