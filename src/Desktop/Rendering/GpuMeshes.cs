@@ -24,7 +24,7 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Custom meshes not drawn for this many frames are unloaded (their engine mesh is likely gone).</summary>
     public const int EVICT_AFTER_FRAMES = 600;
 
-    private readonly List<EMesh> _evict = new();
+    private readonly List<EMesh> _evict = new(256);
     private int _frame;
     private int _load;
 

@@ -18,7 +18,7 @@ internal sealed class GpuTextures : IDisposable
     public const int EVICT_AFTER_FRAMES = 600;
 
     private readonly Dictionary<ETexture, Entry> _entries = new();
-    private readonly List<ETexture> _evict = new();
+    private readonly List<ETexture> _evict = new(256);
     private readonly OnceLog _log;
     private int _frame;
 

@@ -26,9 +26,13 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
         public int lastUsed;
     }
 
-    private readonly Dictionary<TextMesh, Cached> _cache = new();
-    private readonly List<(TextMesh label, Cached tex, float distanceSq)> _order = new(32);
-    private readonly List<TextMesh> _stale = new();
+    // Room for a busy course's labels: a label first seen in play (a goal step lit, a rider's number)
+    // takes a kept entry instead of growing these.
+    private const int ROOM = 256;
+    private readonly Dictionary<TextMesh, Cached> _cache = new(ROOM);
+    private readonly Stack<Cached> _spare = new(ROOM);
+    private readonly List<(TextMesh label, Cached tex, float distanceSq)> _order = new(ROOM);
+    private readonly List<TextMesh> _stale = new(ROOM);
     private int _frame;
 
     public int drawnLabels { get; private set; }
@@ -47,7 +51,8 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
             if (label.text.Length == 0) continue;
             if (!_cache.TryGetValue(label, out var c))
             {
-                c = new Cached();
+                c = _spare.Count > 0 ? _spare.Pop() : new Cached();
+                c.version = c.fontSize = -1;
                 _cache[label] = c;
             }
             c.lastUsed = _frame;
@@ -176,7 +181,12 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
         foreach (var (label, c) in _cache)
             if (_frame - c.lastUsed > GpuMeshes.EVICT_AFTER_FRAMES) _stale.Add(label);
         foreach (var label in _stale)
-            if (_cache.Remove(label, out var c) && c.target.Id != 0) Raylib.UnloadRenderTexture(c.target);
+        {
+            if (!_cache.Remove(label, out var c)) continue;
+            if (c.target.Id != 0) Raylib.UnloadRenderTexture(c.target);
+            c.target = default;
+            _spare.Push(c);
+        }
         _stale.Clear();
     }
 

@@ -14,7 +14,7 @@ internal sealed class ParticleLayer(GpuTextures textures) : IWorldLayer
 {
     private const int CHUNK = 1024;
 
-    private readonly List<(ParticleSystem system, float distanceSq)> _order = new(32);
+    private readonly List<(ParticleSystem system, float distanceSq)> _order = new(128);
 
     public int drawnParticles { get; private set; }
 

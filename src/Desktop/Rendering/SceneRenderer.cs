@@ -43,11 +43,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly List<Camera> _cameras = new(2);
     private readonly SkinnedMeshes _skinned;
-    private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
-    private readonly List<Batch> _batches = new();
-    private readonly List<TransparentItem> _transparent = new();
+    // Room for a full course: a kind or surface first seen in play takes kept room instead of growing these.
+    private const int BATCH_ROOM = 256;
+    private readonly Dictionary<BatchKey, Batch> _batchByKey = new(BATCH_ROOM);
+    private readonly List<Batch> _batches = new(BATCH_ROOM);
+    private readonly List<TransparentItem> _transparent = new(BATCH_ROOM);
     // Batches are regrouped every frame (a scrolling texture offset is a new surface each frame), from a pool.
-    private readonly List<Batch> _pool = new();
+    private readonly List<Batch> _pool = new(BATCH_ROOM);
     private Camera3D _placeholderCamera = new() { Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ };
 
     /// <summary>Extra 3D drawing after the meshes, under the same camera (labels, particles, markers).</summary>
@@ -56,6 +58,7 @@ internal sealed class SceneRenderer : IDisposable
     public unsafe SceneRenderer(OnceLog log)
     {
         _log = log;
+        for (int i = 0; i < BATCH_ROOM; i++) _pool.Add(new Batch());
         _meshes = new GpuMeshes(log);
         _textures = new GpuTextures(log);
         _skinned = new SkinnedMeshes(log);

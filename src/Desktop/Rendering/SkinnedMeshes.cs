@@ -43,7 +43,7 @@ internal sealed class SkinnedMeshes : IDisposable
 
     private readonly Dictionary<EMesh, PartSet> _parts = new();
     private readonly Dictionary<SkinnedMeshRenderer, Baked> _baked = new();
-    private readonly List<object> _stale = new();
+    private readonly List<object> _stale = new(256);
     private readonly OnceLog _log;
     private int _frame;
     private int _load;

@@ -18,8 +18,11 @@ internal sealed class OverlayRenderer
 {
     private readonly FontSet _fonts;
     private readonly GpuTextures _textures;
-    private readonly Dictionary<Graphic, TextBlock> _texts = new();
-    private readonly List<Graphic> _stale = new();
+    // Room for every text of the game's screens; a text first shown in play takes a kept block.
+    private const int TEXT_ROOM = 256;
+    private readonly Dictionary<Graphic, TextBlock> _texts = new(TEXT_ROOM);
+    private readonly Stack<TextBlock> _spareBlocks = new(TEXT_ROOM);
+    private readonly List<Graphic> _stale = new(TEXT_ROOM);
     private readonly List<LineSpan> _scratch = new();
     private readonly Vector2[] _fill = new Vector2[CanvasDrawItem.MAX_FILL_POINTS];
     private int _frame;
@@ -180,7 +183,7 @@ internal sealed class OverlayRenderer
     {
         if (!_texts.TryGetValue(item.graphic, out var block))
         {
-            block = new TextBlock();
+            block = _spareBlocks.Count > 0 ? _spareBlocks.Pop() : new TextBlock();
             _texts[item.graphic] = block;
         }
         block.lastUsed = _frame;
@@ -201,7 +204,12 @@ internal sealed class OverlayRenderer
     {
         foreach (var (g, b) in _texts)
             if (_frame - b.lastUsed > GpuMeshes.EVICT_AFTER_FRAMES) _stale.Add(g);
-        foreach (var g in _stale) _texts.Remove(g);
+        foreach (var g in _stale)
+        {
+            if (!_texts.Remove(g, out var b)) continue;
+            b.Forget();
+            _spareBlocks.Push(b);
+        }
         _stale.Clear();
     }
 
@@ -209,7 +217,7 @@ internal sealed class OverlayRenderer
     /// <summary>A label's lines for the inputs they were laid out from; laid out again only when one changes.</summary>
     private sealed class TextBlock
     {
-        public readonly List<LineSpan> lines = new(2);
+        public readonly List<LineSpan> lines = new(8);
         public float size;
         public int lastUsed;
         private string? _text;
@@ -221,6 +229,14 @@ internal sealed class OverlayRenderer
             ReferenceEquals(_text, item.text) && ReferenceEquals(_face, face) && _fontSize == item.fontSize &&
             _minSize == item.minFontSize && _width == item.size.X && _height == item.size.Y &&
             _lineSpacing == item.lineSpacing && _bestFit == item.bestFit && _wrap == wrap;
+
+        /// <summary>Matches nothing until laid out again, so a kept block never shows an old text.</summary>
+        public void Forget()
+        {
+            _text = null;
+            _face = null;
+            lines.Clear();
+        }
 
         public void Remember(in CanvasDrawItem item, FontFace face, bool wrap)
         {
