@@ -192,6 +192,14 @@ public sealed class KeyValueStore : IDisposable
         }
         else if (File.Exists(temp))
         {
+            // Saves are flushed before they are renamed, so a temporary file that does not read whole is a
+            // first save cut short: nothing was ever saved, and nothing is damaged.
+            if (!IsIntact(temp))
+            {
+                TryDelete(temp);
+                Debug.LogDebug($"An unfinished first save {temp} was dropped; the game starts from defaults.");
+                return;
+            }
             LoadFile(temp, fromTemp: true);
         }
     }

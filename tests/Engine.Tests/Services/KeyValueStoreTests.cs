@@ -195,14 +195,18 @@ public sealed class KeyValueStoreTests : EngineTest
         Assert.Equal(5, reopened.GetInt("LEVEL"));
     }
 
-    [Fact]
-    public void A_broken_first_save_is_moved_aside()
+    [Theory]
+    [InlineData("")]                // killed right after the file was made
+    [InlineData("""{"LAUN""")]     // killed in the middle of the write
+    public void A_first_save_cut_short_is_dropped_without_a_damage_warning(string written)
     {
-        System.IO.File.WriteAllText(PrefsPath + KeyValueStore.TEMP_SUFFIX, """{"LAUN""");
+        System.IO.File.WriteAllText(PrefsPath + KeyValueStore.TEMP_SUFFIX, written);
         using var store = KeyValueStore.Open(_dir.path);
         Assert.False(store.HasKey("LAUNCH"));
-        Assert.Single(_dir.Names(), n => n.StartsWith(KeyValueStore.FILE_NAME + KeyValueStore.DAMAGED_INFIX));
-        Assert.DoesNotContain(KeyValueStore.FILE_NAME + KeyValueStore.TEMP_SUFFIX, _dir.Names());
+        Assert.DoesNotContain(_dir.Names(), n => n.StartsWith(KeyValueStore.FILE_NAME, StringComparison.Ordinal));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+        store.SetInt("LAUNCH", 1);
+        Assert.Equal(OnlyTheSave, _dir.Names());
     }
 
     [Fact]
