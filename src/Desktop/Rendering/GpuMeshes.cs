@@ -77,8 +77,8 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Uploads a mesh the loaded scene may show and keeps it until the next load, drawn or not.</summary>
     public void Ready(EMesh mesh)
     {
-        if (!TryGet(mesh, out _) || mesh.primitive != PrimitiveType.Custom && mesh.vertices.Length == 0) return;
-        var e = _entries[mesh];
+        // Primitives are built once and never evicted; only custom meshes have an entry to pin.
+        if (!TryGet(mesh, out _) || !_entries.TryGetValue(mesh, out var e)) return;
         e.pinnedFor = _load;
         _entries[mesh] = e;
     }

@@ -9,24 +9,24 @@ internal static class SceneEvents
     internal static event Action<SceneObject>? activeChanged;
     internal static event Action<SceneObject>? layerChanged;
 
-    /// <summary>Bumped on every change of any parent link, so caches can tell a hierarchy changed.</summary>
+    /// <summary>
+    /// Bumped on every change of a parent link, an active state, a sibling order or a component list, so caches
+    /// of what the hierarchy holds can tell it changed.
+    /// </summary>
     internal static int hierarchyVersion;
 
     /// <summary>Bumped only when a parent link changes (not on activation or sibling order).</summary>
     internal static int parentVersion;
 
-    /// <summary>Bumped when any parent link, active state or component list changes.</summary>
-    internal static int structureVersion;
-
     internal static void RaiseComponentAdded(Component c)
     {
-        structureVersion++;
+        hierarchyVersion++;
         componentAdded?.Invoke(c);
     }
 
     internal static void RaiseComponentRemoved(Component c)
     {
-        structureVersion++;
+        hierarchyVersion++;
         componentRemoved?.Invoke(c);
     }
 
@@ -34,14 +34,12 @@ internal static class SceneEvents
     {
         hierarchyVersion++;
         parentVersion++;
-        structureVersion++;
         parentChanged?.Invoke(t);
     }
 
     internal static void RaiseActiveChanged(SceneObject so)
     {
         hierarchyVersion++;
-        structureVersion++;
         activeChanged?.Invoke(so);
     }
 

@@ -213,13 +213,13 @@ public sealed class SceneObject
 
     // ---- lifetime -------------------------------------------------------------------------
 
-    /// <summary>False for null and for destroyed objects: what a reference holder should ask.</summary>
     /// <summary>
-    /// Changes whenever any object's parent, active state or components change: a kept result of
-    /// GetComponentsInChildren is still right while this reads the same.
+    /// Changes whenever any object's parent, active state, sibling order or components change: a kept result
+    /// of GetComponentsInChildren is still right while this reads the same.
     /// </summary>
-    public static int structureVersion => SceneEvents.structureVersion;
+    public static int structureVersion => SceneEvents.hierarchyVersion;
 
+    /// <summary>False for null and for destroyed objects: what a reference holder should ask.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is not null && !obj._destroyed;
 
     public static bool IsAlive(Component? c) => c is not null && !c._destroyed && c._sceneObject is { _destroyed: false };
