@@ -212,6 +212,10 @@ public class PhysicsStepBench
     /// </summary>
     public static void MeasureRatios(int laps)
     {
+        // On one CPU the runtime's background compiler hardly runs: both sides stay in first-tier code and the
+        // ratio measures the compiler, not the physics.
+        if (Environment.ProcessorCount == 1)
+            Console.WriteLine("// warning: one CPU (pinned?): methods may never reach optimized code; run unpinned for real figures");
         Console.WriteLine("crates  sleep   ours us/step  bare us/step  ratio (median, min-max)   ours bytes/step");
         foreach (int crates in (ReadOnlySpan<int>)[60, 1000])
         foreach (bool sleep in (ReadOnlySpan<bool>)[true, false])

@@ -202,6 +202,7 @@ public static class GameHost
     internal static Dictionary<string, object?> LoopFigures(SteadyAllocation allocation, StartupClock startup, double loopSeconds) => new()
     {
         ["bytesPerFrame"] = allocation.bytesPerFrame,
+        ["steadyBytes"] = allocation.steadyBytes,
         ["sceneLoadBytes"] = SteadyAllocation.sceneLoadBytes,
         ["loopSeconds"] = Math.Round(loopSeconds, 4),
         ["interactiveFrameSeconds"] = StartupClock.Rounded(startup.interactiveFrameSeconds),

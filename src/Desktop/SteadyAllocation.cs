@@ -43,6 +43,9 @@ internal sealed class SteadyAllocation
     /// <summary>Bytes per frame since the last scene load; null before a steady frame has run.</summary>
     public long? bytesPerFrame => _steadyFrames > 0 ? _bytes / _steadyFrames : null;
 
+    /// <summary>All the bytes behind <see cref="bytesPerFrame"/>; null before a steady frame has run.</summary>
+    public long? steadyBytes => _steadyFrames > 0 ? _bytes : null;
+
     /// <summary>Bytes of the last scene load; null when no scene was loaded.</summary>
     public static long? sceneLoadBytes => SceneManager.loadCount > 0 ? SceneManager.lastLoadBytes : null;
 

@@ -49,6 +49,10 @@ public sealed class AutopilotRunTests : IDisposable
             Assert.InRange(l.GetProperty("bytesPerFrame").GetInt64() * l.GetProperty("seconds").GetDouble() * 60, 0, load / 2);
             Assert.InRange(l.GetProperty("pilotSeconds").GetDouble(), 0.001, l.GetProperty("wallSeconds").GetDouble());
         }
+        // The first level of a process plays after the runtime's first-time work was done under the title: no
+        // table growth (the type-check table's last one is 96 KB) or static set-up lands in its frames.
+        Assert.Contains("Runtime warmed in", run.stderr);
+        Assert.All(levels, l => Assert.InRange(l.GetProperty("steadyBytes").GetInt64(), 0, 8 * 1024));
         // The run's report names the same last load as the last level.
         Assert.Equal(levels[2].GetProperty("sceneLoadBytes").GetInt64(), run.Report().GetProperty("sceneLoadBytes").GetInt64());
         var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir["data"], "prefs.json"))).RootElement;

@@ -8,10 +8,15 @@ namespace Content;
 /// </summary>
 public static class GameScene
 {
+    /// <summary>The runtime's first-time work for the game's types, done now so that no frame of the first level does it.</summary>
+    public static void WarmRuntime() => RuntimeWarmUp.EnsureWarm(typeof(SceneObject).Assembly, typeof(GameScene).Assembly);
+
     public static void Build(Scene scene)
     {
         RenderSettings.fogColor = RenderSettings.DEFAULT_FOG;
         Layers.SetUp();
+        // Done while the title shows when the game starts there; a run that starts here does it with this load.
+        WarmRuntime();
         var managers = ManagersBuilder.Build();
         var player = PlayerBuilder.Build();
         CameraBuilder.Build(player);

@@ -240,7 +240,8 @@ public sealed class Autopilot : Behaviour
         if (_attempt is null) return;
         _attempt.coinsBanked = UserData.Coin - _coinsAtStart;
         _attempt.wallSeconds = _wall.Elapsed.TotalSeconds;
-        _attempt.bytesPerFrame = _sinceStart.bytes / Math.Max(1, Time.frameCount - _frameAtStart);
+        _attempt.steadyBytes = _sinceStart.bytes;
+        _attempt.bytesPerFrame = _attempt.steadyBytes / Math.Max(1, Time.frameCount - _frameAtStart);
         _attempt.sceneLoadBytes = _sceneLoadBytes;
         _attempt.pilotSeconds = _pilotTicks / (double)Stopwatch.Frequency;
         records.Add(_attempt);

@@ -18,6 +18,8 @@ public sealed class LevelRecord
     public double wallSeconds;
     /// <summary>Bytes allocated per frame from the first frame after the level's scene load to the end of its end screen.</summary>
     public long bytesPerFrame;
+    /// <summary>All the bytes behind <see cref="bytesPerFrame"/>: what the level's play allocated in total.</summary>
+    public long steadyBytes;
     /// <summary>Wall-clock seconds of <see cref="wallSeconds"/> the autopilot spent looking at the course and planning.</summary>
     public double pilotSeconds;
     /// <summary>Bytes of the scene load that brought the level in (its Start calls included).</summary>
@@ -39,6 +41,7 @@ public sealed class LevelRecord
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
             ["pilotSeconds"] = Math.Round(pilotSeconds, 3),
             ["bytesPerFrame"] = bytesPerFrame,
+            ["steadyBytes"] = steadyBytes,
             ["sceneLoadBytes"] = sceneLoadBytes,
         };
         if (heapBytes is long heap) r["heapBytes"] = heap;

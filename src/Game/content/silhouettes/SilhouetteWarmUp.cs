@@ -1,6 +1,6 @@
 namespace Content.Silhouettes;
 
-/// <summary>Makes the unlock gauge's pictures while the title shows, once its first frame is on screen.</summary>
+/// <summary>Makes the unlock gauge's pictures and the runtime's first-time work while the title shows, once its first frame is on screen.</summary>
 public sealed class SilhouetteWarmUp : Behaviour
 {
     private bool _titleShown;
@@ -14,6 +14,7 @@ public sealed class SilhouetteWarmUp : Behaviour
             return;
         }
         SkeletonSilhouettes.EnsureMade();
+        GameScene.WarmRuntime();
         enabled = false;
     }
 }
