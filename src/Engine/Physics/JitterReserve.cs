@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
@@ -67,6 +68,7 @@ internal static class JitterReserve
             Fill(ArbiterPool(world), Math.Max(64, shapes / 2), static () => new Arbiter());
             Reserve(IslandPool(world), bodies);
             Fill(IslandPool(world), 32, static () => new Island());
+            FitPairTable(world.DynamicTree, shapes);
             // The narrow phase's per-thread solver makes its buffers for deep overlaps on first use.
             NarrowPhase.Collision(new Ball(), new Ball(), JQuaternion.Identity, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
         }
@@ -75,6 +77,25 @@ internal static class JitterReserve
             _noWorldRoom = true;
             Debug.LogWarning($"Physics steps get no room made ahead: {e.Message}");
         }
+    }
+
+    // Jitter2 walks every slot of its table of possible pairs each step, and never makes it smaller than 16,384
+    // slots: on a course of a few hundred shapes that walk was a seventh of a headless run. The table is kept at
+    // four slots a shape (a course's busiest moment holds about two pairs a shape); Jitter2 still doubles it,
+    // from then on to its own size, whenever it holds more pairs than half its slots.
+    internal const int MIN_PAIR_SLOTS = 2048;
+
+    private static void FitPairTable(DynamicTree tree, int shapes)
+    {
+        var pairs = Field(tree, "potentialPairs");
+        var table = pairs.GetType();
+        int slots = ((Array)Field(pairs, "Slots")).Length;
+        int count = (int)(table.GetProperty("Count", MEMBERS) ?? throw new MissingMemberException(table.Name, "Count")).GetValue(pairs)!;
+        int want = (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)Math.Max(MIN_PAIR_SLOTS, 4 * Math.Max(shapes, count))), 1 << 30);
+        if (want == slots) return;
+        var resize = table.GetMethod("Resize", MEMBERS, [typeof(int)]) ?? throw new MissingMethodException(table.Name, "Resize");
+        _argument[0] = want;
+        resize.Invoke(pairs, _argument);
     }
 
     private static readonly string[] SEARCH_LISTS = ["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"];

@@ -172,4 +172,31 @@ public sealed class BodyReuseTests : PhysicsTest
         Assert.Equal(1, rec.Count("CollisionEnter", floor));
         Assert.Equal(1, rec.Count("TriggerEnter", gate));
     }
+
+    [Fact]
+    public void The_pair_table_fits_the_course_and_a_crowd_beyond_it_still_lands_on_the_floor()
+    {
+        var floor = Floor("floor", 0f, -40f, 40f, width: 40f);
+        Body("crate", new Vector3(0f, 2f, 0f), Vector3.One);
+        PhysicsWorld.SyncLoaded();
+        Steps(1);
+        var tree = PhysicsWorld.world.DynamicTree;
+        Assert.Equal(JitterReserve.MIN_PAIR_SLOTS, tree.HashSetInfo.TotalSize);
+
+        // A heap of touching crates makes many more pairs than half the table: Jitter2 grows it, and every
+        // crate still meets the floor or the crate under it.
+        var crates = new List<Recorder>();
+        for (int x = 0; x < 24; x++)
+        for (int z = 0; z < 24; z++)
+        for (int y = 0; y < 2; y++)
+            crates.Add(Body($"crate {x} {z} {y}", new Vector3(-12f + x, 0.5f + y, -12f + z), new Vector3(1.02f, 1f, 1.02f)).recorder);
+        Steps(30);
+
+        Assert.InRange(tree.HashSetInfo.Count, JitterReserve.MIN_PAIR_SLOTS / 2 + 1, int.MaxValue);
+        Assert.InRange(tree.HashSetInfo.TotalSize, 2 * tree.HashSetInfo.Count, int.MaxValue);
+        Assert.All(crates, r => Assert.True(r.Count("CollisionEnter") > 0));
+        Assert.All(crates, r => Assert.InRange(r.transform.position.Y, 0.3f, 1.7f));
+        // The lower layer (every other crate) stands on the floor.
+        Assert.All(crates.Where((_, i) => i % 2 == 0), r => Assert.True(r.Count("CollisionEnter", floor) > 0));
+    }
 }
