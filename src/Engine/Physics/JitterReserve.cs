@@ -12,7 +12,8 @@ namespace Engine.Physics;
 /// Room made ahead, at a scene load, in collections Jitter2 grows as it goes: each body's contact set and
 /// connection list, which start empty (a floor the player first runs onto would otherwise cost a new set in
 /// play), and the world's per-step lists, which grow whenever a step holds more awake bodies, islands or
-/// contacts than any step before.
+/// contacts than any step before. The world's table of possible pairs, which Jitter2 walks whole every step,
+/// is fitted to the course at the same time.
 /// </summary>
 internal static class JitterReserve
 {
