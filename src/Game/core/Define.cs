@@ -15,6 +15,7 @@ public static class Define
     public const string SE_NAME_UPGRADE = "Upgrade";
     public const string SE_NAME_DOWNGRADE = "Downgrade";
     public const string SE_NAME_GOAL_JUMP = "GoalJump";
+    /// <summary>The skeleton's rattle as the run starts, whatever the kind.</summary>
     public const string SE_NAME_SKELOTON_COCKROACH = "SkeletonCockroach";
     public const string SE_NAME_STICKMAN = "Stickman";
     public const string SE_NAME_COIN = "Coin";

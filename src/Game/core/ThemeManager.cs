@@ -8,6 +8,7 @@ public sealed class ThemeManager : SingletonBehavior<ThemeManager>
     public const string BACKGROUND_PATH = "Prefabs/Backgrounds/background_{0}";
 
     public int themeId;
+    /// <summary>The container the loaded background hangs under.</summary>
     public Transform? bgCoutainer;
     public Color[] fogColors = new Color[Consts.THEMES_COUNT];
 

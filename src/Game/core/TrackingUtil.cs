@@ -19,7 +19,7 @@ public static class TrackingUtil
         }, TaskScheduler.Default);
         LocalSocialEvents.Init(LocalSocialEvents.ActivateApp);
         _attribution = LocalAttribution.GetInstance(attributionApiKey);
-        (_attribution ??= LocalAttribution.GetInstance(attributionApiKey)).Connect();
+        _attribution.Connect();
     }
 
     public static void SendEvent(string name) => Analytics.LogEvent(name);

@@ -70,8 +70,6 @@ public static class StageBuilder
         ["opener"] = ObstaclePieces.BuildOpener,
     };
 
-    public static IEnumerable<string> pieceTypes => _pieces.Keys;
-
     /// <summary>Builds the template of a course file, or throws a <see cref="StageFileException"/>.</summary>
     public static SceneObject Build(string file, string text)
     {

@@ -1,43 +1,19 @@
 using Engine.Services;
-using Engine.UI;
 
 namespace ui;
 
 /// <summary>The vibration switch: turns haptics on or off everywhere, saved at once.</summary>
-public sealed class VibrationToggle : Behaviour
+public sealed class VibrationToggle : SavedSwitch
 {
-    private Toggle? _toggle;
-    private bool _isVibrationEnable = true;
+    protected override bool saved => UserData.SettingVibration;
 
-    protected override void Awake()
+    public void SwitchVibration(bool enable) => Switch(enable);
+
+    protected override void Apply(bool enable)
     {
-        _toggle = GetComponent<Toggle>();
-        _isVibrationEnable = UserData.SettingVibration;
-        _toggle?.SetIsOnWithoutNotify(_isVibrationEnable);
-    }
-
-    protected override void OnEnable()
-    {
-        // The other board (start screen or pause overlay) may have switched it since.
-        _isVibrationEnable = UserData.SettingVibration;
-        _toggle?.SetIsOnWithoutNotify(_isVibrationEnable);
-        _toggle?.onValueChanged.AddListener(Toggle_OnValueChanged);
-    }
-
-    protected override void OnDisable() => _toggle?.onValueChanged.RemoveListener(Toggle_OnValueChanged);
-
-    private void Toggle_OnValueChanged(bool call)
-    {
-        SwitchVibration(call);
-        // Switching on is felt; switching off is not.
-        if (call) Haptics.Play(HapticKind.Selection);
-    }
-
-    public void SwitchVibration(bool enable)
-    {
-        if (enable == _isVibrationEnable) return;
-        _isVibrationEnable = enable;
         UserData.SettingVibration = enable;
         Haptics.enabled = enable;
     }
+
+    protected override void ConfirmOn() => Haptics.Play(HapticKind.Selection);
 }
