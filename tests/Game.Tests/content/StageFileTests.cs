@@ -79,7 +79,7 @@ public class StageFileTests : GameTest
             File.WriteAllText(bad, "{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [ {\"type\": \"trampoline\"} ]\n}");
 
             Assert.Equal($"stage file {bad}, line 4: unknown piece \"trampoline\"", StageBuilder.UseStageFile(bad));
-            Assert.Equal($"there is no stage file {dir}/none.json", StageBuilder.UseStageFile(Path.Combine(dir, "none.json")));
+            Assert.Equal($"stage file {dir}/none.json: there is no such file", StageBuilder.UseStageFile(Path.Combine(dir, "none.json")));
             Assert.Null(GameManager.stageOverride);
 
             Assert.Null(StageBuilder.UseStageFile(good));
