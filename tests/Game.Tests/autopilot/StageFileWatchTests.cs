@@ -57,4 +57,57 @@ public sealed class StageFileWatchTests : AutopilotTest
         Assert.Equal(StageFileWatch.Outcome.Missing, watch.Poll());
         Assert.Equal(1, log.Count(LogLevel.Warning, $"Stage file {path} is gone; the last good course stays."));
     }
+
+    private static int ObjectsIn(Scene scene)
+    {
+        int n = 0;
+        foreach (var root in scene.rootObjects) n += root.GetComponentsInChildren<Transform>(true).Length;
+        return n;
+    }
+
+    // Each of these used to build another template of the course and keep it for good.
+    [Theory]
+    [InlineData("retried")]
+    [InlineData("given to --stage again")]
+    [InlineData("changed on disk")]
+    [InlineData("checked")]
+    public void A_course_played_again_and_again_holds_the_same_objects(string how)
+    {
+        var path = Path.Combine(OpenDataFolder(), "course.json");
+        File.WriteAllText(path, Course(3));
+        Assert.Null(StageBuilder.UseStageFile(path));
+        OpenGameScene();
+        var watch = StageFileWatch.Install(path);
+        void Again(int i)
+        {
+            switch (how)
+            {
+                case "retried":
+                    GameManager.Instance!.GoToSameLevelAgain();
+                    break;
+                case "given to --stage again":
+                    Assert.Null(StageBuilder.UseStageFile(path));
+                    GameManager.Instance!.GoToSameLevelAgain();
+                    break;
+                case "changed on disk":
+                    File.WriteAllText(path, Course(3) + new string(' ', i % 2));
+                    Assert.Equal(StageFileWatch.Outcome.Reloaded, watch.Poll());
+                    break;
+                case "checked":
+                    Assert.True(Assert.Single(StageValidator.CheckFiles([path])).isClean);
+                    break;
+            }
+            Frames(2);
+        }
+
+        Again(1);
+        int templates = ObjectsIn(SceneManager.templates), live = ObjectsIn(SceneManager.activeScene);
+        Assert.InRange(templates, 20, 10_000);
+        for (int i = 2; i <= 12; i++) Again(i);
+
+        Assert.Equal(templates, ObjectsIn(SceneManager.templates));
+        Assert.Equal(live, ObjectsIn(SceneManager.activeScene));
+        Assert.Equal(3, WaitingStickmen());
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
 }

@@ -63,4 +63,25 @@ public sealed class StageValidatorTests : AutopilotTest
         Assert.Equal("there is no such file", Assert.Single(results[0].faults).fault);
         Assert.True(results[1].isClean, results[1].ToLine());
     }
+
+    [Fact]
+    public void A_checker_line_shows_a_hostile_file_name_escaped_and_at_most_fifty_faults()
+    {
+        // A name that would forge a clean line for another file and colour the terminal, holding 60 reducers on one spot.
+        var dir = OpenDataFolder();
+        var path = Path.Combine(dir, "a.json\nb.json: ok (6 pieces)\u001b[31m");
+        var reducers = Enumerable.Repeat("{\"type\": \"reducer\", \"at\": [20, 0, 0]}", 60);
+        File.WriteAllText(path, "{\"maxBonesCount\": 1, \"start\": [0,0,0], \"pieces\": [\n{\"type\": \"floor\", \"at\": [50,0,0], \"length\": 120},\n"
+            + string.Join(",\n", reducers) + "]}");
+
+        var r = Assert.Single(StageValidator.CheckFiles([path]));
+        string line = r.ToLine();
+
+        Assert.True(r.faults.Count > StageValidator.Result.MAX_FAULTS_SHOWN);
+        Assert.StartsWith($"{dir}/a.json\\u000ab.json: ok (6 pieces)\\u001b[31m: {r.faults.Count} faults: line 1: the stage has no goal", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\u001b', line);
+        Assert.Equal(StageValidator.Result.MAX_FAULTS_SHOWN, line.Split("; line ").Length);
+        Assert.EndsWith($"; … and {r.faults.Count - StageValidator.Result.MAX_FAULTS_SHOWN} more", line);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Content.Stages;
 using Engine;
 
@@ -79,7 +80,7 @@ public class StageFileTests : GameTest
             File.WriteAllText(bad, "{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [ {\"type\": \"trampoline\"} ]\n}");
 
             Assert.Equal($"stage file {bad}, line 4: unknown piece \"trampoline\"", StageBuilder.UseStageFile(bad));
-            Assert.Equal($"there is no stage file {dir}/none.json", StageBuilder.UseStageFile(Path.Combine(dir, "none.json")));
+            Assert.Equal($"stage file {dir}/none.json: there is no such file", StageBuilder.UseStageFile(Path.Combine(dir, "none.json")));
             Assert.Null(GameManager.stageOverride);
 
             Assert.Null(StageBuilder.UseStageFile(good));
@@ -93,6 +94,46 @@ public class StageFileTests : GameTest
         }
         finally
         {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private const string UNKNOWN_ON_LINE_5 = "{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"ladder\"}\n ]\n}";
+
+    // The bytes on disk of each case; null makes a folder of that name.
+    private static readonly Dictionary<string, byte[]?> _unreadable = new()
+    {
+        ["a folder"] = null,
+        ["UTF-16 with its mark"] = [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(UNKNOWN_ON_LINE_5)],
+        ["UTF-16 big-endian without a mark"] = Encoding.BigEndianUnicode.GetBytes(UNKNOWN_ON_LINE_5),
+        ["UTF-32 with its mark"] = [.. Encoding.UTF32.GetPreamble(), .. Encoding.UTF32.GetBytes(UNKNOWN_ON_LINE_5)],
+        ["lines ended by CR alone"] = Encoding.UTF8.GetBytes(UNKNOWN_ON_LINE_5.Replace('\n', '\r')),
+        ["lines ended by CR, LF and CRLF"] = Encoding.UTF8.GetBytes("{\r\n \"maxBonesCount\": 3,\r \"start\": [0,0,0],\n\r\n \"pieces\": [ } ]\r}"),
+    };
+
+    [Theory]
+    [InlineData("a folder", "it is a folder, not a course file")]
+    [InlineData("UTF-16 with its mark", "it is UTF-16 (little-endian) text; save it as UTF-8")]
+    [InlineData("UTF-16 big-endian without a mark", "it is UTF-16 (big-endian) text; save it as UTF-8")]
+    [InlineData("UTF-32 with its mark", "it is UTF-32 (little-endian) text; save it as UTF-8")]
+    [InlineData("lines ended by CR alone", "line 5: unknown piece \"ladder\"")]
+    [InlineData("lines ended by CR, LF and CRLF", "line 5: not valid JSON: '}' is an invalid start of a value.")]
+    public void A_file_the_loader_cannot_read_is_named_for_what_it_is(string what, string fault)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rattlebones-stage-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "course");
+        var bytes = _unreadable[what];
+        Directory.CreateDirectory(bytes is null ? path : dir);
+        try
+        {
+            if (bytes is not null) File.WriteAllBytes(path, bytes);
+            string where = fault.StartsWith("line ", StringComparison.Ordinal) ? $"{path}, {fault}" : $"{path}: {fault}";
+            Assert.Equal($"stage file {where}", StageBuilder.UseStageFile(path));
+            Assert.Equal($"{path}: 1 fault: {fault}", Assert.Single(StageValidator.CheckFiles([path])).ToLine());
+        }
+        finally
+        {
+            GameManager.stageOverride = null;
             Directory.Delete(dir, true);
         }
     }

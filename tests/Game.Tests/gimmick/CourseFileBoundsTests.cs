@@ -50,6 +50,8 @@ public class CourseFileBoundsTests : GameTest
         { Course("{\"type\": \"floor\", \"at\": [50,0,0],\n \"length\": 20000}"), 6, "number out of range (from -10000 to 10000)" },
         // Walls as tall and wide as allowed: each is about ninety bricks.
         { Course(FLOOR, Repeat("{\"type\": \"bricks\", \"at\": [20,0,0], \"value\": 6, \"width\": 12}", 60)), 6, "more bricks, shards and spikes than a course holds (at most 4000 in a file)" },
+        // 25 lines of 40 coins are as many as a course holds; one coin more is refused on its line.
+        { Course(FLOOR, Repeat("{\"type\": \"coin\", \"at\": [10,0,0], \"count\": 40}", 25), "{\"type\": \"coin\", \"at\": [90,0,0]}"), 7, $"more coins than a course holds (at most {StageBuilder.MAX_COINS} in a file)" },
         { Course("{\"type\": \"floor\", \"at\": [1e400,0,0]}"), 5, "number out of range" },
         { "{\n \"maxBonesCount\": 5000,\n \"start\": [0,0,0],\n \"pieces\": [" + FLOOR + "]\n}", 2, "\"maxBonesCount\" must be at most 1000" },
         { new string(' ', StageBuilder.MAX_FILE_BYTES) + Course(FLOOR), 1, "the file is larger than 1048576 bytes; a course file holds at most 1 MB" },

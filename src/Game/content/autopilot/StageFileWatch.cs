@@ -61,32 +61,11 @@ public sealed class StageFileWatch : Behaviour
         _missingSaid = false;
         if (stamp == _stamp) return Outcome.Unchanged;
         _stamp = stamp;
-        string? text;
-        try
+        if (StageBuilder.UseStageFile(path) is string problem)
         {
-            text = StageBuilder.ReadBounded(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Cannot read the stage file {path}: {e.Message}; the last good course stays.");
+            Debug.LogError($"{char.ToUpperInvariant(problem[0])}{problem[1..]}; the last good course stays.");
             return Outcome.Refused;
         }
-        string name = Path.GetFileName(path);
-        if (text is null)
-        {
-            Debug.LogError($"Stage file {path}: larger than {StageBuilder.MAX_FILE_BYTES} bytes; the last good course stays.");
-            return Outcome.Refused;
-        }
-        try
-        {
-            SceneManager.BuildTemplate(() => StageBuilder.Build(name, text));
-        }
-        catch (StageFileException e)
-        {
-            Debug.LogError($"Stage file {path}, line {e.line}: {e.fault}; the last good course stays.");
-            return Outcome.Refused;
-        }
-        GameManager.stageOverride = () => StageBuilder.TryBuild(name, text);
         reloads++;
         Debug.Log($"Stage file {path} changed: the level restarts on it.");
         GameManager.InstanceIfAny?.GoToSameLevelAgain();

@@ -48,6 +48,8 @@ public static class StageBuilder
     public const int MAX_PIECES = 500;
     /// <summary>Conveyor boards in the whole file.</summary>
     public const int MAX_BOARDS = 200;
+    /// <summary>Coins in the whole file (the shipped stages hold at most about 60).</summary>
+    public const int MAX_COINS = 1000;
 
     private static readonly Dictionary<string, Action<Context>> _pieces = new(StringComparer.Ordinal)
     {
@@ -144,9 +146,16 @@ public static class StageBuilder
     {
         if (pieces.items.Count > MAX_PIECES)
             throw pieces.Fault($"{pieces.items.Count} pieces are more than a course holds (at most {MAX_PIECES})");
-        int boards = 0;
+        int boards = 0, coins = 0;
         foreach (var piece in pieces.items)
         {
+            if (piece.Get("type") is { kind: System.Text.Json.JsonValueKind.String } type && type.AsString() == "coin")
+            {
+                // A count out of its range is the coin builder's fault to name; here it counts as its nearest.
+                coins += piece.Get("count") is { kind: System.Text.Json.JsonValueKind.Number } count
+                    ? Math.Clamp(count.AsInt(), 1, PickupPieces.MAX_COINS_IN_A_LINE) : 1;
+                if (coins > MAX_COINS) throw piece.Fault($"more coins than a course holds (at most {MAX_COINS} in a file)");
+            }
             if (piece.Get("boards") is not { kind: System.Text.Json.JsonValueKind.Array } list) continue;
             boards += list.items.Count;
             if (boards > MAX_BOARDS) throw list.Fault($"more conveyor boards than a course holds (at most {MAX_BOARDS} in a file)");
@@ -186,46 +195,76 @@ public static class StageBuilder
     /// </summary>
     public static string? UseStageFile(string path)
     {
-        string name, text;
-        if (File.Exists(path))
-        {
-            try
-            {
-                if (ReadBounded(path) is not string read) return $"stage file {path}: larger than {MAX_FILE_BYTES} bytes; a course file holds at most 1 MB";
-                text = read;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return $"cannot read the stage file {path}: {e.Message}";
-            }
-            name = Path.GetFileName(path);
-        }
-        else if (!path.Contains('/') && ReadShipped(path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json") is string shipped)
-        {
-            text = shipped;
-            name = path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json";
-        }
-        else
-        {
-            return $"there is no stage file {path}";
-        }
+        var course = ReadCourse(path);
+        if (course.problem is string problem) return $"stage file {path}: {problem}";
+        SceneObject template;
         try
         {
-            SceneManager.BuildTemplate(() => Build(name, text));
+            template = SceneManager.BuildTemplate(() => Build(course.name, course.text!));
         }
         catch (StageFileException e)
         {
             return $"stage file {path}, line {e.line}: {e.fault}";
         }
-        GameManager.stageOverride = () => TryBuild(name, text);
+        Play(course.name, course.text!, template);
         return null;
     }
 
+    // The course file in play: one template, which every attempt copies.
+    private static SceneObject? _played;
+
     /// <summary>
-    /// Reads a file of at most <see cref="MAX_FILE_BYTES"/> bytes as UTF-8, or null when it holds more; never
-    /// reads past the bound, so an endless stream (a device, a pipe) is refused too.
+    /// Plays a built course template in place of every level's; the template it replaces is freed, so a
+    /// course played or reloaded again and again holds one template, not one for each time.
     /// </summary>
-    public static string? ReadBounded(string path)
+    public static void Play(string name, string text, SceneObject template)
+    {
+        SceneObject.DestroyImmediate(_played);
+        _played = template;
+        GameManager.stageOverride = () =>
+        {
+            // An engine reset (the host's, before its first scene) starts a new template space: build it there.
+            if (!SceneObject.IsAlive(_played) || _played!.scene != SceneManager.templates)
+            {
+                SceneObject.DestroyImmediate(_played);
+                _played = TryBuild(name, text);
+            }
+            return _played;
+        };
+    }
+
+    /// <summary>A course to load: its text and the name its faults are reported under, or why there is none.</summary>
+    public readonly record struct CourseText(string name, string? text, string? problem);
+
+    /// <summary>
+    /// Reads a course file, or a shipped course by name ("showcase", "goal.json") when there is no such file.
+    /// Problems are about the whole file (no line): no such file, a folder, too large, not UTF-8, unreadable.
+    /// </summary>
+    public static CourseText ReadCourse(string path)
+    {
+        string name = Path.GetFileName(path);
+        if (!File.Exists(path))
+        {
+            string shipped = path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json";
+            if (!path.Contains('/') && ReadShipped(shipped) is string text) return new(shipped, text, null);
+            return new(name, null, Directory.Exists(path) ? "it is a folder, not a course file" : "there is no such file");
+        }
+        try
+        {
+            var (read, problem) = ReadBounded(path);
+            return new(name, read, problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new(name, null, "cannot be read: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Reads a file of at most <see cref="MAX_FILE_BYTES"/> bytes as UTF-8, or says why not; never reads past
+    /// the bound, so an endless stream (a device, a pipe) is refused too.
+    /// </summary>
+    private static (string? text, string? problem) ReadBounded(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
         var buffer = new byte[MAX_FILE_BYTES + 1];
@@ -236,10 +275,28 @@ public static class StageBuilder
             if (n == 0) break;
             total += n;
         }
-        if (total > MAX_FILE_BYTES) return null;
+        if (total > MAX_FILE_BYTES) return (null, $"larger than {MAX_FILE_BYTES} bytes; a course file holds at most 1 MB");
+        if (WideEncodingOf(buffer.AsSpan(0, total)) is string wide) return (null, $"it is {wide} text; save it as UTF-8");
         // Editors may start the file with a byte-order mark; it is not part of the course.
         int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
-        return new System.Text.UTF8Encoding(false).GetString(buffer, start, total - start);
+        return (new System.Text.UTF8Encoding(false).GetString(buffer, start, total - start), null);
+    }
+
+    /// <summary>
+    /// UTF-16 or UTF-32 by its byte-order mark, or without one by the zero bytes beside the first character
+    /// (a course starts with plain ASCII, which is never a zero byte in UTF-8); null for anything else.
+    /// </summary>
+    internal static string? WideEncodingOf(ReadOnlySpan<byte> b)
+    {
+        if (b.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE, 0, 0])) return "UTF-32 (little-endian)";
+        if (b.StartsWith((ReadOnlySpan<byte>)[0, 0, 0xFE, 0xFF])) return "UTF-32 (big-endian)";
+        if (b.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) return "UTF-16 (little-endian)";
+        if (b.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) return "UTF-16 (big-endian)";
+        if (b.Length >= 4 && b[0] != 0 && b[1] == 0 && b[2] == 0 && b[3] == 0) return "UTF-32 (little-endian)";
+        if (b.Length >= 4 && b[0] == 0 && b[1] == 0 && b[2] == 0 && b[3] != 0) return "UTF-32 (big-endian)";
+        if (b.Length >= 2 && b[0] != 0 && b[1] == 0) return "UTF-16 (little-endian)";
+        if (b.Length >= 2 && b[0] == 0 && b[1] != 0) return "UTF-16 (big-endian)";
+        return null;
     }
 
     /// <summary>Registers the shipped stages at their resource paths.</summary>

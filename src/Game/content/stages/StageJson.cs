@@ -17,17 +17,17 @@ public sealed class StageFileException(string file, int line, string fault)
 
     /// <summary>
     /// A fault fit for one line of a report or a log: the file's text it quotes may hold line breaks and other
-    /// control characters (escaped here) and be of any length (cut here).
+    /// control characters (escaped here) and be of any length (cut here, past maxLength).
     /// </summary>
-    public static string Printable(string fault)
+    public static string Printable(string fault, int maxLength = MAX_FAULT_LENGTH)
     {
-        bool clean = fault.Length <= MAX_FAULT_LENGTH;
+        bool clean = fault.Length <= maxLength;
         foreach (char c in fault) clean &= !IsBreaking(c);
         if (clean) return fault;
-        var sb = new StringBuilder(Math.Min(fault.Length, MAX_FAULT_LENGTH) + 8);
+        var sb = new StringBuilder(Math.Min(fault.Length, maxLength) + 8);
         foreach (char c in fault)
         {
-            if (sb.Length >= MAX_FAULT_LENGTH)
+            if (sb.Length >= maxLength)
             {
                 sb.Append('…');
                 break;
@@ -70,8 +70,10 @@ public sealed class StageJson
         if (text.Length > StageBuilder.MAX_FILE_BYTES || Encoding.UTF8.GetByteCount(text) > StageBuilder.MAX_FILE_BYTES)
             throw new StageFileException(file, 1, $"the file is larger than {StageBuilder.MAX_FILE_BYTES} bytes; a course file holds at most 1 MB");
         var bytes = Encoding.UTF8.GetBytes(text);
+        // Lines end in LF, CRLF or a lone CR (old Mac editors), alike.
         var lineStarts = new List<int> { 0 };
-        for (int i = 0; i < bytes.Length; i++) if (bytes[i] == '\n') lineStarts.Add(i + 1);
+        for (int i = 0; i < bytes.Length; i++)
+            if (bytes[i] == '\n' || (bytes[i] == '\r' && (i + 1 == bytes.Length || bytes[i + 1] != '\n'))) lineStarts.Add(i + 1);
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
@@ -82,7 +84,7 @@ public sealed class StageJson
         }
         catch (JsonException e)
         {
-            throw new StageFileException(file, (int)(e.LineNumber ?? 0) + 1, "not valid JSON: " + FirstSentence(e.Message));
+            throw new StageFileException(file, LineOf(lineStarts, OffsetOf(bytes, e)), "not valid JSON: " + FirstSentence(e.Message));
         }
         catch (InvalidOperationException)
         {
@@ -102,7 +104,20 @@ public sealed class StageJson
         return m.TrimEnd();
     }
 
-    private static int LineOf(List<int> starts, long index)
+    /// <summary>Where in the text the parser's fault is: it counts lines by LF only, from 0.</summary>
+    private static long OffsetOf(byte[] bytes, JsonException e)
+    {
+        long lfLine = e.LineNumber ?? 0, offset = 0;
+        for (int i = 0; i < bytes.Length && lfLine > 0; i++)
+            if (bytes[i] == '\n')
+            {
+                lfLine--;
+                offset = i + 1;
+            }
+        return offset + (e.BytePositionInLine ?? 0);
+    }
+
+        private static int LineOf(List<int> starts, long index)
     {
         int lo = 0, hi = starts.Count - 1;
         while (lo < hi)

@@ -23,12 +23,23 @@ public static class StageValidator
         public int pieces;
         public bool isClean => faults.Count == 0;
 
+        /// <summary>Faults a line names; past these it only counts the rest.</summary>
+        public const int MAX_FAULTS_SHOWN = 50;
+
+        /// <summary>One line: the file's name is outside text too (a name can hold a line break or a terminal escape).</summary>
         public string ToLine()
         {
-            if (isClean) return $"{file}: ok ({pieces} pieces)";
-            var parts = new List<string>(faults.Count);
-            foreach (var (line, fault) in faults) parts.Add($"line {line}: {StageFileException.Printable(fault)}");
-            return $"{file}: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}: {string.Join("; ", parts)}";
+            string name = StageFileException.Printable(file, int.MaxValue);
+            if (isClean) return $"{name}: ok ({pieces} pieces)";
+            var parts = new List<string>(Math.Min(faults.Count, MAX_FAULTS_SHOWN) + 1);
+            for (int i = 0; i < faults.Count && i < MAX_FAULTS_SHOWN; i++)
+            {
+                var (line, fault) = faults[i];
+                // Line 0 is the whole file: it could not be read.
+                parts.Add(line > 0 ? $"line {line}: {StageFileException.Printable(fault)}" : StageFileException.Printable(fault));
+            }
+            if (faults.Count > MAX_FAULTS_SHOWN) parts.Add($"… and {faults.Count - MAX_FAULTS_SHOWN} more");
+            return $"{name}: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}: {string.Join("; ", parts)}";
         }
     }
 
@@ -67,33 +78,15 @@ public static class StageValidator
         var results = new List<Result>();
         foreach (var path in paths)
         {
-            string? text, problem = null;
-            try
-            {
-                if (File.Exists(path))
-                {
-                    text = StageBuilder.ReadBounded(path);
-                    if (text is null) problem = $"larger than {StageBuilder.MAX_FILE_BYTES} bytes; a course file holds at most 1 MB";
-                }
-                else
-                {
-                    text = path.Contains('/') ? null : StageBuilder.ReadShipped(path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json");
-                    if (text is null) problem = "there is no such file";
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                text = null;
-                problem = "cannot be read: " + e.Message;
-            }
-            if (text is null)
+            var course = StageBuilder.ReadCourse(path);
+            if (course.problem is string problem)
             {
                 var refused = new Result(path);
-                refused.faults.Add((0, problem!));
+                refused.faults.Add((0, problem));
                 results.Add(refused);
                 continue;
             }
-            var checkedFile = Check(Path.GetFileName(path), text);
+            var checkedFile = Check(course.name, course.text!);
             var result = new Result(path) { pieces = checkedFile.pieces };
             result.faults.AddRange(checkedFile.faults);
             results.Add(result);
@@ -126,6 +119,8 @@ public static class StageValidator
         CheckGoal(template, pieces, shapes, result);
         CheckReach(shapes, result);
         CheckBones(json, shapes, result);
+        // A checker run may take thousands of files: each template goes once its checks are done.
+        SceneObject.DestroyImmediate(template);
         result.faults.Sort((a, b) => a.line.CompareTo(b.line));
         return result;
     }
