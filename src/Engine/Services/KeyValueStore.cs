@@ -337,7 +337,7 @@ public sealed class KeyValueStore : IDisposable
                 {
                     // As JSON readers do, the last one wins; the file's copy keeps the others.
                     seen ??= new(StringComparer.Ordinal);
-                    seen[name] = (seen.GetValueOrDefault(name, (1, "")).count + 1, Shorten(v.GetRawText()));
+                    seen[name] = (seen.GetValueOrDefault(name, (count: 1, last: "")).count + 1, Raw(v));
                     _values.Remove(name);
                 }
                 _kinds.TryGetValue(name, out var kind);
@@ -363,7 +363,7 @@ public sealed class KeyValueStore : IDisposable
                         _values[name] = new Entry(null, n);
                         break;
                     default:
-                        bad.Add($"{quoted} ({Shorten(v.GetRawText())} is not {(known ? "a whole number" : "a whole number or text")}; dropped)");
+                        bad.Add($"{quoted} ({Raw(v)} is not {(known ? "a whole number" : "a whole number or text")}; dropped)");
                         break;
                 }
             }
@@ -388,7 +388,13 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
+    /// <summary>A value as the file has it, shortened for a log line.</summary>
+    private static string Raw(JsonElement v)
+    {
+        if (!TryText(v.GetRawText, out string? raw)) return "a value that is not valid text";
+        raw = raw.ReplaceLineEndings(" ");
+        return raw.Length <= 40 ? raw : raw[..40] + "…";
+    }
 
     private static string AsideName(string source, int attempt)
     {
