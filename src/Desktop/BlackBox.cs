@@ -26,6 +26,8 @@ internal static class BlackBox
     private static LogTail _log = new();
     private static byte[]? _savedAtStart;
     private static string? _savedNote;
+    // The folder the session chose, whether or not its store opened: an error while opening it is reported there.
+    private static string? _dataFolder;
 
     /// <summary>The window session's recorded input; null for a scripted or headless session.</summary>
     public static InputTape? tape { get; set; }
@@ -40,28 +42,32 @@ internal static class BlackBox
         Debug.AddSink(_log);
         _savedAtStart = null;
         _savedNote = null;
+        _dataFolder = null;
         tape = null;
         frame = 1;
     }
 
-    /// <summary>Copies the saved data as the session finds it, so a replay can start from the same progress.</summary>
-    public static void NoteSavedData()
+    /// <summary>
+    /// Notes the data folder and copies its saved data as the session finds it, before the store reads it, so a
+    /// replay starts from the same progress even when opening the store is what fails.
+    /// </summary>
+    public static void NoteDataFolder(string folder)
     {
-        if (ServiceHub.store.filePath is not string file) return;
-        try
+        _dataFolder = folder;
+        string file = Path.Combine(folder, KeyValueStore.FILE_NAME);
+        var read = SavedFile.Read(file, MAX_SAVED_BYTES);
+        switch (read.problem)
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) return;
-            if (info.Length > MAX_SAVED_BYTES)
-            {
-                _savedNote = $"the saved data ({info.Length} bytes) was too large to copy";
-                return;
-            }
-            _savedAtStart = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _savedNote = $"the saved data could not be read to copy: {e.Message}";
+            case FileProblem.None:
+                _savedAtStart = read.bytes;
+                break;
+            case FileProblem.TooLarge:
+                _savedNote = $"{file} was not copied ({read.message})";
+                break;
+            case FileProblem.NotRegular:
+            case FileProblem.Unreadable:
+                _savedNote = $"{file} could not be copied ({read.message})";
+                break;
         }
     }
 
@@ -69,10 +75,11 @@ internal static class BlackBox
     public static string? Write(Exception error, HostOptions options, DateTime now)
     {
         string? failure = null;
-        if (ServiceHub.dataFolder is string data)
+        if ((ServiceHub.dataFolder ?? _dataFolder) is string data)
         {
             try
             {
+                if (File.Exists(data)) throw new IOException("it is a file, not a folder");
                 string path = WriteIn(data, PREFIX, error, options, now);
                 Debug.LogError($"Crash report written to {path}. Attach it to a bug report; it says how to replay the session.");
                 return path;

@@ -20,6 +20,8 @@ public static class GameHost
     public const int EXIT_NO_DISPLAY = 3;
     public const int EXIT_NO_WINDOW = 4;
     public const int EXIT_DATA_FOLDER_IN_USE = 5;
+    /// <summary>--reset-progress could not back up or write the saved data; nothing was changed.</summary>
+    public const int EXIT_RESET_FAILED = 6;
 
     public const string LOG_FILE = "rattlebones.log";
 
@@ -27,6 +29,9 @@ public static class GameHost
     public const string LEVEL_KEY = UserData.PREFS_KEY_LEVEL;
     /// <summary>The saved-data key of the skeleton kinds unlocked beyond the first.</summary>
     public const string SKELETON_KEY = UserData.PREFS_KEY_SKELETON;
+
+    /// <summary>Opens the data folder's store with the game's saved keys; tests make it fail.</summary>
+    internal static Action<string> openDataFolder = static folder => ServiceHub.OpenDataFolder(folder, UserData.SAVED_KEYS);
 
     /// <summary>Parses the command line, lets the game fill in its part, and runs.</summary>
     public static int Run(string[] args, Action<HostOptions>? configure = null)
@@ -83,8 +88,7 @@ public static class GameHost
         {
             int? refused = OpenDataFolder(options);
             if (refused is int code) return code;
-            BlackBox.NoteSavedData();
-            if (options.resetProgress && !ProgressReset.Run(DateTime.Now)) return EXIT_FAILED;
+            if (options.resetProgress && !ProgressReset.Run(DateTime.Now)) return EXIT_RESET_FAILED;
             if (options.benchFrames is int benchFrames) return FpsBench.Run(options, benchFrames);
             return options.headless ? RunHeadless(options, started) : WindowLoop.Run(options, started);
         }
@@ -118,7 +122,9 @@ public static class GameHost
             Debug.LogWarning($"{e.Message} Saved data is kept in memory for this run.");
             return null;
         }
-        try { ServiceHub.OpenDataFolder(folder); }
+        // Noted before the store opens, which may move a damaged file aside or fail on it.
+        BlackBox.NoteDataFolder(folder);
+        try { openDataFolder(folder); }
         catch (DataFolderInUseException e)
         {
             Debug.LogError(e.Message);

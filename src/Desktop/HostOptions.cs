@@ -136,7 +136,7 @@ public sealed class HostOptions
           --help              show this text
 
         Testing aids:
-          --level N           set the saved level to N before the game starts (logged)
+          --level N           set the saved level to N (1-1000000) before the game starts (logged)
           --skeletons N       set the saved number of skeleton kinds unlocked beyond the first (0-6)
                               before the game starts (logged)
           --autostart         press the start button as soon as the start screen shows
@@ -177,7 +177,8 @@ public sealed class HostOptions
         (pictures folder, else the data folder). Losing the window's focus pauses too.
         Logs go to stderr and to rattlebones.log in the data folder.
         Exit codes: 0 done, 2 bad command line, 3 no display, 4 window or GPU failed,
-        5 the data folder is in use by another game process, 1 other error (a crash report,
+        5 the data folder is in use by another game process, 6 --reset-progress could not back up or
+        write the saved data (nothing was changed), 1 other error (a crash report,
         crash-YYYYMMDD-HHMMSS.txt in the data folder, says how to replay the session).
         """;
 
@@ -221,9 +222,9 @@ public sealed class HostOptions
                 case "--level":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > UserData.MAX_LEVEL)
                     {
-                        error = $"--level needs a whole number of at least 1 (got '{v}').";
+                        error = $"--level needs a whole number from 1 to {UserData.MAX_LEVEL} (got '{v}').";
                         return o;
                     }
                     o.level = n;
@@ -316,7 +317,7 @@ public sealed class HostOptions
                     var v = Value();
                     if (!TryParseLevels(v, out int from, out int to))
                     {
-                        error = $"--levels needs A..B with whole numbers 1 <= A <= B, for example 1..25 (got '{v}').";
+                        error = $"--levels needs A..B with whole numbers 1 <= A <= B <= {UserData.MAX_LEVEL}, at most {MAX_LEVELS_IN_A_RUN} levels, for example 1..25 (got '{v}').";
                         return o;
                     }
                     o.level = from;
@@ -391,7 +392,7 @@ public sealed class HostOptions
         else if (!int.TryParse(text.AsSpan(0, dots), NumberStyles.None, CultureInfo.InvariantCulture, out from)
             || !int.TryParse(text.AsSpan(dots + 2), NumberStyles.None, CultureInfo.InvariantCulture, out to))
             return false;
-        return from >= 1 && to >= from && to - from < MAX_LEVELS_IN_A_RUN;
+        return from >= 1 && to >= from && to <= UserData.MAX_LEVEL && to - from < MAX_LEVELS_IN_A_RUN;
     }
 
     /// <summary>Levels one autopilot run may be asked to play.</summary>

@@ -9,10 +9,16 @@ internal static class ProgressReset
 {
     public const string BACKUP_INFIX = ".bak-";
 
-    /// <summary>Backs up and resets; false (after saying why) when the backup could not be made, and then nothing is reset.</summary>
+    /// <summary>Backs up and resets; false (after saying why) when the backup or the reset cannot be written, and then nothing is reset.</summary>
     public static bool Run(DateTime now)
     {
         var store = ServiceHub.store;
+        if (store.isPersistent && !store.canSave)
+        {
+            // A reset only in memory would say "done" and leave the file as it was.
+            Debug.LogError($"Progress not reset: {store.filePath} cannot be written this run (said above), so nothing was changed.");
+            return false;
+        }
         string? backup = null;
         if (store.filePath is string file && File.Exists(file))
         {
@@ -20,7 +26,7 @@ internal static class ProgressReset
             try { File.Copy(file, backup); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Debug.LogError($"Progress not reset: the backup {backup} could not be written ({e.Message}).");
+                Debug.LogError($"Progress not reset: the backup {backup} could not be written ({e.Message}), so nothing was changed.");
                 return false;
             }
         }

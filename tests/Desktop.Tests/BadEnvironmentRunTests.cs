@@ -29,6 +29,7 @@ public sealed class BadEnvironmentRunTests : IDisposable
     {
         { "read-only data folder", PLAYS_ON, "takes no new file (Read-only file system" },
         { "full data folder", PLAYS_ON, "No space left on device : '{data}/prefs.json.tmp'. Changes are kept in memory and saved by the next write that succeeds." },
+        { "--reset-progress in a read-only data folder", GameHost.EXIT_RESET_FAILED, "Progress not reset: {data}/prefs.json cannot be written this run (said above), so nothing was changed." },
     };
 
     [Theory]
@@ -71,6 +72,7 @@ public sealed class BadEnvironmentRunTests : IDisposable
                 break;
             case "read-only data folder":
             case "full data folder":
+            case "--reset-progress in a read-only data folder":
             {
                 // A small folder of its own, mounted read-only or filled to the last block: as root too.
                 var mount = _dir["mount"];
@@ -87,7 +89,7 @@ public sealed class BadEnvironmentRunTests : IDisposable
                     cp {seed}/{KeyValueStore.FILE_NAME} {data}/
                     {make}
                     set +e
-                    HOST {string.Join(' ', play[..^1])} {data}
+                    HOST {string.Join(' ', play[..^1])} {data}{(environment.StartsWith("--reset", StringComparison.Ordinal) ? " --reset-progress" : "")}
                     code=$?
                     cp {data}/{KeyValueStore.FILE_NAME} {after}
                     exit $code

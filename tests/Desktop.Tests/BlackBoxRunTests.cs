@@ -168,7 +168,7 @@ public sealed class BlackBoxRunTests : IDisposable
             var report = ReportNamed(stderr);
             Assert.Equal(temp, Path.GetDirectoryName(report));
             Assert.Matches(@"^rattlebones-crash-\d{8}-\d{6}\.txt$", Path.GetFileName(report));
-            Assert.Contains(". There is no data folder, so it went to the temp folder.", stderr);
+            Assert.Contains($". The data folder {blocked} took none (it is a file, not a folder), so it went to the temp folder.", stderr);
             var lines = File.ReadAllLines(report);
             Assert.Equal("4", Header(lines, "frame"));
             Assert.Equal("none (the replay starts from an empty data folder)", Header(lines, "saved data at start"));
@@ -176,6 +176,37 @@ public sealed class BlackBoxRunTests : IDisposable
         finally
         {
             Environment.SetEnvironmentVariable("TMPDIR", oldTemp);
+        }
+    }
+
+    [Fact]
+    public void An_error_while_the_saved_data_opens_is_reported_in_the_data_folder_with_that_data()
+    {
+        var data = _dir["data"];
+        Directory.CreateDirectory(data);
+        string prefs = Path.Combine(data, KeyValueStore.FILE_NAME);
+        File.WriteAllText(prefs, """{"LEVEL": 4, "COIN": 12}""");
+        var savedBefore = File.ReadAllBytes(prefs);
+        var open = GameHost.openDataFolder;
+        GameHost.openDataFolder = _ => throw new InvalidOperationException("injected: the store failed to open");
+        try
+        {
+            var (code, stderr) = RunInProcess(["--headless", "--data-dir", data, "--frames", "10"], _ => { });
+
+            Assert.Equal(GameHost.EXIT_FAILED, code);
+            Assert.DoesNotContain("There is no data folder", stderr);
+            var report = ReportNamed(stderr);
+            Assert.Equal(data, Path.GetDirectoryName(report));
+            var lines = File.ReadAllLines(report);
+            Assert.StartsWith("System.InvalidOperationException: injected: the store failed to open", Header(lines, "error"));
+            var copy = Header(lines, "saved data at start");
+            Assert.Equal(savedBefore, File.ReadAllBytes(copy));
+            Assert.Contains($"cp {copy} \"$R/prefs.json\"", Header(lines, "replay"));
+            Assert.Equal(savedBefore, File.ReadAllBytes(prefs));
+        }
+        finally
+        {
+            GameHost.openDataFolder = open;
         }
     }
 

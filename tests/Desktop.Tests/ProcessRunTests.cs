@@ -31,6 +31,10 @@ public sealed class ProcessRunTests : IDisposable
     [InlineData(new[] { "--window", "5x5" }, "--window needs")]
     [InlineData(new[] { "--frobnicate" }, "Unknown option '--frobnicate'")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "cannot be combined with --headless")]
+    [InlineData(new[] { "--level", "2147483647" }, "--level needs a whole number from 1 to 1000000 (got '2147483647').")]
+    [InlineData(new[] { "--level", "1000001" }, "--level needs a whole number from 1 to 1000000 (got '1000001').")]
+    [InlineData(new[] { "--skeletons", "2147483648" }, "--skeletons needs a whole number from 0 to 6 (got '2147483648').")]
+    [InlineData(new[] { "--autopilot", "--levels", "999999..1000001" }, "--levels needs A..B with whole numbers 1 <= A <= B <= 1000000")]
     public void A_wrong_command_line_gives_a_message_and_exit_code_2(string[] args, string message)
     {
         var run = HostRun.Direct(args);

@@ -36,7 +36,7 @@ public abstract class GameTest : IDisposable
     {
         _folder ??= Path.Combine(Path.GetTempPath(), "rattlebones-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        ServiceHub.OpenDataFolder(_folder);
+        ServiceHub.OpenDataFolder(_folder, UserData.SAVED_KEYS);
         return _folder;
     }
 

@@ -22,6 +22,8 @@ internal static class WindowMemory
 
     /// <summary>Room the screen keeps for panels and the title bar when a window is shrunk to fit it.</summary>
     public const int SCREEN_MARGIN = 48;
+    /// <summary>A remembered place farther than this from the desktop's origin is no place on any screen.</summary>
+    public const int MAX_POSITION = 1 << 20;
 
     public static string PathIn(string folder) => Path.Combine(folder, FILE_NAME);
 
@@ -30,10 +32,10 @@ internal static class WindowMemory
         string path = PathIn(folder);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MAX_BYTES) throw new InvalidDataException($"larger than {MAX_BYTES} bytes");
-            var p = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
+            var read = Engine.Services.SavedFile.Read(path, MAX_BYTES);
+            if (read.problem == Engine.Services.FileProblem.Missing) return null;
+            if (read.bytes is null) throw new InvalidDataException(read.message);
+            var p = JsonSerializer.Deserialize(read.bytes, WindowPlacementJson.Default.WindowPlacement);
             if (p is null || p.width < HostOptions.MIN_WINDOW || p.height < HostOptions.MIN_WINDOW
                 || p.width > HostOptions.MAX_WINDOW || p.height > HostOptions.MAX_WINDOW)
                 throw new InvalidDataException("the size is out of range");
@@ -76,7 +78,10 @@ internal static class WindowMemory
             w = Math.Max(HostOptions.MIN_WINDOW, (int)Math.Floor(w * scale));
             h = Math.Max(HostOptions.MIN_WINDOW, (int)Math.Floor(h * scale));
         }
-        bool onScreen = p.x >= screenX && p.y >= screenY && p.x + w <= screenX + screenWidth && p.y + h <= screenY + screenHeight;
+        // In longs: a hand-edited place near the top of the integer range must not wrap round onto the screen.
+        bool sane = Math.Abs((long)p.x) <= MAX_POSITION && Math.Abs((long)p.y) <= MAX_POSITION;
+        bool onScreen = sane && p.x >= screenX && p.y >= screenY
+            && (long)p.x + w <= (long)screenX + screenWidth && (long)p.y + h <= (long)screenY + screenHeight;
         return (w, h, onScreen ? (p.x, p.y) : null);
     }
 }

@@ -13,6 +13,8 @@ public sealed class BuildSettings
 {
     public const string FILE_NAME = "rattlebones.settings.json";
     public const string ENVIRONMENT_PREFIX = "RATTLEBONES_";
+    /// <summary>A settings file larger than this is not read.</summary>
+    public const int MAX_FILE_BYTES = 1 << 20;
 
     public const string AD_SERVICE_KEY = "ad_service_key";
     public const string REWARD_AD_UNIT_ID = "reward_ad_unit_id";
@@ -41,39 +43,67 @@ public sealed class BuildSettings
         set => _current = value;
     }
 
-    /// <summary>Reads a settings file (missing is fine; damaged is reported and ignored) and an environment.</summary>
+    /// <summary>
+    /// Reads a settings file (missing is fine; damaged is reported and ignored, a setting that cannot be read
+    /// is reported and left to its default) and an environment.
+    /// </summary>
     public static BuildSettings Load(string? filePath, Func<string, string?>? getEnvironment = null)
     {
         var env = getEnvironment ?? Environment.GetEnvironmentVariable;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (filePath is null || !File.Exists(filePath)) return new BuildSettings(values, env, null);
+        if (filePath is null) return new BuildSettings(values, env, null);
+        var read = SavedFile.Read(filePath, MAX_FILE_BYTES);
+        if (read.problem == FileProblem.Missing) return new BuildSettings(values, env, null);
+        if (read.bytes is null)
+        {
+            Debug.LogWarning($"Settings file {filePath} cannot be read ({read.message}); it is ignored and every setting has its default.");
+            return new BuildSettings(values, env, filePath);
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(filePath));
+            using var doc = JsonDocument.Parse(read.bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Debug.LogWarning($"Settings file {filePath} is not a JSON object of settings; it is ignored.");
                 return new BuildSettings(values, env, filePath);
             }
+            int index = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                string? text = p.Value.ValueKind switch
+                index++;
+                string? name, text;
+                // Invalid UTF-8, or an escape of half a surrogate pair, is no text: that setting keeps its default.
+                try { name = p.Name; }
+                catch (InvalidOperationException)
                 {
-                    JsonValueKind.String => p.Value.GetString(),
-                    JsonValueKind.Number => p.Value.GetRawText(),
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    _ => null,
-                };
-                if (text is null || !IsValidKey(p.Name))
-                {
-                    Debug.LogWarning($"Settings file {filePath}: setting {LogText.Quote(p.Name)} is ignored (keys are lower-case letters, digits and underscores; values text, numbers or true/false).");
+                    Debug.LogWarning($"Settings file {filePath}: the key of setting number {index} is not valid text; that setting is ignored.");
                     continue;
                 }
-                values[p.Name] = text;
+                try
+                {
+                    text = p.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => p.Value.GetString(),
+                        JsonValueKind.Number => p.Value.GetRawText(),
+                        JsonValueKind.True => "true",
+                        JsonValueKind.False => "false",
+                        _ => null,
+                    };
+                }
+                catch (InvalidOperationException)
+                {
+                    Debug.LogWarning($"Settings file {filePath}: the value of setting {LogText.Quote(name)} is not valid text; it is ignored and the setting has its default.");
+                    continue;
+                }
+                if (text is null || !IsValidKey(name))
+                {
+                    Debug.LogWarning($"Settings file {filePath}: setting {LogText.Quote(name)} is ignored (keys are lower-case letters, digits and underscores; values text, numbers or true/false).");
+                    continue;
+                }
+                values[name] = text;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             Debug.LogWarning($"Settings file {filePath} cannot be read ({e.Message}); it is ignored.");
             values.Clear();

@@ -15,11 +15,12 @@ public static class ServiceHub
     /// <summary>
     /// Opens a data folder for saved data and analytics, and locks it against other game processes.
     /// Throws <see cref="DataFolderInUseException"/> or <see cref="DataFolderException"/>, with messages fit to show.
+    /// The game's saved keys, when given, are checked as the saved file is read.
     /// </summary>
-    public static void OpenDataFolder(string folder)
+    public static void OpenDataFolder(string folder, IReadOnlyList<SavedKey>? kinds = null)
     {
         CloseDataFolder();
-        store = KeyValueStore.Open(folder);
+        store = KeyValueStore.Open(folder, kinds);
         dataFolder = store.folder;
         Analytics.UseFolder(dataFolder);
     }

@@ -216,7 +216,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
 
     private void IncrementRewardAdCount()
     {
-        int count = UserData.AdRewardImpressions + 1;
+        int count = UserData.SaturatingAdd(UserData.AdRewardImpressions, 1);
         UserData.AdRewardImpressions = count;
         MissionUtil.CheckAdReward(count);
     }

@@ -26,7 +26,7 @@ public sealed class LaunchManager : SingletonBehavior<LaunchManager>
     protected override void Init()
     {
         base.Init();
-        _launches = UserData.Launch + 1;
+        _launches = UserData.SaturatingAdd(UserData.Launch, 1);
         UserData.Launch = _launches;
         Debug.Log("Launches count: " + _launches);
 

@@ -41,7 +41,7 @@ public sealed class CoinsManager : SingletonBehavior<CoinsManager>
 
     public void AddCoins(int add, bool needUpdateUi)
     {
-        _collectCoins = SaturatingAdd(_collectCoins, add);
+        _collectCoins = UserData.SaturatingAdd(_collectCoins, add);
         if (needUpdateUi) UpdateGameUi(true);
     }
 
@@ -55,7 +55,7 @@ public sealed class CoinsManager : SingletonBehavior<CoinsManager>
         if (_bonusCoins >= 1) SaveBonusCoins();
     }
 
-    public void UpdateBonusUi() => bonusCoinsUi?.SetValueWithAnimation(SaturatingAdd(_collectCoins, _bonusCoins), BONUS_UI_MAX_COUNT);
+    public void UpdateBonusUi() => bonusCoinsUi?.SetValueWithAnimation(UserData.SaturatingAdd(_collectCoins, _bonusCoins), BONUS_UI_MAX_COUNT);
 
     public void MakeRewardCoins()
     {
@@ -65,7 +65,7 @@ public sealed class CoinsManager : SingletonBehavior<CoinsManager>
     }
 
     public void UpdateBonusUiWithReward() =>
-        bonusCoinsUi?.SetValueWithAnimation(SaturatingAdd(SaturatingAdd(_collectCoins, _bonusCoins), _rewardCoins), BONUS_UI_MAX_COUNT);
+        bonusCoinsUi?.SetValueWithAnimation(UserData.SaturatingAdd(UserData.SaturatingAdd(_collectCoins, _bonusCoins), _rewardCoins), BONUS_UI_MAX_COUNT);
 
     public void SaveRewardCoins() => SaveCoins(_rewardCoins);
 
@@ -110,7 +110,7 @@ public sealed class CoinsManager : SingletonBehavior<CoinsManager>
     private void UpdateRewardUi()
     {
         if (rewardButton is null) return;
-        rewardButton.baseCoins = SaturatingAdd(_collectCoins, _bonusCoins);
+        rewardButton.baseCoins = UserData.SaturatingAdd(_collectCoins, _bonusCoins);
         rewardButton.UpdateCoinsText();
         rewardButton.SetRatio(rewardRatio);
     }
@@ -123,15 +123,9 @@ public sealed class CoinsManager : SingletonBehavior<CoinsManager>
     private static void SaveCoins(int add)
     {
         if (add < 1) return;
-        // A total at the top of the integer range stays there instead of wrapping to a negative one.
-        int total = SaturatingAdd(UserData.Coin, add);
+        // A total at the top stays there instead of wrapping to a negative one.
+        int total = UserData.SaturatingAdd(UserData.Coin, add, UserData.MAX_COIN);
         UserData.Coin = total;
         MissionUtil.CheckCoins(total);
-    }
-
-    private static int SaturatingAdd(int a, int b)
-    {
-        long sum = (long)a + b;
-        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
     }
 }

@@ -9,6 +9,9 @@ public sealed class WindowMemoryTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int Mkfifo(string path, uint mode = 0x1B6);
+
     [Theory]
     // remembered w, h, x, y; screen at 0,0 of 1280x1024 → opened w, h, and whether the position is kept
     [InlineData(540, 960, 100, 50, 540, 960, true)]
@@ -17,6 +20,9 @@ public sealed class WindowMemoryTests : IDisposable
     [InlineData(1080, 1920, 900, 0, 549, 976, false)]    // shrunk, but its old place would hang off the screen
     [InlineData(540, 960, 1100, 50, 540, 960, false)]    // would hang off the right edge: the system places it
     [InlineData(540, 960, -300, 0, 540, 960, false)]     // on a screen that is gone
+    [InlineData(540, 960, int.MaxValue - 100, 50, 540, 960, false)] // right edge past the integer range: no wrap onto the screen
+    [InlineData(540, 960, 50, int.MaxValue, 540, 960, false)]
+    [InlineData(540, 960, int.MinValue, int.MinValue, 540, 960, false)]
     public void A_remembered_window_is_shrunk_to_fit_the_screen_and_keeps_its_place_only_when_on_it(
         int w, int h, int x, int y, int openW, int openH, bool keepsPlace)
     {
@@ -39,5 +45,10 @@ public sealed class WindowMemoryTests : IDisposable
         Assert.Null(WindowMemory.Load(folder));
         File.WriteAllText(WindowMemory.PathIn(folder), "{ \"width\": 50000, \"height\": 900, \"x\": 0, \"y\": 0, \"fullscreen\": false }");
         Assert.Null(WindowMemory.Load(folder));
+        // A pipe in its place is not opened (that would wait for a writer for ever).
+        File.Delete(WindowMemory.PathIn(folder));
+        Assert.Equal(0, Mkfifo(WindowMemory.PathIn(folder)));
+        Assert.Null(WindowMemory.Load(folder));
+
     }
 }

@@ -56,6 +56,34 @@ public sealed class BuildSettingsTests : EngineTest
         Assert.Equal(2, log.Messages(LogLevel.Warning).Count());
     }
 
+    [Theory]
+    [InlineData("""{"ad_service_key": "a\uD800", "privacy_policy_url": "ok"}""", "the value of setting \"ad_service_key\" is not valid text")]
+    [InlineData("""{"\uDC00": "x", "privacy_policy_url": "ok"}""", "the key of setting number 1 is not valid text")]
+    [InlineData("{\"ad_service_key\": \"\u00ff\", \"privacy_policy_url\": \"ok\"}", "the value of setting \"ad_service_key\" is not valid text")]
+    public void A_setting_that_is_not_valid_text_keeps_its_default_and_the_rest_is_read(string latin1, string said)
+    {
+        string path = _dir.File(BuildSettings.FILE_NAME);
+        File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes(latin1));
+        var s = BuildSettings.Load(path, _ => null);
+        Assert.Equal("none", s.Get(BuildSettings.AD_SERVICE_KEY, "none"));
+        Assert.Equal("ok", s.Get(BuildSettings.PRIVACY_POLICY_URL));
+        Assert.StartsWith($"Settings file {path}: {said}", Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_pipe_or_too_large_is_ignored_without_waiting()
+    {
+        string path = _dir.File(BuildSettings.FILE_NAME);
+        File.WriteAllBytes(path, new byte[BuildSettings.MAX_FILE_BYTES + 1]);
+        Assert.Equal("none", BuildSettings.Load(path, _ => null).Get(BuildSettings.AD_SERVICE_KEY, "none"));
+        File.Delete(path);
+        File.CreateSymbolicLink(path, "/dev/zero");
+        Assert.Equal("none", BuildSettings.Load(path, _ => null).Get(BuildSettings.AD_SERVICE_KEY, "none"));
+        Assert.Equal([$"Settings file {path} cannot be read ({BuildSettings.MAX_FILE_BYTES + 1} bytes, more than the {BuildSettings.MAX_FILE_BYTES} bytes read); it is ignored and every setting has its default.",
+            $"Settings file {path} cannot be read (it is a device, not a plain file); it is ignored and every setting has its default."],
+            log.Messages(LogLevel.Warning));
+    }
+
     [Fact]
     public void A_missing_file_is_no_error()
     {

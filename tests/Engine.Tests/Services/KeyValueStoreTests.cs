@@ -126,11 +126,147 @@ public sealed class KeyValueStoreTests : EngineTest
             foreach (var k in new[] { "BIG", "HALF", "FLAG", "NONE", "LIST" }) Assert.False(store.HasKey(k));
         }
         string warning = Assert.Single(log.Messages(LogLevel.Warning));
-        Assert.Contains("\"BIG\", \"HALF\", \"FLAG\", \"NONE\", \"LIST\"", warning);
+        foreach (var k in new[] { "BIG", "HALF", "FLAG", "NONE", "LIST" }) Assert.Contains($"\"{k}\" (", warning);
         string aside = Assert.Single(_dir.Names(), n => n.Contains(KeyValueStore.DAMAGED_INFIX));
         Assert.Equal(content, System.IO.File.ReadAllText(_dir.File(aside)));
         using var again = KeyValueStore.Open(_dir.path); // the kept values were saved at once
         Assert.Equal(9, again.GetInt("LEVEL"));
+    }
+
+    /// <summary>The kinds a game might declare: a level from 1 to 100, a count of kinds from 0 to 6, a name.</summary>
+    private static readonly SavedKey[] KINDS = [SavedKey.Number("LEVEL", 1, 100), SavedKey.Number("KINDS", 0, 6), SavedKey.Text("NAME")];
+
+    public static TheoryData<string, string, string[]> PartlyUnusable => new()
+    {
+        // file bytes (as Latin-1 text, so a byte of invalid UTF-8 can be written), the values read, what the warning names
+        { """{"LEVEL": 5, "NAME": "a\uD800b"}""", "LEVEL=5", ["\"NAME\" (not valid text; dropped)"] },
+        { """{"LEVEL": 5, "\uDC00": 1}""", "LEVEL=5", ["key number 2 (not valid text; dropped)"] },
+        { "{\"LEVEL\": 5, \"NAME\": \"\u00ff\u00fe\"}", "LEVEL=5", ["\"NAME\" (not valid text; dropped)"] },
+        { "{\"K\u00c3\u0028\": 1, \"LEVEL\": 5}", "LEVEL=5", ["key number 1 (not valid text; dropped)"] },
+        { """{"LEVEL": "12", "KINDS": 2}""", "KINDS=2", ["\"LEVEL\" (the text \"12\" where a whole number belongs; the default is used)"] },
+        { """{"NAME": 7, "LEVEL": 3}""", "LEVEL=3", ["\"NAME\" (the number 7 where text belongs; the default is used)"] },
+        { """{"LEVEL": 2147483647, "KINDS": -1}""", "LEVEL=100 KINDS=0", ["\"LEVEL\" (2147483647 is outside 1 to 100; 100 is used)", "\"KINDS\" (-1 is outside 0 to 6; 0 is used)"] },
+        { """{"LEVEL": 1e12, "KINDS": 2.5}""", "LEVEL=100", ["\"LEVEL\" (1e12 is outside 1 to 100; 100 is used)", "\"KINDS\" (2.5 is not a whole number; dropped)"] },
+        { """{"LEVEL": 4, "LEVEL": 9, "LEVEL": 6}""", "LEVEL=6", ["\"LEVEL\" (given 3 times; the last, 6, is used)"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyUnusable))]
+    public void A_file_with_values_that_cannot_be_used_is_copied_aside_and_the_rest_plays_on(string latin1, string readBack, string[] named)
+    {
+        byte[] bytes = Encoding.Latin1.GetBytes(latin1);
+        System.IO.File.WriteAllBytes(PrefsPath, bytes);
+        using (var store = KeyValueStore.Open(_dir.path, KINDS))
+        {
+            var values = new[] { "LEVEL", "KINDS" }.Where(store.HasKey).Select(k => $"{k}={store.GetInt(k)}");
+            Assert.Equal(readBack, string.Join(' ', values));
+            Assert.False(store.HasKey("NAME"));
+        }
+        string warning = Assert.Single(log.Messages(LogLevel.Warning));
+        foreach (var n in named) Assert.Contains(n, warning);
+        string aside = Assert.Single(_dir.Names(), n => n.StartsWith(KeyValueStore.FILE_NAME + KeyValueStore.DAMAGED_INFIX));
+        Assert.Equal(bytes, System.IO.File.ReadAllBytes(_dir.File(aside)));
+        Assert.Contains($"A copy of the file is kept as {_dir.File(aside)}", warning);
+        // What could be used was saved at once, in a file that reads clean.
+        log.Clear();
+        using var again = KeyValueStore.Open(_dir.path, KINDS);
+        Assert.Equal(readBack, string.Join(' ', new[] { "LEVEL", "KINDS" }.Where(again.HasKey).Select(k => $"{k}={again.GetInt(k)}")));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_file_larger_than_the_bound_is_moved_aside_untouched()
+    {
+        var big = new byte[KeyValueStore.MAX_FILE_BYTES + 1];
+        Array.Fill(big, (byte)' ');
+        "{\"LEVEL\": 4}"u8.CopyTo(big);
+        System.IO.File.WriteAllBytes(PrefsPath, big);
+        using var store = KeyValueStore.Open(_dir.path);
+        Assert.False(store.HasKey("LEVEL"));
+        string aside = Assert.Single(_dir.Names(), n => n.Contains(KeyValueStore.DAMAGED_INFIX));
+        Assert.Equal(big, System.IO.File.ReadAllBytes(_dir.File(aside)));
+        Assert.StartsWith($"Saved data {PrefsPath} is damaged (too large: {big.Length} bytes", Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+
+    [Theory]
+    [InlineData("fifo", "is a pipe (FIFO), not a plain file")]
+    [InlineData("folder", "is a folder, not a plain file")]
+    [InlineData("device", "is a device, not a plain file")]
+    public async Task Something_other_than_a_plain_file_is_neither_read_nor_replaced(string what, string said)
+    {
+        switch (what)
+        {
+            case "fifo": Assert.Equal(0, Mkfifo(PrefsPath)); break;
+            case "folder": Directory.CreateDirectory(PrefsPath); break;
+            case "device": System.IO.File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+        }
+        // Opening a pipe for reading would wait for a writer for ever.
+        using var store = await Task.Run(() => KeyValueStore.Open(_dir.path)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.False(store.canSave);
+        string warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Equal($"Saved data {PrefsPath} {said}; it is not read, the game starts from defaults and saves nothing this run, so it stays as it is.", warning);
+        store.SetInt("LEVEL", 2);
+        Assert.Equal(2, store.GetInt("LEVEL"));
+        Assert.Equal(what == "folder" ? FileKind.Folder : FileKind.Other, SavedFile.KindOf(PrefsPath));
+        Assert.DoesNotContain(_dir.Names(), n => n.Contains(KeyValueStore.TEMP_SUFFIX) || n.Contains(KeyValueStore.DAMAGED_INFIX));
+    }
+
+    [Fact]
+    public async Task A_pipe_where_saves_are_written_first_blocks_saving_with_a_message()
+    {
+        System.IO.File.WriteAllText(PrefsPath, """{"LEVEL": 3}""");
+        Assert.Equal(0, Mkfifo(PrefsPath + KeyValueStore.TEMP_SUFFIX));
+        using var store = await Task.Run(() =>
+        {
+            var s = KeyValueStore.Open(_dir.path);
+            s.SetInt("LEVEL", 4);
+            return s;
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(4, store.GetInt("LEVEL"));
+        Assert.Contains("is a pipe (FIFO). Remove it to save again.", Assert.Single(log.Messages(LogLevel.Warning)));
+        Assert.Equal("""{"LEVEL": 3}""", System.IO.File.ReadAllText(PrefsPath));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, uint mode = 0x1B6);
+
+    [Fact]
+    public void A_temporary_path_taken_by_a_folder_is_named_once_and_saving_resumes_when_it_is_gone()
+    {
+        string temp = PrefsPath + KeyValueStore.TEMP_SUFFIX;
+        Directory.CreateDirectory(temp);
+        using var store = KeyValueStore.Open(_dir.path);
+        store.SetInt("LEVEL", 2);
+        store.SetInt("COIN", 9);
+        string error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Equal($"Cannot save to {PrefsPath}: {temp}, where saves are written first, is a folder: progress cannot be saved until it is removed. " +
+            "The game plays on. Changes are kept in memory and saved by the next write that succeeds.", error);
+        Assert.True(Directory.Exists(temp)); // not ours to delete
+
+        Directory.Delete(temp);
+        store.SetInt("COIN", 10);
+        Assert.Contains($"Saving to {PrefsPath} works again.", log.Messages(LogLevel.Info));
+        Assert.Equal("""{"COIN":10,"LEVEL":2}""", System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllText(PrefsPath)).RootElement.GetRawText().Replace(" ", "").Replace("\n", ""));
+    }
+
+    [Fact]
+    public void A_save_that_is_a_link_stays_one_and_the_file_it_names_is_written_in_its_own_folder()
+    {
+        using var elsewhere = new TempFolder();
+        string real = elsewhere.File("progress.json");
+        System.IO.File.WriteAllText(real, """{"LEVEL": 3}""");
+        System.IO.File.CreateSymbolicLink(PrefsPath, real);
+        using (var store = KeyValueStore.Open(_dir.path))
+        {
+            Assert.Equal(3, store.GetInt("LEVEL"));
+            store.SetInt("LEVEL", 4);
+        }
+        Assert.Equal(real, new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(4, System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllText(real)).RootElement.GetProperty("LEVEL").GetInt32());
+        // The write went through a temporary file beside the real one, renamed over it, and left nothing behind.
+        Assert.Equal(["progress.json"], elsewhere.Names());
+        Assert.Equal(OnlyTheSave, _dir.Names());
+        Assert.Empty(log.Messages(LogLevel.Warning));
     }
 
     [Fact]

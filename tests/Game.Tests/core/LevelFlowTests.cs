@@ -28,15 +28,21 @@ public class LevelFlowTests : GameTest
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(-4)]
-    public void A_saved_level_below_one_plays_the_first_level(int saved)
+    [InlineData(0, 1)]
+    [InlineData(-4, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(int.MaxValue, UserData.MAX_LEVEL)]
+    public void A_saved_level_out_of_range_plays_the_nearest_level_and_a_win_at_the_top_stays_there(int saved, int played)
     {
-        UserData.Level = saved;
+        ServiceHub.store.SetInt(UserData.PREFS_KEY_LEVEL, saved);
         var gm = OpenGameScene();
-        Assert.Equal(1, gm.level);
+        Assert.Equal(played, gm.level);
         Assert.NotNull(gm.stage);
-        Assert.Equal(0, ThemeManager.Instance!.themeId);
+        Assert.InRange(GameManager.StageNumberOf(gm.level), 1, Consts.TOTAL_STAGES);
+        gm.StartGame();
+        gm.EndGame(true);
+        Assert.Equal(Math.Min(played + 1, UserData.MAX_LEVEL), UserData.Level);
+        Assert.Equal(Math.Min(played + 1, UserData.MAX_LEVEL), ServiceHub.store.GetInt(UserData.PREFS_KEY_LEVEL));
     }
 
     [Theory]

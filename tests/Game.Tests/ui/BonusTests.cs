@@ -135,12 +135,12 @@ public class BonusTests : GameTest
     }
 
     [Fact]
-    public void A_total_at_the_top_of_the_integer_range_stays_there()
+    public void A_total_at_the_top_stays_there()
     {
         var coins = OpenWithCollected(1000);
-        UserData.Coin = int.MaxValue - 5;
+        UserData.Coin = UserData.MAX_COIN - 5;
         coins.MakeBonusCoins(10);
-        Assert.Equal(int.MaxValue, UserData.Coin);
+        Assert.Equal(UserData.MAX_COIN, UserData.Coin);
     }
 
     [Fact]
