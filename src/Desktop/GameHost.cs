@@ -20,6 +20,7 @@ public static class GameHost
     public const int EXIT_NO_DISPLAY = 3;
     public const int EXIT_NO_WINDOW = 4;
     public const int EXIT_DATA_FOLDER_IN_USE = 5;
+    public const int EXIT_SCREENSHOT_NOT_SAVED = 7;
 
     public const string LOG_FILE = "rattlebones.log";
 
@@ -51,7 +52,7 @@ public static class GameHost
         return Run(options);
     }
 
-    /// <summary>Reads the input file and lets the game check its own options; the problem, if any.</summary>
+    /// <summary>Reads the input file, checks the record file and lets the game check its own options; the problem, if any.</summary>
     internal static string? Prepare(HostOptions options)
     {
         if (options.inputPath is string input)
@@ -61,6 +62,8 @@ public static class GameHost
             // A script plays to its last frame unless the command line bounds the run itself.
             if (options.frames is null && options.seconds is null) options.frames = Math.Max(1, options.inputScript.lastFrame);
         }
+        if (options.recordPath is string record && Input.InputRecorder.CheckFile(record, options.stagePath, options.force) is string refused)
+            return refused;
         try
         {
             return options.prepare?.Invoke();
