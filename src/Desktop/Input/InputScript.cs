@@ -128,13 +128,10 @@ internal sealed class InputScript
         {
             int n = stream.Read(chunk, 0, chunk.Length);
             if (n == 0) break;
+            // Only the bytes within the bound are read, so the error names the line that crosses it.
+            int within = (int)Math.Min(n, MAX_BYTES - total);
             total += n;
-            if (total > MAX_BYTES)
-            {
-                error = $"input file {path}, line {number}: the file goes on past {SizeBound}";
-                return null;
-            }
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < within; i++)
             {
                 byte b = chunk[i];
                 if (b != (byte)'\n')
@@ -150,6 +147,11 @@ internal sealed class InputScript
                 if (!script.Add(Decode(utf8, line, length, number), number, out error)) return null;
                 length = 0;
                 number++;
+            }
+            if (total > MAX_BYTES)
+            {
+                error = $"input file {path}, line {number}: the file goes on past {SizeBound}";
+                return null;
             }
         }
         if (length > 0 && !script.Add(Decode(utf8, line, length, number), number, out error)) return null;

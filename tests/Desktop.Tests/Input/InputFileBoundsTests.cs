@@ -76,7 +76,9 @@ public sealed class InputFileBoundsTests : IDisposable
 
         Assert.Null(InputScript.Load(fifo, out var error));
         await writer.WaitAsync(TimeSpan.FromSeconds(30));
-        Assert.Matches($@"^input file {fifo}, line \d+: the file goes on past 16 MiB \({InputScript.MAX_BYTES} bytes\), the most an input file may hold$", error);
+        // Lines of exactly 16 KiB fill the 16 MiB: the next one crosses the bound.
+        int crossing = InputScript.MAX_BYTES / InputScript.MAX_LINE_BYTES + 1;
+        Assert.Equal($"input file {fifo}, line {crossing}: the file goes on past 16 MiB ({InputScript.MAX_BYTES} bytes), the most an input file may hold", error);
         Assert.True(written < 2L * InputScript.MAX_BYTES, $"{written} bytes went into the pipe");
     }
 
