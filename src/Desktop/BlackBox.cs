@@ -129,12 +129,12 @@ internal static class BlackBox
         w.WriteLine($"# Rattlebones crash report, {now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
         Comment(w, "error: " + error);
         w.WriteLine($"# frame: {frame.ToString(CultureInfo.InvariantCulture)}");
-        w.WriteLine($"# options: {CommandLine(options.args)}");
-        w.WriteLine($"# started in: {Environment.CurrentDirectory}");
-        w.WriteLine(prefsCopy is not null
-            ? $"# saved data at start: {prefsCopy}"
-            : $"# saved data at start: {_savedNote ?? "none (the replay starts from an empty data folder)"}");
-        w.WriteLine($"# replay: {ReplayCommand(options, path, prefsCopy)}");
+        Comment(w, $"options: {CommandLine(options.args)}");
+        Comment(w, $"started in: {Environment.CurrentDirectory}");
+        Comment(w, prefsCopy is not null
+            ? $"saved data at start: {prefsCopy}"
+            : $"saved data at start: {_savedNote ?? "none (the replay starts from an empty data folder)"}");
+        Comment(w, $"replay: {ReplayCommand(options, path, prefsCopy)}");
         if (options.autopilot)
             w.WriteLine("# the autopilot played: its steering is its own, not in this file; a headless run steps 1/60 s frames, so a window session may end differently.");
         w.WriteLine($"# log, newest {LogTail.DEFAULT_LINES} lines:");
@@ -145,14 +145,30 @@ internal static class BlackBox
         else tape?.WriteTo(w);
     }
 
+    /// <summary>A character is at most 3 bytes of UTF-8 (a pair of surrogates 4): so many fit a replay's line.</summary>
+    private const int COMMENT_CHARS = InputScript.MAX_LINE_BYTES / 3 - 2;
+
+    /// <summary>Writes text as comment lines, a long line wrapped to fit what an input file may hold.</summary>
     private static void Comment(StreamWriter w, string text)
     {
-        foreach (var line in text.Split('\n')) w.WriteLine("# " + line.TrimEnd('\r'));
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.TrimEnd('\r');
+            int at = 0;
+            do
+            {
+                int take = Math.Min(COMMENT_CHARS, line.Length - at);
+                // A pair of surrogates stays on one line.
+                if (take < line.Length - at && char.IsHighSurrogate(line[at + take - 1])) take--;
+                w.WriteLine("# " + line.Substring(at, take));
+                at += take;
+            } while (at < line.Length);
+        }
     }
 
     /// <summary>Options a headless replay leaves out: its own input, data folder and bound, and what needs a window.</summary>
     private static readonly HashSet<string> DROPPED_WITH_VALUE = ["--data-dir", "--input", "--record", "--frames", "--seconds", "--window", "--screenshot"];
-    private static readonly HashSet<string> DROPPED = ["--headless", "--fullscreen"];
+    private static readonly HashSet<string> DROPPED = ["--headless", "--fullscreen", "--force"];
 
     internal static string ReplayCommand(HostOptions options, string path, string? prefsCopy)
     {

@@ -22,6 +22,8 @@ public static class GameHost
     public const int EXIT_DATA_FOLDER_IN_USE = 5;
     /// <summary>--reset-progress could not back up or write the saved data; nothing was changed.</summary>
     public const int EXIT_RESET_FAILED = 6;
+    /// <summary>A screenshot the input file asked for could not be saved; the run played to its end.</summary>
+    public const int EXIT_SCREENSHOT_NOT_SAVED = 7;
 
     public const string LOG_FILE = "rattlebones.log";
 
@@ -56,7 +58,7 @@ public static class GameHost
         return Run(options);
     }
 
-    /// <summary>Reads the input file and lets the game check its own options; the problem, if any.</summary>
+    /// <summary>Reads the input file, checks the record file and lets the game check its own options; the problem, if any.</summary>
     internal static string? Prepare(HostOptions options)
     {
         if (options.inputPath is string input)
@@ -66,6 +68,8 @@ public static class GameHost
             // A script plays to its last frame unless the command line bounds the run itself.
             if (options.frames is null && options.seconds is null) options.frames = Math.Max(1, options.inputScript.lastFrame);
         }
+        if (options.recordPath is string record && Input.InputRecorder.CheckFile(record, options.stagePath, options.force) is string refused)
+            return refused;
         try
         {
             return options.prepare?.Invoke();

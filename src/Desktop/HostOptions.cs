@@ -43,6 +43,10 @@ public sealed class HostOptions
     public string? inputPath;
     /// <summary>Where to write the session's input and frame times.</summary>
     public string? recordPath;
+    /// <summary>--record may overwrite a file that is not a recording.</summary>
+    public bool force;
+    /// <summary>Folder for the input file's screenshots; the data folder when not given.</summary>
+    public string? screenshotDir;
     /// <summary>Folder for the pictures of every skeleton kind; the run draws them and exits.</summary>
     public string? galleryDir;
     /// <summary>Folder for every sound effect and music track as a WAV file; the run writes them and exits.</summary>
@@ -145,9 +149,18 @@ public sealed class HostOptions
                               in place of the level's course; a wrong file stops with exit code 2
           --input FILE        play the timed pointer, key and screenshot events of FILE instead of the
                               real mouse (frame-exact; see the README for the format); the run ends
-                              after the file's last frame unless --frames or --seconds say otherwise
+                              after the file's last frame unless --frames or --seconds say otherwise;
+                              a file over 16 MiB, a line over 16 KiB or a frame past 216000 (an hour
+                              at 60 fps) stops the run with exit code 2
+          --screenshot-dir DIR
+                              with --input: the folder the file's screenshots go into (default: the
+                              data folder); of a screenshot line's path only the file name is kept
           --record FILE       write this window session's mouse, keys and frame times to FILE, for
-                              --headless --input FILE to replay it
+                              --headless --input FILE to replay it; an earlier recording there is
+                              replaced, but any other file (the --stage course above all) is not
+                              (exit code 2)
+          --force             with --record: replace FILE even when it is not a recording (never the
+                              --stage course)
           --autopilot         the game plays itself: presses start, steers like a player (collects
                               stickmen, dodges what it cannot afford, presses openers, flies with the
                               flier), declines the reward offer, presses next or retry; in the window a
@@ -178,8 +191,9 @@ public sealed class HostOptions
         Logs go to stderr and to rattlebones.log in the data folder.
         Exit codes: 0 done, 2 bad command line, 3 no display, 4 window or GPU failed,
         5 the data folder is in use by another game process, 6 --reset-progress could not back up or
-        write the saved data (nothing was changed), 1 other error (a crash report,
-        crash-YYYYMMDD-HHMMSS.txt in the data folder, says how to replay the session).
+        write the saved data (nothing was changed), 7 a screenshot the --input file asked for was
+        not saved, 1 other error (a crash report, crash-YYYYMMDD-HHMMSS.txt in the data folder,
+        says how to replay the session).
         """;
 
     /// <summary>Parses the command line; the error is a message for the user (exit code 2).</summary>
@@ -298,6 +312,13 @@ public sealed class HostOptions
                     o.recordPath = Value();
                     if (string.IsNullOrWhiteSpace(o.recordPath)) { error = "--record needs a file name."; return o; }
                     break;
+                case "--force":
+                    o.force = true;
+                    break;
+                case "--screenshot-dir":
+                    o.screenshotDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.screenshotDir)) { error = "--screenshot-dir needs a folder."; return o; }
+                    break;
                 case "--gallery":
                     o.galleryDir = Value();
                     if (string.IsNullOrWhiteSpace(o.galleryDir)) { error = "--gallery needs a folder."; return o; }
@@ -363,6 +384,10 @@ public sealed class HostOptions
             error = "--autopilot steers by itself; it cannot be combined with --input or --record.";
         else if (o.lastLevel is not null && !o.autopilot)
             error = "--levels says which levels the autopilot plays; add --autopilot.";
+        else if (o.force && o.recordPath is null)
+            error = "--force lets --record replace a file that is not a recording; add --record FILE.";
+        else if (o.screenshotDir is not null && o.inputPath is null)
+            error = "--screenshot-dir says where the --input file's screenshots go; add --input FILE.";
         else if (o.watch && o.stagePath is null)
             error = "--watch needs --stage FILE (the course file to watch).";
         return o;

@@ -46,7 +46,7 @@ internal static class WindowLoop
             var startup = new StartupClock(started, options.acceptsInput);
             int targetFps = Time.targetFrameRate;
             bool? screenshotSaved = null;
-            bool scriptShotFailed = false;
+            var scriptShots = new ScriptShots(options);
             var allocation = new SteadyAllocation(options.probeAllocations);
             var looping = System.Diagnostics.Stopwatch.StartNew();
             while (!counter.done && !Raylib.WindowShouldClose() && options.stopWhen?.Invoke() != true)
@@ -86,8 +86,7 @@ internal static class WindowLoop
                 view.Draw(window);
                 if (counter.isLastFrameBound && options.screenshotPath is string shot)
                     screenshotSaved = Screenshot.Save(Path.GetFullPath(shot));
-                foreach (var requested in shots)
-                    scriptShotFailed |= !Screenshot.Save(Path.GetFullPath(requested));
+                foreach (var requested in shots) scriptShots.Save(requested);
                 shots.Clear();
                 if (window.screenshotRequested)
                     window.SaveUserScreenshot();
@@ -115,7 +114,11 @@ internal static class WindowLoop
             GameHost.Report(options, "window", counter.frames, startup.firstFrameSeconds, figures);
             if (options.screenshotPath is not null && screenshotSaved is null)
                 Debug.LogError($"Screenshot not taken: the run ended after {counter.frames} frames, before frame {options.frameLimit}.");
-            if (scriptShotFailed) return GameHost.EXIT_FAILED;
+            if (scriptShots.failed > 0)
+            {
+                Debug.LogError($"{scriptShots.failed} of {scriptShots.asked} screenshots the input file asked for were not saved (exit code {GameHost.EXIT_SCREENSHOT_NOT_SAVED}).");
+                return GameHost.EXIT_SCREENSHOT_NOT_SAVED;
+            }
             return options.screenshotPath is null || screenshotSaved == true ? GameHost.EXIT_OK : GameHost.EXIT_FAILED;
         }
         finally
@@ -132,15 +135,8 @@ internal static class WindowLoop
     {
         var tape = new InputTape();
         BlackBox.tape = tape;
-        if (options.recordPath is string recordPath)
-        {
-            if (InputRecorder.CheckFile(recordPath) is string problem)
-            {
-                Debug.LogError($"{problem} The session is not recorded to a file.");
-                options.recordPath = null;
-            }
-            else Debug.Log($"Recording input to {recordPath}.");
-        }
+        // GameHost.Prepare has checked the file before anything started.
+        if (options.recordPath is string recordPath) Debug.Log($"Recording input to {recordPath}.");
         return new InputRecorder(tape);
     }
 

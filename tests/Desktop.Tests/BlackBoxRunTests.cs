@@ -123,6 +123,25 @@ public sealed class BlackBoxRunTests : IDisposable
     };
 
     [Fact]
+    public void A_line_longer_than_an_input_file_takes_is_wrapped_so_the_report_still_replays()
+    {
+        // Three bytes a character: the widest text a line's bound must hold.
+        string wide = string.Concat(Enumerable.Repeat("€uro", 10_000));
+        var (code, stderr) = RunInProcess(["--headless", "--data-dir", _dir["data"], "--frames", "10"], frame =>
+        {
+            if (frame == 3) throw new InvalidOperationException(wide);
+        });
+
+        Assert.True(code == GameHost.EXIT_FAILED, stderr);
+        var report = ReportNamed(stderr);
+        Assert.True(InputScript.Load(report, out var error) is not null, error);
+        var lines = File.ReadAllLines(report);
+        Assert.All(lines, l => Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(l), 0, InputScript.MAX_LINE_BYTES));
+        // Wrapped, not cut: the comment lines still hold the whole message.
+        Assert.Contains(wide, string.Concat(lines.Select(l => l[2..])));
+    }
+
+    [Fact]
     public void Only_the_newest_reports_are_kept_with_their_saved_data()
     {
         var data = _dir["data"];

@@ -83,6 +83,7 @@ public sealed class HostOptionsTests
     [InlineData("--stage")]
     [InlineData("--input")]
     [InlineData("--record")]
+    [InlineData("--screenshot-dir")]
     public void A_missing_value_is_an_error_not_the_next_option(string option)
     {
         var o = HostOptions.Parse([option, "--report"], out var error);
@@ -94,7 +95,9 @@ public sealed class HostOptionsTests
     [Theory]
     [InlineData(new[] { "--headless", "--record", "r.txt" }, "--record records a session in the window")]
     [InlineData(new[] { "--input", "i.txt", "--record", "r.txt" }, "--record records the real mouse")]
-    public void Recording_needs_a_window_and_the_real_mouse(string[] args, string error)
+    [InlineData(new[] { "--force" }, "--force lets --record replace a file that is not a recording; add --record FILE.")]
+    [InlineData(new[] { "--screenshot-dir", "shots" }, "--screenshot-dir says where the --input file's screenshots go; add --input FILE.")]
+    public void Recording_and_replay_options_need_their_partners(string[] args, string error)
     {
         HostOptions.Parse(args, out var e);
         Assert.StartsWith(error, e);

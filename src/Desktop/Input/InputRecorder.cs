@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Desktop.Platform;
 using Kind = Desktop.Input.InputScript.Kind;
 
 namespace Desktop.Input;
@@ -19,14 +20,35 @@ internal sealed class InputRecorder(InputTape tape)
 
     public InputTape tape { get; } = tape;
 
-    /// <summary>Makes sure the --record file can be written, before the session starts; the reason when not.</summary>
-    public static string? CheckFile(string path)
+    /// <summary>Every recording starts with this line: a file that does may be recorded over.</summary>
+    public const string HEADER = "# Rattlebones input, recorded ";
+
+    /// <summary>
+    /// Makes sure, before the session starts, that --record may write its file: never over the course being
+    /// played, over a file that is not a recording only with --force (an empty one holds nothing to lose),
+    /// and somewhere it can write. The reason when not; nothing is changed on disk but a missing folder.
+    /// </summary>
+    public static string? CheckFile(string path, string? stagePath, bool force)
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, "");
+            string target = RealPath.Of(path);
+            if (Directory.Exists(target)) return $"--record {path} is a folder; give a file name.";
+            if (stagePath is not null && File.Exists(stagePath) && RealPath.Same(stagePath, target))
+                return $"--record {path} is the course file given with --stage; recording over it would lose the course. Give another file name.";
+            var existing = new FileInfo(target);
+            if (existing.Exists && existing.Length > 0)
+            {
+                if (!force && !IsRecording(target))
+                    return $"--record {path}: the file exists and is not a recording; give another name, or add --force to replace it.";
+                // Opened, not truncated: the file stays as it is until the session's recording replaces it.
+                using (new FileStream(target, FileMode.Open, FileAccess.Write)) { }
+            }
+            else if (!existing.Exists)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                using (new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -35,13 +57,21 @@ internal sealed class InputRecorder(InputTape tape)
         }
     }
 
+    private static bool IsRecording(string file)
+    {
+        var head = new byte[HEADER.Length];
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read);
+        int read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        return read == head.Length && System.Text.Encoding.ASCII.GetString(head) == HEADER;
+    }
+
     /// <summary>Writes the tape as a --record file; the reason when it cannot.</summary>
     public string? WriteFile(string path)
     {
         try
         {
             using var w = new StreamWriter(path, false) { NewLine = "\n" };
-            w.WriteLine("# Rattlebones input, recorded " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+            w.WriteLine(HEADER + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
             w.WriteLine("# Replay: rattlebones --headless --input FILE (with the options the session had)");
             tape.WriteTo(w);
             return null;

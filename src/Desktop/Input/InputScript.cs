@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Desktop.Input;
 
@@ -20,7 +21,7 @@ namespace Desktop.Input;
 /// 88 pause                    the game clock stops from this frame on (frames go by, nothing moves)
 /// 89 setting Sensitivity 150  a setting changed (percent for sliders, 0 or 1 for switches)
 /// 95 resume
-/// 90 screenshot fork.png      window runs only
+/// 90 screenshot fork.png      window runs only; the name alone counts, the picture goes into the screenshot folder
 /// 120 screen 600 1000         the screen changed size from this frame on
 /// </code>
 /// Frame numbers count the host's frames from 1 and never go back.
@@ -57,13 +58,30 @@ internal sealed class InputScript
         public readonly List<Event> events = new();
     }
 
+    /// <summary>A replay holds at most an hour of play at 60 frames a second, as the window's tape does.</summary>
+    public const int MAX_FRAME = InputTape.DEFAULT_FRAMES;
+    /// <summary>
+    /// A full tape (a frame length and an event on each of the hour's frames, at their longest) writes about
+    /// 12.3 MB; the rest is room for comments and a crash report's header.
+    /// </summary>
+    public const int MAX_BYTES = 16 << 20;
+    /// <summary>An event line is under 100 bytes; a crash report wraps its comments to fit.</summary>
+    public const int MAX_LINE_BYTES = 16 << 10;
+    /// <summary>A full tape is 432,000 lines.</summary>
+    public const int MAX_LINES = 1_000_000;
+    private const int QUOTED = 24;
+    /// <summary>The longest file name a screenshot line keeps, its ".png" included.</summary>
+    public const int MAX_SCREENSHOT_NAME = 64;
+
     public string file { get; }
     /// <summary>The screen the script starts on, when it names one.</summary>
     public (int width, int height)? screen { get; private set; }
     public int lastFrame { get; private set; }
     /// <summary>The script's text as read, for a crash report to replay.</summary>
-    public IReadOnlyList<string> lines { get; private set; } = [];
+    public IReadOnlyList<string> lines => _lines;
+    private readonly List<string> _lines = new();
     private readonly SortedDictionary<int, Frame> _frames = new();
+    private int _previous;
 
     private InputScript(string file) => this.file = file;
 
@@ -71,32 +89,104 @@ internal sealed class InputScript
 
     public IEnumerable<KeyValuePair<int, Frame>> frames => _frames;
 
-    /// <summary>Reads a script; the error names the file and the line.</summary>
+    /// <summary>
+    /// Reads a script as it streams in, refusing it at the first line past a bound, so a device or a pipe
+    /// without end is never read further; the error names the file, the line and the bound.
+    /// </summary>
     public static InputScript? Load(string path, out string? error)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            // A regular file says its size up front; a device or a pipe says 0 and is bounded as it is read.
+            if (stream.CanSeek && stream.Length > MAX_BYTES)
+            {
+                error = $"input file {path}: {stream.Length} bytes, more than {SizeBound}";
+                return null;
+            }
+            return Read(path, stream, out error);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             error = $"cannot read the input file {path}: {e.Message}";
             return null;
         }
-        return Parse(path, lines, out error);
+    }
+
+    private static string SizeBound => $"{MAX_BYTES >> 20} MiB ({MAX_BYTES} bytes), the most an input file may hold";
+
+    private static InputScript? Read(string path, Stream stream, out string? error)
+    {
+        var script = new InputScript(path);
+        var utf8 = new UTF8Encoding(false);
+        var chunk = new byte[64 * 1024];
+        var line = new byte[MAX_LINE_BYTES];
+        int length = 0, number = 1;
+        long total = 0;
+        error = null;
+        while (true)
+        {
+            int n = stream.Read(chunk, 0, chunk.Length);
+            if (n == 0) break;
+            // Only the bytes within the bound are read, so the error names the line that crosses it.
+            int within = (int)Math.Min(n, MAX_BYTES - total);
+            total += n;
+            for (int i = 0; i < within; i++)
+            {
+                byte b = chunk[i];
+                if (b != (byte)'\n')
+                {
+                    if (length == MAX_LINE_BYTES)
+                    {
+                        error = $"input file {path}, line {number}: the line is longer than {MAX_LINE_BYTES} bytes, the most a line may hold";
+                        return null;
+                    }
+                    line[length++] = b;
+                    continue;
+                }
+                if (!script.Add(Decode(utf8, line, length, number), number, out error)) return null;
+                length = 0;
+                number++;
+            }
+            if (total > MAX_BYTES)
+            {
+                error = $"input file {path}, line {number}: the file goes on past {SizeBound}";
+                return null;
+            }
+        }
+        if (length > 0 && !script.Add(Decode(utf8, line, length, number), number, out error)) return null;
+        return script;
+    }
+
+    private static string Decode(UTF8Encoding utf8, byte[] line, int length, int number)
+    {
+        int start = 0;
+        // Editors may start the file with a byte-order mark, and end lines with a carriage return.
+        if (number == 1 && length >= 3 && line[0] == 0xEF && line[1] == 0xBB && line[2] == 0xBF) start = 3;
+        if (length > start && line[length - 1] == (byte)'\r') length--;
+        return utf8.GetString(line, start, length - start);
     }
 
     public static InputScript? Parse(string path, IReadOnlyList<string> lines, out string? error)
     {
-        var script = new InputScript(path) { lines = lines };
+        var script = new InputScript(path);
         error = null;
-        int previous = 0;
         for (int i = 0; i < lines.Count; i++)
-        {
-            string fault = script.ParseLine(lines[i], ref previous);
-            if (fault.Length == 0) continue;
-            error = $"input file {path}, line {i + 1}: {fault}";
-            return null;
-        }
+            if (!script.Add(lines[i], i + 1, out error)) return null;
         return script;
+    }
+
+    private bool Add(string raw, int number, out string? error)
+    {
+        string fault = number > MAX_LINES ? $"more than {MAX_LINES} lines, the most an input file may hold" : ParseLine(raw, ref _previous);
+        if (fault.Length == 0)
+        {
+            _lines.Add(raw);
+            error = null;
+            return true;
+        }
+        error = $"input file {file}, line {number}: {fault}";
+        return false;
     }
 
     private string ParseLine(string raw, ref int previous)
@@ -112,8 +202,11 @@ internal sealed class InputScript
             screen = (sw, sh);
             return "";
         }
-        if (!int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
-            return $"expected a frame number of at least 1 or \"screen\", not \"{w[0]}\"";
+        if (!IsDigits(w[0])) return $"expected a frame number of at least 1 or \"screen\", not \"{Quoted(w[0])}\"";
+        // Past the bound a replay would hold a headless run for hours before its first event.
+        if (!int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame > MAX_FRAME)
+            return $"frame {Quoted(w[0])} is past frame {MAX_FRAME}, the last an input file may have (an hour at 60 frames a second)";
+        if (frame < 1) return "expected a frame number of at least 1, not 0";
         if (frame < previous) return $"frame {frame} comes after frame {previous}: frames never go back";
         if (w.Length < 2) return "expected an event after the frame number: " + EVENTS;
         previous = frame;
@@ -172,8 +265,8 @@ internal sealed class InputScript
             case "screenshot":
             {
                 string rest = line[(line.IndexOf("screenshot", StringComparison.Ordinal) + "screenshot".Length)..].Trim();
-                if (rest.Length == 0) return "expected \"screenshot FILE\"";
-                f.events.Add(new Event(Kind.Screenshot, 0, 0, false, false, rest, 0, 0));
+                if (ScreenshotName(rest) is not string name) return "expected \"screenshot NAME.png\" with a file name";
+                f.events.Add(new Event(Kind.Screenshot, 0, 0, false, false, name, 0, 0));
                 return "";
             }
             case "screen":
@@ -184,6 +277,35 @@ internal sealed class InputScript
                 return $"unknown event \"{kind}\": expected " + EVENTS;
         }
     }
+
+    /// <summary>
+    /// The file name a screenshot line may give: a shared file (a crash report) must not choose where the
+    /// picture goes, so only the last part of its path is kept, without dots in front, bounded, as a PNG.
+    /// Null when nothing of a name is left.
+    /// </summary>
+    public static string? ScreenshotName(string given)
+    {
+        var name = given[(given.LastIndexOfAny(['/', '\\']) + 1)..];
+        if (name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) name = name[..^4];
+        var sb = new StringBuilder(Math.Min(name.Length, MAX_SCREENSHOT_NAME));
+        foreach (char c in name) sb.Append(char.IsControl(c) ? '_' : c);
+        name = sb.ToString().Trim().TrimStart('.');
+        int keep = MAX_SCREENSHOT_NAME - ".png".Length;
+        if (name.Length > keep) name = name[..(char.IsHighSurrogate(name[keep - 1]) ? keep - 1 : keep)];
+        // A name ending in dots or spaces is another name on some systems.
+        name = name.TrimEnd('.', ' ');
+        return name.Length == 0 ? null : name + ".png";
+    }
+
+    private static bool IsDigits(string s)
+    {
+        foreach (char c in s)
+            if (c is < '0' or > '9') return false;
+        return true;
+    }
+
+    /// <summary>A word of the file in a message, cut short: a line may be thousands of characters.</summary>
+    private static string Quoted(string word) => word.Length <= QUOTED ? word : word[..QUOTED] + "…";
 
     private static bool TryNumber(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && MathF.Abs(v) < 1e6f;

@@ -15,9 +15,9 @@ public static class UrlOpener
     /// <summary>Opens the address if it is an http or https one; false (with a warning) otherwise.</summary>
     public static bool Open(string? address)
     {
-        if (!TryParse(address, out var uri))
+        if (Check(address, out var uri) is string reason)
         {
-            Debug.LogWarning($"Not opening {LogText.Quote(address)}: only http and https addresses are opened.");
+            Debug.LogWarning($"Not opening {LogText.Quote(address)}: {reason}.");
             return false;
         }
         var info = new ProcessStartInfo(OpenerCommand())
@@ -45,18 +45,24 @@ public static class UrlOpener
         return true;
     }
 
-    /// <summary>An absolute http or https address with a host.</summary>
-    public static bool TryParse(string? address, out Uri uri)
+    public const int MAX_LENGTH = 2048;
+
+    /// <summary>Why the address is not an absolute http or https one with a host; null when it is one.</summary>
+    public static string? Check(string? address, out Uri uri)
     {
         uri = null!;
-        if (string.IsNullOrWhiteSpace(address) || address.Length > 2048) return false;
+        if (string.IsNullOrWhiteSpace(address)) return "the address is empty";
+        if (address.Length > MAX_LENGTH) return $"the address is longer than {MAX_LENGTH} characters";
         foreach (char c in address)
-            if (char.IsControl(c)) return false;
-        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        {
+            if (c is '\n' or '\r') return "the address holds a line break";
+            if (char.IsControl(c)) return $"the address holds a control character (U+{(int)c:X4})";
+        }
+        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed)) return "it is not a whole address (such as https://example.com/)";
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return "only http and https addresses are opened";
+        if (string.IsNullOrEmpty(parsed.Host)) return "the address names no host";
         uri = parsed;
-        return true;
+        return null;
     }
 
     internal static string OpenerCommand() =>

@@ -29,6 +29,37 @@ public sealed class InputScriptTests : IDisposable
         Assert.Contains(fault, error);
     }
 
+    [Theory]
+    [InlineData("fork.png", "fork.png")]
+    [InlineData("a b.png", "a b.png")]
+    [InlineData("../../../escape.png", "escape.png")]
+    [InlineData("/etc/cron.d/job.png", "job.png")]
+    [InlineData("..\\..\\win.png", "win.png")]
+    [InlineData("sub/dir/shot", "shot.png")]
+    [InlineData("picture.bmp", "picture.bmp.png")]
+    [InlineData("LOUD.PNG", "LOUD.png")]
+    [InlineData(".hidden.png", "hidden.png")]
+    [InlineData("x/..png", null)]
+    [InlineData("trailing. .png", "trailing.png")]
+    [InlineData("bell\u0007.png", "bell_.png")]
+    [InlineData("..", null)]
+    [InlineData("../", null)]
+    [InlineData("a/.png", null)]
+    public void A_screenshot_line_keeps_only_a_bounded_file_name_of_its_path(string given, string? name) =>
+        Assert.Equal(name, InputScript.ScreenshotName(given));
+
+    [Fact]
+    public void A_long_screenshot_name_is_cut_to_the_bound_and_a_name_left_empty_is_a_wrong_line()
+    {
+        var cut = InputScript.ScreenshotName(new string('n', 300) + ".png")!;
+        Assert.Equal(InputScript.MAX_SCREENSHOT_NAME, cut.Length);
+        Assert.EndsWith("n.png", cut);
+        var script = InputScript.Parse("in.txt", ["1 screenshot ../../a/b/c.png"], out _)!;
+        Assert.Equal("c.png", script[1]!.events[0].text);
+        Assert.Null(InputScript.Parse("in.txt", ["1 down 1 1", "2 screenshot ../"], out var error));
+        Assert.Equal("input file in.txt, line 2: expected \"screenshot NAME.png\" with a file name", error);
+    }
+
     [Fact]
     public void Events_reach_the_touch_screen_on_their_frames_mapped_from_the_scripts_screen()
     {

@@ -29,23 +29,38 @@ public sealed class UrlOpenerTests : EngineTest
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("")]
-    [InlineData("example.com/privacy")]
-    [InlineData("-help")]
-    [InlineData("--help https://example.com")]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("javascript:alert(1)")]
-    [InlineData("ftp://example.com/")]
-    [InlineData("mailto:someone@example.com")]
-    [InlineData("/usr/bin/xterm")]
-    [InlineData("https://example.com/\nrm -rf ~")]
-    [InlineData("https://")]
-    public void Anything_else_is_refused_with_a_warning(string? address)
+    [InlineData(null, "the address is empty")]
+    [InlineData("", "the address is empty")]
+    [InlineData("   ", "the address is empty")]
+    [InlineData("https://example.com/\nrm -rf ~", "the address holds a line break")]
+    [InlineData("https://example.com/\r\n[error] fake", "the address holds a line break")]
+    [InlineData("https://example.com/\tx", "the address holds a control character (U+0009)")]
+    [InlineData("https://example.com/\u0000", "the address holds a control character (U+0000)")]
+    [InlineData("example.com/privacy", "it is not a whole address (such as https://example.com/)")]
+    [InlineData("-help", "it is not a whole address (such as https://example.com/)")]
+    [InlineData("--help https://example.com", "it is not a whole address (such as https://example.com/)")]
+    [InlineData("https://", "it is not a whole address (such as https://example.com/)")]
+    [InlineData("file:///etc/passwd", "only http and https addresses are opened")]
+    [InlineData("/usr/bin/xterm", "only http and https addresses are opened")]
+    [InlineData("javascript:alert(1)", "only http and https addresses are opened")]
+    [InlineData("ftp://example.com/", "only http and https addresses are opened")]
+    [InlineData("mailto:someone@example.com", "only http and https addresses are opened")]
+    public void Anything_else_is_refused_with_a_warning_that_says_why(string? address, string reason)
     {
         Assert.False(UrlOpener.Open(address));
         Assert.Empty(_started);
-        Assert.EndsWith(": only http and https addresses are opened.", Assert.Single(log.Messages(LogLevel.Warning)));
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.StartsWith("Not opening ", warning);
+        Assert.EndsWith($": {reason}.", warning);
+        // The address is quoted with its control characters escaped, so the log keeps one line.
+        Assert.DoesNotContain('\n', warning);
+    }
+
+    [Fact]
+    public void An_address_over_the_length_bound_is_refused_as_too_long()
+    {
+        Assert.False(UrlOpener.Open("https://example.com/" + new string('a', UrlOpener.MAX_LENGTH)));
+        Assert.EndsWith($": the address is longer than {UrlOpener.MAX_LENGTH} characters.", Assert.Single(log.Messages(LogLevel.Warning)));
     }
 
     [Fact]
