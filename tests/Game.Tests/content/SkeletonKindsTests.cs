@@ -85,7 +85,7 @@ public class SkeletonKindsTests : GameTest
     [Fact]
     public void The_game_scene_carries_every_kind_with_its_shipped_bone_count_under_the_leaning_container()
     {
-        UserData.Skeleton = 6;
+        UserData.Skeleton = SkeletonKinds.COUNT - 1;
         OpenGameScene();
         var player = GameManager.Instance!.player!;
         var container = player.transform.Find(PlayerBuilder.CONTAINER)!;
