@@ -9,14 +9,4 @@ public readonly struct BoneGroup(string name, params Bone[][] sides)
     public readonly string name = name;
     /// <summary>The part's bones, one array per side; a part without sides has one.</summary>
     public readonly Bone[][] sides = sides;
-
-    public int count
-    {
-        get
-        {
-            int n = 0;
-            foreach (var side in sides) n += side?.Length ?? 0;
-            return n;
-        }
-    }
 }
