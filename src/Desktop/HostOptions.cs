@@ -14,7 +14,7 @@ public sealed class HostOptions
     /// <summary>A screenshot with no frame number is taken on this frame.</summary>
     public const int DEFAULT_SCREENSHOT_FRAME = 60;
     /// <summary>Every kind but the first unlocks on a level of its own.</summary>
-    public static readonly int MAX_SKELETONS = Consts.SKELETON_UNLOCK_STAGE.Length;
+    public static readonly int MAX_SKELETONS = Content.Skeletons.SkeletonKinds.COUNT - 1;
 
     public string? dataDir;
     public int windowWidth = DEFAULT_WIDTH;
@@ -111,7 +111,7 @@ public sealed class HostOptions
 
     public string sceneToLoad => scene ?? startScene;
 
-    public const string HELP = """
+    public static readonly string HELP = $"""
         Usage: rattlebones [options]
 
           --data-dir DIR      where saved data, logs and screenshots go
@@ -141,7 +141,7 @@ public sealed class HostOptions
 
         Testing aids:
           --level N           set the saved level to N (1-1000000) before the game starts (logged)
-          --skeletons N       set the saved number of skeleton kinds unlocked beyond the first (0-6)
+          --skeletons N       set the saved number of skeleton kinds unlocked beyond the first (0-{MAX_SKELETONS})
                               before the game starts (logged)
           --autostart         press the start button as soon as the start screen shows
           --scene NAME        start the named scene instead of the default one

@@ -26,6 +26,18 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
+    public void The_skeletons_range_and_its_help_follow_the_kinds_the_game_has()
+    {
+        int beyondFirst = Content.Skeletons.SkeletonKinds.COUNT - 1;
+        Assert.Equal(beyondFirst, HostOptions.Parse(["--skeletons", beyondFirst.ToString()], out var error).skeletons);
+        Assert.Null(error);
+
+        HostOptions.Parse(["--skeletons", (beyondFirst + 1).ToString()], out error);
+        Assert.Equal($"--skeletons needs a whole number from 0 to {beyondFirst} (got '{beyondFirst + 1}').", error);
+        Assert.Contains($"skeleton kinds unlocked beyond the first (0-{beyondFirst})", HostOptions.HELP);
+    }
+
+    [Fact]
     public void Defaults_are_a_portrait_window_with_the_start_scene()
     {
         var o = HostOptions.Parse([], out var error);
@@ -58,7 +70,6 @@ public sealed class HostOptionsTests
     [InlineData("--window", "-540x960")]
     [InlineData("--level", "0")]
     [InlineData("--level", "two")]
-    [InlineData("--skeletons", "7")]
     [InlineData("--skeletons", "-1")]
     [InlineData("--skeletons", "all")]
     [InlineData("--seconds", "-1")]

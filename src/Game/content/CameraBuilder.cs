@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Content.Skeletons;
 using Player;
 
 namespace Content;
@@ -12,22 +13,20 @@ public static class CameraBuilder
     /// </summary>
     public const float FOCUS_HEIGHT = 1.5f;
 
-    /// <summary>
-    /// Camera framings: one per skeleton kind in roster order (farther as the kinds grow, from about 11 for
-    /// the worm to about 22 for the formation; the flyer from a flatter angle, so more of the air above it
-    /// shows), then the framing of a won level.
-    /// </summary>
-    public static readonly FollowerParams[] CAMERA_PRESETS =
-    [
-        new(11f, 40f, -176f, new Vector3(1.7f, FOCUS_HEIGHT, 0f)),
-        new(12.8f, 42f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)),
-        new(14.6f, 40f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)),
-        new(16.4f, 32f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)),
-        new(18.2f, 40f, -176f, new Vector3(2.9f, FOCUS_HEIGHT, 0f)),
-        new(20.5f, 48f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)),
-        new(22f, 40f, -176f, new Vector3(3.9f, FOCUS_HEIGHT, 0f)),
-        new(18f, 28f, -150f, new Vector3(2f, FOCUS_HEIGHT, 0f)),
-    ];
+    /// <summary>The framing of a won level.</summary>
+    public static readonly FollowerParams WON_PRESET = new(18f, 28f, -150f, new Vector3(2f, FOCUS_HEIGHT, 0f));
+
+    /// <summary>Camera framings: each skeleton kind's own, in roster order (a kind's camera index), then <see cref="WON_PRESET"/>.</summary>
+    public static readonly FollowerParams[] CAMERA_PRESETS = Presets();
+
+    private static FollowerParams[] Presets()
+    {
+        var kinds = SkeletonKinds.ROWS;
+        var presets = new FollowerParams[kinds.Length + 1];
+        for (int i = 0; i < kinds.Length; i++) presets[i] = kinds[i].camera;
+        presets[kinds.Length] = WON_PRESET;
+        return presets;
+    }
 
     public static Camera Build(PlayerController player) => Build(player.transform);
 

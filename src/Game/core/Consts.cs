@@ -2,7 +2,8 @@
 public static class Consts
 {
     public const int TOTAL_STAGES = 25;
-    public static readonly int[] SKELETON_UNLOCK_STAGE = [4, 7, 12, 17, 22, 32];
+    /// <summary>Entry i: the first level skeleton kind i + 1 is available on (4, 7, 12, 17, 22, 32), read from the kinds' rows.</summary>
+    public static readonly int[] SKELETON_UNLOCK_STAGE = Content.Skeletons.SkeletonKinds.UnlockLevels();
     public const int THEMES_COUNT = 6;
     public const float PLAYER_SPEED_FORWARD = 7.6f;
     public const float PLAYER_SPEED_FORWARD_RAPID = 10f;

@@ -1,6 +1,6 @@
 namespace Skeleton;
 
-/// <summary>How the bone maps append their groups to a kind's bone list.</summary>
+/// <summary>How a bone map appends its parts to a kind's bone list.</summary>
 internal static class BoneOrder
 {
     /// <summary>
@@ -9,22 +9,18 @@ internal static class BoneOrder
     public const int BONE_MAP_EXECUTION_ORDER = -100;
 
     /// <summary>
-    /// Interleaves the groups (first of each, then second of each, ... while all still have one), then
-    /// appends what is left of each group in turn: paired sides alternate, so a crowd covers both evenly.
+    /// Interleaves the sides of a part (first of each, then second of each, ... while all still have one),
+    /// then appends what is left of each side in turn; a part of one side is appended as it is.
     /// </summary>
-    public static void AppendInterleaved(SkeletonController skeleton, params ReadOnlySpan<Bone[]> groups)
+    public static void AppendInterleaved(SkeletonController skeleton, params ReadOnlySpan<Bone[]> sides)
     {
+        if (sides.IsEmpty) return;
         int k = int.MaxValue;
-        foreach (var g in groups) k = Math.Min(k, g?.Length ?? 0);
+        foreach (var g in sides) k = Math.Min(k, g?.Length ?? 0);
         for (int i = 0; i < k; i++)
-            foreach (var g in groups) skeleton.AddBone(g[i]);
-        foreach (var g in groups)
+            foreach (var g in sides) skeleton.AddBone(g[i]);
+        foreach (var g in sides)
             for (int i = k; i < (g?.Length ?? 0); i++) skeleton.AddBone(g![i]);
-    }
-
-    public static void Append(SkeletonController skeleton, Bone[]? group)
-    {
-        if (group is not null) skeleton.AddBones(group);
     }
 
     public static void LogCount(SkeletonController skeleton) => Debug.Log("Bones count: " + skeleton.GetTotalBonesCount());

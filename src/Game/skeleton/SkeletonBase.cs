@@ -1,22 +1,13 @@
 namespace Skeleton;
 
-/// <summary>Common base of the animal bone maps: they list their groups, the base appends them.</summary>
-[ExecutionOrder(BoneOrder.BONE_MAP_EXECUTION_ORDER)]
-public abstract class SkeletonBase : Behaviour
+/// <summary>Common base of the animal bone maps.</summary>
+public abstract class SkeletonBase : BoneMap
 {
-    /// <summary>The kind's groups in declaration order.</summary>
-    protected virtual Bone[][] GetAllBonesArr() => [];
-
-    /// <summary>Appends the groups in the kind's attachment order.</summary>
-    private protected abstract void AppendBones(SkeletonController skeleton);
-
-    protected override void Awake() => InitBonesList();
-
-    private void InitBonesList()
+    /// <summary>Every side of every part, in attachment order.</summary>
+    protected virtual Bone[][] GetAllBonesArr()
     {
-        var skeleton = GetComponent<SkeletonController>();
-        if (skeleton is null) return;
-        AppendBones(skeleton);
-        BoneOrder.LogCount(skeleton);
+        var all = new List<Bone[]>();
+        foreach (var group in groups) all.AddRange(group.sides);
+        return all.ToArray();
     }
 }

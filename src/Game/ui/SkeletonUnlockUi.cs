@@ -28,18 +28,10 @@ public sealed class SkeletonUnlockUi : Behaviour
 
     /// <summary>
     /// Per kind k at index k − 1: the fill line's distance below the mask's top at 100 % (x) and at 0 % (y),
-    /// in the mask's layout units. Each pair is the rows the kind's silhouette spans.
+    /// in the mask's layout units. Each pair is the rows the kind's silhouette spans; read from the kinds'
+    /// rows, one per entry of <see cref="Consts.SKELETON_UNLOCK_STAGE"/>.
     /// </summary>
-    public static readonly (float x, float y)[] SKELETON_MASK_RANGES =
-    [
-        (250f, 550f),
-        (190f, 610f),
-        (140f, 650f),
-        (190f, 610f),
-        (150f, 640f),
-        // The marching block is four times as long as it is tall: its side view fits the box only this low.
-        (278f, 522f),
-    ];
+    public static readonly (float x, float y)[] SKELETON_MASK_RANGES = Content.Skeletons.SkeletonKinds.GaugeMaskRanges();
 
     public Image? radiusShine;
     public Text? nameText;
@@ -74,7 +66,7 @@ public sealed class SkeletonUnlockUi : Behaviour
         var stages = Consts.SKELETON_UNLOCK_STAGE;
         int unlocked = UserData.Skeleton;
         int kind = unlocked + 1;
-        if (kind > stages.Length || kind > SKELETON_MASK_RANGES.Length)
+        if (kind > stages.Length)
         {
             SetComingSoon();
             return;
@@ -100,7 +92,7 @@ public sealed class SkeletonUnlockUi : Behaviour
     /// <summary>Makes the sprites, the fill's routine and the sparkles' storage ahead of the screen's entrance.</summary>
     public void Prepare()
     {
-        int kinds = Math.Min(Consts.SKELETON_UNLOCK_STAGE.Length, SKELETON_MASK_RANGES.Length);
+        int kinds = Consts.SKELETON_UNLOCK_STAGE.Length;
         if (_outlineSprites is null && skeletonOutline is not null)
         {
             _outlineSprites = new Sprite?[kinds + 1];

@@ -19,7 +19,7 @@ public class CameraPresetTests : GameTest
         // The ending raises the focus from its own height; a glide must never move it off that height.
         Assert.All(presets, p => Assert.Equal(focus.localPosition.Y, p.targetPosition.Y));
         Assert.InRange(presets[0].distance, 10f, 12f);
-        Assert.InRange(presets[SkeletonKinds.COUNT - 1].distance, 21f, 23f);
+        Assert.InRange(presets[Array.FindIndex(SkeletonKinds.ROWS, k => k.displayName == "FORMATION")].distance, 21f, 23f);
         for (int i = 1; i < SkeletonKinds.COUNT; i++) Assert.True(presets[i].distance > presets[i - 1].distance, $"framing {i} is not farther than {i - 1}");
     }
 }

@@ -82,18 +82,10 @@ public class SkeletonKindsTests : GameTest
         protected internal override void Update() => transform.position += new Vector3(Consts.PLAYER_SPEED_FORWARD * Time.deltaTime, 0, 0);
     }
 
-    private static int BonesInMap(Behaviour map)
-    {
-        int n = 0;
-        foreach (var field in map.GetType().GetFields())
-            if (field.GetValue(map) is Bone[] group) n += group.Length;
-        return n;
-    }
-
     [Fact]
     public void The_game_scene_carries_every_kind_with_its_shipped_bone_count_under_the_leaning_container()
     {
-        UserData.Skeleton = 6;
+        UserData.Skeleton = SkeletonKinds.COUNT - 1;
         OpenGameScene();
         var player = GameManager.Instance!.player!;
         var container = player.transform.Find(PlayerBuilder.CONTAINER)!;
@@ -102,13 +94,13 @@ public class SkeletonKindsTests : GameTest
         foreach (var kind in kinds)
         {
             Assert.Same(container, kind.transform.parent);
-            var map = kind.GetComponents<Behaviour>().Single(b => b is SkeletonBase or WormSkeleton or FormationSkeleton);
+            var map = kind.GetComponents<BoneMap>().Single();
             // Every listed bone is a distinct bone of this kind.
-            var listed = map.GetType().GetFields().Select(f => f.GetValue(map)).OfType<Bone[]>().SelectMany(g => g).ToList();
+            var listed = map.groups.SelectMany(g => g.sides).SelectMany(side => side).ToList();
             Assert.Equal(listed.Count, listed.Distinct().Count());
             Assert.All(listed, b => Assert.True(b.transform.IsChildOf(kind.transform)));
             Assert.Equal(kind.GetComponentsInChildren<Bone>(true).Length, listed.Count);
-            counts[kind.displayName] = BonesInMap(map);
+            counts[kind.displayName] = listed.Count;
             Assert.NotNull(kind.GetComponent<SkeletonActionController>());
         }
         var expected = KINDS.Select(row => ((string)row[1], (int)row[2])).ToDictionary(r => r.Item1, r => r.Item2);
@@ -116,6 +108,47 @@ public class SkeletonKindsTests : GameTest
         Assert.Equal(counts.Count, counts.Values.Distinct().Count());
         var roster = player.GetComponent<SkeletonManager>()!;
         Assert.Equal(SkeletonKinds.COUNT, roster.skeletons!.Length);
+    }
+
+    /// <summary>
+    /// Everything indexed by roster position (camera framing, unlock level, gauge picture and range) is read
+    /// from the table by row; the roster orders the kinds by bone count. The two orders must agree.
+    /// </summary>
+    [Fact]
+    public void The_kinds_table_agrees_with_itself_and_with_the_roster_it_builds()
+    {
+        var rows = SkeletonKinds.ROWS;
+        Assert.Equal(rows.Length, SkeletonKinds.COUNT);
+        Assert.Equal(rows.Length - 1, Consts.SKELETON_UNLOCK_STAGE.Length);
+        Assert.Equal(rows.Length - 1, global::ui.SkeletonUnlockUi.SKELETON_MASK_RANGES.Length);
+        Assert.Equal(rows.Length + 1, CameraBuilder.CAMERA_PRESETS.Length);
+        Assert.Equal(1, rows[0].unlockLevel);
+        Assert.Null(rows[0].gaugeMask);
+        for (int i = 1; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            Assert.True(row.unlockLevel > rows[i - 1].unlockLevel, $"{row.displayName} unlocks at level {row.unlockLevel}, not after {rows[i - 1].displayName} ({rows[i - 1].unlockLevel}).");
+            Assert.True(row.gaugeMask is not null, $"{row.displayName} unlocks but has no gauge mask range.");
+            var (full, empty) = row.gaugeMask!.Value;
+            Assert.True(0f <= full && full < empty && empty <= Content.Silhouettes.SkeletonSilhouettes.BOX_HEIGHT,
+                $"{row.displayName}'s gauge range ({full}, {empty}) is not a span of rows inside the gauge's box.");
+        }
+
+        UserData.Skeleton = rows.Length - 1;
+        OpenGameScene();
+        var roster = GameManager.Instance!.player!.GetComponent<SkeletonManager>()!.skeletons!;
+        var built = roster.ToDictionary(k => k.displayName);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var kind = built[rows[i].displayName];
+            Assert.Equal(i, kind.cameraFollowIndex);
+            Assert.Same(rows[i].camera, CameraBuilder.CAMERA_PRESETS[i]);
+            if (i == 0) continue;
+            int before = built[rows[i - 1].displayName].GetTotalBonesCount();
+            Assert.True(kind.GetTotalBonesCount() > before,
+                $"{rows[i].displayName} has {kind.GetTotalBonesCount()} bones, not more than {rows[i - 1].displayName} ({before}).");
+        }
+        Assert.Equal(rows.Select(r => r.displayName), roster.Select(k => k.displayName));
     }
 
     [Theory]

@@ -14,13 +14,14 @@ public class MissionTests : GameTest
     }
 
     [Fact]
-    public void Skeleton_milestones_stop_at_the_sixth_unlock_and_level_ones_follow_the_unlock_levels()
+    public void Skeleton_milestones_stop_at_the_last_unlock_and_level_ones_follow_the_unlock_levels()
     {
-        Assert.True(MissionUtil.CheckSkeletons(5));
-        Assert.False(MissionUtil.CheckSkeletons(6));
+        int last = Consts.SKELETON_UNLOCK_STAGE.Length;
+        Assert.True(MissionUtil.CheckSkeletons(last - 1));
+        Assert.False(MissionUtil.CheckSkeletons(last));
         Assert.True(MissionUtil.CheckLevel(32));
         Assert.False(MissionUtil.CheckLevel(8));
-        Assert.Equal(["mission_skeletons id=5", "mission_level level=32"], AnalyticsEvents());
+        Assert.Equal([$"mission_skeletons id={last - 1}", "mission_level level=32"], AnalyticsEvents());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Skeletons;
 using Engine;
 using Player;
 using Skeleton;
@@ -7,117 +8,80 @@ namespace Game.Tests.skeleton;
 
 public class BoneMapTests : GameTest
 {
-    /// <summary>A kind with its bone map, built inactive and then shown, so the map builds its list on waking.</summary>
-    private static SkeletonController Kind<T>(Action<T, Func<string, Bone[]>> fill) where T : Behaviour, new()
+    /// <summary>A kind whose bone map has the parts made here, built inactive and then shown, so the map builds its list on waking.</summary>
+    private static SkeletonController Kind(Func<Func<string, Bone[]>, BoneGroup[]> parts)
     {
         OpenGameScene();
-        var so = new SceneObject(typeof(T).Name);
+        var so = new SceneObject("Kind");
         so.SetActive(false);
         var kind = so.AddComponent<SkeletonController>();
-        var map = so.AddComponent<T>();
         // "a0 a1" makes two bones named a0 and a1.
         Bone[] Bones(string names) => names.Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Select(n => new SceneObject(n, so.transform).AddComponent<Bone>()).ToArray();
-        fill(map, Bones);
+        so.AddComponent<BoneMap>().groups = parts(Bones);
         so.SetActive(true);
         return kind;
     }
 
+    /// <summary>Parts split by "|", a part's sides by "/", bones by spaces: "R0 R1 / L0 | B0".</summary>
+    private static SkeletonController Kind(string parts) => Kind(bones =>
+        parts.Split('|').Select((part, i) => new BoneGroup("part" + i, part.Split('/').Select(bones).ToArray())).ToArray());
+
     private static string Order(SkeletonController kind) =>
         string.Join(" ", Enumerable.Range(0, kind.GetTotalBonesCount()).Select(i => kind.GetBoneAt(i)!.sceneObject.name));
 
-    [Fact]
-    public void Allosaurus_legs_alternate_until_one_side_runs_out()
+    [Theory]
+    // Two sides alternate until one runs out, then the rest of each in turn; an empty part adds nothing.
+    [InlineData("R0 R1 R2 / L0 | B0 | | N0", "R0 L0 R1 R2 B0 N0")]
+    // Four sides take turns in fours.
+    [InlineData("a0 a1 / b0 b1 / c0 / d0 d1 d2 | e0 | n0", "a0 b0 c0 d0 a1 b1 d1 d2 e0 n0")]
+    // One empty side of four: the sides are appended one after another.
+    [InlineData("a0 a1 / b0 b1 / / d0 d1 d2 | e0", "a0 a1 b0 b1 d0 d1 d2 e0")]
+    // Paired parts on either side of a single one each keep to themselves.
+    [InlineData("ra0 ra1 / la0 la1 | b0 | rl0 rl1 / ll0 ll1 | n0 | h0", "ra0 la0 ra1 la1 b0 rl0 ll0 rl1 ll1 n0 h0")]
+    [InlineData("h0 | b0 b1 | t0 | m0", "h0 b0 b1 t0 m0")]
+    public void Parts_are_appended_in_their_order_with_the_sides_of_a_part_in_turn(string parts, string order)
     {
-        var kind = Kind<AllosaurusSkeleton>((m, b) =>
-        {
-            m.rightLegBones = b("R0 R1 R2");
-            m.leftLegBones = b("L0");
-            m.bodyBones = b("B0");
-            m.neckBones = b("N0");
-        });
-        Assert.Equal("R0 L0 R1 R2 B0 N0", Order(kind));
-        Assert.True(log.Contains(LogLevel.Info, "Bones count: 6"));
-        Assert.Null(kind.GetBoneAt(6));
+        var kind = Kind(parts);
+        Assert.Equal(order, Order(kind));
+        Assert.True(log.Contains(LogLevel.Info, "Bones count: " + order.Split(' ').Length));
+        Assert.Null(kind.GetBoneAt(kind.GetTotalBonesCount()));
         Assert.Null(kind.GetBoneAt(-1));
     }
 
-    [Theory]
-    [InlineData("a0 a1", "b0 b1", "c0", "d0 d1 d2", "a0 b0 c0 d0 a1 b1 d1 d2 e0 n0 h0 j0 t0")]
-    // One empty limb group: the four are appended one after another.
-    [InlineData("a0 a1", "b0 b1", "", "d0 d1 d2", "a0 a1 b0 b1 d0 d1 d2 e0 n0 h0 j0 t0")]
-    public void Lion_limbs_take_turns_in_fours(string rightArm, string leftArm, string rightLeg, string leftLeg, string order)
-    {
-        var kind = Kind<LionSkeleton>((m, b) =>
-        {
-            m.rightArmBones = b(rightArm);
-            m.leftArmBones = b(leftArm);
-            m.rightLegBones = b(rightLeg);
-            m.leftLegBones = b(leftLeg);
-            m.bodyBones = b("e0");
-            m.neckBones = b("n0");
-            m.headBones = b("h0");
-            m.jawBones = b("j0");
-            m.tailBones = b("t0");
-        });
-        Assert.Equal(order, Order(kind));
-    }
-
     [Fact]
-    public void Owl_wings_then_body_then_legs()
+    public void A_bone_listed_twice_counts_twice_and_a_part_without_sides_adds_nothing()
     {
-        var kind = Kind<OwlSkeleton>((m, b) =>
+        var kind = Kind(b =>
         {
-            m.rightArmBones = b("ra0 ra1");
-            m.leftArmBones = b("la0 la1");
-            m.bodyBones = b("b0");
-            m.rightLegBones = b("rl0 rl1");
-            m.leftLegBones = b("ll0 ll1");
-            m.neckBones = b("n0");
-            m.headBones = b("h0");
+            var plates = b("p0 p1");
+            return [new("legs", b("a0"), b("b0")), new("plates", plates), new BoneGroup("nothing"), default, new BoneGroup("tail", [plates[1]])];
         });
-        Assert.Equal("ra0 la0 ra1 la1 b0 rl0 ll0 rl1 ll1 n0 h0", Order(kind));
-    }
-
-    [Fact]
-    public void Stegosaurus_plates_come_before_the_tail_and_a_repeated_bone_counts_twice()
-    {
-        var kind = Kind<StegosaurusSkeleton>((m, b) =>
-        {
-            m.rightArmBones = b("a0");
-            m.leftArmBones = b("b0");
-            m.rightLegBones = b("c0");
-            m.leftLegBones = b("d0");
-            m.bodyBones = b("e0");
-            m.plateBones = b("p0 p1");
-            m.tailBones = [m.plateBones[1]];
-        });
-        Assert.Equal("a0 b0 c0 d0 e0 p0 p1 p1", Order(kind));
-        Assert.True(log.Contains(LogLevel.Info, "Bones count: 8"));
-    }
-
-    [Fact]
-    public void Plain_maps_append_their_groups_in_order()
-    {
-        var worm = Kind<WormSkeleton>((m, b) =>
-        {
-            m.headBones = b("h0");
-            m.bodyBones = b("b0 b1");
-            m.tailBones = b("t0");
-            m.mouthBones = b("m0");
-        });
-        Assert.Equal("h0 b0 b1 t0 m0", Order(worm));
-        var gallimimus = Kind<GallimimusSkeleton>((m, b) =>
-        {
-            m.rightLegBones = b("r0 r1");
-            m.leftLegBones = b("l0 l1");
-            m.bodyBones = b("b0");
-            m.neckBones = b("n0");
-            m.tailBones = b("t0");
-        });
-        Assert.Equal("r0 l0 r1 l1 b0 n0 t0", Order(gallimimus));
+        Assert.Equal("a0 b0 p0 p1 p1", Order(kind));
         Assert.True(log.Contains(LogLevel.Info, "Bones count: 5"));
-        Assert.True(log.Contains(LogLevel.Info, "Bones count: 7"));
+    }
+
+    /// <summary>Each shipped kind's bone map and its parts in attachment order ("legs/4": a part of four sides).</summary>
+    [Theory]
+    [InlineData(0, nameof(WormSkeleton), "head body tail mouth")]
+    [InlineData(1, nameof(GallimimusSkeleton), "legs/2 body neck-and-head tail")]
+    [InlineData(2, nameof(LionSkeleton), "legs/4 body mane head muzzle tail")]
+    [InlineData(3, nameof(OwlSkeleton), "wings/2 body talons/2 neck head")]
+    [InlineData(4, nameof(StegosaurusSkeleton), "legs/4 body neck head beak plates tail-and-spikes")]
+    [InlineData(5, nameof(AllosaurusSkeleton), "legs/2 body arms/2 neck head jaw tail")]
+    [InlineData(6, nameof(FormationSkeleton), "places")]
+    public void Each_kind_lists_its_own_parts(int rosterIndex, string mapType, string parts)
+    {
+        OpenGameScene();
+        var kind = SkeletonKinds.Build(new SceneObject("Container").transform, rosterIndex);
+        var map = kind.GetComponent<BoneMap>()!;
+        Assert.Equal(mapType, map.GetType().Name);
+        Assert.Equal(parts, string.Join(" ", map.groups.Select(g =>
+            g.name.Replace(' ', '-') + (g.sides.Length > 1 ? "/" + g.sides.Length : ""))));
+        // Sides come right (−Z) then left, so the riders of a pair take the right side first.
+        foreach (var g in map.groups.Where(g => g.sides.Length > 1))
+            for (int i = 0; i + 1 < g.sides.Length; i += 2)
+                Assert.True(g.sides[i][0].transform.position.Z < g.sides[i + 1][0].transform.position.Z, $"{kind.displayName} {g.name}: side {i} is not the right one.");
     }
 
     [Fact]

@@ -128,18 +128,23 @@ public class SkeletonManagerTests : RiderTest
     [InlineData(2, 11, false, 2)]
     [InlineData(2, 12, true, 3)]
     [InlineData(5, 32, true, 6)]
-    [InlineData(6, 100, false, 6)]
     [InlineData(-3, 4, true, 1)]
+    // With every kind unlocked (ALL), no level unlocks another.
+    [InlineData(ALL, 100, false, ALL)]
     public void Winning_a_level_unlocks_at_most_one_kind(int saved, int level, bool unlocked, int after)
     {
+        int all = Consts.SKELETON_UNLOCK_STAGE.Length;
+        if (saved == ALL) (saved, after) = (all, all);
         OpenGameScene();
         UserData.Skeleton = saved;
         Assert.Equal(unlocked, SkeletonUtil.CheckUnlockNext(level));
         Assert.Equal(after, UserData.Skeleton);
         var missions = AnalyticsEvents().Where(e => e.StartsWith("mission_skeletons")).ToList();
-        // The sixth unlock has no milestone of its own.
-        Assert.Equal(unlocked && after < 6 ? [$"mission_skeletons id={after}"] : [], missions);
+        // The last unlock has no milestone of its own.
+        Assert.Equal(unlocked && after < all ? [$"mission_skeletons id={after}"] : [], missions);
     }
+
+    private const int ALL = int.MaxValue;
 
     [Fact]
     public void A_kind_shown_for_less_than_the_delay_leaves_the_camera_framing_alone()

@@ -56,7 +56,7 @@ public abstract class RiderTest : CourseTest
                 b.transform.localPosition = new Vector3(0, BONE_HEIGHT, 0.3f * j);
                 bones[j] = b.AddComponent<Bone>();
             }
-            map.positionBones = bones;
+            map.groups = [new BoneGroup("places", bones)];
             kind.AddComponent<Animator>();
             kind.AddComponent<SkeletonActionController>();
             placed[k] = sc;

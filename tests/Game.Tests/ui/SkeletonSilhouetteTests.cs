@@ -9,7 +9,8 @@ namespace Game.Tests.ui;
 /// <summary>The silhouettes the game draws of the kinds that unlock, as the gauge loads them.</summary>
 public class SkeletonSilhouetteTests : GameTest
 {
-    public static TheoryData<int> Kinds => new() { 1, 2, 3, 4, 5, 6 };
+    /// <summary>Every kind that unlocks: all but the first.</summary>
+    public static TheoryData<int> Kinds => new(Enumerable.Range(1, Content.Skeletons.SkeletonKinds.COUNT - 1));
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -53,6 +54,6 @@ public class SkeletonSilhouetteTests : GameTest
         Content.GameContent.Register();
         Assert.Same(first, Resources.Load<Texture2D>(SkeletonSilhouettes.GaugePath(3)));
         Assert.True(SkeletonSilhouettes.buildMilliseconds > 0);
-        Assert.Null(Resources.Load<Texture2D>(SkeletonUnlockUi.SKELETON_SPRITE_PATH + "skeleton_7_1"));
+        Assert.Null(Resources.Load<Texture2D>(SkeletonSilhouettes.GaugePath(Content.Skeletons.SkeletonKinds.COUNT)));
     }
 }

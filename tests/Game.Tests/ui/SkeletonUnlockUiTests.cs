@@ -118,7 +118,7 @@ public class SkeletonUnlockUiTests : GameTest
     [Fact]
     public void With_every_kind_unlocked_only_the_shine_and_the_coming_soon_text_show()
     {
-        Open(32, 6);
+        Open(Consts.SKELETON_UNLOCK_STAGE[^1], Consts.SKELETON_UNLOCK_STAGE.Length);
         Seconds(2.5f);
         Assert.True(gauge.comingSoonText!.sceneObject.activeInHierarchy);
         Assert.False(string.IsNullOrWhiteSpace(gauge.comingSoonText.text));

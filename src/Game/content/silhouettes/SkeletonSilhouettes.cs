@@ -83,7 +83,7 @@ public static class SkeletonSilhouettes
     internal static (Texture2D?[] gauges, Texture2D?[] outlines) MakeAll()
     {
         var ranges = SkeletonUnlockUi.SKELETON_MASK_RANGES;
-        int n = Math.Min(ranges.Length, Skeletons.SkeletonKinds.COUNT - 1);
+        int n = ranges.Length;
         var gauges = new Texture2D?[ranges.Length];
         var outlines = new Texture2D?[ranges.Length];
         // The rigs are scene objects, built here on the main thread; the pictures are plain arrays, drawn side by side.

@@ -54,9 +54,8 @@ internal static class AllosaurusRig
     private static readonly AnimationClip FLY = AnimationClip.Create("AllosaurusFly", 1f, true,
         static (p, t) => Wave.Apply(p, t, FLY_WAVES));
 
-    public static SkeletonController Build(Transform container, int rosterIndex)
+    public static void Build(Rig rig)
     {
-        var rig = new Rig(container, "Allosaurus", rosterIndex, "ALLOSAURUS", PlayerMoveType.Run);
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 4.05f, 0));
         var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0, -0.1f, -0.75f));
         var kneeR = rig.Joint(KNEE_R, "KneeR", hipR, new Vector3(0.45f, -1.65f, 0));
@@ -71,11 +70,10 @@ internal static class AllosaurusRig
         var tail1 = rig.Joint(TAIL1, "Tail1", tail0, new Vector3(-2.5f, -0.1f, 0));
         var tail2 = rig.Joint(TAIL2, "Tail2", tail1, new Vector3(-1.3f, -0.1f, 0));
 
-        var map = rig.root.AddComponent<AllosaurusSkeleton>();
-        map.rightLegBones = Leg(rig, hipR, kneeR, "R");
-        map.leftLegBones = Leg(rig, hipL, kneeL, "L");
+        var legR = Leg(rig, hipR, kneeR, "R");
+        var legL = Leg(rig, hipL, kneeL, "L");
         var prone = new Vector3(0, 0, -90);
-        map.bodyBones = new Bone[8];
+        var torso = new Bone[8];
         for (int i = 0; i < 8; i++)
         {
             float x = (i & 1) == 0 ? 0.95f : -0.65f;
@@ -83,20 +81,20 @@ internal static class AllosaurusRig
             float z = (i & 4) == 0 ? -0.4f : 0.4f;
             // The upper riders sit a little forward: the chest is deeper than the hips.
             if (y > 0.5f) x += 0.2f;
-            map.bodyBones[i] = rig.Rider(body, $"Body{i}", new Vector3(x, y, z), prone, y > 0.5f ? StickmanActionStatus.Lay : StickmanActionStatus.Crawl, RigColors.body);
+            torso[i] = rig.Rider(body, $"Body{i}", new Vector3(x, y, z), prone, y > 0.5f ? StickmanActionStatus.Lay : StickmanActionStatus.Crawl, RigColors.body);
         }
-        map.rightArmBones = Arm(rig, shoulderR, "R", -1f);
-        map.leftArmBones = Arm(rig, shoulderL, "L", 1f);
+        var armR = Arm(rig, shoulderR, "R", -1f);
+        var armL = Arm(rig, shoulderL, "L", 1f);
         // A short thick neck rising forward.
         var up = new Vector3(0, 0, -42);
-        map.neckBones =
+        Bone[] neckRiders =
         [
             rig.Rider(neck, "NeckR", Rig.Along(new Vector3(0, 0, -0.28f), up, out _), up, StickmanActionStatus.Suspend, RigColors.neck),
             rig.Rider(neck, "NeckL", Rig.Along(new Vector3(0, 0, 0.28f), up, out _), up, StickmanActionStatus.Suspend, RigColors.neck),
             rig.Rider(neck, "NeckTop", Rig.Along(new Vector3(-0.2f, 0.55f, 0), new Vector3(0, 0, -58), out _), new Vector3(0, 0, -58), StickmanActionStatus.Suspend, RigColors.neck),
         ];
         // The skull, a deep block: two riders side by side for the upper jaw, two above them for the brow.
-        map.headBones =
+        Bone[] skull =
         [
             rig.Rider(head, "SnoutR", new Vector3(1.1f, 0.2f, -0.32f), new Vector3(0, 0, -94), StickmanActionStatus.Crouch, RigColors.head, true),
             rig.Rider(head, "SnoutL", new Vector3(1.1f, 0.2f, 0.32f), new Vector3(0, 0, -94), StickmanActionStatus.Crouch, RigColors.head, true),
@@ -104,7 +102,7 @@ internal static class AllosaurusRig
             rig.Rider(head, "BrowL", new Vector3(0.75f, 0.85f, 0.3f), new Vector3(0, 0, -84), StickmanActionStatus.Crouch, RigColors.head),
         ];
         // The big lower jaw hangs open below the snout and snaps with the stride.
-        map.jawBones =
+        Bone[] jawRiders =
         [
             rig.Rider(jaw, "JawR", new Vector3(1.0f, -0.35f, -0.3f), new Vector3(0, 0, -78), StickmanActionStatus.Crawl, RigColors.jaw, true),
             rig.Rider(jaw, "JawL", new Vector3(1.0f, -0.35f, 0.3f), new Vector3(0, 0, -78), StickmanActionStatus.Crawl, RigColors.jaw, true),
@@ -112,7 +110,7 @@ internal static class AllosaurusRig
         ];
         // The tail: thick pairs near the hips, thinning to single riders out to the tip.
         var back = new Vector3(0, 0, 90);
-        map.tailBones =
+        Bone[] tailRiders =
         [
             rig.Rider(tail0, "Tail0R", new Vector3(-0.6f, 0.05f, -0.3f), back, StickmanActionStatus.Suspend, RigColors.tail),
             rig.Rider(tail0, "Tail0L", new Vector3(-0.6f, 0.05f, 0.3f), back, StickmanActionStatus.Suspend, RigColors.tail),
@@ -123,12 +121,19 @@ internal static class AllosaurusRig
             rig.Rider(tail2, "Tail3", new Vector3(-0.5f, 0, 0), new Vector3(0, 0, 95), StickmanActionStatus.Suspend, RigColors.tail),
             rig.Rider(tail2, "Tail4", new Vector3(-1.65f, -0.1f, 0), new Vector3(0, 0, 96), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
+        rig.Bones<AllosaurusSkeleton>(
+            new("legs", legR, legL),
+            new("body", torso),
+            new("arms", armR, armL),
+            new("neck", neckRiders),
+            new("head", skull),
+            new("jaw", jawRiders),
+            new("tail", tailRiders));
         rig.dustScale = 1.6f;
         // The dust is under the toes; the stride is the hip's swing.
         AddFoot(rig, "FootR", kneeR, new Vector3(0.5f, 0, 0), hipR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         AddFoot(rig, "FootL", kneeL, new Vector3(0.5f, 0, 0), hipL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         rig.Finish(MOVE, FLY);
-        return rig.controller;
     }
 
     /// <summary>Thigh from the hip down to the knee, shin standing under the knee, toes lying forward at the foot (kept).</summary>

@@ -38,11 +38,8 @@ internal static class FormationRig
     private static readonly AnimationClip FLY = AnimationClip.Create("FormationFly", 1f, true,
         static (p, t) => Wave.Apply(p, t, FLY_WAVES));
 
-    public static SkeletonController Build(Transform container, int rosterIndex)
+    public static void Build(Rig rig)
     {
-        var rig = new Rig(container, "Formation", rosterIndex, "FORMATION", PlayerMoveType.Run);
-        rig.controller.isFormation = true;
-        var map = rig.root.AddComponent<FormationSkeleton>();
         var bones = new List<Bone>(ROWS * COLUMNS);
         float front = (ROWS - 1) / 2f * ROW_SPACING + 0.5f;
         var block = rig.Joint(BLOCK, "Block", null, Vector3.Zero);
@@ -58,7 +55,7 @@ internal static class FormationRig
                 bones.Add(rig.Rider(row, $"Place{r}_{c}", new Vector3(0, Rig.RIDER_HALF_HEIGHT, z), Vector3.Zero, StickmanActionStatus.Walk, RigColors.formation, edge));
             }
         }
-        map.positionBones = bones.ToArray();
+        rig.Bones<FormationSkeleton>(new BoneGroup("places", bones.ToArray()));
         // The block sways onto the side whose feet land: dust at its four corners, heard once a side.
         rig.dustScale = 1.3f;
         float back = front - (ROWS - 1) * ROW_SPACING;
@@ -68,7 +65,6 @@ internal static class FormationRig
         AddFoot(rig, "DustBackR", block, new Vector3(back, 0, -side), block, StepCondAxis.RotX, Landing.Lowest);
         AddFoot(rig, "DustBackL", block, new Vector3(back, 0, side), block, StepCondAxis.RotX, Landing.Lowest);
         rig.Finish(MOVE, FLY);
-        return rig.controller;
     }
 
     /// <summary>Column of the k-th rider of a row, from the middle outwards, alternating sides.</summary>

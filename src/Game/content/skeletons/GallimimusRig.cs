@@ -36,19 +36,17 @@ internal static class GallimimusRig
     private static readonly AnimationClip FLY = AnimationClip.Create("GallimimusFly", 1f, true,
         static (p, t) => Wave.Apply(p, t, FLY_WAVES));
 
-    public static SkeletonController Build(Transform container, int rosterIndex)
+    public static void Build(Rig rig)
     {
-        var rig = new Rig(container, "Gallimimus", rosterIndex, "GALLIMIMUS", PlayerMoveType.Run);
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 1.95f, 0));
         var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.1f, 0, -0.55f));
         var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.1f, 0, 0.55f));
         var neck = rig.Joint(NECK, "Neck", body, new Vector3(1.05f, 0.6f, 0));
         var tail = rig.Joint(TAIL, "Tail", body, new Vector3(-0.95f, 0.6f, 0));
 
-        var map = rig.root.AddComponent<GallimimusSkeleton>();
-        map.rightLegBones = [rig.Rider(hipR, "LegR", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
-        map.leftLegBones = [rig.Rider(hipL, "LegL", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
-        map.bodyBones =
+        Bone[] legR = [rig.Rider(hipR, "LegR", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        Bone[] legL = [rig.Rider(hipL, "LegL", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        Bone[] torso =
         [
             rig.Rider(body, "BodyR", new Vector3(0.15f, 0.5f, -0.33f), new Vector3(0, 0, -90), StickmanActionStatus.Crawl, RigColors.body),
             rig.Rider(body, "BodyL", new Vector3(0.15f, 0.5f, 0.33f), new Vector3(0, 0, -90), StickmanActionStatus.Crawl, RigColors.body),
@@ -56,21 +54,21 @@ internal static class GallimimusRig
         ];
         var feet = Vector3.Zero;
         // The neck rises steeply; its upper rider leans forward as the head and beak.
-        map.neckBones =
+        Bone[] neckRiders =
         [
             rig.Link(neck, "Neck0", ref feet, new Vector3(0, 0, -34), StickmanActionStatus.Suspend, RigColors.neck),
             rig.Link(neck, "Neck1", ref feet, new Vector3(0, 0, -74), StickmanActionStatus.Suspend, RigColors.head, true),
         ];
-        map.tailBones =
+        Bone[] tailRiders =
         [
             rig.Rider(tail, "Tail0", new Vector3(-0.8f, 0.05f, 0), new Vector3(0, 0, 84), StickmanActionStatus.Suspend, RigColors.tail),
             rig.Rider(tail, "Tail1", new Vector3(-2.2f, 0.2f, 0), new Vector3(0, 0, 82), StickmanActionStatus.Suspend, RigColors.tail),
             rig.Rider(tail, "Tail2", new Vector3(-3.55f, 0.45f, 0), new Vector3(0, 0, 78), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
+        rig.Bones<GallimimusSkeleton>(new("legs", legR, legL), new("body", torso), new("neck and head", neckRiders), new("tail", tailRiders));
         rig.dustScale = 0.9f;
         AddFoot(rig, "FootR", hipR, Vector3.Zero, hipR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
         AddFoot(rig, "FootL", hipL, Vector3.Zero, hipL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
         rig.Finish(MOVE, FLY);
-        return rig.controller;
     }
 }

@@ -44,9 +44,8 @@ internal static class LionRig
     private static readonly AnimationClip FLY = AnimationClip.Create("LionFly", 1f, true,
         static (p, t) => Wave.Apply(p, t, FLY_WAVES));
 
-    public static SkeletonController Build(Transform container, int rosterIndex)
+    public static void Build(Rig rig)
     {
-        var rig = new Rig(container, "Lion", rosterIndex, "LION", PlayerMoveType.Run);
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 2.0f, 0));
         var frontR = rig.Joint(FRONT_R, "FrontR", body, new Vector3(1.15f, 0, -0.55f));
         var frontL = rig.Joint(FRONT_L, "FrontL", body, new Vector3(1.15f, 0, 0.55f));
@@ -57,13 +56,12 @@ internal static class LionRig
         var tail = rig.Joint(TAIL, "Tail", body, new Vector3(-1.55f, 0.6f, 0));
 
         var leg = new Vector3(0, -0.9f, 0);
-        var map = rig.root.AddComponent<LionSkeleton>();
-        map.rightArmBones = [rig.Rider(frontR, "FrontLegR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.frontLegs, true)];
-        map.leftArmBones = [rig.Rider(frontL, "FrontLegL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.frontLegs, true)];
-        map.rightLegBones = [rig.Rider(hindR, "HindLegR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
-        map.leftLegBones = [rig.Rider(hindL, "HindLegL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        Bone[] frontLegR = [rig.Rider(frontR, "FrontLegR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.frontLegs, true)];
+        Bone[] frontLegL = [rig.Rider(frontL, "FrontLegL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.frontLegs, true)];
+        Bone[] hindLegR = [rig.Rider(hindR, "HindLegR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        Bone[] hindLegL = [rig.Rider(hindL, "HindLegL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
         var prone = new Vector3(0, 0, -90);
-        map.bodyBones =
+        Bone[] torso =
         [
             rig.Rider(body, "BodyFrontR", new Vector3(0.7f, 0.5f, -0.35f), prone, StickmanActionStatus.Crawl, RigColors.body),
             rig.Rider(body, "BodyFrontL", new Vector3(0.7f, 0.5f, 0.35f), prone, StickmanActionStatus.Crawl, RigColors.body),
@@ -72,22 +70,30 @@ internal static class LionRig
         ];
         // The mane: three riders fanned out behind the head, arms up like tufts of hair.
         var hub = new Vector3(-0.15f, 0.55f, 0);
-        map.neckBones =
+        Bone[] mane =
         [
             rig.Rider(head, "ManeR", Rig.Along(hub, new Vector3(-52, 0, 8), out _), new Vector3(-52, 0, 8), StickmanActionStatus.Suspend, RigColors.mane, true),
             rig.Rider(head, "ManeTop", Rig.Along(hub, new Vector3(0, 0, 12), out _), new Vector3(0, 0, 12), StickmanActionStatus.Suspend, RigColors.mane),
             rig.Rider(head, "ManeL", Rig.Along(hub, new Vector3(52, 0, 8), out _), new Vector3(52, 0, 8), StickmanActionStatus.Suspend, RigColors.mane, true),
         ];
-        map.headBones = [rig.Rider(head, "HeadBone", new Vector3(0.25f, 0.7f, 0), Vector3.Zero, StickmanActionStatus.Crouch, RigColors.head, true)];
-        map.jawBones = [rig.Rider(jaw, "Muzzle", new Vector3(0.55f, 0, 0), prone, StickmanActionStatus.Crawl, RigColors.jaw, true)];
+        Bone[] skull = [rig.Rider(head, "HeadBone", new Vector3(0.25f, 0.7f, 0), Vector3.Zero, StickmanActionStatus.Crouch, RigColors.head, true)];
+        Bone[] muzzle = [rig.Rider(jaw, "Muzzle", new Vector3(0.55f, 0, 0), prone, StickmanActionStatus.Crawl, RigColors.jaw, true)];
         // The tail leaves low and curls up behind.
         var feet = Vector3.Zero;
-        map.tailBones =
+        Bone[] tailBones =
         [
             rig.Link(tail, "Tail0", ref feet, new Vector3(0, 0, 68), StickmanActionStatus.Suspend, RigColors.tail),
             rig.Link(tail, "Tail1", ref feet, new Vector3(0, 0, 38), StickmanActionStatus.Suspend, RigColors.tail),
             rig.Link(tail, "Tail2", ref feet, new Vector3(0, 0, 5), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
+        // The four legs take turns, front pair then hind pair, so the first riders already stand it on its feet.
+        rig.Bones<LionSkeleton>(
+            new("legs", frontLegR, frontLegL, hindLegR, hindLegL),
+            new("body", torso),
+            new("mane", mane),
+            new("head", skull),
+            new("muzzle", muzzle),
+            new("tail", tailBones));
         rig.dustScale = 1.1f;
         // Soft pads: only the front paws are heard, the hind ones only raise dust.
         AddFoot(rig, "PawFrontR", frontR, Vector3.Zero, frontR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
@@ -95,6 +101,5 @@ internal static class LionRig
         AddFoot(rig, "PawHindR", hindR, Vector3.Zero, hindR, StepCondAxis.RotZ, Landing.Forward);
         AddFoot(rig, "PawHindL", hindL, Vector3.Zero, hindL, StepCondAxis.RotZ, Landing.Forward);
         rig.Finish(MOVE, FLY);
-        return rig.controller;
     }
 }

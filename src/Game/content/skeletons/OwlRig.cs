@@ -47,9 +47,8 @@ internal static class OwlRig
     private static readonly AnimationClip FLY = AnimationClip.Create("OwlFly", GLIDE_SECONDS, true,
         static (p, t) => Wave.Apply(p, t / GLIDE_SECONDS, GLIDE_WAVES));
 
-    public static SkeletonController Build(Transform container, int rosterIndex)
+    public static void Build(Rig rig)
     {
-        var rig = new Rig(container, "Owl", rosterIndex, "OWL", PlayerMoveType.Fly);
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 2.2f, 0));
         var wingR = rig.Joint(WING_R, "WingR", body, new Vector3(0.2f, 0.75f, -SHOULDER_Z));
         var wingL = rig.Joint(WING_L, "WingL", body, new Vector3(0.2f, 0.75f, SHOULDER_Z));
@@ -57,37 +56,42 @@ internal static class OwlRig
         var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.1f, -0.3f, 0.3f));
         var head = rig.Joint(HEAD, "Head", body, new Vector3(0.55f, 1.95f, 0));
 
-        var map = rig.root.AddComponent<OwlSkeleton>();
-        map.rightArmBones = Wing(rig, wingR, "R", -1f);
-        map.leftArmBones = Wing(rig, wingL, "L", 1f);
+        var featherR = Wing(rig, wingR, "R", -1f);
+        var featherL = Wing(rig, wingL, "L", 1f);
         // A plump body leaning back a little: two riders side by side, two more behind and above.
         var lean = new Vector3(0, 0, -62);
-        map.bodyBones =
+        Bone[] torso =
         [
             rig.Rider(body, "BodyR", new Vector3(0.15f, 0.05f, -0.3f), lean, StickmanActionStatus.Lay, RigColors.body),
             rig.Rider(body, "BodyL", new Vector3(0.15f, 0.05f, 0.3f), lean, StickmanActionStatus.Lay, RigColors.body),
             rig.Rider(body, "BackR", new Vector3(-0.35f, 0.6f, -0.28f), lean, StickmanActionStatus.Crawl, RigColors.body),
             rig.Rider(body, "BackL", new Vector3(-0.35f, 0.6f, 0.28f), lean, StickmanActionStatus.Crawl, RigColors.body),
         ];
-        map.rightLegBones = [rig.Rider(hipR, "TalonR", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
-        map.leftLegBones = [rig.Rider(hipL, "TalonL", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
-        map.neckBones =
+        Bone[] talonR = [rig.Rider(hipR, "TalonR", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        Bone[] talonL = [rig.Rider(hipL, "TalonL", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        Bone[] neckRiders =
         [
             rig.Rider(body, "NeckR", new Vector3(0.55f, 1.05f, -0.26f), new Vector3(0, 0, -8), StickmanActionStatus.Suspend, RigColors.neck),
             rig.Rider(body, "NeckL", new Vector3(0.55f, 1.05f, 0.26f), new Vector3(0, 0, -8), StickmanActionStatus.Suspend, RigColors.neck),
         ];
         // Two crouching riders lying across, heads outwards: the wide round head, tufted at both ends.
-        map.headBones =
+        Bone[] headRiders =
         [
             rig.Rider(head, "HeadR", new Vector3(0, 0.45f, -0.78f), new Vector3(-78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
             rig.Rider(head, "HeadL", new Vector3(0, 0.45f, 0.78f), new Vector3(78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
         ];
+        // The wings first: a few riders already make a bird in flight.
+        rig.Bones<OwlSkeleton>(
+            new("wings", featherR, featherL),
+            new("body", torso),
+            new("talons", talonR, talonL),
+            new("neck", neckRiders),
+            new("head", headRiders));
         rig.dustScale = 0.8f;
         // Feathers come loose near the wing tips, at uneven times so the two wings do not shed in step.
         AddFeathers(wingR, "FeathersR", new Vector3(-1.1f, 0.2f, -1.1f), 0.45f);
         AddFeathers(wingL, "FeathersL", new Vector3(-1.1f, 0.2f, 1.1f), 0.65f);
         rig.Finish(MOVE, FLY);
-        return rig.controller;
     }
 
     /// <summary>Feathers lying flat, pointing back, side by side out to the tip and swept back towards it.</summary>

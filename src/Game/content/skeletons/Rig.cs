@@ -28,14 +28,16 @@ internal sealed class Rig
     /// <summary>How big the kind's dust puffs are.</summary>
     public float dustScale = 1f;
 
-    public Rig(Transform container, string name, int rosterIndex, string displayName, PlayerMoveType moveType)
+    /// <summary>The kind's root with its controller set from its row; the camera framing is the row's, by roster index.</summary>
+    public Rig(Transform container, int rosterIndex, SkeletonKindInfo info)
     {
-        root = new SceneObject(name, container);
+        root = new SceneObject(info.objectName, container);
         controller = root.AddComponent<SkeletonController>();
         controller.cameraFollowIndex = rosterIndex;
-        controller.displayName = displayName;
-        controller.playerMoveType = moveType;
-        animator = new AnimatorController(name);
+        controller.displayName = info.displayName;
+        controller.playerMoveType = info.moveType;
+        controller.isFormation = info.isFormation;
+        animator = new AnimatorController(info.objectName);
     }
 
     /// <summary>A joint the clips move; its index in the controller must be the one the kind's gait tables use.</summary>
@@ -109,6 +111,17 @@ internal sealed class Rig
         var centre = Along(feet, euler, out var top);
         feet = top;
         return Rider(joint, name, centre, euler, action, color, keepCollider);
+    }
+
+    /// <summary>
+    /// The kind's bone map: its named parts in the order riders take them (the sides of a part in turn).
+    /// Added before <see cref="Finish"/>, so it builds the bone list before anything else of the kind wakes.
+    /// </summary>
+    public T Bones<T>(params BoneGroup[] groups) where T : BoneMap, new()
+    {
+        var map = root.AddComponent<T>();
+        map.groups = groups;
+        return map;
     }
 
     /// <summary>Adds the animator with its Move and Fly states, the action controller and the footprint.</summary>

@@ -1,11 +1,58 @@
+using Player;
+using Content.Silhouettes;
 using Skeleton;
+using static Content.CameraBuilder;
 
 namespace Content.Skeletons;
 
-/// <summary>The seven skeleton kinds the player carries, in roster order (ascending bone count).</summary>
+/// <summary>
+/// The skeleton kinds the player carries, one row each in roster order: ascending bone count, which is also
+/// the unlock order. The unlock levels, the gauge's mask ranges, the camera framings and the range of
+/// <c>--skeletons</c> are all read from these rows.
+/// </summary>
 public static class SkeletonKinds
 {
-    public const int COUNT = 7;
+    // Camera framings grow farther with the kind (from about 11 to about 22); the flyer's is flatter, so
+    // more of the air above it shows.
+    internal static readonly SkeletonKindInfo[] ROWS =
+    [
+        new("WORM", 1, null, PlayerMoveType.Run,
+            new(11f, 40f, -176f, new Vector3(1.7f, FOCUS_HEIGHT, 0f)), WormRig.Build),
+        new("GALLIMIMUS", 4, (250f, 550f), PlayerMoveType.Run,
+            new(12.8f, 42f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)), GallimimusRig.Build),
+        new("LION", 7, (190f, 610f), PlayerMoveType.Run,
+            new(14.6f, 40f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)), LionRig.Build),
+        new("OWL", 12, (140f, 650f), PlayerMoveType.Fly,
+            new(16.4f, 32f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)), OwlRig.Build),
+        new("STEGOSAURUS", 17, (190f, 610f), PlayerMoveType.Run,
+            new(18.2f, 40f, -176f, new Vector3(2.9f, FOCUS_HEIGHT, 0f)), StegosaurusRig.Build),
+        new("ALLOSAURUS", 22, (150f, 640f), PlayerMoveType.Run,
+            new(20.5f, 48f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)), AllosaurusRig.Build),
+        // The marching block is four times as long as it is tall: its side view fits the gauge only this low.
+        new("FORMATION", 32, (278f, 522f), PlayerMoveType.Run,
+            new(22f, 40f, -176f, new Vector3(3.9f, FOCUS_HEIGHT, 0f)), FormationRig.Build, isFormation: true),
+    ];
+
+    public static readonly int COUNT = ROWS.Length;
+
+    /// <summary>Unlock levels of the kinds after the first, in roster order.</summary>
+    internal static int[] UnlockLevels()
+    {
+        var levels = new int[ROWS.Length - 1];
+        for (int i = 1; i < ROWS.Length; i++) levels[i - 1] = ROWS[i].unlockLevel;
+        return levels;
+    }
+
+    /// <summary>
+    /// Gauge mask ranges of the kinds after the first, in roster order. A kind without one (the table's test
+    /// names it) fills the whole mask rather than being left out of the gauge.
+    /// </summary>
+    internal static (float x, float y)[] GaugeMaskRanges()
+    {
+        var ranges = new (float x, float y)[ROWS.Length - 1];
+        for (int i = 1; i < ROWS.Length; i++) ranges[i - 1] = ROWS[i].gaugeMask ?? (0f, SkeletonSilhouettes.BOX_HEIGHT);
+        return ranges;
+    }
 
     /// <summary>Builds every kind under the player's visual container, so each leans with the steering.</summary>
     public static SkeletonController[] Build(Transform container)
@@ -16,15 +63,13 @@ public static class SkeletonKinds
     }
 
     /// <summary>One kind by its roster index.</summary>
-    public static SkeletonController Build(Transform container, int rosterIndex) => rosterIndex switch
+    public static SkeletonController Build(Transform container, int rosterIndex)
     {
-        0 => WormRig.Build(container, 0),
-        1 => GallimimusRig.Build(container, 1),
-        2 => LionRig.Build(container, 2),
-        3 => OwlRig.Build(container, 3),
-        4 => StegosaurusRig.Build(container, 4),
-        5 => AllosaurusRig.Build(container, 5),
-        6 => FormationRig.Build(container, 6),
-        _ => throw new ArgumentOutOfRangeException(nameof(rosterIndex), rosterIndex, $"There are {COUNT} skeleton kinds."),
-    };
+        if ((uint)rosterIndex >= (uint)ROWS.Length)
+            throw new ArgumentOutOfRangeException(nameof(rosterIndex), rosterIndex, $"There are {COUNT} skeleton kinds.");
+        var info = ROWS[rosterIndex];
+        var rig = new Rig(container, rosterIndex, info);
+        info.build(rig);
+        return rig.controller;
+    }
 }

@@ -47,9 +47,8 @@ internal static class StegosaurusRig
     private static readonly AnimationClip FLY = AnimationClip.Create("StegosaurusFly", 1f, true,
         static (p, t) => Wave.Apply(p, t, FLY_WAVES));
 
-    public static SkeletonController Build(Transform container, int rosterIndex)
+    public static void Build(Rig rig)
     {
-        var rig = new Rig(container, "Stegosaurus", rosterIndex, "STEGOSAURUS", PlayerMoveType.Run);
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 2.05f, 0));
         var frontR = rig.Joint(FRONT_R, "FrontR", body, new Vector3(1.3f, 0, -0.72f));
         var frontL = rig.Joint(FRONT_L, "FrontL", body, new Vector3(1.3f, 0, 0.72f));
@@ -59,13 +58,12 @@ internal static class StegosaurusRig
         var jaw = rig.Joint(JAW, "Jaw", neck, new Vector3(3.5f, -1.0f, 0));
         var tail = rig.Joint(TAIL, "Tail", body, new Vector3(-1.75f, 0.55f, 0));
 
-        var map = rig.root.AddComponent<StegosaurusSkeleton>();
-        map.rightArmBones = ThickLeg(rig, frontR, "FrontLegR", -1f, RigColors.frontLegs);
-        map.leftArmBones = ThickLeg(rig, frontL, "FrontLegL", 1f, RigColors.frontLegs);
-        map.rightLegBones = ThickLeg(rig, hindR, "HindLegR", -1f, RigColors.legs);
-        map.leftLegBones = ThickLeg(rig, hindL, "HindLegL", 1f, RigColors.legs);
+        var frontLegR = ThickLeg(rig, frontR, "FrontLegR", -1f, RigColors.frontLegs);
+        var frontLegL = ThickLeg(rig, frontL, "FrontLegL", 1f, RigColors.frontLegs);
+        var hindLegR = ThickLeg(rig, hindR, "HindLegR", -1f, RigColors.legs);
+        var hindLegL = ThickLeg(rig, hindL, "HindLegL", 1f, RigColors.legs);
         var prone = new Vector3(0, 0, -90);
-        map.bodyBones =
+        Bone[] torso =
         [
             rig.Rider(body, "BodyFrontR", new Vector3(0.8f, 0.5f, -0.36f), prone, StickmanActionStatus.Crawl, RigColors.body),
             rig.Rider(body, "BodyFrontL", new Vector3(0.8f, 0.5f, 0.36f), prone, StickmanActionStatus.Crawl, RigColors.body),
@@ -77,11 +75,10 @@ internal static class StegosaurusRig
         var feet = Vector3.Zero;
         var neck0 = rig.Link(neck, "Neck0", ref feet, new Vector3(0, 0, -100), StickmanActionStatus.Suspend, RigColors.neck);
         var neck1 = rig.Link(neck, "Neck1", ref feet, new Vector3(0, 0, -112), StickmanActionStatus.Suspend, RigColors.neck);
-        map.neckBones = [neck0, neck1];
-        map.headBones = [rig.Rider(neck, "HeadBone", new Vector3(3.45f, -0.35f, 0), Vector3.Zero, StickmanActionStatus.Crouch, RigColors.head, true)];
-        map.jawBones = [rig.Rider(jaw, "Beak", new Vector3(0.7f, 0, 0), new Vector3(0, 0, -100), StickmanActionStatus.Crawl, RigColors.jaw, true)];
+        Bone[] skull = [rig.Rider(neck, "HeadBone", new Vector3(3.45f, -0.35f, 0), Vector3.Zero, StickmanActionStatus.Crouch, RigColors.head, true)];
+        Bone[] beak = [rig.Rider(jaw, "Beak", new Vector3(0.7f, 0, 0), new Vector3(0, 0, -100), StickmanActionStatus.Crawl, RigColors.jaw, true)];
         // Plates stand upright along the spine, tallest over the hips, alternating sides.
-        map.plateBones = new Bone[PLATES];
+        var plates = new Bone[PLATES];
         for (int i = 0; i < PLATES; i++)
         {
             float x = 1.6f - 0.55f * i;
@@ -89,7 +86,7 @@ internal static class StegosaurusRig
             float side = (i & 1) == 0 ? -1f : 1f;
             var centre = new Vector3(x, 0.55f + rise + Rig.RIDER_HALF_HEIGHT * 0.85f, side * 0.16f);
             // The plates fan out along the back: the front ones lean forward, the back ones back.
-            map.plateBones[i] = rig.Rider(body, $"Plate{i}", centre, new Vector3(side * 12f, 0, -6f * (x + 0.2f)), StickmanActionStatus.Suspend, RigColors.plates);
+            plates[i] = rig.Rider(body, $"Plate{i}", centre, new Vector3(side * 12f, 0, -6f * (x + 0.2f)), StickmanActionStatus.Suspend, RigColors.plates);
         }
         // A tail sloping back, then two spikes splayed up and out at its tip.
         feet = Vector3.Zero;
@@ -97,14 +94,20 @@ internal static class StegosaurusRig
         var tail1 = rig.Link(tail, "Tail1", ref feet, new Vector3(0, 0, 92), StickmanActionStatus.Suspend, RigColors.tail);
         var spikeR = rig.Rider(tail, "SpikeR", Rig.Along(feet, new Vector3(-38, 0, 35), out _), new Vector3(-38, 0, 35), StickmanActionStatus.Suspend, RigColors.plates, true);
         var spikeL = rig.Rider(tail, "SpikeL", Rig.Along(feet, new Vector3(38, 0, 35), out _), new Vector3(38, 0, 35), StickmanActionStatus.Suspend, RigColors.plates, true);
-        map.tailBones = [tail0, tail1, spikeR, spikeL];
+        rig.Bones<StegosaurusSkeleton>(
+            new("legs", frontLegR, frontLegL, hindLegR, hindLegL),
+            new("body", torso),
+            new("neck", [neck0, neck1]),
+            new("head", skull),
+            new("beak", beak),
+            new("plates", plates),
+            new("tail and spikes", [tail0, tail1, spikeR, spikeL]));
         rig.dustScale = 1.4f;
         AddFoot(rig, "FootFrontR", frontR, Vector3.Zero, frontR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         AddFoot(rig, "FootFrontL", frontL, Vector3.Zero, frontL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         AddFoot(rig, "FootHindR", hindR, Vector3.Zero, hindR, StepCondAxis.RotZ, Landing.Forward);
         AddFoot(rig, "FootHindL", hindL, Vector3.Zero, hindL, StepCondAxis.RotZ, Landing.Forward);
         rig.Finish(MOVE, FLY);
-        return rig.controller;
     }
 
     /// <summary>A leg of two standing riders side by side; the outer one's collider is kept.</summary>

@@ -43,9 +43,8 @@ internal static class WormRig
     /// <summary>Lying riders: prone, head first.</summary>
     private static readonly Vector3 PRONE = new(0, 0, -90);
 
-    public static SkeletonController Build(Transform container, int rosterIndex)
+    public static void Build(Rig rig)
     {
-        var rig = new Rig(container, "Worm", rosterIndex, "WORM", PlayerMoveType.Run);
         const float H = 0.7f;
         var mouth = rig.Joint(SEG_MOUTH, "Mouth", null, new Vector3(3.3f, H, 0));
         var head = rig.Joint(SEG_HEAD, "Head", null, new Vector3(1.9f, H, 0));
@@ -54,24 +53,24 @@ internal static class WormRig
         var b2 = rig.Joint(SEG_B2, "Body2", null, new Vector3(-2.0f, H, 0));
         var tail = rig.Joint(SEG_TAIL, "Tail", null, new Vector3(-3.3f, H, 0));
 
-        var map = rig.root.AddComponent<WormSkeleton>();
         // The head rider crouches leaning forward on its segment: the raised front end of the worm.
-        map.headBones = [rig.Rider(head, "HeadBone", new Vector3(0.3f, 0.45f, 0), new Vector3(0, 0, -50), StickmanActionStatus.Crouch, RigColors.head, true)];
-        map.bodyBones =
+        Bone[] headRider = [rig.Rider(head, "HeadBone", new Vector3(0.3f, 0.45f, 0), new Vector3(0, 0, -50), StickmanActionStatus.Crouch, RigColors.head, true)];
+        Bone[] bodyRiders =
         [
             rig.Rider(b0, "BodyBone0", Vector3.Zero, PRONE, StickmanActionStatus.Crawl, RigColors.wormBody),
             rig.Rider(b1, "BodyBone1", Vector3.Zero, PRONE, StickmanActionStatus.Crawl, RigColors.wormBody),
             rig.Rider(b2, "BodyBone2", Vector3.Zero, PRONE, StickmanActionStatus.Crawl, RigColors.wormBody),
         ];
-        map.tailBones = [rig.Rider(tail, "TailBone", Vector3.Zero, PRONE, StickmanActionStatus.Lay, RigColors.tail, true)];
+        Bone[] tailRider = [rig.Rider(tail, "TailBone", Vector3.Zero, PRONE, StickmanActionStatus.Lay, RigColors.tail, true)];
         // The mouth juts forward under the raised head, arms first.
-        map.mouthBones = [rig.Rider(mouth, "MouthBone", new Vector3(0, 0.05f, 0), new Vector3(0, 0, -86), StickmanActionStatus.Swim, RigColors.jaw, true)];
+        Bone[] mouthRider = [rig.Rider(mouth, "MouthBone", new Vector3(0, 0.05f, 0), new Vector3(0, 0, -86), StickmanActionStatus.Swim, RigColors.jaw, true)];
+        // Head to tail, and the mouth last: a worm of a few riders is already whole but for its jaw.
+        rig.Bones<WormSkeleton>(new("head", headRider), new("body", bodyRiders), new("tail", tailRider), new("mouth", mouthRider));
         // The worm has no feet: a segment lands where its hump comes down.
         rig.dustScale = 0.8f;
         AddFoot(rig, "HeadDust", head, Vector3.Zero, head, StepCondAxis.PosY, Landing.Lowest);
         AddFoot(rig, "BodyDust", b1, Vector3.Zero, b1, StepCondAxis.PosY, Landing.Lowest);
         AddFoot(rig, "TailDust", tail, Vector3.Zero, tail, StepCondAxis.PosY, Landing.Lowest);
         rig.Finish(MOVE, FLY);
-        return rig.controller;
     }
 }
