@@ -19,12 +19,15 @@ internal sealed record Trial(int level, string skill, int seed)
     }
 }
 
-/// <summary>How an attempt went; <see cref="error"/> is set when the game process did not report it.</summary>
-internal sealed record Outcome(Trial trial, int stage, bool won, int riders, int kind, int coins, double seconds, string? error = null);
+/// <summary>
+/// How an attempt went; <see cref="error"/> is set when the game process did not report it, <see cref="stuck"/>
+/// when the level never ended within the sweep's bound (a game fault: counted as lost, and listed).
+/// </summary>
+internal sealed record Outcome(Trial trial, int stage, bool won, int riders, int kind, int coins, double seconds, string? error = null, bool stuck = false);
 
 internal static class Attempts
 {
-    public const string HEADER = "level,stage,skill,seed,won,riders_at_goal,kind_reached,coins,seconds";
+    public const string HEADER = "level,stage,skill,seed,won,riders_at_goal,kind_reached,coins,seconds,stuck";
 
     /// <summary>Reads the attempt from the game's report line (the last line of its output that is a JSON object).</summary>
     public static Outcome FromReport(Trial t, string stdout)
@@ -36,7 +39,14 @@ internal static class Attempts
         try
         {
             using var doc = JsonDocument.Parse(line);
-            if (!doc.RootElement.TryGetProperty("levels", out var levels) || levels.GetArrayLength() == 0) return Failed(t, "no attempt in the report");
+            var report = doc.RootElement;
+            if (!report.TryGetProperty("levels", out var levels)) return Failed(t, "no attempt in the report");
+            // Still playing when the bound came: the player was caught somewhere the level never ends.
+            if (levels.GetArrayLength() == 0)
+                return report.TryGetProperty("state", out var state) && state.GetString() == "Play"
+                    ? new Outcome(t, report.GetProperty("stage").GetInt32(), false, 0, report.GetProperty("skeleton").GetProperty("index").GetInt32(), 0,
+                        report.GetProperty("playSeconds").GetDouble(), stuck: true)
+                    : Failed(t, "no attempt in the report");
             var r = levels[0];
             if (r.GetProperty("level").GetInt32() != t.level || r.GetProperty("skill").GetString() != t.skill || r.GetProperty("seed").GetInt32() != t.seed)
                 return Failed(t, "the report names another attempt");
@@ -59,7 +69,7 @@ internal static class Attempts
         {
             if (o.error is not null) continue;
             var t = o.trial;
-            sb.Append(CultureInfo.InvariantCulture, $"{t.level},{o.stage},{t.skill},{t.seed},{(o.won ? 1 : 0)},{o.riders},{o.kind},{o.coins},{o.seconds:0.###}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{t.level},{o.stage},{t.skill},{t.seed},{(o.won ? 1 : 0)},{o.riders},{o.kind},{o.coins},{o.seconds:0.###},{(o.stuck ? 1 : 0)}\n");
         }
         File.WriteAllText(path, sb.ToString());
     }

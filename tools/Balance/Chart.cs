@@ -32,18 +32,19 @@ internal static class Chart
 
     private static void DrawWins(Plot plot, Summary s)
     {
-        plot.Title("Win rate of the first attempt, per level and skill");
+        plot.Title("Win rate of the first attempt, per level and skill (dashed: a novice's targets, 80% on an easy level, 50% on a hard one)");
         plot.YLabel("won (%)");
-        // Targets: an easy level lets a novice through 4 times in 5, a hard one about half the time.
-        Mark(plot, 80, "easy: novice ≥ 80%");
-        Mark(plot, 50, "hard: novice ≈ 50%");
-        foreach (var skill in s.skills)
+        plot.Add.HorizontalLine(80, 1, Colors.DimGray, LinePattern.Dashed);
+        plot.Add.HorizontalLine(50, 1, Colors.DimGray, LinePattern.Dashed);
+        // The best skill first and widest, so lines that lie on each other show as nested stripes.
+        for (int i = s.skills.Count - 1; i >= 0; i--)
         {
+            string skill = s.skills[i];
             var (xs, ys) = Series(s, skill, c => c.winRate * 100);
             var line = plot.Add.Scatter(xs, ys, ColourOf(skill));
             line.LegendText = skill;
-            line.LineWidth = skill is "novice" or "expert" ? 3 : 2;
-            line.MarkerSize = 7;
+            line.LineWidth = 2 + 2 * i;
+            line.MarkerSize = 4 + 2 * i;
         }
         plot.Axes.SetLimitsY(-5, 105);
         Frame(plot, s);
@@ -71,13 +72,6 @@ internal static class Chart
             line.MarkerSize = 6;
         }
         Frame(plot, s);
-    }
-
-    private static void Mark(Plot plot, double y, string label)
-    {
-        var h = plot.Add.HorizontalLine(y, 1, Colors.DimGray, LinePattern.Dashed);
-        h.Text = label;
-        h.LabelOppositeAxis = true;
     }
 
     private static (double[] xs, double[] ys) Series(Summary s, string skill, Func<Summary.Cell, double> value)

@@ -24,38 +24,46 @@ public static class Program
         unlocked. Exit code 0 when every attempt ran, 1 when a game process failed, 2 for a wrong command line.
         """;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the sweep the arguments ask for; the summary goes to <paramref name="output"/>, progress and errors to <paramref name="progress"/>.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter progress)
     {
         if (args is ["--help" or "-h"])
         {
-            Console.WriteLine(USAGE);
+            output.WriteLine(USAGE);
             return 0;
         }
         SweepOptions o;
         try { o = SweepOptions.Parse(args, DateTime.Now); }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"balance: {e.Message}");
-            Console.Error.WriteLine(USAGE);
+            progress.WriteLine($"balance: {e.Message}");
+            progress.WriteLine(USAGE);
             return 2;
         }
         var wall = Stopwatch.StartNew();
         var trials = o.Trials();
-        Console.Error.WriteLine($"balance: {trials.Count} attempts (levels {o.firstLevel}..{o.lastLevel}, {o.skills.Count} skills, {o.seeds} seeds) on {o.jobs} processes at once");
-        var outcomes = Sweep.Run(trials, o.jobs, o.outDir, Console.Error);
+        progress.WriteLine($"balance: {trials.Count} attempts (levels {o.firstLevel}..{o.lastLevel}, {o.skills.Count} skills, {o.seeds} seeds) on {o.jobs} processes at once");
+        var outcomes = Sweep.Run(trials, o.jobs, o.outDir, progress);
         Directory.CreateDirectory(o.outDir);
-        string csv = Path.Combine(o.outDir, "attempts.csv");
+        string csv = Path.Combine(o.outDir, CSV);
         Attempts.WriteCsv(csv, outcomes);
         var summary = new Summary(outcomes, o.skills);
-        string png = Path.Combine(o.outDir, "balance.png");
-        Chart.Save(png, summary);
-        summary.Print(Console.Out);
+        string png = Path.Combine(o.outDir, PNG);
+        if (summary.levels.Count > 0) Chart.Save(png, summary);
+        summary.Print(output);
         int failed = outcomes.Count(a => a.error is not null);
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{outcomes.Count} attempts in {wall.Elapsed.TotalSeconds:0.0} s wall ({o.jobs} at once){(failed > 0 ? $", {failed} FAILED (see {Path.Combine(o.outDir, Sweep.FAILURES)})" : "")}"));
-        Console.Out.WriteLine($"CSV: {csv}");
-        Console.Out.WriteLine($"PNG: {png}");
+        foreach (var a in outcomes.Where(a => a.stuck))
+            output.WriteLine($"never ended (counted as lost): level {a.trial.level}, {a.trial.skill}, seed {a.trial.seed}, after {a.seconds:0} s (see {Path.Combine(o.outDir, Sweep.FAILURES)})");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{outcomes.Count} attempts in {wall.Elapsed.TotalSeconds:0.0} s wall ({o.jobs} at once){(failed > 0 ? $", {failed} FAILED (see {Path.Combine(o.outDir, Sweep.FAILURES)})" : "")}"));
+        output.WriteLine($"CSV: {csv}");
+        output.WriteLine($"PNG: {png}");
         return failed > 0 ? 1 : 0;
     }
+
+    public const string CSV = "attempts.csv";
+    public const string PNG = "balance.png";
 }
 
 internal sealed class UsageException(string message) : Exception(message);

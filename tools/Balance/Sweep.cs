@@ -5,6 +5,8 @@ namespace Balance;
 /// <summary>Plays the attempts as game processes, a few at once, each from a fresh data folder.</summary>
 internal static class Sweep
 {
+    /// <summary>Game seconds after which an attempt that has not ended is taken as stuck (a level lasts 35–60 s, its goal ending about 8).</summary>
+    public const int STUCK_SECONDS = 180;
     /// <summary>An attempt's process is ended after this long (a level lasts about a second headless).</summary>
     public static readonly TimeSpan ATTEMPT_LIMIT = TimeSpan.FromMinutes(3);
     /// <summary>Folder of the output of each failed attempt, under the sweep's folder.</summary>
@@ -57,7 +59,7 @@ internal static class Sweep
     [
         "--data-dir", dataDir, "--headless", "--no-audio", "--report",
         "--autopilot", "--skill", t.skill, "--seed", t.seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        "--levels", $"{t.level}..{t.level}", "--attempts", "1",
+        "--levels", $"{t.level}..{t.level}", "--attempts", "1", "--seconds", STUCK_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "--skeletons", t.skeletons.ToString(System.Globalization.CultureInfo.InvariantCulture),
     ];
 
@@ -98,12 +100,12 @@ internal static class Sweep
         {
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
-        if (outcome.error is not null)
+        if (outcome.error is not null || outcome.stuck)
         {
             string failures = Path.Combine(outDir, FAILURES);
             Directory.CreateDirectory(failures);
             File.WriteAllText(Path.Combine(failures, $"level{t.level}-{t.skill}-seed{t.seed}.txt"),
-                $"{outcome.error}\n{string.Join(' ', psi.ArgumentList)}\n--- stdout\n{stdout}\n--- stderr\n{stderr}");
+                $"{outcome.error ?? $"still playing after {STUCK_SECONDS} s of game time"}\n{string.Join(' ', psi.ArgumentList)}\n--- stdout\n{stdout}\n--- stderr\n{stderr}");
         }
         return outcome;
     }
