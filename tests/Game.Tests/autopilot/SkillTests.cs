@@ -64,4 +64,26 @@ public sealed class SkillTests : AutopilotTest
         // Some seeds pick the lane with the stickmen (1 + 2), some the empty one (1).
         Assert.Equal(new[] { 1, 3 }, riders.Distinct().Order());
     }
+
+    [Theory]
+    [InlineData("novice")]
+    [InlineData("wanderer")]
+    public void A_simulated_player_allocates_nothing_in_steady_play(string skill)
+    {
+        // As the game runs: saved data and the log in a data folder, no sound device.
+        string folder = OpenDataFolder();
+        Engine.Debug.ClearSinks();
+        using var file = new Engine.FileLogSink(Path.Combine(folder, "game.log"), Engine.LogLevel.Debug);
+        Engine.Debug.AddSink(file);
+        Engine.Audio.AudioSystem.backend = new Engine.Audio.NullAudioBackend();
+        UserData.Skeleton = 6;
+
+        var pilot = PlayLevels(20, 22, skill: Skill.Named(skill), seed: 2);
+
+        // The first attempt of a run pays the process's first-time costs; a lost one the fail screen's, once.
+        var steady = pilot.records.Skip(1).Where(r => r.won).ToList();
+        Assert.NotEmpty(steady);
+        foreach (var r in steady)
+            Assert.True(r.bytesPerFrame == 0, $"{skill}: level {r.level} allocated {r.bytesPerFrame} B a frame in play");
+    }
 }

@@ -246,8 +246,9 @@ public sealed class CourseView
         {
             if (_openerMissed[i] || OwnCollider(_openers, _openerShapes, i) is not { enabled: true } c) continue;
             var b = c.bounds;
-            // A glowing dome is worth the detour while a shut gate stands further on.
-            if (!ClosedGateBeyond(b.max.X, x1)) continue;
+            // A glowing dome is worth the detour while a shut gate stands further on; a gate is seen as far as
+            // the camera shows, however little of the course the player plans over.
+            if (!ClosedGateBeyond(b.max.X, x0 + Autopilot.HORIZON)) continue;
             AddBox(plan, b, x0, x1, player, body, isFlying, 0f, -OPENER_GAIN, once: true);
         }
     }

@@ -43,8 +43,8 @@ public sealed record Skill(
         //      name         steering         look  react  step   noise  over   misread fork
         new("handsoff", Steering.None,    0f,   0,     0f,    0f,    0f,    0f,     0f),
         new("wanderer", Steering.Wander,  0f,   0,     0.04f, 0f,    0f,    0f,     0f),
-        new("novice",   Steering.Plan,    16f,  10,    0.09f, 0.2f,  0.15f, 0.25f,  0.4f),
-        new("casual",   Steering.Plan,    30f,  6,     0.15f, 0.1f,  0.1f,  0.1f,   0.8f),
+        new("novice",   Steering.Plan,    16f,  10,    0.09f, 0.2f,  0.15f, 0.15f,  0.4f),
+        new("casual",   Steering.Plan,    30f,  6,     0.15f, 0.1f,  0.1f,  0.05f,  0.8f),
         new("expert",   Steering.Plan,    Autopilot.HORIZON, 0, Autopilot.MAX_RUN_STEP, 0f, 0f, 0f, 1f),
     ];
 
