@@ -23,6 +23,10 @@ public sealed class CourseView
     /// <summary>What one lost rider costs (a little more than a stickman gains, so a swap is never sought).</summary>
     public const float RIDER_LOSS = 14f;
     public const float OPENER_GAIN = 400f;
+    /// <summary>What each slice of the lane a player did not pick at a fork costs it: more than any lane's gains, far less than a sure loss.</summary>
+    public const float OTHER_LANE_COST = 25f;
+    /// <summary>A misread reducer's number is taken as this part of what it says.</summary>
+    public const int MISREAD_DIVISOR = 3;
 
     private readonly List<Floor> _floors = new();
     private readonly List<BoxCollider> _walkables = new();
@@ -44,6 +48,12 @@ public sealed class CourseView
     private readonly List<BoxCollider?> _reducerBoxes = new();
     private readonly List<BoxCollider?> _hurdleBoxes = new();
     private readonly List<Collider?> _openerShapes = new();
+
+    // How this attempt's player reads each piece (see Perceive): a reducer's number wrong, an opener not
+    // taken for a key, a fork's lane picked without weighing (+1 left, −1 right, 0 weighed).
+    private bool[] _reducerMisread = [];
+    private bool[] _openerMissed = [];
+    private int[] _forkLane = [];
 
     public Stage? stage { get; private set; }
 
@@ -77,6 +87,34 @@ public sealed class CourseView
         _walkables.Clear();
         foreach (var floor in _floors)
             if (floor.GetComponent<BoxCollider>() is { } volume) _walkables.Add(volume);
+        Resize(ref _reducerMisread, _reducers.Count);
+        Resize(ref _openerMissed, _openers.Count);
+        Resize(ref _forkLane, _forks.Count);
+    }
+
+    private static void Resize<T>(ref T[] a, int n)
+    {
+        if (a.Length < n) a = new T[n];
+        Array.Clear(a);
+    }
+
+    /// <summary>
+    /// Decides, for the attempt about to be played, which pieces the player reads wrong; a skill that never
+    /// errs draws nothing and reads every piece as it is.
+    /// </summary>
+    public void Perceive(Skill skill, ref SkillRandom random)
+    {
+        Array.Clear(_reducerMisread);
+        Array.Clear(_openerMissed);
+        Array.Clear(_forkLane);
+        if (skill.misreadChance > 0)
+        {
+            for (int i = 0; i < _reducers.Count; i++) _reducerMisread[i] = random.Chance(skill.misreadChance);
+            for (int i = 0; i < _openers.Count; i++) _openerMissed[i] = random.Chance(skill.misreadChance);
+        }
+        if (skill.forkJudgement < 1)
+            for (int i = 0; i < _forks.Count; i++)
+                if (!random.Chance(skill.forkJudgement)) _forkLane[i] = random.Chance(0.5f) ? 1 : -1;
     }
 
     private static void OwnColliders<TPiece, TShape>(List<TPiece> pieces, List<TShape?> into) where TPiece : Component where TShape : Component
@@ -151,7 +189,11 @@ public sealed class CourseView
             var f = fence.bounds;
             var t = trigger.bounds;
             // The lane is taken where the fork's trigger begins: the centre must be clear of the fence by then.
-            if (f.max.X >= x0 && t.min.X <= x1) plan.Add(t.min.X - body.front, f.max.X, f.min.Z, f.max.Z, LanePlan.FATAL);
+            if (f.max.X < x0 || t.min.X > x1) continue;
+            plan.Add(t.min.X - body.front, f.max.X, f.min.Z, f.max.Z, LanePlan.FATAL);
+            // A lane picked without weighing: the other one is kept out of unless this one shows a sure loss.
+            if (_forkLane[i] > 0) plan.Add(t.min.X - body.front, f.max.X, fork.rightMinZ, f.min.Z, OTHER_LANE_COST);
+            else if (_forkLane[i] < 0) plan.Add(t.min.X - body.front, f.max.X, f.max.Z, fork.leftMaxZ, OTHER_LANE_COST);
         }
         AddPickupsAndObstacles(plan, player, body, riders, isFlying: false);
     }
@@ -183,8 +225,9 @@ public sealed class CourseView
         {
             var reducer = _reducers[i];
             if (!reducer.sceneObject.activeInHierarchy || OwnCollider(_reducers, _reducerBoxes, i) is not { enabled: true } c) continue;
-            // The number on the panel; taking every rider (or more) ends the level.
-            float cost = reducer.num >= riders ? LanePlan.FATAL + reducer.num : reducer.num * RIDER_LOSS;
+            // The number on the panel (as read); taking every rider (or more) ends the level.
+            int num = _reducerMisread[i] ? reducer.num / MISREAD_DIVISOR : reducer.num;
+            float cost = num >= riders ? LanePlan.FATAL + num : num * RIDER_LOSS;
             AddBox(plan, c.bounds, x0, x1, player, body, isFlying, SAFETY, cost, once: false);
         }
         foreach (var spike in _spikes)
@@ -201,10 +244,11 @@ public sealed class CourseView
         }
         for (int i = 0; i < _openers.Count; i++)
         {
-            if (OwnCollider(_openers, _openerShapes, i) is not { enabled: true } c) continue;
+            if (_openerMissed[i] || OwnCollider(_openers, _openerShapes, i) is not { enabled: true } c) continue;
             var b = c.bounds;
-            // A glowing dome is worth the detour while a shut gate stands further on.
-            if (!ClosedGateBeyond(b.max.X, x1)) continue;
+            // A glowing dome is worth the detour while a shut gate stands further on; a gate is seen as far as
+            // the camera shows, however little of the course the player plans over.
+            if (!ClosedGateBeyond(b.max.X, x0 + Autopilot.HORIZON)) continue;
             AddBox(plan, b, x0, x1, player, body, isFlying, 0f, -OPENER_GAIN, once: true);
         }
     }
