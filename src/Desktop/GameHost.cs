@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Content;
 using Engine;
 using Engine.Audio;
 using Engine.Services;
@@ -74,8 +75,7 @@ public static class GameHost
     public static int Run(HostOptions options)
     {
         var started = Stopwatch.StartNew();
-        GameLoop.Reset();
-        ui.GamePause.Reset();
+        HeadlessGame.ResetServices();
         Debug.ClearSinks();
         Debug.AddSink(new ConsoleLogSink(LogLevel.Info));
         BlackBox.Start();
@@ -98,7 +98,7 @@ public static class GameHost
         {
             // A short run must not exit before analytics has decided on collection and written its events.
             Analytics.WaitForPendingCheck(TimeSpan.FromSeconds(1));
-            GameLoop.Reset();
+            HeadlessGame.ResetServices();
             ServiceHub.CloseDataFolder();
             Debug.ClearSinks();
         }
@@ -140,9 +140,8 @@ public static class GameHost
     /// </summary>
     internal static bool StartGame(HostOptions options, IAudioBackend audio)
     {
-        AudioSystem.backend = audio;
         AdMediation.overlay = new AdOverlayCanvas();
-        (options.registerContent ?? Demo.DemoScenes.Register)();
+        HeadlessGame.Begin(audio, options.registerContent ?? Demo.DemoScenes.Register);
         ApplyLevelOption(options);
         ApplySkeletonsOption(options);
         string scene = options.sceneToLoad;
@@ -151,7 +150,7 @@ public static class GameHost
             Debug.LogError($"There is no scene named '{scene}'.");
             return false;
         }
-        GameLoop.LoadFirstScene(scene);
+        HeadlessGame.OpenScene(scene);
         return true;
     }
 
@@ -177,13 +176,12 @@ public static class GameHost
         Screen.SetSize(w, h);
         if (!StartGame(options, new NullAudioBackend())) return EXIT_FAILED;
         var loop = new FrameCounter(options);
-        const float DT = 1f / 60f;
         var allocation = new SteadyAllocation(options.probeAllocations);
         var startup = new StartupClock(started, options.acceptsInput);
         var looping = Stopwatch.StartNew();
         while (!loop.done && options.stopWhen?.Invoke() != true)
         {
-            float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? DT;
+            float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? HeadlessGame.FRAME_TIME;
             // A paused frame goes by without playing: the clock stands, nothing moves.
             if (!ui.GamePause.isPaused) FrameGuard.Tick(dt);
             startup.FrameDone();
@@ -215,16 +213,9 @@ public static class GameHost
     internal static void Report(HostOptions options, string mode, int frames, double? firstFrameSeconds, Dictionary<string, object?>? extra = null)
     {
         if (!options.report) return;
-        var r = new Dictionary<string, object?>
-        {
-            ["frames"] = frames,
-            ["seconds"] = Math.Round(Time.timeAsDouble, 4),
-            ["mode"] = mode,
-            ["scene"] = SceneManager.activeScene.name,
-            ["audio"] = AudioSystem.backend is NullAudioBackend ? "silent" : "device",
-            ["screen"] = $"{Screen.width}x{Screen.height}",
-            ["paused"] = ui.GamePause.isPaused,
-        };
+        var r = HeadlessGame.RunFigures(frames);
+        r["mode"] = mode;
+        r["audio"] = AudioSystem.backend is NullAudioBackend ? "silent" : "device";
         if (firstFrameSeconds is double f) r["firstFrameSeconds"] = Math.Round(f, 3);
         if (extra is not null)
             foreach (var (k, v) in extra) r[k] = v;
