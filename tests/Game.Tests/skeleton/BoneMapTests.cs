@@ -37,7 +37,7 @@ public class BoneMapTests : GameTest
             m.neckBones = b("N0");
         });
         Assert.Equal("R0 L0 R1 R2 B0 N0", Order(kind));
-        Assert.True(log.Contains(LogLevel.Info, "Bones count: 6"));
+        Assert.Equal(6, kind.GetTotalBonesCount());
         Assert.Null(kind.GetBoneAt(6));
         Assert.Null(kind.GetBoneAt(-1));
     }
@@ -93,7 +93,7 @@ public class BoneMapTests : GameTest
             m.tailBones = [m.plateBones[1]];
         });
         Assert.Equal("a0 b0 c0 d0 e0 p0 p1 p1", Order(kind));
-        Assert.True(log.Contains(LogLevel.Info, "Bones count: 8"));
+        Assert.Equal(8, kind.GetTotalBonesCount());
     }
 
     [Fact]
@@ -116,8 +116,7 @@ public class BoneMapTests : GameTest
             m.tailBones = b("t0");
         });
         Assert.Equal("r0 l0 r1 l1 b0 n0 t0", Order(gallimimus));
-        Assert.True(log.Contains(LogLevel.Info, "Bones count: 5"));
-        Assert.True(log.Contains(LogLevel.Info, "Bones count: 7"));
+        Assert.Equal((5, 7), (worm.GetTotalBonesCount(), gallimimus.GetTotalBonesCount()));
     }
 
     [Fact]
