@@ -44,6 +44,8 @@ public static class GameHost
             return EXIT_OK;
         }
         configure?.Invoke(options);
+        // Before the game checks its options: a check may already set up what the run plays (a course file).
+        HeadlessGame.ResetServices();
         if (Prepare(options) is string problem)
         {
             Console.Error.WriteLine($"rattlebones: {problem}");
@@ -72,10 +74,9 @@ public static class GameHost
         }
     }
 
-    public static int Run(HostOptions options)
+    private static int Run(HostOptions options)
     {
         var started = Stopwatch.StartNew();
-        HeadlessGame.ResetServices();
         Debug.ClearSinks();
         Debug.AddSink(new ConsoleLogSink(LogLevel.Info));
         BlackBox.Start();
