@@ -3,6 +3,7 @@ using Desktop.Tests.Support;
 namespace Desktop.Tests;
 
 /// <summary>The end screens in the real window, pressed with the real pointer (xdotool) as a player would.</summary>
+[Collection(RealTimeWindows.NAME)]
 public sealed class EndScreenWindowTests : IDisposable
 {
     private readonly TempDir _dir = new();
@@ -14,7 +15,7 @@ public sealed class EndScreenWindowTests : IDisposable
     /// point once a second (held a moment, as a finger is): wherever the run has got to, the press lands on the
     /// end screen's button as soon as it is there; before that it only taps the course.
     /// </summary>
-    private System.Text.Json.JsonElement ClickThrough(string data, int x, int y, float seconds, params string[] args)
+    private HostResult ClickThrough(string data, int x, int y, float seconds, params string[] args)
     {
         string script = $"""
             HOST --data-dir {_dir[data]} --no-audio --autostart --window 540x960 --seconds {seconds} --report {string.Join(' ', args)} &
@@ -31,7 +32,15 @@ public sealed class EndScreenWindowTests : IDisposable
             """;
         var run = HostRun.Script(script);
         Assert.True(run.exitCode == 0, run.ToString());
-        return run.Report();
+        return run;
+    }
+
+    /// <summary>The course, level, state and screen the run ended on; the whole run as the message when they differ.</summary>
+    private static void AssertEndedOn((string, int, string, string) expected, HostResult run)
+    {
+        var r = run.Report();
+        var got = (r.GetProperty("course").GetString(), r.GetProperty("level").GetInt32(), r.GetProperty("state").GetString(), r.GetProperty("screenShown").GetString());
+        Assert.True(got == expected, $"ended on {got}, not {expected}\n{run}");
     }
 
     // Short courses, so that the end screens show within a few seconds: a goal a few steps ahead, and a
@@ -62,10 +71,10 @@ public sealed class EndScreenWindowTests : IDisposable
         var next = won.GetAwaiter().GetResult();
         var retry = lost.GetAwaiter().GetResult();
 
-        Assert.Equal(("Short Goal", 2, "Start", "start"), (next.GetProperty("course").GetString(), next.GetProperty("level").GetInt32(), next.GetProperty("state").GetString(), next.GetProperty("screenShown").GetString()));
-        Assert.Equal(2, next.GetProperty("saved").GetProperty("LEVEL").GetInt32());
+        AssertEndedOn(("Short Goal", 2, "Start", "start"), next);
+        Assert.Equal(2, next.Report().GetProperty("saved").GetProperty("LEVEL").GetInt32());
 
-        Assert.Equal(("Short Loss", 1, "Start", "start"), (retry.GetProperty("course").GetString(), retry.GetProperty("level").GetInt32(), retry.GetProperty("state").GetString(), retry.GetProperty("screenShown").GetString()));
-        Assert.Equal("none", retry.GetProperty("result").GetString());
+        AssertEndedOn(("Short Loss", 1, "Start", "start"), retry);
+        Assert.Equal("none", retry.Report().GetProperty("result").GetString());
     }
 }

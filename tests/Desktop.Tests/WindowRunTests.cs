@@ -6,7 +6,7 @@ using Engine;
 namespace Desktop.Tests;
 
 /// <summary>The real executable in a real window (under Xvfb): what it draws, and that it exits cleanly.</summary>
-[Collection(InProcess.NAME)]
+[Collection(RealTimeWindows.NAME)]
 public sealed class WindowRunTests : IDisposable
 {
     private readonly TempDir _dir = new();
