@@ -6,7 +6,6 @@ using Engine;
 namespace Desktop.Tests;
 
 /// <summary>The real executable in a real window (under Xvfb): what it draws, and that it exits cleanly.</summary>
-[Collection(RealTimeWindows.NAME)]
 public sealed class WindowRunTests : IDisposable
 {
     private readonly TempDir _dir = new();

@@ -16,12 +16,24 @@ public sealed class EngineView : IDisposable
     private readonly int _vx, _vy, _vh;
     private readonly HeadlessGame _game;
 
+    // The engine is the process's one: window tests running side by side take turns with it.
+    private static readonly SemaphoreSlim _engine = new(1, 1);
+
     public EngineView(string scene, int viewportX, int viewportY, int viewportWidth, int viewportHeight)
     {
         (_vx, _vy, _vh) = (viewportX, viewportY, viewportHeight);
-        _game = HeadlessGame.Open(registerContent: DemoScenes.Register);
-        Screen.SetSize(viewportWidth, viewportHeight);
-        HeadlessGame.OpenScene(scene);
+        _engine.Wait();
+        try
+        {
+            _game = HeadlessGame.Open(registerContent: DemoScenes.Register);
+            Screen.SetSize(viewportWidth, viewportHeight);
+            HeadlessGame.OpenScene(scene);
+        }
+        catch
+        {
+            _engine.Release();
+            throw;
+        }
     }
 
     public Vector2 WindowPixel(Vector3 world)
@@ -62,5 +74,9 @@ public sealed class EngineView : IDisposable
         throw new InvalidOperationException($"No object {name} in {SceneManager.activeScene.name}.");
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        _game.Dispose();
+        _engine.Release();
+    }
 }
