@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Content;
 using Content.Stages;
 using Engine;
 
@@ -81,7 +82,7 @@ public static class StageFuzz
         Directory.CreateDirectory(corpus);
 
         var seeds = Seeds();
-        GameLoop.Reset();
+        HeadlessGame.ResetServices();
         // The first files would pay for compiling the loader; the good files go through once before the clock counts.
         foreach (var (name, text) in seeds) StageValidator.Check(name, text);
 
@@ -100,7 +101,7 @@ public static class StageFuzz
         ThroughTheGame(o, cases, lines, bad, r);
         SaveFailures(cases, bad, failed);
         if (!o.keep && o.replayDir is null) Directory.Delete(corpus, recursive: true);
-        GameLoop.Reset();
+        HeadlessGame.ResetServices();
         r.elapsed = watch.Elapsed;
         return r;
     }
@@ -176,7 +177,7 @@ public static class StageFuzz
                     }
                 }
                 // Templates pile up in the engine's template space; dropping them keeps memory flat.
-                if (i % 200 == 199) GameLoop.Reset();
+                if (i % 200 == 199) HeadlessGame.ResetServices();
                 if (i % 1000 == 999) log.WriteLine($"  {i + 1} files through the loader");
             }
             Volatile.Write(ref current, cases.Count);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Content.Autopilot;
+using Content;
 using Content.Stages;
 using Engine;
 
@@ -16,9 +17,9 @@ public abstract class AutopilotTest : GameTest
     {
         UserData.Level = first;
         var pilot = Autopilot.Install(last, maxAttempts, skill, seed);
-        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
+        HeadlessGame.OpenScene(GameManager.GAME_SCENE);
         int frames = (int)((last - first + 1) * maxAttempts * LEVEL_BOUND_SECONDS * 60);
-        for (int i = 0; i < frames && !pilot.finished; i++) GameLoop.RunFrames(1);
+        for (int i = 0; i < frames && !pilot.finished; i++) HeadlessGame.Tick();
         Assert.True(pilot.finished, $"the autopilot was still playing after {frames} frames");
         return pilot;
     }

@@ -61,9 +61,7 @@ public class ObstacleDispatchTests : ObstacleTest
     public void On_the_showcase_a_runner_keeping_to_the_middle_passes_beside_the_obstacles_and_opens_the_gate()
     {
         var text = Content.Stages.StageBuilder.ReadShipped("showcase.json")!.Replace("\"start\": [0, 0, 0]", "\"start\": [342, 0, 0]");
-        GameManager.stageOverride = () => Content.Stages.StageBuilder.TryBuild("showcase.json", text);
-        gm = OpenGameScene();
-        player = gm.player!;
+        OpenCourseText("showcase.json", text);
         var hurdle = Find<Hurdle>();
         var sideTriggers = FindAll<BoxCollider>().Where(b => b.isTrigger && b.GetComponent<Floor>() is null && b.GetComponentInParent<Hurdle>() is null && b.GetComponentInParent<Opener>() is null && b.transform.position.X > 345).ToArray();
         Assert.NotEmpty(sideTriggers);

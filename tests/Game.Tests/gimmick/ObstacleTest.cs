@@ -27,12 +27,8 @@ public abstract class ObstacleTest : CourseTest
             if (template is not null) change(template);
             return template;
         };
-        gm = OpenGameScene();
-        Assert.NotNull(gm.stage);
-        player = gm.player!;
-        run = player.GetComponent<PlayerRunMover>()!;
-        movers = player.GetComponent<PlayerMoverController>()!;
-        contacts = player.GetComponent<PlayerCollisionListener>()!;
+        OpenGameScene();
+        HoldPlayer();
         Assert.Empty(log.Messages(Engine.LogLevel.Error));
     }
 

@@ -23,7 +23,7 @@ public class FlyMoverTests : CourseTest
     public void Switching_to_flying_centres_the_player_locks_z_sinks_the_fences_and_speeds_the_camera_up()
     {
         StartFlying();
-        Assert.True(log.Contains(LogLevel.Info, "Switch move type: Fly"));
+        Assert.Equal(PlayerMoveType.Fly, movers.moveType);
         Assert.Equal(0f, position.Z);
         Steps(1);
         Assert.True(fly.isPosZZero);
