@@ -30,9 +30,12 @@ public abstract class CourseTest : GameTest
         new { type = "floor", at = new[] { x, y, z }, length, width };
 
     /// <summary>Builds the course from its pieces, opens the game scene on it and runs its first frame.</summary>
-    protected GameManager OpenCourse(float[]? start = null, params object[] pieces)
+    protected GameManager OpenCourse(float[]? start = null, params object[] pieces) =>
+        OpenCourseText(JsonSerializer.Serialize(new { maxBonesCount = 10, start = start ?? [0f, 0f, 0f], pieces }));
+
+    /// <summary>Opens the game scene on a course file's text, as the loader builds it (the checker is not asked).</summary>
+    protected GameManager OpenCourseText(string text)
     {
-        var text = JsonSerializer.Serialize(new { maxBonesCount = 10, start = start ?? [0f, 0f, 0f], pieces });
         GameManager.stageOverride = () => StageBuilder.TryBuild("course.json", text);
         gm = OpenGameScene();
         Assert.NotNull(gm.stage);
