@@ -285,12 +285,14 @@ public sealed class HostileStages(int seed)
     private string RandomLane(Course c)
     {
         c.pieces.Clear();
+        c.maxBones = "2";
         float x = -6, y = 0;
         int parts = 2 + _rng.Next(6);
         for (int i = 0; i < parts; i++)
         {
             float length = Between(4, 30);
-            switch (_rng.Next(6))
+            // The first part is the floor under the start.
+            switch (i == 0 ? 5 : _rng.Next(6))
             {
                 case 0:
                 {

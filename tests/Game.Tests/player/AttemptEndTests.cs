@@ -24,7 +24,7 @@ public class AttemptEndTests : CourseTest
         // name, course, line of the fault, the fault, the log line of the loss ("Fall": the fall's own; "won": the goal ends it)
         { "start beside every floor, high up", Course("[0, 50, -30]", LANE, GOAL), 1, "the start (x = 0, y = 50, z = -30) is over no floor", "Fall" },
         { "start beyond the goal's floor", Course("[300, 0, 0]", LANE, GOAL), 1, "the start (x = 300, y = 0, z = 0) is over no floor", "Fall" },
-        { "start on the goal's floor past its line", Course("[110, 0, 0]", LANE, GOAL), 1, "lies past the goal line (x = 106)", AttemptWatch.PAST_GOAL_MESSAGE },
+        { "start on the goal's floor past its line", Course("[110, 0, 0]", LANE, GOAL), 1, "lies at or past the goal line (x = 106)", AttemptWatch.PAST_GOAL_MESSAGE },
         {
             "a floor raised 2 across the lane", Course("[0, 0, 0]", LANE, """{ "type": "floor", "at": [40, 2, 0], "length": 10 }""", GOAL),
             3, "this floor at y = 2 starts (x = 35) 2 above the floor on line 2", AttemptWatch.STALLED_MESSAGE

@@ -379,7 +379,7 @@ public static class StageValidator
             if (IsGround(s) && Contains(s, start.X, start.Z) && s.y0 <= start.Y + TOUCH) over = true;
         if (!over) result.faults.Add((node.line, $"the start (x = {start.X:0.##}, y = {start.Y:0.##}, z = {start.Z:0.##}) is over no floor: the runner would drop at once"));
         if (goalX is float line && start.X >= line)
-            result.faults.Add((node.line, $"the start (x = {start.X:0.##}) lies past the goal line (x = {line:0.##}): the runner never crosses it"));
+            result.faults.Add((node.line, $"the start (x = {start.X:0.##}) lies at or past the goal line (x = {line:0.##}): the runner never crosses it"));
     }
 
     /// <summary>
