@@ -58,7 +58,10 @@ public sealed class PlayerCollisionListener : Behaviour
             return;
         }
         var plate = other.GetComponentInParent<Plate>();
-        if (plate is not null && !_plates.Contains(plate.plateId)) _plates.Add(plate.plateId);
+        if (plate is null || _plates.Contains(plate.plateId)) return;
+        _plates.Add(plate.plateId);
+        // A plate holds the runner up without landing it; one a little higher is stepped onto all the same.
+        _mover?.StepUp(other.bounds.max.Y);
     }
 
     private void EnterFloor(Floor floor, Collision collision)

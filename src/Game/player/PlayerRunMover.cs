@@ -170,16 +170,16 @@ public sealed class PlayerRunMover : Behaviour
     }
 
     /// <summary>
-    /// Lifts a running or falling runner onto a surface whose top is above its feet by no more than
-    /// <see cref="STEP_HEIGHT"/>; false when the surface is out of that reach (a face that stops it).
+    /// Lifts a runner on its feet onto a surface whose top is above them by no more than
+    /// <see cref="STEP_HEIGHT"/>; false when the surface is out of that reach (a face that stops it). A
+    /// falling runner catches no edge: it drops past the far side of a hole as before.
     /// </summary>
     public bool StepUp(float posY)
     {
-        if (!IsInCharge() || _rig is null || _isMovingVertically) return false;
+        if (!IsInCharge() || _rig is null || _isMovingVertically || _isFalling) return false;
         if (PlayerMoverController.Instance is not { isActive: true, isInGame: true }) return false;
         float rise = posY - _rig.position.Y;
         if (rise <= 0 || rise > STEP_HEIGHT) return false;
-        Land();
         transform.SetPositionY(posY);
         return true;
     }

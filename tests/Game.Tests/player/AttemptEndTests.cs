@@ -76,21 +76,23 @@ public class AttemptEndTests : CourseTest
     }
 
     [Theory]
-    [InlineData(0.5f, true)]
-    [InlineData(0.2f, true)]
-    [InlineData(0.55f, false)]
-    public void The_runner_steps_onto_a_floor_up_to_half_a_unit_higher_and_the_checker_agrees(float rise, bool stepped)
+    [InlineData("floor", 0.5f, true)]
+    [InlineData("floor", 0.2f, true)]
+    [InlineData("floor", 0.55f, false)]
+    [InlineData("plate", 0.3f, true)]
+    [InlineData("plate", 0.8f, false)]
+    public void The_runner_steps_onto_a_surface_up_to_half_a_unit_higher_and_the_checker_agrees(string type, float rise, bool stepped)
     {
         string text = Course("[0, 0, 0]", """{ "type": "floor", "at": [10, 0, 0], "length": 32 }""",
-            $$"""{ "type": "floor", "at": [41, {{rise}}, 0], "length": 30 }""", """{ "type": "floor", "at": [81, 0, 0], "length": 50 }""", GOAL);
+            $$"""{ "type": "{{type}}", "at": [41, {{rise}}, 0], "length": 30 }""", """{ "type": "floor", "at": [81, 0, 0], "length": 50 }""", GOAL);
         Assert.Equal(stepped, StageValidator.Check("course.json", text).isClean);
         OpenCourseText(text);
         gm.StartGame();
         RunUntil(() => position.X > 40 || gm.state == GameState.End, 8, "the raised floor");
         if (!stepped) return;
-        Assert.Equal(rise, position.Y);
+        Assert.Equal(rise, position.Y, 4);
         Assert.False(run.isFalling);
-        Assert.Single(contacts.floors);
+        Assert.True(contacts.isSupported);
         RunUntil(() => gm.state == GameState.End, 15, "the goal");
         Assert.True(gm.success);
     }
