@@ -19,7 +19,7 @@ public sealed class PlayerRunMover : Behaviour
     private const float MAX_YAW = 20f;
 
     /// <summary>
-    /// A floor or board whose top is at most this much above the runner's feet is stepped onto; a higher
+    /// A floor, plate or board whose top is at most this much above the runner's feet is stepped onto; a higher
     /// face stops the runner, so a course reaches such heights by a slope.
     /// </summary>
     public const float STEP_HEIGHT = 0.5f;
@@ -172,7 +172,7 @@ public sealed class PlayerRunMover : Behaviour
     /// <summary>
     /// Lifts a runner on its feet onto a surface whose top is above them by no more than
     /// <see cref="STEP_HEIGHT"/>; false when the surface is out of that reach (a face that stops it). A
-    /// falling runner catches no edge: it drops past the far side of a hole as before.
+    /// falling runner catches no edge: the far side of a hole does not save it.
     /// </summary>
     public bool StepUp(float posY)
     {

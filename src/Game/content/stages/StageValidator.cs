@@ -45,7 +45,8 @@ public static class StageValidator
 
     private enum Kind { Surface, Hole, Obstacle, Pickup, Other }
 
-    private readonly record struct Shape(string type, int line, Kind kind, float x0, float x1, float z0, float z1, float y0, float y1);
+    // piece: the piece's place in the list; a file on one line gives every piece the same line.
+    private readonly record struct Shape(string type, int line, int piece, Kind kind, float x0, float x1, float z0, float z1, float y0, float y1);
 
     /// <summary>
     /// Every shipped stage (stage_N.json, the levels' courses). The named test courses (showcase, crowd…)
@@ -130,7 +131,7 @@ public static class StageValidator
         var pieces = json.Require("pieces").items;
         result.pieces = pieces.Count;
         var shapes = new List<Shape>(pieces.Count);
-        foreach (var p in pieces) AddShapes(p, shapes);
+        for (int i = 0; i < pieces.Count; i++) AddShapes(pieces[i], i, shapes);
 
         CheckOverlaps(shapes, result);
         CheckHurdles(pieces, result);
@@ -146,7 +147,7 @@ public static class StageValidator
 
     // ---- shapes of the pieces ------------------------------------------------------------------
 
-    private static void AddShapes(StageJson p, List<Shape> shapes)
+    private static void AddShapes(StageJson p, int piece, List<Shape> shapes)
     {
         string type = p.Require("type").AsString();
         int line = p.line;
@@ -161,7 +162,7 @@ public static class StageValidator
                 var at = p.Require("at").AsVector3();
                 float length = p.Float("length", type switch { "fork" => 24f, "conveyor" => 12f, "floor" => 20f, _ => 4f });
                 float width = p.Float("width", type is "fork" or "conveyor" ? 8f : 6f);
-                shapes.Add(new Shape(type, line, type == "hole" ? Kind.Hole : Kind.Surface, at.X - length / 2, at.X + length / 2, at.Z - width / 2, at.Z + width / 2, at.Y, at.Y));
+                shapes.Add(new Shape(type, line, piece, type == "hole" ? Kind.Hole : Kind.Surface, at.X - length / 2, at.X + length / 2, at.Z - width / 2, at.Z + width / 2, at.Y, at.Y));
                 break;
             }
             case "rotary":
@@ -169,7 +170,7 @@ public static class StageValidator
                 var at = p.Require("at").AsVector3();
                 float r = p.Float("radius", 4.5f);
                 // A rotary turns flush with the floor it is set into: ground, but no overlap fault.
-                shapes.Add(new Shape(type, line, Kind.Other, at.X - r, at.X + r, at.Z - r, at.Z + r, at.Y, at.Y));
+                shapes.Add(new Shape(type, line, piece, Kind.Other, at.X - r, at.X + r, at.Z - r, at.Z + r, at.Y, at.Y));
                 break;
             }
             case "slope":
@@ -187,14 +188,14 @@ public static class StageValidator
                     // Without a lander the flight holds its height to the course's end.
                     end = p.Get("lander") is { } lander ? lander.Require("at").AsVector3().X : float.PositiveInfinity;
                 }
-                shapes.Add(new Shape(type, line, Kind.Other, from.X, end, from.Z - width / 2, from.Z + width / 2, MathF.Min(from.Y, to.Y), MathF.Max(top, from.Y)));
+                shapes.Add(new Shape(type, line, piece, Kind.Other, from.X, end, from.Z - width / 2, from.Z + width / 2, MathF.Min(from.Y, to.Y), MathF.Max(top, from.Y)));
                 break;
             }
             case "goal":
             {
                 var at = p.Require("at").AsVector3();
                 float width = p.Float("width", 6f);
-                shapes.Add(new Shape("goal floor", line, Kind.Surface, at.X, at.X + Goals.GoalBuilder.FLOOR_LENGTH, at.Z - width / 2, at.Z + width / 2, 0, 0));
+                shapes.Add(new Shape("goal floor", line, piece, Kind.Surface, at.X, at.X + Goals.GoalBuilder.FLOOR_LENGTH, at.Z - width / 2, at.Z + width / 2, 0, 0));
                 break;
             }
             case "reducer":
@@ -212,13 +213,13 @@ public static class StageValidator
                     _ => Gimmicks.ObstacleParts.TRIGGER_DEPTH,
                 };
                 float width = type == "opener" ? Gimmicks.GateBuilder.OPENER_SIZE : p.Float("width", 6f);
-                shapes.Add(new Shape(type, line, Kind.Obstacle, at.X - depth / 2, at.X + depth / 2, at.Z - width / 2, at.Z + width / 2, at.Y, at.Y + 2f));
+                shapes.Add(new Shape(type, line, piece, Kind.Obstacle, at.X - depth / 2, at.X + depth / 2, at.Z - width / 2, at.Z + width / 2, at.Y, at.Y + 2f));
                 break;
             }
             case "stickman":
             {
                 var at = p.Require("at").AsVector3();
-                shapes.Add(new Shape(type, line, Kind.Pickup, at.X - STICKMAN_RADIUS, at.X + STICKMAN_RADIUS, at.Z - STICKMAN_RADIUS, at.Z + STICKMAN_RADIUS, at.Y, at.Y));
+                shapes.Add(new Shape(type, line, piece, Kind.Pickup, at.X - STICKMAN_RADIUS, at.X + STICKMAN_RADIUS, at.Z - STICKMAN_RADIUS, at.Z + STICKMAN_RADIUS, at.Y, at.Y));
                 break;
             }
             case "coin":
@@ -228,7 +229,7 @@ public static class StageValidator
                 float gap = p.Float("gap", 1.6f);
                 const float r = PickupPieces.COIN_DIAMETER / 2;
                 for (int i = 0; i < count; i++)
-                    shapes.Add(new Shape(type, line, Kind.Pickup, at.X + i * gap - r, at.X + i * gap + r, at.Z - r, at.Z + r, at.Y, at.Y));
+                    shapes.Add(new Shape(type, line, piece, Kind.Pickup, at.X + i * gap - r, at.X + i * gap + r, at.Z - r, at.Z + r, at.Y, at.Y));
                 break;
             }
         }
@@ -250,7 +251,7 @@ public static class StageValidator
             for (int j = i + 1; j < shapes.Count; j++)
             {
                 var b = shapes[j];
-                if (a.line == b.line || !Overlap(a, b)) continue;
+                if (a.piece == b.piece || !Overlap(a, b)) continue;
                 string? fault = (a.kind, b.kind) switch
                 {
                     // Joined floors only meet; a floor laid into another at the same height is a slip.
@@ -262,7 +263,7 @@ public static class StageValidator
                     _ => null,
                 };
                 if (fault is null) continue;
-                var (first, second) = a.line > b.line ? (a, b) : (b, a);
+                var (first, second) = a.piece > b.piece ? (a, b) : (b, a);
                 result.faults.Add((first.line, $"this {first.type} {fault} the {second.type} on line {second.line}"));
             }
         }
@@ -312,14 +313,14 @@ public static class StageValidator
 
     private static void CheckReach(List<Shape> shapes, Result result)
     {
-        int lastLine = -1;
+        int lastPiece = -1;
         foreach (var pickup in shapes)
         {
-            if (pickup.kind != Kind.Pickup || pickup.line == lastLine) continue;
+            if (pickup.kind != Kind.Pickup || pickup.piece == lastPiece) continue;
             float x = (pickup.x0 + pickup.x1) / 2, z = (pickup.z0 + pickup.z1) / 2, y = pickup.y0;
             bool flyable = MathF.Abs(z) <= FLY_REACH_Z && y >= -0.01f && y <= Consts.PLAYER_MOVE_UP_MAX_POSITION_Y;
             if (flyable || OverGround(shapes, pickup.type, x, z, y)) continue;
-            lastLine = pickup.line;
+            lastPiece = pickup.piece;
             result.faults.Add((pickup.line, $"this {pickup.type} at x = {x:0.##}, y = {y:0.##}, z = {z:0.##} is over no floor and out of the flier's reach (|z| up to {FLY_REACH_Z:0.#}, y from 0 to {Consts.PLAYER_MOVE_UP_MAX_POSITION_Y:0.##})"));
         }
     }
@@ -395,7 +396,7 @@ public static class StageValidator
             if (!IsGround(s)) continue;
             foreach (var before in shapes)
             {
-                if (!IsGround(before) || before.line == s.line || OverlapZ(before, s) <= TOUCH) continue;
+                if (!IsGround(before) || before.piece == s.piece || OverlapZ(before, s) <= TOUCH) continue;
                 // Ground that runs up to the face, or ends so near it that the body still stands on it there.
                 if (before.x0 >= s.x0 - TOUCH || before.x1 < s.x0 - bodyLength) continue;
                 float rise = s.y0 - before.y0;
