@@ -32,6 +32,9 @@ public abstract class CourseTest : GameTest
     protected GameManager OpenCourse(float[]? start = null, params object[] pieces) =>
         OpenCourseText("course.json", JsonSerializer.Serialize(new { maxBonesCount = 10, start = start ?? [0f, 0f, 0f], pieces }));
 
+    /// <summary>Opens the game scene on a course file's text, as the loader builds it (the checker is not asked).</summary>
+    protected GameManager OpenCourseText(string text) => OpenCourseText("course.json", text);
+
     /// <summary>Opens the game scene on a course file's text (a shipped one, say, with its start moved) and runs its first frame.</summary>
     protected GameManager OpenCourseText(string name, string text)
     {

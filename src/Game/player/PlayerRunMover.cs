@@ -18,6 +18,12 @@ public sealed class PlayerRunMover : Behaviour
     /// <summary>Largest lean of the visual, in degrees, while steering.</summary>
     private const float MAX_YAW = 20f;
 
+    /// <summary>
+    /// A floor, plate or board whose top is at most this much above the runner's feet is stepped onto; a higher
+    /// face stops the runner, so a course reaches such heights by a slope.
+    /// </summary>
+    public const float STEP_HEIGHT = 0.5f;
+
     public Transform? container;
     public PlayerRunMoveStatus playerStatus = PlayerRunMoveStatus.Stay;
     public float minPosZ = -3f;
@@ -30,6 +36,9 @@ public sealed class PlayerRunMover : Behaviour
 
     private Rigidbody? _rig;
     private PlayerForwardMover? _forward;
+    private PlayerCollisionListener? _contacts;
+    // The first step of the run looks for ground under the start: a runner over none falls from there.
+    private bool _isSupportUnchecked;
     private float _rotY;
     private bool _isFalling;
     private bool _isMovingVertically;
@@ -46,6 +55,7 @@ public sealed class PlayerRunMover : Behaviour
     {
         _rig = GetComponent<Rigidbody>();
         _forward = GetComponent<PlayerForwardMover>();
+        _contacts = GetComponent<PlayerCollisionListener>();
     }
 
     private static bool IsInCharge() => PlayerMoverController.Instance?.moveType == PlayerMoveType.Run;
@@ -56,6 +66,13 @@ public sealed class PlayerRunMover : Behaviour
         if (controller is null || !controller.isActive || controller.moveType != PlayerMoveType.Run || !controller.isInGame) return;
         if (_rig is null) return;
         float t = Time.fixedDeltaTime;
+
+        if (_isSupportUnchecked)
+        {
+            _isSupportUnchecked = false;
+            // Contacts begin only once: a runner placed where nothing holds it would never start to fall.
+            if (_contacts is { isSupported: false }) Fall();
+        }
 
         container?.SetLocalEulerAngleY(_rotY);
         if (_rotY != 0) _rotY = Mathf.Lerp(_rotY, 0, t * YAW_DECAY);
@@ -149,6 +166,22 @@ public sealed class PlayerRunMover : Behaviour
         ForceEndDescent();
         if (_rig.position.Y >= posY + Consts.FLOOR_LAND_OFFSET) return;
         if (Land()) transform.SetPositionY(posY);
+        else StepUp(posY);
+    }
+
+    /// <summary>
+    /// Lifts a runner on its feet onto a surface whose top is above them by no more than
+    /// <see cref="STEP_HEIGHT"/>; false when the surface is out of that reach (a face that stops it). A
+    /// falling runner catches no edge: the far side of a hole does not save it.
+    /// </summary>
+    public bool StepUp(float posY)
+    {
+        if (!IsInCharge() || _rig is null || _isMovingVertically || _isFalling) return false;
+        if (PlayerMoverController.Instance is not { isActive: true, isInGame: true }) return false;
+        float rise = posY - _rig.position.Y;
+        if (rise <= 0 || rise > STEP_HEIGHT) return false;
+        transform.SetPositionY(posY);
+        return true;
     }
 
     /// <summary>Extra downward push for a fall that follows a finished ramp flight.</summary>
@@ -225,7 +258,11 @@ public sealed class PlayerRunMover : Behaviour
         container?.SetLocalEulerAngleY(0);
     }
 
-    public void StartGame() => playerStatus = PlayerRunMoveStatus.Run;
+    public void StartGame()
+    {
+        playerStatus = PlayerRunMoveStatus.Run;
+        _isSupportUnchecked = true;
+    }
 
     public void EndGame(bool success)
     {

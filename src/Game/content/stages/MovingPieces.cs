@@ -9,6 +9,7 @@ internal static class MovingPieces
 {
     public const float BOARD_THICKNESS = 0.4f;
     public const float DISK_LIFT = 0.03f;
+    public const float DISK_THICKNESS = 0.3f;
 
     /// <summary>
     /// A conveyor: a stretch of length "length" without floor where boards sweep across "width" (centred on
@@ -81,14 +82,14 @@ internal static class MovingPieces
         rotary.transform.localPosition = at;
         var disk = new SceneObject("Disk", rotary.transform);
         var body = new SceneObject("DiskBody", disk.transform);
-        body.transform.localPosition = new Vector3(0, -0.15f, 0);
-        body.transform.localScale = new Vector3(2 * radius, 0.3f, 2 * radius);
+        body.transform.localPosition = new Vector3(0, -DISK_THICKNESS / 2, 0);
+        body.transform.localScale = new Vector3(2 * radius, DISK_THICKNESS, 2 * radius);
         body.AddComponent<MeshCollider>().sharedMesh = MeshFactory.disk;
         body.AddComponent<Plate>();
         // The look sits a hair above the walking height, so it does not flicker against the floors under it.
         var look = new SceneObject("DiskLook", disk.transform);
-        look.transform.localPosition = new Vector3(0, -0.15f + DISK_LIFT, 0);
-        look.transform.localScale = new Vector3(2 * radius, 0.3f, 2 * radius);
+        look.transform.localPosition = new Vector3(0, -DISK_THICKNESS / 2 + DISK_LIFT, 0);
+        look.transform.localScale = new Vector3(2 * radius, DISK_THICKNESS, 2 * radius);
         var r = look.AddComponent<MeshRenderer>();
         r.mesh = MeshFactory.disk;
         r.sharedMaterial = Look.rotaryDisk;
