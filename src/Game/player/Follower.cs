@@ -24,8 +24,8 @@ public sealed class Follower : Behaviour
     {
         var gm = GameManager.Instance;
         if (gm is null) return;
-        gm.OnGameStarted += StartGame;
-        gm.OnGameEnded += EndGame;
+        gm.OnGameStarted.Add(StartGame);
+        gm.OnGameEnded.Add(EndGame);
     }
 
     protected override void Start()

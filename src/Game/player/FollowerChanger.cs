@@ -33,7 +33,7 @@ public sealed class FollowerChanger : Behaviour
     protected override void Start()
     {
         var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameEnded += EndGame;
+        if (gm is not null) gm.OnGameEnded.Add(EndGame);
     }
 
     private bool InitParams()

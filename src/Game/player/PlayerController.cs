@@ -21,17 +21,17 @@ public sealed class PlayerController : Behaviour
         var gm = GameManager.Instance;
         if (gm is not null)
         {
-            gm.OnGameStarted += StartGame;
-            gm.OnGameEnded += EndGame;
+            gm.OnGameStarted.Add(StartGame);
+            gm.OnGameEnded.Add(EndGame);
         }
         if (_mover is not null)
         {
-            _mover.OnFallingStarted += Mover_OnFallingStarted;
-            _mover.OnFallingEnded += Mover_OnFallingEnded;
-            _mover.OnFlyingStarted += Mover_OnFlyingStarted;
+            _mover.OnFallingStarted.Add(Mover_OnFallingStarted);
+            _mover.OnFallingEnded.Add(Mover_OnFallingEnded);
+            _mover.OnFlyingStarted.Add(Mover_OnFlyingStarted);
         }
         var listener = GetComponent<PlayerCollisionListener>();
-        if (listener is not null) listener.OnFloorEntered += Listener_OnFloorEntered;
+        if (listener is not null) listener.OnFloorEntered.Add(Listener_OnFloorEntered);
     }
 
     protected override void Update()

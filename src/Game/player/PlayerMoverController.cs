@@ -25,8 +25,8 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
         _contacts = GetComponent<PlayerCollisionListener>();
         var gm = GameManager.Instance;
         if (gm is null) return;
-        gm.OnGameStarted += StartGame;
-        gm.OnGameEnded += EndGame;
+        gm.OnGameStarted.Add(StartGame);
+        gm.OnGameEnded.Add(EndGame);
     }
 
     private void StartGame()

@@ -23,10 +23,10 @@ public sealed class PlayerRunMover : Behaviour
     public float minPosZ = -3f;
     public float maxPosZ = 3f;
 
-    public event Action OnFallingStarted = delegate { };
-    public event Action OnFallingEnded = delegate { };
-    public event Action OnFlyingStarted = delegate { };
-    public event Action OnFlyingEnded = delegate { };
+    public readonly Listeners<Action> OnFallingStarted = new("PlayerRunMover.OnFallingStarted");
+    public readonly Listeners<Action> OnFallingEnded = new("PlayerRunMover.OnFallingEnded");
+    public readonly Listeners<Action> OnFlyingStarted = new("PlayerRunMover.OnFlyingStarted");
+    public readonly Listeners<Action> OnFlyingEnded = new("PlayerRunMover.OnFlyingEnded");
 
     private Rigidbody? _rig;
     private PlayerForwardMover? _forward;
@@ -116,7 +116,7 @@ public sealed class PlayerRunMover : Behaviour
         playerStatus = PlayerRunMoveStatus.Fall;
         _rig.constraints = PlayerConstraints.FREE;
         _rig.useGravity = true;
-        OnFallingStarted();
+        OnFallingStarted.Raise();
     }
 
     /// <summary>Drops the player through a hole, abandoning any vertical move.</summary>
@@ -138,7 +138,7 @@ public sealed class PlayerRunMover : Behaviour
         _rig.constraints = PlayerConstraints.RUNNING;
         _rig.useGravity = false;
         _rig.SetVelocityY(0);
-        OnFallingEnded();
+        OnFallingEnded.Raise();
         return true;
     }
 
@@ -173,7 +173,7 @@ public sealed class PlayerRunMover : Behaviour
         _rig.constraints = PlayerConstraints.FREE;
         if (!isFly) return;
         playerStatus = PlayerRunMoveStatus.Fly;
-        if (tangent > 0) OnFlyingStarted();
+        if (tangent > 0) OnFlyingStarted.Raise();
     }
 
     private void EndMoveVertically()
@@ -185,7 +185,7 @@ public sealed class PlayerRunMover : Behaviour
         if (old < 0 && playerStatus == PlayerRunMoveStatus.Fly)
         {
             playerStatus = PlayerRunMoveStatus.Run;
-            OnFlyingEnded();
+            OnFlyingEnded.Raise();
         }
     }
 

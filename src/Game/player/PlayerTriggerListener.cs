@@ -52,7 +52,7 @@ public sealed class PlayerTriggerListener : Behaviour
     protected override void Start()
     {
         var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameEnded += EndGame;
+        if (gm is not null) gm.OnGameEnded.Add(GameManager_OnGameEnded);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -74,7 +74,7 @@ public sealed class PlayerTriggerListener : Behaviour
         other.enabled = false;
     }
 
-    private void EndGame(bool success)
+    private void GameManager_OnGameEnded(bool success)
     {
         if (success && gameCollider is not null) gameCollider.enabled = false;
     }

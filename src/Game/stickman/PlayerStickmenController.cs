@@ -17,7 +17,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public int boneIndex;
 
     /// <summary>Raised with the new bone count whenever a bone is handed out, stickmen are reduced or all are dropped.</summary>
-    public event Action<int> OnStickmenAttachedCountChanged = delegate { };
+    public readonly Listeners<Action<int>> OnStickmenAttachedCountChanged = new("PlayerStickmenController.OnStickmenAttachedCountChanged");
 
     /// <summary>Reserves the next bone for an arriving stickman; none when every bone of the largest kind is taken.</summary>
     public Bone? GetCurrentBone()
@@ -129,7 +129,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         ps.loop = false;
     }
 
-    private void CallStickmenAttachedEvent() => OnStickmenAttachedCountChanged(boneIndex);
+    private void CallStickmenAttachedEvent() => OnStickmenAttachedCountChanged.Raise(boneIndex);
 
     private bool UpgradeSkeleton()
     {

@@ -48,7 +48,7 @@ public sealed class PlayerStickmenEnding : Behaviour
     private Action? _onCameraPositionChanged;
 
     /// <summary>Raised once the tower stands and the camera is back down.</summary>
-    public event Action OnTowerCompleted = delegate { };
+    public readonly Listeners<Action> OnTowerCompleted = new("PlayerStickmenEnding.OnTowerCompleted");
 
     /// <summary>Tower height of each rider with a collider, relative to the player.</summary>
     public IReadOnlyList<float> towerHeights => _posYs;
@@ -179,7 +179,7 @@ public sealed class PlayerStickmenEnding : Behaviour
     {
         RestartMove();
         _goal?.OnStickmenTowerCompleted();
-        OnTowerCompleted();
+        OnTowerCompleted.Raise();
     }
 
     private void RestartMove()

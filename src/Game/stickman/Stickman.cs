@@ -84,7 +84,7 @@ public sealed class Stickman : Behaviour
         if (!isPlayer) return;
         RunAction(StickmanActionStatus.Idle);
         var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameStarted += StartGame;
+        if (gm is not null) gm.OnGameStarted.Add(StartGame);
     }
 
     public void StartGame()

@@ -34,7 +34,7 @@ public sealed class CoinsManager : SingletonBehavior<CoinsManager>
         SetAllCoins();
         UpdateGameUi(false);
         var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameEnded += EndGame;
+        if (gm is not null) gm.OnGameEnded.Add(EndGame);
     }
 
     public void IncrementCoins(bool needUpdateUi) => AddCoins(1, needUpdateUi);
