@@ -48,11 +48,23 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     {
         base.Init();
         _showFailEndUi = ShowFailEndUi;
+        _theme = ThemeManager.Instance;
         Time.targetFrameRate = 60;
         DisableInput();
         level = UserData.Level;
         Engine.Tweening.Tween.Reserve(RESERVED_TWEENS, RESERVED_SEQUENCES);
         BehaviourExtension.ReserveDelayedCalls(RESERVED_DELAYED_CALLS);
+    }
+
+    private ThemeManager? _theme;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Wiring.Require(this, player, nameof(player));
+        Wiring.Require(this, gameUi, nameof(gameUi));
+        Wiring.Require(this, successEndUi, nameof(successEndUi));
+        Wiring.Require(this, failEndUi, nameof(failEndUi));
     }
 
     protected override void Start()
@@ -72,7 +84,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     {
         if (_isStageLoaded) return;
         _isStageLoaded = true;
-        ThemeManager.Instance?.SetThemeWithLevel(levelToLoad);
+        _theme?.SetThemeWithLevel(levelToLoad);
         int stageNo = StageNumberOf(levelToLoad);
         Debug.Log($"level: {levelToLoad} -> stage: {stageNo}");
 
@@ -91,7 +103,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
             return;
         }
 
-        ThemeManager.Instance?.LoadBackground();
+        _theme?.LoadBackground();
         if (stage.startPoint is not null && player is not null)
             player.transform.position = stage.startPoint.position;
     }

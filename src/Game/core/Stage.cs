@@ -6,6 +6,8 @@ public sealed class Stage : Behaviour
     public int maxBonesCount;
     public Transform? startPoint;
 
+    protected override void Awake() => Wiring.Require(this, startPoint, nameof(startPoint));
+
     protected override void Start()
     {
         SkeletonManager.InstanceIfAny?.CalculateMaxSkeletonIndexWithBonesCount(maxBonesCount);

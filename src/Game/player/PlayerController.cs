@@ -14,7 +14,13 @@ public sealed class PlayerController : Behaviour
     private bool _isFallActionScheduled;
     private float _fallActionTimer;
 
-    protected override void Awake() => _mover = GetComponent<PlayerRunMover>();
+    private SoundManager? _sound;
+
+    protected override void Awake()
+    {
+        _mover = GetComponent<PlayerRunMover>();
+        _sound = SoundManager.Instance;
+    }
 
     protected override void Start()
     {
@@ -46,7 +52,7 @@ public sealed class PlayerController : Behaviour
     private void StartGame()
     {
         _isActive = true;
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_SKELOTON_COCKROACH);
+        _sound?.RingSoundEffect(Define.SE_NAME_SKELOTON_COCKROACH);
     }
 
     private void EndGame(bool success) => _isActive = false;

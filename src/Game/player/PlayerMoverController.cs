@@ -100,6 +100,7 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
 
     public void AccelerateForward(bool isSpeedUp) => _forward?.StartAccelerateX(isSpeedUp);
 
+    // The forks belong to the stage, which loads after the player wakes, so they are looked up here.
     private static void SwitchForkEnable(bool enable) => ForksManager.Instance?.SwitchEnable(enable);
 
     private static void SetCameraFollowSpeed(float speed)

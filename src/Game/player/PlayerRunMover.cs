@@ -42,17 +42,21 @@ public sealed class PlayerRunMover : Behaviour
     public float velocityY => _velocityY;
     public float verticalAimY => _verticalAimY;
 
+    private PlayerMoverController? _movers;
+
     protected override void Awake()
     {
         _rig = GetComponent<Rigidbody>();
         _forward = GetComponent<PlayerForwardMover>();
+        _movers = PlayerMoverController.Instance;
+        Wiring.Require(this, container, nameof(container));
     }
 
-    private static bool IsInCharge() => PlayerMoverController.Instance?.moveType == PlayerMoveType.Run;
+    private bool IsInCharge() => _movers?.moveType == PlayerMoveType.Run;
 
     protected override void FixedUpdate()
     {
-        var controller = PlayerMoverController.Instance;
+        var controller = _movers;
         if (controller is null || !controller.isActive || controller.moveType != PlayerMoveType.Run || !controller.isInGame) return;
         if (_rig is null) return;
         float t = Time.fixedDeltaTime;
