@@ -22,6 +22,7 @@ public sealed class Follower : Behaviour
 
     protected override void Awake()
     {
+        Wiring.Require(this, target, nameof(target));
         var gm = GameManager.Instance;
         if (gm is null) return;
         gm.OnGameStarted.Add(StartGame);

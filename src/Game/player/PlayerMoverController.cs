@@ -23,6 +23,10 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
         _run = GetComponent<PlayerRunMover>();
         _fly = GetComponent<PlayerFlyMover>();
         _contacts = GetComponent<PlayerCollisionListener>();
+        Wiring.Require(this, _forward, nameof(_forward));
+        Wiring.Require(this, _run, nameof(_run));
+        Wiring.Require(this, _fly, nameof(_fly));
+        Wiring.Require(this, _contacts, nameof(_contacts));
         var gm = GameManager.Instance;
         if (gm is null) return;
         gm.OnGameStarted.Add(StartGame);

@@ -25,6 +25,7 @@ public sealed class FailEndUi : Behaviour
         _game = GameManager.Instance;
         _sound = SoundManager.Instance;
         _ringFail = RingFail;
+        Wiring.Require(this, retryButton, nameof(retryButton));
     }
 
     public FailEndUi() => _onRetry = RetryButton_OnClicked;

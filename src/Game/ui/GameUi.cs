@@ -41,7 +41,13 @@ public sealed class GameUi : SingletonBehavior<GameUi>
 
     private CoinsManager? _coins;
 
-    protected override void Awake() => _coins = CoinsManager.Instance;
+    protected override void Awake()
+    {
+        _coins = CoinsManager.Instance;
+        Wiring.Require(this, coins, nameof(coins));
+        Wiring.Require(this, coinImage, nameof(coinImage));
+        Wiring.Require(this, ruler, nameof(ruler));
+    }
 
     protected override void Start()
     {

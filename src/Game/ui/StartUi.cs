@@ -18,7 +18,11 @@ public sealed class StartUi : Behaviour
     private Action? _onStart;
     private GameManager? _game;
 
-    protected override void Awake() => _game = GameManager.Instance;
+    protected override void Awake()
+    {
+        _game = GameManager.Instance;
+        Wiring.Require(this, startButton, nameof(startButton));
+    }
 
     protected override void OnEnable() => startButton?.onClick.AddListener(_onStart ??= StartButton_OnClicked);
 

@@ -36,6 +36,13 @@ public sealed class StickmenRuler : Behaviour
     private PlayerStickmenController? _riders;
     private int _builtMaxIndex;
 
+    protected override void Awake()
+    {
+        Wiring.Require(this, originalDevider, nameof(originalDevider));
+        Wiring.Require(this, originalGrid, nameof(originalGrid));
+        Wiring.Require(this, skeletonNameText, nameof(skeletonNameText));
+    }
+
     protected override void Start() => Prepare();
 
     /// <summary>

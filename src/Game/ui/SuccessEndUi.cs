@@ -79,6 +79,11 @@ public sealed class SuccessEndUi : Behaviour
         _music = BgmManager.Instance;
         _ringSuccess = RingSuccess;
         _playMusic = PlayMusic;
+        Wiring.Require(this, nextButton, nameof(nextButton));
+        Wiring.Require(this, cancelButton, nameof(cancelButton));
+        Wiring.Require(this, rewardButton, nameof(rewardButton));
+        Wiring.Require(this, coins, nameof(coins));
+        Wiring.Require(this, unlockUi, nameof(unlockUi));
         SelectButtons();
         SetUnlockUi();
     }
