@@ -15,6 +15,8 @@ public sealed class Stage : Behaviour
     /// <summary>The course's goal, if it has one.</summary>
     public Goal? goal { get; private set; }
 
+    protected override void Awake() => Wiring.Require(this, startPoint, nameof(startPoint));
+
     protected override void Start()
     {
         SkeletonManager.InstanceIfAny?.CalculateMaxSkeletonIndexWithBonesCount(maxBonesCount);

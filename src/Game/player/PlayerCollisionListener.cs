@@ -12,7 +12,7 @@ public sealed class PlayerCollisionListener : Behaviour
     /// <summary>A floor contact whose normal points up less than this is a side or underside contact.</summary>
     public const float MIN_FLOOR_NORMAL_Y = 0.5f;
 
-    public event Action OnFloorEntered = delegate { };
+    public readonly Listeners<Action> OnFloorEntered = new("PlayerCollisionListener.OnFloorEntered");
 
     private PlayerRunMover? _mover;
     private PlayerFlyMover? _flyer;
@@ -36,7 +36,7 @@ public sealed class PlayerCollisionListener : Behaviour
     {
         _mover = GetComponent<PlayerRunMover>();
         _flyer = GetComponent<PlayerFlyMover>();
-        if (_mover is not null) _mover.OnFlyingEnded += Mover_OnFlyingEnded;
+        if (_mover is not null) _mover.OnFlyingEnded.Add(Mover_OnFlyingEnded);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -83,7 +83,7 @@ public sealed class PlayerCollisionListener : Behaviour
         _floors.Add(floor.floorId);
         _floorHeights.Add(top);
         _mover?.LandOn(top);
-        if (_floors.Count == 1) OnFloorEntered();
+        if (_floors.Count == 1) OnFloorEntered.Raise();
     }
 
     protected override void OnCollisionExit(Collision collision)

@@ -29,10 +29,10 @@ public sealed class PlayerRunMover : Behaviour
     public float minPosZ = -3f;
     public float maxPosZ = 3f;
 
-    public event Action OnFallingStarted = delegate { };
-    public event Action OnFallingEnded = delegate { };
-    public event Action OnFlyingStarted = delegate { };
-    public event Action OnFlyingEnded = delegate { };
+    public readonly Listeners<Action> OnFallingStarted = new("PlayerRunMover.OnFallingStarted");
+    public readonly Listeners<Action> OnFallingEnded = new("PlayerRunMover.OnFallingEnded");
+    public readonly Listeners<Action> OnFlyingStarted = new("PlayerRunMover.OnFlyingStarted");
+    public readonly Listeners<Action> OnFlyingEnded = new("PlayerRunMover.OnFlyingEnded");
 
     private Rigidbody? _rig;
     private PlayerForwardMover? _forward;
@@ -51,18 +51,22 @@ public sealed class PlayerRunMover : Behaviour
     public float velocityY => _velocityY;
     public float verticalAimY => _verticalAimY;
 
+    private PlayerMoverController? _movers;
+
     protected override void Awake()
     {
         _rig = GetComponent<Rigidbody>();
         _forward = GetComponent<PlayerForwardMover>();
         _contacts = GetComponent<PlayerCollisionListener>();
+        _movers = PlayerMoverController.Instance;
+        Wiring.Require(this, container, nameof(container));
     }
 
-    private static bool IsInCharge() => PlayerMoverController.Instance?.moveType == PlayerMoveType.Run;
+    private bool IsInCharge() => _movers?.moveType == PlayerMoveType.Run;
 
     protected override void FixedUpdate()
     {
-        var controller = PlayerMoverController.Instance;
+        var controller = _movers;
         if (controller is null || !controller.isActive || controller.moveType != PlayerMoveType.Run || !controller.isInGame) return;
         if (_rig is null) return;
         float t = Time.fixedDeltaTime;
@@ -133,7 +137,7 @@ public sealed class PlayerRunMover : Behaviour
         playerStatus = PlayerRunMoveStatus.Fall;
         _rig.constraints = PlayerConstraints.FREE;
         _rig.useGravity = true;
-        OnFallingStarted();
+        OnFallingStarted.Raise();
     }
 
     /// <summary>Drops the player through a hole, abandoning any vertical move.</summary>
@@ -155,7 +159,7 @@ public sealed class PlayerRunMover : Behaviour
         _rig.constraints = PlayerConstraints.RUNNING;
         _rig.useGravity = false;
         _rig.SetVelocityY(0);
-        OnFallingEnded();
+        OnFallingEnded.Raise();
         return true;
     }
 
@@ -206,7 +210,7 @@ public sealed class PlayerRunMover : Behaviour
         _rig.constraints = PlayerConstraints.FREE;
         if (!isFly) return;
         playerStatus = PlayerRunMoveStatus.Fly;
-        if (tangent > 0) OnFlyingStarted();
+        if (tangent > 0) OnFlyingStarted.Raise();
     }
 
     private void EndMoveVertically()
@@ -218,7 +222,7 @@ public sealed class PlayerRunMover : Behaviour
         if (old < 0 && playerStatus == PlayerRunMoveStatus.Fly)
         {
             playerStatus = PlayerRunMoveStatus.Run;
-            OnFlyingEnded();
+            OnFlyingEnded.Raise();
         }
     }
 

@@ -17,7 +17,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public int boneIndex;
 
     /// <summary>Raised with the new bone count whenever a bone is handed out, stickmen are reduced or all are dropped.</summary>
-    public event Action<int> OnStickmenAttachedCountChanged = delegate { };
+    public readonly Listeners<Action<int>> OnStickmenAttachedCountChanged = new("PlayerStickmenController.OnStickmenAttachedCountChanged");
 
     /// <summary>Reserves the next bone for an arriving stickman; none when every bone of the largest kind is taken.</summary>
     public Bone? GetCurrentBone()
@@ -67,7 +67,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
             stickman.RemoveFromPlayer();
         }
         if (skeletonManager is not null && boneIndex - 1 < skeletonManager.GetMinBoneIndexInCurrentSkeleton()) DowngradeSkeleton();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_DAMAGE);
+        _sound?.RingSoundEffect(Define.SE_NAME_DAMAGE);
         Haptics.Play(HapticKind.HeavyImpact);
     }
 
@@ -88,8 +88,19 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         stickmen.Clear();
         foreach (var stickman in dropped) stickman.RemoveFromPlayer();
         dropped.Clear();
-        SoundManager.Instance?.RingSoundEffect(isHit ? Define.SE_NAME_CRITICAL_DAMAGE : Define.SE_NAME_FALL);
+        _sound?.RingSoundEffect(isHit ? Define.SE_NAME_CRITICAL_DAMAGE : Define.SE_NAME_FALL);
         Haptics.Play(HapticKind.Failure);
+    }
+
+    private SoundManager? _sound;
+
+    protected override void Init()
+    {
+        base.Init();
+        _sound = SoundManager.Instance;
+        Wiring.Require(this, skeletonManager, nameof(skeletonManager));
+        Wiring.Require(this, originalStickman, nameof(originalStickman));
+        Wiring.Require(this, smokeEffect, nameof(smokeEffect));
     }
 
     /// <summary>Puffs made when the level starts, for the riders that arrive together.</summary>
@@ -129,13 +140,13 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         ps.loop = false;
     }
 
-    private void CallStickmenAttachedEvent() => OnStickmenAttachedCountChanged(boneIndex);
+    private void CallStickmenAttachedEvent() => OnStickmenAttachedCountChanged.Raise(boneIndex);
 
     private bool UpgradeSkeleton()
     {
         if (skeletonManager is null || !skeletonManager.UpgradeSkeleton(boneIndex)) return false;
         ResetStickmenAttachment();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_UPGRADE);
+        _sound?.RingSoundEffect(Define.SE_NAME_UPGRADE);
         return true;
     }
 
@@ -143,7 +154,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     {
         if (skeletonManager is null || !skeletonManager.DowngradeSkeleton(boneIndex - 1)) return;
         ResetStickmenAttachment();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_DOWNGRADE);
+        _sound?.RingSoundEffect(Define.SE_NAME_DOWNGRADE);
     }
 
     /// <summary>Every rider flies to its bone of the new kind, in arrival order.</summary>

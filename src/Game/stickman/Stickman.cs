@@ -61,8 +61,17 @@ public sealed class Stickman : Behaviour
     /// <summary>Flying or turning towards a bone.</summary>
     public bool isOnTheWay => _status is not (StickmanStatus.Alone or StickmanStatus.Attached);
 
+    private GameManager? _game;
+    private PlayerStickmenController? _riders;
+    private SoundManager? _sound;
+
     protected override void Awake()
     {
+        _game = GameManager.Instance;
+        _riders = PlayerStickmenController.Instance;
+        _sound = SoundManager.Instance;
+        Wiring.Require(this, skinnedMeshRenderer, nameof(skinnedMeshRenderer));
+        Wiring.Require(this, meshRenderer, nameof(meshRenderer));
         _ac = GetComponent<StickmanActionController>();
         _constraint = GetComponent<ParentConstraint>();
         // Off until the stickman rides a bone, so those waiting on the course cost the constraint pass nothing.
@@ -83,8 +92,7 @@ public sealed class Stickman : Behaviour
         SwitchRenderer(true);
         if (!isPlayer) return;
         RunAction(StickmanActionStatus.Idle);
-        var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameStarted += StartGame;
+        _game?.OnGameStarted.Add(StartGame);
     }
 
     public void StartGame()
@@ -97,7 +105,7 @@ public sealed class Stickman : Behaviour
     {
         if (!canJoin) return;
         Tween.KillAll(sceneObject);
-        var bone = PlayerStickmenController.Instance?.GetCurrentBone();
+        var bone = _riders?.GetCurrentBone();
         if (bone is not null) AttachTo(bone);
         else FailToAttach();
     }
@@ -130,7 +138,7 @@ public sealed class Stickman : Behaviour
         RunAction(StickmanActionStatus.Fall);
         SetStatus(StickmanStatus.Alone);
         _isDropped = true;
-        if (isPlayer) GameManager.Instance?.EndGame(false);
+        if (isPlayer) _game?.EndGame(false);
     }
 
     /// <summary>Lets go of the bone where it is; the stickman stays idle until it is moved by hand.</summary>
@@ -218,16 +226,17 @@ public sealed class Stickman : Behaviour
         // On its way and on its bone a rider touches nothing, unless its bone keeps its collider.
         TurnColliderOff();
         MoveToBone();
-        PlayerStickmenController.Instance?.AddStickman(this);
-        if (!isPlayer) SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_STICKMAN);
+        _riders?.AddStickman(this);
+        if (!isPlayer) _sound?.RingSoundEffect(Define.SE_NAME_STICKMAN);
         Haptics.Play(HapticKind.LightImpact);
     }
 
     /// <summary>No bone is left: the stickman becomes a coin.</summary>
     private void FailToAttach()
     {
+        // Looked up when needed: the HUD is inactive, and so not found, until the run starts.
         GameUi.Instance?.AddCoin(transform.position);
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_COIN);
+        _sound?.RingSoundEffect(Define.SE_NAME_COIN);
         Haptics.Play(HapticKind.MediumImpact);
         sceneObject.SetActive(false);
     }
@@ -398,6 +407,6 @@ public sealed class Stickman : Behaviour
     private void ShowSmokeEffect()
     {
         var at = _collider is not null ? _collider.bounds.center : transform.position;
-        PlayerStickmenController.Instance?.ShowSmokeEffect(at, _color);
+        _riders?.ShowSmokeEffect(at, _color);
     }
 }

@@ -39,6 +39,16 @@ public sealed class GameUi : SingletonBehavior<GameUi>
         }
     }
 
+    private CoinsManager? _coins;
+
+    protected override void Awake()
+    {
+        _coins = CoinsManager.Instance;
+        Wiring.Require(this, coins, nameof(coins));
+        Wiring.Require(this, coinImage, nameof(coinImage));
+        Wiring.Require(this, ruler, nameof(ruler));
+    }
+
     protected override void Start()
     {
         _camera = Camera.main;
@@ -56,7 +66,7 @@ public sealed class GameUi : SingletonBehavior<GameUi>
     /// <summary>One collected coin at a world position: counted and shown at once, with a copy flying to the counter.</summary>
     public void AddCoin(Vector3 pos)
     {
-        CoinsManager.Instance?.IncrementCoins(true);
+        _coins?.IncrementCoins(true);
         ShowCoinEffect(pos);
     }
 

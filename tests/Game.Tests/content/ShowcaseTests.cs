@@ -44,8 +44,8 @@ public class ShowcaseTests : CourseTest
         OpenShowcase();
         var falls = new List<float>();
         var flights = new List<float>();
-        run.OnFallingStarted += () => falls.Add(player.transform.position.X);
-        run.OnFlyingStarted += () => flights.Add(player.transform.position.X);
+        run.OnFallingStarted.Add(() => falls.Add(player.transform.position.X));
+        run.OnFlyingStarted.Add(() => flights.Add(player.transform.position.X));
         float highest = 0;
         gm.StartGame();
         RunUntil(() =>

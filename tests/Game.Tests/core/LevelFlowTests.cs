@@ -89,7 +89,7 @@ public class LevelFlowTests : GameTest
     {
         var gm = OpenGameScene();
         int started = 0;
-        gm.OnGameStarted += () => started++;
+        gm.OnGameStarted.Add(() => started++);
         Assert.False(InputManager.Instance!.isEnable);
         Assert.False(gm.gameUi!.sceneObject.activeSelf);
         gm.StartGame();
@@ -107,7 +107,7 @@ public class LevelFlowTests : GameTest
         UserData.Level = 7;
         var gm = OpenGameScene();
         int seen = -1;
-        gm.OnGameEnded += success => seen = UserData.Level;
+        gm.OnGameEnded.Add(success => seen = UserData.Level);
         gm.StartGame();
         gm.EndGame(true);
         gm.EndGame(false);

@@ -136,7 +136,8 @@ public class BarrierTests : ObstacleTest
     [Fact]
     public void A_glass_wall_without_splinters_still_hides_its_pane_and_plays_the_glass_sound()
     {
-        OpenCourseWith(t =>
+        // The missing wire is named once as the course wakes; the wall still works without it.
+        OpenCourseWith(["Wiring: course/Gimmicks/GlassWall/Glass Glass.splinters is not set."], t =>
         {
             t.GetComponentInChildren<Glass>(true)!.splinters = null;
             t.GetComponentInChildren<Reducer>(true)!.GetComponent<BoxCollider>()!.enabled = false;

@@ -27,8 +27,14 @@ public class ObstacleDispatchTests : ObstacleTest
     [Fact]
     public void A_trigger_carrying_two_kinds_is_handled_by_the_first_kind_of_the_table_only()
     {
-        // An opener added to a reducer's trigger: the reducer comes first, so the gate stays shut.
-        OpenCourseWith(t =>
+        // An opener added to a reducer's trigger: the reducer comes first, so the gate stays shut. The bare
+        // opener has neither glow nor dome, and says so as it wakes.
+        string[] unwired =
+        [
+            "Wiring: course/Gimmicks/ReducerPanel/Reducer Opener.glowEffect is not set.",
+            "Wiring: course/Gimmicks/ReducerPanel/Reducer Opener.domeRenderer is not set.",
+        ];
+        OpenCourseWith(unwired, t =>
         {
             var reducer = t.GetComponentInChildren<Reducer>(true)!;
             var opener = reducer.sceneObject.AddComponent<Opener>();

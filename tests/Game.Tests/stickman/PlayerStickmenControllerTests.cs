@@ -76,7 +76,7 @@ public class PlayerStickmenControllerTests : RiderTest
         Settle();
         Assert.Same(KindWith(30), roster.activeSkeleton);
         var replaced = new List<int>();
-        roster.OnSkeletonReplaced += (i, _) => replaced.Add(i);
+        roster.OnSkeletonReplaced.Add((i, _) => replaced.Add(i));
 
         riders.ReduceStickmen(9);
         Assert.Equal([0], replaced);

@@ -122,7 +122,7 @@ public sealed class Autopilot : Behaviour
     public Autopilot()
     {
         _onSceneLoaded = Scene_OnLoaded;
-        _onGameEnded = Game_OnGameEnded;
+        _onGameEnded = GameManager_OnGameEnded;
     }
 
     protected override void OnDestroy()
@@ -154,7 +154,7 @@ public sealed class Autopilot : Behaviour
     {
         if (ReferenceEquals(gm, _listened)) return;
         _listened = gm;
-        gm.OnGameEnded += _onGameEnded;
+        gm.OnGameEnded.Add(_onGameEnded);
     }
 
     private LevelRecord NewRecord(GameManager gm)
@@ -266,7 +266,7 @@ public sealed class Autopilot : Behaviour
         if (roster is not null && roster.activeIndex > _attempt.kindReached) _attempt.kindReached = roster.activeIndex;
     }
 
-    private void Game_OnGameEnded(bool success)
+    private void GameManager_OnGameEnded(bool success)
     {
         var gm = _gm;
         if (gm is null) return;
