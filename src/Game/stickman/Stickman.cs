@@ -226,7 +226,9 @@ public sealed class Stickman : Behaviour
     /// <summary>No bone is left: the stickman becomes a coin.</summary>
     private void FailToAttach()
     {
-        GameUi.Instance?.AddCoin(transform.position);
+        // A gold puff where it stood, and the coin it became flies off to the counter.
+        ShowSmokeEffect(GainLossUi.SURPLUS_PUFF);
+        GameUi.Instance?.AddStickmanCoin(transform.position);
         SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_COIN);
         Haptics.Play(HapticKind.MediumImpact);
         sceneObject.SetActive(false);
@@ -395,9 +397,11 @@ public sealed class Stickman : Behaviour
         if ((_bodyMaterial ?? meshRenderer?.sharedMaterial) is { } body) TintedOf(body, color);
     }
 
-    private void ShowSmokeEffect()
+    private void ShowSmokeEffect() => ShowSmokeEffect(_color);
+
+    private void ShowSmokeEffect(Color color)
     {
         var at = _collider is not null ? _collider.bounds.center : transform.position;
-        PlayerStickmenController.Instance?.ShowSmokeEffect(at, _color);
+        PlayerStickmenController.Instance?.ShowSmokeEffect(at, color);
     }
 }
