@@ -21,7 +21,7 @@ public sealed class GainLossUi : Behaviour
     /// <summary>A label stays put this long after its last change, then floats up and fades.</summary>
     public const float LABEL_HOLD_SECONDS = 0.3f;
     /// <summary>A change of the same sign this soon after the last one adds to its label.</summary>
-    public const float MERGE_SECONDS = 0.5f;
+    public const float MERGE_SECONDS = 0.6f;
     /// <summary>With reduced motion a label neither pops nor floats; it shows this long, then fades at once.</summary>
     public const float REDUCED_LABEL_SECONDS = 0.6f;
     public const float LABEL_RISE = 150f;
