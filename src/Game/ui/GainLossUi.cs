@@ -32,10 +32,10 @@ public sealed class GainLossUi : Behaviour
     public const float COIN_ARC = 0.3f;
     public const float COIN_END_SCALE = 0.6f;
     /// <summary>Labels stand at least this far above the player's feet, and this far above its highest rider (world units).</summary>
-    public const float LABEL_HEIGHT = 2.4f;
-    public const float ABOVE_RIDERS = 1.9f;
-    /// <summary>Gains stand this far above losses (layout units), so a gain and a loss together both read.</summary>
-    public const float GAIN_ABOVE_LOSS = 110f;
+    public const float LABEL_HEIGHT = 2.2f;
+    public const float ABOVE_RIDERS = 1.0f;
+    /// <summary>A newer label pushes the ones still up this far higher (layout units), so none covers another.</summary>
+    public const float STACK_STEP = 150f;
     /// <summary>Room kept between a label's box and the HUD's top bar (layout units).</summary>
     public const float CEILING_MARGIN = 20f;
     /// <summary>The puff of a stickman that turns into a coin: the coin's gold.</summary>
@@ -63,6 +63,8 @@ public sealed class GainLossUi : Behaviour
     private Floating[] _losses = [];
     private Flight[] _flights = [];
     private int _live;
+    // Above the player's feet, taken from the riders at the last change: labels stack on one base.
+    private float _height = LABEL_HEIGHT;
 
     private sealed class Floating(Text text)
     {
@@ -72,8 +74,8 @@ public sealed class GainLossUi : Behaviour
         public int count;
         /// <summary>Seconds since the count last changed.</summary>
         public float age;
-        /// <summary>Above the player's feet, taken from the riders at the last change.</summary>
-        public float height;
+        /// <summary>Labels put up after this one and still shown: it stands that many steps higher.</summary>
+        public int slot;
         public bool shown;
     }
 
@@ -143,11 +145,20 @@ public sealed class GainLossUi : Behaviour
             pick = FreeOrOldest(labels);
             if (!pick.shown) { pick.shown = true; pick.text.sceneObject.SetActive(true); _live++; }
             pick.count = n;
+            PushUp(_gains, pick);
+            PushUp(_losses, pick);
+            pick.slot = 0;
         }
         pick.age = 0f;
-        pick.height = RidersTop();
+        _height = RidersTop();
         pick.text.text = Signed(pick.count, gain);
-        Place(pick, gain);
+        Place(pick);
+    }
+
+    private static void PushUp(Floating[] labels, Floating under)
+    {
+        foreach (var f in labels)
+            if (f.shown && f != under) f.slot++;
     }
 
     /// <summary>How high above the player's feet a label clears the riders of this moment.</summary>
@@ -192,8 +203,8 @@ public sealed class GainLossUi : Behaviour
     {
         if (_live == 0) return;
         float dt = Time.deltaTime;
-        foreach (var f in _gains) if (f.shown) Advance(f, dt, true);
-        foreach (var f in _losses) if (f.shown) Advance(f, dt, false);
+        foreach (var f in _gains) if (f.shown) Advance(f, dt);
+        foreach (var f in _losses) if (f.shown) Advance(f, dt);
         foreach (var f in _flights)
         {
             if (!f.shown) continue;
@@ -203,21 +214,21 @@ public sealed class GainLossUi : Behaviour
         }
     }
 
-    private void Advance(Floating f, float dt, bool gain)
+    private void Advance(Floating f, float dt)
     {
         f.age += dt;
         float life = Accessibility.reduceMotion ? REDUCED_LABEL_SECONDS : LABEL_SECONDS;
         if (f.age >= life) { Hide(f); return; }
-        Place(f, gain);
+        Place(f);
     }
 
     /// <summary>Puts a label above the skeleton of this frame, popped, risen and faded by its age.</summary>
-    private void Place(Floating f, bool gain)
+    private void Place(Floating f)
     {
         if (riders is null || !TryCamera(out var camera)) return;
         float scale = _canvas?.scaleFactor ?? 1f;
-        var at = camera.WorldToScreenPoint(riders.transform.position + new Vector3(0f, f.height, 0f));
-        float y = at.Y + (gain ? GAIN_ABOVE_LOSS * scale : 0f);
+        var at = camera.WorldToScreenPoint(riders.transform.position + new Vector3(0f, _height, 0f));
+        float y = at.Y + f.slot * STACK_STEP * scale;
         float pop = 1f, alpha = 1f;
         if (Accessibility.reduceMotion)
         {
@@ -273,10 +284,7 @@ public sealed class GainLossUi : Behaviour
 
     private void Land(Flight f)
     {
-        f.shown = false;
-        f.rect.sceneObject.SetActive(false);
-        f.rect.localScale = f.scale;
-        _live--;
+        Stop(f);
         // The coin was counted when the stickman was met; its picture arriving makes the counter bump.
         coins?.ShowScaleAnim();
     }
@@ -293,13 +301,14 @@ public sealed class GainLossUi : Behaviour
         // Hidden with labels up and coins in the air: the coins are counted already, so everything simply goes.
         foreach (var f in _gains) if (f.shown) Hide(f);
         foreach (var f in _losses) if (f.shown) Hide(f);
-        foreach (var f in _flights)
-        {
-            if (!f.shown) continue;
-            f.shown = false;
-            f.rect.sceneObject.SetActive(false);
-            f.rect.localScale = f.scale;
-            _live--;
-        }
+        foreach (var f in _flights) if (f.shown) Stop(f);
+    }
+
+    private void Stop(Flight f)
+    {
+        f.shown = false;
+        f.rect.sceneObject.SetActive(false);
+        f.rect.localScale = f.scale;
+        _live--;
     }
 }

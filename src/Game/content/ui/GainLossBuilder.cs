@@ -16,8 +16,8 @@ public static class GainLossBuilder
     private const int LABEL_FONT = 112;
     private static readonly Vector2 LABEL_SIZE = new(420, 140);
     private static readonly Color GAIN = Color.FromBytes(120, 255, 130);
-    private static readonly Color LOSS = Color.FromBytes(255, 72, 60);
-    private static readonly Color OUTLINE = new(0.05f, 0.08f, 0.12f, 0.85f);
+    private static readonly Color LOSS = Color.FromBytes(255, 66, 52);
+    private static readonly Color OUTLINE = new(0.04f, 0.06f, 0.1f, 0.9f);
     private static readonly Vector2 COIN_SIZE = new(110, 110);
     private const int COIN_FONT = 72;
 
@@ -47,7 +47,7 @@ public static class GainLossBuilder
         {
             var label = UiFactory.Label(root, name, "+1", new Vector2(0.5f, 0.5f), Vector2.Zero, LABEL_SIZE, LABEL_FONT, color);
             label.horizontalOverflow = HorizontalWrapMode.Overflow;
-            label.outlineWidth = 8f;
+            label.outlineWidth = 10f;
             label.outlineColor = OUTLINE;
             label.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
             label.sceneObject.SetActive(false);
