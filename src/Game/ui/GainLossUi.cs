@@ -63,6 +63,7 @@ public sealed class GainLossUi : Behaviour
     private Floating[] _losses = [];
     private Flight[] _flights = [];
     private int _live;
+    private bool _prepared;
     // Above the player's feet, taken from the riders at the last change: labels stack on one base.
     private float _height = LABEL_HEIGHT;
 
@@ -88,8 +89,13 @@ public sealed class GainLossUi : Behaviour
         public bool shown;
     }
 
-    protected override void Awake()
+    protected override void Awake() => Prepare();
+
+    /// <summary>Takes the labels and coins in hand while the level loads, so that showing the first of them makes nothing.</summary>
+    public void Prepare()
     {
+        if (_prepared) return;
+        _prepared = true;
         PrepareNumbers();
         _gains = Wrap(gainLabels);
         _losses = Wrap(lossLabels);

@@ -51,6 +51,7 @@ public sealed class GameUi : SingletonBehavior<GameUi>
     public void Prepare()
     {
         ruler?.Prepare();
+        gainLoss?.Prepare();
         if (coinImage is null) return;
         while (_free.Count + _flying.Count < PREWARMED_COINS) _free.Push(NewCoin());
     }
