@@ -2,6 +2,7 @@ using Engine.Rendering;
 using Engine.Services;
 using Gimmick;
 using Skeleton;
+using ui;
 
 namespace Player;
 
@@ -11,6 +12,8 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public SkeletonManager? skeletonManager;
     public Stickman? originalStickman;
     public ParticleSystem? smokeEffect;
+    /// <summary>Optional: shows each gain and loss of riders as a floating "+N" or "-N".</summary>
+    public GainLossUi? gainLoss;
     // Room for the riders of the largest kind, so that a pickup never grows the list.
     public readonly List<Stickman> stickmen = new(64);
     private readonly List<Stickman> _dropped = new(64);
@@ -39,6 +42,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public void AddStickman(Stickman stickman)
     {
         stickmen.Add(stickman);
+        if (!stickman.isPlayer) gainLoss?.ShowGain(1);
         if (originalStickman is not null) stickman.transform.SetParent(originalStickman.transform.parent, true);
     }
 
@@ -59,6 +63,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         }
         boneIndex -= num;
         CallStickmenAttachedEvent();
+        gainLoss?.ShowLoss(num);
         for (int i = 0; i < num; i++)
         {
             int last = stickmen.Count - 1;
@@ -81,6 +86,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         }
         boneIndex = 0;
         CallStickmenAttachedEvent();
+        gainLoss?.ShowLoss(stickmen.Count);
         // Emptied first: dropping the own stickman ends the level, and its listeners see no riders left.
         var dropped = _dropped;
         dropped.Clear();

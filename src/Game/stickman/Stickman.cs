@@ -234,8 +234,10 @@ public sealed class Stickman : Behaviour
     /// <summary>No bone is left: the stickman becomes a coin.</summary>
     private void FailToAttach()
     {
+        // A gold puff where it stood, and the coin it became flies off to the counter.
+        ShowSmokeEffect(GainLossUi.SURPLUS_PUFF);
         // Looked up when needed: the HUD is inactive, and so not found, until the run starts.
-        GameUi.Instance?.AddCoin(transform.position);
+        GameUi.Instance?.AddStickmanCoin(transform.position);
         _sound?.RingSoundEffect(Define.SE_NAME_COIN);
         Haptics.Play(HapticKind.MediumImpact);
         sceneObject.SetActive(false);
@@ -404,9 +406,11 @@ public sealed class Stickman : Behaviour
         if ((_bodyMaterial ?? meshRenderer?.sharedMaterial) is { } body) TintedOf(body, color);
     }
 
-    private void ShowSmokeEffect()
+    private void ShowSmokeEffect() => ShowSmokeEffect(_color);
+
+    private void ShowSmokeEffect(Color color)
     {
         var at = _collider is not null ? _collider.bounds.center : transform.position;
-        _riders?.ShowSmokeEffect(at, _color);
+        _riders?.ShowSmokeEffect(at, color);
     }
 }
