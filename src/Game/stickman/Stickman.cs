@@ -290,8 +290,6 @@ public sealed class Stickman : Behaviour
     {
         SetStatus(StickmanStatus.ReRotate);
         _rotTime = 0;
-        // A puff as it lands on the new kind: a wave of them runs over the animal as it grows.
-        if (_parentBone is { needColorChange: true }) ShowSmokeEffect();
     }
 
     private void EndReRotateToBone() => SettleOnBone();

@@ -58,7 +58,8 @@ public sealed class BoneGhosts : Behaviour
         return _meshes[length] = b.Build("BoneGhost");
     }
 
-    protected override void Start()
+    // Built as the kind wakes at the level's load, after its bone map: nothing is made once play has begun.
+    protected override void Awake()
     {
         var kind = GetComponent<SkeletonController>();
         int n = kind?.GetTotalBonesCount() ?? 0;
@@ -72,8 +73,7 @@ public sealed class BoneGhosts : Behaviour
             _ghosts[i] = bone?.transform.Find(GHOST)?.sceneObject;
             _shown[i] = _ghosts[i]?.activeSelf ?? false;
         }
-        if (followRiders) Refresh();
-        else ShowFrom(_showFrom);
+        if (!followRiders) ShowFrom(_showFrom);
     }
 
     protected override void OnEnable() => Refresh();
@@ -95,6 +95,7 @@ public sealed class BoneGhosts : Behaviour
     public void ShowFrom(int first)
     {
         _showFrom = first;
+        followRiders = false;
         for (int i = 0; i < _ghosts.Length; i++) Show(i, i >= first);
     }
 

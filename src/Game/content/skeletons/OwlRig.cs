@@ -25,10 +25,10 @@ internal static class OwlRig
         // Low over the ground the owl runs on its talons as it beats: the body bobs only a little, so the
         // feet keep to the ground instead of dangling under it.
         new(BODY, new Vector3(0, 0, 3), 0.25f, posAmp: new Vector3(0, 0.05f, 0)),
-        new(WING_R, new Vector3(36, 0, 0), 0f, new Vector3(10, 0, 0)),
-        new(WING_L, new Vector3(-36, 0, 0), 0f, new Vector3(-10, 0, 0)),
-        new(HIP_R, new Vector3(0, 0, 22), 0f),
-        new(HIP_L, new Vector3(0, 0, 22), 0.5f),
+        new(WING_R, new Vector3(36, 0, 0), 0f, new Vector3(8, 0, 0)),
+        new(WING_L, new Vector3(-36, 0, 0), 0f, new Vector3(-8, 0, 0)),
+        new(HIP_R, new Vector3(0, 0, 16), 0f),
+        new(HIP_L, new Vector3(0, 0, 16), 0.5f),
         new(HEAD, new Vector3(0, 0, 4), 0.5f),
     ];
 
@@ -54,8 +54,8 @@ internal static class OwlRig
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 2.2f, 0));
         var wingR = rig.Joint(WING_R, "WingR", body, new Vector3(0.2f, 0.75f, -SHOULDER_Z));
         var wingL = rig.Joint(WING_L, "WingL", body, new Vector3(0.2f, 0.75f, SHOULDER_Z));
-        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.1f, -0.4f, -0.3f));
-        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.1f, -0.4f, 0.3f));
+        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.1f, -0.3f, -0.3f));
+        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.1f, -0.3f, 0.3f));
         var head = rig.Joint(HEAD, "Head", body, new Vector3(0.45f, 1.95f, 0));
 
         var featherR = Wing(rig, wingR, "R", -1f);
@@ -104,9 +104,9 @@ internal static class OwlRig
         var bones = new Bone[FEATHERS];
         for (int i = 0; i < FEATHERS; i++)
         {
-            // Spread wide and lifted a little towards the tip: the wing's span shows from behind as from the side.
-            float span = 0.25f + 0.3f * i;
-            var centre = new Vector3(-0.35f - 0.16f * i, 0.1f * i, outward * span);
+            // Spread and lifted a little towards the tip: the wing's span shows from behind as from the side.
+            float span = 0.2f + 0.23f * i;
+            var centre = new Vector3(-0.35f - 0.16f * i, 0.05f * i, outward * span);
             // Lying on its back, head towards the tail.
             var euler = new Vector3(0, 0, 90);
             bones[i] = rig.Rider(shoulder, $"Feather{side}{i}", centre, euler, StickmanActionStatus.Swim, RigColors.wings, i == FEATHERS - 1);
