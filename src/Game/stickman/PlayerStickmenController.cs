@@ -163,15 +163,24 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         _sound?.RingSoundEffect(Define.SE_NAME_DOWNGRADE);
     }
 
-    /// <summary>Every rider flies to its bone of the new kind, in arrival order.</summary>
+    /// <summary>Longest wait between two riders leaving for the new kind.</summary>
+    public const float WAVE_STEP_SECONDS = 0.05f;
+    /// <summary>The last rider of any crowd leaves this long after the first.</summary>
+    public const float WAVE_SECONDS = 0.9f;
+
+    /// <summary>
+    /// Every rider flies to its bone of the new kind, in arrival order: one after another in bone order, an
+    /// orderly wave growing the animal from its first bones on, rather than a crowd crossing in mid-air.
+    /// </summary>
     private void ResetStickmenAttachment()
     {
         if (stickmen.Count == 0) return;
         var active = skeletonManager?.activeSkeleton;
+        float step = stickmen.Count > 1 ? MathF.Min(WAVE_STEP_SECONDS, WAVE_SECONDS / (stickmen.Count - 1)) : 0f;
         boneIndex = 0;
         foreach (var stickman in stickmen)
         {
-            stickman.ChangeParentBone(active?.GetBoneAt(boneIndex));
+            stickman.ChangeParentBone(active?.GetBoneAt(boneIndex), boneIndex * step);
             boneIndex++;
         }
     }

@@ -35,6 +35,8 @@ public sealed class Stickman : Behaviour
         Attached = 3,
         ReMove = 4,
         ReRotate = 5,
+        /// <summary>Still held on its old bone, waiting its turn to fly to the new one.</summary>
+        Wait = 6,
     }
 
     private StickmanActionController? _ac;
@@ -43,6 +45,7 @@ public sealed class Stickman : Behaviour
     private Bone? _parentBone;
     private int _constraintSourceIndex = -1;
     private float _rotTime;
+    private float _waitLeft;
     private Color _defaultColor = Color.white;
     private Color _color = Color.white;
     private StickmanStatus _status = StickmanStatus.Alone;
@@ -60,6 +63,8 @@ public sealed class Stickman : Behaviour
     public bool canJoin => _status == StickmanStatus.Alone && !_isDropped;
     /// <summary>Flying or turning towards a bone.</summary>
     public bool isOnTheWay => _status is not (StickmanStatus.Alone or StickmanStatus.Attached);
+    /// <summary>At its bone: turning into the bone's pose or held there.</summary>
+    public bool hasReachedBone => _status is StickmanStatus.Rotate or StickmanStatus.ReRotate or StickmanStatus.Attached;
 
     private GameManager? _game;
     private PlayerStickmenController? _riders;
@@ -110,18 +115,33 @@ public sealed class Stickman : Behaviour
         else FailToAttach();
     }
 
-    /// <summary>Flies to another bone (the skeleton was replaced).</summary>
-    public void ChangeParentBone(Bone? bone)
+    /// <summary>
+    /// Flies to another bone (the skeleton was replaced). A rider held on its bone may first wait a delay
+    /// there, so that a whole skeleton's riders leave one after another instead of all at once.
+    /// </summary>
+    public void ChangeParentBone(Bone? bone, float delay = 0f)
     {
         if (bone is null)
         {
             Debug.Log("Invalid bone.");
             return;
         }
+        _parentBone = bone;
+        // Its old bone may keep a solid collider: the old kind is gone, so is that.
+        TurnColliderOff();
+        if (delay > 0f && _status is StickmanStatus.Attached or StickmanStatus.Wait)
+        {
+            _waitLeft = delay;
+            SetStatus(StickmanStatus.Wait);
+            return;
+        }
+        LeaveForBone();
+    }
+
+    private void LeaveForBone()
+    {
         SwitchRenderer(true);
         RemoveBoneConstraint();
-        TurnColliderOff();
-        _parentBone = bone;
         ReMoveToBone();
     }
 
@@ -184,6 +204,10 @@ public sealed class Stickman : Behaviour
     {
         switch (_status)
         {
+            case StickmanStatus.Wait:
+                _waitLeft -= dt;
+                if (_waitLeft <= 0f && _parentBone is not null) LeaveForBone();
+                break;
             case StickmanStatus.Move:
             case StickmanStatus.ReMove:
                 UpdatePositionNearToBone(dt);
