@@ -89,7 +89,8 @@ public sealed class GameRunTests : IDisposable
     [Fact]
     public void At_level_one_the_worm_fills_and_every_further_stickman_becomes_a_coin()
     {
-        var report = Run("--autostart", "--seconds", "30");
+        // The first group stands on the centre line; the level's one reducer comes later.
+        var report = Run("--autostart", "--seconds", "12");
         Assert.Equal((0, "WORM", 6), Kind(report));
         Assert.Equal(6, report.GetProperty("riders").GetInt32());
         Assert.True(report.GetProperty("coins").GetProperty("collected").GetInt32() > 0);

@@ -55,6 +55,39 @@ public sealed class BalanceSweepTests : IDisposable
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
     }
 
+    /// <summary>
+    /// From level 3 on a stage needs steering: the hand that never steers loses each of a spread of levels
+    /// (a reducer larger than its riders over the centre, a hole in the centre, a gate whose opener is off
+    /// the line), while the expert wins every one of them on its first attempt with the stage's planned riders.
+    /// </summary>
+    [Fact]
+    public void Past_the_first_levels_only_a_steering_hand_wins()
+    {
+        int[] levels = [3, 5, 9, 13, 18];
+        var attempts = new List<(int level, string skill, int seed, bool won, int riders)>();
+        foreach (int level in levels)
+        {
+            var output = new StringWriter();
+            string dir = Path.Combine(_dir, $"level{level}");
+            int code = Balance.Program.Run(["--levels", $"{level}..{level}", "--seeds", "2", "--skills", "expert,handsoff", "--jobs", "4", "--out", dir], output, TextWriter.Null);
+            Assert.Equal(0, code);
+            attempts.AddRange(File.ReadAllLines(Path.Combine(dir, Balance.Program.CSV)).Skip(1).Select(Row));
+        }
+        foreach (int level in levels)
+        {
+            int planned = PlannedRiders(level);
+            Assert.All(attempts.Where(a => a.level == level && a.skill == "handsoff"), a => Assert.False(a.won, $"level {level} was won without steering"));
+            Assert.All(attempts.Where(a => a.level == level && a.skill == "expert"), a =>
+                Assert.True(a.won && a.riders >= planned, $"the expert brought {a.riders} riders to level {level}'s goal (won: {a.won}), {planned} planned"));
+        }
+    }
+
+    private static int PlannedRiders(int stage)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(Content.Stages.StageBuilder.ReadShipped($"stage_{stage}.json")!);
+        return doc.RootElement.GetProperty("minRidersAtGoal").GetInt32();
+    }
+
     [Theory]
     [InlineData(3, 0)]
     [InlineData(4, 1)]
