@@ -43,9 +43,11 @@ public static class StageValidator
         }
     }
 
-    private enum Kind { Surface, Hole, Obstacle, Pickup, Other }
+    /// <summary>What a shape is to the checks: which overlaps are faults, what a pickup may stand on.</summary>
+    internal enum Kind { Surface, Hole, Obstacle, Pickup, Other }
 
-    private readonly record struct Shape(string type, int line, Kind kind, float x0, float x1, float z0, float z1, float y0, float y1);
+    /// <summary>A piece's footprint on the course (a row's <see cref="PieceKind.footprint"/> gives them).</summary>
+    internal readonly record struct Shape(string type, int line, Kind kind, float x0, float x1, float z0, float z1, float y0, float y1);
 
     /// <summary>
     /// Every shipped stage (stage_N.json, the levels' courses). The named test courses (showcase, crowd…)
@@ -129,89 +131,9 @@ public static class StageValidator
 
     private static void AddShapes(StageJson p, List<Shape> shapes)
     {
-        string type = p.Require("type").AsString();
-        int line = p.line;
-        switch (type)
-        {
-            case "floor":
-            case "fork":
-            case "plate":
-            case "hole":
-            case "conveyor":
-            {
-                var at = p.Require("at").AsVector3();
-                float length = p.Float("length", type switch { "fork" => 24f, "conveyor" => 12f, "floor" => 20f, _ => 4f });
-                float width = p.Float("width", type is "fork" or "conveyor" ? 8f : 6f);
-                shapes.Add(new Shape(type, line, type == "hole" ? Kind.Hole : Kind.Surface, at.X - length / 2, at.X + length / 2, at.Z - width / 2, at.Z + width / 2, at.Y, at.Y));
-                break;
-            }
-            case "rotary":
-            {
-                var at = p.Require("at").AsVector3();
-                float r = p.Float("radius", 4.5f);
-                // A rotary turns flush with the floor it is set into: ground, but no overlap fault.
-                shapes.Add(new Shape(type, line, Kind.Other, at.X - r, at.X + r, at.Z - r, at.Z + r, at.Y, at.Y));
-                break;
-            }
-            case "slope":
-            case "ramp":
-            {
-                var from = p.Require("from").AsVector3();
-                var to = p.Require("to").AsVector3();
-                float width = p.Float("width", 6f);
-                float end = to.X;
-                float top = to.Y;
-                if (type == "slope" && to.Y > from.Y) end += SurfacePieces.RunOutOf(to.X - from.X);
-                if (type == "ramp" && p.Get("lander") is { } lander)
-                {
-                    end = lander.Require("at").AsVector3().X;
-                    top = from.Y + 2f * (to.Y - from.Y);
-                }
-                shapes.Add(new Shape(type, line, Kind.Other, from.X, end, from.Z - width / 2, from.Z + width / 2, MathF.Min(from.Y, to.Y), MathF.Max(top, from.Y)));
-                break;
-            }
-            case "goal":
-            {
-                var at = p.Require("at").AsVector3();
-                float width = p.Float("width", 6f);
-                shapes.Add(new Shape("goal floor", line, Kind.Surface, at.X, at.X + Goals.GoalBuilder.FLOOR_LENGTH, at.Z - width / 2, at.Z + width / 2, 0, 0));
-                break;
-            }
-            case "reducer":
-            case "bricks":
-            case "glass":
-            case "hurdle":
-            case "spike":
-            case "opener":
-            {
-                var at = p.Require("at").AsVector3();
-                float depth = type switch
-                {
-                    "spike" => p.Float("length", 1.2f),
-                    "opener" => Gimmicks.GateBuilder.OPENER_SIZE,
-                    _ => Gimmicks.ObstacleParts.TRIGGER_DEPTH,
-                };
-                float width = type == "opener" ? Gimmicks.GateBuilder.OPENER_SIZE : p.Float("width", 6f);
-                shapes.Add(new Shape(type, line, Kind.Obstacle, at.X - depth / 2, at.X + depth / 2, at.Z - width / 2, at.Z + width / 2, at.Y, at.Y + 2f));
-                break;
-            }
-            case "stickman":
-            {
-                var at = p.Require("at").AsVector3();
-                shapes.Add(new Shape(type, line, Kind.Pickup, at.X - STICKMAN_RADIUS, at.X + STICKMAN_RADIUS, at.Z - STICKMAN_RADIUS, at.Z + STICKMAN_RADIUS, at.Y, at.Y));
-                break;
-            }
-            case "coin":
-            {
-                var at = p.Require("at").AsVector3();
-                int count = p.Int("count", 1);
-                float gap = p.Float("gap", 1.6f);
-                const float r = PickupPieces.COIN_DIAMETER / 2;
-                for (int i = 0; i < count; i++)
-                    shapes.Add(new Shape(type, line, Kind.Pickup, at.X + i * gap - r, at.X + i * gap + r, at.Z - r, at.Z + r, at.Y, at.Y));
-                break;
-            }
-        }
+        // The file has been built: its types are known and its fields in range.
+        var kind = PieceKinds.Find(p.Require("type").AsString())!;
+        kind.footprint?.Invoke(kind, p, shapes);
     }
 
     private static bool Overlap(in Shape a, in Shape b) =>
