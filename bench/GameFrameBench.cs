@@ -38,15 +38,13 @@ public class GameFrameBench
     private PlayerStickmenController _riders = null!;
     private Transform _player = null!;
 
-    private static void Open()
+    private HeadlessGame? _game;
+
+    private void Open()
     {
-        GameLoop.Reset();
-        GameContent.Register();
+        _game = HeadlessGame.Open();
         UserData.Skeleton = 6;
-        var text = CrowdStage();
-        GameManager.stageOverride = () => StageBuilder.TryBuild("bench-crowd.json", text);
-        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
-        GameLoop.RunFrames(1);
+        HeadlessGame.OpenCourse("bench-crowd.json", CrowdStage());
     }
 
     [IterationSetup(Targets = [nameof(HeaviestFrames), nameof(NoGainsOrLosses)])]
@@ -57,14 +55,14 @@ public class GameFrameBench
         _player = gm.player!.transform;
         _riders = PlayerStickmenController.Instance!;
         gm.StartGame();
-        GameLoop.RunFrames(2);
+        HeadlessGame.Frames(2);
         // Fill every kind up to the largest: riders fly on in turn.
         while (_riders.boneIndex < 48)
         {
             AddRider();
-            GameLoop.RunFrames(3);
+            HeadlessGame.Frames(3);
         }
-        GameLoop.RunFrames(120);
+        HeadlessGame.Frames(120);
     }
 
     private void AddRider()
@@ -75,11 +73,7 @@ public class GameFrameBench
     }
 
     [IterationCleanup]
-    public void Cleanup()
-    {
-        GameManager.stageOverride = null;
-        GameLoop.Reset();
-    }
+    public void Cleanup() => _game?.Dispose();
 
     [Benchmark]
     public float HeaviestFrames()
@@ -106,9 +100,5 @@ public class GameFrameBench
 
     /// <summary>A reload: the game scene with a 60-stickmen stage, to its first frame.</summary>
     [Benchmark]
-    public void BuildGameScene()
-    {
-        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
-        GameLoop.RunFrames(1);
-    }
+    public void BuildGameScene() => HeadlessGame.OpenGameScene();
 }

@@ -19,6 +19,7 @@ public class ObstacleBench
 {
     public const int FRAMES = 120;
     private Transform _player = null!;
+    private HeadlessGame? _game;
 
     [Params(true, false)]
     public bool wall;
@@ -29,31 +30,23 @@ public class ObstacleBench
     [IterationSetup]
     public void Setup()
     {
-        GameLoop.Reset();
-        GameContent.Register();
+        _game = HeadlessGame.Open();
         const string WALL = "{ \"type\": \"bricks\", \"at\": [26, 0, 0], \"value\": 3 },";
         var text = StageBuilder.ReadShipped("obstacles.json")!;
         if (!wall) text = text.Replace(WALL, "");
         // The warm-up wall stands where the reducer was, 12 units before the measured one.
         text = text.Replace("{ \"type\": \"reducer\", \"at\": [14, 0, 0], \"value\": 2 },", warmed ? WALL.Replace("26", "14") : "");
         if (!warmed) text = text.Replace("\"start\": [0, 0, 0]", "\"start\": [20, 0, 0]");
-        GameManager.stageOverride = () => StageBuilder.TryBuild("obstacles.json", text);
-        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
-        GameLoop.RunFrames(1);
-        var gm = GameManager.Instance!;
+        var gm = HeadlessGame.OpenCourse("obstacles.json", text);
         _player = gm.player!.transform;
         gm.StartGame();
-        GameLoop.RunFrames(2);
+        HeadlessGame.Frames(2);
         // From the start line to 6 units before the measured wall.
         while (warmed && _player.position.X < 20f) GameLoop.Tick(1f / 60f);
     }
 
     [IterationCleanup]
-    public void Cleanup()
-    {
-        GameManager.stageOverride = null;
-        GameLoop.Reset();
-    }
+    public void Cleanup() => _game?.Dispose();
 
     [Benchmark]
     public float ThroughTheBrickWall()

@@ -19,30 +19,23 @@ public class PlayerRunBench
     private const int FRAMES = 1500;
     private PlayerMoverController _movers = null!;
     private Transform _player = null!;
+    private HeadlessGame? _game;
 
     [IterationSetup]
     public void Setup()
     {
-        GameLoop.Reset();
-        GameContent.Register();
+        _game = HeadlessGame.Open();
         var text = StageBuilder.ReadShipped("showcase.json")!.Replace("\"start\": [0, 0, 0]", "\"start\": [176, 0, 0]");
-        GameManager.stageOverride = () => StageBuilder.TryBuild("showcase.json", text);
-        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
-        GameLoop.RunFrames(1);
-        var gm = GameManager.Instance!;
+        var gm = HeadlessGame.OpenCourse("showcase.json", text);
         _player = gm.player!.transform;
         _movers = gm.player.GetComponent<PlayerMoverController>()!;
         gm.StartGame();
         // Warm the pools and the first contacts.
-        GameLoop.RunFrames(2);
+        HeadlessGame.Frames(2);
     }
 
     [IterationCleanup]
-    public void Cleanup()
-    {
-        GameManager.stageOverride = null;
-        GameLoop.Reset();
-    }
+    public void Cleanup() => _game?.Dispose();
 
     [Benchmark]
     public float RunTheCourse()

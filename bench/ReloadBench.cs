@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Content;
 using Engine;
 
 namespace Bench;
@@ -15,21 +16,19 @@ public class ReloadBench
     [Params(21, 23, 25)]
     public int level;
 
+    private HeadlessGame? _game;
+
     [IterationSetup]
     public void PlayTenSeconds()
     {
-        GameLoop.Reset();
-        Content.GameContent.Register();
+        _game = HeadlessGame.Open();
         UserData.Skeleton = 6;
-        UserData.Level = level;
-        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
-        GameLoop.RunFrames(1);
-        GameManager.Instance!.StartGame();
-        GameLoop.RunFrames(600);
+        HeadlessGame.OpenLevel(level).StartGame();
+        HeadlessGame.Frames(600);
     }
 
     [IterationCleanup]
-    public void Cleanup() => GameLoop.Reset();
+    public void Cleanup() => _game?.Dispose();
 
     /// <summary>The level's reload, the same way the level flow loads the next level, to its first playable frame.</summary>
     [Benchmark]

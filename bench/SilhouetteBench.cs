@@ -13,15 +13,13 @@ namespace Bench;
 [MedianColumn]
 public class SilhouetteBench
 {
+    private HeadlessGame? _game;
+
     [GlobalSetup]
-    public void Setup()
-    {
-        GameLoop.Reset();
-        GameContent.Register();
-    }
+    public void Setup() => _game = HeadlessGame.Open();
 
     [GlobalCleanup]
-    public void Cleanup() => GameLoop.Reset();
+    public void Cleanup() => _game?.Dispose();
 
     [Benchmark]
     public int MakeEverySilhouette() => SkeletonSilhouettes.MakeAll().gauges.Length;

@@ -19,6 +19,7 @@ public class StickmanFigureBench
 {
     private SceneObject _figure = null!;
     private SceneObject _stage = null!;
+    private HeadlessGame? _game;
 
     /// <summary>A 300-unit floor with 60 stickmen in rows across its lanes.</summary>
     public static string CrowdOf60()
@@ -32,23 +33,18 @@ public class StickmanFigureBench
     [GlobalSetup]
     public void Setup()
     {
-        GameLoop.Reset();
-        GameContent.Register();
+        _game = HeadlessGame.Open();
         foreach (var s in Enum.GetValues<StickmanActionStatus>()) StickmanFigure.GetStaticMesh(s);
         _figure = SceneManager.BuildTemplate(() => StickmanFigure.Build(null, false).sceneObject);
         _stage = StageBuilder.TryBuild("crowd60.json", CrowdOf60())!;
         var stage = _stage;
         GameManager.stageOverride = () => stage;
-        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
-        GameLoop.RunFrames(2);
+        HeadlessGame.OpenGameScene();
+        HeadlessGame.Frames(1);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        GameManager.stageOverride = null;
-        GameLoop.Reset();
-    }
+    public void Cleanup() => _game?.Dispose();
 
     [Benchmark]
     public int BuildOneFigure()
@@ -85,8 +81,7 @@ public class StickmanFigureBench
     [Benchmark]
     public int OpenGameSceneWith60()
     {
-        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
-        GameLoop.RunFrames(1);
+        HeadlessGame.OpenGameScene();
         return GameManager.Instance!.stage!.transform.childCount;
     }
 }

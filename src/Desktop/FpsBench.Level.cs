@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Content;
 using Desktop.Platform;
 using Desktop.Rendering;
 using Engine;
@@ -38,7 +39,7 @@ internal static partial class FpsBench
         string folder = Path.Combine(Path.GetTempPath(), $"rattlebones-bench-{Environment.ProcessId}");
         try
         {
-            ServiceHub.OpenDataFolder(folder);
+            ServiceHub.OpenDataFolder(folder, UserData.SAVED_KEYS);
             return PlayLevel(options, window, bare, bareShapes);
         }
         catch (DataFolderException e)
@@ -56,7 +57,7 @@ internal static partial class FpsBench
 
     private static int PlayLevel(HostOptions options, Window window, BareLoop bare, FrameStats bareShapes)
     {
-        GameLoop.Reset();
+        HeadlessGame.ResetServices();
         options.level = LEVEL;
         options.skeletons = HostOptions.MAX_SKELETONS;
         options.autopilot = true;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Content;
 using Engine;
 using Engine.Audio;
 using Engine.Services;
@@ -50,6 +51,8 @@ public static class GameHost
             return EXIT_OK;
         }
         configure?.Invoke(options);
+        // Before the game checks its options: a check may already set up what the run plays (a course file).
+        HeadlessGame.ResetServices();
         if (Prepare(options) is string problem)
         {
             Console.Error.WriteLine($"rattlebones: {problem}");
@@ -80,11 +83,9 @@ public static class GameHost
         }
     }
 
-    public static int Run(HostOptions options)
+    private static int Run(HostOptions options)
     {
         var started = Stopwatch.StartNew();
-        GameLoop.Reset();
-        ui.GamePause.Reset();
         Debug.ClearSinks();
         Debug.AddSink(new ConsoleLogSink(LogLevel.Info));
         BlackBox.Start();
@@ -106,7 +107,7 @@ public static class GameHost
         {
             // A short run must not exit before analytics has decided on collection and written its events.
             Analytics.WaitForPendingCheck(TimeSpan.FromSeconds(1));
-            GameLoop.Reset();
+            HeadlessGame.ResetServices();
             ServiceHub.CloseDataFolder();
             Debug.ClearSinks();
         }
@@ -150,9 +151,8 @@ public static class GameHost
     /// </summary>
     internal static bool StartGame(HostOptions options, IAudioBackend audio)
     {
-        AudioSystem.backend = audio;
         AdMediation.overlay = new AdOverlayCanvas();
-        (options.registerContent ?? Demo.DemoScenes.Register)();
+        HeadlessGame.Begin(audio, options.registerContent ?? Demo.DemoScenes.Register);
         ApplyLevelOption(options);
         ApplySkeletonsOption(options);
         string scene = options.sceneToLoad;
@@ -161,7 +161,7 @@ public static class GameHost
             Debug.LogError($"There is no scene named '{scene}'.");
             return false;
         }
-        GameLoop.LoadFirstScene(scene);
+        HeadlessGame.OpenScene(scene);
         return true;
     }
 
@@ -187,13 +187,12 @@ public static class GameHost
         Screen.SetSize(w, h);
         if (!StartGame(options, new NullAudioBackend())) return EXIT_FAILED;
         var loop = new FrameCounter(options);
-        const float DT = 1f / 60f;
         var allocation = new SteadyAllocation(options.probeAllocations);
         var startup = new StartupClock(started, options.acceptsInput);
         var looping = Stopwatch.StartNew();
         while (!loop.done && options.stopWhen?.Invoke() != true)
         {
-            float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? DT;
+            float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? HeadlessGame.FRAME_TIME;
             // A paused frame goes by without playing: the clock stands, nothing moves.
             if (!ui.GamePause.isPaused) FrameGuard.Tick(dt);
             startup.FrameDone();
@@ -225,16 +224,9 @@ public static class GameHost
     internal static void Report(HostOptions options, string mode, int frames, double? firstFrameSeconds, Dictionary<string, object?>? extra = null)
     {
         if (!options.report) return;
-        var r = new Dictionary<string, object?>
-        {
-            ["frames"] = frames,
-            ["seconds"] = Math.Round(Time.timeAsDouble, 4),
-            ["mode"] = mode,
-            ["scene"] = SceneManager.activeScene.name,
-            ["audio"] = AudioSystem.backend is NullAudioBackend ? "silent" : "device",
-            ["screen"] = $"{Screen.width}x{Screen.height}",
-            ["paused"] = ui.GamePause.isPaused,
-        };
+        var r = HeadlessGame.RunFigures(frames);
+        r["mode"] = mode;
+        r["audio"] = AudioSystem.backend is NullAudioBackend ? "silent" : "device";
         if (firstFrameSeconds is double f) r["firstFrameSeconds"] = Math.Round(f, 3);
         if (extra is not null)
             foreach (var (k, v) in extra) r[k] = v;

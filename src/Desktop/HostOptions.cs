@@ -71,6 +71,12 @@ public sealed class HostOptions
     public bool autopilot;
     /// <summary>With the autopilot, the run stops once this level is won (--levels A..B).</summary>
     public int? lastLevel;
+    /// <summary>The autopilot's simulated player (--skill); null for the expert.</summary>
+    public string? skill;
+    /// <summary>The autopilot's seed (--seed, else 0): the same skill and seed play the same run.</summary>
+    public int? seed;
+    /// <summary>Attempts the autopilot makes at one level before the run stops (--attempts).</summary>
+    public int? attempts;
     /// <summary>Check stage files and exit: the files named, or every shipped stage when the list is empty.</summary>
     public List<string>? checkStages;
     /// <summary>Reload the level whenever the --stage file changes on disk.</summary>
@@ -167,6 +173,13 @@ public sealed class HostOptions
                               demo that plays on
           --levels A..B       with --autopilot: start at level A (saved) and stop once level B is won,
                               or after a level is lost 4 times; --report lists every attempt in "levels"
+          --skill NAME        with --autopilot: the simulated player, one of handsoff (presses start,
+                              never steers), wanderer (steers at random, slowly), novice, casual,
+                              expert (default: reads far ahead, steers exactly)
+          --seed N            with --autopilot: the seed of the simulated player's errors (default 0);
+                              the same skill and seed play the same run
+          --attempts N        with --autopilot --levels: attempts at one level before the run stops
+                              (default 4; 1 plays each level once, won or lost)
           --check-stages [FILE...]
                               check stage files (every shipped stage when none is named) and print one
                               line per file with its faults; exit code 1 on any fault, 0 when clean
@@ -345,6 +358,39 @@ public sealed class HostOptions
                     o.lastLevel = to;
                     break;
                 }
+                case "--skill":
+                {
+                    var v = Value();
+                    if (Content.Autopilot.Skill.Named(v) is not { } skill)
+                    {
+                        error = $"--skill needs one of {Content.Autopilot.Skill.names} (got '{v}').";
+                        return o;
+                    }
+                    o.skill = skill.name;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                    {
+                        error = $"--seed needs a whole number from 0 to {int.MaxValue} (got '{v}').";
+                        return o;
+                    }
+                    o.seed = n;
+                    break;
+                }
+                case "--attempts":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > MAX_ATTEMPTS)
+                    {
+                        error = $"--attempts needs a whole number from 1 to {MAX_ATTEMPTS} (got '{v}').";
+                        return o;
+                    }
+                    o.attempts = n;
+                    break;
+                }
                 case "--check-stages":
                     o.checkStages = new List<string>();
                     while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.checkStages.Add(args[++i]);
@@ -388,6 +434,8 @@ public sealed class HostOptions
             error = "--force lets --record replace a file that is not a recording; add --record FILE.";
         else if (o.screenshotDir is not null && o.inputPath is null)
             error = "--screenshot-dir says where the --input file's screenshots go; add --input FILE.";
+        else if (!o.autopilot && (o.skill is not null || o.seed is not null || o.attempts is not null))
+            error = "--skill, --seed and --attempts say how the autopilot plays; add --autopilot.";
         else if (o.watch && o.stagePath is null)
             error = "--watch needs --stage FILE (the course file to watch).";
         return o;
@@ -420,6 +468,9 @@ public sealed class HostOptions
         return from >= 1 && to >= from && to <= UserData.MAX_LEVEL && to - from < MAX_LEVELS_IN_A_RUN;
     }
 
+    /// <summary>Attempts at one level the autopilot may be asked to make.</summary>
+    public const int MAX_ATTEMPTS = 100;
+
     /// <summary>Levels one autopilot run may be asked to play.</summary>
     public const int MAX_LEVELS_IN_A_RUN = 1000;
 
@@ -432,6 +483,6 @@ public sealed class HostOptions
     /// <summary>Game seconds after which the run stops, if any bound applies.</summary>
     public float? secondsLimit => seconds ?? (lastLevel is int last && level is int first
         // A run of levels ends when its last level is won; this only bounds a run that never gets there.
-        ? (last - first + 1) * Content.Autopilot.Autopilot.DEFAULT_MAX_ATTEMPTS * MAX_ATTEMPT_SECONDS
+        ? (last - first + 1) * (attempts ?? Content.Autopilot.Autopilot.DEFAULT_MAX_ATTEMPTS) * MAX_ATTEMPT_SECONDS
         : headless && frameLimit is null ? DEFAULT_HEADLESS_SECONDS : null);
 }

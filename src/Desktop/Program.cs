@@ -35,7 +35,8 @@ public static class Program
             {
                 // A run of levels gives up on a level after a few losses; the demo in the window plays on.
                 var pilot = Content.Autopilot.Autopilot.Install(o.lastLevel,
-                    o.lastLevel is null && !o.headless ? int.MaxValue : Content.Autopilot.Autopilot.DEFAULT_MAX_ATTEMPTS);
+                    o.attempts ?? (o.lastLevel is null && !o.headless ? int.MaxValue : Content.Autopilot.Autopilot.DEFAULT_MAX_ATTEMPTS),
+                    Content.Autopilot.Skill.Named(o.skill), o.seed ?? 0);
                 pilot.measureHeap = Environment.GetEnvironmentVariable(Content.Autopilot.Autopilot.MEASURE_HEAP_VARIABLE) == "1";
                 o.stopWhen = () => pilot.finished;
             }

@@ -1,3 +1,4 @@
+using Content;
 using Content.Stages;
 
 namespace Desktop;
@@ -7,7 +8,7 @@ internal static class StageCheck
 {
     public static int Run(IReadOnlyList<string> files, TextWriter output)
     {
-        Engine.GameLoop.Reset();
+        HeadlessGame.ResetServices();
         var results = files.Count == 0 ? StageValidator.CheckShipped() : StageValidator.CheckFiles(files);
         bool clean = true;
         foreach (var result in results)
@@ -16,7 +17,7 @@ internal static class StageCheck
             clean &= result.isClean;
         }
         output.Flush();
-        Engine.GameLoop.Reset();
+        HeadlessGame.ResetServices();
         return clean ? GameHost.EXIT_OK : GameHost.EXIT_FAILED;
     }
 }

@@ -1,5 +1,7 @@
+using Desktop.Tests.Support;
 namespace Desktop.Tests;
 
+[Collection(InProcess.NAME)]
 public sealed class AutopilotOptionsTests
 {
     [Theory]
@@ -17,7 +19,26 @@ public sealed class AutopilotOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], "expert", 0, null)]
+    [InlineData(new[] { "--skill", "novice", "--seed", "42" }, "novice", 42, null)]
+    [InlineData(new[] { "--skill", "HandsOff", "--attempts", "1" }, "handsoff", 0, 1)]
+    public void Skill_seed_and_attempts_say_how_the_autopilot_plays(string[] extra, string skill, int seed, int? attempts)
+    {
+        var o = HostOptions.Parse(["--headless", "--autopilot", "--levels", "5", .. extra], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(skill, o.skill ?? Content.Autopilot.Skill.DEFAULT);
+        Assert.Equal((seed, attempts), (o.seed ?? 0, o.attempts));
+    }
+
+    [Theory]
     [InlineData(new[] { "--autopilot", "--levels", "3..1" }, "--levels needs A..B")]
+    [InlineData(new[] { "--autopilot", "--skill", "pro" }, "--skill needs one of handsoff, wanderer, novice, casual, expert (got 'pro')")]
+    [InlineData(new[] { "--autopilot", "--skill" }, "--skill needs one of")]
+    [InlineData(new[] { "--autopilot", "--seed", "-3" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--autopilot", "--attempts", "0" }, "--attempts needs a whole number from 1 to 100")]
+    [InlineData(new[] { "--skill", "novice" }, "add --autopilot")]
+    [InlineData(new[] { "--seed", "1" }, "add --autopilot")]
     [InlineData(new[] { "--autopilot", "--levels", "0..2" }, "--levels needs A..B")]
     [InlineData(new[] { "--autopilot", "--levels", "a..b" }, "--levels needs A..B")]
     [InlineData(new[] { "--autopilot", "--levels" }, "--levels needs A..B")]

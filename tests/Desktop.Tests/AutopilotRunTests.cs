@@ -84,6 +84,26 @@ public sealed class AutopilotRunTests : IDisposable
     }
 
     [Fact]
+    public void A_skill_and_seed_play_the_same_attempt_in_two_processes_and_one_attempt_ends_the_run()
+    {
+        // Level 8: a fork, an opener and its gate, where a novice's flaws show.
+        JsonElement Play(string data) => Assert.Single(Levels(HostRun.Direct(
+            ["--data-dir", _dir[data], "--headless", "--autopilot", "--skill", "novice", "--seed", "3", "--levels", "8..8", "--attempts", "1", "--skeletons", "2", "--report"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null })));
+
+        var first = Play("one");
+        var second = Play("two");
+
+        Assert.Equal(("novice", 3), (first.GetProperty("skill").GetString(), first.GetProperty("seed").GetInt32()));
+        foreach (var key in new[] { "won", "ridersAtGoal", "kindReached", "coinsBanked", "seconds" })
+            Assert.Equal(first.GetProperty(key).GetRawText(), second.GetProperty(key).GetRawText());
+
+        // A level that cannot be won, with one attempt: lost once, not retried.
+        var lost = Levels(Run("--headless", "--autopilot", "--skill", "casual", "--levels", "1..1", "--attempts", "1", "--stage", "obstacles", "--report"));
+        Assert.False(Assert.Single(lost).GetProperty("won").GetBoolean());
+    }
+
+    [Fact]
     public void Check_stages_passes_the_shipped_stages_and_names_each_broken_file()
     {
         var clean = Run("--check-stages");

@@ -9,6 +9,7 @@ namespace Desktop.Tests;
 /// The crash report: an error the game does not handle leaves a file with the log's end, the options, the saved
 /// data and the session's input, and that file replays the session to the same error.
 /// </summary>
+[Collection(InProcess.NAME)]
 public sealed class BlackBoxRunTests : IDisposable
 {
     private readonly TempDir _dir = new();

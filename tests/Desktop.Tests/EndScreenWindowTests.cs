@@ -3,6 +3,7 @@ using Desktop.Tests.Support;
 namespace Desktop.Tests;
 
 /// <summary>The end screens in the real window, pressed with the real pointer (xdotool) as a player would.</summary>
+[Collection(RealTimeWindows.NAME)]
 public sealed class EndScreenWindowTests : IDisposable
 {
     private readonly TempDir _dir = new();
@@ -14,7 +15,7 @@ public sealed class EndScreenWindowTests : IDisposable
     /// point once a second (held a moment, as a finger is): wherever the run has got to, the press lands on the
     /// end screen's button as soon as it is there; before that it only taps the course.
     /// </summary>
-    private System.Text.Json.JsonElement ClickThrough(string data, int x, int y, float seconds, params string[] args)
+    private HostResult ClickThrough(string data, int x, int y, float seconds, params string[] args)
     {
         string script = $"""
             HOST --data-dir {_dir[data]} --no-audio --autostart --window 540x960 --seconds {seconds} --report {string.Join(' ', args)} &
@@ -31,19 +32,49 @@ public sealed class EndScreenWindowTests : IDisposable
             """;
         var run = HostRun.Script(script);
         Assert.True(run.exitCode == 0, run.ToString());
-        return run.Report();
+        return run;
     }
+
+    /// <summary>The course, level, state and screen the run ended on; the whole run as the message when they differ.</summary>
+    private static void AssertEndedOn((string, int, string, string) expected, HostResult run)
+    {
+        var r = run.Report();
+        var got = (r.GetProperty("course").GetString(), r.GetProperty("level").GetInt32(), r.GetProperty("state").GetString(), r.GetProperty("screenShown").GetString());
+        Assert.True(got == expected, $"ended on {got}, not {expected}\n{run}");
+    }
+
+    // Short courses, so that the end screens show within a few seconds: a goal a few steps ahead, and a
+    // reducer that takes more than the player carries.
+    private const string WON_COURSE = """
+        { "name": "Short Goal", "maxBonesCount": 4, "start": [0, 0, 0], "pieces": [
+          { "type": "floor", "at": [3, 0, 0], "length": 18 },
+          { "type": "stickman", "at": [5, 0, 0] },
+          { "type": "goal", "at": [12, 0, 0] } ] }
+        """;
+
+    private const string LOST_COURSE = """
+        { "name": "Short Loss", "maxBonesCount": 4, "start": [0, 0, 0], "pieces": [
+          { "type": "floor", "at": [14, 0, 0], "length": 40 },
+          { "type": "reducer", "at": [4, 0, 0], "value": 2 },
+          { "type": "goal", "at": [34, 0, 0] } ] }
+        """;
 
     [XdotoolWindowFact]
     public void Next_on_a_won_levels_screen_and_retry_on_a_lost_ones_reload_the_right_level()
     {
+        File.WriteAllText(_dir["won.json"], WON_COURSE);
+        File.WriteAllText(_dir["lost.json"], LOST_COURSE);
+        // Each window has an X server of its own: both run at once.
         // 540 × 960 is half the reference screen: the next button stands at (540, 1550) of it, retry at (540, 1500).
-        var next = ClickThrough("won", 270, 775, 22, "--stage", "goal");
-        Assert.Equal((2, "Start", "start"), (next.GetProperty("level").GetInt32(), next.GetProperty("state").GetString(), next.GetProperty("screenShown").GetString()));
-        Assert.Equal(2, next.GetProperty("saved").GetProperty("LEVEL").GetInt32());
+        var won = Task.Run(() => ClickThrough("won", 270, 775, 14, "--stage", _dir["won.json"]));
+        var lost = Task.Run(() => ClickThrough("lost", 270, 750, 8, "--stage", _dir["lost.json"]));
+        var next = won.GetAwaiter().GetResult();
+        var retry = lost.GetAwaiter().GetResult();
 
-        var retry = ClickThrough("lost", 270, 750, 14, "--stage", "obstacles");
-        Assert.Equal((1, "Start", "start"), (retry.GetProperty("level").GetInt32(), retry.GetProperty("state").GetString(), retry.GetProperty("screenShown").GetString()));
-        Assert.Equal("none", retry.GetProperty("result").GetString());
+        AssertEndedOn(("Short Goal", 2, "Start", "start"), next);
+        Assert.Equal(2, next.Report().GetProperty("saved").GetProperty("LEVEL").GetInt32());
+
+        AssertEndedOn(("Short Loss", 1, "Start", "start"), retry);
+        Assert.Equal("none", retry.Report().GetProperty("result").GetString());
     }
 }

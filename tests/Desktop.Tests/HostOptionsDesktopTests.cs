@@ -1,6 +1,8 @@
+using Desktop.Tests.Support;
 namespace Desktop.Tests;
 
 /// <summary>Which runs pause on focus loss and remember the window, as the command line decides.</summary>
+[Collection(InProcess.NAME)]
 public sealed class HostOptionsDesktopTests
 {
     [Theory]

@@ -1,5 +1,7 @@
+using Desktop.Tests.Support;
 namespace Desktop.Tests;
 
+[Collection(InProcess.NAME)]
 public sealed class HostOptionsTests
 {
     [Fact]

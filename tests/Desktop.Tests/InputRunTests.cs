@@ -5,6 +5,7 @@ using Desktop.Tests.Support;
 namespace Desktop.Tests;
 
 /// <summary>Real mouse and keys on the real window, injected with xdotool.</summary>
+[Collection(RealTimeWindows.NAME)]
 public sealed class InputRunTests : IDisposable
 {
     private readonly TempDir _dir = new();

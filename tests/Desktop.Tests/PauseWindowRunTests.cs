@@ -3,6 +3,7 @@ using Desktop.Tests.Support;
 namespace Desktop.Tests;
 
 /// <summary>Keys held and the pause in the real window, injected with xdotool, then replayed headless.</summary>
+[Collection(RealTimeWindows.NAME)]
 public sealed class PauseWindowRunTests : IDisposable
 {
     private readonly TempDir _dir = new();

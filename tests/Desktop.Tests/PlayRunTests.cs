@@ -4,6 +4,7 @@ using Desktop.Tests.Support;
 namespace Desktop.Tests;
 
 /// <summary>The player's run from outside: the real executable, headless or in a window, on fresh data.</summary>
+[Collection(RealTimeWindows.NAME)]
 public sealed class PlayRunTests : IDisposable
 {
     private readonly TempDir _dir = new();

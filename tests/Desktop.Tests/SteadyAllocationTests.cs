@@ -1,8 +1,10 @@
 using Engine;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests;
 
 /// <summary>The report's allocation figures: steady frames since the last scene load, and that load apart.</summary>
+[Collection(InProcess.NAME)]
 public sealed class SteadyAllocationTests : IDisposable
 {
     private const int LOAD_BYTES = 1 << 20;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using Content.Stages;
+using Content;
 using Engine;
-using Engine.Input;
 using Engine.Physics;
 using Player;
 
@@ -30,11 +29,23 @@ public abstract class CourseTest : GameTest
         new { type = "floor", at = new[] { x, y, z }, length, width };
 
     /// <summary>Builds the course from its pieces, opens the game scene on it and runs its first frame.</summary>
-    protected GameManager OpenCourse(float[]? start = null, params object[] pieces)
+    protected GameManager OpenCourse(float[]? start = null, params object[] pieces) =>
+        OpenCourseText("course.json", JsonSerializer.Serialize(new { maxBonesCount = 10, start = start ?? [0f, 0f, 0f], pieces }));
+
+    /// <summary>Opens the game scene on a course file's text, as the loader builds it (the checker is not asked).</summary>
+    protected GameManager OpenCourseText(string text) => OpenCourseText("course.json", text);
+
+    /// <summary>Opens the game scene on a course file's text (a shipped one, say, with its start moved) and runs its first frame.</summary>
+    protected GameManager OpenCourseText(string name, string text)
     {
-        var text = JsonSerializer.Serialize(new { maxBonesCount = 10, start = start ?? [0f, 0f, 0f], pieces });
-        GameManager.stageOverride = () => StageBuilder.TryBuild("course.json", text);
-        gm = OpenGameScene();
+        HeadlessGame.OpenCourse(name, text);
+        return HoldPlayer();
+    }
+
+    /// <summary>Takes the opened scene's manager, its course and the player's parts into the fields.</summary>
+    protected GameManager HoldPlayer()
+    {
+        gm = GameManager.Instance!;
         Assert.NotNull(gm.stage);
         player = gm.player!;
         body = player.GetComponent<Rigidbody>()!;
@@ -80,19 +91,7 @@ public abstract class CourseTest : GameTest
     }
 
     /// <summary>Presses, drags by the given pixels over the given frames and releases, like a mouse.</summary>
-    protected static void Drag(Vector2 from, Vector2 by, int frames)
-    {
-        TouchScreen.FeedMousePosition(from);
-        TouchScreen.FeedMouseButton(true);
-        Frames(1);
-        for (int i = 1; i <= frames; i++)
-        {
-            TouchScreen.FeedMousePosition(from + by * (i / (float)frames));
-            Frames(1);
-        }
-        TouchScreen.FeedMouseButton(false);
-        Frames(1);
-    }
+    protected static void Drag(Vector2 from, Vector2 by, int frames) => HeadlessGame.Drag(from, by, frames);
 
     protected static Vector2 ScreenCentre => new(Screen.width / 2f, Screen.height / 2f);
 }

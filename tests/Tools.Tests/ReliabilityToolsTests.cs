@@ -47,15 +47,31 @@ public sealed class ReliabilityToolsTests : IDisposable
     }
 
     [Fact]
-    public void Mutated_stage_files_load_or_are_refused_by_name_in_the_loader_and_in_the_game()
+    public void Mutated_and_hostile_stage_files_load_or_are_refused_by_name_and_every_course_passed_ends_in_play()
     {
-        var o = new StageFuzz.Options { count = 20, batch = 10, lanes = 2, outDir = _dir, seed = 7 };
+        var o = new StageFuzz.Options { count = 20, generated = 20, batch = 10, lanes = 2, outDir = _dir, seed = 7 };
         var r = StageFuzz.Run(o, TextWriter.Null);
         Assert.Empty(r.failures);
-        Assert.Equal(20, r.files);
-        Assert.Equal(20, r.loaded + r.refused);
-        Assert.Equal(2, r.processRuns);
-        Assert.Equal(20, r.processLines);
+        Assert.Equal(40, r.files);
+        Assert.Equal(20, r.generated);
+        Assert.Equal(40, r.loaded + r.refused);
+        Assert.Equal(4, r.processRuns);
+        Assert.Equal(40, r.processLines);
+        Assert.True(r.checkerClean > 0, "no file passed the checker");
+        Assert.Equal(r.checkerClean, r.played);
+        Assert.Equal(r.played, r.won + r.lost);
+    }
+
+    [Fact]
+    public void A_course_whose_attempt_is_still_in_play_when_its_time_is_up_fails_the_run()
+    {
+        string replay = Path.Combine(_dir, "replay");
+        Directory.CreateDirectory(replay);
+        File.WriteAllText(Path.Combine(replay, "stage_1.json"), Content.Stages.StageBuilder.ReadShipped("stage_1.json"));
+        var o = new StageFuzz.Options { replayDir = replay, outDir = Path.Combine(_dir, "out"), lanes = 1, playSeconds = 3 };
+        var r = StageFuzz.Run(o, TextWriter.Null);
+        Assert.Equal(1, r.stillPlaying);
+        Assert.Contains("had not ended after 3 s of game time (state Play", Assert.Single(r.failures));
     }
 
     [Theory]

@@ -8,8 +8,10 @@ public static class Program
 
           save-crash   kill a saving child process at random moments and check every reopen
                        --kills N (1000)  --lanes N (4)  --seed N  --max-delay-ms N (100)  --dir DIR
-          fuzz-stages  feed mutated stage files to the loader and to rattlebones --check-stages
-                       --count N (10000)  --seed N  --out DIR  --batch N (250)  --lanes N (4)
+          fuzz-stages  feed mutated and hostile stage files to the loader and to rattlebones --check-stages,
+                       then play every course the checker passes headless until its attempt ends
+                       --count N (10000 mutated)  --generated N (1000 hostile)  --play-seconds S (150; 0 plays none)
+                       --seed N  --out DIR  --batch N (250)  --lanes N (4)
                        --keep (keep the corpus)  --replay DIR (check the files in DIR again, e.g. OUT/failures)
           soak         the autopilot plays levels 1..N headless in one run; checks logs, heap and files
                        --levels N (500)  --dir DIR  --compare-from N (50)

@@ -1,20 +1,25 @@
 using System.Diagnostics;
 using System.Globalization;
+using Content;
 using Content.Stages;
 using Engine;
 
 namespace Reliability;
 
 /// <summary>
-/// Feeds mutated course files (<see cref="StageMutator"/>) to the loader in this process, one at a time
-/// under a watchdog, and then to the real `rattlebones --check-stages` in batches. Each file must load or be
-/// refused with a line that names it; nothing may throw, crash, hang or take over the time limit.
+/// Feeds mutated course files (<see cref="StageMutator"/>) and hostile ones made whole
+/// (<see cref="HostileStages"/>) to the loader in this process, one at a time under a watchdog, and then to
+/// the real `rattlebones --check-stages` in batches. Each file must load or be refused with a line that
+/// names it; nothing may throw, crash, hang or take over the time limit. Every course the checker passes
+/// is then played headless for a bounded time: its attempt must have ended, won or lost.
 /// </summary>
 public static class StageFuzz
 {
     public sealed class Options
     {
         public int count = 10_000;
+        /// <summary>Hostile courses made whole, beside the mutated ones.</summary>
+        public int generated = 1_000;
         public int seed = 1;
         public string? outDir;
         public int batch = 250;
@@ -25,6 +30,8 @@ public static class StageFuzz
         public TimeSpan fileLimit = TimeSpan.FromSeconds(1);
         /// <summary>A file still running after this long is taken as hung and the run stops.</summary>
         public TimeSpan hangLimit = TimeSpan.FromSeconds(30);
+        /// <summary>Seconds of game time each course the checker passes is played; 0 plays none.</summary>
+        public int playSeconds = 150;
     }
 
     public sealed class Result
@@ -37,6 +44,13 @@ public static class StageFuzz
         public int processLines;
         public int exitOk;
         public int exitFaults;
+        public int generated;
+        public int played;
+        public int won;
+        public int lost;
+        public int stillPlaying;
+        public double slowestPlaySeconds;
+        public string slowestPlay = "";
         public double slowestSeconds;
         public string slowestFile = "";
         public readonly List<string> failures = new();
@@ -50,7 +64,9 @@ public static class StageFuzz
     {
         var o = new Options
         {
-            count = a.Int("--count", 10_000, 1, 1_000_000),
+            count = a.Int("--count", 10_000, 0, 1_000_000),
+            generated = a.Int("--generated", 1_000, 0, 1_000_000),
+            playSeconds = a.Int("--play-seconds", 150, 0, 3600),
             seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
             outDir = a.Text("--out"),
             batch = a.Int("--batch", 250, 1, 2000),
@@ -68,7 +84,9 @@ public static class StageFuzz
     public static string Summary(Result r, Options o) => string.Create(CultureInfo.InvariantCulture,
         $"fuzz-stages: {r.files} files ({(o.replayDir is null ? $"seed {o.seed}" : "replayed from " + o.replayDir)}): {r.loaded} load, {r.refused} refused naming their file " +
         $"({r.checkerClean} pass every check); --check-stages: {r.processRuns} runs, {r.processLines} lines, exit 0 x{r.exitOk}, exit 1 x{r.exitFaults}; " +
-        $"slowest file {r.slowestSeconds:0.000} s ({Path.GetFileName(r.slowestFile)}); {r.failures.Count} failures; {r.elapsed.TotalSeconds:0.0} s (files under {r.folder})");
+        $"slowest file {r.slowestSeconds:0.000} s ({Path.GetFileName(r.slowestFile)}); " +
+        $"{r.generated} of the files hostile courses made whole; played {r.played} the checker passes for up to {o.playSeconds} s each: {r.won + r.lost} ended ({r.won} won, {r.lost} lost), {r.stillPlaying} still in play, slowest {r.slowestPlaySeconds:0.0} s ({Path.GetFileName(r.slowestPlay)}); " +
+        $"{r.failures.Count} failures; {r.elapsed.TotalSeconds:0.0} s (files under {r.folder})");
 
     public static Result Run(Options o, TextWriter log)
     {
@@ -81,7 +99,7 @@ public static class StageFuzz
         Directory.CreateDirectory(corpus);
 
         var seeds = Seeds();
-        GameLoop.Reset();
+        HeadlessGame.ResetServices();
         // The first files would pay for compiling the loader; the good files go through once before the clock counts.
         foreach (var (name, text) in seeds) StageValidator.Check(name, text);
 
@@ -97,10 +115,12 @@ public static class StageFuzz
             return r;
         }
         log.WriteLine($"  loader done: {r.loaded} load, {r.refused} refused, {r.failures.Count} failures");
+        r.generated = cases.Count(c => c.how.StartsWith(HOSTILE, StringComparison.Ordinal));
         ThroughTheGame(o, cases, lines, bad, r);
+        if (o.playSeconds > 0) PlayEach(o, cases, lines, bad, r, Path.Combine(root, "play"), log);
         SaveFailures(cases, bad, failed);
         if (!o.keep && o.replayDir is null) Directory.Delete(corpus, recursive: true);
-        GameLoop.Reset();
+        HeadlessGame.ResetServices();
         r.elapsed = watch.Elapsed;
         return r;
     }
@@ -119,9 +139,11 @@ public static class StageFuzz
         return seeds;
     }
 
+    private const string HOSTILE = "hostile ";
+
     private static List<Case> MakeCorpus(Options o, List<(string name, string text)> seeds, string corpus)
     {
-        var cases = new List<Case>(o.count);
+        var cases = new List<Case>(o.count + o.generated);
         using var manifest = new StreamWriter(Path.Combine(corpus, "manifest.txt"));
         for (int i = 0; i < o.count; i++)
         {
@@ -132,6 +154,16 @@ public static class StageFuzz
             string path = Path.Combine(corpus, string.Create(CultureInfo.InvariantCulture, $"fuzz_{i:D5}_{Path.GetFileNameWithoutExtension(name)}.json"));
             File.WriteAllBytes(path, bytes);
             how = $"from {name}: {how}";
+            manifest.WriteLine($"{Path.GetFileName(path)}\t{how}");
+            cases.Add(new Case(path, how));
+        }
+        for (int i = 0; i < o.generated; i++)
+        {
+            int fileSeed = unchecked(o.seed * 7_000_003 + i);
+            var (bytes, how) = new HostileStages(fileSeed).Make();
+            string path = Path.Combine(corpus, string.Create(CultureInfo.InvariantCulture, $"hostile_{i:D5}.json"));
+            File.WriteAllBytes(path, bytes);
+            how = HOSTILE + how;
             manifest.WriteLine($"{Path.GetFileName(path)}\t{how}");
             cases.Add(new Case(path, how));
         }
@@ -176,7 +208,7 @@ public static class StageFuzz
                     }
                 }
                 // Templates pile up in the engine's template space; dropping them keeps memory flat.
-                if (i % 200 == 199) GameLoop.Reset();
+                if (i % 200 == 199) HeadlessGame.ResetServices();
                 if (i % 1000 == 999) log.WriteLine($"  {i + 1} files through the loader");
             }
             Volatile.Write(ref current, cases.Count);
@@ -299,6 +331,79 @@ public static class StageFuzz
                 // One shifted line shifts every one after it: the first is the one to look at.
                 break;
             }
+        }
+    }
+
+    // ---- playing what the checker passes --------------------------------------------------------
+
+    /// <summary>
+    /// Plays every course the checker passes headless, pressing start and steering not at all, for up to
+    /// playSeconds of game time: the attempt must have ended by then (won at the goal, or lost).
+    /// </summary>
+    private static void PlayEach(Options o, List<Case> cases, string?[] lines, bool[] bad, Result r, string playRoot, TextWriter log)
+    {
+        var queue = new List<int>();
+        for (int i = 0; i < cases.Count; i++)
+            if (lines[i]?.StartsWith(cases[i].path + ": ok (", StringComparison.Ordinal) == true) queue.Add(i);
+        log.WriteLine($"  playing {queue.Count} courses the checker passes, up to {o.playSeconds} s each");
+        int next = -1;
+        var lanes = new Thread[Math.Max(1, Math.Min(o.lanes, queue.Count))];
+        for (int t = 0; t < lanes.Length; t++)
+        {
+            string dataDir = Path.Combine(playRoot, $"lane{t}");
+            lanes[t] = new Thread(() =>
+            {
+                int k;
+                while ((k = Interlocked.Increment(ref next)) < queue.Count) PlayOne(o, cases[queue[k]], queue[k], bad, r, dataDir);
+            }) { IsBackground = true };
+            lanes[t].Start();
+        }
+        foreach (var t in lanes) t.Join();
+        try { Directory.Delete(playRoot, recursive: true); } catch (IOException) { }
+    }
+
+    private static void PlayOne(Options o, Case c, int index, bool[] bad, Result r, string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var psi = GameProcess.StartInfo(GameProcess.GameDll,
+            ["--headless", "--stage", c.path, "--autostart", "--seconds", o.playSeconds.ToString(CultureInfo.InvariantCulture), "--report", "--data-dir", dataDir]);
+        // At a few hundred times real time a run takes a second or two; this is for a game gone wrong.
+        var limit = TimeSpan.FromSeconds(60 + o.playSeconds);
+        var (code, stdout, stderr, took) = GameProcess.Run(psi, limit);
+        string? fault = null;
+        string? state = null;
+        string result = "", where = "";
+        if (code is null) fault = $"the headless run did not finish in {limit.TotalSeconds:0} s";
+        else if (code != 0) fault = $"the headless run exited with {code}: {Cut(stderr.Trim())}";
+        else
+        {
+            string? report = stdout.Split('\n').LastOrDefault(l => l.StartsWith('{'));
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(report ?? "");
+                var root = doc.RootElement;
+                state = root.GetProperty("state").GetString();
+                result = root.GetProperty("result").GetString() ?? "";
+                var p = root.GetProperty("player");
+                where = string.Create(CultureInfo.InvariantCulture, $"x = {p.GetProperty("x").GetDouble():0.#}, y = {p.GetProperty("y").GetDouble():0.#}, z = {p.GetProperty("z").GetDouble():0.#}");
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
+            {
+                fault = $"no report from the headless run: {Cut(stdout.Trim())}";
+            }
+            if (fault is null && state != "End")
+                fault = $"the attempt had not ended after {o.playSeconds} s of game time (state {state}, the player at {where})";
+        }
+        lock (r)
+        {
+            r.played++;
+            if (took.TotalSeconds > r.slowestPlaySeconds) (r.slowestPlaySeconds, r.slowestPlay) = (took.TotalSeconds, c.path);
+            if (state == "End" && result == "won") r.won++;
+            else if (state == "End") r.lost++;
+            else r.stillPlaying++;
+            if (fault is null) return;
+            bad[index] = true;
+            r.failures.Add($"{Path.GetFileName(c.path)} ({c.how}): {fault}");
         }
     }
 

@@ -61,7 +61,7 @@ public sealed class Listeners<TDelegate> where TDelegate : Delegate
                 var listener = _items[i];
                 if (listener is null) continue;
                 try { call(listener, args); }
-                catch (Exception e) { Debug.LogError($"{_name} listener failed: {e}"); }
+                catch (Exception e) { Debug.LogError($"{_name} listener {NameOf(listener)} failed: {e}"); }
             }
         }
         finally
@@ -73,6 +73,9 @@ public sealed class Listeners<TDelegate> where TDelegate : Delegate
             }
         }
     }
+
+    // The class and method that failed, so the log points at the handler rather than at the event.
+    private static string NameOf(TDelegate listener) => $"{listener.Method.DeclaringType?.Name}.{listener.Method.Name}";
 
     private void RemoveAt(int i)
     {

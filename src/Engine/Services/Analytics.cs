@@ -73,6 +73,23 @@ public static class Analytics
         return task;
     }
 
+    /// <summary>
+    /// Checks as above and hands the answer to <paramref name="answer"/> on the worker thread. The check and its
+    /// answer are one pending task, so a short run or a reset can wait for both.
+    /// </summary>
+    public static Task CheckDependenciesAsync(Action<AnalyticsDependencyStatus> answer)
+    {
+        var task = Task.Run(() =>
+        {
+            AnalyticsDependencyStatus status;
+            try { status = CheckDependencies(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { status = AnalyticsDependencyStatus.UnavailableNotWritable; }
+            answer(status);
+        });
+        lock (_sync) _pendingCheck = task;
+        return task;
+    }
+
     /// <summary>Waits (bounded) for a dependency check and its answer, so a short run does not exit before them.</summary>
     public static void WaitForPendingCheck(TimeSpan timeout)
     {
@@ -80,13 +97,6 @@ public static class Analytics
         lock (_sync) t = _pendingCheck;
         if (t is null) return;
         try { t.Wait(timeout); } catch (AggregateException) { }
-        // The answer's continuation runs right after the check; give it the same bound.
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            lock (_sync) if (_decided) return;
-            Thread.Sleep(1);
-        }
     }
 
     public static void LogEvent(string name) => Record(name, null, 0);
@@ -133,6 +143,8 @@ public static class Analytics
     /// <summary>Forgets the switch and the recent events; the folder and its files stay.</summary>
     internal static void Reset()
     {
+        // A check still under way would answer into the next session; let it finish first.
+        WaitForPendingCheck(TimeSpan.FromSeconds(2));
         lock (_sync)
         {
             _collectionEnabled = false;

@@ -14,5 +14,5 @@ public sealed class UIEvent
 
     public void RemoveAllListeners() => _listeners.Clear();
 
-    public void Invoke() => _listeners.Raise(0, static (l, _) => l());
+    public void Invoke() => _listeners.Raise();
 }

@@ -14,5 +14,5 @@ public sealed class UIEvent<T>
 
     public void RemoveAllListeners() => _listeners.Clear();
 
-    public void Invoke(T value) => _listeners.Raise(value, static (l, v) => l(v));
+    public void Invoke(T value) => _listeners.Raise(value);
 }

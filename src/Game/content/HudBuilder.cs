@@ -23,6 +23,7 @@ public static class HudBuilder
         var coins = new SceneObject("CoinsManager").AddComponent<CoinsManager>();
         gm.gameUi = BuildHud(canvas, coins);
         gm.gameUi.ruler = RulerBuilder.Build(gm.gameUi.transform, gm.player);
+        GainLossBuilder.Build(gm.gameUi, gm.player);
         BuildLevelLabel(canvas);
         HelpBuilder.Build(canvas);
         BuildStartScreen(canvas, coins);

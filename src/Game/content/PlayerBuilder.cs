@@ -61,6 +61,7 @@ public static class PlayerBuilder
         player.AddComponent<PlayerInput>();
         player.AddComponent<PlayerTriggerListener>().gameCollider = gameCollider;
         player.AddComponent<PlayerCollisionListener>();
+        player.AddComponent<AttemptWatch>();
 
         var roster = player.AddComponent<SkeletonManager>();
         roster.skeletons = kinds;

@@ -18,11 +18,11 @@ public static class AdUtil
     private static IAdMediation? _service;
     public static int rewardRetryAttempts;
 
-    public static event Action OnRewardAdLoaded = delegate { };
-    public static event Action OnRewardAdFailedToLoad = delegate { };
-    public static event Action OnRewardAdFailedToDisplay = delegate { };
-    public static event Action OnRewardAdRewarded = delegate { };
-    public static event Action OnRewardAdHidden = delegate { };
+    public static readonly Listeners<Action> OnRewardAdLoaded = new("AdUtil.OnRewardAdLoaded");
+    public static readonly Listeners<Action> OnRewardAdFailedToLoad = new("AdUtil.OnRewardAdFailedToLoad");
+    public static readonly Listeners<Action> OnRewardAdFailedToDisplay = new("AdUtil.OnRewardAdFailedToDisplay");
+    public static readonly Listeners<Action> OnRewardAdRewarded = new("AdUtil.OnRewardAdRewarded");
+    public static readonly Listeners<Action> OnRewardAdHidden = new("AdUtil.OnRewardAdHidden");
 
     /// <summary>The retry delay after a given number of consecutive failed loads: 2, 4, … 64 s.</summary>
     public static float RetryDelay(int attempts) => MathF.Pow(2, Math.Min(6, attempts));
@@ -46,16 +46,16 @@ public static class AdUtil
         if (service is null) return;
         Debug.Log("Ad service initialised.");
         Debug.Log("Setting up rewarded ads.");
-        service.OnRewardedAdLoaded += (_, _) => { rewardRetryAttempts = 0; OnRewardAdLoaded(); };
+        service.OnRewardedAdLoaded += (_, _) => { rewardRetryAttempts = 0; OnRewardAdLoaded.Raise(); };
         service.OnRewardedAdLoadFailed += (_, _) =>
         {
             rewardRetryAttempts++;
             ExecWithDelay(LoadRewardAd, RetryDelay(rewardRetryAttempts));
-            OnRewardAdFailedToLoad();
+            OnRewardAdFailedToLoad.Raise();
         };
-        service.OnRewardedAdDisplayFailed += (_, _, _) => { LoadRewardAd(); OnRewardAdFailedToDisplay(); };
-        service.OnRewardedAdHidden += (_, _) => { LoadRewardAd(); OnRewardAdHidden(); };
-        service.OnRewardedAdReceivedReward += (_, _, _) => OnRewardAdRewarded();
+        service.OnRewardedAdDisplayFailed += (_, _, _) => { LoadRewardAd(); OnRewardAdFailedToDisplay.Raise(); };
+        service.OnRewardedAdHidden += (_, _) => { LoadRewardAd(); OnRewardAdHidden.Raise(); };
+        service.OnRewardedAdReceivedReward += (_, _, _) => OnRewardAdRewarded.Raise();
         service.OnRewardedAdDisplayed += (_, _) => { };
         service.OnRewardedAdClicked += (_, _) => { };
         service.OnRewardedAdRevenuePaid += (_, _) => { };
@@ -69,7 +69,7 @@ public static class AdUtil
     public static void ShowRewardAd()
     {
         if (GetIsRewardAdReady()) _service!.ShowRewardedAd(rewardUnit, PLACEMENT_REWARD);
-        else OnRewardAdFailedToDisplay();
+        else OnRewardAdFailedToDisplay.Raise();
     }
 
     public static void SetMute(bool muted) => _service?.SetMuted(muted);
@@ -84,10 +84,10 @@ public static class AdUtil
         _service = null;
         _rewardUnit = null;
         rewardRetryAttempts = 0;
-        OnRewardAdLoaded = delegate { };
-        OnRewardAdFailedToLoad = delegate { };
-        OnRewardAdFailedToDisplay = delegate { };
-        OnRewardAdRewarded = delegate { };
-        OnRewardAdHidden = delegate { };
+        OnRewardAdLoaded.Clear();
+        OnRewardAdFailedToLoad.Clear();
+        OnRewardAdFailedToDisplay.Clear();
+        OnRewardAdRewarded.Clear();
+        OnRewardAdHidden.Clear();
     }
 }

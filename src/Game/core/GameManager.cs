@@ -17,8 +17,8 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     public GameState state = GameState.Start;
     public int level;
 
-    public event Action OnGameStarted = delegate { };
-    public event Action<bool> OnGameEnded = delegate { };
+    public readonly Listeners<Action> OnGameStarted = new("GameManager.OnGameStarted");
+    public readonly Listeners<Action<bool>> OnGameEnded = new("GameManager.OnGameEnded");
 
     private bool _isStageLoaded;
     private double _startTime = -1;
@@ -48,11 +48,23 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     {
         base.Init();
         _showFailEndUi = ShowFailEndUi;
+        _theme = ThemeManager.Instance;
         Time.targetFrameRate = 60;
         DisableInput();
         level = UserData.Level;
         Engine.Tweening.Tween.Reserve(RESERVED_TWEENS, RESERVED_SEQUENCES);
         BehaviourExtension.ReserveDelayedCalls(RESERVED_DELAYED_CALLS);
+    }
+
+    private ThemeManager? _theme;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Wiring.Require(this, player, nameof(player));
+        Wiring.Require(this, gameUi, nameof(gameUi));
+        Wiring.Require(this, successEndUi, nameof(successEndUi));
+        Wiring.Require(this, failEndUi, nameof(failEndUi));
     }
 
     protected override void Start()
@@ -72,7 +84,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     {
         if (_isStageLoaded) return;
         _isStageLoaded = true;
-        ThemeManager.Instance?.SetThemeWithLevel(levelToLoad);
+        _theme?.SetThemeWithLevel(levelToLoad);
         int stageNo = StageNumberOf(levelToLoad);
         Debug.Log($"level: {levelToLoad} -> stage: {stageNo}");
 
@@ -91,7 +103,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
             return;
         }
 
-        ThemeManager.Instance?.LoadBackground();
+        _theme?.LoadBackground();
         if (stage.startPoint is not null && player is not null)
             player.transform.position = stage.startPoint.position;
     }
@@ -111,7 +123,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
         Debug.Log("Start game.");
         EnableInput();
         ShowGameUi();
-        OnGameStarted();
+        OnGameStarted.Raise();
         TrackingUtil.SendEvent(TrackingEvents.LEVEL_START, TrackingEvents.PARAM_LEVEL, level);
     }
 
@@ -128,7 +140,7 @@ public sealed class GameManager : SingletonBehavior<GameManager>
             SkeletonUtil.CheckUnlockNext(level + 1);
         }
         else this.CallMethodWithDelay(_showFailEndUi ??= ShowFailEndUi, 1f);
-        OnGameEnded(success);
+        OnGameEnded.Raise(success);
         SendGameEndTrackingEvents(success);
     }
 
@@ -182,10 +194,10 @@ public sealed class GameManager : SingletonBehavior<GameManager>
         }
         _onRewardAdDidSucceeded = callback;
         _onRewardAdDidFailed = failCallback ?? delegate { };
-        AdUtil.OnRewardAdRewarded += RewardAd_OnSucceeded;
-        AdUtil.OnRewardAdFailedToDisplay += RewardAd_OnFailed;
+        AdUtil.OnRewardAdRewarded.Add(RewardAd_OnSucceeded);
+        AdUtil.OnRewardAdFailedToDisplay.Add(RewardAd_OnFailed);
         // Closed before the reward: answer with the failure so the caller is never left waiting.
-        AdUtil.OnRewardAdHidden += RewardAd_OnHiddenWithoutReward;
+        AdUtil.OnRewardAdHidden.Add(RewardAd_OnHiddenWithoutReward);
         AdUtil.ShowRewardAd();
     }
 
@@ -209,9 +221,9 @@ public sealed class GameManager : SingletonBehavior<GameManager>
     {
         _onRewardAdDidSucceeded = delegate { };
         _onRewardAdDidFailed = delegate { };
-        AdUtil.OnRewardAdRewarded -= RewardAd_OnSucceeded;
-        AdUtil.OnRewardAdFailedToDisplay -= RewardAd_OnFailed;
-        AdUtil.OnRewardAdHidden -= RewardAd_OnHiddenWithoutReward;
+        AdUtil.OnRewardAdRewarded.Remove(RewardAd_OnSucceeded);
+        AdUtil.OnRewardAdFailedToDisplay.Remove(RewardAd_OnFailed);
+        AdUtil.OnRewardAdHidden.Remove(RewardAd_OnHiddenWithoutReward);
     }
 
     private void IncrementRewardAdCount()

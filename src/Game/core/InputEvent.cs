@@ -7,5 +7,5 @@ public sealed class InputEvent
     public void RemoveListener(Action<Vector3> listener) => _listeners.Remove(listener);
     public int listenerCount => _listeners.count;
 
-    public void Invoke(Vector3 position) => _listeners.Raise(position, static (l, p) => l(p));
+    public void Invoke(Vector3 position) => _listeners.Raise(position);
 }

@@ -3,12 +3,12 @@ using Engine.Input;
 /// <summary>Turns raw touches (or the mouse) into began, moved and ended events with screen positions.</summary>
 public sealed class InputManager : SingletonBehavior<InputManager>
 {
-    public InputEvent onTouchBegan = new();
-    public InputEvent onTouchMoved = new();
-    public InputEvent onTouchEnded = new();
-    public InputsEvent onTouchesBegan = new();
-    public InputsEvent onTouchesMoved = new();
-    public InputEvent onTouchesEnded = new();
+    public readonly InputEvent onTouchBegan = new();
+    public readonly InputEvent onTouchMoved = new();
+    public readonly InputEvent onTouchEnded = new();
+    public readonly InputsEvent onTouchesBegan = new();
+    public readonly InputsEvent onTouchesMoved = new();
+    public readonly InputEvent onTouchesEnded = new();
 
     private static readonly Vector3 NULL_POSITION = new(float.MaxValue, float.MaxValue, float.MaxValue);
 

@@ -7,5 +7,5 @@ public sealed class InputsEvent
     public void RemoveListener(Action<Vector3, Vector3> listener) => _listeners.Remove(listener);
     public int listenerCount => _listeners.count;
 
-    public void Invoke(Vector3 first, Vector3 second) => _listeners.Raise((first, second), static (l, p) => l(p.first, p.second));
+    public void Invoke(Vector3 first, Vector3 second) => _listeners.Raise(first, second);
 }

@@ -12,6 +12,12 @@ public sealed class ThemeManager : SingletonBehavior<ThemeManager>
     public Transform? bgCoutainer;
     public Color[] fogColors = new Color[Consts.THEMES_COUNT];
 
+    protected override void Awake()
+    {
+        base.Awake();
+        Wiring.Require(this, bgCoutainer, nameof(bgCoutainer));
+    }
+
     public void SetThemeWithLevel(int level)
     {
         DecideTheme(level);

@@ -10,13 +10,12 @@ public static class TrackingUtil
 
     public static void Init()
     {
-        Analytics.CheckDependenciesAsync().ContinueWith(task =>
+        Analytics.CheckDependenciesAsync(static status =>
         {
             // Arrives on a worker thread: only switch collection on, or say why not.
-            var status = task.IsCompletedSuccessfully ? task.Result : AnalyticsDependencyStatus.UnavailableNotWritable;
             if (status == AnalyticsDependencyStatus.Available) Analytics.SetCollectionEnabled(true);
             else Debug.LogError("Could not resolve all analytics dependencies: " + status);
-        }, TaskScheduler.Default);
+        });
         LocalSocialEvents.Init(LocalSocialEvents.ActivateApp);
         _attribution = LocalAttribution.GetInstance(attributionApiKey);
         _attribution.Connect();

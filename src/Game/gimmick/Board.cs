@@ -11,6 +11,8 @@ public sealed class Board : Behaviour
     public const float DEFAULT_WIDTH = 3.5f;
 
     public BoxCollider? boardCollider;
+
+    protected override void Awake() => Wiring.Require(this, boardCollider, nameof(boardCollider));
     public int boardId;
 
     /// <summary>Sweeps the board between two world Z values for ever, starting from where it was placed.</summary>

@@ -5,4 +5,6 @@ public sealed class Bricks : Behaviour
 {
     public int index = -1;
     public SceneObject? bricks;
+
+    protected override void Awake() => Wiring.Require(this, bricks, nameof(bricks));
 }

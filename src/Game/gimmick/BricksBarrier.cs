@@ -13,6 +13,14 @@ public sealed class BricksBarrier : Behaviour
     public Bricks? bricks;
     public SceneObject? poles;
 
+    protected override void Awake()
+    {
+        Wiring.Require(this, reducer, nameof(reducer));
+        Wiring.Require(this, explosionEffect, nameof(explosionEffect));
+        Wiring.Require(this, bricks, nameof(bricks));
+        Wiring.Require(this, poles, nameof(poles));
+    }
+
     protected override void Start()
     {
         // Size the burst's particle store while the level loads, so the break itself allocates nothing.

@@ -22,6 +22,7 @@ public sealed class Coin : Behaviour
 
     private bool _acquired;
     private Action? _vanish;
+    private SoundManager? _sound;
 
     /// <summary>Sparkle copies made with the course: a quick row of coins has this many in the air at once.</summary>
     public const int PREWARMED_SPARKLES = 8;
@@ -30,6 +31,9 @@ public sealed class Coin : Behaviour
     protected override void Awake()
     {
         _vanish = Vanish;
+        _sound = SoundManager.Instance;
+        Wiring.Require(this, mesh, nameof(mesh));
+        Wiring.Require(this, effect, nameof(effect));
         if (effect is not null && !effect.sceneObject.activeSelf) ParticlePool.Prewarm(effect, PREWARMED_SPARKLES);
     }
 
@@ -46,6 +50,7 @@ public sealed class Coin : Behaviour
         // The trigger is one-shot, but a second collider on the coin must not pay twice.
         if (_acquired) return;
         _acquired = true;
+        // Looked up when needed: the HUD is inactive, and so not found, until the run starts.
         GameUi.Instance?.AddCoin(transform.position);
         if (mesh is not null)
         {
@@ -55,7 +60,7 @@ public sealed class Coin : Behaviour
             mesh.transform.TweenScale(Vector3.Zero, SHRINK_SECONDS).SetLink(mesh);
         }
         PlayEffect();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_COIN);
+        _sound?.RingSoundEffect(Define.SE_NAME_COIN);
         Haptics.Play(HapticKind.MediumImpact);
         // A timer of the tweening facility rather than a routine of this component: the routine would be
         // the one switching its own object off, which the routine runner does not survive.

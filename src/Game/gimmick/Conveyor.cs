@@ -9,6 +9,12 @@ public sealed class Conveyor : Behaviour
 
     public Transform? minPoint;
     public Transform? maxPoint;
+
+    protected override void Awake()
+    {
+        Wiring.Require(this, minPoint, nameof(minPoint));
+        Wiring.Require(this, maxPoint, nameof(maxPoint));
+    }
     public Board?[] boards = [];
 
     protected override void Start()

@@ -18,6 +18,7 @@ public sealed class Floor : Behaviour
 
     protected override void Awake()
     {
+        Wiring.Require(this, cube, nameof(cube));
         boxCollider = GetComponent<BoxCollider>();
         ApplyThemeSkin();
     }

@@ -23,6 +23,8 @@ public sealed class Fork : Behaviour
 
     protected override void Awake()
     {
+        Wiring.Require(this, floor, nameof(floor));
+        Wiring.Require(this, centerFence, nameof(centerFence));
         var floorBox = floor?.GetComponent<BoxCollider>();
         if (floorBox is null || centerFence is null) return;
         var f = floorBox.bounds;

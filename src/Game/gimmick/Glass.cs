@@ -6,6 +6,15 @@ public sealed class Glass : Behaviour
     public SceneObject? glass;
     public SceneObject? splinters;
 
+    private SoundManager? _sound;
+
+    protected override void Awake()
+    {
+        _sound = SoundManager.Instance;
+        Wiring.Require(this, glass, nameof(glass));
+        Wiring.Require(this, splinters, nameof(splinters));
+    }
+
     public void Broken(Vector3 pos)
     {
         glass?.SetActive(false);
@@ -19,6 +28,6 @@ public sealed class Glass : Behaviour
                 if (child.TryGetComponent(out Splinter splinter)) splinter.BlownAway(child.position - pos);
             }
         }
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GLASS);
+        _sound?.RingSoundEffect(Define.SE_NAME_GLASS);
     }
 }

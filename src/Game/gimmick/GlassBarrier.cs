@@ -6,6 +6,12 @@ public sealed class GlassBarrier : Behaviour
     public Reducer? reducer;
     public Glass? glass;
 
+    protected override void Awake()
+    {
+        Wiring.Require(this, reducer, nameof(reducer));
+        Wiring.Require(this, glass, nameof(glass));
+    }
+
     public void BreakGlass(Vector3 pos)
     {
         reducer?.HideText();

@@ -17,6 +17,18 @@ public sealed class Goal : Behaviour
     private bool _isJudging;
     private float _goalLineX;
     private Transform? _player;
+    private GameManager? _game;
+    private PlayerStickmenController? _riders;
+    private SoundManager? _sound;
+
+    protected override void Awake()
+    {
+        _game = GameManager.Instance;
+        _riders = PlayerStickmenController.Instance;
+        _sound = SoundManager.Instance;
+        Wiring.Require(this, stairs, nameof(stairs));
+        Wiring.Require(this, effect, nameof(effect));
+    }
 
     public bool isJudging => _isJudging;
 
@@ -62,12 +74,12 @@ public sealed class Goal : Behaviour
     {
         _isJudging = false;
         enabled = false;
-        var controller = PlayerStickmenController.Instance;
+        var controller = _riders;
         ConstructStairs(controller?.GetStickmenCount() ?? 0);
-        GameManager.Instance?.EndGame(true);
+        _game?.EndGame(true);
         controller?.StartEnding(this);
         effect?.Play();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GOAL);
+        _sound?.RingSoundEffect(Define.SE_NAME_GOAL);
     }
 
     private void ConstructStairs(int n) => stairs?.ConstructSteps(n);

@@ -5,6 +5,8 @@ public sealed class GoalStairs : Behaviour
 {
     /// <summary>Template of one step; its copies go under the template's parent.</summary>
     public GoalStep? originalStep;
+
+    protected override void Awake() => Wiring.Require(this, originalStep, nameof(originalStep));
     public int num = 1;
     public List<GoalStep> steps = new();
 

@@ -21,6 +21,7 @@ public sealed class Hurdle : Behaviour
     private SceneObject? _rightPlates;
     private SceneObject? _leftPlates;
     private Action? _ringSound;
+    private SoundManager? _sound;
 
     /// <summary>True once an opener has opened the gate.</summary>
     public bool isOpen { get; private set; }
@@ -29,6 +30,8 @@ public sealed class Hurdle : Behaviour
     {
         _boxCollider = GetComponent<BoxCollider>();
         _ringSound = RingSound;
+        _sound = SoundManager.Instance;
+        Wiring.Require(this, plates, nameof(plates));
     }
 
     protected override void Start()
@@ -98,5 +101,5 @@ public sealed class Hurdle : Behaviour
             .SetLink(group);
     }
 
-    private void RingSound() => SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_HURDLE);
+    private void RingSound() => _sound?.RingSoundEffect(Define.SE_NAME_HURDLE);
 }

@@ -8,7 +8,11 @@ public sealed class Lander : Behaviour
     public Ramp? ramp;
     private BoxCollider? _boxCollider;
 
-    protected override void Awake() => _boxCollider = GetComponent<BoxCollider>();
+    protected override void Awake()
+    {
+        _boxCollider = GetComponent<BoxCollider>();
+        Wiring.Require(this, ramp, nameof(ramp));
+    }
 
     protected override void Start()
     {

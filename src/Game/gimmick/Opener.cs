@@ -14,7 +14,13 @@ public sealed class Opener : Behaviour
     // The dome's pressed look, made with the course, so that pressing it copies no material.
     private Material[]? _pressedMaterials;
 
-    protected override void Awake() => PreparePressed();
+    protected override void Awake()
+    {
+        Wiring.Require(this, targetHurdle, nameof(targetHurdle));
+        Wiring.Require(this, glowEffect, nameof(glowEffect));
+        Wiring.Require(this, domeRenderer, nameof(domeRenderer));
+        PreparePressed();
+    }
 
     private void PreparePressed()
     {

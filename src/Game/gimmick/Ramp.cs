@@ -17,6 +17,8 @@ public sealed class Ramp : Behaviour
 
     protected override void Awake()
     {
+        Wiring.Require(this, bottomPoint, nameof(bottomPoint));
+        Wiring.Require(this, topPoint, nameof(topPoint));
         if (bottomPoint is null || topPoint is null) return;
         var lo = bottomPoint.position;
         var hi = topPoint.position;

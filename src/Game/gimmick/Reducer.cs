@@ -10,6 +10,8 @@ public sealed class Reducer : Behaviour
 
     public int num = 1;
     public TextMesh? text;
+
+    protected override void Awake() => Wiring.Require(this, text, nameof(text));
     public bool isHeightAdjustable = true;
 
     protected override void Start() => UpdateText();

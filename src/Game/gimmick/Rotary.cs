@@ -9,6 +9,12 @@ public sealed class Rotary : Behaviour
 
     public SceneObject? disk;
     public Transform? container;
+
+    protected override void Awake()
+    {
+        Wiring.Require(this, disk, nameof(disk));
+        Wiring.Require(this, container, nameof(container));
+    }
     public SceneObject?[] items = [];
 
     protected override void Start()

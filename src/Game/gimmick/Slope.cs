@@ -9,6 +9,8 @@ public sealed class Slope : Behaviour
 
     protected override void Awake()
     {
+        Wiring.Require(this, fromPoint, nameof(fromPoint));
+        Wiring.Require(this, toPoint, nameof(toPoint));
         if (fromPoint is null || toPoint is null) return;
         var from = fromPoint.position;
         var to = toPoint.position;

@@ -9,6 +9,13 @@ public sealed class Spike : Behaviour
     public SceneObject? originalMesh;
     public Transform? meshContainer;
     public Transform? colliderContainer;
+
+    protected override void Awake()
+    {
+        Wiring.Require(this, originalMesh, nameof(originalMesh));
+        Wiring.Require(this, meshContainer, nameof(meshContainer));
+        Wiring.Require(this, colliderContainer, nameof(colliderContainer));
+    }
     public int columns;
     public int rows;
 }

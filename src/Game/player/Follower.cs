@@ -22,10 +22,11 @@ public sealed class Follower : Behaviour
 
     protected override void Awake()
     {
+        Wiring.Require(this, target, nameof(target));
         var gm = GameManager.Instance;
         if (gm is null) return;
-        gm.OnGameStarted += StartGame;
-        gm.OnGameEnded += EndGame;
+        gm.OnGameStarted.Add(StartGame);
+        gm.OnGameEnded.Add(EndGame);
     }
 
     protected override void Start()

@@ -24,6 +24,7 @@ public sealed class FollowerChanger : Behaviour
     protected override void Awake()
     {
         _follower = GetComponent<Follower>();
+        Wiring.RequireAny(this, followerParams, nameof(followerParams));
         // The glide's working framings are made with the camera: the first reframing in play builds nothing.
         _paramsVels = new FollowerParams(0f, 0f, 0f, Vector3.Zero);
         _working = new FollowerParams(0f, 0f, 0f, Vector3.Zero);
@@ -33,7 +34,7 @@ public sealed class FollowerChanger : Behaviour
     protected override void Start()
     {
         var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameEnded += EndGame;
+        if (gm is not null) gm.OnGameEnded.Add(EndGame);
     }
 
     private bool InitParams()

@@ -12,7 +12,7 @@ public sealed class PlayerCollisionListener : Behaviour
     /// <summary>A floor contact whose normal points up less than this is a side or underside contact.</summary>
     public const float MIN_FLOOR_NORMAL_Y = 0.5f;
 
-    public event Action OnFloorEntered = delegate { };
+    public readonly Listeners<Action> OnFloorEntered = new("PlayerCollisionListener.OnFloorEntered");
 
     private PlayerRunMover? _mover;
     private PlayerFlyMover? _flyer;
@@ -29,11 +29,14 @@ public sealed class PlayerCollisionListener : Behaviour
     public IReadOnlyList<int> boards => _boards;
     public IReadOnlyList<int> plates => _plates;
 
+    /// <summary>A floor, board or plate holds the player up.</summary>
+    public bool isSupported => _floors.Count > 0 || _boards.Count > 0 || _plates.Count > 0;
+
     protected override void Awake()
     {
         _mover = GetComponent<PlayerRunMover>();
         _flyer = GetComponent<PlayerFlyMover>();
-        if (_mover is not null) _mover.OnFlyingEnded += Mover_OnFlyingEnded;
+        if (_mover is not null) _mover.OnFlyingEnded.Add(Mover_OnFlyingEnded);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -55,23 +58,32 @@ public sealed class PlayerCollisionListener : Behaviour
             return;
         }
         var plate = other.GetComponentInParent<Plate>();
-        if (plate is not null && !_plates.Contains(plate.plateId)) _plates.Add(plate.plateId);
+        if (plate is null || _plates.Contains(plate.plateId)) return;
+        _plates.Add(plate.plateId);
+        // A plate holds the runner up without landing it; one a little higher is stepped onto all the same.
+        _mover?.StepUp(other.bounds.max.Y);
     }
 
     private void EnterFloor(Floor floor, Collision collision)
     {
         if (_floors.Contains(floor.floorId)) return;
         if (collision.contactCount == 0) return;
+        float top = floor.transform.position.Y;
         if (collision.GetContact(0).normal.Y < MIN_FLOOR_NORMAL_Y)
         {
             // A flyer skimming low into the face of a raised floor lifts over it instead of standing still.
-            if (PlayerMoverController.Instance is { moveType: PlayerMoveType.Fly }) _flyer?.RiseTo(floor.transform.position.Y);
-            return;
+            if (PlayerMoverController.Instance is { moveType: PlayerMoveType.Fly })
+            {
+                _flyer?.RiseTo(top);
+                return;
+            }
+            // A runner steps onto a face low enough; a higher one is a wall.
+            if (_mover is null || !_mover.StepUp(top)) return;
         }
         _floors.Add(floor.floorId);
-        _floorHeights.Add(floor.transform.position.Y);
-        _mover?.LandOn(floor.transform.position.Y);
-        if (_floors.Count == 1) OnFloorEntered();
+        _floorHeights.Add(top);
+        _mover?.LandOn(top);
+        if (_floors.Count == 1) OnFloorEntered.Raise();
     }
 
     protected override void OnCollisionExit(Collision collision)
@@ -117,7 +129,7 @@ public sealed class PlayerCollisionListener : Behaviour
     /// <summary>Falls when nothing holds the player up any more; true when it did.</summary>
     private bool CheckFall()
     {
-        if (_floors.Count > 0 || _boards.Count > 0 || _plates.Count > 0) return false;
+        if (isSupported) return false;
         _mover?.Fall();
         return true;
     }

@@ -14,24 +14,30 @@ public sealed class PlayerController : Behaviour
     private bool _isFallActionScheduled;
     private float _fallActionTimer;
 
-    protected override void Awake() => _mover = GetComponent<PlayerRunMover>();
+    private SoundManager? _sound;
+
+    protected override void Awake()
+    {
+        _mover = GetComponent<PlayerRunMover>();
+        _sound = SoundManager.Instance;
+    }
 
     protected override void Start()
     {
         var gm = GameManager.Instance;
         if (gm is not null)
         {
-            gm.OnGameStarted += StartGame;
-            gm.OnGameEnded += EndGame;
+            gm.OnGameStarted.Add(StartGame);
+            gm.OnGameEnded.Add(EndGame);
         }
         if (_mover is not null)
         {
-            _mover.OnFallingStarted += Mover_OnFallingStarted;
-            _mover.OnFallingEnded += Mover_OnFallingEnded;
-            _mover.OnFlyingStarted += Mover_OnFlyingStarted;
+            _mover.OnFallingStarted.Add(Mover_OnFallingStarted);
+            _mover.OnFallingEnded.Add(Mover_OnFallingEnded);
+            _mover.OnFlyingStarted.Add(Mover_OnFlyingStarted);
         }
         var listener = GetComponent<PlayerCollisionListener>();
-        if (listener is not null) listener.OnFloorEntered += Listener_OnFloorEntered;
+        if (listener is not null) listener.OnFloorEntered.Add(Listener_OnFloorEntered);
     }
 
     protected override void Update()
@@ -46,7 +52,7 @@ public sealed class PlayerController : Behaviour
     private void StartGame()
     {
         _isActive = true;
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_SKELOTON_COCKROACH);
+        _sound?.RingSoundEffect(Define.SE_NAME_SKELOTON_COCKROACH);
     }
 
     private void EndGame(bool success) => _isActive = false;

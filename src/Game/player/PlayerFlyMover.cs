@@ -32,11 +32,18 @@ public sealed class PlayerFlyMover : Behaviour
     public float rotZ => _rotZ;
     public bool isPosZZero => _isPosZZero;
 
-    protected override void Awake() => _rig = GetComponent<Rigidbody>();
+    private PlayerMoverController? _movers;
+
+    protected override void Awake()
+    {
+        _rig = GetComponent<Rigidbody>();
+        _movers = PlayerMoverController.Instance;
+        Wiring.Require(this, container, nameof(container));
+    }
 
     protected override void FixedUpdate()
     {
-        var controller = PlayerMoverController.Instance;
+        var controller = _movers;
         if (controller is null || !controller.isActive || controller.moveType != PlayerMoveType.Fly || !controller.isInGame) return;
         if (_rig is null) return;
         float t = Time.fixedDeltaTime;
@@ -55,7 +62,7 @@ public sealed class PlayerFlyMover : Behaviour
     /// <summary>Climbs or descends by a drag along the screen's Y (a fraction of its height); up climbs.</summary>
     public void MoveUpAndDown(float inputDiff)
     {
-        if (PlayerMoverController.Instance?.moveType != PlayerMoveType.Fly || _rig is null) return;
+        if (_movers?.moveType != PlayerMoveType.Fly || _rig is null) return;
         float s = Consts.PLAYER_SPEED_UP * inputDiff;
         if (MathF.Abs(s) > MAX_HEIGHT_STEP) s = MAX_HEIGHT_STEP * MathF.Sign(s);
         float y = _rig.position.Y;

@@ -6,6 +6,9 @@ public sealed class PlayerInput : Behaviour
     private bool _enabled;
     private bool _isTouchKept;
     private Vector3 _lastInputPoint;
+    private PlayerMoverController? _movers;
+
+    protected override void Awake() => _movers = PlayerMoverController.Instance;
 
     protected override void Start()
     {
@@ -29,7 +32,7 @@ public sealed class PlayerInput : Behaviour
         if (!_enabled || !_isTouchKept) return;
         var d = position - _lastInputPoint;
         var normalized = new Vector2(d.X / Screen.width, d.Y / Screen.height);
-        PlayerMoverController.Instance?.MoveWithInput(normalized);
+        _movers?.MoveWithInput(normalized);
         _lastInputPoint = position;
     }
 

@@ -23,10 +23,14 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
         _run = GetComponent<PlayerRunMover>();
         _fly = GetComponent<PlayerFlyMover>();
         _contacts = GetComponent<PlayerCollisionListener>();
+        Wiring.Require(this, _forward, nameof(_forward));
+        Wiring.Require(this, _run, nameof(_run));
+        Wiring.Require(this, _fly, nameof(_fly));
+        Wiring.Require(this, _contacts, nameof(_contacts));
         var gm = GameManager.Instance;
         if (gm is null) return;
-        gm.OnGameStarted += StartGame;
-        gm.OnGameEnded += EndGame;
+        gm.OnGameStarted.Add(StartGame);
+        gm.OnGameEnded.Add(EndGame);
     }
 
     private void StartGame()
@@ -100,6 +104,7 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
 
     public void AccelerateForward(bool isSpeedUp) => _forward?.StartAccelerateX(isSpeedUp);
 
+    // The forks belong to the stage, which loads after the player wakes, so they are looked up here.
     private static void SwitchForkEnable(bool enable) => ForksManager.Instance?.SwitchEnable(enable);
 
     private static void SetCameraFollowSpeed(float speed)

@@ -7,10 +7,18 @@ public sealed class PlayerParticle : Behaviour
 {
     public ParticleSystem? turbo;
 
+    private SoundManager? _sound;
+
+    protected override void Awake()
+    {
+        _sound = SoundManager.Instance;
+        Wiring.Require(this, turbo, nameof(turbo));
+    }
+
     public void Turbo()
     {
         if (turbo is null) return;
         turbo.Play();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_TURBO);
+        _sound?.RingSoundEffect(Define.SE_NAME_TURBO);
     }
 }

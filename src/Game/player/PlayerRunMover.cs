@@ -18,18 +18,27 @@ public sealed class PlayerRunMover : Behaviour
     /// <summary>Largest lean of the visual, in degrees, while steering.</summary>
     private const float MAX_YAW = 20f;
 
+    /// <summary>
+    /// A floor, plate or board whose top is at most this much above the runner's feet is stepped onto; a higher
+    /// face stops the runner, so a course reaches such heights by a slope.
+    /// </summary>
+    public const float STEP_HEIGHT = 0.5f;
+
     public Transform? container;
     public PlayerRunMoveStatus playerStatus = PlayerRunMoveStatus.Stay;
     public float minPosZ = -3f;
     public float maxPosZ = 3f;
 
-    public event Action OnFallingStarted = delegate { };
-    public event Action OnFallingEnded = delegate { };
-    public event Action OnFlyingStarted = delegate { };
-    public event Action OnFlyingEnded = delegate { };
+    public readonly Listeners<Action> OnFallingStarted = new("PlayerRunMover.OnFallingStarted");
+    public readonly Listeners<Action> OnFallingEnded = new("PlayerRunMover.OnFallingEnded");
+    public readonly Listeners<Action> OnFlyingStarted = new("PlayerRunMover.OnFlyingStarted");
+    public readonly Listeners<Action> OnFlyingEnded = new("PlayerRunMover.OnFlyingEnded");
 
     private Rigidbody? _rig;
     private PlayerForwardMover? _forward;
+    private PlayerCollisionListener? _contacts;
+    // The first step of the run looks for ground under the start: a runner over none falls from there.
+    private bool _isSupportUnchecked;
     private float _rotY;
     private bool _isFalling;
     private bool _isMovingVertically;
@@ -42,20 +51,32 @@ public sealed class PlayerRunMover : Behaviour
     public float velocityY => _velocityY;
     public float verticalAimY => _verticalAimY;
 
+    private PlayerMoverController? _movers;
+
     protected override void Awake()
     {
         _rig = GetComponent<Rigidbody>();
         _forward = GetComponent<PlayerForwardMover>();
+        _contacts = GetComponent<PlayerCollisionListener>();
+        _movers = PlayerMoverController.Instance;
+        Wiring.Require(this, container, nameof(container));
     }
 
-    private static bool IsInCharge() => PlayerMoverController.Instance?.moveType == PlayerMoveType.Run;
+    private bool IsInCharge() => _movers?.moveType == PlayerMoveType.Run;
 
     protected override void FixedUpdate()
     {
-        var controller = PlayerMoverController.Instance;
+        var controller = _movers;
         if (controller is null || !controller.isActive || controller.moveType != PlayerMoveType.Run || !controller.isInGame) return;
         if (_rig is null) return;
         float t = Time.fixedDeltaTime;
+
+        if (_isSupportUnchecked)
+        {
+            _isSupportUnchecked = false;
+            // Contacts begin only once: a runner placed where nothing holds it would never start to fall.
+            if (_contacts is { isSupported: false }) Fall();
+        }
 
         container?.SetLocalEulerAngleY(_rotY);
         if (_rotY != 0) _rotY = Mathf.Lerp(_rotY, 0, t * YAW_DECAY);
@@ -116,7 +137,7 @@ public sealed class PlayerRunMover : Behaviour
         playerStatus = PlayerRunMoveStatus.Fall;
         _rig.constraints = PlayerConstraints.FREE;
         _rig.useGravity = true;
-        OnFallingStarted();
+        OnFallingStarted.Raise();
     }
 
     /// <summary>Drops the player through a hole, abandoning any vertical move.</summary>
@@ -138,7 +159,7 @@ public sealed class PlayerRunMover : Behaviour
         _rig.constraints = PlayerConstraints.RUNNING;
         _rig.useGravity = false;
         _rig.SetVelocityY(0);
-        OnFallingEnded();
+        OnFallingEnded.Raise();
         return true;
     }
 
@@ -149,6 +170,22 @@ public sealed class PlayerRunMover : Behaviour
         ForceEndDescent();
         if (_rig.position.Y >= posY + Consts.FLOOR_LAND_OFFSET) return;
         if (Land()) transform.SetPositionY(posY);
+        else StepUp(posY);
+    }
+
+    /// <summary>
+    /// Lifts a runner on its feet onto a surface whose top is above them by no more than
+    /// <see cref="STEP_HEIGHT"/>; false when the surface is out of that reach (a face that stops it). A
+    /// falling runner catches no edge: the far side of a hole does not save it.
+    /// </summary>
+    public bool StepUp(float posY)
+    {
+        if (!IsInCharge() || _rig is null || _isMovingVertically || _isFalling) return false;
+        if (PlayerMoverController.Instance is not { isActive: true, isInGame: true }) return false;
+        float rise = posY - _rig.position.Y;
+        if (rise <= 0 || rise > STEP_HEIGHT) return false;
+        transform.SetPositionY(posY);
+        return true;
     }
 
     /// <summary>Extra downward push for a fall that follows a finished ramp flight.</summary>
@@ -173,7 +210,7 @@ public sealed class PlayerRunMover : Behaviour
         _rig.constraints = PlayerConstraints.FREE;
         if (!isFly) return;
         playerStatus = PlayerRunMoveStatus.Fly;
-        if (tangent > 0) OnFlyingStarted();
+        if (tangent > 0) OnFlyingStarted.Raise();
     }
 
     private void EndMoveVertically()
@@ -185,7 +222,7 @@ public sealed class PlayerRunMover : Behaviour
         if (old < 0 && playerStatus == PlayerRunMoveStatus.Fly)
         {
             playerStatus = PlayerRunMoveStatus.Run;
-            OnFlyingEnded();
+            OnFlyingEnded.Raise();
         }
     }
 
@@ -225,7 +262,11 @@ public sealed class PlayerRunMover : Behaviour
         container?.SetLocalEulerAngleY(0);
     }
 
-    public void StartGame() => playerStatus = PlayerRunMoveStatus.Run;
+    public void StartGame()
+    {
+        playerStatus = PlayerRunMoveStatus.Run;
+        _isSupportUnchecked = true;
+    }
 
     public void EndGame(bool success)
     {

@@ -49,12 +49,21 @@ public sealed class PlayerTriggerListener : Behaviour
         static (l, c) => c.TryGetComponent(out IRunnerTrigger gimmick) ? (gimmick.Enter(l) ? Outcome.StayOn : Outcome.SwitchOff) : Outcome.NotThisKind,
     ];
 
-    protected override void Awake() => _mover = GetComponent<PlayerRunMover>();
+    private SoundManager? _sound;
+    private PlayerStickmenController? _riders;
+
+    protected override void Awake()
+    {
+        _mover = GetComponent<PlayerRunMover>();
+        _sound = SoundManager.Instance;
+        _riders = PlayerStickmenController.Instance;
+        Wiring.Require(this, gameCollider, nameof(gameCollider));
+    }
 
     protected override void Start()
     {
         var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameEnded += EndGame;
+        if (gm is not null) gm.OnGameEnded.Add(GameManager_OnGameEnded);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -76,7 +85,7 @@ public sealed class PlayerTriggerListener : Behaviour
         other.enabled = false;
     }
 
-    private void EndGame(bool success)
+    private void GameManager_OnGameEnded(bool success)
     {
         if (success && gameCollider is not null) gameCollider.enabled = false;
     }
@@ -154,7 +163,7 @@ public sealed class PlayerTriggerListener : Behaviour
     {
         _mover?.StartMoveVertically(ramp.tangent, ramp.top + ramp.transform.position.Y, true);
         ramp.lander?.SwitchCollider(true);
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_RAMP);
+        _sound?.RingSoundEffect(Define.SE_NAME_RAMP);
         return Outcome.SwitchOff;
     }
 
@@ -202,14 +211,14 @@ public sealed class PlayerTriggerListener : Behaviour
 
     private Outcome EnterSpike()
     {
-        PlayerStickmenController.Instance?.ReduceStickmen(1);
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_SPIKE);
+        _riders?.ReduceStickmen(1);
+        _sound?.RingSoundEffect(Define.SE_NAME_SPIKE);
         return Outcome.SwitchOff;
     }
 
     private Outcome EnterHurdle()
     {
-        PlayerStickmenController.Instance?.RemoveAllStickmen(true);
+        _riders?.RemoveAllStickmen(true);
         return Outcome.SwitchOff;
     }
 

@@ -24,7 +24,7 @@ public sealed class SkeletonActionController : Behaviour
         _ac = GetComponent<Animator>();
         InitEffects();
         var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameEnded += GameEnd;
+        if (gm is not null) gm.OnGameEnded.Add(GameEnd);
     }
 
     /// <summary>Plays the mode; a mode already playing is not triggered again.</summary>

@@ -9,7 +9,7 @@ public sealed class SkeletonManager : SingletonBehavior<SkeletonManager>
     public int maxIndexInStage = int.MaxValue;
     public SkeletonController? activeSkeleton;
 
-    public event Action<int, string> OnSkeletonReplaced = delegate { };
+    public readonly Listeners<Action<int, string>> OnSkeletonReplaced = new("SkeletonManager.OnSkeletonReplaced");
 
     private int _activeIndex;
 
@@ -126,7 +126,7 @@ public sealed class SkeletonManager : SingletonBehavior<SkeletonManager>
         _activeIndex = index;
         for (int i = 0; i < skeletons.Length; i++) skeletons[i].sceneObject.SetActive(i == index);
         PlayerMoverController.Instance?.SwitchMoveType(activeSkeleton.playerMoveType);
-        OnSkeletonReplaced(_activeIndex, activeSkeleton.displayName);
+        OnSkeletonReplaced.Raise(_activeIndex, activeSkeleton.displayName);
     }
 
     /// <summary>The first kind with more bones than boneIndex; 0 when none has.</summary>

@@ -2,6 +2,7 @@ using Engine.Rendering;
 using Engine.Services;
 using Gimmick;
 using Skeleton;
+using ui;
 
 namespace Player;
 
@@ -11,13 +12,15 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public SkeletonManager? skeletonManager;
     public Stickman? originalStickman;
     public ParticleSystem? smokeEffect;
+    /// <summary>Optional: shows each gain and loss of riders as a floating "+N" or "-N".</summary>
+    public GainLossUi? gainLoss;
     // Room for the riders of the largest kind, so that a pickup never grows the list.
     public readonly List<Stickman> stickmen = new(64);
     private readonly List<Stickman> _dropped = new(64);
     public int boneIndex;
 
     /// <summary>Raised with the new bone count whenever a bone is handed out, stickmen are reduced or all are dropped.</summary>
-    public event Action<int> OnStickmenAttachedCountChanged = delegate { };
+    public readonly Listeners<Action<int>> OnStickmenAttachedCountChanged = new("PlayerStickmenController.OnStickmenAttachedCountChanged");
 
     /// <summary>Reserves the next bone for an arriving stickman; none when every bone of the largest kind is taken.</summary>
     public Bone? GetCurrentBone()
@@ -39,6 +42,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public void AddStickman(Stickman stickman)
     {
         stickmen.Add(stickman);
+        if (!stickman.isPlayer) gainLoss?.ShowGain(1);
         if (originalStickman is not null) stickman.transform.SetParent(originalStickman.transform.parent, true);
     }
 
@@ -59,6 +63,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         }
         boneIndex -= num;
         CallStickmenAttachedEvent();
+        gainLoss?.ShowLoss(num);
         for (int i = 0; i < num; i++)
         {
             int last = stickmen.Count - 1;
@@ -67,7 +72,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
             stickman.RemoveFromPlayer();
         }
         if (skeletonManager is not null && boneIndex - 1 < skeletonManager.GetMinBoneIndexInCurrentSkeleton()) DowngradeSkeleton();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_DAMAGE);
+        _sound?.RingSoundEffect(Define.SE_NAME_DAMAGE);
         Haptics.Play(HapticKind.HeavyImpact);
     }
 
@@ -81,6 +86,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         }
         boneIndex = 0;
         CallStickmenAttachedEvent();
+        gainLoss?.ShowLoss(stickmen.Count);
         // Emptied first: dropping the own stickman ends the level, and its listeners see no riders left.
         var dropped = _dropped;
         dropped.Clear();
@@ -88,8 +94,19 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         stickmen.Clear();
         foreach (var stickman in dropped) stickman.RemoveFromPlayer();
         dropped.Clear();
-        SoundManager.Instance?.RingSoundEffect(isHit ? Define.SE_NAME_CRITICAL_DAMAGE : Define.SE_NAME_FALL);
+        _sound?.RingSoundEffect(isHit ? Define.SE_NAME_CRITICAL_DAMAGE : Define.SE_NAME_FALL);
         Haptics.Play(HapticKind.Failure);
+    }
+
+    private SoundManager? _sound;
+
+    protected override void Init()
+    {
+        base.Init();
+        _sound = SoundManager.Instance;
+        Wiring.Require(this, skeletonManager, nameof(skeletonManager));
+        Wiring.Require(this, originalStickman, nameof(originalStickman));
+        Wiring.Require(this, smokeEffect, nameof(smokeEffect));
     }
 
     /// <summary>Puffs made when the level starts, for the riders that arrive together.</summary>
@@ -129,13 +146,13 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         ps.loop = false;
     }
 
-    private void CallStickmenAttachedEvent() => OnStickmenAttachedCountChanged(boneIndex);
+    private void CallStickmenAttachedEvent() => OnStickmenAttachedCountChanged.Raise(boneIndex);
 
     private bool UpgradeSkeleton()
     {
         if (skeletonManager is null || !skeletonManager.UpgradeSkeleton(boneIndex)) return false;
         ResetStickmenAttachment();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_UPGRADE);
+        _sound?.RingSoundEffect(Define.SE_NAME_UPGRADE);
         return true;
     }
 
@@ -143,18 +160,27 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     {
         if (skeletonManager is null || !skeletonManager.DowngradeSkeleton(boneIndex - 1)) return;
         ResetStickmenAttachment();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_DOWNGRADE);
+        _sound?.RingSoundEffect(Define.SE_NAME_DOWNGRADE);
     }
 
-    /// <summary>Every rider flies to its bone of the new kind, in arrival order.</summary>
+    /// <summary>Longest wait between two riders leaving for the new kind.</summary>
+    public const float WAVE_STEP_SECONDS = 0.05f;
+    /// <summary>The last rider of any crowd leaves this long after the first.</summary>
+    public const float WAVE_SECONDS = 0.9f;
+
+    /// <summary>
+    /// Every rider flies to its bone of the new kind, in arrival order: one after another in bone order, an
+    /// orderly wave growing the animal from its first bones on, rather than a crowd crossing in mid-air.
+    /// </summary>
     private void ResetStickmenAttachment()
     {
         if (stickmen.Count == 0) return;
         var active = skeletonManager?.activeSkeleton;
+        float step = stickmen.Count > 1 ? MathF.Min(WAVE_STEP_SECONDS, WAVE_SECONDS / (stickmen.Count - 1)) : 0f;
         boneIndex = 0;
         foreach (var stickman in stickmen)
         {
-            stickman.ChangeParentBone(active?.GetBoneAt(boneIndex));
+            stickman.ChangeParentBone(active?.GetBoneAt(boneIndex), boneIndex * step);
             boneIndex++;
         }
     }

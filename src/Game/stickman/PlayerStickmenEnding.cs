@@ -48,7 +48,7 @@ public sealed class PlayerStickmenEnding : Behaviour
     private Action? _onCameraPositionChanged;
 
     /// <summary>Raised once the tower stands and the camera is back down.</summary>
-    public event Action OnTowerCompleted = delegate { };
+    public readonly Listeners<Action> OnTowerCompleted = new("PlayerStickmenEnding.OnTowerCompleted");
 
     /// <summary>Tower height of each rider with a collider, relative to the player.</summary>
     public IReadOnlyList<float> towerHeights => _posYs;
@@ -76,8 +76,18 @@ public sealed class PlayerStickmenEnding : Behaviour
         return _landedCalls[index];
     }
 
+    private CoinsManager? _coins;
+    private SoundManager? _sound;
+    private PlayerMoverController? _movers;
+    private GameManager? _game;
+
     protected override void Awake()
     {
+        _coins = CoinsManager.Instance;
+        _sound = SoundManager.Instance;
+        _movers = PlayerMoverController.Instance;
+        _game = GameManager.Instance;
+        Wiring.Require(this, cameraFocus, nameof(cameraFocus));
         LandedCall(PREPARED_TOWER_PLACES - 1);
         _constructTower = ConstructStickmenTower;
         _endMoveCameraFromTop = EndMoveCameraFromTop;
@@ -102,7 +112,7 @@ public sealed class PlayerStickmenEnding : Behaviour
         enabled = true;
         SetPlayerStickmanParent();
         DecomposeStickmenSkeleton();
-        CoinsManager.Instance?.MakeBonusCoins(stickmen.Count - 1);
+        _coins?.MakeBonusCoins(stickmen.Count - 1);
     }
 
     // The player's own stickman is left on a step like the others, so it belongs to the course, not the player.
@@ -164,7 +174,7 @@ public sealed class PlayerStickmenEnding : Behaviour
             _counter = 0;
             MoveCameraFromTowerTop();
         }
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GOAL_JUMP);
+        _sound?.RingSoundEffect(Define.SE_NAME_GOAL_JUMP);
     }
 
     private static void CentreOnPlayer(Transform t)
@@ -179,7 +189,7 @@ public sealed class PlayerStickmenEnding : Behaviour
     {
         RestartMove();
         _goal?.OnStickmenTowerCompleted();
-        OnTowerCompleted();
+        OnTowerCompleted.Raise();
     }
 
     private void RestartMove()
@@ -190,7 +200,7 @@ public sealed class PlayerStickmenEnding : Behaviour
             s.MakeColliderShortForEnding();
             s.TurnColliderOn();
         }
-        PlayerMoverController.Instance?.RestartInEnding();
+        _movers?.RestartInEnding();
     }
 
     /// <summary>Starts moving the camera focus to the tower height of rider index; a new call replaces a running one.</summary>
@@ -245,7 +255,7 @@ public sealed class PlayerStickmenEnding : Behaviour
         stickmen[c].SeparateFromPlayer();
         _counter = c + 1;
         SetCameraPosY(c + 1, null);
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GOAL_STEP);
+        _sound?.RingSoundEffect(Define.SE_NAME_GOAL_STEP);
         Haptics.Play(HapticKind.MediumImpact);
     }
 
@@ -265,10 +275,10 @@ public sealed class PlayerStickmenEnding : Behaviour
 
     private void StopMove()
     {
-        PlayerMoverController.Instance?.StopInEnding();
+        _movers?.StopInEnding();
         foreach (var s in stickmen) s.RunAction(StickmanActionStatus.Dance);
         this.CallMethodWithDelay(_showSuccessEndUi ??= ShowSuccessEndUi, SUCCESS_SCREEN_DELAY);
     }
 
-    private static void ShowSuccessEndUi() => GameManager.Instance?.ShowSuccessEndUi();
+    private void ShowSuccessEndUi() => _game?.ShowSuccessEndUi();
 }

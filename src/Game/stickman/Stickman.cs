@@ -35,6 +35,8 @@ public sealed class Stickman : Behaviour
         Attached = 3,
         ReMove = 4,
         ReRotate = 5,
+        /// <summary>Still held on its old bone, waiting its turn to fly to the new one.</summary>
+        Wait = 6,
     }
 
     private StickmanActionController? _ac;
@@ -43,6 +45,7 @@ public sealed class Stickman : Behaviour
     private Bone? _parentBone;
     private int _constraintSourceIndex = -1;
     private float _rotTime;
+    private float _waitLeft;
     private Color _defaultColor = Color.white;
     private Color _color = Color.white;
     private StickmanStatus _status = StickmanStatus.Alone;
@@ -60,9 +63,20 @@ public sealed class Stickman : Behaviour
     public bool canJoin => _status == StickmanStatus.Alone && !_isDropped;
     /// <summary>Flying or turning towards a bone.</summary>
     public bool isOnTheWay => _status is not (StickmanStatus.Alone or StickmanStatus.Attached);
+    /// <summary>At its bone: turning into the bone's pose or held there.</summary>
+    public bool hasReachedBone => _status is StickmanStatus.Rotate or StickmanStatus.ReRotate or StickmanStatus.Attached;
+
+    private GameManager? _game;
+    private PlayerStickmenController? _riders;
+    private SoundManager? _sound;
 
     protected override void Awake()
     {
+        _game = GameManager.Instance;
+        _riders = PlayerStickmenController.Instance;
+        _sound = SoundManager.Instance;
+        Wiring.Require(this, skinnedMeshRenderer, nameof(skinnedMeshRenderer));
+        Wiring.Require(this, meshRenderer, nameof(meshRenderer));
         _ac = GetComponent<StickmanActionController>();
         _constraint = GetComponent<ParentConstraint>();
         // Off until the stickman rides a bone, so those waiting on the course cost the constraint pass nothing.
@@ -83,8 +97,7 @@ public sealed class Stickman : Behaviour
         SwitchRenderer(true);
         if (!isPlayer) return;
         RunAction(StickmanActionStatus.Idle);
-        var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameStarted += StartGame;
+        _game?.OnGameStarted.Add(StartGame);
     }
 
     public void StartGame()
@@ -97,23 +110,38 @@ public sealed class Stickman : Behaviour
     {
         if (!canJoin) return;
         Tween.KillAll(sceneObject);
-        var bone = PlayerStickmenController.Instance?.GetCurrentBone();
+        var bone = _riders?.GetCurrentBone();
         if (bone is not null) AttachTo(bone);
         else FailToAttach();
     }
 
-    /// <summary>Flies to another bone (the skeleton was replaced).</summary>
-    public void ChangeParentBone(Bone? bone)
+    /// <summary>
+    /// Flies to another bone (the skeleton was replaced). A rider held on its bone may first wait a delay
+    /// there, so that a whole skeleton's riders leave one after another instead of all at once.
+    /// </summary>
+    public void ChangeParentBone(Bone? bone, float delay = 0f)
     {
         if (bone is null)
         {
             Debug.Log("Invalid bone.");
             return;
         }
+        _parentBone = bone;
+        // Its old bone may keep a solid collider: the old kind is gone, so is that.
+        TurnColliderOff();
+        if (delay > 0f && _status is StickmanStatus.Attached or StickmanStatus.Wait)
+        {
+            _waitLeft = delay;
+            SetStatus(StickmanStatus.Wait);
+            return;
+        }
+        LeaveForBone();
+    }
+
+    private void LeaveForBone()
+    {
         SwitchRenderer(true);
         RemoveBoneConstraint();
-        TurnColliderOff();
-        _parentBone = bone;
         ReMoveToBone();
     }
 
@@ -130,7 +158,7 @@ public sealed class Stickman : Behaviour
         RunAction(StickmanActionStatus.Fall);
         SetStatus(StickmanStatus.Alone);
         _isDropped = true;
-        if (isPlayer) GameManager.Instance?.EndGame(false);
+        if (isPlayer) _game?.EndGame(false);
     }
 
     /// <summary>Lets go of the bone where it is; the stickman stays idle until it is moved by hand.</summary>
@@ -176,6 +204,10 @@ public sealed class Stickman : Behaviour
     {
         switch (_status)
         {
+            case StickmanStatus.Wait:
+                _waitLeft -= dt;
+                if (_waitLeft <= 0f && _parentBone is not null) LeaveForBone();
+                break;
             case StickmanStatus.Move:
             case StickmanStatus.ReMove:
                 UpdatePositionNearToBone(dt);
@@ -218,16 +250,19 @@ public sealed class Stickman : Behaviour
         // On its way and on its bone a rider touches nothing, unless its bone keeps its collider.
         TurnColliderOff();
         MoveToBone();
-        PlayerStickmenController.Instance?.AddStickman(this);
-        if (!isPlayer) SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_STICKMAN);
+        _riders?.AddStickman(this);
+        if (!isPlayer) _sound?.RingSoundEffect(Define.SE_NAME_STICKMAN);
         Haptics.Play(HapticKind.LightImpact);
     }
 
     /// <summary>No bone is left: the stickman becomes a coin.</summary>
     private void FailToAttach()
     {
-        GameUi.Instance?.AddCoin(transform.position);
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_COIN);
+        // A gold puff where it stood, and the coin it became flies off to the counter.
+        ShowSmokeEffect(GainLossUi.SURPLUS_PUFF);
+        // Looked up when needed: the HUD is inactive, and so not found, until the run starts.
+        GameUi.Instance?.AddStickmanCoin(transform.position);
+        _sound?.RingSoundEffect(Define.SE_NAME_COIN);
         Haptics.Play(HapticKind.MediumImpact);
         sceneObject.SetActive(false);
     }
@@ -395,9 +430,11 @@ public sealed class Stickman : Behaviour
         if ((_bodyMaterial ?? meshRenderer?.sharedMaterial) is { } body) TintedOf(body, color);
     }
 
-    private void ShowSmokeEffect()
+    private void ShowSmokeEffect() => ShowSmokeEffect(_color);
+
+    private void ShowSmokeEffect(Color color)
     {
         var at = _collider is not null ? _collider.bounds.center : transform.position;
-        PlayerStickmenController.Instance?.ShowSmokeEffect(at, _color);
+        _riders?.ShowSmokeEffect(at, color);
     }
 }

@@ -26,6 +26,15 @@ public sealed class CoinsManager : SingletonBehavior<CoinsManager>
     public int bonusCoins => _bonusCoins;
     public int rewardCoins => _rewardCoins;
 
+    protected override void Init()
+    {
+        base.Init();
+        Wiring.Require(this, allCoinsText, nameof(allCoinsText));
+        Wiring.Require(this, collectCoinsUi, nameof(collectCoinsUi));
+        Wiring.Require(this, bonusCoinsUi, nameof(bonusCoinsUi));
+        Wiring.Require(this, rewardButton, nameof(rewardButton));
+    }
+
     protected override void Start()
     {
         // The numbers and multipliers the run and its end screen may show are made with the level.
@@ -34,7 +43,7 @@ public sealed class CoinsManager : SingletonBehavior<CoinsManager>
         SetAllCoins();
         UpdateGameUi(false);
         var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameEnded += EndGame;
+        if (gm is not null) gm.OnGameEnded.Add(EndGame);
     }
 
     public void IncrementCoins(bool needUpdateUi) => AddCoins(1, needUpdateUi);

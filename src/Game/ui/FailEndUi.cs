@@ -16,6 +16,17 @@ public sealed class FailEndUi : Behaviour
 
     // Made with the screen, so that showing and hiding it at a loss builds no handlers.
     private Action? _onRetry;
+    private Action? _ringFail;
+    private GameManager? _game;
+    private SoundManager? _sound;
+
+    protected override void Awake()
+    {
+        _game = GameManager.Instance;
+        _sound = SoundManager.Instance;
+        _ringFail = RingFail;
+        Wiring.Require(this, retryButton, nameof(retryButton));
+    }
 
     public FailEndUi() => _onRetry = RetryButton_OnClicked;
 
@@ -39,7 +50,7 @@ public sealed class FailEndUi : Behaviour
     private void ShowPartsAnimation()
     {
         float d = SuccessEndUi.FIRST_DELAY;
-        this.CallMethodWithDelay(RingFail, SOUND_DELAY);
+        this.CallMethodWithDelay(_ringFail ??= RingFail, SOUND_DELAY);
         if (titleText is not null)
         {
             SuccessEndUi.ScaleIn(titleText.transform, d);
@@ -53,12 +64,12 @@ public sealed class FailEndUi : Behaviour
         if (retryButton is not null) SuccessEndUi.ScaleIn(retryButton.transform, d).SetEase(Ease.OutBounce);
     }
 
-    private static void RingFail() => SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_FAIL, true, 1f);
+    private void RingFail() => _sound?.RingSoundEffect(Define.SE_NAME_FAIL, true, 1f);
 
     public void RetryButton_OnClicked()
     {
-        GameManager.Instance?.GoToSameLevelAgain();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_BUTTON_ENTER, true, 1f);
+        _game?.GoToSameLevelAgain();
+        _sound?.RingSoundEffect(Define.SE_NAME_BUTTON_ENTER, true, 1f);
         if (retryButton is not null) retryButton.interactable = false;
     }
 }

@@ -15,6 +15,8 @@ public sealed class GameUi : SingletonBehavior<GameUi>
     public CoinsUi? coins;
     public Image? coinImage;
     public StickmenRuler? ruler;
+    /// <summary>When set, the coin of a stickman with no bone left flies its own arc, with its "+1".</summary>
+    public GainLossUi? gainLoss;
 
     /// <summary>Copies made when the HUD starts, so the first coins of a level build nothing.</summary>
     public const int PREWARMED_COINS = 8;
@@ -39,6 +41,16 @@ public sealed class GameUi : SingletonBehavior<GameUi>
         }
     }
 
+    private CoinsManager? _coins;
+
+    protected override void Awake()
+    {
+        _coins = CoinsManager.Instance;
+        Wiring.Require(this, coins, nameof(coins));
+        Wiring.Require(this, coinImage, nameof(coinImage));
+        Wiring.Require(this, ruler, nameof(ruler));
+    }
+
     protected override void Start()
     {
         _camera = Camera.main;
@@ -49,6 +61,7 @@ public sealed class GameUi : SingletonBehavior<GameUi>
     public void Prepare()
     {
         ruler?.Prepare();
+        gainLoss?.Prepare();
         if (coinImage is null) return;
         while (_free.Count + _flying.Count < PREWARMED_COINS) _free.Push(NewCoin());
     }
@@ -56,8 +69,20 @@ public sealed class GameUi : SingletonBehavior<GameUi>
     /// <summary>One collected coin at a world position: counted and shown at once, with a copy flying to the counter.</summary>
     public void AddCoin(Vector3 pos)
     {
-        CoinsManager.Instance?.IncrementCoins(true);
+        _coins?.IncrementCoins(true);
         ShowCoinEffect(pos);
+    }
+
+    /// <summary>A stickman with no bone left turns into a coin: counted at once like a pickup; only its picture differs.</summary>
+    public void AddStickmanCoin(Vector3 pos)
+    {
+        if (gainLoss is null)
+        {
+            AddCoin(pos);
+            return;
+        }
+        CoinsManager.Instance?.IncrementCoins(true);
+        gainLoss.ShowSurplusCoin(pos);
     }
 
     private void ShowCoinEffect(Vector3 pos)

@@ -87,6 +87,9 @@ public sealed class SkeletonUnlockUi : Behaviour
     private Sprite?[]? _outlineSprites;
     private Sprite?[]? _gaugeSprites;
     private FillRoutine? _fill;
+    private SoundManager? _sound;
+
+    protected override void Awake() => _sound = SoundManager.Instance;
     private Coroutine _filling;
 
     /// <summary>Makes the sprites, the fill's routine and the sparkles' storage ahead of the screen's entrance.</summary>
@@ -189,7 +192,7 @@ public sealed class SkeletonUnlockUi : Behaviour
                     Current = _fadeIn;
                     return true;
                 case 1:
-                    SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_GAUGE, true, GAUGE_SOUND_PITCH);
+                    ui._sound?.RingSoundEffect(Define.SE_NAME_GAUGE, true, GAUGE_SOUND_PITCH);
                     _state = 2;
                     goto case 2;
                 case 2:
@@ -231,7 +234,7 @@ public sealed class SkeletonUnlockUi : Behaviour
     {
         if (!_isUnlockingNow) return;
         ShowSkeletonScaleAnimation();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_UNLOCK, true, 1f);
+        _sound?.RingSoundEffect(Define.SE_NAME_UNLOCK, true, 1f);
         Haptics.Play(HapticKind.MediumImpact);
         ShowParticle();
     }

@@ -16,6 +16,13 @@ public sealed class StartUi : Behaviour
 
     // Made once, so that showing and hiding the screen builds no handlers.
     private Action? _onStart;
+    private GameManager? _game;
+
+    protected override void Awake()
+    {
+        _game = GameManager.Instance;
+        Wiring.Require(this, startButton, nameof(startButton));
+    }
 
     protected override void OnEnable() => startButton?.onClick.AddListener(_onStart ??= StartButton_OnClicked);
 
@@ -23,7 +30,7 @@ public sealed class StartUi : Behaviour
 
     private void StartButton_OnClicked()
     {
-        GameManager.Instance?.StartGame();
+        _game?.StartGame();
         sceneObject.SetActive(false);
     }
 }

@@ -36,6 +36,13 @@ public sealed class StickmenRuler : Behaviour
     private PlayerStickmenController? _riders;
     private int _builtMaxIndex;
 
+    protected override void Awake()
+    {
+        Wiring.Require(this, originalDevider, nameof(originalDevider));
+        Wiring.Require(this, originalGrid, nameof(originalGrid));
+        Wiring.Require(this, skeletonNameText, nameof(skeletonNameText));
+    }
+
     protected override void Start() => Prepare();
 
     /// <summary>
@@ -54,15 +61,15 @@ public sealed class StickmenRuler : Behaviour
         _riders = riders;
         _builtMaxIndex = maxIndex;
         ConstructGauge();
-        if (roster is not null) roster.OnSkeletonReplaced += Skeletons_OnReplaced;
-        if (riders is not null) riders.OnStickmenAttachedCountChanged += Stickmen_OnAttachedCountChanged;
+        if (roster is not null) roster.OnSkeletonReplaced.Add(Skeletons_OnReplaced);
+        if (riders is not null) riders.OnStickmenAttachedCountChanged.Add(Stickmen_OnAttachedCountChanged);
     }
 
     private void Forget()
     {
         if (!_prepared) return;
-        if (SceneObject.IsAlive(_roster)) _roster!.OnSkeletonReplaced -= Skeletons_OnReplaced;
-        if (SceneObject.IsAlive(_riders)) _riders!.OnStickmenAttachedCountChanged -= Stickmen_OnAttachedCountChanged;
+        if (SceneObject.IsAlive(_roster)) _roster!.OnSkeletonReplaced.Remove(Skeletons_OnReplaced);
+        if (SceneObject.IsAlive(_riders)) _riders!.OnStickmenAttachedCountChanged.Remove(Stickmen_OnAttachedCountChanged);
         foreach (var tick in _gridImages) SceneObject.Destroy(tick.sceneObject);
         _gridImages.Clear();
         _gridPosXs.Clear();

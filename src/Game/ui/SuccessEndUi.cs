@@ -64,8 +64,26 @@ public sealed class SuccessEndUi : Behaviour
     /// <summary>False while a press is being handled: the scene reloads or an ad is on its way.</summary>
     public bool isButtonsEnable => _isButtonsEnable;
 
+    private GameManager? _game;
+    private CoinsManager? _coins;
+    private SoundManager? _sound;
+    private BgmManager? _music;
+    private Action? _ringSuccess;
+    private Action? _playMusic;
+
     protected override void Awake()
     {
+        _game = GameManager.Instance;
+        _coins = CoinsManager.Instance;
+        _sound = SoundManager.Instance;
+        _music = BgmManager.Instance;
+        _ringSuccess = RingSuccess;
+        _playMusic = PlayMusic;
+        Wiring.Require(this, nextButton, nameof(nextButton));
+        Wiring.Require(this, cancelButton, nameof(cancelButton));
+        Wiring.Require(this, rewardButton, nameof(rewardButton));
+        Wiring.Require(this, coins, nameof(coins));
+        Wiring.Require(this, unlockUi, nameof(unlockUi));
         SelectButtons();
         SetUnlockUi();
     }
@@ -124,8 +142,8 @@ public sealed class SuccessEndUi : Behaviour
 
     private void SelectButtons()
     {
-        int collected = CoinsManager.Instance?.GetCollectCoins() ?? 0;
-        bool adReady = GameManager.Instance?.GetRewardAdEnable() ?? false;
+        int collected = _coins?.GetCollectCoins() ?? 0;
+        bool adReady = _game?.GetRewardAdEnable() ?? false;
         _isRewardEnable = collected > 0 && adReady;
         if (!_isRewardEnable)
         {
@@ -133,7 +151,7 @@ public sealed class SuccessEndUi : Behaviour
             return;
         }
         nextButtonsContainer?.sceneObject.SetActive(false);
-        CoinsManager.Instance?.MakeRewardCoins();
+        _coins?.MakeRewardCoins();
     }
 
     private void SetUnlockUi()
@@ -181,8 +199,8 @@ public sealed class SuccessEndUi : Behaviour
     private void ShowPartsAnimation()
     {
         float d = FIRST_DELAY;
-        this.CallMethodWithDelay(RingSuccess, SOUND_DELAY);
-        this.CallMethodWithDelay(PlayMusic, MUSIC_DELAY);
+        this.CallMethodWithDelay(_ringSuccess ??= RingSuccess, SOUND_DELAY);
+        this.CallMethodWithDelay(_playMusic ??= PlayMusic, MUSIC_DELAY);
         if (titleText is not null)
         {
             ScaleIn(titleText.transform, d);
@@ -248,9 +266,9 @@ public sealed class SuccessEndUi : Behaviour
         }
     }
 
-    private static void RingSuccess() => SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_SUCCESS, true, 1f);
+    private void RingSuccess() => _sound?.RingSoundEffect(Define.SE_NAME_SUCCESS, true, 1f);
 
-    private static void PlayMusic() => BgmManager.Instance?.PlaySuccessBgm();
+    private void PlayMusic() => _music?.PlaySuccessBgm();
 
     private void ShowUnlockUi()
     {
@@ -261,12 +279,12 @@ public sealed class SuccessEndUi : Behaviour
 
     private void ShowCoinsBonus()
     {
-        if (coins is not null) CoinsManager.Instance?.UpdateBonusUi();
+        if (coins is not null) _coins?.UpdateBonusUi();
     }
 
     private void ShowCoinsReward()
     {
-        if (coins is not null) CoinsManager.Instance?.UpdateBonusUiWithReward();
+        if (coins is not null) _coins?.UpdateBonusUiWithReward();
     }
 
     public void ShowAddRewardCoins() => ShowCoinsReward();
@@ -275,21 +293,21 @@ public sealed class SuccessEndUi : Behaviour
     {
         if (!_isButtonsEnable) return;
         _isButtonsEnable = false;
-        GameManager.Instance?.GoToNextLevel();
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_BUTTON_ENTER, true, 1f);
+        _game?.GoToNextLevel();
+        _sound?.RingSoundEffect(Define.SE_NAME_BUTTON_ENTER, true, 1f);
     }
 
     public void RewardButton_OnClicked()
     {
         if (!_isButtonsEnable) return;
         _isButtonsEnable = false;
-        SoundManager.Instance?.RingSoundEffect(Define.SE_NAME_BUTTON_ENTER, true, 1f);
+        _sound?.RingSoundEffect(Define.SE_NAME_BUTTON_ENTER, true, 1f);
         ShowRewardAd();
     }
 
     private void ShowRewardAd()
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm is null)
         {
             RewardAd_OnFailed();
@@ -303,9 +321,8 @@ public sealed class SuccessEndUi : Behaviour
     {
         _isButtonsEnable = true;
         adWaiting?.SetActive(false);
-        var coinsManager = CoinsManager.Instance;
-        coinsManager?.SaveRewardCoins();
-        earnedRewardCoins = coinsManager?.rewardCoins ?? 0;
+        _coins?.SaveRewardCoins();
+        earnedRewardCoins = _coins?.rewardCoins ?? 0;
         Haptics.Play(HapticKind.LightImpact);
         ShowCoinsReward();
         rewardButtonsContainer?.sceneObject.SetActive(false);

@@ -1,9 +1,11 @@
 using Desktop.Audio;
 using Engine.Audio;
 using Raylib_cs;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Audio;
 
+[Collection(InProcess.NAME)]
 public sealed class WavFileTests
 {
     [Theory]

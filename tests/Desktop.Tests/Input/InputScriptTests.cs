@@ -2,9 +2,11 @@ using System.Numerics;
 using Desktop.Input;
 using Engine;
 using Engine.Input;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Input;
 
+[Collection(InProcess.NAME)]
 public sealed class InputScriptTests : IDisposable
 {
     public InputScriptTests() => GameLoop.Reset();

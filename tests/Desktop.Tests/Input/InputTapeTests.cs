@@ -1,8 +1,10 @@
 using Desktop.Input;
 using Kind = Desktop.Input.InputScript.Kind;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Input;
 
+[Collection(InProcess.NAME)]
 public sealed class InputTapeTests
 {
     private static InputScript Reread(InputTape tape, out string text)

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Desktop.Input;
 using Desktop.Rendering;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Input;
 
+[Collection(InProcess.NAME)]
 public sealed class PointerMappingTests
 {
     [Theory]

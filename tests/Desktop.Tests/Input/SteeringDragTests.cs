@@ -2,10 +2,12 @@ using System.Numerics;
 using Desktop.Input;
 using Engine;
 using Engine.Input;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Input;
 
 /// <summary>The synthetic drag of keys and stick, and how it shares the one touch with the real mouse.</summary>
+[Collection(InProcess.NAME)]
 public sealed class SteeringDragTests : IDisposable
 {
     private const float DT = 1f / 60f;

@@ -3,6 +3,7 @@ using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Platform;
 
+[Collection(InProcess.NAME)]
 public sealed class PicturesFolderTests
 {
     [Fact]

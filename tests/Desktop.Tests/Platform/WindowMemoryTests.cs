@@ -3,6 +3,7 @@ using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Platform;
 
+[Collection(InProcess.NAME)]
 public sealed class WindowMemoryTests : IDisposable
 {
     private readonly TempDir _dir = new();

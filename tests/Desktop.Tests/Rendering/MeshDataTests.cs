@@ -1,9 +1,11 @@
 using System.Numerics;
 using Desktop.Rendering;
 using Engine.Rendering;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Rendering;
 
+[Collection(InProcess.NAME)]
 public sealed class MeshDataTests
 {
     [Theory]

@@ -2,9 +2,11 @@ using System.Numerics;
 using Desktop.Rendering;
 using Engine;
 using Engine.Rendering;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Rendering;
 
+[Collection(InProcess.NAME)]
 public sealed class ViewMathTests : IDisposable
 {
     public ViewMathTests() => GameLoop.Reset();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content;
 using Desktop.Demo;
 using Engine;
 using Engine.Rendering;
@@ -13,14 +14,26 @@ namespace Desktop.Tests.Support;
 public sealed class EngineView : IDisposable
 {
     private readonly int _vx, _vy, _vh;
+    private readonly HeadlessGame _game;
+
+    // The engine is the process's one: window tests running side by side take turns with it.
+    private static readonly SemaphoreSlim _engine = new(1, 1);
 
     public EngineView(string scene, int viewportX, int viewportY, int viewportWidth, int viewportHeight)
     {
         (_vx, _vy, _vh) = (viewportX, viewportY, viewportHeight);
-        GameLoop.Reset();
-        DemoScenes.Register();
-        Screen.SetSize(viewportWidth, viewportHeight);
-        GameLoop.LoadFirstScene(scene);
+        _engine.Wait();
+        try
+        {
+            _game = HeadlessGame.Open(registerContent: DemoScenes.Register);
+            Screen.SetSize(viewportWidth, viewportHeight);
+            HeadlessGame.OpenScene(scene);
+        }
+        catch
+        {
+            _engine.Release();
+            throw;
+        }
     }
 
     public Vector2 WindowPixel(Vector3 world)
@@ -35,7 +48,7 @@ public sealed class EngineView : IDisposable
     /// </summary>
     public (float x, float y, float w, float h) WidgetBox(string path, int frames = 0)
     {
-        GameLoop.RunFrames(frames);
+        HeadlessGame.Frames(frames);
         var so = FindPath(path);
         foreach (var item in CanvasDrawList.Collect())
         {
@@ -61,5 +74,9 @@ public sealed class EngineView : IDisposable
         throw new InvalidOperationException($"No object {name} in {SceneManager.activeScene.name}.");
     }
 
-    public void Dispose() => GameLoop.Reset();
+    public void Dispose()
+    {
+        _game.Dispose();
+        _engine.Release();
+    }
 }

@@ -1,7 +1,9 @@
 using Desktop.UI;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.UI;
 
+[Collection(InProcess.NAME)]
 public sealed class TextLayoutTests
 {
     /// <summary>Every character half as wide as it is tall.</summary>

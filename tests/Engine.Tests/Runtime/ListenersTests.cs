@@ -70,17 +70,57 @@ public class ListenersTests : EngineTest
         Assert.All(logged, m => Assert.Contains("listener bug", m));
     }
 
+    private sealed class Thrower
+    {
+        public void Fail(bool _) => throw new InvalidOperationException("listener bug");
+    }
+
+    [Fact]
+    public void A_failing_listener_is_logged_with_the_event_and_its_handler_and_the_rest_still_run()
+    {
+        var ev = new Listeners<Action<bool>>("GameManager.OnGameEnded");
+        var heard = new List<string>();
+        ev.Add(_ => heard.Add("first"));
+        ev.Add(new Thrower().Fail);
+        ev.Add(_ => heard.Add("last"));
+
+        ev.Raise(true);
+
+        Assert.Equal(["first", "last"], heard);
+        var line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.StartsWith("GameManager.OnGameEnded listener Thrower.Fail failed: System.InvalidOperationException: listener bug", line);
+    }
+
     [Fact]
     public void Raising_allocates_nothing()
     {
-        var ev = new Listeners<Action<int>>("A test event");
+        var none = new Listeners<Action>("A test event");
+        var one = new Listeners<Action<int>>("A test event");
+        var two = new Listeners<Action<int, string>>("A test event");
         int sum = 0;
-        for (int i = 0; i < 4; i++) ev.Add(v => sum += v);
+        for (int i = 0; i < 4; i++)
+        {
+            none.Add(() => sum++);
+            one.Add(v => sum += v);
+            two.Add((v, s) => sum += v + s.Length);
+        }
+        // A listener that leaves and comes back during each call: the hole it leaves is swept after the call.
+        Action? rejoin = null;
+        rejoin = () => { none.Remove(rejoin!); none.Add(rejoin!); };
+        none.Add(rejoin);
         Action<Action<int>, int> call = static (l, v) => l(v);
-        ev.Raise(1, call);
+        void RaiseAll()
+        {
+            none.Raise();
+            one.Raise(1);
+            two.Raise(1, "ab");
+            one.Raise(1, call);
+        }
+        RaiseAll();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) ev.Raise(1, call);
+        for (int i = 0; i < 100; i++) RaiseAll();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(404, sum);
+        Assert.Equal(101 * (4 + 4 + 12 + 4), sum);
+        Assert.Equal(5, none.count);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Content.Autopilot;
+using Content;
 using Content.Stages;
 using Engine;
 
@@ -12,23 +13,26 @@ public abstract class AutopilotTest : GameTest
     protected const float LEVEL_BOUND_SECONDS = 240f;
 
     /// <summary>Plays from the saved level until the autopilot has won the last level or given up.</summary>
-    protected static Autopilot PlayLevels(int first, int last, int maxAttempts = Autopilot.DEFAULT_MAX_ATTEMPTS)
+    protected static Autopilot PlayLevels(int first, int last, int maxAttempts = Autopilot.DEFAULT_MAX_ATTEMPTS, Skill? skill = null, int seed = 0)
     {
         UserData.Level = first;
-        var pilot = Autopilot.Install(last, maxAttempts);
-        GameLoop.LoadFirstScene(GameManager.GAME_SCENE);
+        var pilot = Autopilot.Install(last, maxAttempts, skill, seed);
+        HeadlessGame.OpenScene(GameManager.GAME_SCENE);
         int frames = (int)((last - first + 1) * maxAttempts * LEVEL_BOUND_SECONDS * 60);
-        for (int i = 0; i < frames && !pilot.finished; i++) GameLoop.RunFrames(1);
+        for (int i = 0; i < frames && !pilot.finished; i++) HeadlessGame.Tick();
         Assert.True(pilot.finished, $"the autopilot was still playing after {frames} frames");
         return pilot;
     }
 
     /// <summary>Plays a course of the given pieces as level 1.</summary>
-    protected static LevelRecord PlayCourse(int maxBones, params object[] pieces)
+    protected static LevelRecord PlayCourse(int maxBones, params object[] pieces) => PlayCourse(null, maxBones, pieces);
+
+    /// <summary>Plays a course of the given pieces as level 1, by a simulated player of the given skill.</summary>
+    protected static LevelRecord PlayCourse(Skill? skill, int maxBones, params object[] pieces)
     {
         var text = JsonSerializer.Serialize(new { maxBonesCount = maxBones, start = new[] { 0f, 0f, 0f }, pieces });
         GameManager.stageOverride = () => StageBuilder.TryBuild("course.json", text);
-        var pilot = PlayLevels(1, 1, maxAttempts: 1);
+        var pilot = PlayLevels(1, 1, maxAttempts: 1, skill: skill);
         return Assert.Single(pilot.records);
     }
 

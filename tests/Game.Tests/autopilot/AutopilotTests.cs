@@ -46,8 +46,7 @@ public sealed class AutopilotTests : AutopilotTest
             Assert.True(r.ridersAtGoal >= PlannedRiders(stage), $"stage {stage} at level {level}: {r.ridersAtGoal} riders at the goal, {PlannedRiders(stage)} planned");
             Assert.InRange(r.seconds, 20, 90);
             Assert.Equal(level + 1, UserData.Level);
-            GameLoop.Reset();
-            GameContent.Register();
+            HeadlessGame.Open(log, audio);
         }
     }
 

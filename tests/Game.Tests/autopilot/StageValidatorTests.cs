@@ -56,6 +56,19 @@ public sealed class StageValidatorTests : AutopilotTest
     }
 
     [Fact]
+    public void A_file_on_one_line_is_checked_piece_by_piece()
+    {
+        string overlapping = File.ReadAllText(RepoPath("tests/Game.Tests/autopilot/stages/overlapping_floors.json")).ReplaceLineEndings(" ");
+        const string raised = """{ "maxBonesCount": 1, "start": [0, 0, 0], "pieces": [ { "type": "floor", "at": [50, 0, 0], "length": 112 }, """
+            + """{ "type": "floor", "at": [40, 2, 0], "length": 10 }, { "type": "goal", "at": [106, 0, 0] } ] }""";
+
+        Assert.Equal((1, "this floor overlaps the floor on line 1"), Assert.Single(StageValidator.Check("one_line.json", overlapping).faults));
+        var (line, fault) = Assert.Single(StageValidator.Check("one_line.json", raised).faults);
+        Assert.Equal(1, line);
+        Assert.StartsWith("this floor at y = 2 starts (x = 35) 2 above the floor on line 1", fault);
+    }
+
+    [Fact]
     public void A_missing_file_is_a_fault_and_a_shipped_course_can_be_named()
     {
         var results = StageValidator.CheckFiles(["/nonexistent/stage.json", "goal"]);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Stages;
+using Content;
 using Engine;
 using Gimmick;
 using Player;
@@ -10,15 +10,8 @@ public class ShowcaseTests : CourseTest
 {
     private void OpenShowcase()
     {
-        var text = StageBuilder.ReadShipped("showcase.json");
-        Assert.NotNull(text);
-        GameManager.stageOverride = () => StageBuilder.TryBuild("showcase.json", text!);
-        gm = OpenGameScene();
-        player = gm.player!;
-        run = player.GetComponent<PlayerRunMover>()!;
-        forward = player.GetComponent<PlayerForwardMover>()!;
-        movers = player.GetComponent<PlayerMoverController>()!;
-        contacts = player.GetComponent<PlayerCollisionListener>()!;
+        HeadlessGame.OpenShippedCourse("showcase.json");
+        HoldPlayer();
     }
 
     /// <summary>Where a careful player keeps to along the course: the strip beside the hole, the left lane.</summary>
@@ -51,8 +44,8 @@ public class ShowcaseTests : CourseTest
         OpenShowcase();
         var falls = new List<float>();
         var flights = new List<float>();
-        run.OnFallingStarted += () => falls.Add(player.transform.position.X);
-        run.OnFlyingStarted += () => flights.Add(player.transform.position.X);
+        run.OnFallingStarted.Add(() => falls.Add(player.transform.position.X));
+        run.OnFlyingStarted.Add(() => flights.Add(player.transform.position.X));
         float highest = 0;
         gm.StartGame();
         RunUntil(() =>

@@ -284,12 +284,28 @@ public class SkeletonKindsTests : GameTest
             }
         });
         var feet = camera.WorldToScreenPoint(player.position);
-        Console.WriteLine($"{name}: bottom {bottom / Screen.height:F2} top {top / Screen.height:F2} left {left / Screen.width:F2} right {right / Screen.width:F2} feet {feet.Y / Screen.height:F2}");
-        // All of it shows, and the course ahead still shows above it.
+        // The world shows in full below the HUD's bars (the reference layout is 1920 tall).
+        float belowHud = Screen.height * (1f - Content.UI.RulerBuilder.HUD_BOTTOM / 1920f);
+        Console.WriteLine($"{name}: bottom {bottom / Screen.height:F2} top {top / Screen.height:F2} left {left / Screen.width:F2} right {right / Screen.width:F2} feet {feet.Y / Screen.height:F2} hud {belowHud / Screen.height:F2}");
+        // All of it shows below the HUD, the player low on the screen.
         Assert.InRange(bottom, Screen.height * 0.02f, Screen.height);
-        Assert.InRange(top, 0f, Screen.height * 0.85f);
+        Assert.InRange(top, 0f, belowHud);
         Assert.InRange(left, 0f, Screen.width);
         Assert.InRange(right, 0f, Screen.width);
         Assert.InRange(feet.Y, Screen.height * 0.2f, Screen.height * 0.45f);
+        // The course ahead shows above it, between the HUD and the kind: the lane's middle and both edges
+        // well ahead of the animal's front, in the screen, below the HUD, above the player.
+        float front = player.position.X + kind.GetComponent<SkeletonFootprint>()!.centre.X + kind.GetComponent<SkeletonFootprint>()!.size.X / 2f;
+        foreach (float ahead in new[] { 8f, 16f, 24f })
+            foreach (float z in new[] { -LANE_HALF_WIDTH, 0f, LANE_HALF_WIDTH })
+            {
+                var s = camera.WorldToScreenPoint(new Vector3(front + ahead, 0f, z));
+                Assert.True(s.Z > 0f, $"{name}: the lane {ahead} ahead is behind the camera.");
+                Assert.InRange(s.X, 0f, Screen.width);
+                Assert.InRange(s.Y, feet.Y, belowHud);
+            }
     }
+
+    /// <summary>Half the width of the shipped courses' lane.</summary>
+    private const float LANE_HALF_WIDTH = 2f;
 }

@@ -24,8 +24,8 @@ public class StickmanStageTests : GameTest
             "{\"type\": \"stickman\", \"at\": [6, 0, 1.5], \"pose\": \"Wave\"}",
             "{\"type\": \"stickman\", \"at\": [9, 0, -1]}"));
         Assert.NotNull(template);
-        var stage = SceneObject.Instantiate(template!);
-        Frames(1);
+        GameManager.stageOverride = () => template;
+        var stage = OpenGameScene().stage!.sceneObject;
         var stickmen = stage.GetComponentsInChildren<Stickman>();
         Assert.Equal(2, stickmen.Length);
         Assert.Equal(new Vector3(6, 0, 1.5f), stickmen[0].transform.position);

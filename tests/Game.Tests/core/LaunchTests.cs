@@ -7,7 +7,7 @@ public class LaunchTests : GameTest
 {
     private static void Launch()
     {
-        GameLoop.LoadFirstScene(Content.GameContent.LAUNCH_SCENE);
+        Content.HeadlessGame.OpenScene(Content.GameContent.LAUNCH_SCENE);
         Frames(1);
     }
 
@@ -36,9 +36,9 @@ public class LaunchTests : GameTest
         Assert.Equal(2, UserData.Launch);
         Assert.DoesNotContain(log.Messages(LogLevel.Info), m => m.StartsWith("Update app version"));
 
-        GameLoop.Reset();
-        Debug.AddSink(log);
-        Content.GameContent.Register();
+        // A new process on the same data folder.
+        Content.HeadlessGame.ResetServices();
+        Content.HeadlessGame.Begin(audio);
         UserData.AppVersion = "0.0.1";
         UserData.SettingVibration = false;
         Launch();

@@ -1,4 +1,5 @@
 using Bg;
+using Content;
 using Engine;
 using Engine.Rendering;
 using Engine.Services;
@@ -8,21 +9,20 @@ namespace Game.Tests.core;
 public class LevelFlowTests : GameTest
 {
     [Theory]
-    [InlineData(1, 1, 0)]
-    [InlineData(5, 5, 0)]
-    [InlineData(6, 6, 1)]
-    [InlineData(25, 25, 4)]
-    [InlineData(26, 1, 5)]
-    [InlineData(31, 6, 0)]
-    [InlineData(50, 25, 3)]
-    [InlineData(51, 1, 4)]
-    public void Level_picks_stage_and_theme(int level, int stage, int theme)
+    [InlineData(1, 1, "Meadow Walk", 0)]
+    [InlineData(5, 5, "Mind the Gap", 0)]
+    [InlineData(6, 6, "Hilltop", 1)]
+    [InlineData(25, 25, "Grand Finale", 4)]
+    [InlineData(26, 1, "Meadow Walk", 5)]
+    [InlineData(31, 6, "Hilltop", 0)]
+    [InlineData(50, 25, "Grand Finale", 3)]
+    [InlineData(51, 1, "Meadow Walk", 4)]
+    public void Level_picks_stage_and_theme(int level, int stage, string stageName, int theme)
     {
         Assert.Equal(stage, GameManager.StageNumberOf(level));
         Assert.Equal(theme, ThemeManager.ThemeOf(level));
-        UserData.Level = level;
-        var gm = OpenGameScene();
-        Assert.True(log.Contains(LogLevel.Info, $"level: {level} -> stage: {stage}"));
+        var gm = HeadlessGame.OpenLevel(level);
+        Assert.Equal(stageName, Assert.Single(Scene.FindAllActive<Stage>()).sceneObject.name);
         Assert.Equal(theme, ThemeManager.Instance!.themeId);
         Assert.Equal(level, gm.level);
     }
@@ -89,7 +89,7 @@ public class LevelFlowTests : GameTest
     {
         var gm = OpenGameScene();
         int started = 0;
-        gm.OnGameStarted += () => started++;
+        gm.OnGameStarted.Add(() => started++);
         Assert.False(InputManager.Instance!.isEnable);
         Assert.False(gm.gameUi!.sceneObject.activeSelf);
         gm.StartGame();
@@ -107,7 +107,7 @@ public class LevelFlowTests : GameTest
         UserData.Level = 7;
         var gm = OpenGameScene();
         int seen = -1;
-        gm.OnGameEnded += success => seen = UserData.Level;
+        gm.OnGameEnded.Add(success => seen = UserData.Level);
         gm.StartGame();
         gm.EndGame(true);
         gm.EndGame(false);
@@ -182,9 +182,12 @@ public class LevelFlowTests : GameTest
     public void Disabling_and_enabling_the_manager_loads_no_second_stage()
     {
         var gm = OpenGameScene();
+        var stage = gm.stage;
         gm.enabled = false;
         gm.enabled = true;
-        Assert.Equal(1, log.Count(LogLevel.Info, "level: 1 -> stage: 1"));
+        Frames(1);
+        Assert.Same(stage, Assert.Single(Scene.FindAllActive<Stage>()));
+        Assert.Same(stage, gm.stage);
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public class RewardedAdTests : GameTest
         Assert.Equal([2f, 4f, 8f, 16f, 32f, 64f, 64f], Enumerable.Range(1, 7).Select(AdUtil.RetryDelay));
         int failures = 0, loads = 0;
         var failTimes = new List<double>();
-        AdUtil.OnRewardAdFailedToLoad += () => { failures++; failTimes.Add(Time.timeAsDouble); };
-        AdUtil.OnRewardAdLoaded += () => loads++;
+        AdUtil.OnRewardAdFailedToLoad.Add(() => { failures++; failTimes.Add(Time.timeAsDouble); });
+        AdUtil.OnRewardAdLoaded.Add(() => loads++);
         InitAds(failFirst: 3);
         Seconds(0.6f);
         Assert.Equal(1, failures);

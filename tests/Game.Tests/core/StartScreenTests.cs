@@ -1,6 +1,5 @@
 using Content;
 using Engine;
-using Engine.Input;
 using Engine.UI;
 using ui;
 
@@ -18,11 +17,7 @@ public class StartScreenTests : GameTest
 
         var startUi = Scene.FindFirstActive<StartUi>()!;
         var center = ((RectTransform)startUi.startButton!.transform).GetScreenRect().center;
-        TouchScreen.FeedMousePosition(center);
-        TouchScreen.FeedMouseButton(true);
-        Frames(1);
-        TouchScreen.FeedMouseButton(false);
-        Frames(1);
+        HeadlessGame.Tap(center);
         Assert.Equal(GameState.Play, gm.state);
         Assert.False(startUi.sceneObject.activeSelf);
         Assert.True(gm.gameUi!.sceneObject.activeSelf);

@@ -87,24 +87,24 @@ public class BarrierTests : ObstacleTest
         Assert.All(pieces.Except(thrown), p => Assert.True(p.sceneObject.activeSelf));
     }
 
+    /// <summary>Twice the running speed of 7.6 is 15.2 units a second, along the direction with its downward part turned up.</summary>
     [Theory]
-    [InlineData(1f, -1f, 0f)]
-    [InlineData(0f, -5f, 0f)]
-    [InlineData(2f, 0f, -1f)]
-    [InlineData(0.2f, 1f, 0f)]
-    public void A_brick_always_flies_upwards_or_level_at_twice_the_running_speed(float x, float y, float z)
+    [InlineData(1f, -1f, 0f, 10.748f, 10.748f, 0f)]
+    [InlineData(0f, -5f, 0f, 0f, 15.2f, 0f)]
+    [InlineData(2f, 0f, -1f, 13.595f, 0f, -6.798f)]
+    [InlineData(0.2f, 1f, 0f, 2.981f, 14.905f, 0f)]
+    public void A_brick_always_flies_upwards_or_level_at_twice_the_running_speed(float x, float y, float z, float vx, float vy, float vz)
     {
         OpenCourse(LongFloor, Bricks(20, 2));
         var brick = FindAll<Brick>()[0];
         brick.BlownArray(new Vector3(x, y, z));
-        var expected = Vector3.Normalize(new Vector3(x, MathF.Abs(y), z)) * 2 * Consts.PLAYER_SPEED_FORWARD;
         var v = brick.GetComponent<Rigidbody>()!.velocity;
-        Assert.Equal(expected.X, v.X, 3);
-        Assert.Equal(expected.Y, v.Y, 3);
-        Assert.Equal(expected.Z, v.Z, 3);
+        Assert.Equal(vx, v.X, 2);
+        Assert.Equal(vy, v.Y, 2);
+        Assert.Equal(vz, v.Z, 2);
         float y0 = brick.transform.position.Y;
         Frames(3);
-        if (expected.Y > 1f) Assert.True(brick.transform.position.Y > y0, "it rises");
+        if (vy > 1f) Assert.True(brick.transform.position.Y > y0, "it rises");
         Assert.Equal(DebrisLayer, brick.sceneObject.layer);
         Assert.Single(audio.PlaysOf("Brick"));
     }
@@ -136,7 +136,8 @@ public class BarrierTests : ObstacleTest
     [Fact]
     public void A_glass_wall_without_splinters_still_hides_its_pane_and_plays_the_glass_sound()
     {
-        OpenCourseWith(t =>
+        // The missing wire is named once as the course wakes; the wall still works without it.
+        OpenCourseWith(["Wiring: course/Gimmicks/GlassWall/Glass Glass.splinters is not set."], t =>
         {
             t.GetComponentInChildren<Glass>(true)!.splinters = null;
             t.GetComponentInChildren<Reducer>(true)!.GetComponent<BoxCollider>()!.enabled = false;

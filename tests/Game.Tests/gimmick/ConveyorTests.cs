@@ -53,7 +53,7 @@ public class ConveyorTests : CourseTest
         int falls = 0;
         gm.StartGame();
         RunUntil(() => run.isFalling, 3, "the drop onto the board");
-        run.OnFallingStarted += () => falls++;
+        run.OnFallingStarted.Add(() => falls++);
         RunUntil(() => !run.isFalling, 1, "the landing on the board");
         Assert.Equal(-0.3f, position.Y);
         Assert.NotEmpty(contacts.boards);

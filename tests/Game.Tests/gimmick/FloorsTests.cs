@@ -44,7 +44,7 @@ public class FloorsTests : CourseTest
     {
         OpenCourse(Floor(4, 20), Floor(24, 20), Floor(44, 20), Floor(84, 60));
         int falls = 0;
-        run.OnFallingStarted += () => falls++;
+        run.OnFallingStarted.Add(() => falls++);
         gm.StartGame();
         RunUntil(() => position.X > 60, 10, "crossing three seams");
         Assert.Equal(0, falls);

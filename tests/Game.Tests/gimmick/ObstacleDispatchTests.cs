@@ -27,8 +27,14 @@ public class ObstacleDispatchTests : ObstacleTest
     [Fact]
     public void A_trigger_carrying_two_kinds_is_handled_by_the_first_kind_of_the_table_only()
     {
-        // An opener added to a reducer's trigger: the reducer comes first, so the gate stays shut.
-        OpenCourseWith(t =>
+        // An opener added to a reducer's trigger: the reducer comes first, so the gate stays shut. The bare
+        // opener has neither glow nor dome, and says so as it wakes.
+        string[] unwired =
+        [
+            "Wiring: course/Gimmicks/ReducerPanel/Reducer Opener.glowEffect is not set.",
+            "Wiring: course/Gimmicks/ReducerPanel/Reducer Opener.domeRenderer is not set.",
+        ];
+        OpenCourseWith(unwired, t =>
         {
             var reducer = t.GetComponentInChildren<Reducer>(true)!;
             var opener = reducer.sceneObject.AddComponent<Opener>();
@@ -61,9 +67,7 @@ public class ObstacleDispatchTests : ObstacleTest
     public void On_the_showcase_a_runner_keeping_to_the_middle_passes_beside_the_obstacles_and_opens_the_gate()
     {
         var text = Content.Stages.StageBuilder.ReadShipped("showcase.json")!.Replace("\"start\": [0, 0, 0]", "\"start\": [342, 0, 0]");
-        GameManager.stageOverride = () => Content.Stages.StageBuilder.TryBuild("showcase.json", text);
-        gm = OpenGameScene();
-        player = gm.player!;
+        OpenCourseText("showcase.json", text);
         var hurdle = Find<Hurdle>();
         var sideTriggers = FindAll<BoxCollider>().Where(b => b.isTrigger && b.GetComponent<Floor>() is null && b.GetComponentInParent<Hurdle>() is null && b.GetComponentInParent<Opener>() is null && b.transform.position.X > 345).ToArray();
         Assert.NotEmpty(sideTriggers);

@@ -18,7 +18,10 @@ public abstract class ObstacleTest : CourseTest
     protected static object Opener(float x, string opens, float z = 0) => new { type = "opener", at = new[] { x, 0, z }, opens };
 
     /// <summary>Opens the course after letting the test change its built template (what a scene editor would).</summary>
-    protected void OpenCourseWith(Action<SceneObject> change, params object[] pieces)
+    protected void OpenCourseWith(Action<SceneObject> change, params object[] pieces) => OpenCourseWith([], change, pieces);
+
+    /// <summary>The same, where the change is expected to log exactly these errors as the course wakes.</summary>
+    protected void OpenCourseWith(string[] errors, Action<SceneObject> change, params object[] pieces)
     {
         var text = JsonSerializer.Serialize(new { maxBonesCount = 10, start = new[] { 0f, 0f, 0f }, pieces });
         GameManager.stageOverride = () =>
@@ -27,13 +30,9 @@ public abstract class ObstacleTest : CourseTest
             if (template is not null) change(template);
             return template;
         };
-        gm = OpenGameScene();
-        Assert.NotNull(gm.stage);
-        player = gm.player!;
-        run = player.GetComponent<PlayerRunMover>()!;
-        movers = player.GetComponent<PlayerMoverController>()!;
-        contacts = player.GetComponent<PlayerCollisionListener>()!;
-        Assert.Empty(log.Messages(Engine.LogLevel.Error));
+        OpenGameScene();
+        HoldPlayer();
+        Assert.Equal(errors, log.Messages(Engine.LogLevel.Error));
     }
 
     /// <summary>

@@ -40,7 +40,8 @@ public class ReducerTests : ObstacleTest
     [Fact]
     public void A_reducer_without_a_label_still_works_and_its_trigger_acts_once()
     {
-        OpenCourseWith(t => t.GetComponentInChildren<Reducer>(true)!.text = null, LongFloor, Reducer(5, 2));
+        OpenCourseWith(["Wiring: course/Gimmicks/ReducerPanel/Reducer Reducer.text is not set."],
+            t => t.GetComponentInChildren<Reducer>(true)!.text = null, LongFloor, Reducer(5, 2));
         var trigger = TriggerOf(Find<Reducer>());
         gm.StartGame();
         RunUntil(() => !trigger.enabled, 2, "entering the reducer");

@@ -31,7 +31,7 @@ public class RotaryTests : CourseTest
         // The floors stop short of the disk's centre on both sides; the disk bridges the gap.
         OpenCourse(Floor(9.5f, 31), new { type = "rotary", at = new[] { 28f, 0, 0 }, radius = 4.5f }, Floor(62.5f, 63));
         int falls = 0;
-        run.OnFallingStarted += () => falls++;
+        run.OnFallingStarted.Add(() => falls++);
         gm.StartGame();
         RunUntil(() => contacts.floors.Count == 0, 4, "stepping onto the disk");
         Assert.NotEmpty(contacts.plates);

@@ -91,12 +91,12 @@ public class TowerEndingTests : GoalCourseTest
         float focusAtCompletion = float.NaN;
         RunToTheLine();
         AssertNothingFailed();
-        ending.OnTowerCompleted += () =>
+        ending.OnTowerCompleted.Add(() =>
         {
             completed = true;
             stack = riders.Select(s => s.transform.position - player.transform.position).ToArray();
             focusAtCompletion = focus.localPosition.Y;
-        };
+        });
         RunUntil(() =>
         {
             highest = MathF.Max(highest, focus.localPosition.Y);

@@ -42,8 +42,8 @@ public class FallTests : CourseTest
         OpenCourse(Floor(7, 26), Floor(38, 36, y: lowerY));
         gm.StartGame();
         double fallStart = -1, poseShown = -1, landed = -1;
-        run.OnFallingStarted += () => fallStart = Time.timeAsDouble;
-        run.OnFallingEnded += () => landed = Time.timeAsDouble;
+        run.OnFallingStarted.Add(() => fallStart = Time.timeAsDouble);
+        run.OnFallingEnded.Add(() => landed = Time.timeAsDouble);
         RunUntil(() =>
         {
             if (poseShown < 0 && player.skeletonActionStatus == SkeletonActionStatus.Fly) poseShown = Time.timeAsDouble;

@@ -22,9 +22,9 @@ public class FlightTests : CourseTest
     private Flight Watch()
     {
         var f = new Flight();
-        run.OnFlyingStarted += () => f.started++;
-        run.OnFlyingEnded += () => f.ended++;
-        run.OnFallingStarted += () => f.falls++;
+        run.OnFlyingStarted.Add(() => f.started++);
+        run.OnFlyingEnded.Add(() => f.ended++);
+        run.OnFallingStarted.Add(() => f.falls++);
         return f;
     }
 

@@ -11,10 +11,12 @@ public class FlyMoverTests : CourseTest
 {
     private void StartFlying(float z = 1.5f, float y = 0f)
     {
-        OpenCourse([0f, y, z], Floor(44, 100), new { type = "fork", at = new[] { 120f, 0, 0 }, length = 50f }, Floor(245, 200));
+        OpenCourse([0f, 0f, z], Floor(44, 100), new { type = "fork", at = new[] { 120f, 0, 0 }, length = 50f }, Floor(245, 200));
         gm.StartGame();
         Steps(2);
         movers.SwitchMoveType(PlayerMoveType.Fly);
+        // A runner started in the air would fall from its first step: the flyer is lifted once it flies.
+        player.transform.position = position with { Y = y };
     }
 
     private Follower follower => Camera.main!.GetComponent<Follower>()!;
@@ -23,7 +25,7 @@ public class FlyMoverTests : CourseTest
     public void Switching_to_flying_centres_the_player_locks_z_sinks_the_fences_and_speeds_the_camera_up()
     {
         StartFlying();
-        Assert.True(log.Contains(LogLevel.Info, "Switch move type: Fly"));
+        Assert.Equal(PlayerMoveType.Fly, movers.moveType);
         Assert.Equal(0f, position.Z);
         Steps(1);
         Assert.True(fly.isPosZZero);

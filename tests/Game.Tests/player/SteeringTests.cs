@@ -61,12 +61,13 @@ public class SteeringTests : CourseTest
         for (int i = 0; i < 4; i++) movers.MoveWithInput(new Vector2(-0.5f, 0));
         Assert.Equal(-20f, run.rotY);
         Steps(1);
-        Assert.Equal(-20f * (1 - 5f / 60f), run.rotY, 4);
+        // Each step keeps 1 − 5/60 = 11/12 of the yaw.
+        Assert.Equal(-18.3333f, run.rotY, 4);
         Steps(59);
-        Assert.Equal(-20f * MathF.Pow(1 - 5f / 60f, 60), run.rotY, 3);
-        // The visual leans by the yaw of the step before.
+        Assert.Equal(-0.108f, run.rotY, 3);
+        // The visual leans by the yaw of the step before: −0.108 × 12/11.
         var container = run.container!;
-        Assert.Equal(360f + run.rotY / (1 - 5f / 60f), container.localEulerAngles.Y, 2);
+        Assert.Equal(359.882f, container.localEulerAngles.Y, 2);
     }
 
     [Fact]

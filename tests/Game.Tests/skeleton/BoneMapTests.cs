@@ -44,7 +44,7 @@ public class BoneMapTests : GameTest
     {
         var kind = Kind(parts);
         Assert.Equal(order, Order(kind));
-        Assert.True(log.Contains(LogLevel.Info, "Bones count: " + order.Split(' ').Length));
+        Assert.Equal(order.Split(' ').Length, kind.GetTotalBonesCount());
         Assert.Null(kind.GetBoneAt(kind.GetTotalBonesCount()));
         Assert.Null(kind.GetBoneAt(-1));
     }
@@ -58,7 +58,7 @@ public class BoneMapTests : GameTest
             return [new("legs", b("a0"), b("b0")), new("plates", plates), new BoneGroup("nothing"), default, new BoneGroup("tail", [plates[1]])];
         });
         Assert.Equal("a0 b0 p0 p1 p1", Order(kind));
-        Assert.True(log.Contains(LogLevel.Info, "Bones count: 5"));
+        Assert.Equal(5, kind.GetTotalBonesCount());
     }
 
     /// <summary>Each shipped kind's bone map and its parts in attachment order ("legs/4": a part of four sides).</summary>

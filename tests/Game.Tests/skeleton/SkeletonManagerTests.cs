@@ -33,7 +33,7 @@ public class SkeletonManagerTests : RiderTest
         Assert.Equal([mesh, null, mesh], placed.Select(k => k.meshRenderer!.sharedMesh));
         Assert.Null(placed[1].meshRenderer!.sharedMaterial);
 
-        roster.OnSkeletonReplaced += (i, name) => replaced.Add((i, name));
+        roster.OnSkeletonReplaced.Add((i, name) => replaced.Add((i, name)));
         // The kind that fits a bone index is the first with more bones than it; none fits 30.
         int[] searched = new int[4];
         Assert.True(roster.UpgradeSkeleton(4));

@@ -34,7 +34,8 @@ public class PlayerStickmenControllerTests : RiderTest
         Assert.Equal(6, riders.boneIndex);
         // One event, for the newcomer: the riders that moved over are not counted again.
         Assert.Equal([1, 2, 3, 4, 5, 6], attachedEvents);
-        Assert.All(riders.stickmen.Take(5), s => Assert.Equal("ReMove", s.statusName));
+        // The first rider sets off at once, the others wait their turn on their old bones.
+        Assert.Equal(["ReMove", "Wait", "Wait", "Wait", "Wait"], riders.stickmen.Take(5).Select(s => s.statusName));
         Settle();
         Assert.All(riders.stickmen, s => Assert.True(s.isAttached));
 
@@ -76,7 +77,7 @@ public class PlayerStickmenControllerTests : RiderTest
         Settle();
         Assert.Same(KindWith(30), roster.activeSkeleton);
         var replaced = new List<int>();
-        roster.OnSkeletonReplaced += (i, _) => replaced.Add(i);
+        roster.OnSkeletonReplaced.Add((i, _) => replaced.Add(i));
 
         riders.ReduceStickmen(9);
         Assert.Equal([0], replaced);

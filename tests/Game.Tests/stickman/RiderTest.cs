@@ -70,7 +70,7 @@ public abstract class RiderTest : CourseTest
         riders.skeletonManager = roster;
         riders.originalStickman = own;
         rig.SetActive(true);
-        riders.OnStickmenAttachedCountChanged += n => attachedEvents.Add(n);
+        riders.OnStickmenAttachedCountChanged.Add(n => attachedEvents.Add(n));
         // The own stickman subscribes to the start in its Start.
         Frames(1);
     }

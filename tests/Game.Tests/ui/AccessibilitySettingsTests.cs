@@ -1,7 +1,7 @@
+using Content;
 using System.Numerics;
 using Engine;
 using Engine.Audio;
-using Engine.Input;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.UI;
@@ -18,14 +18,7 @@ public class AccessibilitySettingsTests : GameTest
         base.Dispose();
     }
 
-    private static void PressAt(Vector2 p)
-    {
-        TouchScreen.FeedMousePosition(p);
-        TouchScreen.FeedMouseButton(true);
-        Frames(1);
-        TouchScreen.FeedMouseButton(false);
-        Frames(1);
-    }
+    private static void PressAt(Vector2 p) => HeadlessGame.Tap(p);
 
     private static void Click(Component widget) => PressAt(((RectTransform)widget.transform).GetScreenRect().center);
 

@@ -1,3 +1,4 @@
+using Content;
 using System.Numerics;
 using Engine;
 using Engine.Input;
@@ -21,18 +22,9 @@ public class HelpOverlayTests : GameTest
         return help;
     }
 
-    private static void MouseDown(Vector2 p)
-    {
-        TouchScreen.FeedMousePosition(p);
-        TouchScreen.FeedMouseButton(true);
-        Frames(1);
-    }
+    private static void MouseDown(Vector2 p) => HeadlessGame.Press(p);
 
-    private static void MouseTo(Vector2 p)
-    {
-        TouchScreen.FeedMousePosition(p);
-        Frames(1);
-    }
+    private static void MouseTo(Vector2 p) => HeadlessGame.MoveTo(p);
 
     private static OperationHelpUi Overlay(PlayerMoveType type) =>
         HelpUiManager.Instance!.GetComponentsInChildren<OperationHelpUi>(true).Single(h => h.moveType == type);

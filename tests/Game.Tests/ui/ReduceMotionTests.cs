@@ -30,7 +30,7 @@ public class ReduceMotionTests : GoalCourseTest
         bool completed = false;
         float highest = float.MinValue;
         RunToTheLine();
-        ending.OnTowerCompleted += () => completed = true;
+        ending.OnTowerCompleted.Add(() => completed = true);
         RunUntil(() =>
         {
             highest = MathF.Max(highest, focus.localPosition.Y);

@@ -1,6 +1,6 @@
+using Content;
 using System.Numerics;
 using Engine;
-using Engine.Input;
 using Engine.UI;
 
 namespace Game.Tests.ui;
@@ -9,15 +9,7 @@ namespace Game.Tests.ui;
 public abstract class ScreenTest : GameTest
 {
     /// <summary>A press and release on the middle of a widget, as the player's finger does.</summary>
-    protected static void Click(Component widget)
-    {
-        var center = ((RectTransform)widget.transform).GetScreenRect().center;
-        TouchScreen.FeedMousePosition(center);
-        TouchScreen.FeedMouseButton(true);
-        Frames(1);
-        TouchScreen.FeedMouseButton(false);
-        Frames(1);
-    }
+    protected static void Click(Component widget) => HeadlessGame.Tap(((RectTransform)widget.transform).GetScreenRect().center);
 
     /// <summary>
     /// Runs frames for the given seconds and returns, for each part, the seconds (from now) of the first frame

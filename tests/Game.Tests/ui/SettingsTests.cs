@@ -1,7 +1,7 @@
+using Content;
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
-using Engine.Input;
 using Engine.Services;
 using Engine.UI;
 using ui;
@@ -18,14 +18,7 @@ public class SettingsTests : GameTest
         base.Dispose();
     }
 
-    private static void Click(Component widget)
-    {
-        TouchScreen.FeedMousePosition(((RectTransform)widget.transform).GetScreenRect().center);
-        TouchScreen.FeedMouseButton(true);
-        Frames(1);
-        TouchScreen.FeedMouseButton(false);
-        Frames(1);
-    }
+    private static void Click(Component widget) => HeadlessGame.Tap(((RectTransform)widget.transform).GetScreenRect().center);
 
     /// <summary>The game scene with the settings board opened by its button on the start screen.</summary>
     private static SettingsBoard OpenBoard()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content;
 using Content.Stages;
 using Gimmick;
 using Player;
@@ -19,11 +20,8 @@ public class ShowcaseCoinsTests : CourseTest
     [Fact]
     public void A_careful_run_takes_every_coin_on_its_line_over_slopes_and_flight_and_leaves_the_others()
     {
-        var text = StageBuilder.ReadShipped("showcase.json");
-        GameManager.stageOverride = () => StageBuilder.TryBuild("showcase.json", text!);
-        gm = OpenGameScene();
-        player = gm.player!;
-        movers = player.GetComponent<PlayerMoverController>()!;
+        HeadlessGame.OpenShippedCourse("showcase.json");
+        HoldPlayer();
         var coins = gm.stage!.GetComponentsInChildren<Coin>(true);
         var onLine = coins.Where(c => MathF.Abs(c.transform.position.Z - LineAt(c.transform.position.X)) < 0.5f).ToList();
         Assert.True(onLine.Count >= 20, $"{onLine.Count} coins on the line");

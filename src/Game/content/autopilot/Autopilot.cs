@@ -13,6 +13,8 @@ namespace Content.Autopilot;
 /// presses retry. Each frame it looks at the course ahead of the player (a <see cref="CourseView"/>),
 /// plans the cheapest line a finger can steer (a <see cref="LanePlan"/>) and drags towards it. Lives on
 /// the persistent layer, so it carries on from level to level, and keeps a record of every attempt.
+/// How well it plays is its <see cref="Skill"/>: the expert reads far and steers exactly; lesser skills
+/// read less, react late, aim roughly and misread pieces, each attempt drawn from the run's seed.
 /// </summary>
 // Late in the frame: the input manager has passed on the last drag, so the player's body is where it put it.
 [ExecutionOrder(1000)]
@@ -37,6 +39,10 @@ public sealed class Autopilot : Behaviour
     /// <summary>Records the managed heap after a full collection as each level begins (slow: soak runs only).</summary>
     public bool measureHeap;
 
+    public Skill skill { get; private set; } = Skill.expert;
+    /// <summary>The run's seed: with the same skill, the same seed plays every attempt the same way.</summary>
+    public int seed { get; private set; }
+
     /// <summary>Set to "1", the host's autopilot measures the heap at each level's start.</summary>
     public const string MEASURE_HEAP_VARIABLE = "RATTLEBONES_HEAP_AT_LEVEL_START";
 
@@ -47,8 +53,12 @@ public sealed class Autopilot : Behaviour
     public bool finished { get; private set; }
 
     private readonly CourseView _view = new();
-    private readonly LanePlan _runPlan = new((int)(HORIZON / SLICE), 65, SLICE, 0.25f) { maxShift = 2 };
-    private readonly LanePlan _flyPlan = new((int)(HORIZON / SLICE), 53, SLICE, 0.5f) { maxShift = 2 };
+    private LanePlan _runPlan = RunPlan(HORIZON);
+    private LanePlan _flyPlan = FlyPlan(HORIZON);
+    private readonly SkillHand _hand = new();
+    private SkillRandom _random;
+    // The attempt whose pieces have been read the skill's way (see CourseView.Perceive).
+    private Stage? _perceived;
     private readonly Stopwatch _wall = new();
     // Room for the shapes of the largest kind fully ridden, so that a pickup never grows the list.
     private readonly List<Engine.Physics.Collider> _bodyColliders = new(256);
@@ -74,7 +84,11 @@ public sealed class Autopilot : Behaviour
     // The pilot's own looking and planning, kept apart from the game's time.
     private long _pilotTicks;
 
-    public static Autopilot Install(int? lastLevel = null, int maxAttempts = DEFAULT_MAX_ATTEMPTS)
+    private static LanePlan RunPlan(float horizon) => new(Slices(horizon), 65, SLICE, 0.25f) { maxShift = 2 };
+    private static LanePlan FlyPlan(float horizon) => new(Slices(horizon), 53, SLICE, 0.5f) { maxShift = 2 };
+    private static int Slices(float horizon) => Math.Max(2, (int)(horizon / SLICE));
+
+    public static Autopilot Install(int? lastLevel = null, int maxAttempts = DEFAULT_MAX_ATTEMPTS, Skill? skill = null, int seed = 0)
     {
         if (current is not null && SceneObject.IsAlive(current)) SceneObject.DestroyImmediate(current.sceneObject);
         var so = new SceneObject("Autopilot");
@@ -82,11 +96,24 @@ public sealed class Autopilot : Behaviour
         var pilot = so.AddComponent<Autopilot>();
         pilot.lastLevel = lastLevel;
         pilot.maxAttemptsPerLevel = Math.Max(1, maxAttempts);
+        pilot.UseSkill(skill ?? Skill.expert, seed);
         current = pilot;
         SceneManager.sceneLoaded += pilot._onSceneLoaded;
         // A level already loaded is got ready now.
         pilot.Scene_OnLoaded(SceneManager.activeScene);
         return pilot;
+    }
+
+    private void UseSkill(Skill s, int runSeed)
+    {
+        skill = s;
+        seed = runSeed;
+        if (s.steering == Steering.Plan && Slices(s.lookAhead) != _runPlan.slices)
+        {
+            _runPlan = RunPlan(s.lookAhead);
+            _flyPlan = FlyPlan(s.lookAhead);
+        }
+        _hand.Prepare(s);
     }
 
     private readonly Action<Scene> _onSceneLoaded;
@@ -95,7 +122,7 @@ public sealed class Autopilot : Behaviour
     public Autopilot()
     {
         _onSceneLoaded = Scene_OnLoaded;
-        _onGameEnded = Game_OnGameEnded;
+        _onGameEnded = GameManager_OnGameEnded;
     }
 
     protected override void OnDestroy()
@@ -127,7 +154,7 @@ public sealed class Autopilot : Behaviour
     {
         if (ReferenceEquals(gm, _listened)) return;
         _listened = gm;
-        gm.OnGameEnded += _onGameEnded;
+        gm.OnGameEnded.Add(_onGameEnded);
     }
 
     private LevelRecord NewRecord(GameManager gm)
@@ -137,6 +164,8 @@ public sealed class Autopilot : Behaviour
         record.level = gm.level;
         record.stage = GameManager.StageNumberOf(gm.level);
         record.heapBytes = _heapAtStart;
+        record.skill = skill.name;
+        record.seed = seed;
         return record;
     }
 
@@ -145,7 +174,8 @@ public sealed class Autopilot : Behaviour
         var r = _unlogged;
         if (r is null) return;
         _unlogged = null;
-        Debug.Log($"Autopilot: level {r.level} (stage {r.stage}) {(r.won ? "won" : "lost")} with {r.ridersAtGoal} riders, kind {r.kindReached}, {r.coinsBanked} coins, {r.seconds:0.0} s.");
+        string who = ReferenceEquals(skill, Skill.expert) ? "" : $" ({r.skill}, seed {r.seed})";
+        Debug.Log($"Autopilot{who}: level {r.level} (stage {r.stage}) {(r.won ? "won" : "lost")} with {r.ridersAtGoal} riders, kind {r.kindReached}, {r.coinsBanked} coins, {r.seconds:0.0} s.");
     }
 
     /// <summary>Every finished attempt, for the run's report.</summary>
@@ -175,7 +205,15 @@ public sealed class Autopilot : Behaviour
         var gm = GameManager.InstanceIfAny;
         if (gm is null) return;
         if (!ReferenceEquals(gm, _gm)) BeginAttempt(gm);
-        if (gm.stage is { } stage && !ReferenceEquals(stage, _view.stage)) _view.Read(stage);
+        if (gm.stage is { } stage)
+        {
+            if (!ReferenceEquals(stage, _view.stage)) _view.Read(stage);
+            if (!ReferenceEquals(stage, _perceived))
+            {
+                _perceived = stage;
+                _view.Perceive(skill, ref _random);
+            }
+        }
         switch (gm.state)
         {
             case GameState.Start:
@@ -215,6 +253,10 @@ public sealed class Autopilot : Behaviour
             _attemptLevel = gm.level;
             _attemptsOnLevel = 0;
         }
+        // Each attempt draws its own sequence, so an attempt plays the same whatever was played before it.
+        _random = SkillRandom.ForAttempt(seed, gm.level, _attemptsOnLevel);
+        _perceived = null;
+        _hand.Reset();
     }
 
     private void WatchPlay(GameManager gm)
@@ -224,7 +266,7 @@ public sealed class Autopilot : Behaviour
         if (roster is not null && roster.activeIndex > _attempt.kindReached) _attempt.kindReached = roster.activeIndex;
     }
 
-    private void Game_OnGameEnded(bool success)
+    private void GameManager_OnGameEnded(bool success)
     {
         var gm = _gm;
         if (gm is null) return;
@@ -328,32 +370,56 @@ public sealed class Autopilot : Behaviour
         var player = gm.player;
         var movers = PlayerMoverController.InstanceIfAny;
         if (player is null || movers is null || !movers.isActive) return;
+        if (skill.steering == Steering.None)
+        {
+            ReleasePointer();
+            return;
+        }
         var riders = PlayerStickmenController.InstanceIfAny?.GetStickmenCount() ?? 1;
         // Where the body is going (the last drag included), not where it was drawn.
         var p = player.GetComponent<Engine.Physics.Rigidbody>()?.position ?? player.transform.position;
+        bool wanders = skill.steering == Steering.Wander;
+        // The hand's speed against the expert's.
+        float pace = skill.handStep / MAX_RUN_STEP;
         Vector2 drag;
         if (movers.moveType == PlayerMoveType.Fly)
         {
-            float maxY = player.GetComponent<PlayerFlyMover>()?.maxPosY ?? Consts.PLAYER_MOVE_UP_MAX_POSITION_Y;
-            _view.FillFly(_flyPlan, p, BodyOf(player, p), riders, maxY);
-            float target = _flyPlan.Solve(p.Y, 1, out _);
-            float dy = Math.Clamp(target - p.Y, -MAX_FLY_STEP, MAX_FLY_STEP);
+            var flier = player.GetComponent<PlayerFlyMover>();
+            float minY = flier?.minPosY ?? 0f, maxY = flier?.maxPosY ?? Consts.PLAYER_MOVE_UP_MAX_POSITION_Y;
+            float planned;
+            if (wanders) planned = _hand.Wander(minY, maxY, ref _random);
+            else
+            {
+                _view.FillFly(_flyPlan, p, BodyOf(player, p), riders, maxY);
+                planned = _flyPlan.Solve(p.Y, 1, out _);
+            }
+            if (_hand.Aim(planned, p.Y, minY, maxY, flying: true, ref _random) is not float target) return;
+            float step = MAX_FLY_STEP * pace;
+            float dy = Math.Clamp(target - p.Y, -step, step);
             // A drag up the screen climbs: the height changes by the drag over the screen height times the climb speed.
             drag = new Vector2(0, dy * Screen.height / Consts.PLAYER_SPEED_UP);
         }
         else
         {
-            _view.FillRun(_runPlan, p, BodyOf(player, p), riders);
-            float target = _runPlan.Solve(p.Z, 1, out _);
+            if (player.GetComponent<PlayerRunMover>() is not { } mover) return;
+            float minZ = mover.minPosZ, maxZ = mover.maxPosZ;
+            float planned;
+            if (wanders) planned = _hand.Wander(minZ, maxZ, ref _random);
+            else
+            {
+                _view.FillRun(_runPlan, p, BodyOf(player, p), riders);
+                planned = _runPlan.Solve(p.Z, 1, out _);
+            }
+            if (_hand.Aim(planned, p.Z, minZ, maxZ, flying: false, ref _random) is not float target) return;
             // The floor's edges stop the player anyway; dragging past them would only run the finger off the screen.
-            if (player.GetComponent<PlayerRunMover>() is { } mover) target = Math.Clamp(target, mover.minPosZ, mover.maxPosZ);
-            float dz = Math.Clamp(target - p.Z, -MAX_RUN_STEP, MAX_RUN_STEP);
+            target = Math.Clamp(target, minZ, maxZ);
+            float step = MAX_RUN_STEP * pace;
+            float dz = Math.Clamp(target - p.Z, -step, step);
             // A drag to the right moves towards −Z by the drag over the screen width times the side speed.
             drag = new Vector2(-dz * Screen.width / Consts.PLAYER_SPEED_SIDE, 0);
         }
         MovePointer(drag);
     }
-
     /// <summary>What of the player meets the course: its box and every shape it carries that is switched on.</summary>
     private Footprint BodyOf(PlayerController player, Vector3 centre)
     {

@@ -9,6 +9,7 @@ namespace Content.Autopilot;
 /// (positions, sizes, numbers on the panels, a gate open or shut, a dome pressed or glowing, a stickman
 /// still waiting), never the stage file. What it sees of each piece kind is that kind's row's
 /// <see cref="PieceSight"/>: the ground first, then what is fatal to a runner, then the boxes that gain or cost.
+/// A player of some skill may take pieces wrong: what it takes wrong is drawn for each attempt (<see cref="Perceive"/>).
 /// </summary>
 public sealed class CourseView
 {
@@ -23,6 +24,10 @@ public sealed class CourseView
     /// <summary>What one lost rider costs (a little more than a stickman gains, so a swap is never sought).</summary>
     public const float RIDER_LOSS = 14f;
     public const float OPENER_GAIN = 400f;
+    /// <summary>What each slice of the lane a player did not pick at a fork costs it: more than any lane's gains, far less than a sure loss.</summary>
+    public const float OTHER_LANE_COST = 25f;
+    /// <summary>A misread reducer's number is taken as this part of what it says.</summary>
+    public const int MISREAD_DIVISOR = 3;
 
     // One list for each row's sight, in the rows' order; the gates are also what makes an opener worth a detour.
     private readonly PieceSight.Seen[] _seen;
@@ -49,6 +54,30 @@ public sealed class CourseView
         root.GetComponentsInChildren(_gates, true);
     }
 
+    /// <summary>
+    /// Decides, for the attempt about to be played, which pieces the player takes wrong; a skill that never
+    /// errs draws nothing and reads every piece as it is. All misreadings are drawn before any fork's lane,
+    /// so one seed plays the same attempt however the rows of each are laid out.
+    /// </summary>
+    public void Perceive(Skill skill, ref SkillRandom random)
+    {
+        foreach (var seen in _seen) Array.Clear(seen.readings);
+        if (skill.misreadChance > 0)
+            foreach (var seen in _seen)
+            {
+                if (seen.slip != Slip.Misread) continue;
+                for (int i = 0; i < seen.count; i++)
+                    if (random.Chance(skill.misreadChance)) seen.readings[i] = Reading.Wrong;
+            }
+        if (skill.forkJudgement < 1)
+            foreach (var seen in _seen)
+            {
+                if (seen.slip != Slip.Lane) continue;
+                for (int i = 0; i < seen.count; i++)
+                    if (!random.Chance(skill.forkJudgement)) seen.readings[i] = random.Chance(0.5f) ? Reading.LeftLane : Reading.RightLane;
+            }
+    }
+
     /// <summary>What a sight's look is given: the plan being filled and the player it is filled for.</summary>
     public sealed class Pass(CourseView view)
     {
@@ -60,6 +89,8 @@ public sealed class CourseView
         public bool isFlying;
         /// <summary>The stretch of the course the plan covers.</summary>
         public float x0, x1;
+        /// <summary>How this attempt's player takes the piece being looked at.</summary>
+        public Reading reading;
 
         public bool Ahead(Bounds b) => CourseView.Ahead(b, x0, x1);
 

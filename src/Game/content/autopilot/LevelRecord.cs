@@ -5,6 +5,9 @@ public sealed class LevelRecord
 {
     public int level;
     public int stage;
+    /// <summary>The simulated player's skill, and the run's seed its attempts were drawn from.</summary>
+    public string skill = Skill.DEFAULT;
+    public int seed;
     public bool won;
     /// <summary>Riders on board when the goal line was crossed (0 for a lost attempt).</summary>
     public int ridersAtGoal;
@@ -33,6 +36,8 @@ public sealed class LevelRecord
         {
             ["level"] = level,
             ["stage"] = stage,
+            ["skill"] = skill,
+            ["seed"] = seed,
             ["won"] = won,
             ["ridersAtGoal"] = ridersAtGoal,
             ["kindReached"] = kindReached,

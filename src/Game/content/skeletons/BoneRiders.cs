@@ -52,6 +52,12 @@ public static class BoneRiders
             }
             riders.Add(rider);
         }
+        // Every place is taken: no ghost shows.
+        if (kind.GetComponent<BoneGhosts>() is { } ghosts)
+        {
+            ghosts.followRiders = false;
+            ghosts.ShowFrom(bones.Length);
+        }
         return riders;
     }
 }

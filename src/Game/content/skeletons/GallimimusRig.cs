@@ -61,9 +61,10 @@ internal static class GallimimusRig
         ];
         Bone[] tailRiders =
         [
-            rig.Rider(tail, "Tail0", new Vector3(-0.8f, 0.05f, 0), new Vector3(0, 0, 84), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Rider(tail, "Tail1", new Vector3(-2.2f, 0.2f, 0), new Vector3(0, 0, 82), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Rider(tail, "Tail2", new Vector3(-3.55f, 0.45f, 0), new Vector3(0, 0, 78), StickmanActionStatus.Suspend, RigColors.tail, true),
+            // Held out stiff and rising a little, so from behind and above its tip stays clear of the camera.
+            rig.Rider(tail, "Tail0", new Vector3(-0.8f, 0.1f, 0), new Vector3(0, 0, 80), StickmanActionStatus.Suspend, RigColors.tail),
+            rig.Rider(tail, "Tail1", new Vector3(-2.15f, 0.4f, 0), new Vector3(0, 0, 76), StickmanActionStatus.Suspend, RigColors.tail),
+            rig.Rider(tail, "Tail2", new Vector3(-3.4f, 0.8f, 0), new Vector3(0, 0, 72), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
         rig.Bones<GallimimusSkeleton>(new("legs", legR, legL), new("body", torso), new("neck and head", neckRiders), new("tail", tailRiders));
         rig.dustScale = 0.9f;

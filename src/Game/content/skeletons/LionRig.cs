@@ -83,8 +83,8 @@ internal static class LionRig
         Bone[] tailBones =
         [
             rig.Link(tail, "Tail0", ref feet, new Vector3(0, 0, 68), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Link(tail, "Tail1", ref feet, new Vector3(0, 0, 38), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Link(tail, "Tail2", ref feet, new Vector3(0, 0, 5), StickmanActionStatus.Suspend, RigColors.tail, true),
+            rig.Link(tail, "Tail1", ref feet, new Vector3(0, 0, 52), StickmanActionStatus.Suspend, RigColors.tail),
+            rig.Link(tail, "Tail2", ref feet, new Vector3(0, 0, 28), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
         // The four legs take turns, front pair then hind pair, so the first riders already stand it on its feet.
         rig.Bones<LionSkeleton>(

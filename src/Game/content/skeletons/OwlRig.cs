@@ -22,11 +22,13 @@ internal static class OwlRig
     // The right wing (−Z) rises with a positive roll, the left one with a negative roll.
     private static readonly Wave[] FLY_WAVES =
     [
-        new(BODY, new Vector3(0, 0, 3), 0.25f, posAmp: new Vector3(0, 0.18f, 0), posBias: new Vector3(0, 0.2f, 0)),
-        new(WING_R, new Vector3(42, 0, 0), 0f, new Vector3(8, 0, 0)),
-        new(WING_L, new Vector3(-42, 0, 0), 0f, new Vector3(-8, 0, 0)),
-        Wave.Hold(HIP_R, new Vector3(0, 0, -55)),
-        Wave.Hold(HIP_L, new Vector3(0, 0, -55)),
+        // Low over the ground the owl runs on its talons as it beats: the body bobs only a little, so the
+        // feet keep to the ground instead of dangling under it.
+        new(BODY, new Vector3(0, 0, 3), 0.25f, posAmp: new Vector3(0, 0.05f, 0)),
+        new(WING_R, new Vector3(36, 0, 0), 0f, new Vector3(8, 0, 0)),
+        new(WING_L, new Vector3(-36, 0, 0), 0f, new Vector3(-8, 0, 0)),
+        new(HIP_R, new Vector3(0, 0, 16), 0f),
+        new(HIP_L, new Vector3(0, 0, 16), 0.5f),
         new(HEAD, new Vector3(0, 0, 4), 0.5f),
     ];
 
@@ -54,7 +56,7 @@ internal static class OwlRig
         var wingL = rig.Joint(WING_L, "WingL", body, new Vector3(0.2f, 0.75f, SHOULDER_Z));
         var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.1f, -0.3f, -0.3f));
         var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.1f, -0.3f, 0.3f));
-        var head = rig.Joint(HEAD, "Head", body, new Vector3(0.55f, 1.95f, 0));
+        var head = rig.Joint(HEAD, "Head", body, new Vector3(0.45f, 1.95f, 0));
 
         var featherR = Wing(rig, wingR, "R", -1f);
         var featherL = Wing(rig, wingL, "L", 1f);
@@ -69,16 +71,18 @@ internal static class OwlRig
         ];
         Bone[] talonR = [rig.Rider(hipR, "TalonR", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
         Bone[] talonL = [rig.Rider(hipL, "TalonL", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        // The face: two crouching riders curled side by side under the crown, the big round disc of an owl's
+        // face looking ahead.
         Bone[] neckRiders =
         [
-            rig.Rider(body, "NeckR", new Vector3(0.55f, 1.05f, -0.26f), new Vector3(0, 0, -8), StickmanActionStatus.Suspend, RigColors.neck),
-            rig.Rider(body, "NeckL", new Vector3(0.55f, 1.05f, 0.26f), new Vector3(0, 0, -8), StickmanActionStatus.Suspend, RigColors.neck),
+            rig.Rider(head, "NeckR", new Vector3(0.25f, -0.15f, -0.36f), new Vector3(-30, 0, -10), StickmanActionStatus.Crouch, RigColors.neck),
+            rig.Rider(head, "NeckL", new Vector3(0.25f, -0.15f, 0.36f), new Vector3(30, 0, -10), StickmanActionStatus.Crouch, RigColors.neck),
         ];
-        // Two crouching riders lying across, heads outwards: the wide round head, tufted at both ends.
+        // Two crouching riders lying across above it, heads outwards and up: the crown, its ear tufts at both ends.
         Bone[] headRiders =
         [
-            rig.Rider(head, "HeadR", new Vector3(0, 0.45f, -0.78f), new Vector3(-78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
-            rig.Rider(head, "HeadL", new Vector3(0, 0.45f, 0.78f), new Vector3(78, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "HeadR", new Vector3(0, 0.5f, -0.6f), new Vector3(-62, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "HeadL", new Vector3(0, 0.5f, 0.6f), new Vector3(62, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
         ];
         // The wings first: a few riders already make a bird in flight.
         rig.Bones<OwlSkeleton>(
@@ -100,8 +104,9 @@ internal static class OwlRig
         var bones = new Bone[FEATHERS];
         for (int i = 0; i < FEATHERS; i++)
         {
+            // Spread and lifted a little towards the tip: the wing's span shows from behind as from the side.
             float span = 0.2f + 0.23f * i;
-            var centre = new Vector3(-0.35f - 0.2f * i, 0.05f * i, outward * span);
+            var centre = new Vector3(-0.35f - 0.16f * i, 0.05f * i, outward * span);
             // Lying on its back, head towards the tail.
             var euler = new Vector3(0, 0, 90);
             bones[i] = rig.Rider(shoulder, $"Feather{side}{i}", centre, euler, StickmanActionStatus.Swim, RigColors.wings, i == FEATHERS - 1);

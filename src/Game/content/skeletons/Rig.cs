@@ -62,6 +62,7 @@ internal sealed class Rig
         so.transform.localPosition = centre;
         var bone = so.AddComponent<Bone>();
         var turn = Transform.FromEuler(euler);
+        BoneGhosts.Add(so.transform, turn, GhostLength(action));
         var bodyCentre = new Vector3(0f, RIDER_HALF_HEIGHT, 0f);
         if (LyingCentre(action) is { } lyingCentre && !keepCollider)
         {
@@ -82,6 +83,14 @@ internal sealed class Rig
     }
 
     private static readonly Quaternion PRONE = Transform.FromEuler(new Vector3(0, 0, -90));
+
+    /// <summary>How long an empty place's ghost bone is: the length its rider's pose takes up.</summary>
+    private static float GhostLength(StickmanActionStatus action) => action switch
+    {
+        StickmanActionStatus.Crouch => 1.0f,
+        StickmanActionStatus.Crawl => 1.3f,
+        _ => 1.55f,
+    };
 
     /// <summary>
     /// For a pose that lies the figure down head first by itself, the centre of its body in the figure's
@@ -132,6 +141,7 @@ internal sealed class Rig
         animator.defaultState = moveState;
         animator.AddTriggerTransition(nameof(SkeletonActionStatus.Move), moveState, FADE_SECONDS);
         animator.AddTriggerTransition(nameof(SkeletonActionStatus.Fly), flyState, FADE_SECONDS);
+        root.AddComponent<BoneGhosts>();
         var actions = root.AddComponent<SkeletonActionController>();
         SkeletonEffects.Finish(this, actions, move);
         root.AddComponent<Animator>().controller = animator;

@@ -12,25 +12,32 @@ namespace Content.Skeletons;
 /// </summary>
 public static class SkeletonKinds
 {
-    // Camera framings grow farther with the kind (from about 11 to about 22); the flyer's is flatter, so
-    // more of the air above it shows.
+    /// <summary>
+    /// The framings look at each kind from behind and a little to its side, so its outline shows and not just
+    /// its back; more would turn the lane ahead off the narrow screen.
+    /// </summary>
+    private const float THREE_QUARTER = -160f;
+
+    // Camera framings grow farther with the kind (from about 11 to about 22). The focus sits ahead of the
+    // kind and a little to the side its length turns to, so the animal fills the lower screen and the lane
+    // ahead stays in view between it and the HUD.
     internal static readonly SkeletonKindInfo[] ROWS =
     [
         new("WORM", 1, null, PlayerMoveType.Run,
-            new(11f, 40f, -176f, new Vector3(1.7f, FOCUS_HEIGHT, 0f)), WormRig.Build),
+            new(11.9f, 27f, THREE_QUARTER, new Vector3(1.5f, FOCUS_HEIGHT, -0.5f)), WormRig.Build),
         new("GALLIMIMUS", 4, (250f, 550f), PlayerMoveType.Run,
-            new(12.8f, 42f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)), GallimimusRig.Build),
+            new(15f, 22f, THREE_QUARTER, new Vector3(1.5f, FOCUS_HEIGHT, 0.75f)), GallimimusRig.Build),
         new("LION", 7, (190f, 610f), PlayerMoveType.Run,
-            new(14.6f, 40f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)), LionRig.Build),
+            new(18f, 23f, THREE_QUARTER, new Vector3(3.5f, FOCUS_HEIGHT, 1.75f)), LionRig.Build),
         new("OWL", 12, (140f, 650f), PlayerMoveType.Fly,
-            new(16.4f, 32f, -176f, new Vector3(2.4f, FOCUS_HEIGHT, 0f)), OwlRig.Build),
+            new(18.5f, 26f, THREE_QUARTER, new Vector3(5.0f, FOCUS_HEIGHT, 1.75f)), OwlRig.Build),
         new("STEGOSAURUS", 17, (190f, 610f), PlayerMoveType.Run,
-            new(18.2f, 40f, -176f, new Vector3(2.9f, FOCUS_HEIGHT, 0f)), StegosaurusRig.Build),
+            new(20f, 29f, THREE_QUARTER, new Vector3(3.0f, FOCUS_HEIGHT, 1.75f)), StegosaurusRig.Build),
         new("ALLOSAURUS", 22, (150f, 640f), PlayerMoveType.Run,
-            new(20.5f, 48f, -176f, new Vector3(3.2f, FOCUS_HEIGHT, 0f)), AllosaurusRig.Build),
+            new(22.5f, 19f, THREE_QUARTER, new Vector3(5.0f, FOCUS_HEIGHT, 2.75f)), AllosaurusRig.Build),
         // The marching block is four times as long as it is tall: its side view fits the gauge only this low.
         new("FORMATION", 32, (278f, 522f), PlayerMoveType.Run,
-            new(22f, 40f, -176f, new Vector3(3.9f, FOCUS_HEIGHT, 0f)), FormationRig.Build, isFormation: true),
+            new(23f, 37f, THREE_QUARTER, new Vector3(7.5f, FOCUS_HEIGHT, 1.25f)), FormationRig.Build, isFormation: true),
     ];
 
     public static readonly int COUNT = ROWS.Length;

@@ -9,13 +9,16 @@ internal static class FlightPieces
 {
     public const float LANDER_DEPTH = 1f;
 
+    /// <summary>The height a ramp's flight climbs to: twice the ramp's own rise above its foot.</summary>
+    public static float FlightTop(Vector3 from, Vector3 to) => from.Y + 2f * (to.Y - from.Y);
+
     public static readonly PieceKind[] KINDS =
     [
         new("ramp", BuildRamp)
         {
             fields = [PieceField.Point("from", "foot"), PieceField.Point("to", "top"), PieceField.Width(6), PieceField.Part("lander", "`{\"at\": [x, y, z]}`")],
             summary = "flies twice the ramp's height until the lander, then down to the foot's height",
-            footprint = static (kind, p, shapes) => SurfacePieces.InclineShape(kind, p, shapes, isRamp: true),
+            footprint = static (kind, p, piece, shapes) => SurfacePieces.InclineShape(kind, p, piece, shapes, isRamp: true),
             surface = static so => so.GetComponent<Ramp>() is not null || so.GetComponent<Lander>() is not null,
             // The flight is ground all the way to the lander, and a little past it.
             sight = PieceSight.Ground<Ramp>(static (ramp, _, see) =>
@@ -80,7 +83,7 @@ internal static class FlightPieces
         var lbox = lander.AddComponent<BoxCollider>();
         lbox.isTrigger = true;
         // Tall enough to meet the player anywhere between the floor and the flight's top height.
-        float reach = from.Y + 2f * rise - at.Y + 3f;
+        float reach = FlightTop(from, to) - at.Y + 3f;
         lbox.center = new Vector3(0, reach / 2, 0);
         lbox.size = new Vector3(LANDER_DEPTH, reach, width + 2f);
         lander.AddComponent<Lander>().ramp = r;

@@ -35,8 +35,13 @@ internal static class ForkPieces
                 if (!fork.isEnabled || fork.centerFence is not { } fence || trigger is null) return;
                 var f = fence.bounds;
                 var t = trigger.bounds;
-                if (f.max.X >= see.x0 && t.min.X <= see.x1) see.plan.Add(t.min.X - see.body.front, f.max.X, f.min.Z, f.max.Z, LanePlan.FATAL);
-            }, static fork => fork.GetComponent<BoxCollider>()),
+                if (f.max.X < see.x0 || t.min.X > see.x1) return;
+                float from = t.min.X - see.body.front;
+                see.plan.Add(from, f.max.X, f.min.Z, f.max.Z, LanePlan.FATAL);
+                // A lane picked without weighing: the other one is kept out of unless this one shows a sure loss.
+                if (see.reading == Reading.LeftLane) see.plan.Add(from, f.max.X, fork.rightMinZ, f.min.Z, CourseView.OTHER_LANE_COST);
+                else if (see.reading == Reading.RightLane) see.plan.Add(from, f.max.X, f.max.Z, fork.leftMaxZ, CourseView.OTHER_LANE_COST);
+            }, static fork => fork.GetComponent<BoxCollider>(), Slip.Lane),
         },
     ];
 

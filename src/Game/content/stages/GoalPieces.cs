@@ -13,11 +13,11 @@ internal static class GoalPieces
         {
             fields = [PieceField.Point("at", "the goal line; y and z must be 0"), PieceField.Width(6)],
             summary = "one per stage, at its end; the course's last floor meets it at the line, and the goal brings its own floor for the multiplier stairs beyond",
-            footprint = static (kind, p, shapes) =>
+            footprint = static (kind, p, piece, shapes) =>
             {
                 var at = kind.Point(p, "at");
                 float width = kind.Float(p, "width");
-                shapes.Add(new StageValidator.Shape("goal floor", p.line, StageValidator.Kind.Surface, at.X, at.X + GoalBuilder.FLOOR_LENGTH, at.Z - width / 2, at.Z + width / 2, 0, 0));
+                shapes.Add(new StageValidator.Shape("goal floor", p.line, piece, StageValidator.Kind.Surface, at.X, at.X + GoalBuilder.FLOOR_LENGTH, at.Z - width / 2, at.Z + width / 2, 0, 0));
             },
             // Its floor is a floor, on the course layer and seen as ground by the floor row.
         },

@@ -11,6 +11,7 @@ internal static class MovingPieces
 {
     public const float BOARD_THICKNESS = 0.4f;
     public const float DISK_LIFT = 0.03f;
+    public const float DISK_THICKNESS = 0.3f;
 
     public static readonly PieceKind[] KINDS =
     [
@@ -21,7 +22,7 @@ internal static class MovingPieces
                 PieceField.Point("at"), PieceField.Number("length", 12), PieceField.Number("width", 8, ", the sweep"),
                 PieceField.List("boards", "`[[x along it, z], …]`"), PieceField.Number("boardLength", 3), PieceField.Number("boardWidth", 2.5f),
             ],
-            footprint = PieceShapes.Flat(ShapeKind.Surface),
+            footprint = PieceShapes.Flat(ShapeKind.Surface, BOARD_THICKNESS),
             surface = static so => so.GetComponent<Conveyor>() is not null || so.GetComponent<Board>() is not null,
             // The boards sweep across: the whole sweep is taken as ground, the boards' motion is not foreseen.
             sight = PieceSight.Ground<Conveyor>(static (conveyor, _, see) =>
@@ -40,11 +41,11 @@ internal static class MovingPieces
             fields = [PieceField.Point("at"), PieceField.Number("radius", 4.5f), PieceField.Whole("items", 0, 0, 24)],
             summary = "a disk turning once in 20 s, flush with the floor",
             // A rotary turns flush with the floor it is set into: ground, but no overlap fault.
-            footprint = static (kind, p, shapes) =>
+            footprint = static (kind, p, piece, shapes) =>
             {
                 var at = kind.Point(p, "at");
                 float r = kind.Float(p, "radius");
-                shapes.Add(new StageValidator.Shape(kind.name, p.line, ShapeKind.Other, at.X - r, at.X + r, at.Z - r, at.Z + r, at.Y, at.Y));
+                shapes.Add(new StageValidator.Shape(kind.name, p.line, piece, ShapeKind.Inset, at.X - r, at.X + r, at.Z - r, at.Z + r, at.Y, at.Y, DISK_THICKNESS));
             },
             surface = PieceKind.SurfaceOf<Rotary>(),
             // Its disk carries a plate, which the plate row's sight sees.
@@ -118,14 +119,14 @@ internal static class MovingPieces
         rotary.transform.localPosition = at;
         var disk = new SceneObject("Disk", rotary.transform);
         var body = new SceneObject("DiskBody", disk.transform);
-        body.transform.localPosition = new Vector3(0, -0.15f, 0);
-        body.transform.localScale = new Vector3(2 * radius, 0.3f, 2 * radius);
+        body.transform.localPosition = new Vector3(0, -DISK_THICKNESS / 2, 0);
+        body.transform.localScale = new Vector3(2 * radius, DISK_THICKNESS, 2 * radius);
         body.AddComponent<MeshCollider>().sharedMesh = MeshFactory.disk;
         body.AddComponent<Plate>();
         // The look sits a hair above the walking height, so it does not flicker against the floors under it.
         var look = new SceneObject("DiskLook", disk.transform);
-        look.transform.localPosition = new Vector3(0, -0.15f + DISK_LIFT, 0);
-        look.transform.localScale = new Vector3(2 * radius, 0.3f, 2 * radius);
+        look.transform.localPosition = new Vector3(0, -DISK_THICKNESS / 2 + DISK_LIFT, 0);
+        look.transform.localScale = new Vector3(2 * radius, DISK_THICKNESS, 2 * radius);
         var r = look.AddComponent<MeshRenderer>();
         r.mesh = MeshFactory.disk;
         r.sharedMaterial = Look.rotaryDisk;

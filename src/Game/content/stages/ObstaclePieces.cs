@@ -28,10 +28,13 @@ internal static class ObstaclePieces
             fields = [PieceField.Point("at", "middle of its foot"), VALUE, WIDTH],
             summary = "a red panel \"-N\" that takes N riders (all of them, and the level, when N is not less than the riders)",
             footprint = PieceShapes.WALL,
-            // The number on the panel; taking every rider (or more) ends the level. Brick and glass barriers
-            // carry a reducer too, and are seen by it.
-            sight = PieceSight.Box<Reducer>(static (r, _, see) => r.num >= see.riders ? LanePlan.FATAL + r.num : r.num * CourseView.RIDER_LOSS,
-                static r => r.GetComponent<BoxCollider>(), seen: static (r, _) => r.sceneObject.activeInHierarchy),
+            // The number on the panel (as read); taking every rider (or more) ends the level. Brick and glass
+            // barriers carry a reducer too, and are seen by it.
+            sight = PieceSight.Box<Reducer>(static (r, _, see) =>
+            {
+                int num = see.reading == Reading.Wrong ? r.num / CourseView.MISREAD_DIVISOR : r.num;
+                return num >= see.riders ? LanePlan.FATAL + num : num * CourseView.RIDER_LOSS;
+            }, static r => r.GetComponent<BoxCollider>(), seen: static (r, _) => r.sceneObject.activeInHierarchy, slip: Slip.Misread),
         },
         new("bricks", BuildBricks)
         {
@@ -56,7 +59,7 @@ internal static class ObstaclePieces
                 PieceField.Number("length", 1.2f).AtMost(4f, "\"length\" of a spike row must be at most 4"),
             ],
             summary = "a row of spikes across the width, one rider for each spike touched",
-            footprint = static (kind, p, shapes) => PieceShapes.Obstacle(kind, p, shapes, kind.Float(p, "length"), kind.Float(p, "width")),
+            footprint = static (kind, p, piece, shapes) => PieceShapes.Obstacle(kind, p, piece, shapes, kind.Float(p, "length"), kind.Float(p, "width")),
             sight = PieceSight.Box<Spike>(static (_, _, see) => see.riders <= 1 ? LanePlan.FATAL : CourseView.RIDER_LOSS,
                 shapes: static (spike, into) =>
                 {
@@ -80,10 +83,12 @@ internal static class ObstaclePieces
         {
             fields = [PieceField.Point("at"), PieceField.Text("opens", note: "a hurdle's `id`")],
             summary = "a green dome; running over it opens that hurdle",
-            footprint = static (kind, p, shapes) => PieceShapes.Obstacle(kind, p, shapes, GateBuilder.OPENER_SIZE, GateBuilder.OPENER_SIZE),
-            // A glowing dome is worth the detour while a shut gate stands further on.
-            sight = PieceSight.Box<Opener>(static (_, c, see) => see.view.ClosedGateBeyond(c.bounds.max.X, see.x1) ? -CourseView.OPENER_GAIN : null,
-                static o => o.GetComponent<Collider>()),
+            footprint = static (kind, p, piece, shapes) => PieceShapes.Obstacle(kind, p, piece, shapes, GateBuilder.OPENER_SIZE, GateBuilder.OPENER_SIZE),
+            // A glowing dome is worth the detour while a shut gate stands further on; a gate is seen as far as
+            // the camera shows, however little of the course the player plans over. Misread, it is no key.
+            sight = PieceSight.Box<Opener>(static (_, c, see) =>
+                see.reading != Reading.Wrong && see.view.ClosedGateBeyond(c.bounds.max.X, see.x0 + Autopilot.Autopilot.HORIZON) ? -CourseView.OPENER_GAIN : null,
+                static o => o.GetComponent<Collider>(), slip: Slip.Misread),
         },
     ];
 

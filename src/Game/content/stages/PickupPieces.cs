@@ -38,12 +38,12 @@ internal static class PickupPieces
                 PieceField.Whole("count", 1, 1, MAX_COINS_IN_A_LINE, ": a line along +X"), PieceField.Number("gap", 1.6f),
                 PieceField.Flag("ring", false, ": a golden hoop round it"),
             ],
-            footprint = static (kind, p, shapes) =>
+            footprint = static (kind, p, piece, shapes) =>
             {
                 var at = kind.Point(p, "at");
                 int count = kind.Int(p, "count");
                 float gap = kind.Float(p, "gap");
-                for (int i = 0; i < count; i++) PieceShapes.Pickup(kind, p, shapes, at + new Vector3(i * gap, 0, 0), COIN_DIAMETER / 2);
+                for (int i = 0; i < count; i++) PieceShapes.Pickup(kind, p, piece, shapes, at + new Vector3(i * gap, 0, 0), COIN_DIAMETER / 2);
             },
             sight = PieceSight.Gain<Coin>(CourseView.COIN_GAIN, static coin => coin.GetComponentInChildren<BoxCollider>(),
                 static (coin, _) => coin.sceneObject.activeInHierarchy, small: true),

@@ -3,6 +3,9 @@ using Content.Autopilot;
 
 namespace Content.Stages;
 
+/// <summary>Adds a piece's shapes for the checker; piece is its place in the file's list.</summary>
+internal delegate void PieceFootprint(PieceKind kind, StageJson p, int piece, List<StageValidator.Shape> shapes);
+
 /// <summary>
 /// One course piece kind, declared once: its name in course files, its fields with their defaults and
 /// ranges, its builder, its footprint for the checker, whether it is a walking surface (on the course
@@ -17,8 +20,8 @@ public sealed class PieceKind
     public string title { get; init; }
     public PieceField[] fields { get; init; } = [];
     public Action<StageBuilder.Context> build { get; }
-    /// <summary>The shapes the checker compares (overlaps, reach, the goal's floor); null when it has none.</summary>
-    internal Action<PieceKind, StageJson, List<StageValidator.Shape>>? footprint { get; init; }
+    /// <summary>The shapes the checker compares (overlaps, reach, the goal's floor, faces); null when it has none.</summary>
+    internal PieceFootprint? footprint { get; init; }
     /// <summary>True for an object that makes this kind's surface: it and all below it go on the course layer.</summary>
     public Func<SceneObject, bool>? surface { get; init; }
     /// <summary>What the autopilot sees of it; null when it sees nothing of its own (or sees it by another row).</summary>

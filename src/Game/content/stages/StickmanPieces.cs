@@ -19,8 +19,8 @@ internal static class StickmanPieces
         {
             fields = [PieceField.Point("at", "its feet"), PieceField.Text("pose", nameof(StickmanActionStatus.Idle), $"; any of the {_poses.Length} animations, e.g. `Wave`, `Dance`")],
             summary = $"a stickman facing the runner, waiting to be taken on board; at most {MAX_STICKMEN} a stage",
-            footprint = static (kind, p, shapes) =>
-                PieceShapes.Pickup(kind, p, shapes, kind.Point(p, "at"), StageValidator.STICKMAN_RADIUS),
+            footprint = static (kind, p, piece, shapes) =>
+                PieceShapes.Pickup(kind, p, piece, shapes, kind.Point(p, "at"), StageValidator.STICKMAN_RADIUS),
             sight = PieceSight.Gain<Stickman>(CourseView.STICKMAN_GAIN, static s => s.GetComponent<BoxCollider>(),
                 static (s, _) => s.canJoin && !s.isPlayer && s.sceneObject.activeInHierarchy, small: true),
         },

@@ -65,7 +65,7 @@ internal static class SurfacePieces
         {
             fields = [PieceField.Point("at"), PieceField.Number("length", 4), PieceField.Number("width", 6)],
             summary = "holds the runner up without landing it",
-            footprint = PieceShapes.Flat(ShapeKind.Surface),
+            footprint = PieceShapes.Flat(ShapeKind.Surface, PLATE_THICKNESS),
             surface = PieceKind.SurfaceOf<Plate>(),
             // A rotary's disk is a plate too.
             sight = PieceSight.Ground<Plate>(static (plate, _, see) =>
@@ -79,7 +79,7 @@ internal static class SurfacePieces
         {
             fields = [PieceField.Point("from"), PieceField.Point("to"), PieceField.Width(6)],
             summary = "a climb or a descent; after a climb the runner reaches the top height a run-out later, so the floor above starts at `to` x + 0.32 × length + 0.6 or later (the loader says so)",
-            footprint = static (kind, p, shapes) => InclineShape(kind, p, shapes, isRamp: false),
+            footprint = static (kind, p, piece, shapes) => InclineShape(kind, p, piece, shapes, isRamp: false),
             surface = PieceKind.SurfaceOf<Slope>(),
             sight = PieceSight.Ground<Slope>(static (slope, _, see) =>
             {
@@ -94,9 +94,10 @@ internal static class SurfacePieces
 
     /// <summary>
     /// An incline's footprint from its foot to where the runner is down again: the run-out after a climb, or
-    /// a ramp's lander (its flight reaches twice the ramp's height).
+    /// a ramp's lander (its flight reaches twice the ramp's height); without a lander the flight holds its
+    /// height to the course's end.
     /// </summary>
-    internal static void InclineShape(PieceKind kind, StageJson p, List<StageValidator.Shape> shapes, bool isRamp)
+    internal static void InclineShape(PieceKind kind, StageJson p, int piece, List<StageValidator.Shape> shapes, bool isRamp)
     {
         var from = kind.Point(p, "from");
         var to = kind.Point(p, "to");
@@ -104,12 +105,12 @@ internal static class SurfacePieces
         float end = to.X;
         float top = to.Y;
         if (!isRamp && to.Y > from.Y) end += RunOutOf(to.X - from.X);
-        if (isRamp && p.Get("lander") is { } lander)
+        if (isRamp)
         {
-            end = lander.Require("at").AsVector3().X;
-            top = from.Y + 2f * (to.Y - from.Y);
+            top = FlightPieces.FlightTop(from, to);
+            end = p.Get("lander") is { } lander ? lander.Require("at").AsVector3().X : float.PositiveInfinity;
         }
-        shapes.Add(new StageValidator.Shape(kind.name, p.line, ShapeKind.Other, from.X, end, from.Z - width / 2, from.Z + width / 2, MathF.Min(from.Y, to.Y), MathF.Max(top, from.Y)));
+        shapes.Add(new StageValidator.Shape(kind.name, p.line, piece, isRamp ? ShapeKind.Flight : ShapeKind.Incline, from.X, end, from.Z - width / 2, from.Z + width / 2, MathF.Min(from.Y, to.Y), MathF.Max(top, from.Y)));
     }
 
     /// <summary>

@@ -12,6 +12,8 @@ public static class RulerBuilder
 {
     private static readonly Vector2 POSITION = new(0, -310);
     private const float HEIGHT = 210f;
+    /// <summary>How far below the screen's top the HUD's bars end: the world shows in full only below it.</summary>
+    public const float HUD_BOTTOM = 310f + HEIGHT / 2f;
     private static readonly Vector2 VIEW_SIZE = new(960, 96);
     private static readonly Vector2 TICK_SIZE = new(14, 44);
     private static readonly Vector2 DIVIDER_SIZE = new(20, 76);

@@ -57,7 +57,7 @@ public sealed class HelpUiManager : SingletonBehavior<HelpUiManager>
         this.CallMethodWithDelay(_showRunHelp ??= ShowRunHelp, FIRST_HELP_DELAY);
         // A help nobody steered away must not stand over the end screens.
         var gm = GameManager.InstanceIfAny;
-        if (gm is not null) gm.OnGameEnded += GameManager_OnGameEnded;
+        if (gm is not null) gm.OnGameEnded.Add(GameManager_OnGameEnded);
     }
 
     private void GameManager_OnGameEnded(bool success) => HideHelp();

@@ -4,7 +4,8 @@ namespace ui;
 
 /// <summary>
 /// The reduce-motion setting as the few places that move things for show read it: the goal camera's rise,
-/// the screens' bounce and pulse tweens, and how many particles effects emit.
+/// the screens' bounce and pulse tweens, how many particles effects emit, and how the "+N"/"-N" of riders and
+/// a surplus stickman's coin move.
 /// </summary>
 public static class Accessibility
 {
