@@ -16,17 +16,25 @@ public sealed class StageMutator(int seed)
     // The deep nesting is made as text (no tree type holds it); further changes to the tree stop there.
     private string? _raw;
 
-    private static readonly string[] FIELD_NAMES =
-    [
-        "type", "at", "length", "width", "count", "gap", "from", "to", "id", "opens", "lander", "radius", "boards",
-        "boardWidth", "boardLength", "value", "pose", "way", "ring", "items", "name", "maxBonesCount", "start", "pieces", "",
-    ];
+    // Every field a piece kind declares, then the stage's own and an empty name.
+    private static readonly string[] FIELD_NAMES = [.. FieldsOfKinds(), "name", "maxBonesCount", "start", "pieces", ""];
 
-    private static readonly string[] PIECE_TYPES =
-    [
-        "floor", "hole", "plate", "slope", "ramp", "fork", "conveyor", "rotary", "coin", "stickman", "goal", "reducer",
-        "bricks", "glass", "spike", "hurdle", "opener", "Floor", "", "floor\n", "\u0000", "wall",
-    ];
+    // Every piece kind, then names close to one and names of none.
+    private static readonly string[] PIECE_TYPES = [.. KindNames(), "Floor", "", "floor\n", "\u0000", "wall"];
+
+    private static IEnumerable<string> KindNames()
+    {
+        foreach (var kind in Content.Stages.PieceKinds.ROWS) yield return kind.name;
+    }
+
+    private static List<string> FieldsOfKinds()
+    {
+        var names = new List<string>();
+        foreach (var kind in Content.Stages.PieceKinds.ROWS)
+            foreach (var name in kind.allowed)
+                if (!names.Contains(name)) names.Add(name);
+        return names;
+    }
 
     // Valid JSON numbers a loader must bound.
     private static readonly string[] NUMBERS =

@@ -45,6 +45,8 @@ public sealed class PlayerTriggerListener : Behaviour
         static (l, c) => c.TryGetComponent(out Slope slope) ? l.EnterSlope(slope) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Hurdle _) ? l.EnterHurdle() : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Opener opener) ? l.EnterOpener(opener) : Outcome.NotThisKind,
+        // A gimmick that says itself what it does.
+        static (l, c) => c.TryGetComponent(out IRunnerTrigger gimmick) ? (gimmick.Enter(l) ? Outcome.StayOn : Outcome.SwitchOff) : Outcome.NotThisKind,
     ];
 
     private SoundManager? _sound;

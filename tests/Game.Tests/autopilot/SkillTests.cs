@@ -35,6 +35,26 @@ public sealed class SkillTests : AutopilotTest
         Assert.Equal((wins, skill!.name), (r.won, r.skill));
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void A_player_who_misreads_a_reducer_runs_into_it_for_the_stickmen_behind_and_loses(float misreadChance, bool wins)
+    {
+        // The right lane's reducer asks two riders of the player's one, which ends the level; read as a third
+        // of it, it asks none, and the stickmen behind it draw the player in. The left lane holds nothing.
+        var skill = Skill.expert with { name = "reader", misreadChance = misreadChance };
+
+        var r = PlayCourse(skill, 6,
+            Floor(-6, 18, 8),
+            new { type = "fork", at = new[] { 30f, 0f, 0f }, length = 24f, width = 8f },
+            Piece("reducer", 24, -2.1f, new { value = 2, width = 3.6f }),
+            Piece("stickman", 30, -2.1f), Piece("stickman", 33, -2.1f), Piece("stickman", 36, -2.1f),
+            Floor(42, 70, 8),
+            Piece("goal", 70, 0));
+
+        Assert.Equal((wins, wins ? 1 : 0), (r.won, r.ridersAtGoal));
+    }
+
     [Fact]
     public void A_player_who_does_not_weigh_a_fork_keeps_to_the_lane_it_picked_and_misses_the_stickmen_half_the_time()
     {

@@ -37,6 +37,33 @@ public class TriggerDispatchTests : CourseTest
         Assert.True(plain.enabled);
     }
 
+    private sealed class Counter : Behaviour, IRunnerTrigger
+    {
+        public bool stayOn;
+        public int entered;
+
+        public bool Enter(PlayerTriggerListener runner)
+        {
+            entered++;
+            return stayOn;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gimmick_of_its_own_kind_is_told_of_the_runner_and_keeps_its_trigger_as_it_says(bool stayOn)
+    {
+        OpenCourse(LongFloor);
+        var box = Volume("Gimmick", new Vector3(12, 0, 0), new Vector3(2, 3, 6));
+        var gimmick = box.sceneObject.AddComponent<Counter>();
+        gimmick.stayOn = stayOn;
+        gm.StartGame();
+        RunUntil(() => position.X > 15, 3, "passing the gimmick");
+        Assert.Equal(1, gimmick.entered);
+        Assert.Equal(stayOn, box.enabled);
+    }
+
     [Fact]
     public void A_lander_acts_only_once_its_ramp_has_launched_the_player()
     {

@@ -1,6 +1,5 @@
 using Engine.Physics;
 using Gimmick;
-using Player;
 
 namespace Content.Autopilot;
 
@@ -8,7 +7,9 @@ namespace Content.Autopilot;
 /// What a player sees of the course: the pieces of the stage, read once when the level loads and looked
 /// at each frame only within <see cref="LanePlan.horizon"/> ahead of the player. It reads what shows
 /// (positions, sizes, numbers on the panels, a gate open or shut, a dome pressed or glowing, a stickman
-/// still waiting), never the stage file.
+/// still waiting), never the stage file. What it sees of each piece kind is that kind's row's
+/// <see cref="PieceSight"/>: the ground first, then what is fatal to a runner, then the boxes that gain or cost.
+/// A player of some skill may take pieces wrong: what it takes wrong is drawn for each attempt (<see cref="Perceive"/>).
 /// </summary>
 public sealed class CourseView
 {
@@ -28,174 +29,109 @@ public sealed class CourseView
     /// <summary>A misread reducer's number is taken as this part of what it says.</summary>
     public const int MISREAD_DIVISOR = 3;
 
-    private readonly List<Floor> _floors = new();
-    private readonly List<BoxCollider> _walkables = new();
-    private readonly List<BoxCollider> _holes = new();
-    private readonly List<Fork> _forks = new();
-    private readonly List<Stickman> _stickmen = new();
-    private readonly List<Coin> _coins = new();
-    private readonly List<Reducer> _reducers = new();
-    private readonly List<BoxCollider> _spikes = new();
-    private readonly List<Hurdle> _hurdles = new();
-    private readonly List<Opener> _openers = new();
-    private readonly List<Slope> _slopes = new();
-    private readonly List<Ramp> _ramps = new();
-    private readonly List<Conveyor> _conveyors = new();
-    private readonly List<Plate> _plates = new();
-    // Each piece's own collider, looked up again only once it is gone: components are only ever appended,
-    // so a live one found first stays the first.
-    private readonly List<BoxCollider?> _forkBoxes = new();
-    private readonly List<BoxCollider?> _reducerBoxes = new();
-    private readonly List<BoxCollider?> _hurdleBoxes = new();
-    private readonly List<Collider?> _openerShapes = new();
-
-    // How this attempt's player reads each piece (see Perceive): a reducer's number wrong, an opener not
-    // taken for a key, a fork's lane picked without weighing (+1 left, −1 right, 0 weighed).
-    private bool[] _reducerMisread = [];
-    private bool[] _openerMissed = [];
-    private int[] _forkLane = [];
+    // One list for each row's sight, in the rows' order; the gates are also what makes an opener worth a detour.
+    private readonly PieceSight.Seen[] _seen;
+    private readonly List<Hurdle> _gates = new();
+    private readonly Pass _pass;
 
     public Stage? stage { get; private set; }
+
+    public CourseView()
+    {
+        var seen = new List<PieceSight.Seen>();
+        foreach (var kind in Stages.PieceKinds.ROWS)
+            if (kind.sight is { } sight) seen.Add(sight.Watch());
+        _seen = seen.ToArray();
+        _pass = new Pass(this);
+    }
 
     /// <summary>Looks the stage over once (its pieces do not come and go; their state does).</summary>
     public void Read(Stage s)
     {
         stage = s;
         var root = s.sceneObject;
-        root.GetComponentsInChildren(_floors, true);
-        root.GetComponentsInChildren(_forks, true);
-        root.GetComponentsInChildren(_stickmen, true);
-        root.GetComponentsInChildren(_coins, true);
-        root.GetComponentsInChildren(_reducers, true);
-        root.GetComponentsInChildren(_hurdles, true);
-        root.GetComponentsInChildren(_openers, true);
-        root.GetComponentsInChildren(_slopes, true);
-        root.GetComponentsInChildren(_ramps, true);
-        root.GetComponentsInChildren(_conveyors, true);
-        root.GetComponentsInChildren(_plates, true);
-        _holes.Clear();
-        foreach (var hole in root.GetComponentsInChildren<Hole>(true))
-            if (hole.GetComponent<BoxCollider>() is { } box) _holes.Add(box);
-        _spikes.Clear();
-        foreach (var spike in root.GetComponentsInChildren<Spike>(true))
-            foreach (var box in spike.GetComponentsInChildren<BoxCollider>(true))
-                if (box.isTrigger) _spikes.Add(box);
-        OwnColliders(_forks, _forkBoxes);
-        OwnColliders(_reducers, _reducerBoxes);
-        OwnColliders(_hurdles, _hurdleBoxes);
-        OwnColliders(_openers, _openerShapes);
-        _walkables.Clear();
-        foreach (var floor in _floors)
-            if (floor.GetComponent<BoxCollider>() is { } volume) _walkables.Add(volume);
-        Resize(ref _reducerMisread, _reducers.Count);
-        Resize(ref _openerMissed, _openers.Count);
-        Resize(ref _forkLane, _forks.Count);
-    }
-
-    private static void Resize<T>(ref T[] a, int n)
-    {
-        if (a.Length < n) a = new T[n];
-        Array.Clear(a);
+        foreach (var seen in _seen) seen.Read(root);
+        root.GetComponentsInChildren(_gates, true);
     }
 
     /// <summary>
-    /// Decides, for the attempt about to be played, which pieces the player reads wrong; a skill that never
-    /// errs draws nothing and reads every piece as it is.
+    /// Decides, for the attempt about to be played, which pieces the player takes wrong; a skill that never
+    /// errs draws nothing and reads every piece as it is. All misreadings are drawn before any fork's lane,
+    /// so one seed plays the same attempt however the rows of each are laid out.
     /// </summary>
     public void Perceive(Skill skill, ref SkillRandom random)
     {
-        Array.Clear(_reducerMisread);
-        Array.Clear(_openerMissed);
-        Array.Clear(_forkLane);
+        foreach (var seen in _seen) Array.Clear(seen.readings);
         if (skill.misreadChance > 0)
-        {
-            for (int i = 0; i < _reducers.Count; i++) _reducerMisread[i] = random.Chance(skill.misreadChance);
-            for (int i = 0; i < _openers.Count; i++) _openerMissed[i] = random.Chance(skill.misreadChance);
-        }
+            foreach (var seen in _seen)
+            {
+                if (seen.slip != Slip.Misread) continue;
+                for (int i = 0; i < seen.count; i++)
+                    if (random.Chance(skill.misreadChance)) seen.readings[i] = Reading.Wrong;
+            }
         if (skill.forkJudgement < 1)
-            for (int i = 0; i < _forks.Count; i++)
-                if (!random.Chance(skill.forkJudgement)) _forkLane[i] = random.Chance(0.5f) ? 1 : -1;
+            foreach (var seen in _seen)
+            {
+                if (seen.slip != Slip.Lane) continue;
+                for (int i = 0; i < seen.count; i++)
+                    if (!random.Chance(skill.forkJudgement)) seen.readings[i] = random.Chance(0.5f) ? Reading.LeftLane : Reading.RightLane;
+            }
     }
 
-    private static void OwnColliders<TPiece, TShape>(List<TPiece> pieces, List<TShape?> into) where TPiece : Component where TShape : Component
+    /// <summary>What a sight's look is given: the plan being filled and the player it is filled for.</summary>
+    public sealed class Pass(CourseView view)
     {
-        into.Clear();
-        foreach (var piece in pieces) into.Add(piece.GetComponent<TShape>());
+        public readonly CourseView view = view;
+        public LanePlan plan = null!;
+        public Vector3 player;
+        public Footprint body;
+        public int riders;
+        public bool isFlying;
+        /// <summary>The stretch of the course the plan covers.</summary>
+        public float x0, x1;
+        /// <summary>How this attempt's player takes the piece being looked at.</summary>
+        public Reading reading;
+
+        public bool Ahead(Bounds b) => CourseView.Ahead(b, x0, x1);
+
+        /// <summary>A small pickup's object within reach of the view.</summary>
+        public bool Near(Transform t) => CourseView.Near(t, x0, x1);
+
+        /// <summary>Adds a box's cost (a gain below 0) to the cells where the player's body would meet it.</summary>
+        public void Box(Bounds b, float cost) =>
+            AddBox(plan, b, x0, x1, player, body, isFlying, cost > 0 ? SAFETY : 0f, cost, once: cost < 0);
+
+        /// <summary>Ground where the centre can stand, narrowed by the steering margin on both sides.</summary>
+        public void Ground(float fromX, float toX, float minZ, float maxZ) => plan.Clear(fromX, toX, minZ + STEER_MARGIN, maxZ - STEER_MARGIN);
     }
 
-    private static TShape? OwnCollider<TPiece, TShape>(List<TPiece> pieces, List<TShape?> shapes, int i) where TPiece : Component where TShape : Component
+    private Pass Begin(LanePlan plan, Vector3 player, Footprint body, int riders, bool isFlying)
     {
-        var c = shapes[i];
-        if (SceneObject.IsAlive(c)) return c;
-        return shapes[i] = pieces[i].GetComponent<TShape>();
+        var p = _pass;
+        p.plan = plan;
+        p.player = player;
+        p.body = body;
+        p.riders = riders;
+        p.isFlying = isFlying;
+        p.x0 = player.X;
+        p.x1 = player.X + plan.horizon;
+        return p;
+    }
+
+    private void Fill(SightRole role, Pass pass)
+    {
+        foreach (var seen in _seen)
+            if (seen.role == role) seen.Fill(pass);
     }
 
     /// <summary>The running plan: where the centre can stand, and what each cell gains or costs.</summary>
     public void FillRun(LanePlan plan, Vector3 player, Footprint body, int riders)
     {
-        float x0 = player.X, x1 = player.X + plan.horizon;
         plan.Reset(player.X, -plan.bins * plan.binSize / 2, LanePlan.FATAL);
-        foreach (var volume in _walkables)
-        {
-            // A floor's volume is as wide as the centre may go (the steering limits come from it); a switched-off
-            // volume keeps its place.
-            var b = volume.bounds;
-            if (!Ahead(b, x0, x1)) continue;
-            plan.Clear(b.min.X, b.max.X, b.min.Z, b.max.Z);
-        }
-        foreach (var plate in _plates)
-        {
-            if (!plate.sceneObject.activeInHierarchy || plate.GetComponentInChildren<Collider>() is not { } c) continue;
-            var b = c.bounds;
-            if (Ahead(b, x0, x1)) plan.Clear(b.min.X, b.max.X, b.min.Z + STEER_MARGIN, b.max.Z - STEER_MARGIN);
-        }
-        foreach (var slope in _slopes)
-        {
-            if (slope.fromPoint is null || slope.toPoint is null || slope.GetComponent<BoxCollider>() is not { } entry) continue;
-            float from = slope.fromPoint.position.X, to = slope.toPoint.position.X;
-            float runout = slope.tangent > 0 ? Stages.SurfacePieces.RunOutOf(to - from) : 0f;
-            var b = entry.bounds;
-            if (to + runout >= x0 && from <= x1) plan.Clear(from, to + runout, b.min.Z + Stages.SurfacePieces.STEER_MARGIN, b.max.Z - Stages.SurfacePieces.STEER_MARGIN);
-        }
-        foreach (var ramp in _ramps)
-        {
-            if (ramp.bottomPoint is null || ramp.GetComponent<BoxCollider>() is not { } entry) continue;
-            float from = ramp.bottomPoint.position.X;
-            float to = ramp.lander is { } lander ? lander.transform.position.X : (ramp.topPoint?.position.X ?? from);
-            var b = entry.bounds;
-            if (to >= x0 && from <= x1) plan.Clear(from, to + 2f, b.min.Z + Stages.SurfacePieces.STEER_MARGIN, b.max.Z - Stages.SurfacePieces.STEER_MARGIN);
-        }
-        foreach (var conveyor in _conveyors)
-        {
-            if (conveyor.minPoint is null || conveyor.maxPoint is null) continue;
-            // The boards sweep across: the whole sweep is taken as ground, the boards' motion is not foreseen.
-            foreach (var board in conveyor.boards)
-            {
-                if (board?.boardCollider is not { } bc) continue;
-                var b = bc.bounds;
-                if (Ahead(b, x0, x1)) plan.Clear(b.min.X, b.max.X, conveyor.minPoint.position.Z, conveyor.maxPoint.position.Z);
-            }
-        }
-        foreach (var hole in _holes)
-        {
-            var b = hole.bounds;
-            if (Ahead(b, x0, x1))
-                plan.Add(b.min.X - body.front - SAFETY - LEAD, b.max.X + body.back + SAFETY, b.min.Z - body.left - SAFETY, b.max.Z + body.right + SAFETY, LanePlan.FATAL);
-        }
-        for (int i = 0; i < _forks.Count; i++)
-        {
-            var fork = _forks[i];
-            if (!fork.isEnabled || fork.centerFence is not { } fence || OwnCollider(_forks, _forkBoxes, i) is not { } trigger) continue;
-            var f = fence.bounds;
-            var t = trigger.bounds;
-            // The lane is taken where the fork's trigger begins: the centre must be clear of the fence by then.
-            if (f.max.X < x0 || t.min.X > x1) continue;
-            plan.Add(t.min.X - body.front, f.max.X, f.min.Z, f.max.Z, LanePlan.FATAL);
-            // A lane picked without weighing: the other one is kept out of unless this one shows a sure loss.
-            if (_forkLane[i] > 0) plan.Add(t.min.X - body.front, f.max.X, fork.rightMinZ, f.min.Z, OTHER_LANE_COST);
-            else if (_forkLane[i] < 0) plan.Add(t.min.X - body.front, f.max.X, f.max.Z, fork.leftMaxZ, OTHER_LANE_COST);
-        }
-        AddPickupsAndObstacles(plan, player, body, riders, isFlying: false);
+        var pass = Begin(plan, player, body, riders, isFlying: false);
+        Fill(SightRole.Ground, pass);
+        Fill(SightRole.Pit, pass);
+        Fill(SightRole.Box, pass);
     }
 
     /// <summary>The flying plan: heights over the course's centre line; the ground does not matter up there.</summary>
@@ -204,59 +140,13 @@ public sealed class CourseView
         plan.Reset(player.X, 0f, 0f);
         // Above the highest height the flier can reach, nothing is open.
         plan.Add(player.X, player.X + plan.horizon, maxY + plan.binSize / 2, float.MaxValue, LanePlan.FATAL);
-        AddPickupsAndObstacles(plan, player, body, riders, isFlying: true);
-    }
-
-    private void AddPickupsAndObstacles(LanePlan plan, Vector3 player, Footprint body, int riders, bool isFlying)
-    {
-        float x0 = player.X, x1 = player.X + plan.horizon;
-        foreach (var stickman in _stickmen)
-        {
-            if (!stickman.canJoin || stickman.isPlayer || !Near(stickman.transform, x0, x1) || !stickman.sceneObject.activeInHierarchy) continue;
-            if (stickman.GetComponent<BoxCollider>() is not { enabled: true } c) continue;
-            AddBox(plan, c.bounds, x0, x1, player, body, isFlying, 0f, -STICKMAN_GAIN, once: true);
-        }
-        foreach (var coin in _coins)
-        {
-            if (!Near(coin.transform, x0, x1) || !coin.sceneObject.activeInHierarchy || coin.GetComponentInChildren<BoxCollider>() is not { enabled: true } c) continue;
-            AddBox(plan, c.bounds, x0, x1, player, body, isFlying, 0f, -COIN_GAIN, once: true);
-        }
-        for (int i = 0; i < _reducers.Count; i++)
-        {
-            var reducer = _reducers[i];
-            if (!reducer.sceneObject.activeInHierarchy || OwnCollider(_reducers, _reducerBoxes, i) is not { enabled: true } c) continue;
-            // The number on the panel (as read); taking every rider (or more) ends the level.
-            int num = _reducerMisread[i] ? reducer.num / MISREAD_DIVISOR : reducer.num;
-            float cost = num >= riders ? LanePlan.FATAL + num : num * RIDER_LOSS;
-            AddBox(plan, c.bounds, x0, x1, player, body, isFlying, SAFETY, cost, once: false);
-        }
-        foreach (var spike in _spikes)
-        {
-            if (!spike.enabled || !spike.sceneObject.activeInHierarchy) continue;
-            float cost = riders <= 1 ? LanePlan.FATAL : RIDER_LOSS;
-            AddBox(plan, spike.bounds, x0, x1, player, body, isFlying, SAFETY, cost, once: false);
-        }
-        for (int i = 0; i < _hurdles.Count; i++)
-        {
-            var hurdle = _hurdles[i];
-            if (hurdle.isOpen || OwnCollider(_hurdles, _hurdleBoxes, i) is not { enabled: true } c) continue;
-            AddBox(plan, c.bounds, x0, x1, player, body, isFlying, SAFETY, LanePlan.FATAL, once: false);
-        }
-        for (int i = 0; i < _openers.Count; i++)
-        {
-            if (_openerMissed[i] || OwnCollider(_openers, _openerShapes, i) is not { enabled: true } c) continue;
-            var b = c.bounds;
-            // A glowing dome is worth the detour while a shut gate stands further on; a gate is seen as far as
-            // the camera shows, however little of the course the player plans over.
-            if (!ClosedGateBeyond(b.max.X, x0 + Autopilot.HORIZON)) continue;
-            AddBox(plan, b, x0, x1, player, body, isFlying, 0f, -OPENER_GAIN, once: true);
-        }
+        Fill(SightRole.Box, Begin(plan, player, body, riders, isFlying: true));
     }
 
     /// <summary>A shut gate stands between x and the far end of what the player sees.</summary>
-    private bool ClosedGateBeyond(float x, float farthest)
+    public bool ClosedGateBeyond(float x, float farthest)
     {
-        foreach (var hurdle in _hurdles)
+        foreach (var hurdle in _gates)
         {
             float at = hurdle.transform.position.X;
             if (!hurdle.isOpen && at > x && at <= farthest) return true;

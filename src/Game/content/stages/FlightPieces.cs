@@ -1,3 +1,4 @@
+using Content.Autopilot;
 using Engine.Physics;
 using Gimmick;
 
@@ -8,6 +9,29 @@ internal static class FlightPieces
 {
     public const float LANDER_DEPTH = 1f;
 
+    /// <summary>The height a ramp's flight climbs to: twice the ramp's own rise above its foot.</summary>
+    public static float FlightTop(Vector3 from, Vector3 to) => from.Y + 2f * (to.Y - from.Y);
+
+    public static readonly PieceKind[] KINDS =
+    [
+        new("ramp", BuildRamp)
+        {
+            fields = [PieceField.Point("from", "foot"), PieceField.Point("to", "top"), PieceField.Width(6), PieceField.Part("lander", "`{\"at\": [x, y, z]}`")],
+            summary = "flies twice the ramp's height until the lander, then down to the foot's height",
+            footprint = static (kind, p, piece, shapes) => SurfacePieces.InclineShape(kind, p, piece, shapes, isRamp: true),
+            surface = static so => so.GetComponent<Ramp>() is not null || so.GetComponent<Lander>() is not null,
+            // The flight is ground all the way to the lander, and a little past it.
+            sight = PieceSight.Ground<Ramp>(static (ramp, _, see) =>
+            {
+                if (ramp.bottomPoint is null || ramp.GetComponent<BoxCollider>() is not { } entry) return;
+                float from = ramp.bottomPoint.position.X;
+                float to = ramp.lander is { } lander ? lander.transform.position.X : (ramp.topPoint?.position.X ?? from);
+                var b = entry.bounds;
+                if (to >= see.x0 && from <= see.x1) see.Ground(from, to + 2f, b.min.Z, b.max.Z);
+            }),
+        },
+    ];
+
     /// <summary>
     /// A ramp from its foot ("from") to its top ("to"): the runner climbs at its gradient to twice its
     /// height and cruises there until it reaches the lander ("lander": {"at": […]}), then descends to the
@@ -16,10 +40,9 @@ internal static class FlightPieces
     public static void BuildRamp(StageBuilder.Context c)
     {
         var p = c.piece;
-        p.AllowOnly("ramp", "type", "from", "to", "width", "lander");
-        var from = p.Require("from").AsVector3();
-        var to = p.Require("to").AsVector3();
-        float width = SurfacePieces.Width(p, 6f);
+        var from = c.Point("from");
+        var to = c.Point("to");
+        float width = c.Float("width");
         if (to.X - from.X < 1f) throw p.Require("to").Fault("a ramp must run at least 1 unit forward (\"to\" x > \"from\" x)");
         if (to.Y - from.Y < 0.2f) throw p.Require("to").Fault("a ramp must climb at least 0.2 (\"to\" y > \"from\" y)");
         if (MathF.Abs(to.Z - from.Z) > 0.001f) throw p.Require("to").Fault("a ramp runs straight along the course (same z at both ends)");
@@ -60,7 +83,7 @@ internal static class FlightPieces
         var lbox = lander.AddComponent<BoxCollider>();
         lbox.isTrigger = true;
         // Tall enough to meet the player anywhere between the floor and the flight's top height.
-        float reach = from.Y + 2f * rise - at.Y + 3f;
+        float reach = FlightTop(from, to) - at.Y + 3f;
         lbox.center = new Vector3(0, reach / 2, 0);
         lbox.size = new Vector3(LANDER_DEPTH, reach, width + 2f);
         lander.AddComponent<Lander>().ramp = r;

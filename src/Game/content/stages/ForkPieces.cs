@@ -1,6 +1,8 @@
+using Content.Autopilot;
 using Engine.Physics;
 using Engine.Rendering;
 using Gimmick;
+using ShapeKind = Content.Stages.StageValidator.Kind;
 
 namespace Content.Stages;
 
@@ -19,6 +21,30 @@ internal static class ForkPieces
     /// <summary>The fence starts this far into the floor, once the lane has been taken.</summary>
     public const float FENCE_INSET = 2.5f;
 
+    public static readonly PieceKind[] KINDS =
+    [
+        new("fork", BuildFork)
+        {
+            fields = [PieceField.Point("at"), PieceField.Number("length", 24), PieceField.Width(8)],
+            summary = "a floor split by a centre fence into two lanes",
+            footprint = PieceShapes.Flat(ShapeKind.Surface),
+            surface = PieceKind.SurfaceOf<Fork>(),
+            // The lane is taken where the fork's trigger begins: the centre must be clear of the fence by then.
+            sight = PieceSight.Pit<Fork>(static (fork, trigger, see) =>
+            {
+                if (!fork.isEnabled || fork.centerFence is not { } fence || trigger is null) return;
+                var f = fence.bounds;
+                var t = trigger.bounds;
+                if (f.max.X < see.x0 || t.min.X > see.x1) return;
+                float from = t.min.X - see.body.front;
+                see.plan.Add(from, f.max.X, f.min.Z, f.max.Z, LanePlan.FATAL);
+                // A lane picked without weighing: the other one is kept out of unless this one shows a sure loss.
+                if (see.reading == Reading.LeftLane) see.plan.Add(from, f.max.X, fork.rightMinZ, f.min.Z, CourseView.OTHER_LANE_COST);
+                else if (see.reading == Reading.RightLane) see.plan.Add(from, f.max.X, f.max.Z, fork.leftMaxZ, CourseView.OTHER_LANE_COST);
+            }, static fork => fork.GetComponent<BoxCollider>(), Slip.Lane),
+        },
+    ];
+
     /// <summary>
     /// A fork: its floor (a floor like any other, numbered with them), the fork trigger over it and the
     /// centre fence, kept outside the floor. The fence's collider is the keep-out between the lanes: the
@@ -28,10 +54,9 @@ internal static class ForkPieces
     public static void BuildFork(StageBuilder.Context c)
     {
         var p = c.piece;
-        p.AllowOnly("fork", "type", "at", "length", "width");
-        var at = p.Require("at").AsVector3();
-        float length = p.PositiveFloat("length", 24f);
-        float width = SurfacePieces.Width(p, 8f);
+        var at = c.Point("at");
+        float length = c.Float("length");
+        float width = c.Float("width");
         if (length < 2 * FENCE_INSET + 2f) throw p.Get("length")!.Fault($"a fork must be at least {2 * FENCE_INSET + 2f} long");
         if (width < 4f) throw p.Get("width")!.Fault("a fork must be at least 4 wide to hold two lanes");
 

@@ -7,6 +7,22 @@ namespace Content.Stages;
 /// <summary>Builder of the goal piece: the goal, its stairs and its own floor, numbered after every other floor.</summary>
 internal static class GoalPieces
 {
+    public static readonly PieceKind[] KINDS =
+    [
+        new("goal", BuildGoal)
+        {
+            fields = [PieceField.Point("at", "the goal line; y and z must be 0"), PieceField.Width(6)],
+            summary = "one per stage, at its end; the course's last floor meets it at the line, and the goal brings its own floor for the multiplier stairs beyond",
+            footprint = static (kind, p, piece, shapes) =>
+            {
+                var at = kind.Point(p, "at");
+                float width = kind.Float(p, "width");
+                shapes.Add(new StageValidator.Shape("goal floor", p.line, piece, StageValidator.Kind.Surface, at.X, at.X + GoalBuilder.FLOOR_LENGTH, at.Z - width / 2, at.Z + width / 2, 0, 0));
+            },
+            // Its floor is a floor, on the course layer and seen as ground by the floor row.
+        },
+    ];
+
     /// <summary>
     /// The goal line at "at" (the ending puts the player at y = 0, z = 0, so the goal stands there too),
     /// then the goal's floor, which the course's last floor should meet at the line.
@@ -14,11 +30,9 @@ internal static class GoalPieces
     public static void BuildGoal(StageBuilder.Context c)
     {
         var p = c.piece;
-        p.AllowOnly("goal", "type", "at", "width");
-        var atNode = p.Require("at");
-        var at = atNode.AsVector3();
-        if (at.Y != 0 || at.Z != 0) throw atNode.Fault("a goal stands at y = 0 and z = 0 (the ending puts the player there)");
-        float width = SurfacePieces.Width(p, 6f);
+        var at = c.Point("at");
+        if (at.Y != 0 || at.Z != 0) throw p.Require("at").Fault("a goal stands at y = 0 and z = 0 (the ending puts the player there)");
+        float width = c.Float("width");
         var floors = c.floors.GetComponent<Floors>()!;
         if (floors.goal is not null) throw p.Fault("a stage has one goal");
 

@@ -1,6 +1,8 @@
+using Content.Autopilot;
 using Engine.Physics;
 using Engine.Rendering;
 using Gimmick;
+using ShapeKind = Content.Stages.StageValidator.Kind;
 
 namespace Content.Stages;
 
@@ -11,6 +13,45 @@ internal static class MovingPieces
     public const float DISK_LIFT = 0.03f;
     public const float DISK_THICKNESS = 0.3f;
 
+    public static readonly PieceKind[] KINDS =
+    [
+        new("conveyor", BuildConveyor)
+        {
+            fields =
+            [
+                PieceField.Point("at"), PieceField.Number("length", 12), PieceField.Number("width", 8, ", the sweep"),
+                PieceField.List("boards", "`[[x along it, z], …]`"), PieceField.Number("boardLength", 3), PieceField.Number("boardWidth", 2.5f),
+            ],
+            footprint = PieceShapes.Flat(ShapeKind.Surface, BOARD_THICKNESS),
+            surface = static so => so.GetComponent<Conveyor>() is not null || so.GetComponent<Board>() is not null,
+            // The boards sweep across: the whole sweep is taken as ground, the boards' motion is not foreseen.
+            sight = PieceSight.Ground<Conveyor>(static (conveyor, _, see) =>
+            {
+                if (conveyor.minPoint is null || conveyor.maxPoint is null) return;
+                foreach (var board in conveyor.boards)
+                {
+                    if (board?.boardCollider is not { } bc) continue;
+                    var b = bc.bounds;
+                    if (see.Ahead(b)) see.plan.Clear(b.min.X, b.max.X, conveyor.minPoint.position.Z, conveyor.maxPoint.position.Z);
+                }
+            }),
+        },
+        new("rotary", BuildRotary)
+        {
+            fields = [PieceField.Point("at"), PieceField.Number("radius", 4.5f), PieceField.Whole("items", 0, 0, 24)],
+            summary = "a disk turning once in 20 s, flush with the floor",
+            // A rotary turns flush with the floor it is set into: ground, but no overlap fault.
+            footprint = static (kind, p, piece, shapes) =>
+            {
+                var at = kind.Point(p, "at");
+                float r = kind.Float(p, "radius");
+                shapes.Add(new StageValidator.Shape(kind.name, p.line, piece, ShapeKind.Inset, at.X - r, at.X + r, at.Z - r, at.Z + r, at.Y, at.Y, DISK_THICKNESS));
+            },
+            surface = PieceKind.SurfaceOf<Rotary>(),
+            // Its disk carries a plate, which the plate row's sight sees.
+        },
+    ];
+
     /// <summary>
     /// A conveyor: a stretch of length "length" without floor where boards sweep across "width" (centred on
     /// the conveyor's z). "boards" lists each board as [x, z]: x along the conveyor from its centre, z the
@@ -19,12 +60,11 @@ internal static class MovingPieces
     public static void BuildConveyor(StageBuilder.Context c)
     {
         var p = c.piece;
-        p.AllowOnly("conveyor", "type", "at", "length", "width", "boards", "boardLength", "boardWidth");
-        var at = p.Require("at").AsVector3();
-        float length = p.PositiveFloat("length", 12f);
-        float width = p.PositiveFloat("width", 8f);
-        float boardLength = p.PositiveFloat("boardLength", 3f);
-        float boardWidth = p.PositiveFloat("boardWidth", 2.5f);
+        var at = c.Point("at");
+        float length = c.Float("length");
+        float width = c.Float("width");
+        float boardLength = c.Float("boardLength");
+        float boardWidth = c.Float("boardWidth");
         var list = p.Require("boards");
         if (list.items.Count == 0) throw list.Fault("a conveyor needs at least one board");
 
@@ -71,12 +111,9 @@ internal static class MovingPieces
     /// </summary>
     public static void BuildRotary(StageBuilder.Context c)
     {
-        var p = c.piece;
-        p.AllowOnly("rotary", "type", "at", "radius", "items");
-        var at = p.Require("at").AsVector3();
-        float radius = p.PositiveFloat("radius", 4.5f);
-        int itemCount = p.Int("items", 0);
-        if (itemCount < 0 || itemCount > 24) throw p.Get("items")!.Fault("\"items\" must be from 0 to 24");
+        var at = c.Point("at");
+        float radius = c.Float("radius");
+        int itemCount = c.Int("items");
 
         var rotary = new SceneObject("Rotary", c.plates);
         rotary.transform.localPosition = at;

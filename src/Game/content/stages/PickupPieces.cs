@@ -1,3 +1,4 @@
+using Content.Autopilot;
 using Engine.Physics;
 using Engine.Rendering;
 using Gimmick;
@@ -27,6 +28,28 @@ internal static class PickupPieces
 
     private static Mesh? _ringMesh;
 
+    public static readonly PieceKind[] KINDS =
+    [
+        new("coin", BuildCoin)
+        {
+            fields =
+            [
+                PieceField.Point("at", "where a runner's feet pass; the coin floats 1 above, so it may hang over gaps and flights"),
+                PieceField.Whole("count", 1, 1, MAX_COINS_IN_A_LINE, ": a line along +X"), PieceField.Number("gap", 1.6f),
+                PieceField.Flag("ring", false, ": a golden hoop round it"),
+            ],
+            footprint = static (kind, p, piece, shapes) =>
+            {
+                var at = kind.Point(p, "at");
+                int count = kind.Int(p, "count");
+                float gap = kind.Float(p, "gap");
+                for (int i = 0; i < count; i++) PieceShapes.Pickup(kind, p, piece, shapes, at + new Vector3(i * gap, 0, 0), COIN_DIAMETER / 2);
+            },
+            sight = PieceSight.Gain<Coin>(CourseView.COIN_GAIN, static coin => coin.GetComponentInChildren<BoxCollider>(),
+                static (coin, _) => coin.sceneObject.activeInHierarchy, small: true),
+        },
+    ];
+
     /// <summary>
     /// A coin, or a line of them along +X: "at" is where a runner's feet pass (the coin floats above it,
     /// so coins may hang over gaps and along flights), "count" coins "gap" apart, "ring" adds a hoop.
@@ -34,13 +57,11 @@ internal static class PickupPieces
     public static void BuildCoin(StageBuilder.Context c)
     {
         var p = c.piece;
-        p.AllowOnly("coin", "type", "at", "count", "gap", "ring");
-        var at = p.Require("at").AsVector3();
-        int count = p.Int("count", 1);
-        if (count < 1 || count > MAX_COINS_IN_A_LINE) throw p.Get("count")!.Fault($"\"count\" must be from 1 to {MAX_COINS_IN_A_LINE}");
-        float gap = p.PositiveFloat("gap", 1.6f);
+        var at = c.Point("at");
+        int count = c.Int("count");
+        float gap = c.Float("gap");
         if (count > 1 && gap < COIN_TRIGGER_SIZE.X) throw p.Get("gap")!.Fault($"\"gap\" must be at least {COIN_TRIGGER_SIZE.X} so that coins do not overlap");
-        bool ring = p.Bool("ring", false);
+        bool ring = c.Bool("ring");
         var sparkle = SparkleOf(c.gimmicks);
         for (int i = 0; i < count; i++) MakeCoin(c.gimmicks, at + new Vector3(i * gap, 0, 0), sparkle, ring);
     }

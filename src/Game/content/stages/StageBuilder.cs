@@ -7,7 +7,8 @@ namespace Content.Stages;
 
 /// <summary>
 /// Turns a course file into a stage template: a root with <see cref="Stage"/>, a start point and the pieces
-/// the file lists. Each piece type has one builder; unknown types and bad values are faults with a line.
+/// the file lists. Each piece type is a row of <see cref="PieceKinds"/>, whose builder it runs; unknown types,
+/// fields the row does not declare and bad values are faults with a line.
 /// </summary>
 public static class StageBuilder
 {
@@ -27,6 +28,14 @@ public static class StageBuilder
         public required Transform gimmicks;
         public required Layout layout;
         public required StageJson piece;
+        /// <summary>The piece's row: its fields' defaults and ranges are read through it.</summary>
+        public required PieceKind kind;
+
+        public float Float(string field) => kind.Float(piece, field);
+        public int Int(string field) => kind.Int(piece, field);
+        public bool Bool(string field) => kind.Bool(piece, field);
+        public string Text(string field) => kind.Text(piece, field);
+        public Vector3 Point(string field) => kind.Point(piece, field);
     }
 
     /// <summary>A floor's stretch along the course, for checks across pieces.</summary>
@@ -50,27 +59,6 @@ public static class StageBuilder
     public const int MAX_BOARDS = 200;
     /// <summary>Coins in the whole file (the shipped stages hold at most about 60).</summary>
     public const int MAX_COINS = 1000;
-
-    private static readonly Dictionary<string, Action<Context>> _pieces = new(StringComparer.Ordinal)
-    {
-        ["floor"] = SurfacePieces.BuildFloor,
-        ["hole"] = SurfacePieces.BuildHole,
-        ["plate"] = SurfacePieces.BuildPlate,
-        ["slope"] = SurfacePieces.BuildSlope,
-        ["ramp"] = FlightPieces.BuildRamp,
-        ["fork"] = ForkPieces.BuildFork,
-        ["conveyor"] = MovingPieces.BuildConveyor,
-        ["rotary"] = MovingPieces.BuildRotary,
-        ["coin"] = PickupPieces.BuildCoin,
-        ["stickman"] = StickmanPieces.BuildStickman,
-        ["goal"] = GoalPieces.BuildGoal,
-        ["reducer"] = ObstaclePieces.BuildReducer,
-        ["bricks"] = ObstaclePieces.BuildBricks,
-        ["glass"] = ObstaclePieces.BuildGlass,
-        ["spike"] = ObstaclePieces.BuildSpike,
-        ["hurdle"] = ObstaclePieces.BuildHurdle,
-        ["opener"] = ObstaclePieces.BuildOpener,
-    };
 
     /// <summary>Builds the template of a course file, or throws a <see cref="StageFileException"/>.</summary>
     public static SceneObject Build(string file, string text)
@@ -113,11 +101,12 @@ public static class StageBuilder
         {
             var typeNode = piece.Require("type");
             string type = typeNode.AsString();
-            if (!_pieces.TryGetValue(type, out var build)) throw typeNode.Fault($"unknown piece \"{type}\"");
-            build(new Context
+            var kind = PieceKinds.Find(type) ?? throw typeNode.Fault($"unknown piece \"{type}\"");
+            piece.AllowOnly(kind.title, kind.allowed);
+            kind.build(new Context
             {
                 root = root.transform, floors = floors.transform, boards = boards.transform, plates = plates.transform,
-                forks = forks.transform, gimmicks = gimmicks.transform, layout = layout, piece = piece,
+                forks = forks.transform, gimmicks = gimmicks.transform, layout = layout, piece = piece, kind = kind,
             });
         }
         CheckClimbs(file, layout);
@@ -127,16 +116,14 @@ public static class StageBuilder
     }
 
     /// <summary>
-    /// Puts the surfaces (floors and their blocks, holes, slopes, ramps, forks, conveyors, boards, plates,
-    /// rotaries) on the course layer, which riders never touch; pickups and obstacles stay where riders meet them.
+    /// Puts the surfaces (what a row's <see cref="PieceKind.surface"/> names, and everything below it) on the
+    /// course layer, which riders never touch; pickups and obstacles stay where riders meet them.
     /// </summary>
     private static void MarkSurfaces(Transform t, bool inSurface)
     {
         var so = t.sceneObject;
-        inSurface = inSurface || so.GetComponent<Floor>() is not null || so.GetComponent<Hole>() is not null
-            || so.GetComponent<Slope>() is not null || so.GetComponent<Ramp>() is not null || so.GetComponent<Lander>() is not null
-            || so.GetComponent<Fork>() is not null || so.GetComponent<Conveyor>() is not null || so.GetComponent<Board>() is not null
-            || so.GetComponent<Plate>() is not null || so.GetComponent<Rotary>() is not null;
+        foreach (var kind in PieceKinds.ROWS)
+            inSurface = inSurface || kind.surface?.Invoke(so) == true;
         if (inSurface) so.layer = Layers.COURSE;
         for (int i = 0; i < t.childCount; i++) MarkSurfaces(t.GetChild(i), inSurface);
     }

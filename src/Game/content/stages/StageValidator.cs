@@ -54,10 +54,29 @@ public static class StageValidator
         }
     }
 
-    private enum Kind { Surface, Hole, Obstacle, Pickup, Other }
+    /// <summary>What a shape is to the checks: which overlaps are faults, what a pickup may stand on, what the runner stands on or climbs by.</summary>
+    internal enum Kind
+    {
+        /// <summary>Ground: floors meet without overlapping at the same height.</summary>
+        Surface,
+        /// <summary>Ground set flush into the surface around it, so overlapping it is no fault.</summary>
+        Inset,
+        /// <summary>A climb or a descent a stickman may stand on, which brings the runner up to a surface.</summary>
+        Incline,
+        /// <summary>A ramp's flight from its foot to the lander: it brings the runner up to a surface; coins may float along it.</summary>
+        Flight,
+        Hole,
+        Obstacle,
+        Pickup,
+    }
 
-    // piece: the piece's place in the list; a file on one line gives every piece the same line.
-    private readonly record struct Shape(string type, int line, int piece, Kind kind, float x0, float x1, float z0, float z1, float y0, float y1);
+    /// <summary>
+    /// A piece's footprint on the course (a row's <see cref="PieceKind.footprint"/> gives them). piece is the piece's
+    /// place in the list: a file on one line gives every piece the same line. thickness is how deep ground's walking
+    /// surface is, which a runner may pass beneath.
+    /// </summary>
+    internal readonly record struct Shape(string type, int line, int piece, Kind kind, float x0, float x1, float z0, float z1, float y0, float y1,
+        float thickness = SurfacePieces.FLOOR_THICKNESS);
 
     /// <summary>
     /// Every shipped stage (stage_N.json, the levels' courses). The named test courses (showcase, crowd…)
@@ -144,90 +163,9 @@ public static class StageValidator
 
     private static void AddShapes(StageJson p, int piece, List<Shape> shapes)
     {
-        string type = p.Require("type").AsString();
-        int line = p.line;
-        switch (type)
-        {
-            case "floor":
-            case "fork":
-            case "plate":
-            case "hole":
-            case "conveyor":
-            {
-                var at = p.Require("at").AsVector3();
-                float length = p.Float("length", type switch { "fork" => 24f, "conveyor" => 12f, "floor" => 20f, _ => 4f });
-                float width = p.Float("width", type is "fork" or "conveyor" ? 8f : 6f);
-                shapes.Add(new Shape(type, line, piece, type == "hole" ? Kind.Hole : Kind.Surface, at.X - length / 2, at.X + length / 2, at.Z - width / 2, at.Z + width / 2, at.Y, at.Y));
-                break;
-            }
-            case "rotary":
-            {
-                var at = p.Require("at").AsVector3();
-                float r = p.Float("radius", 4.5f);
-                // A rotary turns flush with the floor it is set into: ground, but no overlap fault.
-                shapes.Add(new Shape(type, line, piece, Kind.Other, at.X - r, at.X + r, at.Z - r, at.Z + r, at.Y, at.Y));
-                break;
-            }
-            case "slope":
-            case "ramp":
-            {
-                var from = p.Require("from").AsVector3();
-                var to = p.Require("to").AsVector3();
-                float width = p.Float("width", 6f);
-                float end = to.X;
-                float top = to.Y;
-                if (type == "slope" && to.Y > from.Y) end += SurfacePieces.RunOutOf(to.X - from.X);
-                if (type == "ramp")
-                {
-                    top = from.Y + 2f * (to.Y - from.Y);
-                    // Without a lander the flight holds its height to the course's end.
-                    end = p.Get("lander") is { } lander ? lander.Require("at").AsVector3().X : float.PositiveInfinity;
-                }
-                shapes.Add(new Shape(type, line, piece, Kind.Other, from.X, end, from.Z - width / 2, from.Z + width / 2, MathF.Min(from.Y, to.Y), MathF.Max(top, from.Y)));
-                break;
-            }
-            case "goal":
-            {
-                var at = p.Require("at").AsVector3();
-                float width = p.Float("width", 6f);
-                shapes.Add(new Shape("goal floor", line, piece, Kind.Surface, at.X, at.X + Goals.GoalBuilder.FLOOR_LENGTH, at.Z - width / 2, at.Z + width / 2, 0, 0));
-                break;
-            }
-            case "reducer":
-            case "bricks":
-            case "glass":
-            case "hurdle":
-            case "spike":
-            case "opener":
-            {
-                var at = p.Require("at").AsVector3();
-                float depth = type switch
-                {
-                    "spike" => p.Float("length", 1.2f),
-                    "opener" => Gimmicks.GateBuilder.OPENER_SIZE,
-                    _ => Gimmicks.ObstacleParts.TRIGGER_DEPTH,
-                };
-                float width = type == "opener" ? Gimmicks.GateBuilder.OPENER_SIZE : p.Float("width", 6f);
-                shapes.Add(new Shape(type, line, piece, Kind.Obstacle, at.X - depth / 2, at.X + depth / 2, at.Z - width / 2, at.Z + width / 2, at.Y, at.Y + 2f));
-                break;
-            }
-            case "stickman":
-            {
-                var at = p.Require("at").AsVector3();
-                shapes.Add(new Shape(type, line, piece, Kind.Pickup, at.X - STICKMAN_RADIUS, at.X + STICKMAN_RADIUS, at.Z - STICKMAN_RADIUS, at.Z + STICKMAN_RADIUS, at.Y, at.Y));
-                break;
-            }
-            case "coin":
-            {
-                var at = p.Require("at").AsVector3();
-                int count = p.Int("count", 1);
-                float gap = p.Float("gap", 1.6f);
-                const float r = PickupPieces.COIN_DIAMETER / 2;
-                for (int i = 0; i < count; i++)
-                    shapes.Add(new Shape(type, line, piece, Kind.Pickup, at.X + i * gap - r, at.X + i * gap + r, at.Z - r, at.Z + r, at.Y, at.Y));
-                break;
-            }
-        }
+        // The file has been built: its types are known and its fields in range.
+        var kind = PieceKinds.Find(p.Require("type").AsString())!;
+        kind.footprint?.Invoke(kind, p, piece, shapes);
     }
 
     private static bool Overlap(in Shape a, in Shape b) =>
@@ -328,10 +266,10 @@ public static class StageValidator
             if (!Contains(s, x, z)) continue;
             if (type == "stickman")
             {
-                if ((s.kind == Kind.Surface || s.type == "rotary") && MathF.Abs(s.y0 - y) < 0.05f) return true;
-                if (s.type == "slope" && y >= s.y0 - 0.05f && y <= s.y1 + 0.05f) return true;
+                if (IsGround(s) && MathF.Abs(s.y0 - y) < 0.05f) return true;
+                if (s.kind == Kind.Incline && y >= s.y0 - 0.05f && y <= s.y1 + 0.05f) return true;
             }
-            else if (s.kind is Kind.Surface or Kind.Hole || s.type is "slope" or "ramp" or "rotary")
+            else if (s.kind is Kind.Surface or Kind.Inset or Kind.Hole or Kind.Incline or Kind.Flight)
             {
                 if (y >= s.y0 - 0.05f && y <= s.y1 + 4f) return true;
             }
@@ -353,15 +291,7 @@ public static class StageValidator
     // ---- what keeps an attempt from ending ------------------------------------------------------
 
     /// <summary>What the runner stands on: floors, forks, plates, conveyors' boards, rotaries, the goal's floor.</summary>
-    private static bool IsGround(in Shape s) => s.kind == Kind.Surface || s.type == "rotary";
-
-    private static float Thickness(in Shape s) => s.type switch
-    {
-        "plate" => SurfacePieces.PLATE_THICKNESS,
-        "conveyor" => MovingPieces.BOARD_THICKNESS,
-        "rotary" => MovingPieces.DISK_THICKNESS,
-        _ => SurfacePieces.FLOOR_THICKNESS,
-    };
+    private static bool IsGround(in Shape s) => s.kind is Kind.Surface or Kind.Inset;
 
     private static float OverlapZ(in Shape a, in Shape b) => MathF.Min(a.z1, b.z1) - MathF.Max(a.z0, b.z0);
 
@@ -397,7 +327,7 @@ public static class StageValidator
                 float rise = s.y0 - before.y0;
                 if (rise <= Player.PlayerRunMover.STEP_HEIGHT + 0.001f) continue;
                 // High enough overhead, it is passed beneath.
-                if (s.y0 - Thickness(s) >= before.y0 + bodyHeight) continue;
+                if (s.y0 - s.thickness >= before.y0 + bodyHeight) continue;
                 if (IsClimbedTo(shapes, s)) continue;
                 result.faults.Add((s.line, $"this {s.type} at y = {s.y0:0.##} starts (x = {s.x0:0.##}) {rise:0.##} above the {before.type} on line {before.line}: " +
                     $"the runner steps up at most {Player.PlayerRunMover.STEP_HEIGHT:0.##} and stops at its face; lead up to it with a slope"));
@@ -410,7 +340,7 @@ public static class StageValidator
     private static bool IsClimbedTo(List<Shape> shapes, in Shape s)
     {
         foreach (var c in shapes)
-            if (c.type is "slope" or "ramp" && OverlapZ(c, s) > TOUCH && c.x0 < s.x0 && c.x1 + Floors.JOIN_TOLERANCE >= s.x0
+            if (c.kind is Kind.Incline or Kind.Flight && OverlapZ(c, s) > TOUCH && c.x0 < s.x0 && c.x1 + Floors.JOIN_TOLERANCE >= s.x0
                 && c.y1 >= s.y0 - Player.PlayerRunMover.STEP_HEIGHT) return true;
         return false;
     }
@@ -423,7 +353,7 @@ public static class StageValidator
             if (p.Require("type").AsString() != "ramp") continue;
             var from = p.Require("from").AsVector3();
             var to = p.Require("to").AsVector3();
-            float top = from.Y + 2f * (to.Y - from.Y);
+            float top = FlightPieces.FlightTop(from, to);
             if (top > MAX_FLIGHT_TOP + 0.001f)
                 result.faults.Add((p.line, $"this ramp's flight rises to y = {top:0.##}, above y = {MAX_FLIGHT_TOP:0.##} (the flier's height and the goal's reach): it would pass over the goal"));
             // Climb and descent each last as long as running twice the incline's length; the cruise, the way to the lander.

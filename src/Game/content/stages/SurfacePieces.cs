@@ -1,6 +1,8 @@
+using Content.Autopilot;
 using Engine.Physics;
 using Engine.Rendering;
 using Gimmick;
+using ShapeKind = Content.Stages.StageValidator.Kind;
 
 namespace Content.Stages;
 
@@ -29,25 +31,98 @@ internal static class SurfacePieces
     /// </summary>
     public const float PLAYER_REACH = 0.5f;
 
+    public static readonly PieceKind[] KINDS =
+    [
+        new("floor", BuildFloor)
+        {
+            fields = [PieceField.Point("at", "centre of its walking surface"), PieceField.Number("length", 20), PieceField.Width(6)],
+            footprint = PieceShapes.Flat(ShapeKind.Surface),
+            surface = PieceKind.SurfaceOf<Floor>(),
+            // A floor's volume is as wide as the centre may go (the steering limits come from it); a switched-off
+            // volume keeps its place. Fork and goal floors are floors too.
+            sight = PieceSight.Ground<Floor>(static (_, volume, see) =>
+            {
+                var b = volume!.bounds;
+                if (see.Ahead(b)) see.plan.Clear(b.min.X, b.max.X, b.min.Z, b.max.Z);
+            }, static floor => floor.GetComponent<BoxCollider>()),
+        },
+        new("hole", BuildHole)
+        {
+            fields = [PieceField.Point("at"), PieceField.Number("length", 4), PieceField.Number("width", 6)],
+            summary = "a trigger over a gap that drops a runner at once",
+            footprint = PieceShapes.Flat(ShapeKind.Hole),
+            surface = PieceKind.SurfaceOf<Hole>(),
+            sight = PieceSight.Pit<Hole>(static (_, box, see) =>
+            {
+                var b = box!.bounds;
+                if (!see.Ahead(b)) return;
+                var body = see.body;
+                const float SAFETY = CourseView.SAFETY;
+                see.plan.Add(b.min.X - body.front - SAFETY - CourseView.LEAD, b.max.X + body.back + SAFETY, b.min.Z - body.left - SAFETY, b.max.Z + body.right + SAFETY, LanePlan.FATAL);
+            }, static hole => hole.GetComponent<BoxCollider>()),
+        },
+        new("plate", BuildPlate)
+        {
+            fields = [PieceField.Point("at"), PieceField.Number("length", 4), PieceField.Number("width", 6)],
+            summary = "holds the runner up without landing it",
+            footprint = PieceShapes.Flat(ShapeKind.Surface, PLATE_THICKNESS),
+            surface = PieceKind.SurfaceOf<Plate>(),
+            // A rotary's disk is a plate too.
+            sight = PieceSight.Ground<Plate>(static (plate, _, see) =>
+            {
+                if (!plate.sceneObject.activeInHierarchy || plate.GetComponentInChildren<Collider>() is not { } c) return;
+                var b = c.bounds;
+                if (see.Ahead(b)) see.Ground(b.min.X, b.max.X, b.min.Z, b.max.Z);
+            }),
+        },
+        new("slope", BuildSlope)
+        {
+            fields = [PieceField.Point("from"), PieceField.Point("to"), PieceField.Width(6)],
+            summary = "a climb or a descent; after a climb the runner reaches the top height a run-out later, so the floor above starts at `to` x + 0.32 × length + 0.6 or later (the loader says so)",
+            footprint = static (kind, p, piece, shapes) => InclineShape(kind, p, piece, shapes, isRamp: false),
+            surface = PieceKind.SurfaceOf<Slope>(),
+            sight = PieceSight.Ground<Slope>(static (slope, _, see) =>
+            {
+                if (slope.fromPoint is null || slope.toPoint is null || slope.GetComponent<BoxCollider>() is not { } entry) return;
+                float from = slope.fromPoint.position.X, to = slope.toPoint.position.X;
+                float runout = slope.tangent > 0 ? RunOutOf(to - from) : 0f;
+                var b = entry.bounds;
+                if (to + runout >= see.x0 && from <= see.x1) see.Ground(from, to + runout, b.min.Z, b.max.Z);
+            }),
+        },
+    ];
+
+    /// <summary>
+    /// An incline's footprint from its foot to where the runner is down again: the run-out after a climb, or
+    /// a ramp's lander (its flight reaches twice the ramp's height); without a lander the flight holds its
+    /// height to the course's end.
+    /// </summary>
+    internal static void InclineShape(PieceKind kind, StageJson p, int piece, List<StageValidator.Shape> shapes, bool isRamp)
+    {
+        var from = kind.Point(p, "from");
+        var to = kind.Point(p, "to");
+        float width = kind.Float(p, "width");
+        float end = to.X;
+        float top = to.Y;
+        if (!isRamp && to.Y > from.Y) end += RunOutOf(to.X - from.X);
+        if (isRamp)
+        {
+            top = FlightPieces.FlightTop(from, to);
+            end = p.Get("lander") is { } lander ? lander.Require("at").AsVector3().X : float.PositiveInfinity;
+        }
+        shapes.Add(new StageValidator.Shape(kind.name, p.line, piece, isRamp ? ShapeKind.Flight : ShapeKind.Incline, from.X, end, from.Z - width / 2, from.Z + width / 2, MathF.Min(from.Y, to.Y), MathF.Max(top, from.Y)));
+    }
+
     /// <summary>
     /// A floor: origin on its walking surface, a solid block below, a trigger volume above whose width
     /// gives the steering limits.
     /// </summary>
     public static void BuildFloor(StageBuilder.Context c)
     {
-        var p = c.piece;
-        p.AllowOnly("floor", "type", "at", "length", "width");
-        float length = p.PositiveFloat("length", 20f);
-        float width = Width(p, 6f);
-        var at = p.Require("at").AsVector3();
+        float length = c.Float("length");
+        float width = c.Float("width");
+        var at = c.Point("at");
         MakeFloor(c, c.floors, "Floor", at, length, width);
-    }
-
-    internal static float Width(StageJson p, float fallback)
-    {
-        float width = p.PositiveFloat("width", fallback);
-        if (width < MIN_FLOOR_WIDTH) throw p.Get("width")!.Fault($"\"width\" must be at least {MIN_FLOOR_WIDTH}");
-        return width;
     }
 
     internal static Floor MakeFloor(StageBuilder.Context c, Transform parent, string name, Vector3 at, float length, float width)
@@ -78,12 +153,10 @@ internal static class SurfacePieces
     /// <summary>A trigger over a gap in the floors: a runner entering it drops at once.</summary>
     public static void BuildHole(StageBuilder.Context c)
     {
-        var p = c.piece;
-        p.AllowOnly("hole", "type", "at", "length", "width");
-        float length = p.PositiveFloat("length", 4f);
-        float width = p.PositiveFloat("width", 6f);
+        float length = c.Float("length");
+        float width = c.Float("width");
         var hole = new SceneObject("Hole", c.gimmicks);
-        hole.transform.localPosition = p.Require("at").AsVector3();
+        hole.transform.localPosition = c.Point("at");
         var box = hole.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0, 1f, 0);
@@ -94,12 +167,10 @@ internal static class SurfacePieces
     /// <summary>A thin solid slab that holds the player up without landing it.</summary>
     public static void BuildPlate(StageBuilder.Context c)
     {
-        var p = c.piece;
-        p.AllowOnly("plate", "type", "at", "length", "width");
-        float length = p.PositiveFloat("length", 4f);
-        float width = p.PositiveFloat("width", 6f);
+        float length = c.Float("length");
+        float width = c.Float("width");
         var plate = new SceneObject("Plate", c.plates);
-        plate.transform.localPosition = p.Require("at").AsVector3();
+        plate.transform.localPosition = c.Point("at");
         plate.AddComponent<Plate>();
         Block(plate.transform, "Slab", new Vector3(0, -PLATE_THICKNESS / 2, 0), new Vector3(length, PLATE_THICKNESS, width), Look.plate, solid: true);
     }
@@ -112,10 +183,9 @@ internal static class SurfacePieces
     public static void BuildSlope(StageBuilder.Context c)
     {
         var p = c.piece;
-        p.AllowOnly("slope", "type", "from", "to", "width");
-        var from = p.Require("from").AsVector3();
-        var to = p.Require("to").AsVector3();
-        float width = Width(p, 6f);
+        var from = c.Point("from");
+        var to = c.Point("to");
+        float width = c.Float("width");
         if (to.X - from.X < 1f) throw p.Require("to").Fault("a slope must run at least 1 unit forward (\"to\" x > \"from\" x)");
         if (MathF.Abs(to.Z - from.Z) > 0.001f) throw p.Require("to").Fault("a slope runs straight along the course (same z at both ends)");
         float rise = to.Y - from.Y;
