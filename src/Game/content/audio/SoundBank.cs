@@ -106,10 +106,10 @@ public static class SoundBank
         Add(Define.SE_NAME_KNOCK_OFF, KnockOff());
         Add(Define.SE_NAME_GATE_SHUDDER, GateShudder());
         // A knock on the rim, then the air rushing past as the runner drops, with a hollow falling tone.
-        Add(Define.SE_NAME_PIT_FALL, new Synth(0.65f).Strike(0, 190, 120, 0.8f, 0.035f).Noise(0, 0.04f, 0.4f, 1500, 600, 0.001f)
+        Add(Define.SE_NAME_PIT_FALL, new Synth(0.65f).Strike(0.005f, 190, 120, 0.8f, 0.035f).Noise(0.005f, 0.04f, 0.4f, 1500, 600, 0.002f)
             .Noise(0.02f, 0.6f, 0.7f, 2600, 300, 0.08f, highPass: 150).Tone(0.03f, 0.55f, 560, 150, 0.3f, Wave.Sine, attack: 0.05f, vibrato: 7));
         // A small wooden tick.
-        Add(Define.SE_NAME_GAIN_TICK, new Synth(0.04f).Strike(0, 1900, 1800, 1, 0.006f).Strike(0, 3100, 3000, 0.3f, 0.004f));
+        Add(Define.SE_NAME_GAIN_TICK, new Synth(0.04f).Strike(0.003f, 1900, 1800, 1, 0.006f).Strike(0.003f, 3100, 3000, 0.3f, 0.004f));
         return d;
     }
 
@@ -117,7 +117,7 @@ public static class SoundBank
     private static Synth Rattle()
     {
         var s = new Synth(0.5f);
-        float[] gains = [0.6f, 0.8f, 0.75f, 0.85f, 0.8f, 0.85f, 0.75f, 0.65f, 0.5f, 0.35f, 0.25f];
+        float[] gains = [0.45f, 0.7f, 0.75f, 0.85f, 0.8f, 0.85f, 0.75f, 0.65f, 0.5f, 0.35f, 0.25f];
         for (int i = 0; i < gains.Length; i++)
         {
             float t = i * 0.036f + (i % 3 == 1 ? 0.007f : 0), g = gains[i], pitch = 1 + 0.05f * ((i * 7 % 5) - 2);
@@ -173,15 +173,16 @@ public static class SoundBank
         return s;
     }
 
-    /// <summary>A closed gate hit: a heavy clank whose plates go on shuddering in the frame, each knock softer and a touch off pitch.</summary>
+    /// <summary>A closed gate hit: a heavy thud, then the plates shudder in the frame, swelling and dying, each knock a touch off pitch.</summary>
     private static Synth GateShudder()
     {
-        var s = new Synth(0.5f);
-        s.Strike(0, 110, 55, 0.45f, 0.06f).Noise(0, 0.02f, 0.3f, 1800, 500, 0.0005f);
-        for (int i = 0; i < 7; i++)
+        var s = new Synth(0.7f);
+        s.Strike(0, 110, 55, 0.45f, 0.06f).Noise(0, 0.02f, 0.3f, 1800, 500, 0.002f);
+        float[] gains = [0.35f, 0.55f, 0.5f, 0.42f, 0.34f, 0.26f, 0.18f, 0.12f];
+        for (int i = 0; i < gains.Length; i++)
         {
-            float t = i * 0.045f, g = 0.6f * MathF.Pow(0.78f, i), f = 190 * (i % 2 == 0 ? 1 : 1.025f);
-            s.Strike(t, f, f, g, 0.12f).Strike(t, f * 2.76f, f * 2.75f, 0.6f * g, 0.05f).Strike(t, f * 5.4f, f * 5.38f, 0.3f * g, 0.03f);
+            float t = 0.005f + i * 0.04f, g = gains[i], f = 190 * (i % 2 == 0 ? 1 : 1.025f);
+            s.Strike(t, f, f, g, 0.07f).Strike(t, f * 2.76f, f * 2.75f, 0.6f * g, 0.045f).Strike(t, f * 5.4f, f * 5.38f, 0.3f * g, 0.03f);
         }
         return s;
     }

@@ -75,7 +75,7 @@ internal sealed class Synth
     private const int CYCLE_STEPS = 2048;
 
     /// <summary>
-    /// A struck resonance (one mode of a bar, a plate or a bone): full level at once, then dying away with the
+    /// A struck resonance (one mode of a bar, a plate or a bone): full level within 2 ms, then dying away with the
     /// time constant decay while its pitch glides from f0 to f1; it lasts five time constants (−43 dB) and
     /// fades to nothing over its last fifth.
     /// </summary>
@@ -83,7 +83,7 @@ internal sealed class Synth
     public Synth Strike(float start, float f0, float f1, float gain, float decay)
     {
         int s0 = (int)(start * RATE), n = Math.Max(2, (int)(5 * decay * RATE)), fade = n / 5;
-        int onset = Math.Max(1, RATE / 1000);
+        int onset = Math.Max(1, RATE / 500);
         double phase = 0, f = f0, ratio = Math.Pow(f1 / (double)f0, 1.0 / (n - 1));
         double level = gain, fall = Math.Exp(-1.0 / (decay * RATE));
         for (int i = 0; i < n; i++)
