@@ -80,7 +80,7 @@ public static class SoundBank
         Add(Define.SE_NAME_GOAL_JUMP, new Synth(0.2f).Tone(0, 0.2f, 400, 760, 1, Wave.Sine, release: 0.15f));
         Add(Define.SE_NAME_SKELOTON_COCKROACH, Rattle());
         // A soft pop: a breath of noise for the lip, a round body whose pitch drops as it dies, a faint overtone.
-        Add(Define.SE_NAME_STICKMAN, new Synth(0.1f).Noise(0, 0.006f, 0.3f, 5000, 2500, 0.0005f, highPass: 900)
+        Add(Define.SE_NAME_STICKMAN, new Synth(0.12f).Noise(0, 0.006f, 0.3f, 5000, 2500, 0.0005f, highPass: 900)
             .Strike(0.001f, 1050, 560, 1, 0.022f).Strike(0.001f, 2350, 1500, 0.2f, 0.007f));
         Add(Define.SE_NAME_COIN, new Synth(0.4f).Note(0, 0.1f, 83, 1, brightness: 0.5f).Note(0.08f, 0.32f, 88, 1, brightness: 0.5f));
         Add(Define.SE_NAME_GOAL, new Synth(0.9f).Note(0, 0.9f, 72, 1).Note(0, 0.9f, 76, 0.8f).Note(0, 0.9f, 79, 0.8f)
@@ -116,7 +116,7 @@ public static class SoundBank
     /// <summary>The bones of a skeleton clacking together as it sets off: dry knocks, close together, each pitched a little apart.</summary>
     private static Synth Rattle()
     {
-        var s = new Synth(0.5f);
+        var s = new Synth(0.55f);
         float[] gains = [0.45f, 0.7f, 0.75f, 0.85f, 0.8f, 0.85f, 0.75f, 0.65f, 0.5f, 0.35f, 0.25f];
         for (int i = 0; i < gains.Length; i++)
         {
@@ -146,14 +146,14 @@ public static class SoundBank
 
     /// <summary>
     /// Steel plates struck: a thud under the inharmonic modes of a free bar (1 : 2.76 : 5.40 : 8.93), the higher
-    /// ones dying first, and the grit of the impact.
+    /// ones dying first, and the grit of the impact. The lowest mode rings for ring seconds.
     /// </summary>
-    private static void Clank(Synth s, float t, float gain, float pitch = 1f)
+    private static void Clank(Synth s, float t, float gain, float ring, float pitch = 1f)
     {
-        float f = 260 * pitch;
+        float f = 260 * pitch, tau = ring / 5;
         s.Strike(t, 95, 55, 0.7f * gain, 0.05f).Noise(t, 0.012f, 0.4f * gain, 3000, 800, 0.0005f)
-            .Strike(t, f, f * 0.995f, 0.6f * gain, 0.25f).Strike(t, f * 2.76f, f * 2.75f, 0.45f * gain, 0.11f)
-            .Strike(t, f * 5.40f, f * 5.38f, 0.3f * gain, 0.07f).Strike(t, f * 8.93f, f * 8.9f, 0.15f * gain, 0.04f);
+            .Strike(t, f, f * 0.995f, 0.6f * gain, tau).Strike(t, f * 2.76f, f * 2.75f, 0.45f * gain, 0.5f * tau)
+            .Strike(t, f * 5.40f, f * 5.38f, 0.3f * gain, 0.3f * tau).Strike(t, f * 8.93f, f * 8.9f, 0.15f * gain, 0.18f * tau);
     }
 
     /// <summary>
@@ -162,14 +162,14 @@ public static class SoundBank
     /// </summary>
     private static Synth GateOpening()
     {
-        var s = new Synth(1.05f);
+        var s = new Synth(1.2f);
         s.Strike(0, 1800, 1760, 0.3f, 0.01f).Strike(0, 2900, 2850, 0.15f, 0.006f).Noise(0, 0.005f, 0.2f, 5000, 3000, 0.0005f, highPass: 1000);
-        Clank(s, 0.2f, 1);
+        Clank(s, 0.2f, 1, ring: 1);
         float[] rattle = [0.05f, 0.09f, 0.125f, 0.155f];
         for (int i = 0; i < rattle.Length; i++)
             s.Strike(0.2f + rattle[i], 1150 + 60 * i, 1120 + 60 * i, 0.22f - 0.04f * i, 0.015f).Strike(0.2f + rattle[i], 1930 - 50 * i, 1900 - 50 * i, 0.12f - 0.02f * i, 0.01f);
-        Clank(s, 0.6f, 0.45f, 1.02f);
-        Clank(s, 0.8f, 0.2f, 1.03f);
+        Clank(s, 0.6f, 0.45f, ring: 0.6f, pitch: 1.02f);
+        Clank(s, 0.8f, 0.2f, ring: 0.4f, pitch: 1.03f);
         return s;
     }
 
