@@ -151,7 +151,7 @@ public static class SoundBank
     private static void Clank(Synth s, float t, float gain, float ring, float pitch = 1f)
     {
         float f = 260 * pitch, tau = ring / 5;
-        s.Strike(t, 95, 55, 0.7f * gain, 0.05f).Noise(t, 0.012f, 0.4f * gain, 3000, 800, 0.0005f)
+        s.Strike(t, 95, 55, 0.55f * gain, 0.06f).Noise(t, 0.012f, 0.4f * gain, 3000, 800, 0.0005f)
             .Strike(t, f, f * 0.995f, 0.6f * gain, tau).Strike(t, f * 2.76f, f * 2.75f, 0.45f * gain, 0.5f * tau)
             .Strike(t, f * 5.40f, f * 5.38f, 0.3f * gain, 0.3f * tau).Strike(t, f * 8.93f, f * 8.9f, 0.15f * gain, 0.18f * tau);
     }
