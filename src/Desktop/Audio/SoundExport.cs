@@ -31,6 +31,7 @@ internal static class SoundExport
             return GameHost.EXIT_FAILED;
         }
         Debug.Log($"Sounds: {clips.Count} files in {dir} (synthesized in {effectsMs + musicMs:F0} ms: effects {effectsMs:F0} ms, music {musicMs:F0} ms).");
+        Debug.Log(SoundLevel.Table(clips));
         return GameHost.EXIT_OK;
     }
 }

@@ -113,7 +113,11 @@ public sealed class PlayerTriggerListener : Behaviour
 
     private Outcome EnterHole()
     {
-        _mover?.FallInAir();
+        if (_mover is null) return Outcome.StayOn;
+        bool wasFalling = _mover.isFalling;
+        _mover.FallInAir();
+        // Only a drop that starts here: the hole's trigger stays on while the runner falls through it.
+        if (!wasFalling && _mover.isFalling) _sound?.RingSoundEffect(Define.SE_NAME_PIT_FALL);
         return Outcome.StayOn;
     }
 

@@ -73,6 +73,7 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         }
         if (skeletonManager is not null && boneIndex - 1 < skeletonManager.GetMinBoneIndexInCurrentSkeleton()) DowngradeSkeleton();
         _sound?.RingSoundEffect(Define.SE_NAME_DAMAGE);
+        _sound?.RingSoundEffect(Define.SE_NAME_KNOCK_OFF);
         Haptics.Play(HapticKind.HeavyImpact);
     }
 

@@ -5,7 +5,7 @@ namespace Game.Tests.audio;
 
 /// <summary>
 /// The synthesized sounds measured the way a listener would hear them: no clipping, no click at either
-/// end, effects short and about equally loud (footsteps a little softer), and a long, seamless track.
+/// end, effects short and about equally loud (the frequent ones a little softer), and a long, seamless track.
 /// </summary>
 public class SoundBankTests
 {
@@ -21,21 +21,6 @@ public class SoundBankTests
         int peak = 0;
         foreach (var s in c.samples) peak = Math.Max(peak, Math.Abs((int)s));
         return peak;
-    }
-
-    /// <summary>The loudest 100 ms of a clip (all of it when shorter), as an RMS level in dBFS.</summary>
-    private static double Loudness(AudioClip c)
-    {
-        var x = c.samples;
-        int w = Math.Min(x.Length, c.frequency / 10);
-        double best = 0;
-        for (int start = 0; start + w <= x.Length; start += Math.Max(1, c.frequency / 200))
-        {
-            double sum = 0;
-            for (int i = start; i < start + w; i++) sum += (double)x[i] * x[i];
-            best = Math.Max(best, sum / w);
-        }
-        return Db(Math.Sqrt(best));
     }
 
     /// <summary>The largest level in the first or last millisecond as a share of the clip's peak: a click starts or stops at full level.</summary>
@@ -60,18 +45,38 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Effects_are_about_equally_loud_and_footsteps_a_little_softer()
+    public void Every_effect_sits_at_its_roles_loudness_and_under_the_peak_ceiling()
     {
-        var events = SoundBank.effects.Where(e => !STEPS.Contains(e.Key)).ToDictionary(e => e.Key, e => Loudness(e.Value));
-        var sorted = events.Values.Order().ToList();
-        double median = sorted[sorted.Count / 2];
-        foreach (var (name, loud) in events)
-            Assert.True(Math.Abs(loud - median) <= 4, $"{name} is at {loud:F1} dBFS, the effects' median is {median:F1}.");
-        foreach (var step in STEPS)
+        // Effects of one role may differ by 2 dB at most, and none is let out hot to get there.
+        var strays = new List<string>();
+        foreach (var (name, clip) in SoundBank.effects)
         {
-            double below = median - Loudness(SoundBank.effects[step]);
-            Assert.InRange(below, 2, 9);
+            var level = SoundLevel.Of(clip);
+            if (level.peak > SoundBank.PEAK_CEILING + 0.05 || Math.Abs(level.loudness - SoundBank.TargetLoudness(name)) > 1)
+                strays.Add($"{name} (target {SoundBank.TargetLoudness(name):F0})");
         }
+        Assert.True(strays.Count == 0, $"Off their level: {string.Join(", ", strays)}\n{SoundLevel.Table(SoundBank.effects.Values)}");
+        foreach (var step in STEPS.Append(Define.SE_NAME_STICKMAN).Append(Define.SE_NAME_GAIN_TICK))
+            Assert.InRange(SoundBank.EFFECT_LOUDNESS - SoundBank.TargetLoudness(step), 2, 9);
+    }
+
+    [Theory]
+    // A full-scale sine: RMS 3 dB under its peak; the weighting lifts 1 kHz by 0.7 dB and 4 kHz by 4 dB, and
+    // lowers 50 Hz by 3.9 dB.
+    [InlineData(1000, 0.5f, 0, -3.0, -2.3)]
+    [InlineData(4000, 0.5f, 0, -3.0, 1.0)]
+    [InlineData(50, 0.5f, 0, -3.0, -6.9)]
+    // Half as long as the window: heard, and measured, 3 dB softer.
+    [InlineData(1000, 0.05f, 0, -6.0, -5.3)]
+    public void The_level_measure_matches_known_tones(float hz, float seconds, double peak, double rms, double loudness)
+    {
+        int n = (int)(seconds * 22050);
+        var x = new float[n];
+        for (int i = 0; i < n; i++) x[i] = MathF.Sin(2 * MathF.PI * hz * i / 22050);
+        var level = SoundLevel.Of(x, 22050);
+        Assert.Equal(peak, level.peak, 0.1);
+        Assert.Equal(rms, level.rms, 0.1);
+        Assert.Equal(loudness, level.loudness, 0.25);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public class FallTests : CourseTest
         Assert.Equal(PlayerConstraints.FREE, body.constraints);
         RunUntil(() => !run.isFalling, 2, "the landing");
         Assert.Equal(-0.5f, position.Y);
+        Assert.Empty(audio.PlaysOf(Define.SE_NAME_PIT_FALL));
         Assert.Equal(PlayerRunMoveStatus.Run, run.playerStatus);
         Assert.False(body.useGravity);
         Assert.Equal(PlayerConstraints.RUNNING, body.constraints);
@@ -145,7 +146,7 @@ public class FallTests : CourseTest
     }
 
     [Fact]
-    public void A_hole_drops_the_runner_before_it_has_left_the_floor()
+    public void A_hole_drops_the_runner_before_it_has_left_the_floor_with_one_drop_sound()
     {
         OpenCourse(Floor(7, 26), new { type = "hole", at = new[] { 22f, 0, 0 }, length = 4f }, Floor(46, 40));
         gm.StartGame();
@@ -154,5 +155,7 @@ public class FallTests : CourseTest
         Assert.NotEmpty(contacts.floors);
         var hole = gm.stage!.GetComponentInChildren<Hole>()!;
         Assert.True(hole.GetComponent<BoxCollider>()!.enabled);
+        Steps(30);
+        Assert.Single(audio.PlaysOf(Define.SE_NAME_PIT_FALL));
     }
 }

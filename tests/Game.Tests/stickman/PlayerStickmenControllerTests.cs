@@ -58,7 +58,7 @@ public class PlayerStickmenControllerTests : RiderTest
         attachedEvents.Clear();
 
         riders.ReduceStickmen(1);
-        Assert.Equal(["Downgrade", "Damage"], Sounds());
+        Assert.Equal(["Downgrade", "Damage", "KnockOff"], Sounds());
         Assert.Equal([HapticKind.HeavyImpact], HapticKinds());
         Assert.Equal([5], attachedEvents);
         Assert.Equal(5, riders.boneIndex);
@@ -136,7 +136,7 @@ public class PlayerStickmenControllerTests : RiderTest
         audio.Clear();
         riders.ReduceStickmen(1);
         Assert.Equal((GameState.End, false), (gm.state, gm.success));
-        Assert.Equal(["Damage"], Sounds());
+        Assert.Equal(["Damage", "KnockOff"], Sounds());
         Assert.NotNull(own.GetComponent<Rigidbody>());
         var report = Content.GameReport.Collect();
         Assert.Equal(("lost", 0, 0), (report["result"], report["riders"], report["boneIndex"]));

@@ -13,8 +13,7 @@ internal sealed class Synth
     public const int RATE = 22050;
     /// <summary>No clip peaks above this (−1.2 dBFS, under the −1 dBFS limit with room for rounding): converters and mixers never clip.</summary>
     public const float MAX_PEAK = 0.87f;
-    /// <summary>Window of the loudness measure: long enough for a pitch, short enough for a tap.</summary>
-    public const float LOUDNESS_WINDOW = 0.05f;
+    private static readonly double MAX_PEAK_DB = SoundLevel.Db(MAX_PEAK);
 
     private readonly float[] _buffer;
     private readonly bool _loop;
@@ -49,6 +48,18 @@ internal sealed class Synth
         float duration = n / (float)RATE;
         if (release < 0) release = duration * 0.8f;
         double phase = 0;
+        if (f0 == f1 && vibrato == 0 && wave != Wave.Sine)
+        {
+            // A held pitch repeats one cycle: summed once into a table, then read like the sine.
+            var cycle = new float[CYCLE_STEPS + 1];
+            for (int k = 0; k <= CYCLE_STEPS; k++) cycle[k] = Osc(wave, k / (double)CYCLE_STEPS, f0);
+            for (int i = 0; i < n; i++)
+            {
+                phase += f0 / (double)RATE;
+                into[i] += gain * Envelope(i / (float)RATE, duration, attack, release) * Lookup(cycle, CYCLE_STEPS, phase - Math.Floor(phase));
+            }
+            return;
+        }
         // An exponential glide is a constant ratio per sample.
         double f = f0, ratio = n <= 1 ? 1 : Math.Pow(f1 / (double)f0, 1.0 / (n - 1));
         for (int i = 0; i < n; i++)
@@ -57,8 +68,33 @@ internal sealed class Synth
             double fv = vibrato > 0 ? f * (1 + 0.01 * Math.Sin(2 * Math.PI * vibrato * t)) : f;
             phase += fv / RATE;
             f *= ratio;
-            into[i] += gain * Envelope(t, duration, attack, release) * Osc(wave, phase);
+            into[i] += gain * Envelope(t, duration, attack, release) * Osc(wave, phase, fv);
         }
+    }
+
+    private const int CYCLE_STEPS = 2048;
+
+    /// <summary>
+    /// A struck resonance (one mode of a bar, a plate or a bone): full level within 2 ms, then dying away with the
+    /// time constant decay while its pitch glides from f0 to f1; it lasts five time constants (−43 dB) and
+    /// fades to nothing over its last fifth.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Synth Strike(float start, float f0, float f1, float gain, float decay)
+    {
+        int s0 = (int)(start * RATE), n = Math.Max(2, (int)(5 * decay * RATE)), fade = n / 5;
+        int onset = Math.Max(1, RATE / 500);
+        double phase = 0, f = f0, ratio = Math.Pow(f1 / (double)f0, 1.0 / (n - 1));
+        double level = gain, fall = Math.Exp(-1.0 / (decay * RATE));
+        for (int i = 0; i < n; i++)
+        {
+            phase += f / RATE;
+            f *= ratio;
+            float shape = Math.Min(1f, i / (float)onset) * Math.Min(1f, (n - 1 - i) / (float)fade);
+            Mix(s0 + i, (float)level * shape * Sin01(phase - Math.Floor(phase)));
+            level *= fall;
+        }
+        return this;
     }
 
     /// <summary>A note of a given MIDI number with a few soft harmonics (a bell-ish or organ-ish timbre).</summary>
@@ -89,12 +125,16 @@ internal sealed class Synth
         for (int i = 0; i < sound.Length; i++) Mix(s0 + i, gain * sound[i]);
     }
 
-    /// <summary>Filtered noise: low cutoff gives a rumble, high a hiss; the cutoff may sweep.</summary>
+    /// <summary>
+    /// Filtered noise: low cutoff gives a rumble, high a hiss; the cutoff may sweep. A high-pass above zero takes
+    /// the rumble out of a tick or a hiss.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Synth Noise(float start, float duration, float gain, float cutoff0, float cutoff1, float attack = 0.002f)
+    public Synth Noise(float start, float duration, float gain, float cutoff0, float cutoff1, float attack = 0.002f, float highPass = 0f)
     {
         int s0 = (int)(start * RATE), n = (int)(duration * RATE);
-        float y = 0, a = 0;
+        float y = 0, a = 0, low = 0;
+        float h = highPass > 0 ? 1f - MathF.Exp(-2f * MathF.PI * highPass / RATE) : 0f;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)RATE;
@@ -102,7 +142,8 @@ internal sealed class Synth
             if ((i & 31) == 0) a = 1f - MathF.Exp(-2f * MathF.PI * (cutoff0 + (cutoff1 - cutoff0) * k) / RATE);
             float x = (float)(_noise.NextDouble() * 2 - 1);
             y += a * (x - y);
-            Mix(s0 + i, gain * Envelope(t, duration, attack, duration) * y);
+            low += h * (y - low);
+            Mix(s0 + i, gain * Envelope(t, duration, attack, duration) * (y - low));
         }
         return this;
     }
@@ -142,27 +183,72 @@ internal sealed class Synth
 
     /// <summary>sin(2π·p) for p in [0, 1).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Sin01(double p)
+    private static float Sin01(double p) => Lookup(SINE, SINE_STEPS, p);
+
+    /// <summary>One cycle of steps + 1 samples, read at p in [0, 1) with linear interpolation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Lookup(float[] cycle, int steps, double p)
     {
-        double x = p * SINE_STEPS;
+        double x = p * steps;
         int i = (int)x;
         float f = (float)(x - i);
-        return SINE[i] + (SINE[i + 1] - SINE[i]) * f;
+        return cycle[i] + (cycle[i + 1] - cycle[i]) * f;
     }
 
+    // Partials of each wave, the fundamental first. The square and the saw are softened to a few harmonics so
+    // that nothing sounds harsh; the triangle keeps its series to the 31st (the next would be 61 dB down).
+    private static readonly float[] SQUARE = [0.8f, 0.8f / 3, 0.8f / 5];
+    private static readonly float[] SAW = [0.6f, -0.6f / 2, 0.6f / 3];
+    private static readonly float[] TRIANGLE = BuildTriangle();
+
+    private static float[] BuildTriangle()
+    {
+        var a = new float[16];
+        for (int k = 0; k < a.Length; k++) a[k] = (float)(8 / (Math.PI * Math.PI) / ((2 * k + 1) * (2 * k + 1)) * (k % 2 == 0 ? 1 : -1));
+        return a;
+    }
+
+    /// <summary>Partials fade out between these frequencies, so that none folds back from the Nyquist frequency.</summary>
+    private const double PARTIAL_FADE_FROM = 0.40 * RATE, PARTIAL_LIMIT = 0.45 * RATE;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Osc(Wave wave, double phase)
+    private static float Osc(Wave wave, double phase, double f)
     {
         double p = phase - Math.Floor(phase);
         return wave switch
         {
             Wave.Sine => Sin01(p),
-            Wave.Triangle => (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p),
-            // Softened square and saw: a few harmonics only, so nothing sounds harsh.
-            Wave.Square => (Sin01(p) + Sin01(3 * p % 1) / 3 + Sin01(5 * p % 1) / 5) * 0.8f,
-            Wave.Saw => (Sin01(p) - Sin01(2 * p % 1) / 2 + Sin01(3 * p % 1) / 3) * 0.6f,
+            Wave.Triangle => Partials(p, f, TRIANGLE, oddOnly: true),
+            Wave.Square => Partials(p, f, SQUARE, oddOnly: true),
+            Wave.Saw => Partials(p, f, SAW, oddOnly: false),
             _ => 0f,
         };
+    }
+
+    /// <summary>
+    /// A sum of harmonics of sin(2π·p) (every one, or the odd ones only), each only while it stays under the limit:
+    /// a glide may carry a wave's upper partials into the top octave, where they fade rather than fold back as
+    /// inharmonic tones.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Partials(double p, double f, float[] amplitudes, bool oddOnly)
+    {
+        // sin((n+d)θ) = 2cos(dθ)·sin(nθ) − sin((n−d)θ): one lookup, whatever the number of partials.
+        float s = Sin01(p);
+        float twoCos = oddOnly ? 2 - 4 * s * s : 2 * Sin01(p < 0.75 ? p + 0.25 : p - 0.75);
+        float prev = oddOnly ? -s : 0, cur = s, sum = 0;
+        int d = oddOnly ? 2 : 1;
+        double fn = f, df = d * f;
+        for (int k = 0; k < amplitudes.Length && fn < PARTIAL_LIMIT; k++, fn += df)
+        {
+            float a = amplitudes[k];
+            if (fn > PARTIAL_FADE_FROM) a *= (float)((PARTIAL_LIMIT - fn) / (PARTIAL_LIMIT - PARTIAL_FADE_FROM));
+            sum += a * cur;
+            float next = twoCos * cur - prev;
+            prev = cur;
+            cur = next;
+        }
+        return sum;
     }
 
     public static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
@@ -176,31 +262,14 @@ internal sealed class Synth
     }
 
     /// <summary>
-    /// Brings the loudest moment to a level (dBFS of the RMS over <see cref="LOUDNESS_WINDOW"/>), so effects of
-    /// any shape sound about as loud as each other; a very spiky sound stops at <see cref="MAX_PEAK"/> instead.
+    /// Brings the loudest moment to a loudness (<see cref="SoundLevel"/>), so that effects of any shape and pitch
+    /// sound about as loud as each other; a sound too spiky to get there stops at the peak ceiling instead.
     /// </summary>
-    public AudioClip ToClipAtLoudness(string name, float loudnessDb)
+    public AudioClip ToClipAtLoudness(string name, float loudnessDb, float peakCeilingDb)
     {
-        float max = 1e-6f;
-        foreach (var v in _buffer) max = Math.Max(max, Math.Abs(v));
-        float loud = Math.Max(1e-6f, LoudestRms(_buffer));
-        float scale = Math.Min(MathF.Pow(10f, loudnessDb / 20f) / loud, MAX_PEAK / max);
-        return Convert(name, scale);
-    }
-
-    /// <summary>The highest RMS over any window of <see cref="LOUDNESS_WINDOW"/> seconds (the whole sound when shorter).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float LoudestRms(float[] x)
-    {
-        int w = Math.Min(x.Length, (int)(LOUDNESS_WINDOW * RATE));
-        double sum = 0, best = 0;
-        for (int i = 0; i < x.Length; i++)
-        {
-            sum += x[i] * x[i];
-            if (i >= w) sum -= x[i - w] * x[i - w];
-            if (i >= w - 1) best = Math.Max(best, sum);
-        }
-        return (float)Math.Sqrt(best / w);
+        var level = SoundLevel.Of(_buffer, RATE);
+        double gainDb = Math.Min(loudnessDb - level.loudness, Math.Min(peakCeilingDb, MAX_PEAK_DB) - level.peak);
+        return Convert(name, (float)Math.Pow(10, gainDb / 20));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
