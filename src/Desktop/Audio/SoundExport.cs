@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using Content.Audio;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Audio;
-using Debug = Engine.Debug;
+using Debug = Engine.Runtime.Debug;
 
 namespace Desktop.Audio;
 
