@@ -86,6 +86,8 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
         }
 
         if (type > old) HelpUiManager.InstanceIfAny?.ShowHelp(PlayerMoveType.Fly);
+        // A kind that cannot fly takes the flying help with it.
+        else HelpUiManager.InstanceIfAny?.HideHelp(old);
     }
 
     public void RestartInEnding()
