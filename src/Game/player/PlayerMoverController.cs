@@ -90,10 +90,10 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
         else HelpUiManager.InstanceIfAny?.HideHelp(old);
     }
 
-    public void RestartInEnding()
+    public void RestartInEnding(float tempo = 1f)
     {
         isActive = true;
-        _forward?.RestartInEnding();
+        _forward?.RestartInEnding(tempo);
         _run?.RestartInEnding();
     }
 
