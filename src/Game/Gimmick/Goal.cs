@@ -13,6 +13,8 @@ public sealed class Goal : Behaviour
     public GoalStairs? stairs;
     /// <summary>Played when the goal is reached.</summary>
     public ParticleSystem? effect;
+    /// <summary>Its banner parts when the level is won.</summary>
+    public GoalArch? arch;
 
     private bool _isJudging;
     private float _goalLineX;
@@ -79,11 +81,12 @@ public sealed class Goal : Behaviour
         _game?.EndGame(true);
         controller?.StartEnding(this);
         effect?.Play();
+        arch?.Open();
         _sound?.RingSoundEffect(Define.SE_NAME_GOAL);
     }
 
     private void ConstructStairs(int n) => stairs?.ConstructSteps(n);
 
-    /// <summary>The riders stand as a tower and the camera is back down: the steps grow.</summary>
-    public void OnStickmenTowerCompleted() => stairs?.ShowSteps();
+    /// <summary>The riders stand as a tower and the camera is back down: the steps grow, at the climb's tempo.</summary>
+    public void OnStickmenTowerCompleted(float tempo = 1f) => stairs?.ShowSteps(tempo);
 }

@@ -20,20 +20,20 @@ public sealed class GoalStairs : Behaviour
         steps.EnsureCapacity(_spare.Count);
     }
 
-    /// <summary>Builds num steps, hidden until <see cref="ShowSteps"/>; the last one is the invisible top.</summary>
+    /// <summary>Builds num steps, hidden until <see cref="ShowSteps"/>; the last one is the unlabelled top.</summary>
     public void ConstructSteps(int num)
     {
         this.num = num;
         for (int i = 0; i < num; i++) AddStep(i, i == num - 1);
     }
 
-    /// <summary>Every step appears, growing into place.</summary>
-    public void ShowSteps()
+    /// <summary>Every step appears, growing into place; tempo above 1 grows them that much faster.</summary>
+    public void ShowSteps(float tempo = 1f)
     {
         foreach (var step in steps)
         {
             step.sceneObject.SetActive(true);
-            step.Appear();
+            step.Appear(tempo);
         }
     }
 
@@ -47,7 +47,8 @@ public sealed class GoalStairs : Behaviour
         copy.SetColorWithIndex(index);
         steps.Add(copy);
         if (isTop) copy.SetTop();
-        else copy.PrepareForAppear();
+        else copy.ClearTop();
+        copy.PrepareForAppear();
     }
 
     private GoalStep? CopyStep(int index)

@@ -8,7 +8,8 @@ namespace Gimmick;
 
 /// <summary>
 /// One step of the goal's stairs with its multiplier label. Its top is its origin, so a stickman left on it
-/// stands at the step's own height; the top step is invisible and only stops the player.
+/// stands at the step's own height. The top step carries no label and stops the player; its block stays,
+/// so the rider who is carried up there stands on it.
 /// </summary>
 public sealed class GoalStep : Behaviour
 {
@@ -23,6 +24,11 @@ public sealed class GoalStep : Behaviour
     public bool isTop;
     /// <summary>Colours used in turn, step by step.</summary>
     public Color[] stepColors = [];
+    /// <summary>The top step's colour, apart from the labelled ones.</summary>
+    public Color topColor = Color.white;
+    /// <summary>The label takes whichever of these reads better on the step's colour.</summary>
+    public Color lightLabelColor = Color.white;
+    public Color darkLabelColor = Color.FromBytes(30, 28, 44);
 
     private float _defaultScaleY = 1f;
 
@@ -58,32 +64,53 @@ public sealed class GoalStep : Behaviour
     internal void SetColorWithIndex(int index)
     {
         if (mesh is null || stepColors is null || stepColors.Length == 0) return;
-        var material = mesh.material;
-        if (material is not null) material.color = stepColors[index % stepColors.Length];
+        SetColor(stepColors[index % stepColors.Length]);
     }
 
-    /// <summary>The last step: invisible, but its trigger stays to stop the player.</summary>
+    private void SetColor(Color color)
+    {
+        var material = mesh?.material;
+        if (material is not null) material.color = color;
+        if (text is not null) text.color = LabelColorOn(color);
+    }
+
+    public Color LabelColorOn(Color background) => Util.ColorContrast.MoreLegible(background, lightLabelColor, darkLabelColor);
+
+    /// <summary>The last step: no multiplier, its own colour; its trigger stops the player.</summary>
     public void SetTop()
     {
         isTop = true;
-        if (mesh is not null) mesh.enabled = false;
         if (text is not null) text.enabled = false;
+        if (mesh is not null)
+        {
+            mesh.enabled = true;
+            SetColor(topColor);
+        }
+    }
+
+    /// <summary>A step left over from a taller tower built earlier is a labelled one again.</summary>
+    internal void ClearTop()
+    {
+        isTop = false;
+        if (text is not null) text.enabled = true;
     }
 
     /// <summary>Flattens the step so that it can grow into place.</summary>
     public void PrepareForAppear()
     {
-        if (mesh is null || isTop) return;
+        if (mesh is null) return;
         _defaultScaleY = transform.localScale.Y;
         transform.SetLocalScaleY(0);
     }
 
-    /// <summary>Grows back to its height; higher steps take longer.</summary>
-    public void Appear()
+    /// <summary>Grows back to its height, higher steps taking longer; tempo above 1 makes every step quicker alike.</summary>
+    public void Appear(float tempo = 1f)
     {
-        if (mesh is null || isTop) return;
-        transform.TweenScaleY(_defaultScaleY, 0.3f + 0.1f * index);
+        if (mesh is null) return;
+        transform.TweenScaleY(_defaultScaleY, AppearSeconds(index) / MathF.Max(1f, tempo));
     }
+
+    public static float AppearSeconds(int index) => 0.3f + 0.1f * index;
 
     /// <summary>A short white flash when a stickman is left on the step.</summary>
     public void ShowRiddenReaction()
@@ -95,7 +122,7 @@ public sealed class GoalStep : Behaviour
         if (!_flashing) _flashColor = material.color;
         _flashing = true;
         _flashEnd = Time.timeAsDouble + RIDDEN_FLASH_SECONDS;
-        material.color = Color.white;
+        SetColor(Color.white);
         // The flash is timed in Update, on only while it lasts, so a ridden step starts no routine.
         enabled = true;
     }
@@ -115,6 +142,6 @@ public sealed class GoalStep : Behaviour
         enabled = false;
         if (!_flashing) return;
         _flashing = false;
-        if (mesh?.material is { } material) material.color = _flashColor;
+        SetColor(_flashColor);
     }
 }

@@ -49,12 +49,18 @@ public sealed class Follower : Behaviour
     public void SetToFollowPosition()
     {
         if (target is null) return;
-        float v = verticalAngle * Mathf.DEG_TO_RAD;
-        float h = horizontalAngle * Mathf.DEG_TO_RAD;
-        _offset = new Vector3(MathF.Cos(v) * MathF.Cos(h), MathF.Sin(v), MathF.Cos(v) * MathF.Sin(h)) * distance;
+        Reframe();
         var at = target.transform.position;
         transform.position = at + _offset;
         transform.LookAt(at, Vector3.UnitY);
+    }
+
+    /// <summary>Takes the distance and angles as they are now; the trailing carries the camera there.</summary>
+    public void Reframe()
+    {
+        float v = verticalAngle * Mathf.DEG_TO_RAD;
+        float h = horizontalAngle * Mathf.DEG_TO_RAD;
+        _offset = new Vector3(MathF.Cos(v) * MathF.Cos(h), MathF.Sin(v), MathF.Cos(v) * MathF.Sin(h)) * distance;
     }
 
     public void ChangeTargetLocalPosition(Vector3 localPosition)

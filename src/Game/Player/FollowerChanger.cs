@@ -18,6 +18,23 @@ public sealed class FollowerChanger : Behaviour
     private FollowerParams? _working;
 
     public FollowerParams? currentParams => _currentParams;
+
+    private float _extraDistance;
+
+    /// <summary>Added to the framing's distance; the goal ending pulls back with its tower to keep it in view.</summary>
+    public float extraDistance
+    {
+        get => _extraDistance;
+        set
+        {
+            if (value == _extraDistance) return;
+            _extraDistance = value;
+            // A glide applies it with its own frame; a framing at rest takes it now.
+            if (_isActive || _follower is null || _currentParams is null) return;
+            _follower.distance = _currentParams.distance + value;
+            _follower.Reframe();
+        }
+    }
     public int currentParamIndex => _currentParamIndex;
     public bool isGliding => _isActive;
 
@@ -108,7 +125,7 @@ public sealed class FollowerChanger : Behaviour
 
         if (_follower is not null)
         {
-            _follower.distance = c.distance;
+            _follower.distance = c.distance + _extraDistance;
             _follower.verticalAngle = c.verticalAngle;
             _follower.horizontalAngle = c.horizontalAngle;
             _follower.ChangeTargetLocalPosition(c.targetPosition);

@@ -89,10 +89,12 @@ public sealed class PlayerForwardMover : Behaviour
 
     public void EndGame(bool success) => Stop();
 
-    public void RestartInEnding()
+    /// <summary>The ending walk; tempo above 1 walks (and speeds up) that much faster, for a long climb.</summary>
+    public void RestartInEnding(float tempo = 1f)
     {
-        _velocityX = Consts.PLAYER_SPEED_FORWARD_IN_ENDING;
-        if (_velocityX < Consts.PLAYER_SPEED_FORWARD) _accelX = ENDING_ACCELERATION;
+        tempo = MathF.Max(1f, tempo);
+        _velocityX = Consts.PLAYER_SPEED_FORWARD_IN_ENDING * tempo;
+        if (Consts.PLAYER_SPEED_FORWARD_IN_ENDING < Consts.PLAYER_SPEED_FORWARD) _accelX = ENDING_ACCELERATION * tempo;
     }
 
     public void StopInEnding() => Stop();

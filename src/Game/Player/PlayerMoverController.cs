@@ -86,12 +86,14 @@ public sealed class PlayerMoverController : SingletonBehavior<PlayerMoverControl
         }
 
         if (type > old) HelpUiManager.InstanceIfAny?.ShowHelp(PlayerMoveType.Fly);
+        // A kind that cannot fly takes the flying help with it.
+        else HelpUiManager.InstanceIfAny?.HideHelp(old);
     }
 
-    public void RestartInEnding()
+    public void RestartInEnding(float tempo = 1f)
     {
         isActive = true;
-        _forward?.RestartInEnding();
+        _forward?.RestartInEnding(tempo);
         _run?.RestartInEnding();
     }
 

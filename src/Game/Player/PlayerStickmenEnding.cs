@@ -1,4 +1,5 @@
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Services;
 using Engine.Tweening;
 using ExtensionMethods;
@@ -34,6 +35,23 @@ public sealed class PlayerStickmenEnding : Behaviour
     public const float TOWER_FLIGHT_STAGGER = 0.05f;
     public const float SUCCESS_SCREEN_DELAY = 0.8f;
 
+    // However many riders, the ending stays short: each phase keeps its own pace while that fits in its
+    // share of the time and goes faster when it would not.
+
+    /// <summary>All flights have started within this time of the first.</summary>
+    public const float STACK_STAGGER_SECONDS = 0.8f;
+    /// <summary>No flight to the tower takes longer.</summary>
+    public const float LONGEST_FLIGHT_SECONDS = 0.8f;
+    /// <summary>The camera focus sinks from the tower's top to its rest in at most this time.</summary>
+    public const float FOCUS_RETURN_SECONDS = 0.6f;
+    /// <summary>The walk from the tower's place to the top step takes at most this time.</summary>
+    public const float CLIMB_SECONDS = 3f;
+
+    /// <summary>The focus rises to this share of a rider's tower height: the tower stands in the middle of the view.</summary>
+    public const float TOWER_FOCUS_SHARE = 0.5f;
+    /// <summary>The camera pulls back this much per unit the focus rises, so the whole tower and the stairs stay in view.</summary>
+    public const float FRAMING_PULL_BACK = 1.6f;
+
     /// <summary>The point the camera looks at; the ending drives its local height.</summary>
     public Transform? cameraFocus;
     public List<Stickman> stickmen = new();
@@ -46,12 +64,17 @@ public sealed class PlayerStickmenEnding : Behaviour
     private float _cameraVelY;
     private bool _isCameraPosYUpdated;
     private Action? _onCameraPositionChanged;
+    private float _cameraSpeed = ENDING_CAMERA_SPEED;
+    private FollowerChanger? _framing;
 
     /// <summary>Raised once the tower stands and the camera is back down.</summary>
     public readonly Listeners<Action> OnTowerCompleted = new("PlayerStickmenEnding.OnTowerCompleted");
 
     /// <summary>Tower height of each rider with a collider, relative to the player.</summary>
     public IReadOnlyList<float> towerHeights => _posYs;
+
+    /// <summary>Speed of the camera focus in this ending: the usual one, or faster for a tall tower.</summary>
+    public float cameraSpeed => _cameraSpeed;
 
     /// <summary>Extra height of the camera focus above its laid-out height.</summary>
     public float cameraFocusOffset => _currentCameraPosY;
@@ -91,6 +114,7 @@ public sealed class PlayerStickmenEnding : Behaviour
         LandedCall(PREPARED_TOWER_PLACES - 1);
         _constructTower = ConstructStickmenTower;
         _endMoveCameraFromTop = EndMoveCameraFromTop;
+        _moveCameraFromTowerTop = MoveCameraFromTowerTop;
         _showSuccessEndUi = ShowSuccessEndUi;
         if (_posYs.Capacity < PREPARED_TOWER_PLACES) _posYs.Capacity = PREPARED_TOWER_PLACES;
         if (cameraFocus is not null) _defaultCameraFocusPosY = cameraFocus.localPosition.Y;
@@ -102,6 +126,7 @@ public sealed class PlayerStickmenEnding : Behaviour
     private Gimmick.Goal? _goal;
     private Action? _constructTower;
     private Action? _endMoveCameraFromTop;
+    private Action? _moveCameraFromTowerTop;
     private Action? _showSuccessEndUi;
 
     /// <summary>Hands the riders to the ending; the goal, when given, grows its steps once the tower stands.</summary>
@@ -110,6 +135,10 @@ public sealed class PlayerStickmenEnding : Behaviour
         stickmen = list;
         _goal = goal;
         enabled = true;
+        _framing = Camera.main?.GetComponent<FollowerChanger>();
+        // The camera keeps up with a focus that rises fast.
+        var follower = Camera.main?.GetComponent<Follower>();
+        if (follower is not null) follower.followSpeed = MathF.Max(follower.followSpeed, Consts.CAMERA_FOLLOW_SPEED_RAPID);
         SetPlayerStickmanParent();
         DecomposeStickmenSkeleton();
         _coins?.MakeBonusCoins(stickmen.Count - 1);
@@ -142,24 +171,53 @@ public sealed class PlayerStickmenEnding : Behaviour
 
     private void ConstructStickmenTower()
     {
+        int n = stickmen.Count;
+        float stagger = n > 1 ? MathF.Min(TOWER_FLIGHT_STAGGER, STACK_STAGGER_SECONDS / (n - 1)) : TOWER_FLIGHT_STAGGER;
+        float secondsPerUnit = FlightSecondsPerUnit();
         float sum = 0, delay = 0;
-        for (int k = 0; k < stickmen.Count; k++)
+        for (int k = 0; k < n; k++)
         {
             var s = stickmen[k];
             s.RunAction(StickmanActionStatus.Strong);
             var t = s.transform;
+            // The flight takes over from the settling, which would otherwise pull a quick flyer back down.
+            Tween.KillAll(t);
             var target = transform.position + new Vector3(0, sum, 0);
-            float time = Vector3.Distance(t.position, target) * TOWER_FLIGHT_SECONDS_PER_UNIT;
+            float time = Vector3.Distance(t.position, target) * secondsPerUnit;
             t.TweenMove(target, time).SetDelay(delay).OnComplete(LandedCall(k));
             t.TweenLocalRotate(Vector3.Zero, time).SetDelay(delay);
-            var box = s.GetComponent<BoxCollider>();
-            if (box is not null)
+            float height = RiderHeight(s);
+            if (height >= 0)
             {
                 _posYs.Add(sum);
-                sum += box.size.Y * t.localScale.Y * TOWER_SPACING;
+                sum += height;
             }
-            delay += TOWER_FLIGHT_STAGGER;
+            delay += stagger;
         }
+        // The focus keeps up with the landings and comes back down from the top within its time.
+        float top = _posYs.Count > 0 ? _posYs[^1] * TOWER_FOCUS_SHARE : 0f;
+        _cameraSpeed = MathF.Max(ENDING_CAMERA_SPEED, top / FOCUS_RETURN_SECONDS);
+    }
+
+    /// <summary>How far above a rider the next one stands in the tower; negative for a rider without a collider.</summary>
+    private static float RiderHeight(Stickman s)
+    {
+        var box = s.GetComponent<BoxCollider>();
+        return box is null ? -1f : box.size.Y * s.transform.localScale.Y * TOWER_SPACING;
+    }
+
+    /// <summary>8 units a second, or quicker so that the longest flight fits its time.</summary>
+    private float FlightSecondsPerUnit()
+    {
+        var from = transform.position;
+        float sum = 0, longest = 0;
+        foreach (var s in stickmen)
+        {
+            longest = MathF.Max(longest, Vector3.Distance(s.transform.position, from + new Vector3(0, sum, 0)));
+            float height = RiderHeight(s);
+            if (height >= 0) sum += height;
+        }
+        return longest * TOWER_FLIGHT_SECONDS_PER_UNIT <= LONGEST_FLIGHT_SECONDS ? TOWER_FLIGHT_SECONDS_PER_UNIT : LONGEST_FLIGHT_SECONDS / longest;
     }
 
     private void EndStickmanTowerPosition(Stickman stickman)
@@ -172,7 +230,9 @@ public sealed class PlayerStickmenEnding : Behaviour
         if (_counter == stickmen.Count)
         {
             _counter = 0;
-            MoveCameraFromTowerTop();
+            // The focus shows the whole tower before it sinks back.
+            if (_isCameraPosYUpdated && _cameraVelY > 0) _onCameraPositionChanged = _moveCameraFromTowerTop ??= MoveCameraFromTowerTop;
+            else MoveCameraFromTowerTop();
         }
         _sound?.RingSoundEffect(Define.SE_NAME_GOAL_JUMP);
     }
@@ -187,12 +247,23 @@ public sealed class PlayerStickmenEnding : Behaviour
 
     private void EndMoveCameraFromTop()
     {
-        RestartMove();
-        _goal?.OnStickmenTowerCompleted();
+        float tempo = ClimbTempo();
+        RestartMove(tempo);
+        _goal?.OnStickmenTowerCompleted(tempo);
         OnTowerCompleted.Raise();
     }
 
-    private void RestartMove()
+    /// <summary>1 for the usual walk; more when the stairs are too long to climb in their time at that pace.</summary>
+    private float ClimbTempo()
+    {
+        var steps = _goal?.stairs?.steps;
+        if (steps is null || steps.Count == 0) return 1f;
+        var top = steps[^1].boxCollider;
+        float toTop = (top is not null ? top.bounds.min.X : steps[^1].transform.position.X) - transform.position.X;
+        return MathF.Max(1f, toTop / (Consts.PLAYER_SPEED_FORWARD_IN_ENDING * CLIMB_SECONDS));
+    }
+
+    private void RestartMove(float tempo)
     {
         foreach (var s in stickmen)
         {
@@ -200,7 +271,7 @@ public sealed class PlayerStickmenEnding : Behaviour
             s.MakeColliderShortForEnding();
             s.TurnColliderOn();
         }
-        _movers?.RestartInEnding();
+        _movers?.RestartInEnding(tempo);
     }
 
     /// <summary>Starts moving the camera focus to the tower height of rider index; a new call replaces a running one.</summary>
@@ -208,9 +279,9 @@ public sealed class PlayerStickmenEnding : Behaviour
     {
         if (index >= _posYs.Count) return;
         _onCameraPositionChanged = callback;
-        _aimCameraPosY = ui.Accessibility.reduceMotion ? 0f : _posYs[index];
+        _aimCameraPosY = ui.Accessibility.reduceMotion ? 0f : _posYs[index] * TOWER_FOCUS_SHARE;
         _isCameraPosYUpdated = true;
-        _cameraVelY = _aimCameraPosY > _currentCameraPosY ? ENDING_CAMERA_SPEED : -ENDING_CAMERA_SPEED;
+        _cameraVelY = _aimCameraPosY > _currentCameraPosY ? _cameraSpeed : -_cameraSpeed;
     }
 
     protected override void Update()
@@ -239,6 +310,7 @@ public sealed class PlayerStickmenEnding : Behaviour
     private void PlaceCameraFocus()
     {
         if (cameraFocus is not null) cameraFocus.SetLocalPosY(_defaultCameraFocusPosY + _currentCameraPosY);
+        if (_framing is not null) _framing.extraDistance = _currentCameraPosY * FRAMING_PULL_BACK;
     }
 
     /// <summary>The player reached a step: its bottom rider stays there, or on the top step the player stops.</summary>

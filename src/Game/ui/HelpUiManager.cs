@@ -86,6 +86,12 @@ public sealed class HelpUiManager : SingletonBehavior<HelpUiManager>
         EndListenInput();
     }
 
+    /// <summary>Hides the overlay of that way of moving, when it is the one showing.</summary>
+    public void HideHelp(PlayerMoveType moveType)
+    {
+        if (_activeHelp is { } help && help.moveType == moveType) HideHelp();
+    }
+
     private Action HiddenCallback(OperationHelpUi help) => () =>
     {
         if (ReferenceEquals(_activeHelp, help)) _activeHelp = null;

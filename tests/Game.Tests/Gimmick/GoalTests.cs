@@ -19,7 +19,7 @@ public class GoalTests : GoalCourseTest
     [InlineData(1, new string[0])]
     [InlineData(5, new[] { "x2.0", "x2.1", "x2.2", "x2.3" })]
     [InlineData(12, new[] { "x2.0", "x2.1", "x2.2", "x2.3", "x2.4", "x2.5", "x2.6", "x2.7", "x2.8", "x2.9", "x3.0" })]
-    public void Stairs_rise_one_rider_spacing_a_step_with_multiplier_labels_and_an_invisible_top(int n, string[] visibleLabels)
+    public void Stairs_rise_one_rider_spacing_a_step_with_multiplier_labels_and_an_unlabelled_top(int n, string[] visibleLabels)
     {
         OpenGoalCourse();
         var stairs = goal.stairs!;
@@ -39,13 +39,14 @@ public class GoalTests : GoalCourseTest
             Assert.Equal(0f, at.Z, 3);
         }
         Assert.Equal(visibleLabels, steps.Take(n - 1).Select(s => s.text!.text).ToArray());
-        Assert.All(steps.Take(n - 1), s => Assert.Equal(0f, s.transform.localScale.Y));
+        // Every step grows, the top one too: the rider carried up there stands on it.
+        Assert.All(steps, s => Assert.Equal(0f, s.transform.localScale.Y));
         var top = steps[^1];
         Assert.True(top.isTop);
-        Assert.False(top.mesh!.enabled);
+        Assert.True(top.mesh!.enabled);
+        Assert.Equal(global::Content.Builders.Goals.GoalBuilder.TOP_COLOR, top.mesh.material!.color);
         Assert.False(top.text!.enabled);
         Assert.True(top.boxCollider!.enabled);
-        Assert.Equal(1f, top.transform.localScale.Y);
     }
 
     [Fact]
@@ -97,7 +98,7 @@ public class GoalTests : GoalCourseTest
         Seconds(0.32f);
         Assert.Equal(1f, stairs.steps[0].transform.localScale.Y, 3);
         Assert.InRange(stairs.steps[3].transform.localScale.Y, 0.3f, 0.7f);
-        Seconds(0.32f);
+        Seconds(0.4f);
         Assert.All(stairs.steps, s => Assert.Equal(1f, s.transform.localScale.Y, 3));
     }
 

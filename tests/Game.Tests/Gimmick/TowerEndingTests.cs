@@ -41,7 +41,7 @@ public class TowerEndingTests : GoalCourseTest
         Assert.Equal(5, steps.Count);
         Assert.Equal(["x2.0", "x2.1", "x2.2", "x2.3"], steps.Take(4).Select(s => s.text!.text).ToArray());
         Assert.True(steps[4].isTop);
-        Assert.False(steps[4].mesh!.enabled);
+        Assert.False(steps[4].text!.enabled);
 
         Assert.True(riders[4].transform.IsChildOf(player.transform));
         for (int i = 0; i < 4; i++)
@@ -114,8 +114,8 @@ public class TowerEndingTests : GoalCourseTest
             Assert.Equal(heights[i], stack[i].Y, 2);
             Assert.Equal(0f, stack[i].Z, 2);
         }
-        // It follows the landings upwards (each new one takes over) and never passes the top rider.
-        Assert.InRange(highest, PlayerBuilder.CAMERA_FOCUS_HEIGHT + 1.44f, PlayerBuilder.CAMERA_FOCUS_HEIGHT + 4.32f + 0.01f);
+        // It follows the landings upwards to the middle of the finished tower before it sinks back.
+        Assert.Equal(PlayerBuilder.CAMERA_FOCUS_HEIGHT + 4.32f * PlayerStickmenEnding.TOWER_FOCUS_SHARE, highest, 2);
         Assert.Equal(PlayerBuilder.CAMERA_FOCUS_HEIGHT, focusAtCompletion, 3);
         Assert.True(movers.isActive);
         Assert.Equal(Consts.PLAYER_SPEED_FORWARD_IN_ENDING, forward.velocityX, 1);

@@ -57,6 +57,9 @@ public static class GoalBuilder
         Color.FromBytes(230, 100, 180),
     ];
 
+    /// <summary>The unlabelled top step, where the last rider stops: a podium apart from the coloured steps.</summary>
+    public static readonly Color TOP_COLOR = Color.FromBytes(255, 226, 120);
+
     private static readonly Material _step = new("GoalStep") { color = STEP_COLORS[0] };
     private static readonly Material _post = new("GoalPost") { color = Color.FromBytes(245, 245, 250) };
     private static readonly Material _banner = new("GoalBanner") { color = Color.FromBytes(235, 70, 70) };
@@ -75,8 +78,9 @@ public static class GoalBuilder
         box.size = new Vector3(TRIGGER_DEPTH, TRIGGER_HEIGHT, width + 2f);
 
         BuildLine(so.transform, width);
-        BuildArch(so.transform, width);
+        var arch = BuildArch(so.transform, width);
         var goal = so.AddComponent<Goal>();
+        goal.arch = arch;
         goal.effect = BuildConfetti(so.transform);
         goal.stairs = BuildStairs(so.transform, width);
         return goal;
@@ -124,6 +128,7 @@ public static class GoalBuilder
         step.boxCollider = box;
         step.text = text;
         step.stepColors = (Color[])STEP_COLORS.Clone();
+        step.topColor = TOP_COLOR;
         so.SetActive(false);
         return step;
     }
@@ -145,24 +150,48 @@ public static class GoalBuilder
             }
     }
 
-    /// <summary>Two posts and a banner, just behind the line so that the tower never stands in them. No colliders.</summary>
-    private static void BuildArch(Transform parent, float width)
+    /// <summary>
+    /// Two posts beside the course and a banner hinged on them in halves, just behind the line; the banner
+    /// parts when the level is won, so neither the tower nor a rider flying to it meets the arch. No colliders.
+    /// </summary>
+    private static GoalArch BuildArch(Transform parent, float width)
     {
         const float back = -0.8f;
-        float side = width / 2 + 0.4f;
+        float side = ArchHalfSpan(width);
         foreach (float z in (ReadOnlySpan<float>)[-side, side])
-            Part(parent, "Post", new Vector3(back, ARCH_HEIGHT / 2, z), new Vector3(0.4f, ARCH_HEIGHT, 0.4f), _post);
-        Part(parent, "Banner", new Vector3(back, ARCH_HEIGHT - 0.5f, 0), new Vector3(0.3f, 1f, 2 * side + 0.4f), _banner);
-        var label = new SceneObject("BannerLabel", parent);
-        label.transform.localPosition = new Vector3(back - 0.16f, ARCH_HEIGHT - 0.5f, 0);
+            Part(parent, "Post", new Vector3(back, (ARCH_HEIGHT - POST_FOOT) / 2, z), new Vector3(0.4f, ARCH_HEIGHT + POST_FOOT, 0.4f), _post);
+        var arch = parent.sceneObject.AddComponent<GoalArch>();
+        // The camera sees +Z on its left.
+        arch.leftHinge = BannerHalf(parent, new Vector3(back, ARCH_HEIGHT, -side), side, 1f, "AL");
+        arch.rightHinge = BannerHalf(parent, new Vector3(back, ARCH_HEIGHT, side), side, -1f, "GO");
+        return arch;
+    }
+
+    /// <summary>Posts stand this far outside the course's edge: clear of the widest kind's riders at the edge.</summary>
+    public const float POST_CLEARANCE = 1.6f;
+    /// <summary>The posts reach below the course, as they stand beside it.</summary>
+    private const float POST_FOOT = 3f;
+
+    public static float ArchHalfSpan(float width) => width / 2 + POST_CLEARANCE;
+
+    /// <summary>Half the banner, from its post's top to the middle; towards reads +1 from the −Z post.</summary>
+    private static Transform BannerHalf(Transform parent, Vector3 hingeAt, float side, float towards, string word)
+    {
+        var hinge = new SceneObject("BannerHinge", parent).transform;
+        hinge.localPosition = hingeAt;
+        Part(hinge, "Banner", new Vector3(0, -0.5f, towards * side / 2), new Vector3(0.3f, 1f, side), _banner);
+        var label = new SceneObject("BannerLabel", hinge);
+        // The two words meet at the middle, where the banner parts.
+        label.transform.localPosition = new Vector3(-0.16f, -0.5f, towards * (side - 0.8f));
         // Read by the camera looking along +X.
         label.transform.localRotation = Transform.LookRotation(Vector3.UnitX, Vector3.UnitY);
         var text = label.AddComponent<TextMesh>();
-        text.text = "GOAL";
+        text.text = word;
         text.characterSize = 0.9f;
         text.bold = true;
         text.faceCamera = false;
         text.color = Color.white;
+        return hinge;
     }
 
     private static void Part(Transform parent, string name, Vector3 at, Vector3 size, Material material)
