@@ -1,4 +1,3 @@
-using System.Numerics;
 using Desktop.Demo;
 using Desktop.Tests.Support;
 

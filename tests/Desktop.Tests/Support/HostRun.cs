@@ -86,7 +86,7 @@ public static class HostRun
     // xvfb-run -a probes display numbers downwards from its start; runs started at the same moment from the
     // same number can race for one display, so each run starts its search somewhere else.
     private static string[] XvfbArgs(string authFile) =>
-        ["-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", authFile, "-s", $"-screen 0 {Display.SCREEN}"];
+        ["-a", "-n", System.Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", authFile, "-s", $"-screen 0 {Display.SCREEN}"];
 
     private static HostResult Start(string exe, IEnumerable<string> args, IDictionary<string, string?>? env)
     {

@@ -1,10 +1,5 @@
 using Content;
 using System.Diagnostics;
-using System.Numerics;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Services;
 using Engine.UI;
 using ui;
