@@ -45,9 +45,16 @@ public sealed class PublishRunTests : IDisposable
         string root = RepoRoot();
         var publish = Run("bash", ["scripts/publish", "linux-x64"], root, null, TimeSpan.FromMinutes(10));
         Assert.True(publish.code == 0, $"publish failed:\n{publish.stdout}\n{publish.stderr}");
-        string build = Path.Combine(root, "dist", "rattlebones-linux-x64");
+        // Named with the build's version, and the archive holds the folder with the licence, icons and metainfo.
+        string name = $"rattlebones-{Engine.AppVersion.current}-linux-x64";
+        string build = Path.Combine(root, "dist", name);
         Assert.True(File.Exists(Path.Combine(build, "rattlebones.png")));
-        Assert.True(File.Exists(Path.Combine(root, "dist", "rattlebones-linux-x64.tar.gz")));
+        Assert.StartsWith("MIT License", File.ReadAllText(Path.Combine(build, "LICENSE")));
+        var listing = Run("tar", ["-tzf", Path.Combine(root, "dist", name + ".tar.gz")], root, null, TimeSpan.FromMinutes(1));
+        Assert.True(listing.code == 0, listing.stderr);
+        foreach (var inside in new[] { "LICENSE", "rattlebones", "install.sh", "rattlebones.desktop", "org.rattlebones.Rattlebones.metainfo.xml",
+            "icons/hicolor/16x16/apps/rattlebones.png", "icons/hicolor/512x512/apps/rattlebones.png", "fonts/DejaVuSans.ttf", "fonts/LICENSE.txt", "privacy.html" })
+            Assert.Contains($"{name}/{inside}", listing.stdout.Split('\n'));
         var entry = File.ReadAllText(Path.Combine(build, "rattlebones.desktop"));
         Assert.Contains("Exec=rattlebones", entry);
         Assert.Contains("Icon=rattlebones", entry);
