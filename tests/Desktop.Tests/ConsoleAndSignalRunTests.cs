@@ -13,13 +13,6 @@ public sealed partial class ConsoleAndSignalRunTests : IDisposable
 
     private static readonly Dictionary<string, string?> NO_DISPLAY = new() { ["DISPLAY"] = null };
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Rattlebones.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("The repository root (Rattlebones.slnx) is not above the tests.");
-    }
-
     [GeneratedRegex(@"<Version>([^<]+)</Version>")]
     private static partial Regex VersionProperty();
 
@@ -27,7 +20,7 @@ public sealed partial class ConsoleAndSignalRunTests : IDisposable
     private static partial Regex SessionLine();
 
     private static string BuildVersion() =>
-        VersionProperty().Match(File.ReadAllText(Path.Combine(RepoRoot(), "Directory.Build.props"))).Groups[1].Value;
+        VersionProperty().Match(File.ReadAllText(Path.Combine(Repo.Root(), "Directory.Build.props"))).Groups[1].Value;
 
     [Fact]
     public void Version_prints_the_builds_one_version_and_exits_0()

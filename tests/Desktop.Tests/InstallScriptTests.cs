@@ -20,7 +20,7 @@ public sealed class InstallScriptTests : IDisposable
         _build = _dir["build"];
         _home = _dir["my home$1"];
         Directory.CreateDirectory(_home);
-        string packaging = Path.Combine(RepoRoot(), "packaging");
+        string packaging = Path.Combine(Repo.Root(), "packaging");
         Directory.CreateDirectory(_build);
         foreach (var f in new[] { "install.sh", "rattlebones.desktop", METAINFO })
             File.Copy(Path.Combine(packaging, f), Path.Combine(_build, f));
@@ -36,13 +36,6 @@ public sealed class InstallScriptTests : IDisposable
     }
 
     public void Dispose() => _dir.Dispose();
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Rattlebones.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("The repository root (Rattlebones.slnx) is not above the tests.");
-    }
 
     private (int code, string stdout, string stderr) Install(string path, params string[] args)
     {
@@ -123,7 +116,7 @@ public sealed class InstallScriptTests : IDisposable
     [Fact]
     public void The_metainfo_names_the_menu_entry_and_the_builds_version_and_validates()
     {
-        var doc = XDocument.Load(Path.Combine(RepoRoot(), "packaging", METAINFO));
+        var doc = XDocument.Load(Path.Combine(Repo.Root(), "packaging", METAINFO));
         var component = doc.Root!;
         Assert.Equal("desktop-application", component.Attribute("type")?.Value);
         Assert.Equal("org.rattlebones.Rattlebones", component.Element("id")?.Value);
@@ -134,7 +127,7 @@ public sealed class InstallScriptTests : IDisposable
 
         string? appstream = new[] { "/usr/bin/appstreamcli", "/usr/local/bin/appstreamcli" }.FirstOrDefault(File.Exists);
         if (appstream is null) return;
-        var psi = new ProcessStartInfo(appstream, ["validate", "--no-net", Path.Combine(RepoRoot(), "packaging", METAINFO)])
+        var psi = new ProcessStartInfo(appstream, ["validate", "--no-net", Path.Combine(Repo.Root(), "packaging", METAINFO)])
         {
             RedirectStandardOutput = true, RedirectStandardError = true,
         };

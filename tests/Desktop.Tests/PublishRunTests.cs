@@ -11,13 +11,6 @@ public sealed class PublishRunTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Rattlebones.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("The repository root (Rattlebones.slnx) is not above the tests.");
-    }
-
     private static (int code, string stdout, string stderr) Run(string exe, IEnumerable<string> args, string cwd, IDictionary<string, string>? env, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = cwd };
@@ -42,7 +35,7 @@ public sealed class PublishRunTests : IDisposable
     [Fact]
     public void The_published_linux_build_runs_headless_without_dotnet_and_carries_its_menu_entry_and_icon()
     {
-        string root = RepoRoot();
+        string root = Repo.Root();
         var publish = Run("bash", ["scripts/publish", "linux-x64"], root, null, TimeSpan.FromMinutes(10));
         Assert.True(publish.code == 0, $"publish failed:\n{publish.stdout}\n{publish.stderr}");
         // Named with the build's version, and the archive holds the folder with the licence, icons and metainfo.
