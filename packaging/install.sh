@@ -40,7 +40,10 @@ sizes=(16 22 24 32 48 64 128 256 512)
 
 refresh() {
   command -v update-desktop-database > /dev/null && update-desktop-database -q "$data/applications" || true
-  command -v gtk-update-icon-cache > /dev/null && gtk-update-icon-cache -q -t "$data/icons/hicolor" 2> /dev/null || true
+  # Only a cache that is already there is refreshed: a new one nobody keeps up would hide icons added later.
+  if [ -f "$data/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache > /dev/null; then
+    gtk-update-icon-cache -q -t "$data/icons/hicolor" 2> /dev/null || true
+  fi
 }
 
 if [ "$action" = uninstall ]; then

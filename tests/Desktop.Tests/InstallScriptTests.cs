@@ -100,6 +100,8 @@ public sealed class InstallScriptTests : IDisposable
             Assert.Equal((s, s), (png.width, png.height));
         }
         Assert.True(File.Exists(Share("metainfo/" + METAINFO)));
+        // No icon cache of its own: one that nobody keeps up to date would hide icons installed later.
+        Assert.False(File.Exists(Share("icons/hicolor/icon-theme.cache")));
 
         var again = Install($"/usr/bin:/bin:{_home}/.local/bin");
         Assert.True(again.code == 0, again.stdout + again.stderr);
