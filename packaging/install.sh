@@ -56,6 +56,8 @@ if [ "$action" = uninstall ]; then
 fi
 
 [ -x "$here/rattlebones" ] || { echo "install.sh: no rattlebones program beside this script ($here)" >&2; exit 1; }
+# Run from the installed copy, the copy would first be emptied: install from the unpacked archive instead.
+[ "$here" != "$(mkdir -p "$lib" && cd "$lib" && pwd)" ] || { echo "install.sh: run it from the unpacked archive, not from $lib" >&2; exit 1; }
 mkdir -p "$lib" "$bin" "$data/applications" "$data/metainfo"
 rm -rf "${lib:?}"/*
 cp -r "$here"/. "$lib"/
