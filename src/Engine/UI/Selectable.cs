@@ -17,6 +17,9 @@ public abstract class Selectable : Behaviour
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Left (-1) or right (+1) while this widget has the keyboard focus, for widgets with a value (a slider); unset, left and right move the focus.</summary>
+    public Action<int>? onAdjust;
+
     internal bool _pressed;
 
     /// <summary>Held down by the pointer right now.</summary>
