@@ -32,6 +32,7 @@ internal static class WindowLoop
             using var view = new GameView(new OnceLog());
             var (renderer, labels, particles) = (view.renderer, view.labels, view.particles);
             var input = new InputFeeder();
+            var keys = new KeyPresses();
             var script = options.inputScript is { } s ? new ScriptedInput(s) : null;
             recorder = script is null ? OpenRecorder(options) : null;
             var shots = new List<string>();
@@ -51,7 +52,8 @@ internal static class WindowLoop
             var looping = System.Diagnostics.Stopwatch.StartNew();
             while (!counter.done && !Raylib.WindowShouldClose() && options.stopWhen?.Invoke() != true)
             {
-                window.HandleKeys();
+                keys.Poll();
+                window.HandleKeys(keys);
                 window.UpdateViewport();
                 if (Time.targetFrameRate != targetFps)
                 {
@@ -68,11 +70,11 @@ internal static class WindowLoop
                 else
                 {
                     dt = fixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
-                    pause.BeforeFrame(counter.frames + 1, window, input, recorder);
+                    pause.BeforeFrame(counter.frames + 1, window, input, recorder, keys);
                     if (!GamePause.isPaused)
                     {
                         // The autopilot's finger stands in for the mouse and the keys.
-                        if (!options.autopilot) input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f);
+                        if (!options.autopilot) input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f, keys);
                         recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
                     }
                 }

@@ -74,6 +74,19 @@ public sealed class Focus : Behaviour
         return taken;
     }
 
+    /// <summary>The move a key name stands for ("Tab", "Enter", "PadB"…); false for a key the focus leaves alone.</summary>
+    public static bool MoveFor(string key, out FocusMove move)
+    {
+        for (int i = 0; i < KEYS.Length; i++)
+            if (KEYS[i].key == key)
+            {
+                move = KEYS[i].move;
+                return true;
+            }
+        move = default;
+        return false;
+    }
+
     /// <summary>The frame's keys, by name, in a fixed order.</summary>
     internal static void Route()
     {

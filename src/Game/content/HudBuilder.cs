@@ -92,6 +92,8 @@ public static class HudBuilder
         label.sceneObject.AddComponent<LevelUi>().text = label;
     }
 
+    public const string START_KEY_HINT = "Press Enter";
+
     private static void BuildStartScreen(Transform canvas, CoinsManager manager)
     {
         var screen = UiFactory.Stretch("StartScreen", canvas);
@@ -100,6 +102,9 @@ public static class HudBuilder
         var startUi = screen.sceneObject.AddComponent<StartUi>();
         startUi.startButton = UiFactory.Button(screen, "StartButton", "START", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(560, 170), UiFactory.BUTTON_GREEN);
         UiFactory.Label(screen, "Hint", "drag to steer", new Vector2(0.5f, 0.09f), new Vector2(0, 140), new Vector2(700, 70), 44, Color.white);
-        SettingsBuilder.Build(screen);
+        UiFactory.Label(screen, "KeyHint", START_KEY_HINT, new Vector2(0.5f, 0.09f), new Vector2(0, -118), new Vector2(560, 52), 34, Color.white);
+        var settings = SettingsBuilder.Build(screen);
+        // The start screen is the first level: Esc there is the pause's.
+        UiFactory.Focus(screen, null, startUi.startButton, settings.settingsButton);
     }
 }

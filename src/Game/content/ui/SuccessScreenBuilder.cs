@@ -61,6 +61,8 @@ public static class SuccessScreenBuilder
         ui.nextButtonsContainer = nextGroup;
         ui.nextButton = UiFactory.RaisedButton(nextGroup, "NextButton", NEXT, new Vector2(0.5f, 0.5f), new Vector2(0, 20), NEXT_SIZE, UiFactory.BUTTON_GREEN);
 
+        // The offer first, then its refusal; NEXT when there is no offer.
+        UiFactory.Focus(root, null, ui.rewardButton!.GetComponent<Button>(), ui.cancelButton, ui.nextButton);
         root.sceneObject.SetActive(false);
         return ui;
     }
