@@ -208,9 +208,15 @@ public sealed class PlayerStickmenEnding : Behaviour
     {
         if (index >= _posYs.Count) return;
         _onCameraPositionChanged = callback;
-        _aimCameraPosY = ui.Accessibility.reduceMotion ? 0f : _posYs[index];
+        _aimCameraPosY = _posYs[index];
         _isCameraPosYUpdated = true;
         _cameraVelY = _aimCameraPosY > _currentCameraPosY ? ENDING_CAMERA_SPEED : -ENDING_CAMERA_SPEED;
+        if (ui.Accessibility.reduceMotion)
+        {
+            // A cut to the height in place of the glide: the tower stays in view without the camera sliding.
+            _currentCameraPosY = _aimCameraPosY;
+            _cameraVelY = 0f;
+        }
     }
 
     protected override void Update()

@@ -212,7 +212,8 @@ public sealed class SuccessEndUi : Behaviour
             if (emoticonRays is not null)
             {
                 ScaleIn(emoticonRays, d);
-                emoticonRays.TweenLocalRotateBy(Vector3.UnitZ, -360f, RAYS_TURN_SECONDS).SetLoops(-1).SetLink(emoticonRays.sceneObject);
+                if (!Accessibility.reduceMotion)
+                    emoticonRays.TweenLocalRotateBy(Vector3.UnitZ, -360f, RAYS_TURN_SECONDS).SetLoops(-1).SetLink(emoticonRays.sceneObject);
             }
             d += PART_DELAY;
         }
