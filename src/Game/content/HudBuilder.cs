@@ -65,6 +65,7 @@ public static class HudBuilder
         var icon = UiFactory.Image(iconRect, Color.white, Content.Sprites.coin);
         var text = UiFactory.Label(counter, "Count", "0", new Vector2(0f, 0.5f), new Vector2(198, 0), new Vector2(180, 100), 64, Color.white);
         text.alignment = TextAnchor.MiddleLeft;
+        text.shrinkToFit = true;
         return (counter, icon, text);
     }
 
@@ -86,9 +87,13 @@ public static class HudBuilder
         track.sceneObject.AddComponent<LevelProgressUi>().fill = fill;
     }
 
+    public static readonly Vector2 LEVEL_LABEL_SIZE = new(420, 110);
+
     private static void BuildLevelLabel(Transform canvas)
     {
-        var label = UiFactory.Label(canvas, "LevelLabel", "LEVEL 1", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(700, 110), 76, Color.white);
+        // Between the settings button and the coin pill, so a long number shrinks before it runs into either.
+        var label = UiFactory.Label(canvas, "LevelLabel", "LEVEL 1", new Vector2(0.5f, 1f), new Vector2(0, -140), LEVEL_LABEL_SIZE, 76, Color.white);
+        label.shrinkToFit = true;
         label.sceneObject.AddComponent<LevelUi>().text = label;
     }
 

@@ -118,6 +118,7 @@ public static class SettingsBuilder
         slider.step = step;
         slider.valueText = UiFactory.Label(row, "Value", "", new Vector2(1f, 0.5f), new Vector2(-TRACK_WIDTH - 110, 0), new Vector2(130, 90), 40,
             UiFactory.TEXT_DARK, outline: false);
+        slider.valueText.shrinkToFit = true;
         // The hit area is the row's height, so the slim bar is easy to take.
         var hit = UiFactory.Rect("Track", row, new Vector2(1f, 0.5f), new Vector2(-TRACK_WIDTH / 2 - 40, 0), new Vector2(TRACK_WIDTH, ROW_HEIGHT));
         var hitImage = UiFactory.Image(hit, new Color(1, 1, 1, 0), null, raycastTarget: true);

@@ -76,6 +76,7 @@ public static class SuccessScreenBuilder
         // Until the run's end writes the collected coins, it reads 0 like the counter.
         var text = UiFactory.Label(coins, "Total", "0", new Vector2(0f, 0.5f), new Vector2(245, 0), new Vector2(220, 120), 84, Color.white);
         text.alignment = TextAnchor.MiddleLeft;
+        text.shrinkToFit = true;
         var counter = text.sceneObject.AddComponent<FormattedTextCounter>();
         counter._textMesh = text;
         coinsManager.bonusCoinsUi = counter;
@@ -97,6 +98,8 @@ public static class SuccessScreenBuilder
         UiFactory.Image(coin, Color.white, Sprites.coin);
         var coinsText = UiFactory.Label(offer.transform, "Coins", "0", new Vector2(0.5f, 0.5f), new Vector2(190, 10), new Vector2(190, 150), 84, Color.white);
         coinsText.alignment = TextAnchor.MiddleLeft;
+        coinsText.shrinkToFit = true;
+        reward.ratioText.shrinkToFit = true;
         reward.coinsText = coinsText;
         ui.rewardButton = reward;
         coinsManager.rewardButton = reward;
