@@ -24,7 +24,9 @@ public static class SuccessScreenBuilder
     public static readonly Vector2 REWARD_SIZE = new(660, 200);
     public static readonly Vector2 NEXT_SIZE = new(560, 180);
     /// <summary>The unlock gauge is laid out at full width; the screen shows it at this scale.</summary>
-    public const float GAUGE_SCALE = 0.42f;
+    public const float GAUGE_SCALE = 0.68f;
+    /// <summary>The gauge's centre, midway between the face above and the coin total below.</summary>
+    private static readonly Vector2 GAUGE_POSITION = new(0, 9);
 
     /// <summary>Builds the inactive screen under the canvas and hands its counter and reward button to the coins manager.</summary>
     public static SuccessEndUi Build(Transform canvas, CoinsManager coinsManager)
@@ -48,7 +50,7 @@ public static class SuccessScreenBuilder
         ui.emoticonImage = UiFactory.Image(face, Color.white, Sprites.emoticonHappy);
 
         // The unlock gauge fills the room between the face and the coin total.
-        var slot = UiFactory.Rect("UnlockGaugeSlot", root, new Vector2(0.5f, 0.5f), new Vector2(0, -15), UnlockGaugeBuilder.SIZE * GAUGE_SCALE);
+        var slot = UiFactory.Rect("UnlockGaugeSlot", root, new Vector2(0.5f, 0.5f), GAUGE_POSITION, UnlockGaugeBuilder.SIZE * GAUGE_SCALE);
         ui.unlockUi = UnlockGaugeBuilder.Build(slot);
         ui.unlockUi.transform.localScale = new Vector3(GAUGE_SCALE, GAUGE_SCALE, 1f);
 
