@@ -49,6 +49,16 @@ internal sealed class FontSet : IDisposable
             foreach (var f in files) yield return Path.Combine(dir, f);
     }
 
+    /// <summary>The file the bold or regular face loads from (the first that exists), or null for raylib's own.</summary>
+    internal static string? FileFor(bool isBold)
+    {
+        foreach (var path in Candidates(isBold ? BOLD_FILES : REGULAR_FILES))
+            if (File.Exists(path)) return path;
+        foreach (var path in Candidates(isBold ? REGULAR_FILES : BOLD_FILES))
+            if (File.Exists(path)) return path;
+        return null;
+    }
+
     public FontFace For(bool isBold) => isBold ? bold : regular;
 
     public void Dispose()
