@@ -40,6 +40,7 @@ internal static class WindowLoop
 
             window.UpdateViewport();
             if (!GameHost.StartGame(options, audio)) return GameHost.EXIT_FAILED;
+            Engine.Services.Haptics.rumble = new GamepadRumble();
 
             var counter = new FrameCounter(options);
             // A screenshot run advances by exact frames so the same command draws the same picture.

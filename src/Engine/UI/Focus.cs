@@ -44,15 +44,17 @@ public sealed class Focus : Behaviour
     /// <summary>Esc has a level to go back to on the screen shown now.</summary>
     public static bool canGoBack => top?.onBack is not null;
 
-    /// <summary>The focused widget (the first usable one when none was chosen or the chosen one went away).</summary>
+    /// <summary>
+    /// The focused widget: the one chosen last while it can be used, else the first usable one (the chosen
+    /// one is kept, so a board closed over it gives the focus back where it was).
+    /// </summary>
     public Selectable? current
     {
         get
         {
             if (_current is not null && Usable(_current)) return _current;
-            _current = null;
             for (int i = 0; i < items.Count; i++)
-                if (Usable(items[i])) return _current = items[i];
+                if (Usable(items[i])) return items[i];
             return null;
         }
     }
@@ -139,7 +141,7 @@ public sealed class Focus : Behaviour
         return true;
     }
 
-    private static bool Usable(Selectable s) => SceneObject.IsAlive(s) && s.IsInteractable();
+    private static bool Usable(Selectable s) => SceneObject.IsAlive(s) && s.IsUsableOnceShown();
 
     protected internal override void OnEnable()
     {

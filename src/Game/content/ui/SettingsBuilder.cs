@@ -77,6 +77,7 @@ public static class SettingsBuilder
         var music = sliders.music = Slider(board, "Music", "MUSIC", y -= ROW_STEP, 0, UserData.VOLUME_MAX, 5);
         var effects = sliders.effects = Slider(board, "Effects", "EFFECTS", y -= ROW_STEP, 0, UserData.VOLUME_MAX, 5);
         var vibration = Row(board, "Vibration", "VIBRATION", y -= ROW_STEP);
+        VibrationHintLine(vibration);
         var vibrationSwitch = Switch(vibration, "VibrationSwitch");
         vibrationSwitch.sceneObject.AddComponent<VibrationToggle>();
         var motion = Row(board, "ReduceMotion", "REDUCE MOTION", y -= ROW_STEP);
@@ -106,6 +107,19 @@ public static class SettingsBuilder
             UiFactory.TEXT_DARK, outline: false);
         text.alignment = TextAnchor.MiddleLeft;
         return row;
+    }
+
+    /// <summary>Lifts the row's label and puts the gamepad line under it.</summary>
+    private static void VibrationHintLine(RectTransform row)
+    {
+        var label = (RectTransform)row.Find("Label")!;
+        label.anchoredPosition += new Vector2(0, 14);
+        var hint = UiFactory.Label(row, "Hint", "", new Vector2(0f, 0.5f), new Vector2(30 + 220, -34), new Vector2(440, 40), 26,
+            UiFactory.TEXT_DARK, outline: false);
+        hint.alignment = TextAnchor.MiddleLeft;
+        hint.bold = false;
+        hint.shrinkToFit = true;
+        row.sceneObject.AddComponent<VibrationHint>().text = hint;
     }
 
     /// <summary>A row with a slider on the right: its value as text, a track, a fill to the value and a knob.</summary>
