@@ -143,6 +143,9 @@ public sealed class Focus : Behaviour
 
     private static bool Usable(Selectable s) => SceneObject.IsAlive(s) && s.IsUsableOnceShown();
 
+    // Made with the screen: an object made while its screen is being shown would miss that showing.
+    protected internal override void Awake() => Ring().sceneObject.SetActive(false);
+
     protected internal override void OnEnable()
     {
         _shown.Remove(this);
