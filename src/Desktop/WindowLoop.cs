@@ -33,6 +33,7 @@ internal static class WindowLoop
             var (renderer, labels, particles) = (view.renderer, view.labels, view.particles);
             var input = new InputFeeder();
             var keys = new KeyPresses();
+            using var clicks = X11Clicks.Open();
             var script = options.inputScript is { } s ? new ScriptedInput(s) : null;
             recorder = script is null ? OpenRecorder(options) : null;
             var shots = new List<string>();
@@ -54,6 +55,9 @@ internal static class WindowLoop
             while (!counter.done && !Raylib.WindowShouldClose() && options.stopWhen?.Invoke() != true)
             {
                 keys.Poll();
+                clicks.Poll();
+                bool quickClick = clicks.TakeUnseenClick(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+                    Raylib.IsMouseButtonDown(MouseButton.Left)) && Raylib.IsCursorOnScreen();
                 window.HandleKeys(keys);
                 window.UpdateViewport();
                 if (Time.targetFrameRate != targetFps)
@@ -71,11 +75,11 @@ internal static class WindowLoop
                 else
                 {
                     dt = fixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
-                    pause.BeforeFrame(counter.frames + 1, window, input, recorder, keys);
+                    pause.BeforeFrame(counter.frames + 1, window, input, recorder, keys, quickClick);
                     if (!GamePause.isPaused)
                     {
                         // The autopilot's finger stands in for the mouse and the keys.
-                        if (!options.autopilot) input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f, keys);
+                        if (!options.autopilot) input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f, keys, quickClick);
                         recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
                     }
                 }

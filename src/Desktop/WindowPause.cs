@@ -32,7 +32,7 @@ internal sealed class WindowPause : IDisposable
     private void Setting_OnChanged(string name, float value) => _recorder?.Setting(_frame, name, value);
 
     /// <summary>Before a frame: takes the pause keys and the focus, notes a change, and feeds the overlay while paused.</summary>
-    public void BeforeFrame(int frame, Window window, InputFeeder input, InputRecorder? recorder, KeyPresses keys)
+    public void BeforeFrame(int frame, Window window, InputFeeder input, InputRecorder? recorder, KeyPresses keys, bool quickClick)
     {
         _frame = frame;
         if (GamePause.isPaused)
@@ -45,7 +45,10 @@ internal sealed class WindowPause : IDisposable
         else if (_focus.ShouldPause(Raylib.IsWindowFocused())) GamePause.Pause();
         Note(frame, input, recorder);
         if (!GamePause.isPaused) return;
-        PausePointer.Feed(PointerMapping.ToEngine(Raylib.GetMousePosition(), window.viewport), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var at = PointerMapping.ToEngine(Raylib.GetMousePosition(), window.viewport);
+        // A click too quick for the button's state is both edges at once.
+        if (quickClick) PausePointer.Feed(at, true);
+        PausePointer.Feed(at, Raylib.IsMouseButtonDown(MouseButton.Left));
         // The overlay's resume button plays this very frame.
         Note(frame, input, recorder);
     }

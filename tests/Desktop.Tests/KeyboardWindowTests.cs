@@ -37,8 +37,8 @@ public sealed class KeyboardWindowTests : IDisposable
             HOST --data-dir {_dir[data]} --no-audio --window 540x960 --stage {course} --seconds {seconds} --report 2> {log} &
             pid=$!
             wid=$(xdotool search --sync --name '^Rattlebones$' | head -1)
-            until grep -q 'level: 1 -> stage' {log}; do sleep 0.2; done
-            sleep 1.5
+            until grep -q 'First frame taking input' {log}; do kill -0 $pid 2>/dev/null || break; sleep 0.2; done
+            sleep 0.5
             for k in Tab Return Escape Up Return; do xdotool key --window $wid $k; sleep 0.4; done
             until grep -q 'End game' {log}; do kill -0 $pid 2>/dev/null || break; sleep 0.2; done
             while kill -0 $pid 2>/dev/null && [ $(grep -c 'level: .* -> stage' {log}) -lt 2 ]; do
@@ -82,5 +82,35 @@ public sealed class KeyboardWindowTests : IDisposable
         AssertEndedOn(("Short Loss", 1, "Start", "start"), retry);
         Assert.Contains("End game: False", retry.stderr);
         Assert.DoesNotContain("Paused.", retry.stderr);
+    }
+
+    [XdotoolWindowFact]
+    public void A_click_and_key_taps_quicker_than_a_frame_are_all_taken()
+    {
+        string log = _dir["quick.log"];
+        string pictures = _dir["pictures"];
+        Directory.CreateDirectory(pictures);
+        // xdotool's click and key send the press and the release at once: both land between two frames.
+        string script = $"""
+            HOST --data-dir {_dir["quick"]} --no-audio --window 540x960 --stage {_dir["won.json"]} --seconds 9 --report 2> {log} &
+            pid=$!
+            wid=$(xdotool search --sync --name '^Rattlebones$' | head -1)
+            until grep -q 'First frame taking input' {log}; do kill -0 $pid 2>/dev/null || break; sleep 0.2; done
+            sleep 0.5
+            xdotool mousemove --window $wid 270 870 click 1
+            sleep 0.5
+            for i in $(seq 15); do xdotool key --window $wid F12; sleep 0.25; done
+            wait $pid
+            code=$?
+            cat {log} >&2
+            exit $code
+            """;
+        File.WriteAllText(_dir["won.json"], WON_COURSE);
+        var run = HostRun.Script(script, new Dictionary<string, string?> { ["XDG_PICTURES_DIR"] = pictures });
+        Assert.True(run.exitCode == 0, run.ToString());
+
+        // START took the click: the run was under way (and won, on this short course).
+        Assert.Contains("Start game.", run.stderr);
+        Assert.Equal(15, Directory.GetFiles(pictures, "rattlebones-*.png").Length);
     }
 }

@@ -115,7 +115,7 @@ internal sealed class InputFeeder
     /// <summary>The left button as of this frame.</summary>
     public bool fedDown { get; private set; }
 
-    /// <summary>A press and release both fell between the last frame and this one.</summary>
+    /// <summary>A press and release both fell between the last frame and this one (raylib's state shows neither).</summary>
     public bool fedClick { get; private set; }
 
     /// <summary>Keys fed this frame, in order.</summary>
@@ -125,7 +125,7 @@ internal sealed class InputFeeder
     /// Feeds what changed since the last frame: a pointer move, a button edge, touches, keys. Feeding only
     /// changes leaves the engine's state alone between them, so a testing aid's own feeds are not overwritten.
     /// </summary>
-    public void Feed(PixelRect viewport, float dt, float sensitivity, KeyPresses keys)
+    public void Feed(PixelRect viewport, float dt, float sensitivity, KeyPresses keys, bool quickClick)
     {
         var mouse = PointerMapping.ToEngine(Raylib.GetMousePosition(), viewport);
         if (mouse != _lastMouse)
@@ -134,8 +134,7 @@ internal sealed class InputFeeder
             _lastMouse = mouse;
         }
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        fedClick = pressed && !down && !_rawDown;
+        fedClick = quickClick && !down && !_rawDown;
         fedDown = down;
         // Edges against what was fed before, so one that happened while paused is not lost.
         if (fedClick)

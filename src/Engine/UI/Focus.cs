@@ -36,7 +36,6 @@ public sealed class Focus : Behaviour
 
     private Selectable? _current;
     private RectTransform? _ring;
-    private Selectable? _ringOn;
 
     /// <summary>The focus that takes the keys now: the last one shown that is still up.</summary>
     public static Focus? top => _shown.Count > 0 ? _shown[^1] : null;
@@ -143,8 +142,14 @@ public sealed class Focus : Behaviour
 
     private static bool Usable(Selectable s) => SceneObject.IsAlive(s) && s.IsUsableOnceShown();
 
-    // Made with the screen: an object made while its screen is being shown would miss that showing.
-    protected internal override void Awake() => Ring().sceneObject.SetActive(false);
+    /// <summary>
+    /// Makes the ring while the screen is built (else it is made when first shown): showing the screen then
+    /// makes nothing, and a ring made while its screen is being shown would miss that showing.
+    /// </summary>
+    public void PrepareRing()
+    {
+        if (!SceneObject.IsAlive(_ring)) Ring().sceneObject.SetActive(false);
+    }
 
     protected internal override void OnEnable()
     {
@@ -162,41 +167,52 @@ public sealed class Focus : Behaviour
 
     protected internal override void OnDestroy() => _shown.Remove(this);
 
-    // The focused widget can hide or become unusable between keys (a screen's entrance, an offer taken).
+    // The focused widget can hide, move or grow between keys (a screen's entrance, an offer taken).
     protected internal override void LateUpdate() => PlaceRing();
 
+    /// <summary>
+    /// Lays the ring over the focused widget's box. The ring stays a child of the focus's own object (the
+    /// last one, so it draws over the screen): moving it under each widget would cost every screen's entrance.
+    /// </summary>
     private void PlaceRing()
     {
         var on = ReferenceEquals(top, this) ? current : null;
-        if (on is null)
+        if (on is null || on.transform is not RectTransform widget || transform is not RectTransform self)
         {
             HideRing();
             return;
         }
-        if (ReferenceEquals(on, _ringOn) && SceneObject.IsAlive(_ring) && _ring!.sceneObject.activeSelf) return;
         var ring = Ring();
-        ring.SetParent(on.transform, false);
-        ring.SetAsLastSibling();
-        ring.sizeDelta = new Vector2(2 * ringOutset, 2 * ringOutset);
-        ring.anchoredPosition = Vector2.Zero;
-        ring.sceneObject.SetActive(true);
-        _ringOn = on;
+        Span<Vector3> c = stackalloc Vector3[4];
+        widget.GetWorldCorners(c);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = self.InverseTransformPoint(c[i]);
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+        var box = self.rect;
+        var size = new Vector2(x1 - x0 + 2 * ringOutset, y1 - y0 + 2 * ringOutset);
+        var at = new Vector2((x0 + x1) / 2, (y0 + y1) / 2) - box.center;
+        if (ring.sizeDelta != size) ring.sizeDelta = size;
+        if (ring.anchoredPosition != at) ring.anchoredPosition = at;
+        if (!ring.sceneObject.activeSelf) ring.sceneObject.SetActive(true);
     }
 
     private void HideRing()
     {
-        _ringOn = null;
-        if (SceneObject.IsAlive(_ring)) _ring!.sceneObject.SetActive(false);
+        if (SceneObject.IsAlive(_ring) && _ring!.sceneObject.activeSelf) _ring.sceneObject.SetActive(false);
     }
 
-    /// <summary>Four bars around a box that stretches over the focused widget.</summary>
+    /// <summary>Four bars along the edges of a box.</summary>
     private RectTransform Ring()
     {
         if (SceneObject.IsAlive(_ring)) return _ring!;
         var ring = (RectTransform)SceneObject.CreateWith<RectTransform>("FocusRing", transform).transform;
-        ring.anchorMin = Vector2.Zero;
-        ring.anchorMax = Vector2.One;
-        ring.pivot = new Vector2(0.5f, 0.5f);
+        ring.anchorMin = ring.anchorMax = ring.pivot = new Vector2(0.5f, 0.5f);
         Bar(ring, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, ringWidth), new Vector2(0, -ringWidth / 2));
         Bar(ring, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, ringWidth), new Vector2(0, ringWidth / 2));
         Bar(ring, new Vector2(0, 0), new Vector2(0, 1), new Vector2(ringWidth, 0), new Vector2(ringWidth / 2, 0));

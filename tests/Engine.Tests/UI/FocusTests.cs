@@ -100,31 +100,35 @@ public class FocusTests : UITest
         var canvas = NewCanvas();
         var (screen, buttons, _) = Screen(canvas, "Start");
         Frames(1);
-        Assert.Equal(buttons[0].transform, Ring(canvas)!.parent);
+        AssertAround(buttons[0], Ring(screen));
 
         Key("Down");
-        var ring = Ring(canvas)!;
-        Assert.Equal(buttons[1].transform, ring.parent);
-        // Around the widget's box, a little outside it.
-        var box = ((RectTransform)buttons[1].transform).GetScreenRect();
-        var r = ((RectTransform)ring).GetScreenRect();
-        Assert.True(r.xMin < box.xMin && r.xMax > box.xMax && r.yMin < box.yMin && r.yMax > box.yMax, $"{r} around {box}");
+        AssertAround(buttons[1], Ring(screen));
+        // The widget grows (an entrance's bounce): the ring follows.
+        buttons[1].transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+        Frames(1);
+        AssertAround(buttons[1], Ring(screen));
 
         var (board, boardButtons, _) = Screen(canvas, "Board");
         Frames(1);
-        Assert.False(ring.sceneObject.activeInHierarchy);
-        Assert.Equal(boardButtons[0].transform, Ring(canvas)!.parent);
+        Assert.False(Ring(screen).sceneObject.activeInHierarchy);
+        AssertAround(boardButtons[0], Ring(board));
         board.sceneObject.SetActive(false);
         Frames(1);
-        Assert.True(ring.sceneObject.activeInHierarchy);
         Assert.Same(screen, Focus.top);
+        AssertAround(buttons[1], Ring(screen));
     }
 
-    private static Transform? Ring(Transform canvas)
+    private static RectTransform Ring(Focus focus) => (RectTransform)focus.transform.Find("FocusRing")!;
+
+    /// <summary>Shown, and a little outside the widget's box on every side.</summary>
+    private static void AssertAround(Selectable widget, RectTransform ring)
     {
-        foreach (var t in canvas.GetComponentsInChildren<RectTransform>(includeInactive: false))
-            if (t.sceneObject.name == "FocusRing") return t;
-        return null;
+        Assert.True(ring.sceneObject.activeInHierarchy, "the ring shows");
+        var box = ((RectTransform)widget.transform).GetScreenRect();
+        var r = ring.GetScreenRect();
+        Assert.True(r.xMin < box.xMin && r.xMax > box.xMax && r.yMin < box.yMin && r.yMax > box.yMax, $"{r} around {box}");
+        Assert.True(r.width < box.width * 1.2f && r.height < box.height * 1.5f, $"{r} close around {box}");
     }
 
     [Fact]

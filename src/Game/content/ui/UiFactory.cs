@@ -86,6 +86,7 @@ public static class UiFactory
         focus.onBack = back;
         foreach (var item in items)
             if (item is not null) focus.items.Add(item);
+        focus.PrepareRing();
         return focus;
     }
 
