@@ -10,20 +10,8 @@ public sealed class KeyboardWindowTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    // A goal a few steps ahead, and a reducer that takes more riders than the player has.
-    private const string WON_COURSE = """
-        { "name": "Short Goal", "maxBonesCount": 4, "start": [0, 0, 0], "pieces": [
-          { "type": "floor", "at": [3, 0, 0], "length": 18 },
-          { "type": "stickman", "at": [5, 0, 0] },
-          { "type": "goal", "at": [12, 0, 0] } ] }
-        """;
-
-    private const string LOST_COURSE = """
-        { "name": "Short Loss", "maxBonesCount": 4, "start": [0, 0, 0], "pieces": [
-          { "type": "floor", "at": [14, 0, 0], "length": 40 },
-          { "type": "reducer", "at": [4, 0, 0], "value": 2 },
-          { "type": "goal", "at": [34, 0, 0] } ] }
-        """;
+    private const string WON_COURSE = EndScreenWindowTests.WON_COURSE;
+    private const string LOST_COURSE = EndScreenWindowTests.LOST_COURSE;
 
     /// <summary>
     /// On the start screen: Tab to the gear, Enter opens the settings, Esc closes them again (the start screen,
@@ -55,12 +43,7 @@ public sealed class KeyboardWindowTests : IDisposable
         return run;
     }
 
-    private static void AssertEndedOn((string, int, string, string) expected, HostResult run)
-    {
-        var r = run.Report();
-        var got = (r.GetProperty("course").GetString(), r.GetProperty("level").GetInt32(), r.GetProperty("state").GetString(), r.GetProperty("screenShown").GetString());
-        Assert.True(got == expected, $"ended on {got}, not {expected}\n{run}");
-    }
+    private static void AssertEndedOn((string, int, string, string) expected, HostResult run) => EndScreenWindowTests.AssertEndedOn(expected, run);
 
     [XdotoolWindowFact]
     public void A_won_level_to_next_and_a_lost_one_to_retry_by_keys_alone()

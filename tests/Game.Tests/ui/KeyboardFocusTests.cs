@@ -8,21 +8,8 @@ using ui;
 namespace Game.Tests.ui;
 
 /// <summary>The game's own screens by keys: the start screen and its settings, the pause overlay, the vibration line.</summary>
-public class KeyboardFocusTests : GameTest
+public class KeyboardFocusTests : PauseOverlayTest
 {
-    public KeyboardFocusTests()
-    {
-        GamePause.Reset();
-        GamePause.overlayBuilder = PauseBuilder.Build;
-    }
-
-    public override void Dispose()
-    {
-        GamePause.Reset();
-        GamePause.overlayBuilder = null;
-        base.Dispose();
-    }
-
     private static void Key(string name)
     {
         TouchScreen.FeedKeyPress(name);
