@@ -156,9 +156,11 @@ internal sealed class InputFeeder
         bool shift = ShiftHeld(), alt = AltHeld();
         for (int i = 0; i < keys.all.Count; i++)
         {
-            if (GameKeyName(keys.all[i], shift, alt) is not { } name) continue;
-            // A steering key's press goes with its keydown.
-            if (SteeringDrag.IsSteeringKey(name)) continue;
+            var key = keys.all[i];
+            if (GameKeyName(key, shift, alt) is not { } name) continue;
+            // A steering key's press goes with its keydown; one tapped and let go within the frame steers
+            // nothing but still moves a screen's focus.
+            if (SteeringDrag.IsSteeringKey(name) && Raylib.IsKeyDown(key)) continue;
             FeedKey(name);
         }
         if (Raylib.IsGamepadAvailable(GAMEPAD))

@@ -58,13 +58,6 @@ public sealed class Focus : Behaviour
         }
     }
 
-    /// <summary>Moves the focus to a widget of this screen (when it can be used now).</summary>
-    public void Select(Selectable widget)
-    {
-        if (items.Contains(widget) && Usable(widget)) _current = widget;
-        PlaceRing();
-    }
-
     /// <summary>Applies one move to the focus shown now; false when no screen took it.</summary>
     public static bool Send(FocusMove move)
     {
