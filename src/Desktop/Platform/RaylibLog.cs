@@ -17,6 +17,9 @@ internal static unsafe partial class RaylibLog
     /// <summary>While set, raylib's warnings are kept at debug level (the host reports the outcome itself).</summary>
     public static volatile bool quiet;
 
+    /// <summary>The last warning raylib gave (kept for a probe that can only tell by raylib's complaint).</summary>
+    public static volatile string? lastWarning;
+
     [LibraryImport("libc", EntryPoint = "vsnprintf")]
     private static partial int VsnPrintf(byte* buffer, nuint size, sbyte* format, nint args);
 
@@ -42,6 +45,7 @@ internal static unsafe partial class RaylibLog
                 TraceLogLevel.Warning => quiet ? LogLevel.Debug : LogLevel.Warning,
                 _ => LogLevel.Debug,
             };
+            if ((TraceLogLevel)level == TraceLogLevel.Warning) lastWarning = text;
             Debug.Write(ours, text);
         }
         catch

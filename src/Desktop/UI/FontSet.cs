@@ -43,6 +43,18 @@ internal sealed class FontSet : IDisposable
         return string.IsNullOrEmpty(env) ? Path.Combine(AppContext.BaseDirectory, FONT_FOLDER) : env;
     }
 
+    /// <summary>The file the bold or regular face loads from (the first that exists), or null for raylib's own.</summary>
+    internal static string? FileFor(bool isBold)
+    {
+        string folder = Folder();
+        foreach (var file in isBold ? (ReadOnlySpan<string>)[BOLD_FILE, REGULAR_FILE] : [REGULAR_FILE, BOLD_FILE])
+        {
+            string path = Path.Combine(folder, file);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
     public FontFace For(bool isBold) => isBold ? bold : regular;
 
     public void Dispose()
