@@ -16,6 +16,11 @@ public sealed class CourseView
     private const float STEER_MARGIN = Stages.SurfacePieces.STEER_MARGIN;
     /// <summary>Extra room kept from anything that hurts.</summary>
     public const float SAFETY = 0.2f;
+    /// <summary>
+    /// A player whose aim wanders keeps this many times its aiming error further from harm: on a strip beside a
+    /// panel it steers back while its drift has still some way to go.
+    /// </summary>
+    public const float WARINESS = 1.5f;
     /// <summary>Harm is kept clear of this far before it too, so a dodge is done before it is needed.</summary>
     public const float LEAD = 1.5f;
 
@@ -35,6 +40,9 @@ public sealed class CourseView
     private readonly Pass _pass;
 
     public Stage? stage { get; private set; }
+
+    /// <summary>The room this attempt's player keeps from anything that hurts.</summary>
+    public float harmMargin { get; private set; } = SAFETY;
 
     public CourseView()
     {
@@ -61,6 +69,7 @@ public sealed class CourseView
     /// </summary>
     public void Perceive(Skill skill, ref SkillRandom random)
     {
+        harmMargin = SAFETY + WARINESS * skill.aimNoise;
         foreach (var seen in _seen) Array.Clear(seen.readings);
         if (skill.misreadChance > 0)
             foreach (var seen in _seen)
@@ -99,7 +108,7 @@ public sealed class CourseView
 
         /// <summary>Adds a box's cost (a gain below 0) to the cells where the player's body would meet it.</summary>
         public void Box(Bounds b, float cost) =>
-            AddBox(plan, b, x0, x1, player, body, isFlying, cost > 0 ? SAFETY : 0f, cost, once: cost < 0);
+            AddBox(plan, b, x0, x1, player, body, isFlying, cost > 0 ? view.harmMargin : 0f, cost, once: cost < 0);
 
         /// <summary>Ground where the centre can stand, narrowed by the steering margin on both sides.</summary>
         public void Ground(float fromX, float toX, float minZ, float maxZ) => plan.Clear(fromX, toX, minZ + STEER_MARGIN, maxZ - STEER_MARGIN);
