@@ -85,6 +85,13 @@ public sealed class CourseView
                 for (int i = 0; i < seen.count; i++)
                     if (!random.Chance(skill.forkJudgement)) seen.readings[i] = random.Chance(0.5f) ? Reading.LeftLane : Reading.RightLane;
             }
+        foreach (var seen in _seen) Array.Clear(seen.timings);
+        if (skill.timingError > 0)
+            foreach (var seen in _seen)
+            {
+                if (!seen.timed) continue;
+                for (int i = 0; i < seen.count; i++) seen.timings[i] = skill.timingError * random.NextGaussian();
+            }
     }
 
     /// <summary>What a sight's look is given: the plan being filled and the player it is filled for.</summary>
@@ -100,6 +107,40 @@ public sealed class CourseView
         public float x0, x1;
         /// <summary>How this attempt's player takes the piece being looked at.</summary>
         public Reading reading;
+        /// <summary>The player's speed along the course.</summary>
+        public float speed;
+        /// <summary>Seconds by which this attempt's player misjudges when it meets the moving piece being looked at.</summary>
+        public float timing;
+
+        /// <summary>
+        /// The slices over which the running body meets a stretch [minX, maxX] of the course standing from minY to
+        /// maxY, a lead before it included (false when none lies in the plan or it is above or below the body);
+        /// contactX is where the centre stands as the body first meets it.
+        /// </summary>
+        public bool Meets(float minX, float maxX, float minY, float maxY, out int first, out int last, out float contactX)
+        {
+            float m = view.harmMargin;
+            contactX = minX - body.front - m;
+            first = (int)MathF.Ceiling((contactX - LEAD - plan.originX) / plan.sliceLength);
+            last = (int)MathF.Floor((maxX + body.back + m + plan.sliceLength - plan.originX) / plan.sliceLength);
+            if (first < 0) first = 0;
+            if (last > plan.slices - 1) last = plan.slices - 1;
+            if (maxY < player.Y - body.below || minY > player.Y + body.above) return false;
+            return first <= last;
+        }
+
+        /// <summary>
+        /// Seconds from now until the centre stands at a slice, as this player judges it; over the lead the time
+        /// the body first meets the piece, since that is where the piece must be dodged.
+        /// </summary>
+        public float SecondsAt(int slice, float contactX) => (MathF.Max(plan.XOf(slice), contactX) - player.X) / MathF.Max(speed, 1f) + timing;
+
+        /// <summary>Adds a cost to one slice's cells where the body would meet something standing from minZ to maxZ across.</summary>
+        public void AddAcross(int slice, float minZ, float maxZ, float cost)
+        {
+            float m = view.harmMargin;
+            plan.AddToSlice(slice, minZ - body.left - m, maxZ + body.right + m, cost);
+        }
 
         public bool Ahead(Bounds b) => CourseView.Ahead(b, x0, x1);
 
@@ -114,9 +155,10 @@ public sealed class CourseView
         public void Ground(float fromX, float toX, float minZ, float maxZ) => plan.Clear(fromX, toX, minZ + STEER_MARGIN, maxZ - STEER_MARGIN);
     }
 
-    private Pass Begin(LanePlan plan, Vector3 player, Footprint body, int riders, bool isFlying)
+    private Pass Begin(LanePlan plan, Vector3 player, Footprint body, int riders, bool isFlying, float speed)
     {
         var p = _pass;
+        p.speed = speed;
         p.plan = plan;
         p.player = player;
         p.body = body;
@@ -134,22 +176,22 @@ public sealed class CourseView
     }
 
     /// <summary>The running plan: where the centre can stand, and what each cell gains or costs.</summary>
-    public void FillRun(LanePlan plan, Vector3 player, Footprint body, int riders)
+    public void FillRun(LanePlan plan, Vector3 player, Footprint body, int riders, float speed = Consts.PLAYER_SPEED_FORWARD)
     {
         plan.Reset(player.X, -plan.bins * plan.binSize / 2, LanePlan.FATAL);
-        var pass = Begin(plan, player, body, riders, isFlying: false);
+        var pass = Begin(plan, player, body, riders, isFlying: false, speed);
         Fill(SightRole.Ground, pass);
         Fill(SightRole.Pit, pass);
         Fill(SightRole.Box, pass);
     }
 
     /// <summary>The flying plan: heights over the course's centre line; the ground does not matter up there.</summary>
-    public void FillFly(LanePlan plan, Vector3 player, Footprint body, int riders, float maxY)
+    public void FillFly(LanePlan plan, Vector3 player, Footprint body, int riders, float maxY, float speed = Consts.PLAYER_SPEED_FORWARD)
     {
         plan.Reset(player.X, 0f, 0f);
         // Above the highest height the flier can reach, nothing is open.
         plan.Add(player.X, player.X + plan.horizon, maxY + plan.binSize / 2, float.MaxValue, LanePlan.FATAL);
-        Fill(SightRole.Box, Begin(plan, player, body, riders, isFlying: true));
+        Fill(SightRole.Box, Begin(plan, player, body, riders, isFlying: true, speed));
     }
 
     /// <summary>A shut gate stands between x and the far end of what the player sees.</summary>

@@ -98,6 +98,15 @@ public sealed class LanePlan
         for (int j = j0; j <= j1; j++) _cost[i0 * bins + j] += cost;
     }
 
+    /// <summary>Adds a cost to one slice's cells whose centre lies between s0 and s1 across.</summary>
+    public void AddToSlice(int slice, float s0, float s1, float cost)
+    {
+        if (slice < 0 || slice >= slices) return;
+        int j0 = Math.Max(0, (int)MathF.Ceiling((s0 - minSide) / binSize));
+        int j1 = Math.Min(bins - 1, (int)MathF.Floor((s1 - minSide) / binSize));
+        for (int j = j0; j <= j1; j++) _cost[slice * bins + j] += cost;
+    }
+
     public float CostAt(int slice, int bin) => _cost[slice * bins + bin];
 
     private bool Range(float x0, float x1, float s0, float s1, out int i0, out int i1, out int j0, out int j1)
