@@ -58,8 +58,8 @@ internal static class SurfacePieces
                 var b = box!.bounds;
                 if (!see.Ahead(b)) return;
                 var body = see.body;
-                const float SAFETY = CourseView.SAFETY;
-                see.plan.Add(b.min.X - body.front - SAFETY - CourseView.LEAD, b.max.X + body.back + SAFETY, b.min.Z - body.left - SAFETY, b.max.Z + body.right + SAFETY, LanePlan.FATAL);
+                float room = see.view.harmMargin;
+                see.plan.Add(b.min.X - body.front - room - CourseView.LEAD, b.max.X + body.back + room, b.min.Z - body.left - room, b.max.Z + body.right + room, LanePlan.FATAL);
             }, static hole => hole.GetComponent<BoxCollider>()),
         },
         new("plate", BuildPlate)
