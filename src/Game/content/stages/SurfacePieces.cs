@@ -49,7 +49,7 @@ internal static class SurfacePieces
         new("hole", BuildHole)
         {
             fields = [PieceField.Point("at"), PieceField.Number("length", 4), PieceField.Number("width", 6)],
-            summary = "a trigger over a gap that drops a runner at once",
+            summary = "a dark pit over a gap that drops a runner at once",
             footprint = PieceShapes.Flat(ShapeKind.Hole),
             surface = PieceKind.SurfaceOf<Hole>(),
             sight = PieceSight.Pit<Hole>(static (_, box, see) =>
