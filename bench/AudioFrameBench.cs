@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Audio;
 
 namespace Bench;

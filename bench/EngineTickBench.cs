@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Tweening;
 
 namespace Bench;

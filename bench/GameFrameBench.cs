@@ -3,9 +3,12 @@ using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Content;
-using Content.Figures;
+using Content.Art.Figures;
 using Content.Stages;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Player;
 
 namespace Bench;

@@ -2,6 +2,9 @@ using BenchmarkDotNet.Attributes;
 using Content;
 using Content.Stages;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Bench;
 

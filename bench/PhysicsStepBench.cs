@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Physics;
 using Jitter2;
 using Jitter2.Collision;
@@ -218,33 +221,33 @@ public class PhysicsStepBench
             Console.WriteLine("// warning: one CPU (pinned?): methods may never reach optimized code; run unpinned for real figures");
         Console.WriteLine("crates  sleep   ours us/step  bare us/step  ratio (median, min-max)   ours bytes/step");
         foreach (int crates in (ReadOnlySpan<int>)[60, 1000])
-        foreach (bool sleep in (ReadOnlySpan<bool>)[true, false])
-        {
-            var b = new PhysicsStepBench { crates = crates, allowSleep = sleep };
-            b.Setup();
-            b.Lap(ours: true);
-            b.Lap(ours: false);
-            var ours = new double[laps];
-            var bare = new double[laps];
-            var ratio = new double[laps];
-            long allocated = 0;
-            for (int i = 0; i < laps; i++)
+            foreach (bool sleep in (ReadOnlySpan<bool>)[true, false])
             {
-                bool oursFirst = i % 2 == 0;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                double first = b.Lap(oursFirst);
-                long between = GC.GetAllocatedBytesForCurrentThread();
-                double second = b.Lap(!oursFirst);
-                allocated += oursFirst ? between - before : GC.GetAllocatedBytesForCurrentThread() - between;
-                ours[i] = oursFirst ? first : second;
-                bare[i] = oursFirst ? second : first;
-                ratio[i] = ours[i] / bare[i];
+                var b = new PhysicsStepBench { crates = crates, allowSleep = sleep };
+                b.Setup();
+                b.Lap(ours: true);
+                b.Lap(ours: false);
+                var ours = new double[laps];
+                var bare = new double[laps];
+                var ratio = new double[laps];
+                long allocated = 0;
+                for (int i = 0; i < laps; i++)
+                {
+                    bool oursFirst = i % 2 == 0;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    double first = b.Lap(oursFirst);
+                    long between = GC.GetAllocatedBytesForCurrentThread();
+                    double second = b.Lap(!oursFirst);
+                    allocated += oursFirst ? between - before : GC.GetAllocatedBytesForCurrentThread() - between;
+                    ours[i] = oursFirst ? first : second;
+                    bare[i] = oursFirst ? second : first;
+                    ratio[i] = ours[i] / bare[i];
+                }
+                b.Cleanup();
+                double o = Median(ours), r = Median(ratio);
+                Array.Sort(ratio);
+                Console.WriteLine($"{crates,6}  {sleep,-5}  {o,12:F1}  {Median(bare),12:F1}  {r,6:F3} ({ratio[0]:F3}-{ratio[^1]:F3})  {allocated / (double)(laps * LAP_STEPS),16:F2}");
             }
-            b.Cleanup();
-            double o = Median(ours), r = Median(ratio);
-            Array.Sort(ratio);
-            Console.WriteLine($"{crates,6}  {sleep,-5}  {o,12:F1}  {Median(bare),12:F1}  {r,6:F3} ({ratio[0]:F3}-{ratio[^1]:F3})  {allocated / (double)(laps * LAP_STEPS),16:F2}");
-        }
     }
 
     /// <summary>Microseconds per step over one lap of one side.</summary>

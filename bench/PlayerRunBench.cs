@@ -3,6 +3,9 @@ using BenchmarkDotNet.Attributes;
 using Content;
 using Content.Stages;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Player;
 
 namespace Bench;

@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Content;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Bench;
 

@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Content;
-using Content.Silhouettes;
+using Content.Art.Silhouettes;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Bench;
 

@@ -1,8 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using Content;
-using Content.Figures;
+using Content.Art.Figures;
 using Content.Stages;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Player;
 
 namespace Bench;

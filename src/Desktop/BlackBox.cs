@@ -3,6 +3,9 @@ using System.Text;
 using Desktop.Input;
 using Desktop.Platform;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Services;
 
 namespace Desktop;

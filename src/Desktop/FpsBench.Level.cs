@@ -5,12 +5,15 @@ using Content;
 using Desktop.Platform;
 using Desktop.Rendering;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Audio;
 using Engine.Services;
 using Player;
 using Raylib_cs;
 using Skeleton;
-using Debug = Engine.Debug;
+using Debug = Engine.Runtime.Debug;
 
 namespace Desktop;
 
@@ -86,7 +89,7 @@ internal static partial class FpsBench
         // Stickmen join one after another just ahead of the player, as a full course would bring them.
         for (int i = 0; i < bones * 2 && riders.boneIndex < bones; i++)
         {
-            var s = Content.Figures.StickmanFigure.Build(null, false);
+            var s = Content.Art.Figures.StickmanFigure.Build(null, false);
             s.transform.position = player.transform.position + new Vector3(1.5f, 0, 0);
             s.AddToPlayer();
             PlayFrame(view, window);

@@ -5,11 +5,14 @@ using Desktop.Demo;
 using Desktop.Platform;
 using Desktop.Rendering;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Rendering;
 using Raylib_cs;
-using Debug = Engine.Debug;
+using Debug = Engine.Runtime.Debug;
 using Material = Engine.Rendering.Material;
-using Transform = Engine.Transform;
+using Transform = Engine.Scenes.Transform;
 
 namespace Desktop;
 
@@ -145,7 +148,7 @@ internal static partial class FpsBench
             yield return (PrimitiveType.Sphere, new Vector3(8 + (i / 10) * 5f, 2.4f, (i % 10 - 4.5f) * 3f), i % 5);
     }
 
-    internal static readonly Engine.Color[] COLOURS =
+    internal static readonly Engine.Runtime.Color[] COLOURS =
         [DemoScenes.RED, DemoScenes.BLUE, DemoScenes.YELLOW, DemoScenes.FLOOR_COLOR, new(0.9f, 0.9f, 0.9f)];
 
     internal static readonly Vector3 CAMERA_POSITION = new(-6f, 9f, 0f);

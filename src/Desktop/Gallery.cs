@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Desktop.Platform;
 using Desktop.Rendering;
 using Engine.Audio;
@@ -7,7 +10,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Player;
 using Raylib_cs;
-using Debug = Engine.Debug;
+using Debug = Engine.Runtime.Debug;
 
 namespace Desktop;
 
@@ -46,7 +49,7 @@ internal static class Gallery
             SceneManager.RegisterScene(GalleryScene.NAME, GalleryScene.Build);
             window.UpdateViewport();
             int written = 0, failed = 0;
-            for (int kind = 0; kind < Content.Skeletons.SkeletonKinds.COUNT; kind++)
+            for (int kind = 0; kind < Content.Art.Skeletons.SkeletonKinds.COUNT; kind++)
             {
                 if (Raylib.WindowShouldClose()) break;
                 Show(kind, flying: false, written == 0 && failed == 0);
@@ -109,7 +112,7 @@ internal static class Gallery
         if (view == "game" && GalleryScene.preset is { } p && GalleryScene.target is { } target)
         {
             // As the game's follower frames the kind: at the preset's distance and angles from the camera target.
-            float v = p.verticalAngle * Mathf.Deg2Rad, h = p.horizontalAngle * Mathf.Deg2Rad;
+            float v = p.verticalAngle * Mathf.DEG_TO_RAD, h = p.horizontalAngle * Mathf.DEG_TO_RAD;
             var offset = new Vector3(MathF.Cos(v) * MathF.Cos(h), MathF.Sin(v), MathF.Cos(v) * MathF.Sin(h)) * p.distance;
             // Running, the trailing camera settles this far behind its place (the flyer's camera trails faster).
             float speed = GalleryScene.flying ? Consts.CAMERA_FOLLOW_SPEED_RAPID : Consts.CAMERA_FOLLOW_SPEED;
@@ -121,7 +124,7 @@ internal static class Gallery
         }
         var box = GalleryScene.RidersBounds();
         // Far enough for the longer of the box's length and height to fill about 80 % of the narrow screen.
-        float halfFov = MathF.Atan(MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) * MathF.Min(1f, cam.aspect));
+        float halfFov = MathF.Atan(MathF.Tan(cam.fieldOfView * 0.5f * Mathf.DEG_TO_RAD) * MathF.Min(1f, cam.aspect));
         float reach = MathF.Max(box.extents.X, box.extents.Y) / 0.8f;
         float distance = reach / MathF.Tan(halfFov) + box.extents.Z;
         var dirFromBox = view == "side" ? new Vector3(0f, 0.12f, -1f) : new Vector3(0.65f, 0.45f, -0.75f);

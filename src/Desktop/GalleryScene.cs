@@ -1,12 +1,17 @@
 using System.Numerics;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Content;
-using Content.Skeletons;
+using Content.Art.Skeletons;
 using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
 using Player;
 using Skeleton;
+using Content.Art;
+using Content.Builders;
 
 namespace Desktop;
 

@@ -14,7 +14,7 @@ public sealed class HostOptions
     /// <summary>A screenshot with no frame number is taken on this frame.</summary>
     public const int DEFAULT_SCREENSHOT_FRAME = 60;
     /// <summary>Every kind but the first unlocks on a level of its own.</summary>
-    public static readonly int MAX_SKELETONS = Content.Skeletons.SkeletonKinds.COUNT - 1;
+    public static readonly int MAX_SKELETONS = Content.Art.Skeletons.SkeletonKinds.COUNT - 1;
 
     public string? dataDir;
     public int windowWidth = DEFAULT_WIDTH;
@@ -361,9 +361,9 @@ public sealed class HostOptions
                 case "--skill":
                 {
                     var v = Value();
-                    if (Content.Autopilot.Skill.Named(v) is not { } skill)
+                    if (Autoplay.Skill.Named(v) is not { } skill)
                     {
-                        error = $"--skill needs one of {Content.Autopilot.Skill.names} (got '{v}').";
+                        error = $"--skill needs one of {Autoplay.Skill.names} (got '{v}').";
                         return o;
                     }
                     o.skill = skill.name;
@@ -483,6 +483,6 @@ public sealed class HostOptions
     /// <summary>Game seconds after which the run stops, if any bound applies.</summary>
     public float? secondsLimit => seconds ?? (lastLevel is int last && level is int first
         // A run of levels ends when its last level is won; this only bounds a run that never gets there.
-        ? (last - first + 1) * (attempts ?? Content.Autopilot.Autopilot.DEFAULT_MAX_ATTEMPTS) * MAX_ATTEMPT_SECONDS
+        ? (last - first + 1) * (attempts ?? Autoplay.Autopilot.DEFAULT_MAX_ATTEMPTS) * MAX_ATTEMPT_SECONDS
         : headless && frameLimit is null ? DEFAULT_HEADLESS_SECONDS : null);
 }

@@ -1,7 +1,11 @@
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Content;
 using Content.Stages;
 using Desktop.Demo;
+using Content.Builders;
 
 namespace Desktop;
 
@@ -30,17 +34,17 @@ public static class Program
             // The engine's own check scenes stay reachable with --scene Demo / Calibration.
             DemoScenes.Register();
             if (o.autostart) AutoStarter.Install();
-            ui.GamePause.overlayBuilder = Content.UI.PauseBuilder.Build;
+            ui.GamePause.overlayBuilder = Content.Builders.Screens.PauseBuilder.Build;
             if (o.autopilot)
             {
                 // A run of levels gives up on a level after a few losses; the demo in the window plays on.
-                var pilot = Content.Autopilot.Autopilot.Install(o.lastLevel,
-                    o.attempts ?? (o.lastLevel is null && !o.headless ? int.MaxValue : Content.Autopilot.Autopilot.DEFAULT_MAX_ATTEMPTS),
-                    Content.Autopilot.Skill.Named(o.skill), o.seed ?? 0);
-                pilot.measureHeap = Environment.GetEnvironmentVariable(Content.Autopilot.Autopilot.MEASURE_HEAP_VARIABLE) == "1";
+                var pilot = Autoplay.Autopilot.Install(o.lastLevel,
+                    o.attempts ?? (o.lastLevel is null && !o.headless ? int.MaxValue : Autoplay.Autopilot.DEFAULT_MAX_ATTEMPTS),
+                    Autoplay.Skill.Named(o.skill), o.seed ?? 0);
+                pilot.measureHeap = Environment.GetEnvironmentVariable(Autoplay.Autopilot.MEASURE_HEAP_VARIABLE) == "1";
                 o.stopWhen = () => pilot.finished;
             }
-            if (o.watch && o.stagePath is string watched) Content.Autopilot.StageFileWatch.Install(watched);
+            if (o.watch && o.stagePath is string watched) Autoplay.StageFileWatch.Install(watched);
         };
         o.acceptsInput = static () => ui.StartUi.ActiveStartButton() is not null;
         o.prepare = () => o.stagePath is string stage ? StageBuilder.UseStageFile(stage) : null;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine.Services;
-using Debug = Engine.Debug;
+using Debug = Engine.Runtime.Debug;
 
 namespace Desktop;
 

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Engine;
-using Debug = Engine.Debug;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
+using Debug = Engine.Runtime.Debug;
 
 namespace Desktop;
 

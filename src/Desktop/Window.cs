@@ -1,6 +1,9 @@
 using Desktop.Platform;
 using Desktop.Rendering;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Services;
 using Raylib_cs;
 

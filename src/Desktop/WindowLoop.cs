@@ -5,10 +5,13 @@ using Desktop.Platform;
 using Desktop.Rendering;
 using Desktop.UI;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Audio;
 using Raylib_cs;
 using ui;
-using Debug = Engine.Debug;
+using Debug = Engine.Runtime.Debug;
 
 namespace Desktop;
 

@@ -1,4 +1,4 @@
 global using System.Numerics;
 global using Engine;
-global using Random = Engine.Random;
-global using Debug = Engine.Debug;
+global using Random = Engine.Runtime.Random;
+global using Debug = Engine.Runtime.Debug;

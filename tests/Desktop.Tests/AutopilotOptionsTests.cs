@@ -27,7 +27,7 @@ public sealed class AutopilotOptionsTests
         var o = HostOptions.Parse(["--headless", "--autopilot", "--levels", "5", .. extra], out var error);
 
         Assert.Null(error);
-        Assert.Equal(skill, o.skill ?? Content.Autopilot.Skill.DEFAULT);
+        Assert.Equal(skill, o.skill ?? Autoplay.Skill.DEFAULT);
         Assert.Equal((seed, attempts), (o.seed ?? 0, o.attempts));
     }
 

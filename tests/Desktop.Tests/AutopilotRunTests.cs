@@ -112,8 +112,8 @@ public sealed class AutopilotRunTests : IDisposable
         Assert.StartsWith("stage_1.json: ok (", lines[0]);
         Assert.All(lines, l => Assert.Contains(": ok (", l));
 
-        var broken = RepoPath("tests/Game.Tests/autopilot/stages/hurdle_without_opener.json");
-        var good = RepoPath("tests/Game.Tests/autopilot/stages/clean_joined_floors_fence_and_flier_pickups.json");
+        var broken = RepoPath("tests/Game.Tests/Autoplay/stages/hurdle_without_opener.json");
+        var good = RepoPath("tests/Game.Tests/Autoplay/stages/clean_joined_floors_fence_and_flier_pickups.json");
         var run = Run("--check-stages", broken, good);
         Assert.Equal(1, run.exitCode);
         var two = run.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);

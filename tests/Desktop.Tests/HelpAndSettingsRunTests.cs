@@ -32,12 +32,15 @@ public sealed class HelpAndSettingsRunTests : IDisposable
     }
 
     [Fact]
-    public void Growing_through_the_flyer_shows_the_flying_help()
+    public void Growing_through_the_flyer_shows_the_flying_help_only_while_it_flies()
     {
-        var report = Run("780 key Zero\n", "--skeletons", "6", "--stage", "crowd", "--autostart");
-        // Nobody steers, so the flying help stays up even once a larger kind has taken over from the flyer.
-        Assert.True(report.GetProperty("skeleton").GetProperty("index").GetInt32() >= 3);
-        Assert.Equal("fly", report.GetProperty("help").GetString());
+        // Nobody steers: the flyer's help stays up while it flies and goes with the runner that takes over.
+        var flying = Run("700 key Zero\n", "--skeletons", "6", "--stage", "crowd", "--autostart");
+        Assert.Equal(3, flying.GetProperty("skeleton").GetProperty("index").GetInt32());
+        Assert.Equal("fly", flying.GetProperty("help").GetString());
+        var running = Run("780 key Zero\n", "--skeletons", "6", "--stage", "crowd", "--autostart");
+        Assert.Equal(4, running.GetProperty("skeleton").GetProperty("index").GetInt32());
+        Assert.Equal("none", running.GetProperty("help").GetString());
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class HostOptionsTests
     [Fact]
     public void The_skeletons_range_and_its_help_follow_the_kinds_the_game_has()
     {
-        int beyondFirst = Content.Skeletons.SkeletonKinds.COUNT - 1;
+        int beyondFirst = Content.Art.Skeletons.SkeletonKinds.COUNT - 1;
         Assert.Equal(beyondFirst, HostOptions.Parse(["--skeletons", beyondFirst.ToString()], out var error).skeletons);
         Assert.Null(error);
 

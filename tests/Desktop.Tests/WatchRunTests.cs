@@ -18,7 +18,7 @@ public sealed class WatchRunTests : IDisposable
         var course = _dir["course.json"];
         var repo = new DirectoryInfo(AppContext.BaseDirectory);
         while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Rattlebones.slnx"))) repo = repo.Parent;
-        var text = File.ReadAllText(Path.Combine(repo!.FullName, "src/Game/content/stages/goal.json"));
+        var text = File.ReadAllText(Path.Combine(repo!.FullName, "src/Game/Content/Stages/goal.json"));
         File.WriteAllText(course, text);
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet")
         {

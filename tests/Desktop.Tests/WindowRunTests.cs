@@ -2,6 +2,9 @@ using System.Numerics;
 using Desktop.Demo;
 using Desktop.Tests.Support;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Desktop.Tests;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Content;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Physics;
 using Player;
 
@@ -62,12 +65,12 @@ public abstract class CourseTest : GameTest
     protected Vector3 position => player.transform.position;
 
     /// <summary>Stickmen join the game's own riders one after another, just ahead of the player, until this many bones are taken.</summary>
-    protected Player.PlayerStickmenController FillRiders(int bones)
+    protected global::Player.PlayerStickmenController FillRiders(int bones)
     {
-        var riders = Player.PlayerStickmenController.Instance!;
+        var riders = global::Player.PlayerStickmenController.Instance!;
         while (riders.boneIndex < bones)
         {
-            var s = Content.Figures.StickmanFigure.Build(null, false);
+            var s = global::Content.Art.Figures.StickmanFigure.Build(null, false);
             s.transform.position = position + new Vector3(1.5f, 0, 0);
             s.AddToPlayer();
             Frames(2);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Content.Autopilot;
+using Autoplay;
 
 namespace Balance;
 

@@ -13,7 +13,7 @@ internal sealed class Summary
     public readonly List<string> skills;
     private readonly Dictionary<(int level, string skill), Cell> _cells = new();
 
-    public Summary(IReadOnlyList<Outcome> outcomes, IEnumerable<Content.Autopilot.Skill> skills)
+    public Summary(IReadOnlyList<Outcome> outcomes, IEnumerable<Autoplay.Skill> skills)
     {
         this.skills = [.. skills.Select(s => s.name)];
         var ran = outcomes.Where(o => o.error is null).ToList();

@@ -17,7 +17,7 @@ internal static class SaveChild
         long from = a.Int("--from", 0, 0, int.MaxValue);
         int limit = a.Int("--saves", int.MaxValue, 1, int.MaxValue);
         a.RejectUnknown();
-        Engine.Debug.AddSink(new Engine.ConsoleLogSink(Engine.LogLevel.Warning));
+        Engine.Runtime.Debug.AddSink(new Engine.Runtime.ConsoleLogSink(Engine.Runtime.LogLevel.Warning));
         ServiceHub.OpenDataFolder(dir);
         var store = ServiceHub.store;
         if (SavePlan.Differs(store, from) is string wrong)

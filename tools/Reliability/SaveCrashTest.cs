@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Services;
 
 namespace Reliability;
@@ -166,7 +169,7 @@ public static class SaveCrashTest
         lock (_checkLock)
         {
             var sink = new CapturingLogSink(LogLevel.Warning);
-            Engine.Debug.AddSink(sink);
+            Engine.Runtime.Debug.AddSink(sink);
             try
             {
                 try { ServiceHub.OpenDataFolder(folder); }
@@ -190,7 +193,7 @@ public static class SaveCrashTest
             finally
             {
                 ServiceHub.CloseDataFolder();
-                Engine.Debug.RemoveSink(sink);
+                Engine.Runtime.Debug.RemoveSink(sink);
             }
         }
     }

@@ -76,7 +76,7 @@ public static class Soak
 
         var psi = GameProcess.StartInfo(GameProcess.GameDll,
             ["--headless", "--autopilot", "--levels", $"1..{o.levels}", "--report", "--data-dir", dir]);
-        psi.Environment[Content.Autopilot.Autopilot.MEASURE_HEAP_VARIABLE] = "1";
+        psi.Environment[Autoplay.Autopilot.MEASURE_HEAP_VARIABLE] = "1";
         var (code, stdout, stderr, took) = GameProcess.Run(psi, TimeSpan.FromSeconds(60 + 30.0 * o.levels));
         r.exitCode = code;
         r.wallSeconds = took.TotalSeconds;
@@ -181,7 +181,7 @@ public static class Soak
         long Size(string name) => File.Exists(Path.Combine(dir, name)) ? new FileInfo(Path.Combine(dir, name)).Length : -1;
         // A line may be written before the size is checked, so one line over is within the bound.
         const long LINE = 4096;
-        long analyticsMax = Analytics.DEFAULT_MAX_FILE_BYTES + LINE, logMax = Engine.FileLogSink.DEFAULT_MAX_FILE_BYTES + LINE;
+        long analyticsMax = Analytics.DEFAULT_MAX_FILE_BYTES + LINE, logMax = Engine.Runtime.FileLogSink.DEFAULT_MAX_FILE_BYTES + LINE;
         if (Size(Analytics.ROTATED_FILE_NAME) < 0) r.failures.Add($"{Analytics.ROTATED_FILE_NAME} is missing: the analytics file never rotated");
         foreach (var (name, max) in (ReadOnlySpan<(string, long)>)[(Analytics.FILE_NAME, analyticsMax), (Analytics.ROTATED_FILE_NAME, analyticsMax), (Desktop.GameHost.LOG_FILE, logMax), ("rattlebones.1.log", logMax)])
             if (Size(name) > max) r.failures.Add($"{name} is {Size(name)} bytes (at most {max})");

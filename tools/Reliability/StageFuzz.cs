@@ -3,6 +3,9 @@ using System.Globalization;
 using Content;
 using Content.Stages;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Reliability;
 
@@ -212,7 +215,8 @@ public static class StageFuzz
                 if (i % 1000 == 999) log.WriteLine($"  {i + 1} files through the loader");
             }
             Volatile.Write(ref current, cases.Count);
-        }, 64 * 1024 * 1024) { IsBackground = true, Name = "stage fuzz" };
+        }, 64 * 1024 * 1024)
+        { IsBackground = true, Name = "stage fuzz" };
         worker.Start();
         int warned = -1;
         while (!worker.Join(50))
@@ -292,7 +296,8 @@ public static class StageFuzz
                 int b;
                 while ((b = Interlocked.Increment(ref next)) < batches)
                     RunBatch(cases, expected, bad, r, b * o.batch, Math.Min(cases.Count, (b + 1) * o.batch), o.fileLimit);
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             lanes[t].Start();
         }
         foreach (var t in lanes) t.Join();
@@ -355,7 +360,8 @@ public static class StageFuzz
             {
                 int k;
                 while ((k = Interlocked.Increment(ref next)) < queue.Count) PlayOne(o, cases[queue[k]], queue[k], bad, r, dataDir);
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             lanes[t].Start();
         }
         foreach (var t in lanes) t.Join();

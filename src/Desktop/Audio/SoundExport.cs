@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using Content.Audio;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Audio;
-using Debug = Engine.Debug;
+using Debug = Engine.Runtime.Debug;
 
 namespace Desktop.Audio;
 
@@ -31,6 +34,7 @@ internal static class SoundExport
             return GameHost.EXIT_FAILED;
         }
         Debug.Log($"Sounds: {clips.Count} files in {dir} (synthesized in {effectsMs + musicMs:F0} ms: effects {effectsMs:F0} ms, music {musicMs:F0} ms).");
+        Debug.Log(SoundLevel.Table(clips));
         return GameHost.EXIT_OK;
     }
 }

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Content;
-using Content.Figures;
+using Content.Art.Figures;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Rendering;
 using Player;
+using Content.Art;
 
 namespace Desktop.Demo;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Desktop.Demo;
 

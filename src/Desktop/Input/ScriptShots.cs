@@ -1,5 +1,8 @@
 using Desktop.Platform;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Services;
 
 namespace Desktop.Input;

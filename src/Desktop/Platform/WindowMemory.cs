@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Debug = Engine.Debug;
+using Debug = Engine.Runtime.Debug;
 
 namespace Desktop.Platform;
 

@@ -1,7 +1,7 @@
 using Desktop.Platform;
 using Desktop.UI;
-using Scene = Engine.Scene;
-using SceneManager = Engine.SceneManager;
+using Scene = Engine.Scenes.Scene;
+using SceneManager = Engine.Scenes.SceneManager;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -33,7 +33,7 @@ internal sealed class GameView : IDisposable
     private void OnSceneLoaded(Scene scene)
     {
         _poseBodies.Clear();
-        Content.Figures.StickmanFigure.CollectBakedMeshes(_poseBodies);
+        Content.Art.Figures.StickmanFigure.CollectBakedMeshes(_poseBodies);
         renderer.Ready(_poseBodies);
     }
 

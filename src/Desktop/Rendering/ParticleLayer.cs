@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
-using EColor = Engine.Color;
+using EColor = Engine.Runtime.Color;
 
 namespace Desktop.Rendering;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Desktop.Platform;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Rendering;
 using Raylib_cs;
-using EColor = Engine.Color;
+using EColor = Engine.Runtime.Color;
 using EMaterial = Engine.Rendering.Material;
 using ETexture = Engine.Rendering.Texture2D;
 using RlColor = Raylib_cs.Color;

@@ -1,4 +1,7 @@
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Desktop.UI;
 

@@ -4,7 +4,7 @@ using Desktop.Platform;
 using Desktop.Rendering;
 using Engine.UI;
 using Raylib_cs;
-using EColor = Engine.Color;
+using EColor = Engine.Runtime.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.UI;

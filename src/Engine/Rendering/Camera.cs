@@ -66,7 +66,7 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var local = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.DEG_TO_RAD);
         float z = local.Z;
         if (MathF.Abs(z) < 1e-6f) z = 1e-6f;
         float ndcX = local.X / (z * tanHalf * aspect);
@@ -79,7 +79,7 @@ public sealed class Camera : Behaviour
     {
         var local = Vector3.Transform(centre - transform.position, Quaternion.Inverse(transform.rotation));
         if (local.Z + radius < nearClipPlane || local.Z - radius > farClipPlane) return false;
-        float tanY = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanY = MathF.Tan(fieldOfView * 0.5f * Mathf.DEG_TO_RAD);
         float tanX = tanY * aspect;
         // Distance outside each side plane of the pyramid, against the radius.
         if ((MathF.Abs(local.X) - local.Z * tanX) > radius * MathF.Sqrt(1f + tanX * tanX)) return false;
@@ -90,7 +90,7 @@ public sealed class Camera : Behaviour
     /// <summary>World point at a screen point and a distance in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.DEG_TO_RAD);
         float ndcX = screen.X / Screen.width * 2f - 1f;
         float ndcY = screen.Y / Screen.height * 2f - 1f;
         var local = new Vector3(ndcX * screen.Z * tanHalf * aspect, ndcY * screen.Z * tanHalf, screen.Z);

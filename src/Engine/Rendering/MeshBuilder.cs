@@ -177,12 +177,12 @@ public sealed class MeshBuilder
         }
         int row = slices + 1;
         for (int r = 0; r + 1 < rings.Count; r++)
-        for (int s = 0; s < slices; s++)
-        {
-            int a = first + r * row + s, b = a + 1, c = a + row, d = c + 1;
-            AddTriangle(a, b, d);
-            AddTriangle(a, d, c);
-        }
+            for (int s = 0; s < slices; s++)
+            {
+                int a = first + r * row + s, b = a + 1, c = a + row, d = c + 1;
+                AddTriangle(a, b, d);
+                AddTriangle(a, d, c);
+            }
         if (flatCaps)
         {
             AddCap(halfStraight, Vector3.UnitY, slices);

@@ -295,7 +295,7 @@ public sealed partial class ParticleSystem : Behaviour
             case ParticleShape.Cone:
             {
                 var p = RandomInUnitDisc();
-                float spread = MathF.Tan(Mathf.Clamp(shapeAngle, 0f, 89f) * Mathf.Deg2Rad);
+                float spread = MathF.Tan(Mathf.Clamp(shapeAngle, 0f, 89f) * Mathf.DEG_TO_RAD);
                 pos = new Vector3(p.X * shapeRadius, p.Y * shapeRadius, 0f);
                 dir = Vector3.Normalize(new Vector3(p.X * spread, p.Y * spread, 1f));
                 return;

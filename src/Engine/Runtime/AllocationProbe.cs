@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// Finds what allocates during play: when switched on, every phase of a frame and every component hook is

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Orders a component class's hooks against other classes: lower runs first.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Linear RGBA colour with channels in 0..1.</summary>
 public struct Color : IEquatable<Color>

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// Handle of a running routine; yield it from another routine to wait for it. Routines are pooled: once a

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>The frame's calls into the engine's subsystems, in frame order.</summary>
 internal static class EngineSystems

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// One frame of the engine: input, pending starts, fixed steps with physics, UI routing, Update,

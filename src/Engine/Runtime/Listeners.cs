@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// The listeners of one event, with the rule every event of the game follows: listeners run in the order

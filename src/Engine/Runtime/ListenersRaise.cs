@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Raising the common event shapes without writing the call lambda at every raise.</summary>
 public static class ListenersRaise

@@ -1,12 +1,12 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Float helpers in the shape game code expects.</summary>
 public static class Mathf
 {
     public const float PI = MathF.PI;
-    public const float Deg2Rad = MathF.PI / 180f;
-    public const float Rad2Deg = 180f / MathF.PI;
-    public const float Epsilon = float.Epsilon;
+    public const float DEG_TO_RAD = MathF.PI / 180f;
+    public const float RAD_TO_DEG = 180f / MathF.PI;
+    public const float EPSILON = float.Epsilon;
 
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// Bytes this thread allocated since a mark, with scene loads' own bytes left out: what play itself cost,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>The game's seeded random source: same seed, same run.</summary>
 public static class Random

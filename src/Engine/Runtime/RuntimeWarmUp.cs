@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// First-time work of the runtime, done while the title shows instead of in the first level's frames:

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// Delayed calls on the persistent layer: they outlive scene loads (an ad network's retries, say).

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Size of the drawing surface in pixels; headless it is a portrait phone.</summary>
 public static class Screen

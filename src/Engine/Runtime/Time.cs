@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Game clock: every tween, coroutine and delay reads it, never the wall clock.</summary>
 public static class Time

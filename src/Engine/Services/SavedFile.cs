@@ -22,7 +22,7 @@ internal static partial class SavedFile
     private const uint STATX_TYPE = 1;
     private const int STATX_BUFFER = 256;
     private const int STATX_MODE_OFFSET = 28;
-    private const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000;
+    private const int MODE_TYPE_MASK = 0xF000, MODE_REGULAR = 0x8000, MODE_FOLDER = 0x4000;
 
     // statx's buffer is the same on every Linux architecture, unlike stat's.
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
@@ -39,9 +39,9 @@ internal static partial class SavedFile
     }
 
     /// <summary>"a pipe", "a device"…: what a path that is not a plain file is, for a message.</summary>
-    public static string Describe(string path) => (ModeOf(path) & S_IFMT) switch
+    public static string Describe(string path) => (ModeOf(path) & MODE_TYPE_MASK) switch
     {
-        S_IFDIR => "a folder",
+        MODE_FOLDER => "a folder",
         0x1000 => "a pipe (FIFO)",
         0x2000 or 0x6000 => "a device",
         0xC000 => "a socket",
@@ -102,7 +102,7 @@ internal static partial class SavedFile
     {
         int mode = ModeOf(path);
         // Where the type cannot be asked (another system, an old kernel) an existing non-folder counts as a file.
-        return mode == 0 || (mode & S_IFMT) == S_IFREG;
+        return mode == 0 || (mode & MODE_TYPE_MASK) == MODE_REGULAR;
     }
 
     /// <summary>The path's st_mode through links; 0 when it cannot be asked.</summary>

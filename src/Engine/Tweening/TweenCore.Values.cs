@@ -128,7 +128,7 @@ internal sealed partial class TweenCore
 
     private Transform AsTransform => (Transform)target!;
 
-    private Quaternion Turn(float e) => Quaternion.CreateFromAxisAngle(turnAxis, turnDegrees * e * Mathf.Deg2Rad);
+    private Quaternion Turn(float e) => Quaternion.CreateFromAxisAngle(turnAxis, turnDegrees * e * Mathf.DEG_TO_RAD);
 
     // This form is exact at both ends (a·0 + b = b), unlike a + (b − a)·t.
     private static float Mix(float a, float b, float t) => a * (1f - t) + b * t;

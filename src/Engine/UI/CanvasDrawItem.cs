@@ -150,7 +150,7 @@ public struct CanvasDrawItem
     /// <summary>Where a ray from the box's centre at an angle leaves the box, in fractions of it.</summary>
     private static Vector2 OnSquare(float degrees)
     {
-        float r = degrees * Mathf.Deg2Rad;
+        float r = degrees * Mathf.DEG_TO_RAD;
         float dx = MathF.Cos(r), dy = MathF.Sin(r);
         float m = MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
         return new Vector2(0.5f + 0.5f * dx / m, 0.5f + 0.5f * dy / m);

@@ -135,7 +135,7 @@ public static class CanvasDrawList
         item.size = new Vector2(r.width * scaleX, r.height * scaleY);
         // A mirrored box is read as flipped left to right, so its turn comes from its up axis.
         item.flipX = m.M11 * m.M22 - m.M12 * m.M21 < 0f;
-        item.rotation = (item.flipX ? MathF.Atan2(-m.M21, m.M22) : MathF.Atan2(m.M12, m.M11)) * Mathf.Rad2Deg;
+        item.rotation = (item.flipX ? MathF.Atan2(-m.M21, m.M22) : MathF.Atan2(m.M12, m.M11)) * Mathf.RAD_TO_DEG;
 
         if (g is Text text)
         {

@@ -31,7 +31,7 @@ public sealed class SkeletonUnlockUi : Behaviour
     /// in the mask's layout units. Each pair is the rows the kind's silhouette spans; read from the kinds'
     /// rows, one per entry of <see cref="Consts.SKELETON_UNLOCK_STAGE"/>.
     /// </summary>
-    public static readonly (float x, float y)[] SKELETON_MASK_RANGES = Content.Skeletons.SkeletonKinds.GaugeMaskRanges();
+    public static readonly (float x, float y)[] SKELETON_MASK_RANGES = Content.Art.Skeletons.SkeletonKinds.GaugeMaskRanges();
 
     public Image? radiusShine;
     public Text? nameText;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Desktop.Rendering;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Rendering;
 using Desktop.Tests.Support;
 
@@ -30,7 +33,7 @@ public sealed class ViewMathTests : IDisposable
         Screen.SetSize(540, 960);
         var so = new SceneObject("cam");
         so.transform.position = camPos;
-        so.transform.rotation = Engine.Transform.LookRotation(look, Vector3.UnitY);
+        so.transform.rotation = Engine.Scenes.Transform.LookRotation(look, Vector3.UnitY);
         var cam = so.AddComponent<Camera>();
         cam.fieldOfView = fov;
 
@@ -47,7 +50,7 @@ public sealed class ViewMathTests : IDisposable
     [Fact]
     public void Looking_along_plus_x_minus_z_is_right_and_plus_y_is_up()
     {
-        var view = ViewMath.View(Vector3.Zero, Engine.Transform.LookRotation(Vector3.UnitX, Vector3.UnitY));
+        var view = ViewMath.View(Vector3.Zero, Engine.Scenes.Transform.LookRotation(Vector3.UnitX, Vector3.UnitY));
         var proj = ViewMath.Projection(60, 1, 0.3f, 100);
 
         var right = ViewMath.Project(new Vector3(10, 0, -1), view, proj, 100, 100);

@@ -74,7 +74,7 @@ public class AnimatorTests : EngineTest
         }
         Assert.DoesNotContain(AllocationProbe.Sites(), site => site.name == "animation");
         // Posed all the same: the default state holds the arm up at 1.
-        var arm = Engine.Scene.FindFirstActive<Animator>()!.transform.Find("Body/Arm")!;
+        var arm = Engine.Scenes.Scene.FindFirstActive<Animator>()!.transform.Find("Body/Arm")!;
         Assert.Equal(1f, arm.localPosition.Y, 1e-4f);
     }
 

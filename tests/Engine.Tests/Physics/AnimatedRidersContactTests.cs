@@ -49,13 +49,13 @@ public class AnimatedRidersContactTests : PhysicsTest
         var swinger = rb.sceneObject.AddComponent<LimbSwinger>();
         // Six riders of eight limbs each, standing on the player's head.
         for (int r = 0; r < 6; r++)
-        for (int l = 0; l < 8; l++)
-        {
-            var limb = Box($"limb{r}_{l}", rb.transform.position + new Vector3(0.1f * l - 0.35f, 1.3f + 0.4f * r, 0.1f * r - 0.25f),
-                new Vector3(0.08f, 0.3f, 0.08f), parent: rb.transform);
-            swinger.limbs.Add(limb.transform);
-            swinger.rest.Add(limb.transform.localPosition);
-        }
+            for (int l = 0; l < 8; l++)
+            {
+                var limb = Box($"limb{r}_{l}", rb.transform.position + new Vector3(0.1f * l - 0.35f, 1.3f + 0.4f * r, 0.1f * r - 0.25f),
+                    new Vector3(0.08f, 0.3f, 0.08f), parent: rb.transform);
+                swinger.limbs.Add(limb.transform);
+                swinger.rest.Add(limb.transform.localPosition);
+            }
         if (byVelocity)
         {
             var mover = rb.sceneObject.AddComponent<VelocityMover>();

@@ -187,9 +187,9 @@ public sealed class BodyReuseTests : PhysicsTest
         // crate still meets the floor or the crate under it.
         var crates = new List<Recorder>();
         for (int x = 0; x < 24; x++)
-        for (int z = 0; z < 24; z++)
-        for (int y = 0; y < 2; y++)
-            crates.Add(Body($"crate {x} {z} {y}", new Vector3(-12f + x, 0.5f + y, -12f + z), new Vector3(1.02f, 1f, 1.02f)).recorder);
+            for (int z = 0; z < 24; z++)
+                for (int y = 0; y < 2; y++)
+                    crates.Add(Body($"crate {x} {z} {y}", new Vector3(-12f + x, 0.5f + y, -12f + z), new Vector3(1.02f, 1f, 1.02f)).recorder);
         Steps(30);
 
         Assert.InRange(tree.HashSetInfo.Count, JitterReserve.MIN_PAIR_SLOTS / 2 + 1, int.MaxValue);

@@ -38,8 +38,8 @@ public class CollisionMessageTests : PhysicsTest
     {
         var data = new TheoryData<float, float>();
         foreach (var speed in new[] { 1f, 7.6f, 15.2f })
-        foreach (var phase in new[] { 0.0005f, 0.005f, 0.05f, 0.5f, 0.995f })
-            data.Add(speed, phase);
+            foreach (var phase in new[] { 0.0005f, 0.005f, 0.05f, 0.5f, 0.995f })
+                data.Add(speed, phase);
         return data;
     }
 

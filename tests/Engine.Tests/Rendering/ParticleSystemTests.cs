@@ -177,7 +177,7 @@ public class ParticleSystemTests : EngineTest
             var dir = Vector3.Normalize(later[i].position - start[i].position);
             if (dir.Z < -1e-3f) negativeZ++;
             if (shape == ParticleShape.Cone)
-                Assert.True(MathF.Acos(Math.Clamp(dir.Z, -1f, 1f)) * Mathf.Rad2Deg <= angle + 0.1f, $"{dir} leaves the cone");
+                Assert.True(MathF.Acos(Math.Clamp(dir.Z, -1f, 1f)) * Mathf.RAD_TO_DEG <= angle + 0.1f, $"{dir} leaves the cone");
         }
         if (shape == ParticleShape.Sphere) Assert.True(negativeZ > 100, "a sphere sends particles every way");
         else Assert.Equal(0, negativeZ);

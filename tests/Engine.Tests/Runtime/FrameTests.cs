@@ -181,15 +181,15 @@ public class FrameTests : EngineTest
     [Fact]
     public void Seeded_random_repeats_and_keeps_its_bounds()
     {
-        Engine.Random.InitState(42);
-        var a = Enumerable.Range(0, 50).Select(_ => Engine.Random.Range(0, 3)).ToArray();
-        Engine.Random.InitState(42);
-        var b = Enumerable.Range(0, 50).Select(_ => Engine.Random.Range(0, 3)).ToArray();
+        Engine.Runtime.Random.InitState(42);
+        var a = Enumerable.Range(0, 50).Select(_ => Engine.Runtime.Random.Range(0, 3)).ToArray();
+        Engine.Runtime.Random.InitState(42);
+        var b = Enumerable.Range(0, 50).Select(_ => Engine.Runtime.Random.Range(0, 3)).ToArray();
         Assert.Equal(a, b);
         Assert.All(a, v => Assert.InRange(v, 0, 2));
         Assert.Contains(2, a);
-        Assert.Equal(5, Engine.Random.Range(5, 5));
-        float f = Engine.Random.Range(2f, 5f);
+        Assert.Equal(5, Engine.Runtime.Random.Range(5, 5));
+        float f = Engine.Runtime.Random.Range(2f, 5f);
         Assert.InRange(f, 2f, 5f);
     }
 

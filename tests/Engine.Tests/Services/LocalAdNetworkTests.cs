@@ -101,12 +101,12 @@ public sealed class LocalAdNetworkTests : EngineTest
             }
             return result.ToString();
         }
-        Engine.Random.InitState(5);
-        float before = Engine.Random.value;
+        Engine.Runtime.Random.InitState(5);
+        float before = Engine.Runtime.Random.value;
         string first = Outcomes(7);
-        Engine.Random.InitState(5);
+        Engine.Runtime.Random.InitState(5);
         string second = Outcomes(7);
-        Assert.Equal(before, Engine.Random.value); // the game's own sequence is untouched
+        Assert.Equal(before, Engine.Runtime.Random.value); // the game's own sequence is untouched
         Assert.Equal(first, second);
         Assert.InRange(first.Count(c => c == '+'), 70, 130);
         Assert.NotEqual(first, Outcomes(8));

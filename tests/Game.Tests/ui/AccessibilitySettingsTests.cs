@@ -1,6 +1,9 @@
 using Content;
 using System.Numerics;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.Services;

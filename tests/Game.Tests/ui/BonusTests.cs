@@ -1,4 +1,7 @@
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using ui;
 using Util;
 
@@ -86,11 +89,11 @@ public class BonusTests : GameTest
         int seed = 0;
         while (true)
         {
-            Engine.Random.InitState(seed);
-            if (Engine.Random.Range(2, 6) == 3) break;
+            Engine.Runtime.Random.InitState(seed);
+            if (Engine.Runtime.Random.Range(2, 6) == 3) break;
             seed++;
         }
-        Engine.Random.InitState(seed);
+        Engine.Runtime.Random.InitState(seed);
         coins.MakeRewardCoins();
         Assert.Equal(3, coins.rewardRatio);
         Assert.Equal(46, coins.rewardCoins);

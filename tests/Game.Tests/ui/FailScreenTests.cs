@@ -1,5 +1,8 @@
-using Content.UI;
+using Content.Builders.Screens;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.UI;
 using ui;
 
@@ -7,20 +10,20 @@ namespace Game.Tests.ui;
 
 public class FailScreenTests : ScreenTest
 {
-    private GameManager gm = null!;
-    private FailEndUi screen = null!;
+    private GameManager _gm = null!;
+    private FailEndUi _screen = null!;
     private float _lostAt;
 
     private void Lose(Action<FailEndUi>? change = null)
     {
         UserData.Level = 4;
         UserData.Coin = 30;
-        gm = OpenGameScene();
-        screen = gm.failEndUi!.GetComponent<FailEndUi>()!;
-        change?.Invoke(screen);
-        gm.StartGame();
+        _gm = OpenGameScene();
+        _screen = _gm.failEndUi!.GetComponent<FailEndUi>()!;
+        change?.Invoke(_screen);
+        _gm.StartGame();
         CoinsManager.Instance!.AddCoins(25, true);
-        gm.EndGame(false);
+        _gm.EndGame(false);
         _lostAt = Time.time;
     }
 
@@ -29,15 +32,15 @@ public class FailScreenTests : ScreenTest
     {
         Lose();
         Frames(59);
-        Assert.False(screen.sceneObject.activeSelf);
+        Assert.False(_screen.sceneObject.activeSelf);
         Frames(1);
-        Assert.True(screen.sceneObject.activeSelf);
-        Assert.False(gm.gameUi!.sceneObject.activeSelf);
-        Assert.Equal(FailScreenBuilder.TITLE, screen.titleText!.text);
+        Assert.True(_screen.sceneObject.activeSelf);
+        Assert.False(_gm.gameUi!.sceneObject.activeSelf);
+        Assert.Equal(FailScreenBuilder.TITLE, _screen.titleText!.text);
         var seen = Watch(2.6f,
-            ("title", () => ScaleOf(screen.titleText!), 1f),
-            ("emoticon", () => ScaleOf(screen.emoticonImage!), 1f),
-            ("retry", () => ScaleOf(screen.retryButton!), 1f));
+            ("title", () => ScaleOf(_screen.titleText!), 1f),
+            ("emoticon", () => ScaleOf(_screen.emoticonImage!), 1f),
+            ("retry", () => ScaleOf(_screen.retryButton!), 1f));
         AssertEntrance(seen, "title", 0.5);
         AssertEntrance(seen, "emoticon", 1.0);
         AssertEntrance(seen, "retry", 2.0);
@@ -56,8 +59,8 @@ public class FailScreenTests : ScreenTest
         });
         Seconds(1f);
         var seen = Watch(2.1f,
-            ("emoticon", () => ScaleOf(screen.emoticonImage!), 1f),
-            ("retry", () => ScaleOf(screen.retryButton!), 1f));
+            ("emoticon", () => ScaleOf(_screen.emoticonImage!), 1f),
+            ("retry", () => ScaleOf(_screen.retryButton!), 1f));
         AssertEntrance(seen, "emoticon", 0.5);
         AssertEntrance(seen, "retry", 1.5);
     }
@@ -67,10 +70,10 @@ public class FailScreenTests : ScreenTest
     {
         Lose();
         Seconds(3.6f);
-        var old = gm;
-        Click(screen.retryButton!);
-        Assert.False(screen.retryButton!.interactable);
-        screen.retryButton.onClick.Invoke();
+        var old = _gm;
+        Click(_screen.retryButton!);
+        Assert.False(_screen.retryButton!.interactable);
+        _screen.retryButton.onClick.Invoke();
         Assert.NotSame(old, GameManager.Instance);
         Assert.Equal(4, GameManager.Instance!.level);
         Assert.Equal(GameState.Start, GameManager.Instance.state);

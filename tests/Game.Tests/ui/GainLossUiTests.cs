@@ -1,9 +1,12 @@
 using System.Numerics;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.UI;
-using Game.Tests.gimmick;
+using Game.Tests.Gimmick;
 using Player;
 using ui;
 

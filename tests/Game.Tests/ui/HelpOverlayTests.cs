@@ -1,6 +1,9 @@
 using Content;
 using System.Numerics;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Input;
 using Engine.UI;
 using Player;
@@ -104,7 +107,7 @@ public class HelpOverlayTests : GameTest
     }
 
     [Fact]
-    public void Switching_to_flying_swaps_the_running_help_for_the_flying_one_and_back_shows_none()
+    public void Switching_to_flying_swaps_the_running_help_for_the_flying_one_and_a_kind_that_runs_takes_it_away()
     {
         var help = SceneWithRunHelp();
         var input = InputManager.Instance!;
@@ -125,10 +128,13 @@ public class HelpOverlayTests : GameTest
         Assert.Equal(x, fly.finger.rectTransform.anchoredPosition.X);
         Assert.InRange(fly.finger.rectTransform.anchoredPosition.Y, -200f, 230f);
 
+        // Down from the flyer to a runner: neither help stands over the run.
         mover.SwitchMoveType(PlayerMoveType.Run);
         Seconds(0.4f);
-        Assert.Same(fly, help.activeHelp);
+        Assert.Null(help.activeHelp);
+        Assert.False(fly.sceneObject.activeSelf);
         Assert.False(Overlay(PlayerMoveType.Run).sceneObject.activeSelf);
+        Assert.False(help.isListeningInput);
     }
 
     [Fact]

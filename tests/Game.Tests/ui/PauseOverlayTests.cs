@@ -1,6 +1,9 @@
 using System.Numerics;
-using Content.UI;
+using Content.Builders.Screens;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.UI;
 using ui;
 

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Content;
 using Engine;
-using Game.Tests.goal;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
+using Game.Tests.Gimmick;
 using Player;
 using ui;
+using Content.Builders;
 
 namespace Game.Tests.ui;
 

@@ -1,6 +1,9 @@
 using Content;
 using System.Numerics;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.UI;
 
 namespace Game.Tests.ui;

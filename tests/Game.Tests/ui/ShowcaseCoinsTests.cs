@@ -50,7 +50,7 @@ public class ShowcaseCoinsTests : CourseTest
         var ahead = gm.stage!.GetComponentsInChildren<Coin>()
             .Where(c => c.transform.position.Z == 0 && c.transform.position.X is > 0 and < 20).ToList();
         Assert.True(ahead.Count >= 4, $"{ahead.Count} coins ahead");
-        Assert.Empty(log.Messages(Engine.LogLevel.Error));
+        Assert.Empty(log.Messages(Engine.Runtime.LogLevel.Error));
         gm.StartGame();
         Seconds(3f);
         Assert.True(CoinsManager.Instance!.GetCollectCoins() >= ahead.Count);

@@ -1,5 +1,8 @@
-using Content.Silhouettes;
+using Content.Art.Silhouettes;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Rendering;
 using ui;
 using Util;
@@ -10,7 +13,7 @@ namespace Game.Tests.ui;
 public class SkeletonSilhouetteTests : GameTest
 {
     /// <summary>Every kind that unlocks: all but the first.</summary>
-    public static TheoryData<int> Kinds => new(Enumerable.Range(1, Content.Skeletons.SkeletonKinds.COUNT - 1));
+    public static TheoryData<int> Kinds => new(Enumerable.Range(1, global::Content.Art.Skeletons.SkeletonKinds.COUNT - 1));
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -51,9 +54,9 @@ public class SkeletonSilhouetteTests : GameTest
     {
         var first = Resources.Load<Texture2D>(SkeletonSilhouettes.GaugePath(3));
         Resources.UnloadAll();
-        Content.GameContent.Register();
+        global::Content.GameContent.Register();
         Assert.Same(first, Resources.Load<Texture2D>(SkeletonSilhouettes.GaugePath(3)));
         Assert.True(SkeletonSilhouettes.buildMilliseconds > 0);
-        Assert.Null(Resources.Load<Texture2D>(SkeletonSilhouettes.GaugePath(Content.Skeletons.SkeletonKinds.COUNT)));
+        Assert.Null(Resources.Load<Texture2D>(SkeletonSilhouettes.GaugePath(global::Content.Art.Skeletons.SkeletonKinds.COUNT)));
     }
 }

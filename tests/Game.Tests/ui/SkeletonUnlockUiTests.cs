@@ -1,5 +1,8 @@
-using Content.UI;
+using Content.Builders.Screens;
 using Engine;
+using Engine.Loading;
+using Engine.Runtime;
+using Engine.Scenes;
 using Engine.Audio;
 using Engine.Services;
 using Engine.UI;
@@ -8,12 +11,12 @@ using ui;
 namespace Game.Tests.ui;
 
 /// <summary>
-/// The unlock gauge as the success screen drives it: prepared hidden for the level reached (with the
+/// The unlock _gauge as the success screen drives it: prepared hidden for the level reached (with the
 /// unlocks that level brought already saved), shown half a second later, filled, and celebrated at an unlock.
 /// </summary>
 public class SkeletonUnlockUiTests : GameTest
 {
-    private SkeletonUnlockUi gauge = null!;
+    private SkeletonUnlockUi _gauge = null!;
 
     private void Open(int level, int unlocked)
     {
@@ -21,12 +24,12 @@ public class SkeletonUnlockUiTests : GameTest
         UserData.Skeleton = unlocked;
         GameLoop.LoadFirstScene(UnlockGaugePreview.SCENE);
         Frames(1);
-        gauge = Scene.FindFirstActive<UnlockGaugePreview>()!.gauge!;
+        _gauge = Scene.FindFirstActive<UnlockGaugePreview>()!.gauge!;
     }
 
-    private float FillLine => -((RectTransform)gauge.skeletonMask!.transform).localPosition.Y;
-    private float GaugeOffset => gauge.skeletonGauge!.transform.localPosition.Y;
-    private string Percent => gauge.nameText!.text;
+    private float FillLine => -((RectTransform)_gauge.skeletonMask!.transform).localPosition.Y;
+    private float GaugeOffset => _gauge.skeletonGauge!.transform.localPosition.Y;
+    private string Percent => _gauge.nameText!.text;
 
     [Theory]
     [InlineData(2, 0, 1, "0%", "33%", 550f, 450f, false)]
@@ -39,21 +42,21 @@ public class SkeletonUnlockUiTests : GameTest
     {
         Open(level, unlocked);
         // Prepared and hidden: the kind's pictures, the starting percentage and fill line.
-        Assert.False(gauge.sceneObject.activeSelf);
-        Assert.Equal($"skeleton_{kind}_1", gauge.skeletonGauge!.sprite!.texture.name);
-        Assert.Equal($"skeleton_{kind}_1_outline", gauge.skeletonOutline!.sprite!.texture.name);
+        Assert.False(_gauge.sceneObject.activeSelf);
+        Assert.Equal($"skeleton_{kind}_1", _gauge.skeletonGauge!.sprite!.texture.name);
+        Assert.Equal($"skeleton_{kind}_1_outline", _gauge.skeletonOutline!.sprite!.texture.name);
         Assert.Equal(fromText, Percent);
         Assert.Equal(fromLine, FillLine, 2);
         Assert.Equal(fromLine, GaugeOffset, 2);
-        Assert.Equal(celebrates, gauge.isUnlockingNow);
+        Assert.Equal(celebrates, _gauge.isUnlockingNow);
 
-        // Shown: parts fade in; the gauge sound starts the fill half a second later.
+        // Shown: parts fade in; the _gauge sound starts the fill half a second later.
         Seconds(0.5f);
-        Assert.True(gauge.sceneObject.activeSelf);
+        Assert.True(_gauge.sceneObject.activeSelf);
         Assert.Empty(audio.PlaysOf(Define.SE_NAME_GAUGE));
         Seconds(0.55f);
-        Assert.Equal(1f, gauge.skeletonGauge.color.a, 3);
-        Assert.Equal(1f, gauge.radiusShine!.color.a, 3);
+        Assert.Equal(1f, _gauge.skeletonGauge.color.a, 3);
+        Assert.Equal(1f, _gauge.radiusShine!.color.a, 3);
         Assert.Single(audio.PlaysOf(Define.SE_NAME_GAUGE));
         Assert.Equal(2f, audio.PlaysOf(Define.SE_NAME_GAUGE)[0].pitch);
 
@@ -73,23 +76,23 @@ public class SkeletonUnlockUiTests : GameTest
         var shown = texts.Select(t => int.Parse(t.TrimEnd('%'))).ToList();
         Assert.Equal(shown.OrderBy(p => p).Distinct(), shown);
 
-        var scale = gauge.skeletonContainer!.localScale.X;
+        var scale = _gauge.skeletonContainer!.localScale.X;
         Seconds(0.2f);
         if (celebrates)
         {
             Assert.Single(audio.PlaysOf(Define.SE_NAME_UNLOCK));
             Assert.Contains(Haptics.history, h => h.kind == HapticKind.MediumImpact);
-            Assert.True(gauge.particle!.sceneObject.activeSelf);
-            Assert.True(gauge.particle.particleCount > 0);
+            Assert.True(_gauge.particle!.sceneObject.activeSelf);
+            Assert.True(_gauge.particle.particleCount > 0);
             // The sparkles show as widgets on the screen.
-            Assert.Contains(gauge.particle.GetComponentsInChildren<Image>(), i => i.sceneObject.activeSelf);
-            Assert.True(gauge.skeletonContainer.localScale.X > scale * 1.02f, "the silhouette pulses");
+            Assert.Contains(_gauge.particle.GetComponentsInChildren<Image>(), i => i.sceneObject.activeSelf);
+            Assert.True(_gauge.skeletonContainer.localScale.X > scale * 1.02f, "the silhouette pulses");
         }
         else
         {
             Assert.Empty(audio.PlaysOf(Define.SE_NAME_UNLOCK));
-            Assert.False(gauge.particle!.sceneObject.activeSelf);
-            Assert.Equal(scale, gauge.skeletonContainer.localScale.X);
+            Assert.False(_gauge.particle!.sceneObject.activeSelf);
+            Assert.Equal(scale, _gauge.skeletonContainer.localScale.X);
         }
     }
 
@@ -102,9 +105,9 @@ public class SkeletonUnlockUiTests : GameTest
         Assert.Single(audio.PlaysOf(Define.SE_NAME_UNLOCK));
 
         // Shown again, once mid-wait and once for good: one fill runs, from its wait, to the same end.
-        gauge.ShowParts();
+        _gauge.ShowParts();
         Seconds(0.3f);
-        gauge.ShowParts();
+        _gauge.ShowParts();
         Seconds(0.45f);
         Assert.Single(audio.PlaysOf(Define.SE_NAME_GAUGE));
         Seconds(0.1f);
@@ -120,12 +123,12 @@ public class SkeletonUnlockUiTests : GameTest
     {
         Open(Consts.SKELETON_UNLOCK_STAGE[^1], Consts.SKELETON_UNLOCK_STAGE.Length);
         Seconds(2.5f);
-        Assert.True(gauge.comingSoonText!.sceneObject.activeInHierarchy);
-        Assert.False(string.IsNullOrWhiteSpace(gauge.comingSoonText.text));
-        Assert.True(gauge.radiusShine!.sceneObject.activeInHierarchy);
-        Assert.Equal(1f, gauge.radiusShine.color.a, 3);
-        Assert.False(gauge.skeletonOutline!.sceneObject.activeSelf);
-        Assert.False(gauge.skeletonGauge!.sceneObject.activeSelf);
+        Assert.True(_gauge.comingSoonText!.sceneObject.activeInHierarchy);
+        Assert.False(string.IsNullOrWhiteSpace(_gauge.comingSoonText.text));
+        Assert.True(_gauge.radiusShine!.sceneObject.activeInHierarchy);
+        Assert.Equal(1f, _gauge.radiusShine.color.a, 3);
+        Assert.False(_gauge.skeletonOutline!.sceneObject.activeSelf);
+        Assert.False(_gauge.skeletonGauge!.sceneObject.activeSelf);
         Assert.Equal("", Percent);
         Assert.Empty(audio.PlaysOf(Define.SE_NAME_GAUGE));
         Assert.Empty(audio.PlaysOf(Define.SE_NAME_UNLOCK));

@@ -3,10 +3,10 @@ using ui;
 
 namespace Game.Tests.ui;
 
-/// <summary>The HUD's bone ruler on the real game scene, with a rig of the test's own kinds on the player.</summary>
+/// <summary>The HUD's bone _ruler on the real game scene, with a rig of the test's own kinds on the player.</summary>
 public class StickmenRulerTests : RiderTest
 {
-    private StickmenRuler ruler = null!;
+    private StickmenRuler _ruler = null!;
 
     private void OpenAndStart(int maxIndexInStage, bool middleIsFormation = false)
     {
@@ -14,13 +14,13 @@ public class StickmenRulerTests : RiderTest
         OpenCourse(LongFloor);
         BuildRig([5, 12, 30], (kind, k) => kind.isFormation = middleIsFormation && k == 1);
         roster.maxIndexInStage = maxIndexInStage;
-        ruler = gm.gameUi!.GetComponentInChildren<StickmenRuler>(true)!;
+        _ruler = gm.gameUi!.GetComponentInChildren<StickmenRuler>(true)!;
         gm.StartGame();
         Frames(1);
     }
 
     private bool IsDivider(Image tick) =>
-        tick.rectTransform.sizeDelta == ruler.originalDevider!.rectTransform.sizeDelta && tick.color == ruler.originalDevider.color;
+        tick.rectTransform.sizeDelta == _ruler.originalDevider!.rectTransform.sizeDelta && tick.color == _ruler.originalDevider.color;
 
     [Theory]
     [InlineData(2, false, 30, new[] { 0, 5, 12 })]
@@ -30,22 +30,22 @@ public class StickmenRulerTests : RiderTest
         int ticks, int[] dividers)
     {
         OpenAndStart(maxIndex, formation);
-        var grid = ruler.gridImages;
+        var grid = _ruler.gridImages;
         Assert.Equal(ticks, grid.Count);
         Assert.Equal(Enumerable.Range(0, ticks).Select(i => 75f * i), grid.Select(t => t.transform.localPosition.X));
         Assert.Equal(dividers, Enumerable.Range(0, ticks).Where(i => IsDivider(grid[i])));
         Assert.All(grid, t => Assert.True(t.sceneObject.activeInHierarchy));
-        Assert.All(grid, t => Assert.Same(ruler.gridParent, t.transform.parent));
+        Assert.All(grid, t => Assert.Same(_ruler.gridParent, t.transform.parent));
         // The templates themselves no longer show.
-        Assert.False(ruler.originalGrid!.sceneObject.activeSelf);
-        Assert.False(ruler.originalDevider!.sceneObject.activeSelf);
+        Assert.False(_ruler.originalGrid!.sceneObject.activeSelf);
+        Assert.False(_ruler.originalDevider!.sceneObject.activeSelf);
     }
 
     [Fact]
     public void The_strip_brings_the_last_bone_taken_to_the_marker_and_the_label_names_the_kind()
     {
         OpenAndStart(2);
-        var strip = ruler.gridParent!;
+        var strip = _ruler.gridParent!;
         var xs = new List<float> { strip.localPosition.X };
         Join(1);
         xs.Add(strip.localPosition.X);
@@ -54,13 +54,13 @@ public class StickmenRulerTests : RiderTest
         Assert.Equal([0f, -75f, -150f], xs);
         Assert.Equal([1, 2, 3], attachedEvents);
 
-        // Past the last tick, or with every bone gone, the ruler stays where it is.
-        ruler.Stickmen_OnAttachedCountChanged(31);
-        ruler.Stickmen_OnAttachedCountChanged(0);
+        // Past the last tick, or with every bone gone, the _ruler stays where it is.
+        _ruler.Stickmen_OnAttachedCountChanged(31);
+        _ruler.Stickmen_OnAttachedCountChanged(0);
         Assert.Equal(-150f, strip.localPosition.X);
 
         Join(3);
-        Assert.Equal("Kind12", ruler.skeletonNameText!.text);
+        Assert.Equal("Kind12", _ruler.skeletonNameText!.text);
         Assert.Equal(-75f * 5, strip.localPosition.X);
     }
 
@@ -69,7 +69,7 @@ public class StickmenRulerTests : RiderTest
     {
         UserData.Skeleton = 6;
         var gm = OpenGameScene();
-        var shipped = gm.player!.GetComponent<Skeleton.SkeletonManager>()!;
+        var shipped = gm.player!.GetComponent<global::Skeleton.SkeletonManager>()!;
         var label = gm.gameUi!.GetComponentInChildren<StickmenRuler>(true)!.skeletonNameText!;
         gm.StartGame();
         Frames(2);

@@ -1,0 +1,93 @@
+using Engine.Rendering;
+
+namespace Content.Art;
+
+/// <summary>Shared materials of the game's look: flat, saturated, readable at phone size.</summary>
+public static class Look
+{
+    private static Material Make(string name, Color c) => new(name) { color = c };
+
+    public static readonly Material floor = Make("Floor", Color.FromBytes(150, 222, 105));
+    public static readonly Material floorEdge = Make("FloorEdge", Color.FromBytes(80, 150, 70));
+    public static readonly Material player = Make("Player", Color.FromBytes(245, 240, 225));
+    public static readonly Material playerNose = Make("PlayerNose", Color.FromBytes(240, 120, 60));
+
+    /// <summary>Floor skin per theme; theme 0 (meadow) is the floor's own material.</summary>
+    public static readonly Material[] floorSkins =
+    [
+        floor,
+        Make("FloorDunes", Color.FromBytes(226, 190, 120)),
+        Make("FloorGlacier", Color.FromBytes(200, 230, 245)),
+        new Material("FloorLava") { color = Color.FromBytes(70, 62, 66), emissionColor = Color.FromBytes(60, 14, 0) },
+        Make("FloorTwilight", Color.FromBytes(140, 110, 200)),
+        Make("FloorJungle", Color.FromBytes(70, 130, 60)),
+    ];
+
+    public static readonly Material slope = Make("Slope", Color.FromBytes(150, 205, 120));
+    public static readonly Material ramp = Make("Ramp", Color.FromBytes(250, 200, 60));
+    public static readonly Material rampStripe = Make("RampStripe", Color.FromBytes(235, 90, 50));
+    public static readonly Material fence = Make("Fence", Color.FromBytes(245, 245, 250));
+    public static readonly Material board = Make("Board", Color.FromBytes(180, 120, 70));
+    public static readonly Material conveyorRail = Make("ConveyorRail", Color.FromBytes(90, 95, 110));
+    public static readonly Material plate = Make("Plate", Color.FromBytes(120, 170, 220));
+    public static readonly Material rotaryDisk = Make("RotaryDisk", Color.FromBytes(90, 170, 230));
+    public static readonly Material rotaryItem = Make("RotaryItem", Color.FromBytes(255, 225, 90));
+    public static readonly Material landerMark = Make("LanderMark", Color.FromBytes(255, 255, 255));
+    public static readonly Material turbo = new("Turbo") { color = Color.FromBytes(255, 190, 60), emissionColor = Color.FromBytes(255, 120, 20) };
+
+    /// <summary>A stickman's body: a warm white that every bone colour replaces cleanly.</summary>
+    public static readonly Material stickman = Make("Stickman", Color.FromBytes(250, 248, 240));
+
+    /// <summary>A white disc fading to clear at its rim: soft shadows and smoke puffs.</summary>
+    public static Texture2D softDisc => _softDisc ??= BuildSoftDisc(64);
+    private static Texture2D? _softDisc;
+
+    /// <summary>The soft round shadow under a figure standing on the course (transparent, so drawn blended).</summary>
+    public static readonly Material stickmanShadow = new("StickmanShadow") { color = new Color(0.05f, 0.08f, 0.12f, 0.42f), mainTexture = softDisc };
+
+    /// <summary>A smoke puff's particles: the particle colour over the soft disc.</summary>
+    public static readonly Material smoke = new("Smoke") { color = Color.white, mainTexture = softDisc };
+
+    private static Texture2D BuildSoftDisc(int size)
+    {
+        var tex = new Texture2D(size, size, "SoftDisc");
+        float c = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c)) / c;
+                // Solid in the middle, a smooth fall-off over the outer half.
+                float a = Mathf.Clamp01((1f - d) / 0.55f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        return tex;
+    }
+    public static readonly Material reducerPanel = Make("ReducerPanel", Color.FromBytes(235, 50, 60, 215));
+    /// <summary>A pit's walls from its rim down, each band darker, and its bottom: a hole reads as depth, not ground.</summary>
+    public static readonly Material[] pitWalls =
+    [
+        Make("PitWall", Color.FromBytes(78, 58, 44)),
+        Make("PitWallDeep", Color.FromBytes(44, 33, 27)),
+        Make("PitWallDeepest", Color.FromBytes(22, 18, 16)),
+    ];
+    public static readonly Material pitBottom = Make("PitBottom", Color.FromBytes(8, 8, 10));
+    public static readonly Material pitRim = Make("PitRim", Color.FromBytes(245, 190, 60));
+    /// <summary>The panel's blink when the runner hits it.</summary>
+    public static readonly Material reducerFlash = new("ReducerFlash") { color = Color.FromBytes(255, 215, 215, 235), emissionColor = Color.FromBytes(200, 120, 120) };
+    public static readonly Material reducerFrame = Make("ReducerFrame", Color.FromBytes(170, 25, 40));
+    public static readonly Material brick = Make("Brick", Color.FromBytes(196, 92, 62));
+    public static readonly Material brickDark = Make("BrickDark", Color.FromBytes(160, 70, 50));
+    public static readonly Material brickDust = Make("BrickDust", Color.FromBytes(215, 160, 120));
+    public static readonly Material barrierPole = Make("BarrierPole", Color.FromBytes(85, 90, 105));
+    public static readonly Material glass = new("Glass") { color = Color.FromBytes(170, 225, 255, 110), emissionColor = Color.FromBytes(20, 40, 60) };
+    public static readonly Material splinter = new("Splinter") { color = Color.FromBytes(190, 235, 255, 170), emissionColor = Color.FromBytes(30, 60, 80) };
+    public static readonly Material spike = Make("Spike", Color.FromBytes(176, 182, 194));
+    public static readonly Material spikeBase = Make("SpikeBase", Color.FromBytes(92, 96, 108));
+    // A standing gate faces the runner, away from the light above: a little glow keeps its stripes bright.
+    public static readonly Material hurdleStripe = new("HurdleStripe") { color = Color.FromBytes(232, 58, 48), emissionColor = Color.FromBytes(60, 10, 8) };
+    public static readonly Material hurdleStripeLight = new("HurdleStripeLight") { color = Color.FromBytes(250, 248, 240), emissionColor = Color.FromBytes(80, 80, 76) };
+    public static readonly Material hurdlePost = Make("HurdlePost", Color.FromBytes(60, 62, 74));
+    public static readonly Material openerDome = new("OpenerDome") { color = Color.FromBytes(90, 240, 110), emissionColor = Color.FromBytes(40, 170, 60) };
+    public static readonly Material openerBase = Make("OpenerBase", Color.FromBytes(110, 115, 125));
+    public static readonly Material openerGlow = new("OpenerGlow") { color = Color.FromBytes(150, 255, 160), emissionColor = Color.FromBytes(80, 255, 100) };
+}

@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using Engine.Rendering;
+using ui;
+
+namespace Content.Art.Silhouettes;
+
+/// <summary>
+/// The unlock gauge's pictures of the kinds that unlock (roster kinds 1 to 6), made from the rigs at start-up:
+/// each fully ridden kind seen from its side, orthographically. The gauge picture shows the riders in their
+/// colours, the outline picture the kind's shape, empty; both cover the same box pixel for pixel, and the
+/// kind spans the rows of its <see cref="SkeletonUnlockUi.SKELETON_MASK_RANGES"/> pair below the box's top.
+/// </summary>
+public static class SkeletonSilhouettes
+{
+    /// <summary>The box both pictures are drawn over (the gauge's mask), in layout units.</summary>
+    public const float BOX_WIDTH = 1060f;
+    public const float BOX_HEIGHT = 760f;
+    /// <summary>Texture pixels per layout unit: sharp on a phone-sized window, soft only when drawn larger than 1080 wide.</summary>
+    public const float PIXELS_PER_UNIT = 0.75f;
+    /// <summary>Samples per pixel along each axis, for smooth edges.</summary>
+    public const int SAMPLES = 2;
+    /// <summary>Pixels kept clear inside the range and the box's sides, for the smoothed edge.</summary>
+    public const int EDGE_PIXELS = 1;
+
+    /// <summary>Width of the outline's light rim around the shape, in pixels.</summary>
+    private const float RIM = 8f * PIXELS_PER_UNIT;
+    /// <summary>Gaps between riders narrower than twice this (pixels) are closed in the outline's shape.</summary>
+    private const float CLOSE_GAPS = 12f * PIXELS_PER_UNIT;
+    private static readonly Color RIM_COLOR = new(1f, 1f, 1f, 0.95f);
+    private static readonly Color EMPTY_COLOR = new(0.08f, 0.07f, 0.16f, 0.6f);
+    // Light from above, in front and a little ahead: the riders' faces towards the viewer read lit.
+    private static readonly Vector3 LIGHT = Vector3.Normalize(new Vector3(0.35f, 0.8f, -0.5f));
+    private const float AMBIENT = 0.58f;
+    private const float DIFFUSE = 0.42f;
+
+    private static Texture2D?[]? _gauges, _outlines;
+
+    /// <summary>Milliseconds the last making of every picture took (rigs, rasterizing, textures).</summary>
+    public static double buildMilliseconds { get; private set; }
+
+    public static string GaugePath(int kind) =>
+        SkeletonUnlockUi.SKELETON_SPRITE_PATH + string.Format(SkeletonUnlockUi.SKELETON_SPRITE_FORMAT, kind, 1);
+
+    public static string OutlinePath(int kind) =>
+        SkeletonUnlockUi.SKELETON_SPRITE_PATH + string.Format(SkeletonUnlockUi.SKELETON_OUTLINE_FORMAT, kind, 1);
+
+    /// <summary>
+    /// Registers each picture under its resource path; they are made once per process, at the first load or
+    /// when <see cref="EnsureMade"/> is called (the launch scene does, while its title shows).
+    /// </summary>
+    public static void Register()
+    {
+        for (int k = 1; k <= SkeletonUnlockUi.SKELETON_MASK_RANGES.Length; k++)
+        {
+            int index = k - 1;
+            Resources.Register(GaugePath(k), () => EnsureMade().gauges[index]);
+            Resources.Register(OutlinePath(k), () => EnsureMade().outlines[index]);
+        }
+    }
+
+    /// <summary>The pictures, made on the first call (on the main thread: the rigs are scene objects).</summary>
+    public static (Texture2D?[] gauges, Texture2D?[] outlines) EnsureMade()
+    {
+        if (_gauges is not null && _outlines is not null) return (_gauges, _outlines);
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            (_gauges, _outlines) = MakeAll();
+            buildMilliseconds = clock.Elapsed.TotalMilliseconds;
+            Debug.Log($"Skeleton silhouettes made in {buildMilliseconds:F0} ms.");
+        }
+        catch (Exception e)
+        {
+            // The game goes on without them: the gauge keeps its pictures and the loader reports each missing one.
+            Debug.LogError("Skeleton silhouettes could not be made: " + (e is AggregateException a ? a.InnerException?.Message : e.Message));
+            _gauges = new Texture2D?[SkeletonUnlockUi.SKELETON_MASK_RANGES.Length];
+            _outlines = new Texture2D?[_gauges.Length];
+        }
+        return (_gauges, _outlines);
+    }
+
+    /// <summary>Every kind's gauge and outline pictures, made afresh (index k − 1 for kind k).</summary>
+    internal static (Texture2D?[] gauges, Texture2D?[] outlines) MakeAll()
+    {
+        var ranges = SkeletonUnlockUi.SKELETON_MASK_RANGES;
+        int n = ranges.Length;
+        var gauges = new Texture2D?[ranges.Length];
+        var outlines = new Texture2D?[ranges.Length];
+        // The rigs are scene objects, built here on the main thread; the pictures are plain arrays, drawn side by side.
+        var views = new RiddenKindView[n];
+        for (int k = 1; k <= n; k++) views[k - 1] = RiddenKindView.Of(k);
+        Parallel.For(1, n + 1, k =>
+            (gauges[k - 1], outlines[k - 1]) = Make(views[k - 1], k, ranges[k - 1].x, ranges[k - 1].y));
+        return (gauges, outlines);
+    }
+
+    /// <summary>The gauge and outline pictures of a kind whose shape spans top to bottom (layout units below the box's top).</summary>
+    internal static (Texture2D gauge, Texture2D outline) Make(RiddenKindView view, int kind, float top, float bottom)
+    {
+        int w = (int)MathF.Round(BOX_WIDTH * PIXELS_PER_UNIT), h = (int)MathF.Round(BOX_HEIGHT * PIXELS_PER_UNIT);
+        var (points, colors) = Project(view, w, h, top, bottom);
+        var alpha = new float[w * h];
+        var rgb = new Vector3[w * h];
+        SilhouetteRaster.Render(points, view.triangles.ToArray(), colors, w, h, SAMPLES, alpha, rgb);
+        string name = string.Format(SkeletonUnlockUi.SKELETON_SPRITE_FORMAT, kind, 1);
+        return (GaugeTexture(name, alpha, rgb, w, h, view), OutlineTexture(name + "_outline", alpha, w, h));
+    }
+
+    /// <summary>
+    /// Every vertex in sample units (y up from the bottom row, depth away from a viewer on the −Z side) and
+    /// each triangle's lit colour (0 for a face that cannot show).
+    /// </summary>
+    private static (Vector3[] points, uint[] colors) Project(RiddenKindView view, int w, int h, float top, float bottom)
+    {
+        var verts = view.vertices;
+        var tris = view.triangles;
+        var points = new Vector3[verts.Count];
+        var colors = new uint[view.colors.Count];
+        var size = view.max - view.min;
+        if (!(size.X > 0 && size.Y > 0)) return (points, colors);
+
+        float topPx = top * PIXELS_PER_UNIT + EDGE_PIXELS, bottomPx = bottom * PIXELS_PER_UNIT - EDGE_PIXELS;
+        float scale = (bottomPx - topPx) / size.Y;
+        float room = w - 2 * EDGE_PIXELS;
+        float drop = 0f;
+        if (size.X * scale > room)
+        {
+            // Too long for the box at the range's height: as large as fits, centred in the range.
+            float fitted = room / size.X;
+            drop = (bottomPx - topPx - size.Y * fitted) / 2f;
+            scale = fitted;
+        }
+        float midX = (view.min.X + view.max.X) / 2f;
+        float ss = SAMPLES;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = verts[i];
+            points[i] = new Vector3((w / 2f + (p.X - midX) * scale) * ss, (h - topPx - drop - (view.max.Y - p.Y) * scale) * ss, p.Z);
+        }
+        for (int t = 0; t < colors.Length; t++)
+        {
+            var a = verts[tris[3 * t]];
+            var normal = Vector3.Cross(verts[tris[3 * t + 1]] - a, verts[tris[3 * t + 2]] - a);
+            float len = normal.Length();
+            // The bodies are closed and wound outwards: a face turned away from the viewer is always hidden.
+            if (!(len > 0f) || normal.Z >= 0f) continue;
+            normal /= len;
+            float lit = AMBIENT + DIFFUSE * MathF.Max(0f, Vector3.Dot(normal, LIGHT));
+            var c = view.colors[t];
+            colors[t] = SilhouetteRaster.Pack(new Color(c.r * lit, c.g * lit, c.b * lit));
+        }
+        return (points, colors);
+    }
+
+    private static Texture2D GaugeTexture(string name, float[] alpha, Vector3[] rgb, int w, int h, RiddenKindView view)
+    {
+        var tex = new Texture2D(w, h, name);
+        // Clear pixels carry the riders' mean colour, so filtering at the edges brings in no light or dark fringe.
+        var mean = Vector3.Zero;
+        foreach (var c in view.colors) mean += new Vector3(c.r, c.g, c.b);
+        if (view.colors.Count > 0) mean /= view.colors.Count;
+        tex.Fill(new Color(mean.X, mean.Y, mean.Z, 0f));
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x;
+                if (alpha[i] > 0f) tex.SetPixel(x, y, new Color(rgb[i].X, rgb[i].Y, rgb[i].Z, alpha[i]));
+            }
+        return tex;
+    }
+
+    /// <summary>
+    /// The kind's shape with its narrow gaps closed, dark and see-through, inside a light rim: what the gauge
+    /// fills. The gauge's own pixels lie inside it. The shape's distances are worked out at half the
+    /// resolution and read back smoothly.
+    /// </summary>
+    private static Texture2D OutlineTexture(string name, float[] alpha, int w, int h)
+    {
+        int cw = (w + 1) / 2, ch = (h + 1) / 2;
+        var inside = new bool[cw * ch];
+        for (int y = 0; y < ch; y++)
+            for (int x = 0; x < cw; x++)
+            {
+                float sum = 0f;
+                for (int dy = 0; dy < 2; dy++)
+                    for (int dx = 0; dx < 2; dx++)
+                    {
+                        int fx = Math.Min(w - 1, 2 * x + dx), fy = Math.Min(h - 1, 2 * y + dy);
+                        sum += alpha[fy * w + fx];
+                    }
+                inside[y * cw + x] = sum >= 2f;
+            }
+        // Closing: grow the shape by the gap width, then shrink it back by as much.
+        float close = CLOSE_GAPS / 2f;
+        var grow = SilhouetteRaster.DistanceTo(inside, cw, ch);
+        for (int i = 0; i < inside.Length; i++) inside[i] = grow[i] > close;
+        var shrink = SilhouetteRaster.DistanceTo(inside, cw, ch);
+        // Distances to pixel centres step along a slanted edge; a light blur leaves a smooth contour.
+        SilhouetteRaster.Blur(shrink, cw, ch);
+        SilhouetteRaster.Blur(shrink, cw, ch);
+
+        var tex = new Texture2D(w, h, name);
+        tex.Fill(RIM_COLOR.WithAlpha(0f));
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // How far outside the closed shape's edge, in full pixels (negative inside).
+                float outside = 2f * (close - Bilinear(shrink, cw, ch, (x + 0.5f) / 2f - 0.5f, (y + 0.5f) / 2f - 0.5f));
+                if (outside > RIM + 1f) continue;
+                int i = y * w + x;
+                float emptyCover = MathF.Max(Mathf.Clamp01(0.5f - outside), alpha[i]);
+                float rimCover = Mathf.Clamp01(RIM + 0.5f - outside) * (1f - emptyCover);
+                float a = emptyCover * EMPTY_COLOR.a + rimCover * RIM_COLOR.a;
+                if (!(a > 0.002f)) continue;
+                float wr = rimCover * RIM_COLOR.a / a, we = 1f - wr;
+                tex.SetPixel(x, y, new Color(
+                    RIM_COLOR.r * wr + EMPTY_COLOR.r * we,
+                    RIM_COLOR.g * wr + EMPTY_COLOR.g * we,
+                    RIM_COLOR.b * wr + EMPTY_COLOR.b * we, a));
+            }
+        return tex;
+    }
+
+    private static float Bilinear(float[] f, int w, int h, float x, float y)
+    {
+        x = Math.Clamp(x, 0f, w - 1);
+        y = Math.Clamp(y, 0f, h - 1);
+        int x0 = (int)x, y0 = (int)y;
+        int x1 = Math.Min(w - 1, x0 + 1), y1 = Math.Min(h - 1, y0 + 1);
+        float tx = x - x0, ty = y - y0;
+        float top = f[y0 * w + x0] + (f[y0 * w + x1] - f[y0 * w + x0]) * tx;
+        float bottom = f[y1 * w + x0] + (f[y1 * w + x1] - f[y1 * w + x0]) * tx;
+        return top + (bottom - top) * ty;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Content.Art.Skeletons;
+
+/// <summary>Colours riders take on their bones: saturated, one per body group, distinct side by side.</summary>
+internal static class RigColors
+{
+    public static readonly Color legs = Color.FromBytes(238, 84, 74);
+    public static readonly Color frontLegs = Color.FromBytes(250, 150, 40);
+    public static readonly Color body = Color.FromBytes(64, 128, 236);
+    public static readonly Color neck = Color.FromBytes(32, 186, 166);
+    public static readonly Color head = Color.FromBytes(252, 206, 48);
+    public static readonly Color jaw = Color.FromBytes(236, 72, 150);
+    public static readonly Color tail = Color.FromBytes(148, 88, 224);
+    public static readonly Color plates = Color.FromBytes(96, 204, 72);
+    public static readonly Color mane = Color.FromBytes(196, 108, 36);
+    public static readonly Color wings = Color.FromBytes(100, 196, 248);
+    public static readonly Color arms = Color.FromBytes(255, 128, 96);
+    public static readonly Color wormBody = Color.FromBytes(120, 206, 70);
+    public static readonly Color formation = Color.FromBytes(236, 76, 84);
+}
