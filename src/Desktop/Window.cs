@@ -142,7 +142,7 @@ internal sealed class Window : IDisposable
     /// <summary>Saves the frame into the pictures folder (else the data folder) under a fresh name and logs where.</summary>
     public void SaveUserScreenshot()
     {
-        string? folder = PicturesFolder.Find(Environment.GetEnvironmentVariable) ?? ServiceHub.dataFolder;
+        string? folder = PicturesFolder.Find() ?? ServiceHub.dataFolder;
         if (folder is null)
         {
             Debug.LogWarning("Screenshot not saved: there is neither a pictures folder nor a data folder.");

@@ -52,7 +52,7 @@ internal static class WindowLoop
             var scriptShots = new ScriptShots(options);
             var allocation = new SteadyAllocation(options.probeAllocations);
             var looping = System.Diagnostics.Stopwatch.StartNew();
-            while (!counter.done && !Raylib.WindowShouldClose() && options.stopWhen?.Invoke() != true)
+            while (!counter.done && !Raylib.WindowShouldClose() && !QuitSignal.requested && options.stopWhen?.Invoke() != true)
             {
                 window.HandleKeys();
                 window.UpdateViewport();

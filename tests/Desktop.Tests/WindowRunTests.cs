@@ -1,10 +1,5 @@
-using System.Numerics;
 using Desktop.Demo;
 using Desktop.Tests.Support;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Desktop.Tests;
 
@@ -29,7 +24,7 @@ public sealed class WindowRunTests : IDisposable
     public void Demo_draws_120_frames_and_its_screenshot_shows_the_scene_where_the_engine_puts_it()
     {
         string shot = _dir["demo.png"];
-        var run = Shoot(shot, "--scene", DemoScenes.DEMO, "--frames", "120");
+        var run = Shoot(shot, "--scene", DemoScenes.DEMO, "--frames", "120", "--verbose");
 
         Assert.True(run.exitCode == 0, run.ToString());
         var report = run.Report();
@@ -109,7 +104,7 @@ public sealed class WindowRunTests : IDisposable
             new Dictionary<string, string?> { [Desktop.UI.FontSet.FONT_DIR_VARIABLE] = _dir["no-fonts"] });
 
         Assert.True(run.exitCode == 0, run.ToString());
-        Assert.Contains("No sans TrueType font found", run.stderr);
+        Assert.Contains("[warning] The game's fonts (DejaVuSans.ttf, DejaVuSans-Bold.ttf) are missing from", run.stderr);
         using var view = new EngineView(DemoScenes.DEMO, 0, 0, 540, 960);
         var button = view.WidgetBox("Canvas/Button");
         var label = Png.Load(shot).Centroid(p => p.r > 220 && p.g > 220 && p.b > 220, (int)button.x, (int)button.y, (int)(button.x + button.w), (int)(button.y + button.h));

@@ -2,10 +2,6 @@ using System.Text.Json;
 using Autoplay;
 using Content;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Game.Tests.Autoplay;
 

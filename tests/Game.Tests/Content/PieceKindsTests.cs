@@ -2,10 +2,6 @@ using System.Globalization;
 using System.Text;
 using Content;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Content.Builders;
 
 namespace Game.Tests.Content;

@@ -6,7 +6,7 @@ namespace Content.Builders.Screens;
 
 /// <summary>
 /// The settings button of the start screen and the board it opens: sound, music and effect volumes,
-/// vibration, reduce motion, steering sensitivity, privacy page and where progress is saved.
+/// vibration, reduce motion, steering sensitivity, privacy page, where progress is saved and the version.
 /// </summary>
 public static class SettingsBuilder
 {
@@ -26,6 +26,9 @@ public static class SettingsBuilder
     private const float ROW_WIDTH = 740, ROW_HEIGHT = 118, ROW_STEP = 134;
     private const float FIRST_ROW = 420;
     private const float TRACK_WIDTH = 270;
+
+    /// <summary>The small line under the save location.</summary>
+    public static string VersionText => "Rattlebones " + Engine.Runtime.AppVersion.current;
 
     /// <summary>Builds the settings on the start screen; the board stays hidden until the button opens it.</summary>
     public static SettingsUi Build(Transform startScreen)
@@ -85,6 +88,8 @@ public static class SettingsBuilder
         var where = UiFactory.Label(board, "SaveLocation", "", new Vector2(0.5f, 0.5f), new Vector2(0, y - 108), new Vector2(ROW_WIDTH, 70), 32,
             UiFactory.TEXT_DARK, outline: false);
         where.sceneObject.AddComponent<SaveLocationLine>();
+        UiFactory.Label(board, "Version", VersionText, new Vector2(0.5f, 0.5f), new Vector2(0, y - 162), new Vector2(ROW_WIDTH, 36), 26,
+            UiFactory.TEXT_DARK, outline: false);
 
         root.sceneObject.SetActive(true);
         backdrop.sceneObject.SetActive(false);
