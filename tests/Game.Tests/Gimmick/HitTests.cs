@@ -70,10 +70,9 @@ public class HitTests : ObstacleTest
         RunIntoHit("reducer", 6);
         var reducer = Find<global::Gimmick.Reducer>();
         var panel = reducer.panel!;
-        var rest = panel.transform.localPosition;
-        var look = reducer.flashMaterial;
-        // The hit was in the frame that ended; the panel has been pushed and wears its blink.
-        Assert.True(panel.transform.localPosition.X > rest.X - 1 && panel.sharedMaterial == look);
+        // The hit was in the frame that ended: the panel wears its blink.
+        Assert.NotNull(reducer.flashMaterial);
+        Assert.Same(reducer.flashMaterial, panel.sharedMaterial);
         float deepest = 0;
         for (int i = 0; i < 30; i++)
         {
