@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Physics;
 using Engine.Rendering;
 using Gimmick;
