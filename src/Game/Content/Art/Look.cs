@@ -63,6 +63,17 @@ public static class Look
         return tex;
     }
     public static readonly Material reducerPanel = Make("ReducerPanel", Color.FromBytes(235, 50, 60, 215));
+    /// <summary>A pit's walls from its rim down, each band darker, and its bottom: a hole reads as depth, not ground.</summary>
+    public static readonly Material[] pitWalls =
+    [
+        Make("PitWall", Color.FromBytes(78, 58, 44)),
+        Make("PitWallDeep", Color.FromBytes(44, 33, 27)),
+        Make("PitWallDeepest", Color.FromBytes(22, 18, 16)),
+    ];
+    public static readonly Material pitBottom = Make("PitBottom", Color.FromBytes(8, 8, 10));
+    public static readonly Material pitRim = Make("PitRim", Color.FromBytes(245, 190, 60));
+    /// <summary>The panel's blink when the runner hits it.</summary>
+    public static readonly Material reducerFlash = new("ReducerFlash") { color = Color.FromBytes(255, 215, 215, 235), emissionColor = Color.FromBytes(200, 120, 120) };
     public static readonly Material reducerFrame = Make("ReducerFrame", Color.FromBytes(170, 25, 40));
     public static readonly Material brick = Make("Brick", Color.FromBytes(196, 92, 62));
     public static readonly Material brickDark = Make("BrickDark", Color.FromBytes(160, 70, 50));
