@@ -26,7 +26,7 @@ internal sealed class LitShader
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 tint;
-        out vec2 fragSide;          // distance in from the object's nearer ±Z side (world units), its half depth
+        out vec2 fragSide;          // local z, the object's depth along its local Z (world units)
         void main() {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
@@ -41,7 +41,7 @@ internal sealed class LitShader
             vec4 wp = model * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             float depth = length(model[2].xyz);
-            fragSide = vec2((0.5 - abs(vertexPosition.z)) * depth, 0.5 * depth);
+            fragSide = vec2(vertexPosition.z, depth);
         #ifdef FACETED
             fragNormal = vec3(0.0);
         #else
@@ -112,9 +112,11 @@ internal sealed class LitShader
                 float band = smoothstep(0.25 - w, 0.25 + w, abs(fract(t) - 0.5)) * (1.0 - clamp(w * 2.0, 0.0, 1.0));
                 base.rgb = mix(base.rgb, stripe.rgb, band);
             }
-            if (trim.w > 0.0 && fragSide.y > trim.w * 2.0) {
-                float w = fwidth(fragSide.x);
-                float edge = 1.0 - smoothstep(trim.w - w, trim.w + w, fragSide.x);
+            // Distance in from the nearer long side, in world units; only on objects wide enough for two trims.
+            float inset = (0.5 - abs(fragSide.x)) * fragSide.y;
+            if (trim.w > 0.0 && fragSide.y > trim.w * 4.0) {
+                float w = fwidth(inset);
+                float edge = 1.0 - smoothstep(trim.w - w, trim.w + w, inset);
                 base.rgb = mix(base.rgb, trim.rgb, edge);
                 glow += trim.rgb * trimGlow * edge;
             }

@@ -170,12 +170,12 @@ internal sealed class SceneRenderer : IDisposable
 
         // Inside 3D mode: its end puts back the 2D projection that the light's pass replaces.
         Raylib.BeginMode3D(_placeholderCamera);
-        if (shadows && RenderSettings.shadows && _shadowMap.valid)
+        if (shadows && RenderSettings.shadows && _shadowMap.valid && Environment.GetEnvironmentVariable("NOSH") is null)
         {
             ShadowMap.Focus(camPos, Vector3.Transform(Vector3.UnitZ, t.rotation), lighting.lightDirection, out lighting.lightViewProjection);
             lighting.shadowParams = _shadowMap.parameters;
             _shadowMap.Begin(lighting.lightViewProjection);
-            DrawBatches(depthOnly: true);
+            if (Environment.GetEnvironmentVariable("NODEPTH") is null) DrawBatches(depthOnly: true);
             _shadowMap.End(windowWidth, windowHeight);
         }
         Rlgl.Viewport(vp.x, windowHeight - vp.y - vp.height, vp.width, vp.height);
