@@ -11,6 +11,7 @@ public static class Program
     {
         // The gallery draws the skeleton kinds on a stage of its own instead of playing the game.
         var options = HostOptions.Parse(args, out var error);
+        Rendering.SceneRenderer.shadowsWanted = options.shadows;
         if (error is null && !options.help && options.galleryDir is not null) return Gallery.Run(options);
         if (error is null && !options.help && options.exportSoundsDir is not null) return Audio.SoundExport.Run(options.exportSoundsDir);
         if (error is null && !options.help && options.checkStages is not null) return StageCheck.Run(options.checkStages, Console.Out);

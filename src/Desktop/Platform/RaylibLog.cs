@@ -14,6 +14,9 @@ internal static unsafe partial class RaylibLog
     /// <summary>While set, raylib's warnings are kept at debug level (the host reports the outcome itself).</summary>
     public static volatile bool quiet;
 
+    /// <summary>Set when raylib reports that OpenGL runs on the processor (llvmpipe and the like).</summary>
+    public static volatile bool softwareRenderer;
+
     [LibraryImport("libc", EntryPoint = "vsnprintf")]
     private static partial int VsnPrintf(byte* buffer, nuint size, sbyte* format, nint args);
 
@@ -33,6 +36,10 @@ internal static unsafe partial class RaylibLog
             int n = VsnPrintf(buffer, SIZE, format, (nint)args);
             if (n < 0) return;
             var text = "raylib: " + Marshal.PtrToStringUTF8((nint)buffer);
+            if (text.Contains("Renderer:", StringComparison.Ordinal) &&
+                (text.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || text.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+                 text.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase) || text.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)))
+                softwareRenderer = true;
             var ours = (TraceLogLevel)level switch
             {
                 TraceLogLevel.Error or TraceLogLevel.Fatal => quiet ? LogLevel.Debug : LogLevel.Error,

@@ -22,7 +22,9 @@ internal sealed class LitShader
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform vec4 uvTransform;   // offset xy, scale zw
+        uniform mat4 lightViewProj;
         out vec3 fragPos;
+        out vec3 fragShadow;        // where the point lies in the shadow map (0..1 in all three)
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 tint;
@@ -32,7 +34,11 @@ internal sealed class LitShader
             mat4 model = instanceTransform;
             tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+        #if defined(DEPTH_ONLY) || defined(FACETED)
+            mat3 normalMatrix = mat3(1.0);
+        #else
             mat3 normalMatrix = transpose(inverse(mat3(model)));
+        #endif
         #else
             mat4 model = matModel;
             tint = vec4(1.0);
@@ -40,6 +46,12 @@ internal sealed class LitShader
         #endif
             vec4 wp = model * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
+        #ifdef DEPTH_ONLY
+            fragShadow = vec3(0.0);
+        #else
+            // An orthographic light: the map position is linear in the world, so it is exact interpolated.
+            fragShadow = (lightViewProj * wp).xyz * 0.5 + 0.5;
+        #endif
             float depth = length(model[2].xyz);
             fragSide = vec2(vertexPosition.z, depth);
         #ifdef FACETED
@@ -54,6 +66,7 @@ internal sealed class LitShader
 
     private const string FS = """
         in vec3 fragPos;
+        in vec3 fragShadow;
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 tint;
@@ -72,14 +85,12 @@ internal sealed class LitShader
         uniform vec4 stripe;        // band colour, period along world X (0: none)
         uniform vec4 trim;          // side strip colour, width (0: none)
         uniform float trimGlow;
-        uniform mat4 lightViewProj;
         uniform vec4 shadowParams;  // texel size, strength (0: no shadows), depth bias
         out vec4 finalColor;
 
         float lit() {
             if (shadowParams.y <= 0.0) return 1.0;
-            vec4 p = lightViewProj * vec4(fragPos, 1.0);
-            vec3 s = p.xyz / p.w * 0.5 + 0.5;
+            vec3 s = fragShadow;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             // Four taps a texel and a half apart, each weighed by where the point falls between them:
             // an edge softened over about three texels.
@@ -121,10 +132,13 @@ internal sealed class LitShader
                 glow += trim.rgb * trimGlow * edge;
             }
             vec3 toEye = normalize(viewPos - fragPos);
-            float diff = max(dot(n, -lightDir), 0.0) * lit();
+            float diff = max(dot(n, -lightDir), 0.0);
+            // Faces turned from the light are dark already: only the others look into the shadow map.
+            if (diff > 0.0) diff *= lit();
             vec3 amb = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
             // A rim of sky light on faces seen edge-on and turned sideways: figures part from the ground.
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * (1.0 - n.y * n.y) * 0.45;
+            float edgeOn = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = edgeOn * edgeOn * edgeOn * (1.0 - n.y * n.y) * 0.45;
             vec3 c = base.rgb * (amb + lightColor * diff) + ambient * rim + glow;
             float f = clamp((distance(viewPos, fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), base.a);
@@ -150,7 +164,7 @@ internal sealed class LitShader
         this.instanced = instanced;
         this.faceted = faceted;
         this.depthOnly = depthOnly;
-        string defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (faceted ? "#define FACETED\n" : "");
+        string defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (faceted ? "#define FACETED\n" : "") + (depthOnly ? "#define DEPTH_ONLY\n" : "");
         shader = Raylib.LoadShaderFromMemory(defines + VS, defines + (depthOnly ? DEPTH_FS : FS));
         // raylib hands back its default shader when compiling fails.
         valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();

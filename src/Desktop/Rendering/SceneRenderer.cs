@@ -49,8 +49,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batchByKey = new(BATCH_ROOM);
     private readonly List<Batch> _batches = new(BATCH_ROOM);
     private readonly List<TransparentItem> _transparent = new(BATCH_ROOM);
-    // Batches are regrouped every frame (a scrolling texture offset is a new surface each frame), from a pool.
+    // A surface keeps its batch (and the room its copies grew) from frame to frame while it is drawn; one
+    // not drawn in a frame goes back to the pool (a scrolling texture offset is a new surface each frame).
     private readonly List<Batch> _pool = new(BATCH_ROOM);
+    private readonly List<BatchKey> _stale = new(BATCH_ROOM);
+    private int _frameNo;
     private Camera3D _placeholderCamera = new() { Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ };
 
     /// <summary>Extra 3D drawing after the meshes, under the same camera (labels, particles, markers).</summary>
@@ -75,6 +78,9 @@ internal sealed class SceneRenderer : IDisposable
         if (_litInstanced.valid) _materialInstanced.Shader = _litInstanced.shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _shadowMap = new ShadowMap();
+        shadows = shadowsWanted ?? !RaylibLog.softwareRenderer;
+        if (shadowsWanted is null && RaylibLog.softwareRenderer)
+            Debug.Log("Cast shadows are off on this software renderer (--shadows on draws them).");
         if (_shadowMap.valid)
         {
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadowMap.depthTexture;
@@ -82,8 +88,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Off draws without the key light's shadows (for measuring what they cost).</summary>
-    public bool shadows = true;
+    /// <summary>Off draws without the key light's shadow map (contact shadows are the scene's own).</summary>
+    public bool shadows;
+
+    /// <summary>The shadow map asked for (--shadows); unset, it is on unless OpenGL runs in software.</summary>
+    public static bool? shadowsWanted;
 
     public GpuTextures textures => _textures;
 
@@ -170,12 +179,12 @@ internal sealed class SceneRenderer : IDisposable
 
         // Inside 3D mode: its end puts back the 2D projection that the light's pass replaces.
         Raylib.BeginMode3D(_placeholderCamera);
-        if (shadows && RenderSettings.shadows && _shadowMap.valid && Environment.GetEnvironmentVariable("NOSH") is null)
+        if (shadows && RenderSettings.shadows && _shadowMap.valid)
         {
             ShadowMap.Focus(camPos, Vector3.Transform(Vector3.UnitZ, t.rotation), lighting.lightDirection, out lighting.lightViewProjection);
             lighting.shadowParams = _shadowMap.parameters;
             _shadowMap.Begin(lighting.lightViewProjection);
-            if (Environment.GetEnvironmentVariable("NODEPTH") is null) DrawBatches(depthOnly: true);
+            DrawBatches(depthOnly: true);
             _shadowMap.End(windowWidth, windowHeight);
         }
         Rlgl.Viewport(vp.x, windowHeight - vp.y - vp.height, vp.width, vp.height);
@@ -206,7 +215,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var fog = RenderSettings.fogColor;
         var amb = RenderSettings.ambientLight;
-        var ground = RenderSettings.ambientGroundLight;
+        var ground = RenderSettings.ambientGroundLight ?? amb;
         var lc = RenderSettings.lightColor;
         var dir = RenderSettings.lightDirection;
         if (dir.LengthSquared() < 1e-12f) dir = -Vector3.UnitY;
@@ -225,13 +234,18 @@ internal sealed class SceneRenderer : IDisposable
 
     private void BuildBatches(Camera cam, in Frustum frustum, Vector3 camPos)
     {
-        for (int i = 0; i < _batches.Count; i++)
+        foreach (var (key, batch) in _batchByKey)
+            if (batch.frame != _frameNo) _stale.Add(key);
+        for (int i = 0; i < _stale.Count; i++)
         {
-            _batches[i].count = 0;
-            _batches[i].texture = null;
+            _batchByKey.Remove(_stale[i], out var batch);
+            batch!.texture = null;
+            batch.count = 0;
+            _pool.Add(batch);
         }
+        _stale.Clear();
+        _frameNo++;
         _batches.Clear();
-        _batchByKey.Clear();
         _transparent.Clear();
         var renderers = Renderer.activeRenderers;
         for (int i = 0; i < renderers.Length; i++)
@@ -318,16 +332,27 @@ internal sealed class SceneRenderer : IDisposable
         var key = new BatchKey(meshKey, tex, uv, emission, look, casts);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
-            if (_batches.Count == _pool.Count) _pool.Add(new Batch());
-            batch = _pool[_batches.Count];
-            batch.gpu = gpu;
+            if (_pool.Count > 0)
+            {
+                batch = _pool[^1];
+                _pool.RemoveAt(_pool.Count - 1);
+            }
+            else batch = new Batch();
+            batch.frame = _frameNo - 1;
             batch.texture = tex;
             batch.uv = uv;
             batch.emission = emission;
             batch.look = look;
             batch.casts = casts;
-            _batches.Add(batch);
             _batchByKey[key] = batch;
+        }
+        if (batch.frame != _frameNo)
+        {
+            // First copy this frame: a mesh uploaded again since keeps its key but not its GPU copy.
+            batch.frame = _frameNo;
+            batch.count = 0;
+            batch.gpu = gpu;
+            _batches.Add(batch);
         }
         batch.Add(m);
     }
@@ -397,10 +422,10 @@ internal sealed class SceneRenderer : IDisposable
             if (a >= MathF.PI / 2 - 1e-3f) return float.NegativeInfinity;
             return vp.height * 0.5f * (1f - MathF.Tan(a) / tanHalf);
         }
+        if (RenderSettings.skyColor is not { } top) return;
         float horizon = Row(0f);
         if (horizon <= 0f) return;
         float zenith = Row(SKY_GRADIENT_ELEVATION);
-        var top = RenderSettings.skyColor;
         var bottom = cam.backgroundColor;
         // The band is cut at the viewport's top: its colour there is the one part-way up.
         float share = float.IsNegativeInfinity(zenith) ? 0f : Math.Clamp(-zenith / (horizon - zenith), 0f, 1f);
@@ -487,7 +512,8 @@ internal sealed class SceneRenderer : IDisposable
         public Vector3 emission;
         public SurfaceLook look;
         public bool casts;
-        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public int frame;
+        public Matrix4x4[] transforms = new Matrix4x4[64];
         public int count;
 
         public void Add(in Matrix4x4 m)

@@ -13,7 +13,7 @@ namespace Desktop.Rendering;
 internal sealed class ShadowMap : IDisposable
 {
     /// <summary>Texels a side: about 6 cm of course a texel, cheap enough for a software rasteriser.</summary>
-    public static readonly int SIZE = Environment.GetEnvironmentVariable("SHSIZE") is { } v ? int.Parse(v) : 1024;
+    public const int SIZE = 1024;
     /// <summary>Half the side of the square of course that gets shadows (world units).</summary>
     public const float HALF_EXTENT = 32f;
     /// <summary>How far the square is centred ahead of the camera along its view (world units on the ground).</summary>

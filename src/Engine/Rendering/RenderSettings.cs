@@ -4,18 +4,19 @@ namespace Engine.Rendering;
 public static class RenderSettings
 {
     public static readonly Color DEFAULT_FOG = new(0.72f, 0.84f, 0.95f);
-    public static readonly Color DEFAULT_SKY = new(0.36f, 0.6f, 0.92f);
-    public static readonly Color DEFAULT_GROUND_AMBIENT = new(0.26f, 0.28f, 0.26f);
 
     public static bool fog { get; set; } = true;
     public static Color fogColor { get; set; } = DEFAULT_FOG;
     public static float fogStartDistance { get; set; } = 40f;
     public static float fogEndDistance { get; set; } = 140f;
     public static Color ambientLight { get; set; } = new(0.42f, 0.42f, 0.48f);
-    /// <summary>Ambient light from below (the ground's bounce): faces turned down get this, up ones the ambient light.</summary>
-    public static Color ambientGroundLight { get; set; } = DEFAULT_GROUND_AMBIENT;
-    /// <summary>The sky's colour high up; it fades to the fog colour at the horizon.</summary>
-    public static Color skyColor { get; set; } = DEFAULT_SKY;
+    /// <summary>
+    /// Ambient light from below (the ground's bounce): faces turned down get this, faces turned up the
+    /// ambient light, those between a mix. Unset, the ambient light comes from all round alike.
+    /// </summary>
+    public static Color? ambientGroundLight { get; set; }
+    /// <summary>The sky's colour high up, fading to the camera's background at the horizon; unset, a plain background.</summary>
+    public static Color? skyColor { get; set; }
     /// <summary>Whether the key light casts shadows (the host may still draw without them).</summary>
     public static bool shadows { get; set; } = true;
 
@@ -30,8 +31,8 @@ public static class RenderSettings
         fogStartDistance = 40f;
         fogEndDistance = 140f;
         ambientLight = new(0.42f, 0.42f, 0.48f);
-        ambientGroundLight = DEFAULT_GROUND_AMBIENT;
-        skyColor = DEFAULT_SKY;
+        ambientGroundLight = null;
+        skyColor = null;
         shadows = true;
         lightDirection = System.Numerics.Vector3.Normalize(new(0.35f, -1f, 0.25f));
         lightColor = new(0.85f, 0.84f, 0.8f);

@@ -22,7 +22,7 @@ public static class Look
         new("Glacier", lane: Color.FromBytes(78, 156, 222), stripe: Color.FromBytes(62, 136, 204), trim: Color.FromBytes(26, 60, 116),
             ground: Color.FromBytes(236, 244, 252), fog: Color.FromBytes(200, 225, 240), sky: Color.FromBytes(120, 170, 230),
             ambient: new Color(0.44f, 0.47f, 0.54f), groundAmbient: new Color(0.34f, 0.38f, 0.44f)),
-        new("Lava", lane: Color.FromBytes(128, 112, 108), stripe: Color.FromBytes(106, 92, 90), trim: Color.FromBytes(255, 120, 30), trimGlow: 0.9f,
+        new("Lava", lane: Color.FromBytes(112, 98, 96), stripe: Color.FromBytes(92, 80, 80), trim: Color.FromBytes(240, 84, 16), trimGlow: 0.5f,
             ground: Color.FromBytes(42, 32, 34), fog: Color.FromBytes(120, 50, 40), sky: Color.FromBytes(60, 18, 22),
             ambient: new Color(0.45f, 0.36f, 0.36f), groundAmbient: new Color(0.5f, 0.22f, 0.1f)),
         new("Twilight", lane: Color.FromBytes(64, 190, 186), stripe: Color.FromBytes(48, 164, 162), trim: Color.FromBytes(255, 206, 96), trimGlow: 0.35f,
@@ -52,7 +52,12 @@ public static class Look
     public static readonly Material player = Make("Player", Color.FromBytes(245, 240, 225));
     public static readonly Material playerNose = Make("PlayerNose", Color.FromBytes(240, 120, 60));
 
-    public static readonly Material slope = Make("Slope", Color.FromBytes(150, 205, 120));
+    /// <summary>A slope in the first theme: the meadow lane a shade lighter, with its bands and trims.</summary>
+    public static readonly Material slope = new("Slope")
+    {
+        color = Color.FromBytes(170, 232, 124),
+        pattern = floorSkins[0].pattern,
+    };
     public static readonly Material ramp = Make("Ramp", Color.FromBytes(250, 200, 60));
     public static readonly Material rampStripe = Make("RampStripe", Color.FromBytes(235, 90, 50));
     public static readonly Material fence = Make("Fence", Color.FromBytes(245, 245, 250));

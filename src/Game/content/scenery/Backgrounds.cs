@@ -79,6 +79,13 @@ public static class Backgrounds
                     int first = near.childCount;
                     kit.near[rng.Next(kit.near.Length)](near, new Vector3(px, GROUND_Y, 0), R(rng, 0.8f, 1.25f), rng);
                     var box = Extent(near, first);
+                    // A contact shadow: the ground darker under whatever stands on it.
+                    if (box.size.Y > 1f)
+                    {
+                        Piece(near, "Shade", MeshFactory.disk, kit.shade, new Vector3(box.center.X, GROUND_Y + 0.02f, box.center.Z),
+                            new Vector3(box.size.X * 1.25f, 0.02f, box.size.Z * 1.25f), casts: false);
+                        box = Extent(near, first);
+                    }
                     float clear = MathF.Max(course.Reach(box.min.X - CLEAR_WINDOW, box.max.X + CLEAR_WINDOW, side), MIN_REACH) + CLEAR_MARGIN;
                     MoveOut(near, first, box, side, clear + row * R(rng, 5f, 9f) + R(rng, 0f, 2.5f));
                 }

@@ -10,6 +10,8 @@ internal delegate void Prop(Transform parent, Vector3 at, float scale, System.Ra
 internal sealed class PropKit
 {
     public required Material ground;
+    /// <summary>The ground in the shade of a prop, under it.</summary>
+    public required Material shade;
     public required Prop[] near;
     public required Prop[] far;
     /// <summary>Average distance between props along each side.</summary>
@@ -17,6 +19,9 @@ internal sealed class PropKit
     public float farSpacing = 28f;
     /// <summary>Things up in the air over the far scenery (clouds), if any.</summary>
     public Action<Transform, float, float, System.Random>? sky;
+
+    /// <summary>How much light the ground under a prop keeps.</summary>
+    private const float SHADE = 0.62f;
 
     private static readonly PropKit?[] _kits = new PropKit?[Consts.THEMES_COUNT];
 
@@ -35,18 +40,19 @@ internal sealed class PropKit
     {
         var look = Look.themes[theme];
         var ground = new Material("Ground" + look.name) { color = look.ground };
+        var shade = new Material("Shade" + look.name) { color = new Color(look.ground.r * SHADE, look.ground.g * SHADE, look.ground.b * SHADE) };
         return theme switch
         {
-            0 => Meadow(ground),
-            1 => Dunes(ground),
-            2 => Glacier(ground),
-            3 => Lava(ground),
-            4 => Twilight(ground),
-            _ => Jungle(ground),
+            0 => Meadow(ground, shade),
+            1 => Dunes(ground, shade),
+            2 => Glacier(ground, shade),
+            3 => Lava(ground, shade),
+            4 => Twilight(ground, shade),
+            _ => Jungle(ground, shade),
         };
     }
 
-    private static PropKit Meadow(Material ground)
+    private static PropKit Meadow(Material ground, Material shade)
     {
         var trunk = M("Trunk", 120, 82, 52);
         var crown = M("Crown", 52, 150, 62);
@@ -58,6 +64,7 @@ internal sealed class PropKit
         return new PropKit
         {
             ground = ground,
+            shade = shade,
             near =
             [
                 new Prop((p, at, s, rng) =>
@@ -87,7 +94,7 @@ internal sealed class PropKit
         };
     }
 
-    private static PropKit Dunes(Material ground)
+    private static PropKit Dunes(Material ground, Material shade)
     {
         var dune = M("Dune", 232, 184, 110);
         var cactus = M("Cactus", 64, 150, 76);
@@ -96,6 +103,7 @@ internal sealed class PropKit
         return new PropKit
         {
             ground = ground,
+            shade = shade,
             near =
             [
                 new Prop((p, at, s, rng) =>
@@ -116,7 +124,7 @@ internal sealed class PropKit
         };
     }
 
-    private static PropKit Glacier(Material ground)
+    private static PropKit Glacier(Material ground, Material shade)
     {
         var crystal = Glow("Crystal", 120, 210, 255, 0.25f);
         var crystalDeep = Glow("CrystalDeep", 70, 140, 230, 0.2f);
@@ -125,6 +133,7 @@ internal sealed class PropKit
         return new PropKit
         {
             ground = ground,
+            shade = shade,
             near =
             [
                 new Prop((p, at, s, rng) =>
@@ -143,7 +152,7 @@ internal sealed class PropKit
         };
     }
 
-    private static PropKit Lava(Material ground)
+    private static PropKit Lava(Material ground, Material shade)
     {
         var basalt = M("Basalt", 70, 56, 56);
         // Lava is light, not lit: a dark body under a strong glow keeps it orange instead of washing out.
@@ -153,6 +162,7 @@ internal sealed class PropKit
         return new PropKit
         {
             ground = ground,
+            shade = shade,
             spacing = 5.5f,
             near =
             [
@@ -180,7 +190,7 @@ internal sealed class PropKit
         };
     }
 
-    private static PropKit Twilight(Material ground)
+    private static PropKit Twilight(Material ground, Material shade)
     {
         var post = M("LanternPost", 40, 36, 60);
         var lamp = Glow("Lantern", 255, 214, 120, 1f);
@@ -190,6 +200,7 @@ internal sealed class PropKit
         return new PropKit
         {
             ground = ground,
+            shade = shade,
             near =
             [
                 new Prop((p, at, s, rng) =>
@@ -224,7 +235,7 @@ internal sealed class PropKit
         };
     }
 
-    private static PropKit Jungle(Material ground)
+    private static PropKit Jungle(Material ground, Material shade)
     {
         var trunk = M("PalmTrunk", 110, 80, 50);
         var leaves = M("Leaves", 30, 120, 50);
@@ -234,6 +245,7 @@ internal sealed class PropKit
         return new PropKit
         {
             ground = ground,
+            shade = shade,
             spacing = 5f,
             near =
             [
