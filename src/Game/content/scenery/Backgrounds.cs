@@ -71,9 +71,9 @@ public static class Backgrounds
         var far = new SceneObject("Far", root).transform;
         foreach (int side in Sides)
         {
-            // Near props: one every few units, a first row close to the course and a second further out.
+            // Near props: one every few units close to the course, now and then a second further out.
             for (float x = from; x < to; x += kit.spacing * R(rng, 0.7f, 1.3f))
-                for (int row = 0; row < 2; row++)
+                for (int row = 0, rows = R(rng, 0f, 1f) < SECOND_ROW ? 2 : 1; row < rows; row++)
                 {
                     float px = x + R(rng, -1f, 1f);
                     int first = near.childCount;
@@ -125,6 +125,9 @@ public static class Backgrounds
     }
 
     private static readonly int[] Sides = [-1, 1];
+
+    /// <summary>Share of the places along the course with a second prop behind the first.</summary>
+    private const float SECOND_ROW = 0.35f;
 
     internal static SceneObject Piece(Transform parent, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, float yaw = 0, bool casts = true)
     {

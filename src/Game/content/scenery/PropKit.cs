@@ -217,7 +217,7 @@ internal sealed class PropKit
                     Piece(p, "Roof", MeshFactory.pyramid, towerA, at + new Vector3(0, h, 0), new Vector3(size.X * 1.4f, 2.5f * s, size.Z * 1.4f), 45);
                     // Lit windows on the face towards the course.
                     float face = -MathF.Sign(at.Z) * (size.Z / 2 + 0.05f);
-                    for (float y = 6.5f; y < h - 1f; y += 2.2f)
+                    for (float y = 6.5f; y < h - 1f; y += 3.5f)
                         Piece(p, "Window", Cube, window, at + new Vector3(R(rng, -1.2f, 1.2f), y, face), new Vector3(1.1f, 0.8f, 0.1f), casts: false);
                 }),
             ],
@@ -227,11 +227,11 @@ internal sealed class PropKit
                 {
                     float h = R(rng, 20, 45) * s;
                     Piece(p, "Tower", Cube, R(rng, 0, 1) > 0.5f ? towerA : towerB, at + new Vector3(0, h / 2, 0), new Vector3(9 * s, h, 9 * s), casts: false);
-                    for (int k = 0; k < 3; k++)
+                    for (int k = 0; k < 2; k++)
                         Piece(p, "Window", Cube, window, at + new Vector3(R(rng, -3, 3), R(rng, 4, h - 2), -MathF.Sign(at.Z) * (4.5f * s + 0.05f)), new Vector3(1.4f, 1f, 0.1f), casts: false);
                 }),
             ],
-            farSpacing = 14f,
+            farSpacing = 20f,
         };
     }
 
