@@ -46,7 +46,7 @@ internal sealed class LitShader
         #endif
             vec4 wp = model * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
-        #ifdef DEPTH_ONLY
+        #if defined(DEPTH_ONLY) || !defined(SHADOWS)
             fragShadow = vec3(0.0);
         #else
             // An orthographic light: the map position is linear in the world, so it is exact interpolated.
@@ -89,6 +89,9 @@ internal sealed class LitShader
         out vec4 finalColor;
 
         float lit() {
+        #ifndef SHADOWS
+            return 1.0;
+        #endif
             if (shadowParams.y <= 0.0) return 1.0;
             vec3 s = fragShadow;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
@@ -159,12 +162,13 @@ internal sealed class LitShader
     private readonly int _uvTransform, _emission, _lightDir, _lightColor, _ambient, _groundAmbient, _viewPos, _fogColor, _fogRange;
     private readonly int _stripe, _trim, _trimGlow, _lightViewProj, _shadowParams;
 
-    public unsafe LitShader(bool instanced, bool faceted = false, bool depthOnly = false)
+    /// <param name="shadows">Without, the shader never looks into a shadow map (cheaper on a software renderer).</param>
+    public unsafe LitShader(bool instanced, bool faceted = false, bool depthOnly = false, bool shadows = false)
     {
         this.instanced = instanced;
         this.faceted = faceted;
         this.depthOnly = depthOnly;
-        string defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (faceted ? "#define FACETED\n" : "") + (depthOnly ? "#define DEPTH_ONLY\n" : "");
+        string defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (faceted ? "#define FACETED\n" : "") + (depthOnly ? "#define DEPTH_ONLY\n" : "") + (shadows ? "#define SHADOWS\n" : "");
         shader = Raylib.LoadShaderFromMemory(defines + VS, defines + (depthOnly ? DEPTH_FS : FS));
         // raylib hands back its default shader when compiling fails.
         valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();

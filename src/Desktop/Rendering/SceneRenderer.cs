@@ -66,21 +66,21 @@ internal sealed class SceneRenderer : IDisposable
         _meshes = new GpuMeshes(log);
         _textures = new GpuTextures(log);
         _skinned = new SkinnedMeshes(log);
-        _lit = new LitShader(instanced: false);
-        _litInstanced = new LitShader(instanced: true);
+        shadows = shadowsWanted ?? !RaylibLog.softwareRenderer;
+        if (shadowsWanted is null && RaylibLog.softwareRenderer)
+            Debug.Log("Cast shadows are off on this software renderer (--shadows on draws them).");
+        _lit = new LitShader(instanced: false, shadows: shadows);
+        _litInstanced = new LitShader(instanced: true, shadows: shadows);
         // Without its own shader a faceted mesh is still drawn, by the plain one, lit by its stand-in normals.
-        _faceted = new LitShader(instanced: false, faceted: true) is { valid: true } f ? f : _lit;
-        _facetedInstanced = new LitShader(instanced: true, faceted: true) is { valid: true } fi ? fi : _litInstanced;
+        _faceted = new LitShader(instanced: false, faceted: true, shadows: shadows) is { valid: true } f ? f : _lit;
+        _facetedInstanced = new LitShader(instanced: true, faceted: true, shadows: shadows) is { valid: true } fi ? fi : _litInstanced;
         if (!_lit.valid) Debug.LogWarning("The lit shader did not compile; meshes are drawn unlit.");
         _material = Raylib.LoadMaterialDefault();
         _materialInstanced = Raylib.LoadMaterialDefault();
         if (_lit.valid) _material.Shader = _lit.shader;
         if (_litInstanced.valid) _materialInstanced.Shader = _litInstanced.shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _shadowMap = new ShadowMap();
-        shadows = shadowsWanted ?? !RaylibLog.softwareRenderer;
-        if (shadowsWanted is null && RaylibLog.softwareRenderer)
-            Debug.Log("Cast shadows are off on this software renderer (--shadows on draws them).");
+        _shadowMap = new ShadowMap(shadows);
         if (_shadowMap.valid)
         {
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadowMap.depthTexture;
@@ -88,8 +88,8 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Off draws without the key light's shadow map (contact shadows are the scene's own).</summary>
-    public bool shadows;
+    /// <summary>Whether the key light's shadow map is drawn (contact shadows are the scene's own); fixed when made.</summary>
+    public readonly bool shadows;
 
     /// <summary>The shadow map asked for (--shadows); unset, it is on unless OpenGL runs in software.</summary>
     public static bool? shadowsWanted;

@@ -40,13 +40,14 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>How far behind the nearest depth a point must lie to be shadowed (world units).</summary>
     public const float DEPTH_BIAS = 0.06f;
 
-    public ShadowMap()
+    /// <param name="wanted">Without, nothing is made and the map stays invalid.</param>
+    public ShadowMap(bool wanted)
     {
         _depth = new LitShader(instanced: false, depthOnly: true);
         _depthInstanced = new LitShader(instanced: true, depthOnly: true);
         material = Raylib.LoadMaterialDefault();
         instancedMaterial = Raylib.LoadMaterialDefault();
-        if (!_depth.valid) return;
+        if (!wanted || !_depth.valid) return;
         material.Shader = _depth.shader;
         instancedValid = _depthInstanced.valid;
         if (instancedValid) instancedMaterial.Shader = _depthInstanced.shader;
