@@ -24,11 +24,15 @@ internal sealed class LitShader
         uniform vec4 uvTransform;   // offset xy, scale zw
         uniform mat4 lightViewProj;
         out vec3 fragPos;
+        #ifdef SHADOWS
         out vec3 fragShadow;        // where the point lies in the shadow map (0..1 in all three)
+        #endif
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 tint;
+        #ifdef PAINTED
         out vec2 fragSide;          // local z, the object's depth along its local Z (world units)
+        #endif
         void main() {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
@@ -46,14 +50,13 @@ internal sealed class LitShader
         #endif
             vec4 wp = model * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
-        #if defined(DEPTH_ONLY) || !defined(SHADOWS)
-            fragShadow = vec3(0.0);
-        #else
+        #ifdef SHADOWS
             // An orthographic light: the map position is linear in the world, so it is exact interpolated.
             fragShadow = (lightViewProj * wp).xyz * 0.5 + 0.5;
         #endif
-            float depth = length(model[2].xyz);
-            fragSide = vec2(vertexPosition.z, depth);
+        #ifdef PAINTED
+            fragSide = vec2(vertexPosition.z, length(model[2].xyz));
+        #endif
         #ifdef FACETED
             fragNormal = vec3(0.0);
         #else
@@ -66,11 +69,15 @@ internal sealed class LitShader
 
     private const string FS = """
         in vec3 fragPos;
+        #ifdef SHADOWS
         in vec3 fragShadow;
+        #endif
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 tint;
+        #ifdef PAINTED
         in vec2 fragSide;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;    // raylib fills it from the material's albedo colour
@@ -91,7 +98,7 @@ internal sealed class LitShader
         float lit() {
         #ifndef SHADOWS
             return 1.0;
-        #endif
+        #else
             if (shadowParams.y <= 0.0) return 1.0;
             vec3 s = fragShadow;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
@@ -107,6 +114,7 @@ internal sealed class LitShader
             float e = step(z, texture(shadowMap, o + vec2(d, d)).r);
             float light = mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
             return mix(1.0, light, shadowParams.y);
+        #endif
         }
 
         void main() {
@@ -119,6 +127,7 @@ internal sealed class LitShader
             vec3 n = normalize(fragNormal);
         #endif
             vec3 glow = emission;
+        #ifdef PAINTED
             if (stripe.w > 0.0) {
                 float t = fragPos.x / stripe.w;
                 float w = fwidth(t);
@@ -134,6 +143,7 @@ internal sealed class LitShader
                 base.rgb = mix(base.rgb, trim.rgb, edge);
                 glow += trim.rgb * trimGlow * edge;
             }
+        #endif
             vec3 toEye = normalize(viewPos - fragPos);
             float diff = max(dot(n, -lightDir), 0.0);
             // Faces turned from the light are dark already: only the others look into the shadow map.
@@ -163,12 +173,13 @@ internal sealed class LitShader
     private readonly int _stripe, _trim, _trimGlow, _lightViewProj, _shadowParams;
 
     /// <param name="shadows">Without, the shader never looks into a shadow map (cheaper on a software renderer).</param>
-    public unsafe LitShader(bool instanced, bool faceted = false, bool depthOnly = false, bool shadows = false)
+    /// <param name="painted">With, the shader paints a material's bands and trims (see <see cref="SurfaceLook"/>).</param>
+    public unsafe LitShader(bool instanced, bool faceted = false, bool depthOnly = false, bool shadows = false, bool painted = false)
     {
         this.instanced = instanced;
         this.faceted = faceted;
         this.depthOnly = depthOnly;
-        string defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (faceted ? "#define FACETED\n" : "") + (depthOnly ? "#define DEPTH_ONLY\n" : "") + (shadows ? "#define SHADOWS\n" : "");
+        string defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (faceted ? "#define FACETED\n" : "") + (depthOnly ? "#define DEPTH_ONLY\n" : "") + (shadows ? "#define SHADOWS\n" : "") + (painted ? "#define PAINTED\n" : "");
         shader = Raylib.LoadShaderFromMemory(defines + VS, defines + (depthOnly ? DEPTH_FS : FS));
         // raylib hands back its default shader when compiling fails.
         valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
@@ -227,6 +238,8 @@ internal sealed class LitShader
 /// <summary>A material's painted pattern as the shader takes it (see Engine.Rendering.SurfacePattern).</summary>
 internal readonly record struct SurfaceLook(Vector4 stripe, Vector4 trim, float trimGlow)
 {
+    public bool isEmpty => stripe.W <= 0f && trim.W <= 0f;
+
     public static SurfaceLook From(Engine.Rendering.SurfacePattern p) => p.isEmpty ? default : new(
         new Vector4(p.stripeColor.r, p.stripeColor.g, p.stripeColor.b, MathF.Max(p.stripePeriod, 0f)),
         new Vector4(p.trimColor.r, p.trimColor.g, p.trimColor.b, MathF.Max(p.trimWidth, 0f)),

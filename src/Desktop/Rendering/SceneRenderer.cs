@@ -36,6 +36,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _litInstanced;
     private readonly LitShader _faceted;
     private readonly LitShader _facetedInstanced;
+    // The same four for painted surfaces (bands, trims); the others skip that work for every pixel.
+    private readonly LitShader _paintedLit, _paintedLitInstanced, _paintedFaceted, _paintedFacetedInstanced;
     private readonly ShadowMap _shadowMap;
     private RlMaterial _material;
     private RlMaterial _materialInstanced;
@@ -74,6 +76,10 @@ internal sealed class SceneRenderer : IDisposable
         // Without its own shader a faceted mesh is still drawn, by the plain one, lit by its stand-in normals.
         _faceted = new LitShader(instanced: false, faceted: true, shadows: shadows) is { valid: true } f ? f : _lit;
         _facetedInstanced = new LitShader(instanced: true, faceted: true, shadows: shadows) is { valid: true } fi ? fi : _litInstanced;
+        _paintedLit = new LitShader(instanced: false, shadows: shadows, painted: true) is { valid: true } p ? p : _lit;
+        _paintedLitInstanced = new LitShader(instanced: true, shadows: shadows, painted: true) is { valid: true } pi ? pi : _litInstanced;
+        _paintedFaceted = new LitShader(instanced: false, faceted: true, shadows: shadows, painted: true) is { valid: true } pf ? pf : _faceted;
+        _paintedFacetedInstanced = new LitShader(instanced: true, faceted: true, shadows: shadows, painted: true) is { valid: true } pfi ? pfi : _facetedInstanced;
         if (!_lit.valid) Debug.LogWarning("The lit shader did not compile; meshes are drawn unlit.");
         _material = Raylib.LoadMaterialDefault();
         _materialInstanced = Raylib.LoadMaterialDefault();
@@ -197,6 +203,10 @@ internal sealed class SceneRenderer : IDisposable
         _litInstanced.SetScene(lighting, camPos);
         _faceted.SetScene(lighting, camPos);
         _facetedInstanced.SetScene(lighting, camPos);
+        _paintedLit.SetScene(lighting, camPos);
+        _paintedLitInstanced.SetScene(lighting, camPos);
+        _paintedFaceted.SetScene(lighting, camPos);
+        _paintedFacetedInstanced.SetScene(lighting, camPos);
 
         DrawBatches(depthOnly: false);
         DrawTransparent();
@@ -372,7 +382,9 @@ internal sealed class SceneRenderer : IDisposable
             bool inst = instancing && batch.count >= INSTANCING_MIN && _litInstanced.valid;
             if (inst)
             {
-                var instancedShader = batch.gpu.faceted ? _facetedInstanced : _litInstanced;
+                var instancedShader = batch.look.isEmpty
+                    ? batch.gpu.faceted ? _facetedInstanced : _litInstanced
+                    : batch.gpu.faceted ? _paintedFacetedInstanced : _paintedLitInstanced;
                 instancedShader.SetSurface(batch.uv, batch.emission, batch.look);
                 if (instancedShader.valid) _materialInstanced.Shader = instancedShader.shader;
                 _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -382,7 +394,7 @@ internal sealed class SceneRenderer : IDisposable
                 drawnObjects += batch.count;
                 continue;
             }
-            UseShader(batch.gpu).SetSurface(batch.uv, batch.emission, batch.look);
+            UseShader(batch.gpu, batch.look).SetSurface(batch.uv, batch.emission, batch.look);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             for (int i = 0; i < batch.count; i++) DrawOne(batch.gpu, batch.transforms[i]);
         }
@@ -458,7 +470,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparent.Count; i++)
         {
             var item = _transparent[i];
-            UseShader(item.gpu).SetSurface(item.uv, item.emission, item.look);
+            UseShader(item.gpu, item.look).SetSurface(item.uv, item.emission, item.look);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = ResolveTexture(item.texture);
             DrawOne(item.gpu, item.transform);
         }
@@ -466,9 +478,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Puts the shader for the mesh's kind into the one-by-one material.</summary>
-    private LitShader UseShader(in GpuMesh gpu)
+    private LitShader UseShader(in GpuMesh gpu, in SurfaceLook look)
     {
-        var shader = gpu.faceted ? _faceted : _lit;
+        var shader = look.isEmpty ? gpu.faceted ? _faceted : _lit : gpu.faceted ? _paintedFaceted : _paintedLit;
         if (shader.valid) _material.Shader = shader.shader;
         return shader;
     }
@@ -496,6 +508,10 @@ internal sealed class SceneRenderer : IDisposable
         _skinned.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        if (_paintedLit != _lit) _paintedLit.Unload();
+        if (_paintedLitInstanced != _litInstanced) _paintedLitInstanced.Unload();
+        if (_paintedFaceted != _faceted) _paintedFaceted.Unload();
+        if (_paintedFacetedInstanced != _facetedInstanced) _paintedFacetedInstanced.Unload();
         if (_faceted != _lit) _faceted.Unload();
         if (_facetedInstanced != _litInstanced) _facetedInstanced.Unload();
         _lit.Unload();
