@@ -24,6 +24,8 @@ public sealed class HostOptions
     /// <summary>Skeleton kinds unlocked beyond the first, saved before the game starts.</summary>
     public int? skeletons;
     public bool noAudio;
+    /// <summary>The key light's shadow map: on, off, or null for on unless the renderer is a software one.</summary>
+    public bool? shadows;
     public bool headless;
     public float? seconds;
     public string? screenshotPath;
@@ -139,6 +141,10 @@ public sealed class HostOptions
           --fullscreen        start in borderless fullscreen (F11 or Alt+Enter
                               toggles it)
           --no-audio          play no sound (silent backend)
+          --shadows on|off    the key light's cast shadows (default: on, off on a
+                              software renderer such as llvmpipe, where they
+                              cost about half the frame; contact shadows under
+                              figures and scenery stay either way)
           --headless          no window: the same game loop at a fixed 1/60 s
                               frame time, as fast as it can; stops after
                               --seconds or --frames, else after 10 s of game time
@@ -338,6 +344,17 @@ public sealed class HostOptions
                 case "--no-audio":
                     o.noAudio = true;
                     break;
+                case "--shadows":
+                {
+                    var v = Value();
+                    if (v is not ("on" or "off"))
+                    {
+                        error = $"--shadows needs on or off (got '{v}').";
+                        return o;
+                    }
+                    o.shadows = v == "on";
+                    break;
+                }
                 case "--headless":
                     o.headless = true;
                     break;

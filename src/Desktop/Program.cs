@@ -17,6 +17,7 @@ public static class Program
         if (OperatingSystem.IsWindows()) AttachConsole(ATTACH_PARENT_PROCESS);
         // The gallery draws the skeleton kinds on a stage of its own instead of playing the game.
         var options = HostOptions.Parse(args, out var error);
+        Rendering.SceneRenderer.shadowsWanted = options.shadows;
         bool runs = error is null && !options.help && !options.version;
         if (runs && options.galleryDir is not null) return Gallery.Run(options);
         if (runs && options.exportSoundsDir is not null) return Audio.SoundExport.Run(options.exportSoundsDir);

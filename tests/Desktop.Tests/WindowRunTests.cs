@@ -21,6 +21,31 @@ public sealed class WindowRunTests : IDisposable
         HostRun.OnDisplay(["--data-dir", _dir["data"], "--no-audio", "--report", "--screenshot", shot, .. args]);
 
     [WindowFact]
+    public void Cast_shadows_darken_the_ground_under_the_shapes_and_nothing_else()
+    {
+        string on = _dir["on.png"], off = _dir["off.png"];
+        var lit = Shoot(on, "--scene", DemoScenes.DEMO, "--frames", "30", "--shadows", "on");
+        var flat = Shoot(off, "--scene", DemoScenes.DEMO, "--frames", "30", "--shadows", "off");
+        Assert.True(lit.exitCode == 0 && flat.exitCode == 0, lit + "\n" + flat);
+        Assert.DoesNotContain("shadow map could not be made", lit.stderr);
+        var a = Png.Load(on);
+        var b = Png.Load(off);
+        int darker = 0, lighter = 0;
+        for (int y = 0; y < a.height; y++)
+            for (int x = 0; x < a.width; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                int d = p.r + p.g + p.b - (q.r + q.g + q.b);
+                if (d < -60) darker++;
+                else if (d > 12) lighter++;
+            }
+        // Shadows take light away: a patch of the ground goes darker, nothing gets brighter.
+        Assert.True(darker > 500, $"only {darker} pixels are darker with shadows");
+        Assert.True(lighter < 20, $"{lighter} pixels are brighter with shadows");
+    }
+
+    [WindowFact]
     public void Demo_draws_120_frames_and_its_screenshot_shows_the_scene_where_the_engine_puts_it()
     {
         string shot = _dir["demo.png"];

@@ -253,6 +253,10 @@ internal static class SurfacePieces
                 new Vector3(runout, highY - lowY + FLOOR_THICKNESS, width), Look.slope, solid: false);
             c.layout.climbs.Add(new StageBuilder.Climb(from.X, to.X + runout, to.Y, p.line));
         }
+        // A slope continues the lane: it wears the theme's lane, its bands showing the climb.
+        var skin = slope.AddComponent<ThemedSkin>();
+        skin.from = Look.slope;
+        skin.skins = Look.floorSkins;
     }
 
     /// <summary>
