@@ -47,11 +47,11 @@ internal static partial class FpsBench
         using var view = new GameView(new OnceLog());
 
         // The title and the start screen are drawn, not measured; the autopilot presses start.
-        if (LevelPlay.ReachPlay(LEVEL, () => PlayFrame(view, window)) is not { } run) return GameHost.EXIT_FAILED;
+        if (LevelPlay.ReachPlay(LEVEL, () => LevelPlay.Frame(view, window)) is not { } run) return GameHost.EXIT_FAILED;
         var (gm, riders, roster) = (run.gm, run.riders, run.roster);
         int largest = run.largest;
         int bones = run.kinds[largest].GetTotalBonesCount();
-        if (!LevelPlay.FillLargest(run, () => PlayFrame(view, window)))
+        if (!LevelPlay.Fill(run, largest, () => LevelPlay.Frame(view, window)))
         {
             Debug.LogError($"The level bench could not fill the largest kind: {riders.boneIndex} of {bones} bones taken.");
             return GameHost.EXIT_FAILED;
@@ -118,13 +118,6 @@ internal static partial class FpsBench
         Console.Out.WriteLine(string.Create(inv,
             $"  level/bare instanced: {levelStats.medianMs / bareStats.medianMs:F3} (median), {levelStats.p95Ms / bareStats.p95Ms:F3} (p95); frames within {FrameStats.BUDGET_MS:F1} ms: {100.0 * (levelStats.frames - levelStats.overBudget) / Math.Max(1, levelStats.frames):F1} %"));
         return ended ? GameHost.EXIT_OK : GameHost.EXIT_FAILED;
-    }
-
-    private static void PlayFrame(GameView view, Window window)
-    {
-        window.UpdateViewport();
-        FrameGuard.Tick(DT);
-        DrawFrame(view, window);
     }
 
     private static void DrawFrame(GameView view, Window window)

@@ -55,7 +55,8 @@ internal static class GalleryScene
         var animator = shownKind.GetComponent<Animator>()!;
         if (flying) animator.SetTrigger(nameof(SkeletonActionStatus.Fly));
         var stickmen = new SceneObject(PlayerBuilder.STICKMEN, player.transform);
-        riders = BoneRiders.Ride(shownKind, stickmen.transform, ridden);
+        riders.Clear();
+        stickmen.AddComponent<Seating>();
         GroundShadow.Create(player.transform, container.transform, null);
 
         preset = CameraBuilder.CAMERA_PRESETS[shownKind.cameraFollowIndex];
@@ -81,6 +82,12 @@ internal static class GalleryScene
             else b.Encapsulate(box.bounds);
         }
         return b;
+    }
+
+    /// <summary>Seats the riders once the kind has woken: its bone list, in the order play fills it, is made then.</summary>
+    private sealed class Seating : Behaviour
+    {
+        protected internal override void Start() => riders = BoneRiders.Ride(shownKind!, transform, ridden);
     }
 
     private static void Block(string name, Vector3 at, Vector3 size, Material material)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Desktop.Rendering;
 using Engine;
 using Engine.Audio;
 using Engine.Loading;
@@ -87,13 +88,23 @@ internal static class LevelPlay
         return null;
     }
 
+    /// <summary>One frame played at the fixed frame time and drawn.</summary>
+    public static void Frame(GameView view, Window window)
+    {
+        window.UpdateViewport();
+        FrameGuard.Tick(DT);
+        Raylib.BeginDrawing();
+        view.Draw(window);
+        Raylib.EndDrawing();
+    }
+
     /// <summary>
     /// Stickmen join one after another just ahead of the player, as a full course would bring them, until the
-    /// largest kind unlocked is fully ridden; false when it is not.
+    /// kind at <paramref name="kind"/> in the roster is fully ridden; false when it is not.
     /// </summary>
-    public static bool FillLargest(Running run, Action frame)
+    public static bool Fill(Running run, int kind, Action frame)
     {
-        int bones = run.kinds[run.largest].GetTotalBonesCount();
+        int bones = run.kinds[kind].GetTotalBonesCount();
         for (int i = 0; i < bones * 2 && run.riders.boneIndex < bones; i++)
         {
             var s = Content.Art.Figures.StickmanFigure.Build(null, false);
@@ -102,6 +113,6 @@ internal static class LevelPlay
             frame();
             frame();
         }
-        return run.roster.activeIndex == run.largest;
+        return run.roster.activeIndex == kind && run.riders.boneIndex >= bones;
     }
 }

@@ -15,10 +15,13 @@ namespace Content.Art.Skeletons;
 /// </summary>
 public static class BoneRiders
 {
-    /// <summary>Rides the first <paramref name="count"/> bones in play's order, or every bone when null.</summary>
+    /// <summary>
+    /// Rides the first <paramref name="count"/> bones in play's order, or every bone when null; a kind not yet
+    /// awake (its bone list not made) has every bone ridden.
+    /// </summary>
     public static List<SceneObject> Ride(SkeletonController kind, Transform parent, int? count = null)
     {
-        var bones = count is int n ? InPlayOrder(kind, n) : kind.GetComponentsInChildren<Bone>(true);
+        var bones = kind.GetTotalBonesCount() > 0 ? InPlayOrder(kind, count ?? int.MaxValue) : kind.GetComponentsInChildren<Bone>(true);
         var riders = new List<SceneObject>(bones.Length);
         foreach (var bone in bones)
         {
