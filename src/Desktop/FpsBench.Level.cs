@@ -21,15 +21,14 @@ internal static partial class FpsBench
 {
     /// <summary>The level played: the last stage, the longest and busiest course, with the largest kind's worth of stickmen.</summary>
     public const int LEVEL = 25;
-    /// <summary>Game seconds the launch may take to reach the running level, and the level to be played through.</summary>
-    private const float START_SECONDS = 20f;
+    /// <summary>Game seconds of the level played through.</summary>
     private const float PLAY_SECONDS = 240f;
     /// <summary>Once the run has ended, the ending is measured this much longer (the tower, the end screen).</summary>
     private const float ENDING_SECONDS = 3f;
     /// <summary>The level is measured in stretches of this many frames, with the bare loop's between them.</summary>
     private const int STRETCH = 300;
     private const int BARE_STRETCH = 100;
-    private const float DT = 1f / 60f;
+    private const float DT = LevelPlay.DT;
 
     /// <summary>
     /// The real game in the window: the autopilot plays the level through with every kind unlocked, the largest
@@ -39,67 +38,25 @@ internal static partial class FpsBench
     private static int RunLevel(HostOptions options, Window window, BareLoop bare, FrameStats bareShapes)
     {
         // A data folder of its own for the measurement: it never changes the player's saved game.
-        string folder = Path.Combine(Path.GetTempPath(), $"rattlebones-bench-{Environment.ProcessId}");
-        try
-        {
-            ServiceHub.OpenDataFolder(folder, UserData.SAVED_KEYS);
-            return PlayLevel(options, window, bare, bareShapes);
-        }
-        catch (DataFolderException e)
-        {
-            Debug.LogError($"The level bench needs a data folder of its own: {e.Message}");
-            return GameHost.EXIT_FAILED;
-        }
-        finally
-        {
-            ServiceHub.CloseDataFolder();
-            try { Directory.Delete(folder, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"The bench's data folder {folder} stays: {e.Message}"); }
-        }
+        return LevelPlay.InOwnDataFolder("level bench", () => PlayLevel(options, window, bare, bareShapes));
     }
 
     private static int PlayLevel(HostOptions options, Window window, BareLoop bare, FrameStats bareShapes)
     {
-        HeadlessGame.ResetServices();
-        options.level = LEVEL;
-        options.skeletons = HostOptions.MAX_SKELETONS;
-        options.autopilot = true;
-        options.lastLevel = LEVEL;
-        if (!GameHost.StartGame(options, new NullAudioBackend())) return GameHost.EXIT_FAILED;
+        if (!LevelPlay.Load(options, LEVEL, HostOptions.MAX_SKELETONS)) return GameHost.EXIT_FAILED;
         using var view = new GameView(new OnceLog());
 
         // The title and the start screen are drawn, not measured; the autopilot presses start.
-        double startBy = Time.timeAsDouble + START_SECONDS;
-        GameManager? gm = null;
-        while (Time.timeAsDouble < startBy && !Raylib.WindowShouldClose())
-        {
-            PlayFrame(view, window);
-            gm = Scene.FindFirstActive<GameManager>();
-            if (gm is { state: GameState.Play }) break;
-        }
-        if (gm is not { state: GameState.Play, player: { } player } || PlayerStickmenController.Instance is not { } riders
-            || SkeletonManager.Instance is not { skeletons: { Length: > 0 } kinds } roster)
-        {
-            Debug.LogError($"The level bench could not start level {LEVEL} within {START_SECONDS} s of game time.");
-            return GameHost.EXIT_FAILED;
-        }
-
-        int largest = kinds.Length - 1;
-        int bones = kinds[largest].GetTotalBonesCount();
-        // Stickmen join one after another just ahead of the player, as a full course would bring them.
-        for (int i = 0; i < bones * 2 && riders.boneIndex < bones; i++)
-        {
-            var s = Content.Art.Figures.StickmanFigure.Build(null, false);
-            s.transform.position = player.transform.position + new Vector3(1.5f, 0, 0);
-            s.AddToPlayer();
-            PlayFrame(view, window);
-            PlayFrame(view, window);
-        }
-        if (roster.activeIndex != largest)
+        if (LevelPlay.ReachPlay(LEVEL, () => LevelPlay.Frame(view, window)) is not { } run) return GameHost.EXIT_FAILED;
+        var (gm, riders, roster) = (run.gm, run.riders, run.roster);
+        int largest = run.largest;
+        int bones = run.kinds[largest].GetTotalBonesCount();
+        if (!LevelPlay.Fill(run, largest, () => LevelPlay.Frame(view, window)))
         {
             Debug.LogError($"The level bench could not fill the largest kind: {riders.boneIndex} of {bones} bones taken.");
             return GameHost.EXIT_FAILED;
         }
+        var kinds = run.kinds;
         string kindName = kinds[largest].displayName;
 
         var level = new List<double>(8192);
@@ -161,13 +118,6 @@ internal static partial class FpsBench
         Console.Out.WriteLine(string.Create(inv,
             $"  level/bare instanced: {levelStats.medianMs / bareStats.medianMs:F3} (median), {levelStats.p95Ms / bareStats.p95Ms:F3} (p95); frames within {FrameStats.BUDGET_MS:F1} ms: {100.0 * (levelStats.frames - levelStats.overBudget) / Math.Max(1, levelStats.frames):F1} %"));
         return ended ? GameHost.EXIT_OK : GameHost.EXIT_FAILED;
-    }
-
-    private static void PlayFrame(GameView view, Window window)
-    {
-        window.UpdateViewport();
-        FrameGuard.Tick(DT);
-        DrawFrame(view, window);
     }
 
     private static void DrawFrame(GameView view, Window window)

@@ -31,23 +31,13 @@ internal static class Gallery
         GameLoop.Reset();
         Debug.ClearSinks();
         Debug.AddSink(new ConsoleLogSink(LogLevel.Info));
-        try
-        {
-            Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"The gallery cannot use the folder {dir}: {e.Message}");
-            return GameHost.EXIT_FAILED;
-        }
+        if (!MakeFolder(dir, "gallery")) return GameHost.EXIT_FAILED;
         try
         {
             using var window = Window.OpenOnDisplay(options, out int failure);
             if (window is null) return failure;
             using var renderer = new SceneRenderer(new OnceLog());
-            AudioSystem.backend = new NullAudioBackend();
-            SceneManager.RegisterScene(GalleryScene.NAME, GalleryScene.Build);
-            window.UpdateViewport();
+            Begin(window);
             int written = 0, failed = 0;
             for (int kind = 0; kind < Content.Art.Skeletons.SkeletonKinds.COUNT; kind++)
             {
@@ -74,7 +64,49 @@ internal static class Gallery
         }
     }
 
-    private static void Show(int kind, bool flying, bool first)
+    /// <summary>Makes the folder the pictures go into; false (logged) when it cannot be used.</summary>
+    internal static bool MakeFolder(string dir, string purpose)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The {purpose} cannot use the folder {dir}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The gallery's stage becomes loadable: silence, and its scene registered.</summary>
+    internal static void Begin(Window window)
+    {
+        AudioSystem.backend = new NullAudioBackend();
+        SceneManager.RegisterScene(GalleryScene.NAME, GalleryScene.Build);
+        window.UpdateViewport();
+    }
+
+    /// <summary>Draws one frame with <paramref name="draw"/> and saves it as PNG to <paramref name="path"/>.</summary>
+    internal static bool Picture(Window window, Action draw, string path)
+    {
+        window.UpdateViewport();
+        Raylib.BeginDrawing();
+        draw();
+        bool ok = Screenshot.Save(path);
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    /// <summary>The gallery's stage as the renderer alone draws it (no screens over it).</summary>
+    internal static void DrawStage(Window window, SceneRenderer renderer)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Render(window.viewport, window.width, window.height);
+    }
+
+    /// <summary>Loads the stage with the kind (the first load starts the loop) and plays the warm-up.</summary>
+    internal static void Show(int kind, bool flying, bool first)
     {
         GalleryScene.kind = kind;
         GalleryScene.flying = flying;
@@ -94,18 +126,13 @@ internal static class Gallery
         {
             PlaceCamera(view);
             window.UpdateViewport();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Render(window.viewport, window.width, window.height);
-            bool ok = Screenshot.Save(Path.Combine(dir, $"kind{kind}_{name}_{view}_{mode}.png"));
-            Raylib.EndDrawing();
-            if (ok) written++;
+            if (Picture(window, () => DrawStage(window, renderer), Path.Combine(dir, $"kind{kind}_{name}_{view}_{mode}.png"))) written++;
             else failed++;
         }
     }
 
     /// <summary>Side and three-quarter views frame the riders' box; the game view is the kind's own framing.</summary>
-    private static void PlaceCamera(string view)
+    internal static void PlaceCamera(string view)
     {
         var cam = GalleryScene.camera;
         if (cam is null) return;

@@ -17,7 +17,7 @@ namespace Desktop;
 
 /// <summary>
 /// The gallery's stage: a strip of floor with the lane's edges marked, and a stand-in for the player carrying
-/// one skeleton kind, every bone ridden, its animator running.
+/// one skeleton kind, every bone ridden (or its first ones), its animator running.
 /// </summary>
 internal static class GalleryScene
 {
@@ -31,6 +31,8 @@ internal static class GalleryScene
     public static int kind;
     /// <summary>The next load shows the kind in its Fly mode.</summary>
     public static bool flying;
+    /// <summary>Bones the next load rides, in the order play fills them; every bone when null.</summary>
+    public static int? ridden;
 
     public static SkeletonController? shownKind;
     public static List<SceneObject> riders = new();
@@ -53,7 +55,8 @@ internal static class GalleryScene
         var animator = shownKind.GetComponent<Animator>()!;
         if (flying) animator.SetTrigger(nameof(SkeletonActionStatus.Fly));
         var stickmen = new SceneObject(PlayerBuilder.STICKMEN, player.transform);
-        riders = BoneRiders.Ride(shownKind, stickmen.transform);
+        riders.Clear();
+        stickmen.AddComponent<Seating>();
         GroundShadow.Create(player.transform, container.transform, null);
 
         preset = CameraBuilder.CAMERA_PRESETS[shownKind.cameraFollowIndex];
@@ -79,6 +82,12 @@ internal static class GalleryScene
             else b.Encapsulate(box.bounds);
         }
         return b;
+    }
+
+    /// <summary>Seats the riders once the kind has woken: its bone list, in the order play fills it, is made then.</summary>
+    private sealed class Seating : Behaviour
+    {
+        protected internal override void Start() => riders = BoneRiders.Ride(shownKind!, transform, ridden);
     }
 
     private static void Block(string name, Vector3 at, Vector3 size, Material material)

@@ -105,6 +105,7 @@ public static class GameHost
             if (refused is int code) return code;
             if (options.resetProgress && !ProgressReset.Run(DateTime.Now)) return EXIT_RESET_FAILED;
             if (options.benchFrames is int benchFrames) return FpsBench.Run(options, benchFrames);
+            if (options.lookSheetDir is string lookSheet) return LookSheet.Run(options, lookSheet);
             return options.headless ? RunHeadless(options, started) : WindowLoop.Run(options, started);
         }
         catch (Exception e)

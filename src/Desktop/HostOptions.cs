@@ -55,6 +55,8 @@ public sealed class HostOptions
     public string? screenshotDir;
     /// <summary>Folder for the pictures of every skeleton kind; the run draws them and exits.</summary>
     public string? galleryDir;
+    /// <summary>Folder for the look sheet (every theme, every kind half and fully ridden, a contact sheet); the run draws them and exits.</summary>
+    public string? lookSheetDir;
     /// <summary>Folder for every sound effect and music track as a WAV file; the run writes them and exits.</summary>
     public string? exportSoundsDir;
 
@@ -69,7 +71,7 @@ public sealed class HostOptions
     public bool windowSizeGiven;
 
     /// <summary>Runs that must look the same every time (screenshots, scripts, measurements) neither use nor change the remembered window.</summary>
-    public bool remembersWindow => !headless && screenshotPath is null && inputPath is null && benchFrames is null && galleryDir is null;
+    public bool remembersWindow => !headless && screenshotPath is null && inputPath is null && benchFrames is null && galleryDir is null && lookSheetDir is null;
 
     /// <summary>Whether losing the window's focus pauses this run.</summary>
     public bool pauseOnFocusLoss => !noFocusPause && !autopilot && !headless && screenshotPath is null && inputPath is null && benchFrames is null;
@@ -240,6 +242,12 @@ public sealed class HostOptions
           --export-sounds DIR write every sound effect and music track as a WAV
                               file named after it (Coin.wav, Bgm.wav, ...) into
                               DIR, then exit; needs no window or sound device
+          --look-sheet DIR    draw each theme's first level mid-run (the largest
+                              kind it unlocks, fully ridden, an obstacle ahead),
+                              each kind half and fully ridden through the game's
+                              camera, and a contact sheet of them all
+                              (look-sheet.png) into DIR; prints each theme's lane
+                              contrast, then exits; saved progress is untouched
 
         Keys: arrows or A/D steer (W/S or up/down for the flyer), as does a
         gamepad's left stick or D-pad; Esc or P (or the gamepad's start button)
@@ -420,6 +428,10 @@ public sealed class HostOptions
                     o.galleryDir = Value();
                     if (string.IsNullOrWhiteSpace(o.galleryDir)) { error = "--gallery needs a folder."; return o; }
                     break;
+                case "--look-sheet":
+                    o.lookSheetDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.lookSheetDir)) { error = "--look-sheet needs a folder."; return o; }
+                    break;
                 case "--export-sounds":
                     o.exportSoundsDir = Value();
                     if (string.IsNullOrWhiteSpace(o.exportSoundsDir)) { error = "--export-sounds needs a folder."; return o; }
@@ -508,6 +520,8 @@ public sealed class HostOptions
             error = "--record records a session in the window; it cannot be combined with --headless.";
         else if (o.headless && o.galleryDir is not null)
             error = "--gallery draws in the window; it cannot be combined with --headless.";
+        else if (o.headless && o.lookSheetDir is not null)
+            error = "--look-sheet draws in the window; it cannot be combined with --headless.";
         else if (o.inputPath is not null && o.recordPath is not null)
             error = "--record records the real mouse; it cannot be combined with --input.";
         else if (o.autopilot && (o.inputPath is not null || o.recordPath is not null))

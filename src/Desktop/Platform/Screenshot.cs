@@ -23,6 +23,16 @@ internal static unsafe class Screenshot
     /// <summary>Call after the frame is drawn and before it is shown; logs the path or the failure.</summary>
     public static bool Save(string path)
     {
+        // Whatever raylib still holds in its batch belongs to this frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try { return Export(image, path); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Writes an image as PNG to exactly the path given (the folder made if need be); logs the path or the failure.</summary>
+    public static bool Export(Image image, string path)
+    {
         try
         {
             var dir = Path.GetDirectoryName(path);
@@ -33,14 +43,10 @@ internal static unsafe class Screenshot
             Debug.LogError($"Screenshot not saved: cannot create the folder for {path}: {e.Message}");
             return false;
         }
-        // Whatever raylib still holds in its batch belongs to this frame.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
         _expected = path;
         bool ok;
         try { ok = Raylib.ExportImage(image, path); }
         finally { _expected = null; }
-        Raylib.UnloadImage(image);
         if (ok) Debug.Log($"Screenshot saved: {path}");
         else Debug.LogError($"Screenshot not saved: could not write {path}.");
         return ok;

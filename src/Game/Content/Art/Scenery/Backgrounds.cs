@@ -12,6 +12,8 @@ namespace Content.Art.Scenery;
 public static class Backgrounds
 {
     public const string NAME_MEADOW = "Meadow";
+    /// <summary>Name of each theme, as pictures of it are captioned.</summary>
+    public static readonly string[] THEME_NAMES = [NAME_MEADOW, "Dunes", "Glacier", "Lava", "Twilight", "Jungle"];
 
     /// <summary>Fog colour of each theme; theme 0 keeps the scene's own fog.</summary>
     public static readonly Color[] fogColors = [.. Look.themes.Select(t => t.fog)];

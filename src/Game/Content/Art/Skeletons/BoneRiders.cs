@@ -8,15 +8,20 @@ using Skeleton;
 namespace Content.Art.Skeletons;
 
 /// <summary>
-/// Seats a stickman figure on every bone of a kind at once, as a fully ridden skeleton looks: each held on
-/// its bone by its parent constraint with the bone's offsets, in the bone's pose and colour. For showing
-/// and measuring a kind without playing a level to fill it.
+/// Seats a stickman figure on every bone of a kind at once, as a fully ridden skeleton looks (or on its first
+/// bones in the order play fills them, as a part-filled one does): each held on its bone by its parent
+/// constraint with the bone's offsets, in the bone's pose and colour. For showing and measuring a kind
+/// without playing a level to fill it.
 /// </summary>
 public static class BoneRiders
 {
-    public static List<SceneObject> Ride(SkeletonController kind, Transform parent)
+    /// <summary>
+    /// Rides the first <paramref name="count"/> bones in play's order, or every bone when null; a kind not yet
+    /// awake (its bone list not made) has every bone ridden.
+    /// </summary>
+    public static List<SceneObject> Ride(SkeletonController kind, Transform parent, int? count = null)
     {
-        var bones = kind.GetComponentsInChildren<Bone>(true);
+        var bones = kind.GetTotalBonesCount() > 0 ? InPlayOrder(kind, count ?? int.MaxValue) : kind.GetComponentsInChildren<Bone>(true);
         var riders = new List<SceneObject>(bones.Length);
         foreach (var bone in bones)
         {
@@ -52,12 +57,19 @@ public static class BoneRiders
             }
             riders.Add(rider);
         }
-        // Every place is taken: no ghost shows.
+        // The places taken show no ghost; the free ones do, as in play.
         if (kind.GetComponent<BoneGhosts>() is { } ghosts)
         {
             ghosts.followRiders = false;
             ghosts.ShowFrom(bones.Length);
         }
         return riders;
+    }
+
+    private static Bone[] InPlayOrder(SkeletonController kind, int count)
+    {
+        var bones = new Bone[Math.Clamp(count, 0, kind.GetTotalBonesCount())];
+        for (int i = 0; i < bones.Length; i++) bones[i] = kind.GetBoneAt(i)!;
+        return bones;
     }
 }
