@@ -387,8 +387,18 @@ public static partial class PhysicsWorld
     private static void PlaceStatic(PhysicsBody pb)
     {
         var t = pb.transform;
-        pb.body.Position = ToJ(t.position);
-        pb.body.Orientation = ToJ(t.rotation);
+        SetPose(pb.body, ToJ(t.position), ToJ(t.rotation));
+    }
+
+    /// <summary>
+    /// Both halves of a pose at the cost of one: each of Jitter2's setters clears the body's contact cache,
+    /// moves its shapes in the broad phase and wakes what it touches, so the orientation goes in first unseen
+    /// and the position's setter does that work once for the whole pose.
+    /// </summary>
+    private static void SetPose(RigidBody body, in JVector position, in JQuaternion orientation)
+    {
+        body.Data.Orientation = orientation;
+        body.Position = position;
     }
 
     /// <summary>The shape's pose in its body's frame, from the collider's and the body's transforms.</summary>
@@ -473,13 +483,13 @@ public static partial class PhysicsWorld
             return;
         }
         var p = ToJ(position);
+        var q = ToJ(rotation);
         if (!p.Equals(body.Position))
         {
             HoldNarrowPosition(pb);
-            body.Position = p;
+            SetPose(body, p, q);
         }
-        var q = ToJ(rotation);
-        if (!q.Equals(body.Orientation)) body.Orientation = q;
+        else if (!q.Equals(body.Orientation)) body.Orientation = q;
         var scale = t.lossyScale;
         if (scale == pb.scale) return;
         pb.scale = scale;
@@ -770,9 +780,20 @@ public static partial class PhysicsWorld
             if (body.Tag is not PhysicsBody { isStatic: false } pb) continue;
             var t = pb.transform;
             var p = ToVector(body.Position);
-            if (t.position != p) t.position = p;
             var q = ToQuaternion(body.Orientation);
-            if (t.rotation != q) t.rotation = q;
+            bool moved = t.position != p, turned = t.rotation != q;
+            if (!moved && !turned) continue;
+            // The body's own watcher need not hear its own pose coming back: the next step would only find
+            // the body where it already is. Objects below it still hear the move.
+            _writingBack = t.poseWatcher;
+            if (moved && turned) t.SetPositionAndRotation(p, q);
+            else if (moved) t.position = p;
+            else t.rotation = q;
+            _writingBack = null;
         }
     }
+
+    private static IPoseWatcher? _writingBack;
+
+    internal static bool IsWritingBack(PoseWatch w) => ReferenceEquals(_writingBack, w);
 }

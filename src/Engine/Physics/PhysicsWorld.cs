@@ -78,9 +78,13 @@ public static partial class PhysicsWorld
         return World.DefaultDynamicTreeFilter(a, b);
     }
 
+    /// <summary>Stopwatch ticks spent in fixed steps (up to their messages' delivery) since the engine was reset, for measuring the layer's cost.</summary>
+    internal static long stepTicks;
+
     internal static void StepFixed(float dt)
     {
         if (_world is null && _queue.Count == 0 && _rigidbodies.Count == 0) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var w = world;
         _step++;
         _filter.step = _step;
@@ -91,6 +95,8 @@ public static partial class PhysicsWorld
         w.Step(dt, false);
         WriteBack();
         CollectMessages();
+        // The game's own message handlers are not the layer's cost.
+        stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         Deliver();
     }
 
@@ -178,6 +184,7 @@ public static partial class PhysicsWorld
         _wakeAll = false;
         _nextId = 0;
         _step = 0;
+        stepTicks = 0;
         _generation++;
         ResetMessages();
         Physics.ResetSettings();

@@ -17,7 +17,7 @@ internal sealed class PoseWatch : IPoseWatcher
 
     public void OnPoseChanged(Transform t)
     {
-        if (pending) return;
+        if (pending || PhysicsWorld.IsWritingBack(this)) return;
         pending = true;
         PhysicsWorld.OnWatchedPoseChanged(this);
     }
