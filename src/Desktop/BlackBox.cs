@@ -2,10 +2,7 @@ using System.Globalization;
 using System.Text;
 using Desktop.Input;
 using Desktop.Platform;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Services;
 
 namespace Desktop;

@@ -1,13 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Content;
 using Desktop.Platform;
 using Desktop.Rendering;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Audio;
 using Engine.Services;
 using Player;

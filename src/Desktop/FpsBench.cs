@@ -1,13 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Desktop.Demo;
 using Desktop.Platform;
 using Desktop.Rendering;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using Raylib_cs;
 using Debug = Engine.Runtime.Debug;

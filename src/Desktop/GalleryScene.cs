@@ -1,8 +1,4 @@
-using System.Numerics;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Content;
 using Content.Art.Skeletons;
 using Engine.Animation;

@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Content;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Audio;
 using Engine.Services;
 using Engine.UI;

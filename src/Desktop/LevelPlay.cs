@@ -1,11 +1,7 @@
-using System.Numerics;
 using Content;
 using Desktop.Rendering;
-using Engine;
 using Engine.Audio;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Services;
 using Player;
 using Raylib_cs;

@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Debug = Engine.Runtime.Debug;
 
 namespace Desktop;

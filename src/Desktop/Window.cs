@@ -1,10 +1,7 @@
 using Desktop.Input;
 using Desktop.Platform;
 using Desktop.Rendering;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Services;
 using Raylib_cs;
 

@@ -1,9 +1,6 @@
 using System.Runtime.InteropServices;
 using Desktop.Platform;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Audio;
 using Raylib_cs;
 

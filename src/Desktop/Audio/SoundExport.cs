@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using Content.Audio;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Audio;
 using Debug = Engine.Runtime.Debug;
 

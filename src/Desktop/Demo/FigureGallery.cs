@@ -1,10 +1,6 @@
-using System.Numerics;
 using Content;
 using Content.Art.Figures;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using Player;
 using Content.Art;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Desktop.Platform;
 using Kind = Desktop.Input.InputScript.Kind;
 

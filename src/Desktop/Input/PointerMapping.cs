@@ -1,4 +1,3 @@
-using System.Numerics;
 using Desktop.Rendering;
 
 namespace Desktop.Input;

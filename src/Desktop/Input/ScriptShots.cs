@@ -1,8 +1,5 @@
 using Desktop.Platform;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Services;
 
 namespace Desktop.Input;

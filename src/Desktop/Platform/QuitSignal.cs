@@ -1,8 +1,5 @@
 using System.Runtime.InteropServices;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Desktop.Platform;
 

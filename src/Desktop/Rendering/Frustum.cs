@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Desktop.Rendering;
 
 /// <summary>The six planes of a view-projection (row-vector convention); tells whether a sphere may be seen.</summary>

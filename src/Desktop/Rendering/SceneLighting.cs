@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Desktop.Rendering;
 
 /// <summary>The scene-wide light and fog of one frame, as the shader takes them.</summary>

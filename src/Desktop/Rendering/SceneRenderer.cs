@@ -1,9 +1,5 @@
-using System.Numerics;
 using Desktop.Platform;
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using Raylib_cs;
 using EColor = Engine.Runtime.Color;

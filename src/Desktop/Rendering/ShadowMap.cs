@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;

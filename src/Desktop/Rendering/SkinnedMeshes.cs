@@ -1,4 +1,3 @@
-using System.Numerics;
 using Desktop.Platform;
 using Engine.Rendering;
 using Raylib_cs;

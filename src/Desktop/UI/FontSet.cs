@@ -1,7 +1,4 @@
-using Engine;
-using Engine.Loading;
 using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Desktop.UI;
 
