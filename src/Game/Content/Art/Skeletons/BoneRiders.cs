@@ -60,4 +60,19 @@ public static class BoneRiders
         }
         return riders;
     }
+
+    /// <summary>
+    /// Takes the riders of <see cref="Ride"/> off every place after the first few of the kind's attachment
+    /// order, as the kind looks in play carrying that many: the empty places show their ghosts. The kind must
+    /// be awake (its bone map has listed the order).
+    /// </summary>
+    public static void LeaveSeated(SkeletonController kind, List<SceneObject> riders, int seated)
+    {
+        var bones = kind.GetComponentsInChildren<Bone>(true);
+        var taken = new HashSet<Bone>();
+        for (int i = 0; i < seated; i++)
+            if (kind.GetBoneAt(i) is { } bone) taken.Add(bone);
+        for (int i = 0; i < bones.Length && i < riders.Count; i++) riders[i].SetActive(taken.Contains(bones[i]));
+        kind.GetComponent<BoneGhosts>()?.ShowFrom(seated);
+    }
 }
