@@ -15,6 +15,7 @@ internal static class LionRig
     private static readonly Vector3 STRIDE = new(0, 0, 30);
     /// <summary>The back's height: a standing rider's, so the legs' feet are on the ground.</summary>
     private const float BODY_HEIGHT = 2.0f;
+    private const float FOOT_CLEARANCE = 0.1f;
     /// <summary>The legs' distance from the middle: under the two lying rows of the back.</summary>
     private const float LEG_Z = 0.38f;
     /// <summary>A tail's riders overlap: a lion's tail is shorter than its body.</summary>
@@ -43,7 +44,7 @@ internal static class LionRig
         new(HIND_L, new Vector3(0, 0, 4), 0.5f, new Vector3(0, 0, -42)),
         new(HEAD, new Vector3(0, 0, 3), 0f, new Vector3(0, 0, -10)),
         new(JAW, new Vector3(0, 0, 6), 0f, new Vector3(0, 0, -18)),
-        new(TAIL, new Vector3(6, 0, 0), 0f, new Vector3(0, 0, 40)),
+        new(TAIL, new Vector3(6, 0, 0), 0f, new Vector3(0, 0, -30)),
     ];
 
     private static readonly AnimationClip MOVE = AnimationClip.Create("LionMove", MOVE_SECONDS, true,
@@ -62,8 +63,9 @@ internal static class LionRig
         var jaw = rig.Joint(JAW, "Jaw", head, new Vector3(0.45f, -0.2f, 0));
         var tail = rig.Joint(TAIL, "Tail", body, new Vector3(-1.85f, 0.2f, 0));
 
-        // Four standing riders at the corners, feet on the ground, the body resting on their heads.
-        var leg = new Vector3(0, -BODY_HEIGHT + Rig.RIDER_HALF_HEIGHT, 0);
+        // Four standing riders at the corners, feet on the ground, the body resting on their heads. The feet
+        // are a hair above it, so a swinging leg's box never dips below the floor.
+        var leg = new Vector3(0, -BODY_HEIGHT + Rig.RIDER_HALF_HEIGHT + FOOT_CLEARANCE, 0);
         Bone[] frontLegR = [rig.Rider(frontR, "FrontLegR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.lionLegs, true)];
         Bone[] frontLegL = [rig.Rider(frontL, "FrontLegL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.lionLegs, true)];
         Bone[] hindLegR = [rig.Rider(hindR, "HindLegR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.lionLegs, true)];

@@ -72,7 +72,8 @@ internal static class OwlRig
             rig.Rider(body, "BackR", new Vector3(-0.2f, 0.55f, -0.24f), upright, StickmanActionStatus.Lay, RigColors.owlBody),
             rig.Rider(body, "BackL", new Vector3(-0.2f, 0.55f, 0.24f), upright, StickmanActionStatus.Lay, RigColors.owlBody),
         ];
-        var leg = new Vector3(0, 0.1f - 2.0f + Rig.RIDER_HALF_HEIGHT, 0);
+        // Feet a little above the ground: the stride and the body's bob never take a talon's box below it.
+        var leg = new Vector3(0, 0.1f - 2.0f + Rig.RIDER_HALF_HEIGHT + 0.1f, 0);
         Bone[] talonR = [rig.Rider(hipR, "TalonR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
         Bone[] talonL = [rig.Rider(hipL, "TalonL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
         // The face: two crouching riders curled side by side on top of the body, the big round disc of an
