@@ -1,8 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Audio;
 
 namespace Bench;

@@ -1,10 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Tweening;
 
 namespace Bench;

@@ -1,14 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Content;
 using Content.Art.Figures;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Player;
 
 namespace Bench;

@@ -1,10 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Content;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Bench;
 

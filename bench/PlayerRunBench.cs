@@ -1,11 +1,6 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Content;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Player;
 
 namespace Bench;

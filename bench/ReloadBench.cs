@@ -1,9 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Content;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Bench;
 

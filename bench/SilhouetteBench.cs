@@ -1,10 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Content;
 using Content.Art.Silhouettes;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Bench;
 

@@ -2,10 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Content;
 using Content.Art.Figures;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Player;
 
 namespace Bench;

@@ -5,7 +5,7 @@ set -euo pipefail
 # A "a|b" entry is one need met by either package: newer releases renamed libasound2 to libasound2t64
 # and keep the old name only as a virtual package, which can be neither installed nor found installed.
 packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxext6 libxcursor1 libxrandr2
-          libxinerama1 libxi6 fonts-dejavu-core xdotool "libasound2t64|libasound2")
+          libxinerama1 libxi6 xdotool "libasound2t64|libasound2")
 
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
 

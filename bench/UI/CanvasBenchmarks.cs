@@ -1,9 +1,4 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.UI;
 
 namespace Bench.UI;

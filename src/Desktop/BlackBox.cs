@@ -179,12 +179,15 @@ internal static class BlackBox
         var args = options.args;
         for (int i = 0; i < args.Count; i++)
         {
-            if (DROPPED_WITH_VALUE.Contains(args[i]))
+            // --opt=VALUE carries its value with it.
+            int eq = args[i].StartsWith("--", StringComparison.Ordinal) ? args[i].IndexOf('=') : -1;
+            string name = eq < 0 ? args[i] : args[i][..eq];
+            if (DROPPED_WITH_VALUE.Contains(name))
             {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
+                if (eq < 0 && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
                 continue;
             }
-            if (!DROPPED.Contains(args[i])) kept.Add(args[i]);
+            if (!DROPPED.Contains(name)) kept.Add(args[i]);
         }
         string input = options.autopilot ? "" : $" --input {Quote(path)}";
         string copy = prefsCopy is null ? "" : $" && cp {Quote(prefsCopy)} \"$R/prefs.json\"";
@@ -192,7 +195,7 @@ internal static class BlackBox
         return $"R=$(mktemp -d){copy} && rattlebones --headless{input} --data-dir \"$R\" --frames {frame.ToString(CultureInfo.InvariantCulture)}{rest}";
     }
 
-    private static string CommandLine(IReadOnlyList<string> args)
+    internal static string CommandLine(IReadOnlyList<string> args)
     {
         var sb = new StringBuilder();
         foreach (var a in args)

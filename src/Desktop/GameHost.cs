@@ -53,6 +53,11 @@ public static class GameHost
             Console.WriteLine(HostOptions.HELP);
             return EXIT_OK;
         }
+        if (options.version)
+        {
+            Console.WriteLine(VersionLine);
+            return EXIT_OK;
+        }
         configure?.Invoke(options);
         // Before the game checks its options: a check may already set up what the run plays (a course file).
         HeadlessGame.ResetServices();
@@ -90,8 +95,10 @@ public static class GameHost
     {
         var started = Stopwatch.StartNew();
         Debug.ClearSinks();
-        Debug.AddSink(new ConsoleLogSink(LogLevel.Info));
+        // The console says only what needs the player's eye; the log file keeps every line.
+        Debug.AddSink(new ConsoleLogSink(options.verbose ? LogLevel.Info : LogLevel.Warning));
         BlackBox.Start();
+        using var signals = Platform.QuitSignal.Listen();
         try
         {
             int? refused = OpenDataFolder(options);
@@ -144,9 +151,18 @@ public static class GameHost
             return null;
         }
         Debug.AddSink(new FileLogSink(Path.Combine(ServiceHub.dataFolder!, LOG_FILE), LogLevel.Debug));
+        Debug.Log(SessionLine(options.args, DateTime.Now));
         Debug.LogDebug($"Data folder: {ServiceHub.dataFolder}");
         return null;
     }
+
+    /// <summary>What --version prints: "rattlebones 0.9.0".</summary>
+    public static string VersionLine => $"rattlebones {AppVersion.current}";
+
+    /// <summary>The log's first line: when the session started, the version and the command line.</summary>
+    internal static string SessionLine(IReadOnlyList<string> args, DateTime now) =>
+        $"Session {now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)}, {VersionLine}, options: "
+        + (args.Count == 0 ? "(none)" : BlackBox.CommandLine(args));
 
     /// <summary>
     /// Registers the content, installs the ad overlay and the sound backend, applies the saved-data options
@@ -193,7 +209,7 @@ public static class GameHost
         var allocation = new SteadyAllocation(options.probeAllocations);
         var startup = new StartupClock(started, options.acceptsInput);
         var looping = Stopwatch.StartNew();
-        while (!loop.done && options.stopWhen?.Invoke() != true)
+        while (!loop.done && !Platform.QuitSignal.requested && options.stopWhen?.Invoke() != true)
         {
             float dt = script?.BeforeFrame(loop.frames + 1, ownsScreen: true, SkipScreenshot) ?? HeadlessGame.FRAME_TIME;
             // A paused frame goes by without playing: the clock stands, nothing moves.

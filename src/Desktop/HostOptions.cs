@@ -24,6 +24,8 @@ public sealed class HostOptions
     /// <summary>Skeleton kinds unlocked beyond the first, saved before the game starts.</summary>
     public int? skeletons;
     public bool noAudio;
+    /// <summary>The key light's shadow map: on, off, or null for on unless the renderer is a software one.</summary>
+    public bool? shadows;
     public bool headless;
     public float? seconds;
     public string? screenshotPath;
@@ -32,6 +34,10 @@ public sealed class HostOptions
     /// <summary>Measure what each frame phase and component hook allocates, and log it at exit.</summary>
     public bool probeAllocations;
     public bool help;
+    /// <summary>Print the version and exit.</summary>
+    public bool version;
+    /// <summary>Info lines on stderr too; without it only warnings and errors are printed.</summary>
+    public bool verbose;
     public bool autostart;
     /// <summary>Scene to start instead of the default one.</summary>
     public string? scene;
@@ -118,96 +124,136 @@ public sealed class HostOptions
     public string sceneToLoad => scene ?? startScene;
 
     public static readonly string HELP = $"""
-        Usage: rattlebones [options]
+        Usage: rattlebones [options]   (--opt VALUE and --opt=VALUE are the same)
 
-          --data-dir DIR      where saved data, logs and screenshots go
-                              (default: $XDG_DATA_HOME/rattlebones, else ~/.local/share/rattlebones)
-          --window WxH        window size in pixels (default 540x960, portrait; nothing is stretched: a
-                              window wider than 3:4 shows the view between bars at the sides, one
-                              narrower than 9:21 between bars above and below); the screens take the
-                              tablet layout up to 2:3 (e.g. 720x960), the classic one up to 9:16 and
-                              the tall one beyond, decided when a level loads, so a resize shows from
-                              the next level on
-          --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles it)
+          --data-dir DIR      where saved data, logs and screenshots go (default:
+                              $XDG_DATA_HOME/rattlebones, else
+                              ~/.local/share/rattlebones; on Windows the local
+                              application data folder)
+          --window WxH        window size in pixels (default 540x960, portrait).
+                              Nothing is stretched: a window wider than 3:4
+                              shows the view between bars at the sides, one
+                              narrower than 9:21 between bars above and below.
+                              The screens take the tablet layout up to 2:3
+                              (e.g. 720x960), the classic one up to 9:16 and the
+                              tall one beyond, decided when a level loads, so a
+                              resize shows from the next level on
+          --fullscreen        start in borderless fullscreen (F11 or Alt+Enter
+                              toggles it)
           --no-audio          play no sound (silent backend)
-          --headless          no window: the same game loop at a fixed 1/60 s frame time, as fast as it can;
-                              stops after --seconds or --frames, else after 10 s of game time
+          --shadows on|off    the key light's cast shadows (default: on, off on a
+                              software renderer such as llvmpipe, where they
+                              cost about half the frame; contact shadows under
+                              figures and scenery stay either way)
+          --headless          no window: the same game loop at a fixed 1/60 s
+                              frame time, as fast as it can; stops after
+                              --seconds or --frames, else after 10 s of game time
           --seconds S         stop after S seconds of game time
           --frames N          stop after N frames
-          --screenshot FILE   save frame N (--frames, default 60) as PNG to FILE, then exit;
-                              frames then advance by exactly 1/60 s so the picture is repeatable
-          --report            print one JSON line on stdout at exit (frames, game seconds, the frame
-                              loop's wall seconds, bytes allocated per frame since the last scene load
-                              and the bytes of that load, game state, the screen shown, coins and the
-                              success screen's reward offer)
-          --reset-progress    start over: saved progress (level, coins, unlocked kinds) is moved to a backup
-                              (prefs.json.bak-YYYYMMDD-HHMMSS in the data folder) without asking; the
-                              settings (sound, volumes, vibration, reduce motion, sensitivity) are kept
+          --screenshot FILE   save frame N (--frames, default 60) as PNG to FILE,
+                              then exit; frames then advance by exactly 1/60 s so
+                              the picture is repeatable
+          --report            print one JSON line on stdout at exit (frames, game
+                              seconds, the frame loop's wall seconds, bytes
+                              allocated per frame since the last scene load and
+                              the bytes of that load, game state, the screen
+                              shown, coins and the success screen's reward offer)
+          --reset-progress    start over: saved progress (level, coins, unlocked
+                              kinds) is moved to a backup
+                              (prefs.json.bak-YYYYMMDD-HHMMSS in the data folder)
+                              without asking; the settings (sound, volumes,
+                              vibration, reduce motion, sensitivity) are kept
+          --verbose           also print the info lines on stderr (the log file
+                              always has them)
+          --version           print the version and exit
           --help              show this text
 
         Testing aids:
-          --level N           set the saved level to N (1-1000000) before the game starts (logged)
-          --skeletons N       set the saved number of skeleton kinds unlocked beyond the first (0-{MAX_SKELETONS})
+          --level N           set the saved level to N (1-1000000) before the
+                              game starts (logged)
+          --skeletons N       set the saved number of
+                              skeleton kinds unlocked beyond the first (0-{MAX_SKELETONS})
                               before the game starts (logged)
-          --autostart         press the start button as soon as the start screen shows
+          --autostart         press the start button as soon as the start screen
+                              shows
           --scene NAME        start the named scene instead of the default one
-          --stage FILE        play the course in FILE (or a shipped course by name, e.g. showcase)
-                              in place of the level's course; a wrong file stops with exit code 2
-          --input FILE        play the timed pointer, key and screenshot events of FILE instead of the
-                              real mouse (frame-exact; see the README for the format); the run ends
-                              after the file's last frame unless --frames or --seconds say otherwise;
-                              a file over 16 MiB, a line over 16 KiB or a frame past 216000 (an hour
-                              at 60 fps) stops the run with exit code 2
+          --stage FILE        play the course in FILE (or a shipped course by
+                              name, e.g. showcase) in place of the level's
+                              course; a wrong file stops with exit code 2
+          --input FILE        play the timed pointer, key and screenshot events
+                              of FILE instead of the real mouse (frame-exact;
+                              see the README for the format); the run ends after
+                              the file's last frame unless --frames or --seconds
+                              say otherwise; a file over 16 MiB, a line over
+                              16 KiB or a frame past 216000 (an hour at 60 fps)
+                              stops the run with exit code 2
           --screenshot-dir DIR
-                              with --input: the folder the file's screenshots go into (default: the
-                              data folder); of a screenshot line's path only the file name is kept
-          --record FILE       write this window session's mouse, keys and frame times to FILE, for
-                              --headless --input FILE to replay it; an earlier recording there is
-                              replaced, but any other file (the --stage course above all) is not
-                              (exit code 2)
-          --force             with --record: replace FILE even when it is not a recording (never the
-                              --stage course)
-          --autopilot         the game plays itself: presses start, steers like a player (collects
-                              stickmen, dodges what it cannot afford, presses openers, flies with the
-                              flier), declines the reward offer, presses next or retry; in the window a
-                              demo that plays on
-          --levels A..B       with --autopilot: start at level A (saved) and stop once level B is won,
-                              or after a level is lost 4 times; --report lists every attempt in "levels"
-          --skill NAME        with --autopilot: the simulated player, one of handsoff (presses start,
-                              never steers), wanderer (steers at random, slowly), novice, casual,
-                              expert (default: reads far ahead, steers exactly)
-          --seed N            with --autopilot: the seed of the simulated player's errors (default 0);
-                              the same skill and seed play the same run
-          --attempts N        with --autopilot --levels: attempts at one level before the run stops
-                              (default 4; 1 plays each level once, won or lost)
+                              with --input: the folder the file's screenshots go
+                              into (default: the data folder); of a screenshot
+                              line's path only the file name is kept
+          --record FILE       write this window session's mouse, keys and frame
+                              times to FILE, for --headless --input FILE to
+                              replay it; an earlier recording there is
+                              replaced, but any other file (the --stage course
+                              above all) is not (exit code 2)
+          --force             with --record: replace FILE even when it is not a
+                              recording (never the --stage course)
+          --autopilot         the game plays itself: presses start, steers like
+                              a player (collects stickmen, dodges what it cannot
+                              afford, presses openers, flies with the flier),
+                              declines the reward offer, presses next or retry;
+                              in the window a demo that plays on
+          --levels A..B       with --autopilot: start at level A (saved) and
+                              stop once level B is won, or after a level is lost
+                              4 times; --report lists every attempt in "levels"
+          --skill NAME        with --autopilot: the simulated player, one of
+                              handsoff (presses start, never steers), wanderer
+                              (steers at random, slowly), novice, casual, expert
+                              (default: reads far ahead, steers exactly)
+          --seed N            with --autopilot: the seed of the simulated
+                              player's errors (default 0); the same skill and
+                              seed play the same run
+          --attempts N        with --autopilot --levels: attempts at one level
+                              before the run stops (default 4; 1 plays each
+                              level once, won or lost)
           --check-stages [FILE...]
-                              check stage files (every shipped stage when none is named) and print one
-                              line per file with its faults; exit code 1 on any fault, 0 when clean
-          --watch             with --stage FILE: restart the level whenever FILE changes on disk; a wrong
-                              edit is logged and the last good course stays
-          --probe-allocations log at exit every frame phase and component hook that allocated, with
-                              its first allocating frame apart from the frames after it
-          --bench-fps N       measure frame times of a 500-cube, 100-sphere scene drawn per object,
-                              instanced and by a bare raylib loop, N frames each, then of level 25
-                              played through by the autopilot with the largest kind fully ridden
-                              (beside the bare loop's, timed between), and print them; saved progress
-                              is not touched
+                              check stage files (every shipped stage when none
+                              is named) and print one line per file with its
+                              faults; exit code 1 on any fault, 0 when clean
+          --watch             with --stage FILE: restart the level whenever FILE
+                              changes on disk; a wrong edit is logged and the
+                              last good course stays
+          --probe-allocations log at exit every frame phase and component hook
+                              that allocated, with its first allocating frame
+                              apart from the frames after it
+          --bench-fps N       measure frame times of a 500-cube, 100-sphere
+                              scene drawn per object, instanced and by a bare
+                              raylib loop, N frames each, then of level 25
+                              played through by the autopilot with the largest
+                              kind fully ridden (beside the bare loop's, timed
+                              between), and print them; saved progress is not
+                              touched
 
-          --gallery DIR       draw every skeleton kind fully ridden (side, three-quarter and game views,
-                              running and, for the flyer, flying) and at its emptiest in play (game
+          --gallery DIR       draw every skeleton kind fully ridden (side,
+                              three-quarter and game views, running and, for the
+                              flyer, flying) and at its emptiest in play (game
                               view) into PNG files in DIR, then exit
-          --export-sounds DIR write every sound effect and music track as a WAV file named after it
-                              (Coin.wav, Bgm.wav, ...) into DIR, then exit; needs no window or sound device
+          --export-sounds DIR write every sound effect and music track as a WAV
+                              file named after it (Coin.wav, Bgm.wav, ...) into
+                              DIR, then exit; needs no window or sound device
 
-        Keys: arrows or A/D steer (W/S or up/down for the flyer), as does a gamepad's left stick or D-pad;
-        Esc or P (or the gamepad's start button) pauses; F11 / Alt+Enter fullscreen, F12 screenshot
-        (pictures folder, else the data folder). Losing the window's focus pauses too.
-        Logs go to stderr and to rattlebones.log in the data folder.
-        Exit codes: 0 done, 2 bad command line, 3 no display, 4 window or GPU failed,
-        5 the data folder is in use by another game process, 6 --reset-progress could not back up or
-        write the saved data (nothing was changed), 7 a screenshot the --input file asked for was
-        not saved, 1 other error (a crash report, crash-YYYYMMDD-HHMMSS.txt in the data folder,
-        says how to replay the session).
+        Keys: arrows or A/D steer (W/S or up/down for the flyer), as does a
+        gamepad's left stick or D-pad; Esc or P (or the gamepad's start button)
+        pauses; F11 / Alt+Enter fullscreen, F12 screenshot (pictures folder, else
+        the data folder). Losing the window's focus pauses too.
+        Warnings and errors go to stderr; rattlebones.log in the data folder has
+        every line (with --verbose stderr has the info lines too).
+        Exit codes: 0 done, 2 bad command line, 3 no display, 4 window or GPU
+        failed, 5 the data folder is in use by another game process,
+        6 --reset-progress could not back up or write the saved data (nothing
+        was changed), 7 a screenshot the --input file asked for was not saved,
+        1 other error (a crash report, crash-YYYYMMDD-HHMMSS.txt in the data
+        folder, says how to replay the session).
         """;
 
     /// <summary>Parses the command line; the error is a message for the user (exit code 2).</summary>
@@ -215,16 +261,43 @@ public sealed class HostOptions
     {
         var o = new HostOptions { args = [.. args] };
         error = null;
+        // --opt=VALUE is read as --opt VALUE; such a value may begin with "--" ("--data-dir=--odd").
+        var inline = new HashSet<int>();
+        var split = new List<string>(args.Count);
+        foreach (var given in args)
+        {
+            int eq = given.StartsWith("--", StringComparison.Ordinal) ? given.IndexOf('=') : -1;
+            if (eq < 0)
+            {
+                split.Add(given);
+                continue;
+            }
+            split.Add(given[..eq]);
+            inline.Add(split.Count);
+            split.Add(given[(eq + 1)..]);
+        }
+        args = split;
         for (int i = 0; i < args.Count; i++)
         {
+            if (inline.Contains(i))
+            {
+                error = $"{args[i - 1]} takes no value (got '{args[i - 1]}={args[i]}').";
+                return o;
+            }
             string a = args[i];
             string? Value()
             {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                if (i + 1 < args.Count && (inline.Contains(i + 1) || !args[i + 1].StartsWith("--", StringComparison.Ordinal))) return args[++i];
                 return null;
             }
             switch (a)
             {
+                case "--verbose":
+                    o.verbose = true;
+                    break;
+                case "--version":
+                    o.version = true;
+                    break;
                 case "--help":
                 case "-h":
                     o.help = true;
@@ -272,6 +345,17 @@ public sealed class HostOptions
                 case "--no-audio":
                     o.noAudio = true;
                     break;
+                case "--shadows":
+                {
+                    var v = Value();
+                    if (v is not ("on" or "off"))
+                    {
+                        error = $"--shadows needs on or off (got '{v}').";
+                        return o;
+                    }
+                    o.shadows = v == "on";
+                    break;
+                }
                 case "--headless":
                     o.headless = true;
                     break;
@@ -394,7 +478,7 @@ public sealed class HostOptions
                 }
                 case "--check-stages":
                     o.checkStages = new List<string>();
-                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.checkStages.Add(args[++i]);
+                    while (Value() is string file) o.checkStages.Add(file);
                     break;
                 case "--watch":
                     o.watch = true;

@@ -13,13 +13,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The Windows build is a windowed program; started from a terminal it still answers there (--help, errors).
+        if (OperatingSystem.IsWindows()) AttachConsole(ATTACH_PARENT_PROCESS);
         // The gallery draws the skeleton kinds on a stage of its own instead of playing the game.
         var options = HostOptions.Parse(args, out var error);
-        if (error is null && !options.help && options.galleryDir is not null) return Gallery.Run(options);
-        if (error is null && !options.help && options.exportSoundsDir is not null) return Audio.SoundExport.Run(options.exportSoundsDir);
-        if (error is null && !options.help && options.checkStages is not null) return StageCheck.Run(options.checkStages, Console.Out);
+        Rendering.SceneRenderer.shadowsWanted = options.shadows;
+        bool runs = error is null && !options.help && !options.version;
+        if (runs && options.galleryDir is not null) return Gallery.Run(options);
+        if (runs && options.exportSoundsDir is not null) return Audio.SoundExport.Run(options.exportSoundsDir);
+        if (runs && options.checkStages is not null) return StageCheck.Run(options.checkStages, Console.Out);
         return GameHost.Run(args, ConfigureGame);
     }
+
+    private const int ATTACH_PARENT_PROCESS = -1;
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    private static extern bool AttachConsole(int processId);
 
     /// <summary>The game plugs into the host: its scenes, its first scene and its report.</summary>
     internal static void ConfigureGame(HostOptions o)

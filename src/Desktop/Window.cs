@@ -1,3 +1,4 @@
+using Desktop.Input;
 using Desktop.Platform;
 using Desktop.Rendering;
 using Engine;
@@ -130,19 +131,18 @@ internal sealed class Window : IDisposable
         Debug.LogDebug($"Window {w}x{h}, scene viewport {viewport.width}x{viewport.height} at {viewport.x},{viewport.y}.");
     }
 
-    public void HandleKeys()
+    public void HandleKeys(KeyPresses keys)
     {
         NoteWindowed();
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (keys.Pressed(KeyboardKey.F11) || (InputFeeder.AltHeld() && keys.Pressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
-        screenshotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
+        screenshotRequested = keys.Pressed(KeyboardKey.F12);
     }
 
     /// <summary>Saves the frame into the pictures folder (else the data folder) under a fresh name and logs where.</summary>
     public void SaveUserScreenshot()
     {
-        string? folder = PicturesFolder.Find(Environment.GetEnvironmentVariable) ?? ServiceHub.dataFolder;
+        string? folder = PicturesFolder.Find() ?? ServiceHub.dataFolder;
         if (folder is null)
         {
             Debug.LogWarning("Screenshot not saved: there is neither a pictures folder nor a data folder.");

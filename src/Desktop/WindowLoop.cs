@@ -35,6 +35,8 @@ internal static class WindowLoop
             using var view = new GameView(new OnceLog());
             var (renderer, labels, particles) = (view.renderer, view.labels, view.particles);
             var input = new InputFeeder();
+            var keys = new KeyPresses();
+            using var clicks = X11Clicks.Open();
             var script = options.inputScript is { } s ? new ScriptedInput(s) : null;
             recorder = script is null ? OpenRecorder(options) : null;
             var shots = new List<string>();
@@ -42,6 +44,7 @@ internal static class WindowLoop
 
             window.UpdateViewport();
             if (!GameHost.StartGame(options, audio)) return GameHost.EXIT_FAILED;
+            Engine.Services.Haptics.rumble = new GamepadRumble();
 
             var counter = new FrameCounter(options);
             // A screenshot run advances by exact frames so the same command draws the same picture.
@@ -52,9 +55,13 @@ internal static class WindowLoop
             var scriptShots = new ScriptShots(options);
             var allocation = new SteadyAllocation(options.probeAllocations);
             var looping = System.Diagnostics.Stopwatch.StartNew();
-            while (!counter.done && !Raylib.WindowShouldClose() && options.stopWhen?.Invoke() != true)
+            while (!counter.done && !Raylib.WindowShouldClose() && !QuitSignal.requested && options.stopWhen?.Invoke() != true)
             {
-                window.HandleKeys();
+                keys.Poll();
+                clicks.Poll();
+                bool quickClick = clicks.TakeUnseenClick(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+                    Raylib.IsMouseButtonDown(MouseButton.Left)) && Raylib.IsCursorOnScreen();
+                window.HandleKeys(keys);
                 window.UpdateViewport();
                 if (Time.targetFrameRate != targetFps)
                 {
@@ -71,11 +78,11 @@ internal static class WindowLoop
                 else
                 {
                     dt = fixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
-                    pause.BeforeFrame(counter.frames + 1, window, input, recorder);
+                    pause.BeforeFrame(counter.frames + 1, window, input, recorder, keys, quickClick);
                     if (!GamePause.isPaused)
                     {
                         // The autopilot's finger stands in for the mouse and the keys.
-                        if (!options.autopilot) input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f);
+                        if (!options.autopilot) input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f, keys, quickClick);
                         recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
                     }
                 }

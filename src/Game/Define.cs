@@ -50,8 +50,11 @@ public static class Define
         SE_NAME_PIT_FALL, SE_NAME_GAIN_TICK,
     ];
 
-    /// <summary>The privacy policy page, a build setting.</summary>
-    public static string APP_PRIVACY_URL => BuildSettings.current.Get(BuildSettings.PRIVACY_POLICY_URL, DEFAULT_PRIVACY_URL);
+    /// <summary>The privacy policy's web address, a build setting; empty when the build names none.</summary>
+    public static string APP_PRIVACY_URL => BuildSettings.current.Get(BuildSettings.PRIVACY_POLICY_URL);
 
-    private const string DEFAULT_PRIVACY_URL = "https://rattlebones.example/privacy";
+    /// <summary>The privacy page shipped beside the game, opened when the build names no address.</summary>
+    public const string PRIVACY_PAGE_FILE = "privacy.html";
+
+    public static string PRIVACY_PAGE_PATH => Path.Combine(AppContext.BaseDirectory, PRIVACY_PAGE_FILE);
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using Engine.Services;
 using Engine.UI;
 
@@ -13,15 +12,7 @@ public sealed class LaunchManager : SingletonBehavior<LaunchManager>
     private int _launches;
 
     /// <summary>The application's version: the game assembly's informational version without build metadata.</summary>
-    public static string ApplicationVersion
-    {
-        get
-        {
-            var v = typeof(LaunchManager).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
-            int plus = v.IndexOf('+');
-            return plus >= 0 ? v[..plus] : v;
-        }
-    }
+    public static string ApplicationVersion => Engine.Runtime.AppVersion.current;
 
     protected override void Init()
     {

@@ -31,7 +31,7 @@ public sealed class AutopilotRunTests : IDisposable
     [Fact]
     public void A_run_of_levels_plays_from_the_first_through_next_and_reports_each_level()
     {
-        var run = Run("--headless", "--autopilot", "--levels", "1..3", "--report");
+        var run = Run("--headless", "--autopilot", "--levels", "1..3", "--report", "--verbose");
         var levels = Levels(run);
 
         Assert.Equal(3, levels.Count);
@@ -63,7 +63,7 @@ public sealed class AutopilotRunTests : IDisposable
     [Fact]
     public void With_every_kind_unlocked_the_crowd_grows_through_the_flier_to_the_largest_kind_and_wins()
     {
-        var run = Run("--headless", "--autopilot", "--levels", "1..1", "--skeletons", "6", "--stage", "crowd", "--report");
+        var run = Run("--headless", "--autopilot", "--levels", "1..1", "--skeletons", "6", "--stage", "crowd", "--report", "--verbose");
 
         var l = Assert.Single(Levels(run));
         Assert.True(l.GetProperty("won").GetBoolean());
@@ -75,7 +75,7 @@ public sealed class AutopilotRunTests : IDisposable
     [Fact]
     public void A_level_that_cannot_be_won_is_retried_up_to_the_bound_and_the_run_ends()
     {
-        var run = Run("--headless", "--autopilot", "--levels", "1..2", "--stage", "obstacles", "--report");
+        var run = Run("--headless", "--autopilot", "--levels", "1..2", "--stage", "obstacles", "--report", "--verbose");
 
         var levels = Levels(run);
         Assert.Equal(4, levels.Count);

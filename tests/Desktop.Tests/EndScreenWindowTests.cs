@@ -36,7 +36,7 @@ public sealed class EndScreenWindowTests : IDisposable
     }
 
     /// <summary>The course, level, state and screen the run ended on; the whole run as the message when they differ.</summary>
-    private static void AssertEndedOn((string, int, string, string) expected, HostResult run)
+    internal static void AssertEndedOn((string, int, string, string) expected, HostResult run)
     {
         var r = run.Report();
         var got = (r.GetProperty("course").GetString(), r.GetProperty("level").GetInt32(), r.GetProperty("state").GetString(), r.GetProperty("screenShown").GetString());
@@ -45,14 +45,14 @@ public sealed class EndScreenWindowTests : IDisposable
 
     // Short courses, so that the end screens show within a few seconds: a goal a few steps ahead, and a
     // reducer that takes more than the player carries.
-    private const string WON_COURSE = """
+    internal const string WON_COURSE = """
         { "name": "Short Goal", "maxBonesCount": 4, "start": [0, 0, 0], "pieces": [
           { "type": "floor", "at": [3, 0, 0], "length": 18 },
           { "type": "stickman", "at": [5, 0, 0] },
           { "type": "goal", "at": [12, 0, 0] } ] }
         """;
 
-    private const string LOST_COURSE = """
+    internal const string LOST_COURSE = """
         { "name": "Short Loss", "maxBonesCount": 4, "start": [0, 0, 0], "pieces": [
           { "type": "floor", "at": [14, 0, 0], "length": 40 },
           { "type": "reducer", "at": [4, 0, 0], "value": 2 },

@@ -138,4 +138,58 @@ public sealed class HostOptionsTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void The_help_fits_an_80_column_terminal()
+    {
+        var tooWide = HostOptions.HELP.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Length > 80).ToList();
+        Assert.True(tooWide.Count == 0, "lines over 80 columns:\n" + string.Join('\n', tooWide));
+        Assert.Contains("--verbose", HostOptions.HELP);
+        Assert.Contains("--version", HostOptions.HELP);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "/tmp/d")]
+    [InlineData("--window", "600x1000")]
+    [InlineData("--level", "12")]
+    [InlineData("--seconds", "2.5")]
+    [InlineData("--stage", "goal")]
+    [InlineData("--autopilot --skill", "novice")]
+    [InlineData("--autopilot --levels", "3..5")]
+    [InlineData("--check-stages", "a.json")]
+    public void An_option_reads_the_same_from_its_value_after_an_equals_sign(string option, string value)
+    {
+        var words = option.Split(' ');
+        var spaced = HostOptions.Parse([.. words, value], out var spacedError);
+        var joined = HostOptions.Parse([.. words[..^1], $"{words[^1]}={value}"], out var joinedError);
+
+        Assert.Null(spacedError);
+        Assert.Null(joinedError);
+        Assert.Equal(Fields(spaced), Fields(joined));
+    }
+
+    private static string Fields(HostOptions o) =>
+        $"{o.dataDir}|{o.windowWidth}x{o.windowHeight}|{o.level}|{o.lastLevel}|{o.seconds}|{o.stagePath}|{o.skill}|{string.Join(',', o.checkStages ?? [])}";
+
+    [Theory]
+    [InlineData("--headless=yes", "--headless takes no value (got '--headless=yes').")]
+    [InlineData("--level=", "--level needs a whole number from 1 to 1000000 (got '').")]
+    [InlineData("--window=5x5", "--window needs WIDTHxHEIGHT between 120 and 16384, for example 540x960 (got '5x5').")]
+    [InlineData("--nonsense=1", "Unknown option '--nonsense'. Try --help.")]
+    public void A_wrong_value_after_an_equals_sign_is_named_like_a_spaced_one(string arg, string message)
+    {
+        HostOptions.Parse([arg], out var error);
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void A_value_after_an_equals_sign_may_begin_with_dashes()
+    {
+        var o = HostOptions.Parse(["--data-dir=--saves", "--verbose"], out var error);
+        Assert.Null(error);
+        Assert.Equal(("--saves", true), (o.dataDir, o.verbose));
+        // Spaced, such a word is the next option, not the value.
+        HostOptions.Parse(["--data-dir", "--saves"], out error);
+        Assert.Equal("--data-dir needs a folder.", error);
+    }
 }

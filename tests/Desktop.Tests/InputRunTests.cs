@@ -1,4 +1,3 @@
-using System.Numerics;
 using Desktop.Demo;
 using Desktop.Tests.Support;
 
@@ -69,7 +68,7 @@ public sealed class InputRunTests : IDisposable
             xdotool keyup F12
             wait $pid
             """;
-        var run = HostRun.Script(script.Replace("HOST \"$@\"", $"HOST --data-dir {_dir["data"]} --no-audio --frames 150"),
+        var run = HostRun.Script(script.Replace("HOST \"$@\"", $"HOST --data-dir {_dir["data"]} --no-audio --frames 150 --verbose"),
             new Dictionary<string, string?> { ["HOME"] = home });
 
         Assert.True(run.exitCode == 0, run.ToString());

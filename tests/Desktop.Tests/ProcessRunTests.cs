@@ -68,7 +68,7 @@ public sealed class ProcessRunTests : IDisposable
     [Fact]
     public void Level_option_writes_the_saved_level_and_says_so()
     {
-        var run = HostRun.Direct(["--headless", "--frames", "1", "--level", "7", "--data-dir", _dir["data"]], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        var run = HostRun.Direct(["--headless", "--frames", "1", "--level", "7", "--data-dir", _dir["data"], "--verbose"], new Dictionary<string, string?> { ["DISPLAY"] = null });
 
         Assert.True(run.exitCode == 0, run.ToString());
         Assert.Contains("Saved level set to 7 (--level).", run.stderr);
@@ -79,7 +79,7 @@ public sealed class ProcessRunTests : IDisposable
     [Fact]
     public void Skeletons_option_writes_the_saved_unlock_count_and_says_so()
     {
-        var run = HostRun.Direct(["--headless", "--frames", "1", "--skeletons", "4", "--data-dir", _dir["data"]], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        var run = HostRun.Direct(["--headless", "--frames", "1", "--skeletons", "4", "--data-dir", _dir["data"], "--verbose"], new Dictionary<string, string?> { ["DISPLAY"] = null });
 
         Assert.True(run.exitCode == 0, run.ToString());
         Assert.Contains("Saved skeletons set to 4 (--skeletons).", run.stderr);

@@ -11,13 +11,6 @@ public sealed class PublishRunTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Rattlebones.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("The repository root (Rattlebones.slnx) is not above the tests.");
-    }
-
     private static (int code, string stdout, string stderr) Run(string exe, IEnumerable<string> args, string cwd, IDictionary<string, string>? env, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = cwd };
@@ -42,12 +35,19 @@ public sealed class PublishRunTests : IDisposable
     [Fact]
     public void The_published_linux_build_runs_headless_without_dotnet_and_carries_its_menu_entry_and_icon()
     {
-        string root = RepoRoot();
+        string root = Repo.Root();
         var publish = Run("bash", ["scripts/publish", "linux-x64"], root, null, TimeSpan.FromMinutes(10));
         Assert.True(publish.code == 0, $"publish failed:\n{publish.stdout}\n{publish.stderr}");
-        string build = Path.Combine(root, "dist", "rattlebones-linux-x64");
+        // Named with the build's version, and the archive holds the folder with the licence, icons and metainfo.
+        string name = $"rattlebones-{Engine.Runtime.AppVersion.current}-linux-x64";
+        string build = Path.Combine(root, "dist", name);
         Assert.True(File.Exists(Path.Combine(build, "rattlebones.png")));
-        Assert.True(File.Exists(Path.Combine(root, "dist", "rattlebones-linux-x64.tar.gz")));
+        Assert.StartsWith("MIT License", File.ReadAllText(Path.Combine(build, "LICENSE")));
+        var listing = Run("tar", ["-tzf", Path.Combine(root, "dist", name + ".tar.gz")], root, null, TimeSpan.FromMinutes(1));
+        Assert.True(listing.code == 0, listing.stderr);
+        foreach (var inside in new[] { "LICENSE", "rattlebones", "install.sh", "rattlebones.desktop", "org.rattlebones.Rattlebones.metainfo.xml",
+            "icons/hicolor/16x16/apps/rattlebones.png", "icons/hicolor/512x512/apps/rattlebones.png", "fonts/DejaVuSans.ttf", "fonts/LICENSE.txt", "privacy.html" })
+            Assert.Contains($"{name}/{inside}", listing.stdout.Split('\n'));
         var entry = File.ReadAllText(Path.Combine(build, "rattlebones.desktop"));
         Assert.Contains("Exec=rattlebones", entry);
         Assert.Contains("Icon=rattlebones", entry);

@@ -54,7 +54,7 @@ public sealed class ReplayFileRunTests : IDisposable
             4 screenshot {absolute}
             """);
 
-        var run = HostRun.OnDisplay(["--data-dir", data, "--no-audio", "--input", _dir["shots.txt"], "--frames", "5"]);
+        var run = HostRun.OnDisplay(["--data-dir", data, "--no-audio", "--input", _dir["shots.txt"], "--frames", "5", "--verbose"]);
 
         Assert.True(run.exitCode == 0, run.ToString());
         foreach (var name in new[] { "escape.png", "inner.png", Path.GetFileName(absolute) })

@@ -87,7 +87,7 @@ public sealed class SteeringAndPauseRunTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.True(first.exitCode == 0, first.ToString());
 
-        var reset = HostRun.Direct(["--headless", "--report", "--data-dir", data, "--seconds", "3", "--reset-progress"],
+        var reset = HostRun.Direct(["--headless", "--report", "--data-dir", data, "--seconds", "3", "--reset-progress", "--verbose"],
             new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.True(reset.exitCode == 0, reset.ToString());
         var backup = Assert.Single(Directory.GetFiles(data, "prefs.json.bak-*"));

@@ -26,7 +26,7 @@ public sealed class WatchRunTests : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { HostRun.HostDll, "--headless", "--data-dir", _dir["data"], "--stage", course, "--watch", "--seconds", "100000" })
+        foreach (var a in new[] { HostRun.HostDll, "--headless", "--data-dir", _dir["data"], "--stage", course, "--watch", "--seconds", "100000", "--verbose" })
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         var lines = new BlockingCollection<string>();

@@ -27,4 +27,21 @@ public sealed class WindowMemoryRunTests : IDisposable
         var saved = JsonDocument.Parse(File.ReadAllText(memory)).RootElement;
         Assert.Equal(screen[1], saved.GetProperty("height").GetInt32());
     }
+
+    [WindowFact]
+    public void A_remembered_window_that_fits_the_screen_comes_back_at_its_size_and_place()
+    {
+        var data = _dir["data"];
+        Directory.CreateDirectory(data);
+        var memory = Path.Combine(data, "window.json");
+        File.WriteAllText(memory, """{"width":660,"height":990,"x":30,"y":10,"fullscreen":false}""");
+
+        var run = HostRun.OnDisplay(["--data-dir", data, "--no-audio", "--frames", "20", "--report"]);
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Equal("660x990", run.Report().GetProperty("screen").GetString());
+        Assert.DoesNotContain("larger than this screen", File.ReadAllText(Path.Combine(data, "rattlebones.log")));
+        var saved = JsonDocument.Parse(File.ReadAllText(memory)).RootElement;
+        Assert.Equal((660, 990, 30, 10), (saved.GetProperty("width").GetInt32(), saved.GetProperty("height").GetInt32(),
+            saved.GetProperty("x").GetInt32(), saved.GetProperty("y").GetInt32()));
+    }
 }

@@ -1,10 +1,5 @@
-using System.Numerics;
 using Desktop.Demo;
 using Desktop.Tests.Support;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Desktop.Tests;
 
@@ -26,10 +21,35 @@ public sealed class WindowRunTests : IDisposable
         HostRun.OnDisplay(["--data-dir", _dir["data"], "--no-audio", "--report", "--screenshot", shot, .. args]);
 
     [WindowFact]
+    public void Cast_shadows_darken_the_ground_under_the_shapes_and_nothing_else()
+    {
+        string on = _dir["on.png"], off = _dir["off.png"];
+        var lit = Shoot(on, "--scene", DemoScenes.DEMO, "--frames", "30", "--shadows", "on");
+        var flat = Shoot(off, "--scene", DemoScenes.DEMO, "--frames", "30", "--shadows", "off");
+        Assert.True(lit.exitCode == 0 && flat.exitCode == 0, lit + "\n" + flat);
+        Assert.DoesNotContain("shadow map could not be made", lit.stderr);
+        var a = Png.Load(on);
+        var b = Png.Load(off);
+        int darker = 0, lighter = 0;
+        for (int y = 0; y < a.height; y++)
+            for (int x = 0; x < a.width; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                int d = p.r + p.g + p.b - (q.r + q.g + q.b);
+                if (d < -60) darker++;
+                else if (d > 12) lighter++;
+            }
+        // Shadows take light away: a patch of the ground goes darker, nothing gets brighter.
+        Assert.True(darker > 500, $"only {darker} pixels are darker with shadows");
+        Assert.True(lighter < 20, $"{lighter} pixels are brighter with shadows");
+    }
+
+    [WindowFact]
     public void Demo_draws_120_frames_and_its_screenshot_shows_the_scene_where_the_engine_puts_it()
     {
         string shot = _dir["demo.png"];
-        var run = Shoot(shot, "--scene", DemoScenes.DEMO, "--frames", "120");
+        var run = Shoot(shot, "--scene", DemoScenes.DEMO, "--frames", "120", "--verbose");
 
         Assert.True(run.exitCode == 0, run.ToString());
         var report = run.Report();
@@ -109,7 +129,7 @@ public sealed class WindowRunTests : IDisposable
             new Dictionary<string, string?> { [Desktop.UI.FontSet.FONT_DIR_VARIABLE] = _dir["no-fonts"] });
 
         Assert.True(run.exitCode == 0, run.ToString());
-        Assert.Contains("No sans TrueType font found", run.stderr);
+        Assert.Contains("[warning] The game's fonts (DejaVuSans.ttf, DejaVuSans-Bold.ttf) are missing from", run.stderr);
         using var view = new EngineView(DemoScenes.DEMO, 0, 0, 540, 960);
         var button = view.WidgetBox("Canvas/Button");
         var label = Png.Load(shot).Centroid(p => p.r > 220 && p.g > 220 && p.b > 220, (int)button.x, (int)button.y, (int)(button.x + button.w), (int)(button.y + button.h));

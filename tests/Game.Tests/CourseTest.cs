@@ -1,10 +1,5 @@
-using System.Numerics;
 using System.Text.Json;
 using Content;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Physics;
 using Player;
 

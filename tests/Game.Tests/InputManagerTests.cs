@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Input;
 
 namespace Game.Tests;

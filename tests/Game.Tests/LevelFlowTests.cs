@@ -1,9 +1,5 @@
 using Bg;
 using Content;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using Engine.Services;
 

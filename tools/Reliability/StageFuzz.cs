@@ -2,10 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Content;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Reliability;
 

@@ -62,7 +62,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         finally { RaylibLog.quiet = false; }
         if (!Raylib.IsAudioDeviceReady())
         {
-            Debug.Log("No audio device could be opened; the game runs without sound.");
+            Debug.LogWarning("No audio device could be opened; the game runs without sound.");
             return null;
         }
         return new RaylibAudioBackend();

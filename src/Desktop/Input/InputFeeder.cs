@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Rendering;
 using Engine.Input;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Desktop.Input;
@@ -60,11 +61,53 @@ internal sealed class InputFeeder
     /// <summary>Steering keys that went up this frame.</summary>
     public IReadOnlyList<string> fedKeysUp => _keysUp;
 
-    /// <summary>Escape or P: the host pauses or goes on; the game never sees these presses.</summary>
-    public static bool PauseKeyPressed() => Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)
+    /// <summary>P or the gamepad's start button: the host pauses or goes on; the game never sees these presses.</summary>
+    public static bool PauseKeyPressed(KeyPresses keys) => keys.Pressed(KeyboardKey.P)
         || Raylib.IsGamepadButtonPressed(GAMEPAD, GamepadButton.MiddleRight);
 
-    private static bool IsPauseKey(string name) => name is "Escape" or "P";
+    /// <summary>
+    /// Esc: one level back on a screen that has one (the start screen's settings board), else the pause.
+    /// The same question is asked when the host pauses and when it feeds the game, so the two never both act.
+    /// </summary>
+    public static bool EscapePauses(KeyPresses keys) => keys.Pressed(KeyboardKey.Escape) && !Focus.canGoBack;
+
+    private static bool IsHostKey(string name) => name is "P" or "F11" or "F12";
+
+    public static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+    /// <summary>The pad's face buttons, under the names the screens' focus knows.</summary>
+    private static readonly (GamepadButton button, string name)[] PAD_BUTTONS =
+    [
+        (GamepadButton.RightFaceDown, "PadA"), (GamepadButton.RightFaceRight, "PadB"),
+    ];
+
+    /// <summary>The name a key press goes to the game under: Tab with Shift held is "Shift+Tab"; null for the host's own keys.</summary>
+    internal string? GameKeyName(KeyboardKey key, bool shift, bool alt)
+    {
+        if (!_keyNames.TryGetValue((int)key, out var name) || IsHostKey(name)) return null;
+        if (name == "Escape" && !Focus.canGoBack) return null;
+        if (alt && name == "Enter") return null;
+        return shift && name == "Tab" ? "Shift+Tab" : name;
+    }
+
+    /// <summary>While the clock stands still: the keys and pad buttons go straight to the focused overlay.</summary>
+    public void SendToFocus(KeyPresses keys)
+    {
+        bool shift = ShiftHeld(), alt = AltHeld();
+        for (int i = 0; i < keys.all.Count; i++)
+        {
+            var key = keys.all[i];
+            if (key == KeyboardKey.Escape) { Focus.Send(FocusMove.Back); continue; }
+            if (GameKeyName(key, shift, alt) is { } name && Focus.MoveFor(name, out var move)) Focus.Send(move);
+        }
+        if (!Raylib.IsGamepadAvailable(GAMEPAD)) return;
+        foreach (var (button, name) in PAD_BUTTONS)
+            if (Raylib.IsGamepadButtonPressed(GAMEPAD, button) && Focus.MoveFor(name, out var move)) Focus.Send(move);
+        foreach (var (button, name) in DPAD)
+            if (Raylib.IsGamepadButtonPressed(GAMEPAD, button) && Focus.MoveFor(name, out var move)) Focus.Send(move);
+    }
+
+    private static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
     /// <summary>The pointer position as of this frame, in the engine's screen coordinates.</summary>
     public Vector2 fedPosition => _lastMouse;
@@ -72,7 +115,7 @@ internal sealed class InputFeeder
     /// <summary>The left button as of this frame.</summary>
     public bool fedDown { get; private set; }
 
-    /// <summary>A press and release both fell between the last frame and this one.</summary>
+    /// <summary>A press and release both fell between the last frame and this one (raylib's state shows neither).</summary>
     public bool fedClick { get; private set; }
 
     /// <summary>Keys fed this frame, in order.</summary>
@@ -82,7 +125,7 @@ internal sealed class InputFeeder
     /// Feeds what changed since the last frame: a pointer move, a button edge, touches, keys. Feeding only
     /// changes leaves the engine's state alone between them, so a testing aid's own feeds are not overwritten.
     /// </summary>
-    public void Feed(PixelRect viewport, float dt, float sensitivity)
+    public void Feed(PixelRect viewport, float dt, float sensitivity, KeyPresses keys, bool quickClick)
     {
         var mouse = PointerMapping.ToEngine(Raylib.GetMousePosition(), viewport);
         if (mouse != _lastMouse)
@@ -91,8 +134,7 @@ internal sealed class InputFeeder
             _lastMouse = mouse;
         }
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        fedClick = pressed && !down && !_rawDown;
+        fedClick = quickClick && !down && !_rawDown;
         fedDown = down;
         // Edges against what was fed before, so one that happened while paused is not lost.
         if (fedClick)
@@ -111,16 +153,27 @@ internal sealed class InputFeeder
         FeedTouches(viewport, Raylib.GetMousePosition(), down);
 
         _keysFed.Clear();
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        bool shift = ShiftHeld(), alt = AltHeld();
+        for (int i = 0; i < keys.all.Count; i++)
         {
-            if (!_keyNames.TryGetValue(key, out var name) || IsPauseKey(name)) continue;
-            // A steering key's press goes with its keydown.
-            if (SteeringDrag.IsSteeringKey(name)) continue;
-            TouchScreen.FeedKeyPress(name);
-            _keysFed.Add(name);
+            var key = keys.all[i];
+            if (GameKeyName(key, shift, alt) is not { } name) continue;
+            // A steering key's press goes with its keydown; one tapped and let go within the frame steers
+            // nothing but still moves a screen's focus.
+            if (SteeringDrag.IsSteeringKey(name) && Raylib.IsKeyDown(key)) continue;
+            FeedKey(name);
         }
+        if (Raylib.IsGamepadAvailable(GAMEPAD))
+            foreach (var (button, name) in PAD_BUTTONS)
+                if (Raylib.IsGamepadButtonPressed(GAMEPAD, button)) FeedKey(name);
         FeedSteering();
         steering.Step(dt, sensitivity);
+    }
+
+    private void FeedKey(string name)
+    {
+        TouchScreen.FeedKeyPress(name);
+        _keysFed.Add(name);
     }
 
     private void FeedSteering()

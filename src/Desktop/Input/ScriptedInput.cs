@@ -4,6 +4,7 @@ using Engine.Loading;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.Input;
+using Engine.UI;
 using ui;
 
 namespace Desktop.Input;
@@ -70,6 +71,12 @@ internal sealed class ScriptedInput(InputScript script)
                 else if (e.kind == InputScript.Kind.Up) _steering.RealUp();
                 break;
             case InputScript.Kind.Key:
+                // The clock stands: the key works the pause overlay's focus instead.
+                if (GamePause.isPaused)
+                {
+                    if (Focus.MoveFor(e.text!, out var move)) Focus.Send(move);
+                    break;
+                }
                 TouchScreen.FeedKeyPress(e.text!);
                 break;
             case InputScript.Kind.KeyDown:

@@ -4,34 +4,12 @@ namespace Desktop.Platform;
 public static class PicturesFolder
 {
     /// <summary>
-    /// XDG_PICTURES_DIR from the user-dirs file (or the environment), else ~/Pictures when it exists;
-    /// null when neither is there.
+    /// The system's pictures folder (on Linux XDG_PICTURES_DIR of the user-dirs file, else ~/Pictures) when it
+    /// exists; null otherwise.
     /// </summary>
-    public static string? Find(Func<string, string?> env)
+    public static string? Find()
     {
-        var home = env("HOME");
-        if (string.IsNullOrWhiteSpace(home)) return null;
-        var fromEnv = env("XDG_PICTURES_DIR");
-        if (!string.IsNullOrWhiteSpace(fromEnv) && Directory.Exists(fromEnv)) return fromEnv;
-        var config = env("XDG_CONFIG_HOME");
-        if (string.IsNullOrWhiteSpace(config)) config = Path.Combine(home, ".config");
-        var dirsFile = Path.Combine(config, "user-dirs.dirs");
-        try
-        {
-            if (File.Exists(dirsFile))
-            {
-                foreach (var raw in File.ReadLines(dirsFile))
-                {
-                    var line = raw.Trim();
-                    if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-                    var value = line["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home, StringComparison.Ordinal);
-                    if (Directory.Exists(value)) return value;
-                }
-            }
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        var pictures = Path.Combine(home, "Pictures");
-        return Directory.Exists(pictures) ? pictures : null;
+        string folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        return folder.Length > 0 && Directory.Exists(folder) ? folder : null;
     }
 }

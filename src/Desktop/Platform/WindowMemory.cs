@@ -12,7 +12,7 @@ internal sealed partial class WindowPlacementJson : JsonSerializerContext;
 
 /// <summary>
 /// Remembers the window between runs. A remembered size larger than the screen it opens on is shrunk to fit
-/// (keeping its shape), and a position that would put the title bar off that screen is dropped.
+/// (keeping its shape), and a position that would put the window off that screen is dropped.
 /// </summary>
 internal static class WindowMemory
 {
@@ -20,7 +20,7 @@ internal static class WindowMemory
     /// <summary>A damaged or hand-edited file larger than this is not read.</summary>
     private const int MAX_BYTES = 4096;
 
-    /// <summary>Room the screen keeps for panels and the title bar when a window is shrunk to fit it.</summary>
+    /// <summary>Room the screen keeps for panels and the title bar when a window larger than it is shrunk.</summary>
     public const int SCREEN_MARGIN = 48;
     /// <summary>A remembered place farther than this from the desktop's origin is no place on any screen.</summary>
     public const int MAX_POSITION = 1 << 20;
@@ -69,11 +69,13 @@ internal static class WindowMemory
     /// </summary>
     public static (int width, int height, (int x, int y)? position) Fit(WindowPlacement p, int screenX, int screenY, int screenWidth, int screenHeight)
     {
-        int roomW = Math.Max(HostOptions.MIN_WINDOW, screenWidth - SCREEN_MARGIN);
-        int roomH = Math.Max(HostOptions.MIN_WINDOW, screenHeight - SCREEN_MARGIN);
         int w = p.width, h = p.height;
-        if (w > roomW || h > roomH)
+        // A size the player left on this screen comes back as it was; only one larger than the screen is shrunk,
+        // and then with room for panels and the title bar.
+        if (w > screenWidth || h > screenHeight)
         {
+            int roomW = Math.Max(HostOptions.MIN_WINDOW, screenWidth - SCREEN_MARGIN);
+            int roomH = Math.Max(HostOptions.MIN_WINDOW, screenHeight - SCREEN_MARGIN);
             double scale = Math.Min(roomW / (double)w, roomH / (double)h);
             w = Math.Max(HostOptions.MIN_WINDOW, (int)Math.Floor(w * scale));
             h = Math.Max(HostOptions.MIN_WINDOW, (int)Math.Floor(h * scale));

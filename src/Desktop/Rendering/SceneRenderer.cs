@@ -39,6 +39,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _litInstanced;
     private readonly LitShader _faceted;
     private readonly LitShader _facetedInstanced;
+    // The same four for painted surfaces (bands, trims); the others skip that work for every pixel.
+    private readonly LitShader _paintedLit, _paintedLitInstanced, _paintedFaceted, _paintedFacetedInstanced;
+    private readonly ShadowMap _shadowMap;
     private RlMaterial _material;
     private RlMaterial _materialInstanced;
     private readonly RlTexture _white;
@@ -51,8 +54,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batchByKey = new(BATCH_ROOM);
     private readonly List<Batch> _batches = new(BATCH_ROOM);
     private readonly List<TransparentItem> _transparent = new(BATCH_ROOM);
-    // Batches are regrouped every frame (a scrolling texture offset is a new surface each frame), from a pool.
+    // A surface keeps its batch (and the room its copies grew) from frame to frame while it is drawn; one
+    // not drawn in a frame goes back to the pool (a scrolling texture offset is a new surface each frame).
     private readonly List<Batch> _pool = new(BATCH_ROOM);
+    private readonly List<BatchKey> _stale = new(BATCH_ROOM);
+    private int _frameNo;
     private Camera3D _placeholderCamera = new() { Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ };
 
     /// <summary>Extra 3D drawing after the meshes, under the same camera (labels, particles, markers).</summary>
@@ -65,18 +71,37 @@ internal sealed class SceneRenderer : IDisposable
         _meshes = new GpuMeshes(log);
         _textures = new GpuTextures(log);
         _skinned = new SkinnedMeshes(log);
-        _lit = new LitShader(instanced: false);
-        _litInstanced = new LitShader(instanced: true);
+        shadows = shadowsWanted ?? !RaylibLog.softwareRenderer;
+        if (shadowsWanted is null && RaylibLog.softwareRenderer)
+            Debug.Log("Cast shadows are off on this software renderer (--shadows on draws them).");
+        _lit = new LitShader(instanced: false, shadows: shadows);
+        _litInstanced = new LitShader(instanced: true, shadows: shadows);
         // Without its own shader a faceted mesh is still drawn, by the plain one, lit by its stand-in normals.
-        _faceted = new LitShader(instanced: false, faceted: true) is { valid: true } f ? f : _lit;
-        _facetedInstanced = new LitShader(instanced: true, faceted: true) is { valid: true } fi ? fi : _litInstanced;
+        _faceted = new LitShader(instanced: false, faceted: true, shadows: shadows) is { valid: true } f ? f : _lit;
+        _facetedInstanced = new LitShader(instanced: true, faceted: true, shadows: shadows) is { valid: true } fi ? fi : _litInstanced;
+        _paintedLit = new LitShader(instanced: false, shadows: shadows, painted: true) is { valid: true } p ? p : _lit;
+        _paintedLitInstanced = new LitShader(instanced: true, shadows: shadows, painted: true) is { valid: true } pi ? pi : _litInstanced;
+        _paintedFaceted = new LitShader(instanced: false, faceted: true, shadows: shadows, painted: true) is { valid: true } pf ? pf : _faceted;
+        _paintedFacetedInstanced = new LitShader(instanced: true, faceted: true, shadows: shadows, painted: true) is { valid: true } pfi ? pfi : _facetedInstanced;
         if (!_lit.valid) Debug.LogWarning("The lit shader did not compile; meshes are drawn unlit.");
         _material = Raylib.LoadMaterialDefault();
         _materialInstanced = Raylib.LoadMaterialDefault();
         if (_lit.valid) _material.Shader = _lit.shader;
         if (_litInstanced.valid) _materialInstanced.Shader = _litInstanced.shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _shadowMap = new ShadowMap(shadows);
+        if (_shadowMap.valid)
+        {
+            _material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadowMap.depthTexture;
+            _materialInstanced.Maps[(int)MaterialMapIndex.Normal].Texture = _shadowMap.depthTexture;
+        }
     }
+
+    /// <summary>Whether the key light's shadow map is drawn (contact shadows are the scene's own); fixed when made.</summary>
+    public readonly bool shadows;
+
+    /// <summary>The shadow map asked for (--shadows); unset, it is on unless OpenGL runs in software.</summary>
+    public static bool? shadowsWanted;
 
     public GpuTextures textures => _textures;
 
@@ -154,30 +179,47 @@ internal sealed class SceneRenderer : IDisposable
         {
             Raylib.BeginScissorMode(vp.x, vp.y, vp.width, vp.height);
             Raylib.ClearBackground(ToRl(cam.backgroundColor));
+            DrawSky(cam, t.rotation, vp);
             Raylib.EndScissorMode();
         }
 
+        var lighting = CurrentLighting();
+        BuildBatches(cam, frustum, camPos);
+
+        // Inside 3D mode: its end puts back the 2D projection that the light's pass replaces.
         Raylib.BeginMode3D(_placeholderCamera);
+        if (shadows && RenderSettings.shadows && _shadowMap.valid)
+        {
+            ShadowMap.Focus(camPos, Vector3.Transform(Vector3.UnitZ, t.rotation), lighting.lightDirection, out lighting.lightViewProjection);
+            lighting.shadowParams = _shadowMap.parameters;
+            _shadowMap.Begin(lighting.lightViewProjection);
+            DrawBatches(depthOnly: true);
+            _shadowMap.End(windowWidth, windowHeight);
+        }
         Rlgl.Viewport(vp.x, windowHeight - vp.y - vp.height, vp.width, vp.height);
         Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
         // The mirrored view turns outward faces clockwise on screen, so the counter-clockwise ones are the backs.
         Rlgl.SetCullFace(0);
 
-        var lighting = CurrentLighting();
         _lit.SetScene(lighting, camPos);
         _litInstanced.SetScene(lighting, camPos);
         _faceted.SetScene(lighting, camPos);
         _facetedInstanced.SetScene(lighting, camPos);
+        _paintedLit.SetScene(lighting, camPos);
+        _paintedLitInstanced.SetScene(lighting, camPos);
+        _paintedFaceted.SetScene(lighting, camPos);
+        _paintedFacetedInstanced.SetScene(lighting, camPos);
 
-        BuildBatches(cam, frustum, camPos);
-        DrawBatches();
+        DrawBatches(depthOnly: false);
         DrawTransparent();
 
         var ctx = new WorldDrawContext(cam, camPos, t.rotation, view, proj, vp, frustum);
         for (int i = 0; i < worldLayers.Count; i++) worldLayers[i].Draw(ctx);
 
         Raylib.EndMode3D();
+        // raylib leaves the last material map's texture unit active; 2D drawing binds on unit 0.
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.SetCullFace(1);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
     }
@@ -186,6 +228,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var fog = RenderSettings.fogColor;
         var amb = RenderSettings.ambientLight;
+        var ground = RenderSettings.ambientGroundLight ?? amb;
         var lc = RenderSettings.lightColor;
         var dir = RenderSettings.lightDirection;
         if (dir.LengthSquared() < 1e-12f) dir = -Vector3.UnitY;
@@ -194,6 +237,7 @@ internal sealed class SceneRenderer : IDisposable
             lightDirection = Vector3.Normalize(dir),
             lightColor = new Vector3(lc.r, lc.g, lc.b),
             ambient = new Vector3(amb.r, amb.g, amb.b),
+            groundAmbient = new Vector3(ground.r, ground.g, ground.b),
             fogColor = new Vector3(fog.r, fog.g, fog.b),
             fogRange = RenderSettings.fog
                 ? new Vector2(RenderSettings.fogStartDistance, MathF.Max(RenderSettings.fogEndDistance, RenderSettings.fogStartDistance + 1e-3f))
@@ -203,13 +247,18 @@ internal sealed class SceneRenderer : IDisposable
 
     private void BuildBatches(Camera cam, in Frustum frustum, Vector3 camPos)
     {
-        for (int i = 0; i < _batches.Count; i++)
+        foreach (var (key, batch) in _batchByKey)
+            if (batch.frame != _frameNo) _stale.Add(key);
+        for (int i = 0; i < _stale.Count; i++)
         {
-            _batches[i].count = 0;
-            _batches[i].texture = null;
+            _batchByKey.Remove(_stale[i], out var batch);
+            batch!.texture = null;
+            batch.count = 0;
+            _pool.Add(batch);
         }
+        _stale.Clear();
+        _frameNo++;
         _batches.Clear();
-        _batchByKey.Clear();
         _transparent.Clear();
         var renderers = Renderer.activeRenderers;
         for (int i = 0; i < renderers.Length; i++)
@@ -222,7 +271,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 case MeshRenderer mr:
                     if (mr.mesh is { } mesh && _meshes.TryGet(mesh, out var gpu))
-                        Add(mesh, gpu, mr.transform.localToWorldMatrix, mat, EColor.white, frustum, camPos);
+                        Add(mesh, gpu, mr.transform.localToWorldMatrix, mat, EColor.white, frustum, camPos, mr.castShadows);
                     break;
                 case SkinnedMeshRenderer smr:
                     AddSkinned(smr, mat, frustum, camPos);
@@ -247,7 +296,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                Add(mesh, gpu, Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position), mat, p.color, frustum, camPos);
+                Add(mesh, gpu, Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position), mat, p.color, frustum, camPos, casts: false);
             }
         }
     }
@@ -258,21 +307,21 @@ internal sealed class SceneRenderer : IDisposable
         if (mesh is null) return;
         if (!mesh.isSkinned)
         {
-            if (_meshes.TryGet(mesh, out var rigid)) Add(mesh, rigid, smr.transform.localToWorldMatrix, mat, EColor.white, frustum, camPos);
+            if (_meshes.TryGet(mesh, out var rigid)) Add(mesh, rigid, smr.transform.localToWorldMatrix, mat, EColor.white, frustum, camPos, smr.castShadows);
             return;
         }
         if (_skinned.TryGetParts(mesh, out var parts))
         {
             // One rigid part per bone: each drawn at its bone's skin matrix, so copies of a figure batch together.
             for (int p = 0; p < parts.Length; p++)
-                Add(parts[p].key, parts[p].gpu, smr.GetSkinMatrix(parts[p].bone), mat, EColor.white, frustum, camPos);
+                Add(parts[p].key, parts[p].gpu, smr.GetSkinMatrix(parts[p].bone), mat, EColor.white, frustum, camPos, smr.castShadows);
             return;
         }
-        if (_skinned.TryBake(smr, out var baked, out var key)) Add(key, baked, Matrix4x4.Identity, mat, EColor.white, frustum, camPos);
+        if (_skinned.TryBake(smr, out var baked, out var key)) Add(key, baked, Matrix4x4.Identity, mat, EColor.white, frustum, camPos, smr.castShadows);
     }
 
     /// <summary>Queues one copy of a mesh for this camera: into its batch, or the transparent list; culled when out of view.</summary>
-    internal void Add(object meshKey, in GpuMesh gpu, in Matrix4x4 world, EMaterial? mat, EColor tint, in Frustum frustum, Vector3 camPos)
+    internal void Add(object meshKey, in GpuMesh gpu, in Matrix4x4 world, EMaterial? mat, EColor tint, in Frustum frustum, Vector3 camPos, bool casts)
     {
         var centre = Vector3.Transform(gpu.centre, world);
         if (culling && !frustum.MayContain(centre, gpu.radius * MaxScale(world))) return;
@@ -282,6 +331,7 @@ internal sealed class SceneRenderer : IDisposable
         var uv = mat is null ? new Vector4(0, 0, 1, 1) : new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
         var e = mat?.emissionColor ?? EColor.black;
         var emission = new Vector3(e.r, e.g, e.b);
+        var look = mat is null ? default : SurfaceLook.From(mat.pattern);
 
         var m = ViewMath.ToRaylib(world);
         // The unused bottom row carries the colour; the instanced shader reads it from there.
@@ -289,35 +339,56 @@ internal sealed class SceneRenderer : IDisposable
 
         if (color.a < 0.999f)
         {
-            _transparent.Add(new TransparentItem(gpu, tex, uv, emission, m, Vector3.DistanceSquared(camPos, centre)));
+            _transparent.Add(new TransparentItem(gpu, tex, uv, emission, look, m, Vector3.DistanceSquared(camPos, centre)));
             return;
         }
-        var key = new BatchKey(meshKey, tex, uv, emission);
+        var key = new BatchKey(meshKey, tex, uv, emission, look, casts);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
-            if (_batches.Count == _pool.Count) _pool.Add(new Batch());
-            batch = _pool[_batches.Count];
-            batch.gpu = gpu;
+            if (_pool.Count > 0)
+            {
+                batch = _pool[^1];
+                _pool.RemoveAt(_pool.Count - 1);
+            }
+            else batch = new Batch();
+            batch.frame = _frameNo - 1;
             batch.texture = tex;
             batch.uv = uv;
             batch.emission = emission;
-            _batches.Add(batch);
+            batch.look = look;
+            batch.casts = casts;
             _batchByKey[key] = batch;
+        }
+        if (batch.frame != _frameNo)
+        {
+            // First copy this frame: a mesh uploaded again since keeps its key but not its GPU copy.
+            batch.frame = _frameNo;
+            batch.count = 0;
+            batch.gpu = gpu;
+            _batches.Add(batch);
         }
         batch.Add(m);
     }
 
-    private unsafe void DrawBatches()
+    /// <summary>Draws the opaque batches; for the shadow map only those that cast, into depth alone.</summary>
+    private unsafe void DrawBatches(bool depthOnly)
     {
         for (int b = 0; b < _batches.Count; b++)
         {
             var batch = _batches[b];
+            if (depthOnly)
+            {
+                if (batch.casts) DrawDepth(batch);
+                continue;
+            }
             var texture = ResolveTexture(batch.texture);
             bool inst = instancing && batch.count >= INSTANCING_MIN && _litInstanced.valid;
             if (inst)
             {
-                var instancedShader = batch.gpu.faceted ? _facetedInstanced : _litInstanced;
-                instancedShader.SetSurface(batch.uv, batch.emission);
+                var instancedShader = batch.look.isEmpty
+                    ? batch.gpu.faceted ? _facetedInstanced : _litInstanced
+                    : batch.gpu.faceted ? _paintedFacetedInstanced : _paintedLitInstanced;
+                instancedShader.SetSurface(batch.uv, batch.emission, batch.look);
                 if (instancedShader.valid) _materialInstanced.Shader = instancedShader.shader;
                 _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
                 _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
@@ -326,11 +397,62 @@ internal sealed class SceneRenderer : IDisposable
                 drawnObjects += batch.count;
                 continue;
             }
-            UseShader(batch.gpu).SetSurface(batch.uv, batch.emission);
+            UseShader(batch.gpu, batch.look).SetSurface(batch.uv, batch.emission, batch.look);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             for (int i = 0; i < batch.count; i++) DrawOne(batch.gpu, batch.transforms[i]);
         }
     }
+
+    private void DrawDepth(Batch batch)
+    {
+        if (instancing && batch.count >= INSTANCING_MIN && _shadowMap.instancedValid)
+        {
+            Raylib.DrawMeshInstanced(batch.gpu.mesh, _shadowMap.instancedMaterial, batch.transforms, batch.count);
+            drawCalls++;
+            return;
+        }
+        for (int i = 0; i < batch.count; i++)
+        {
+            var m = batch.transforms[i];
+            m.M41 = 0; m.M42 = 0; m.M43 = 0; m.M44 = 1;
+            Raylib.DrawMesh(batch.gpu.mesh, _shadowMap.material, m);
+            drawCalls++;
+        }
+    }
+
+    /// <summary>
+    /// The sky: the fog colour at the horizon, the sky colour towards the zenith. The camera never rolls, so
+    /// the horizon is a row of the viewport, found from the camera's pitch and field of view.
+    /// </summary>
+    private static void DrawSky(Camera cam, Quaternion rotation, PixelRect vp)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float halfFov = Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f;
+        float tanHalf = MathF.Tan(halfFov);
+        // Rows from the viewport's top where the view looks at an elevation (up to the zenith band).
+        float Row(float elevation)
+        {
+            float a = elevation - pitch;
+            if (a >= MathF.PI / 2 - 1e-3f) return float.NegativeInfinity;
+            return vp.height * 0.5f * (1f - MathF.Tan(a) / tanHalf);
+        }
+        if (RenderSettings.skyColor is not { } top) return;
+        float horizon = Row(0f);
+        if (horizon <= 0f) return;
+        float zenith = Row(SKY_GRADIENT_ELEVATION);
+        var bottom = cam.backgroundColor;
+        // The band is cut at the viewport's top: its colour there is the one part-way up.
+        float share = float.IsNegativeInfinity(zenith) ? 0f : Math.Clamp(-zenith / (horizon - zenith), 0f, 1f);
+        var topColour = EColor.Lerp(top, bottom, share);
+        int rows = (int)MathF.Min(MathF.Ceiling(horizon), vp.height);
+        float endShare = horizon > vp.height ? (horizon - vp.height) / (horizon - MathF.Max(zenith, 0f)) : 0f;
+        var bottomColour = EColor.Lerp(bottom, topColour, Math.Clamp(endShare, 0f, 1f));
+        Raylib.DrawRectangleGradientV(vp.x, vp.y, vp.width, rows, ToRl(topColour), ToRl(bottomColour));
+    }
+
+    /// <summary>Elevation where the sky has its full colour (radians above the horizon).</summary>
+    private const float SKY_GRADIENT_ELEVATION = 0.6f;
 
     private unsafe void DrawOne(in GpuMesh gpu, Matrix4x4 m)
     {
@@ -351,7 +473,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparent.Count; i++)
         {
             var item = _transparent[i];
-            UseShader(item.gpu).SetSurface(item.uv, item.emission);
+            UseShader(item.gpu, item.look).SetSurface(item.uv, item.emission, item.look);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = ResolveTexture(item.texture);
             DrawOne(item.gpu, item.transform);
         }
@@ -359,9 +481,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Puts the shader for the mesh's kind into the one-by-one material.</summary>
-    private LitShader UseShader(in GpuMesh gpu)
+    private LitShader UseShader(in GpuMesh gpu, in SurfaceLook look)
     {
-        var shader = gpu.faceted ? _faceted : _lit;
+        var shader = look.isEmpty ? gpu.faceted ? _faceted : _lit : gpu.faceted ? _paintedFaceted : _paintedLit;
         if (shader.valid) _material.Shader = shader.shader;
         return shader;
     }
@@ -385,16 +507,21 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadowMap.Dispose();
         _skinned.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        if (_paintedLit != _lit) _paintedLit.Unload();
+        if (_paintedLitInstanced != _litInstanced) _paintedLitInstanced.Unload();
+        if (_paintedFaceted != _faceted) _paintedFaceted.Unload();
+        if (_paintedFacetedInstanced != _facetedInstanced) _paintedFacetedInstanced.Unload();
         if (_faceted != _lit) _faceted.Unload();
         if (_facetedInstanced != _litInstanced) _facetedInstanced.Unload();
         _lit.Unload();
         _litInstanced.Unload();
     }
 
-    private readonly record struct BatchKey(object mesh, ETexture? texture, Vector4 uv, Vector3 emission);
+    private readonly record struct BatchKey(object mesh, ETexture? texture, Vector4 uv, Vector3 emission, SurfaceLook look, bool casts);
 
     private sealed class Batch
     {
@@ -402,7 +529,10 @@ internal sealed class SceneRenderer : IDisposable
         public ETexture? texture;
         public Vector4 uv;
         public Vector3 emission;
-        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public SurfaceLook look;
+        public bool casts;
+        public int frame;
+        public Matrix4x4[] transforms = new Matrix4x4[64];
         public int count;
 
         public void Add(in Matrix4x4 m)
@@ -412,8 +542,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private readonly struct TransparentItem(GpuMesh gpu, ETexture? texture, Vector4 uv, Vector3 emission, Matrix4x4 transform, float distanceSq)
+    private readonly struct TransparentItem(GpuMesh gpu, ETexture? texture, Vector4 uv, Vector3 emission, SurfaceLook look, Matrix4x4 transform, float distanceSq)
     {
+        public readonly SurfaceLook look = look;
         public readonly GpuMesh gpu = gpu;
         public readonly ETexture? texture = texture;
         public readonly Vector4 uv = uv;

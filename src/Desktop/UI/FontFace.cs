@@ -7,30 +7,17 @@ using Raylib_cs;
 namespace Desktop.UI;
 
 /// <summary>A loaded raylib font with its advances read once, so laying out text needs no native calls.</summary>
-internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
+internal sealed class FontFace : IGlyphMetrics, IDisposable
 {
     public readonly Font font;
     public readonly bool owned;
-    /// <summary>Extra pen movement per glyph as a fraction of the size (raylib's own font wants some).</summary>
-    public readonly float spacingPerSize;
-    private readonly float[] _advance = new float[0x3000];
-    private readonly float _fallback;
-    private readonly float _baseSize;
+    private readonly GlyphAdvances _advances;
 
     private FontFace(Font font, bool owned, float spacingPerSize)
     {
         this.font = font;
         this.owned = owned;
-        this.spacingPerSize = spacingPerSize;
-        _baseSize = Math.Max(1, font.BaseSize);
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            int cp = font.Glyphs[i].Value;
-            if ((uint)cp >= (uint)_advance.Length) continue;
-            int adv = font.Glyphs[i].AdvanceX;
-            _advance[cp] = adv != 0 ? adv : font.Recs[i].Width;
-        }
-        _fallback = _advance['?'] > 0 ? _advance['?'] : _baseSize * 0.5f;
+        _advances = GlyphAdvances.Of(font, spacingPerSize);
     }
 
     /// <summary>Codepoints the game's texts use: printable ASCII and Latin-1, dashes, quotes, arrows, a few symbols.</summary>
@@ -65,12 +52,7 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     /// <summary>raylib's built-in pixel font, used when no TrueType font is found.</summary>
     public static FontFace BuiltIn() => new(Raylib.GetFontDefault(), owned: false, spacingPerSize: 0.1f);
 
-    public float Advance(char c, float size)
-    {
-        float a = c < _advance.Length ? _advance[c] : 0;
-        if (a <= 0) a = c == ' ' ? _baseSize * 0.3f : _fallback;
-        return a * size / _baseSize + spacingPerSize * size;
-    }
+    public float Advance(char c, float size) => _advances.Advance(c, size);
 
     public void Dispose()
     {

@@ -5,26 +5,19 @@ using Engine.Scenes;
 
 namespace Desktop.UI;
 
-/// <summary>The sans fonts texts are drawn with: bold and regular from the system, raylib's own as the fallback.</summary>
+/// <summary>The sans fonts texts are drawn with: bold and regular shipped beside the game, raylib's own as the fallback.</summary>
 internal sealed class FontSet : IDisposable
 {
     /// <summary>Glyphs are rasterised this tall; smaller text is drawn from mipmaps.</summary>
     public const int LOAD_SIZE = 96;
 
+    /// <summary>A folder named here replaces the shipped fonts' (tests use an empty one for the fallback).</summary>
     public const string FONT_DIR_VARIABLE = "RATTLEBONES_FONT_DIR";
 
-    private static readonly string[] FOLDERS =
-    [
-        "/usr/share/fonts/truetype/dejavu",
-        "/usr/share/fonts/dejavu",
-        "/usr/share/fonts/TTF",
-        "/usr/share/fonts/truetype/liberation",
-        "/usr/share/fonts/liberation-sans",
-        "/usr/local/share/fonts",
-    ];
-
-    private static readonly string[] BOLD_FILES = ["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf"];
-    private static readonly string[] REGULAR_FILES = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf"];
+    /// <summary>The fonts' folder beside the game (DejaVu Sans, with its licence).</summary>
+    public const string FONT_FOLDER = "fonts";
+    public const string BOLD_FILE = "DejaVuSans-Bold.ttf";
+    public const string REGULAR_FILE = "DejaVuSans.ttf";
 
     public readonly FontFace bold;
     public readonly FontFace regular;
@@ -32,24 +25,34 @@ internal sealed class FontSet : IDisposable
 
     public FontSet()
     {
-        var b = FontFace.LoadFirst(Candidates(BOLD_FILES), LOAD_SIZE);
-        var r = FontFace.LoadFirst(Candidates(REGULAR_FILES), LOAD_SIZE);
+        string folder = Folder();
+        var b = FontFace.LoadFirst([Path.Combine(folder, BOLD_FILE)], LOAD_SIZE);
+        var r = FontFace.LoadFirst([Path.Combine(folder, REGULAR_FILE)], LOAD_SIZE);
         if (b is null && r is null)
         {
-            Debug.Log("No sans TrueType font found (install fonts-dejavu-core); texts use raylib's built-in font.");
+            Debug.LogWarning($"The game's fonts ({REGULAR_FILE}, {BOLD_FILE}) are missing from {folder}; texts use raylib's built-in font.");
             _builtIn = FontFace.BuiltIn();
         }
         bold = b ?? r ?? _builtIn!;
         regular = r ?? b ?? _builtIn!;
     }
 
-    private static IEnumerable<string> Candidates(string[] files)
+    private static string Folder()
     {
-        // A folder named in the environment replaces the system's (and an empty one shows the fallback).
         var env = Environment.GetEnvironmentVariable(FONT_DIR_VARIABLE);
-        string[] folders = string.IsNullOrEmpty(env) ? FOLDERS : [env];
-        foreach (var dir in folders)
-            foreach (var f in files) yield return Path.Combine(dir, f);
+        return string.IsNullOrEmpty(env) ? Path.Combine(AppContext.BaseDirectory, FONT_FOLDER) : env;
+    }
+
+    /// <summary>The file the bold or regular face loads from (the first that exists), or null for raylib's own.</summary>
+    internal static string? FileFor(bool isBold)
+    {
+        string folder = Folder();
+        foreach (var file in isBold ? (ReadOnlySpan<string>)[BOLD_FILE, REGULAR_FILE] : [REGULAR_FILE, BOLD_FILE])
+        {
+            string path = Path.Combine(folder, file);
+            if (File.Exists(path)) return path;
+        }
+        return null;
     }
 
     public FontFace For(bool isBold) => isBold ? bold : regular;

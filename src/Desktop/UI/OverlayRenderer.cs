@@ -190,13 +190,7 @@ internal sealed class OverlayRenderer
         bool wrap = item.horizontalOverflow == HorizontalWrapMode.Wrap;
         if (block.Matches(item, face, wrap)) return block;
         block.Remember(item, face, wrap);
-        if (item.bestFit)
-            block.size = TextLayout.FitSize(item.text!, item.fontSize, item.minFontSize, item.size.X, item.size.Y, item.lineSpacing, wrap, face, block.lines);
-        else
-        {
-            block.size = MathF.Max(1f, item.fontSize);
-            TextLayout.Lines(item.text!, block.size, item.size.X, wrap, face, block.lines);
-        }
+        block.size = TextLayout.ForItem(item, face, block.lines);
         return block;
     }
 

@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Desktop.UI;
 
 /// <summary>
@@ -49,6 +51,19 @@ public static class TextLayout
         }
         int len = TrimEnd(text, lineStart, text.Length);
         lines.Add(new LineSpan(lineStart, len, Width(text, lineStart, len, size, m)));
+    }
+
+    /// <summary>
+    /// Lays a draw list's label out as the window draws it (wrapping, best fit and shrink to fit as the label
+    /// asks); returns the glyph height and leaves the lines in the list.
+    /// </summary>
+    public static float ForItem(in CanvasDrawItem item, IGlyphMetrics m, List<LineSpan> lines)
+    {
+        bool wrap = item.horizontalOverflow == HorizontalWrapMode.Wrap;
+        if (item.bestFit) return FitSize(item.text!, item.fontSize, item.minFontSize, item.size.X, item.size.Y, item.lineSpacing, wrap, m, lines);
+        float size = MathF.Max(1f, item.fontSize);
+        Lines(item.text!, size, item.size.X, wrap, m, lines);
+        return size;
     }
 
     /// <summary>Height of a block of lines: each line is one size tall, spaced by the line spacing.</summary>

@@ -10,6 +10,7 @@ public sealed class Material : Asset
     private Vector2 _mainTextureOffset;
     private Vector2 _mainTextureScale = Vector2.One;
     private Color _emission = Color.black;
+    private SurfacePattern _pattern;
 
     public Material(string name = "Material") => this.name = name;
 
@@ -21,6 +22,7 @@ public sealed class Material : Asset
         _mainTextureOffset = source._mainTextureOffset;
         _mainTextureScale = source._mainTextureScale;
         _emission = source._emission;
+        _pattern = source._pattern;
     }
 
     public Color color { get => _color; set { _color = value; Touch(); } }
@@ -29,4 +31,17 @@ public sealed class Material : Asset
     public Vector2 mainTextureScale { get => _mainTextureScale; set { _mainTextureScale = value; Touch(); } }
     /// <summary>Light the surface gives off by itself (glowing cracks, an opener's dome).</summary>
     public Color emissionColor { get => _emission; set { _emission = value; Touch(); } }
+    /// <summary>Bands across the surface and trims along its sides, painted by the renderer (no texture).</summary>
+    public SurfacePattern pattern { get => _pattern; set { _pattern = value; Touch(); } }
+}
+
+/// <summary>
+/// A painted surface: bands of <see cref="stripeColor"/> every <see cref="stripePeriod"/> world units along X
+/// (half of each period), and strips of <see cref="trimColor"/> <see cref="trimWidth"/> wide along both long
+/// sides of the object (its local ±Z faces), lit like the surface, plus <see cref="trimGlow"/> of the trim
+/// colour given off by itself. A zero period or width leaves that part out.
+/// </summary>
+public readonly record struct SurfacePattern(Color stripeColor, float stripePeriod, Color trimColor, float trimWidth, float trimGlow = 0f)
+{
+    public bool isEmpty => stripePeriod <= 0f && trimWidth <= 0f;
 }

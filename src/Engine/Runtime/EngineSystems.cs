@@ -9,7 +9,11 @@ internal static class EngineSystems
 
     internal static void PhysicsSyncLoaded() => Physics.PhysicsWorld.SyncLoaded();
 
-    internal static void RoutePointer() => UI.PointerRouter.Route();
+    internal static void RoutePointer()
+    {
+        UI.PointerRouter.Route();
+        UI.Focus.Route();
+    }
 
     internal static void ScreenResized() => UI.Canvas.RelayoutAll();
 
@@ -28,6 +32,7 @@ internal static class EngineSystems
         Input.TouchScreen.Reset();
         Physics.PhysicsWorld.Reset();
         UI.PointerRouter.Reset();
+        UI.Focus.Reset();
         Tweening.TweenRunner.Reset();
         Animation.AnimationSystem.Reset();
         Audio.AudioSystem.Reset();

@@ -1,8 +1,8 @@
 namespace Engine.Services;
 
 /// <summary>
-/// Haptic feedback behind one global switch. The desktop has no actuator: each feedback is written to the
-/// debug log and kept in a short history that tests read.
+/// Haptic feedback behind one global switch. Each feedback is written to the debug log, kept in a short
+/// history that tests read, and felt on the host's rumble motor (a gamepad's) when it has one.
 /// </summary>
 public static class Haptics
 {
@@ -17,6 +17,9 @@ public static class Haptics
         "Haptic feedback: MediumImpact",
         "Haptic feedback: HeavyImpact",
     ];
+
+    /// <summary>The host's rumble motor; unset where there is none (headless runs).</summary>
+    public static IRumble? rumble { get; set; }
 
     /// <summary>When off, feedback requests do nothing at all.</summary>
     public static bool enabled { get; set; } = true;
@@ -35,6 +38,7 @@ public static class Haptics
         if (_history.Count == HISTORY_LENGTH) _history.RemoveAt(0);
         _history.Add(new HapticRequest(kind, Time.frameCount));
         Debug.LogDebug(_messages[(int)kind]);
+        rumble?.Play(kind);
     }
 
     public static void ClearHistory() => _history.Clear();
@@ -43,5 +47,6 @@ public static class Haptics
     {
         enabled = true;
         _history.Clear();
+        rumble = null;
     }
 }

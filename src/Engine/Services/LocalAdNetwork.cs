@@ -8,7 +8,8 @@ namespace Engine.Services;
 public sealed class LocalAdNetwork : IAdMediation
 {
     public const string NETWORK_NAME = "Local";
-    public const string OVERLAY_TITLE = "Ad";
+    /// <summary>The line under the overlay's "Ad" badge.</summary>
+    public const string OVERLAY_TITLE = "Rewarded video";
 
     public const string SETTING_INIT_DELAY = "local_ads_init_delay";
     public const string SETTING_LOAD_DELAY = "local_ads_load_delay";

@@ -5,7 +5,8 @@ namespace Engine.Services;
 
 /// <summary>
 /// Opens web addresses in the user's browser through the system's opener, with the address as its single
-/// argument and no shell in between. Only absolute http and https addresses are opened.
+/// argument and no shell in between. Only absolute http and https addresses are opened, and the .html pages
+/// the game ships.
 /// </summary>
 public static class UrlOpener
 {
@@ -20,6 +21,32 @@ public static class UrlOpener
             Debug.LogWarning($"Not opening {LogText.Quote(address)}: {reason}.");
             return false;
         }
+        return Launch(uri, $"{uri.Scheme}://{uri.Host}");
+    }
+
+    /// <summary>
+    /// Opens a page the game ships (an .html file beside it) in the browser; false (with a warning) when the file
+    /// is not there.
+    /// </summary>
+    public static bool OpenPage(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string extension = Path.GetExtension(full);
+        if (!extension.Equals(".html", StringComparison.OrdinalIgnoreCase) && !extension.Equals(".htm", StringComparison.OrdinalIgnoreCase))
+        {
+            Debug.LogWarning($"Not opening {LogText.Quote(full)}: only .html pages are opened.");
+            return false;
+        }
+        if (!File.Exists(full))
+        {
+            Debug.LogWarning($"The page {full} is missing; the game's installation may be incomplete.");
+            return false;
+        }
+        return Launch(new Uri(full), full);
+    }
+
+    private static bool Launch(Uri uri, string shown)
+    {
         var info = new ProcessStartInfo(OpenerCommand())
         {
             UseShellExecute = false,
@@ -31,17 +58,17 @@ public static class UrlOpener
         {
             if (!launcher(info))
             {
-                Debug.LogWarning($"The system's opener ({info.FileName}) did not start for {uri.Scheme}://{uri.Host}.");
+                Debug.LogWarning($"The system's opener ({info.FileName}) did not start for {shown}.");
                 return false;
             }
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            Debug.LogWarning($"Cannot open {uri.Scheme}://{uri.Host}: the system's opener ({info.FileName}) failed: {e.Message}");
+            Debug.LogWarning($"Cannot open {shown}: the system's opener ({info.FileName}) failed: {e.Message}");
             return false;
         }
-        // Host only: a query string may carry something private.
-        Debug.Log($"Opened {uri.Scheme}://{uri.Host} in the browser.");
+        // A web address by its host only: a query string may carry something private.
+        Debug.Log($"Opened {shown} in the browser.");
         return true;
     }
 

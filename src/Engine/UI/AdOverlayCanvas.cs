@@ -6,7 +6,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// The local ad network's full-screen ad: a canvas on the persistent layer, above every other canvas,
-/// with a dark backdrop that swallows presses, a large "Ad" label, a drawn advert picture, a countdown
+/// with an opaque dark backdrop that swallows presses, a large "Ad" label, a drawn advert picture, a countdown
 /// and a close button. Built on first show, and again if a reset destroyed it.
 /// </summary>
 public sealed class AdOverlayCanvas : IAdOverlay
@@ -84,7 +84,8 @@ public sealed class AdOverlayCanvas : IAdOverlay
         var backdrop = Widget("Backdrop", rootRect);
         backdrop.Stretch();
         var dim = backdrop.sceneObject.AddComponent<Image>();
-        dim.color = new Color(0.04f, 0.05f, 0.08f, 0.94f);
+        // Opaque: the screen behind (the reward button's "loading" line) must not show through the ad.
+        dim.color = new Color(0.04f, 0.05f, 0.08f, 1f);
 
         var badge = Widget("AdBadge", rootRect);
         badge.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(360, 200));

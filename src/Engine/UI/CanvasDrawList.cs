@@ -107,9 +107,9 @@ public static class CanvasDrawList
                 item.text = txt.text;
                 item.bold = txt.bold;
                 item.alignment = txt.alignment;
-                item.horizontalOverflow = txt.horizontalOverflow;
+                item.horizontalOverflow = txt.shrinkToFit ? HorizontalWrapMode.Overflow : txt.horizontalOverflow;
                 item.lineSpacing = txt.lineSpacing;
-                item.bestFit = txt.resizeTextForBestFit;
+                item.bestFit = txt.resizeTextForBestFit || txt.shrinkToFit;
                 item.outlineColor = txt.outlineColor;
                 item.outlineColor.a *= alpha;
                 break;
@@ -140,8 +140,13 @@ public static class CanvasDrawList
         if (g is Text text)
         {
             item.fontSize = text.fontSize * scaleY;
-            item.minFontSize = text.resizeTextForBestFit ? MathF.Min(text.resizeTextMinSize, text.resizeTextMaxSize) * scaleY : item.fontSize;
-            if (text.resizeTextForBestFit) item.fontSize = text.resizeTextMaxSize * scaleY;
+            if (text.shrinkToFit) item.minFontSize = MathF.Min(text.resizeTextMinSize, text.fontSize) * scaleY;
+            else if (text.resizeTextForBestFit)
+            {
+                item.minFontSize = MathF.Min(text.resizeTextMinSize, text.resizeTextMaxSize) * scaleY;
+                item.fontSize = text.resizeTextMaxSize * scaleY;
+            }
+            else item.minFontSize = item.fontSize;
             item.outlineWidth = text.outlineWidth * scaleY;
         }
         _items.Add(item);

@@ -17,6 +17,9 @@ public abstract class Selectable : Behaviour
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Left (-1) or right (+1) while this widget has the keyboard focus, for widgets with a value (a slider); unset, left and right move the focus.</summary>
+    public Action<int>? onAdjust;
+
     internal bool _pressed;
 
     /// <summary>Held down by the pointer right now.</summary>
@@ -27,9 +30,16 @@ public abstract class Selectable : Behaviour
     protected internal override void OnDisable() => _pressed = false;
 
     /// <summary>Takes presses now: interactable, enabled on an active object, and no canvas group above forbids it.</summary>
-    public bool IsInteractable()
+    public bool IsInteractable() => interactable && isActiveAndEnabled && GroupsAllow();
+
+    /// <summary>
+    /// Takes presses, or will once its object's activation has reached it: an object just shown gives its
+    /// own components their enable before its children's.
+    /// </summary>
+    internal bool IsUsableOnceShown() => interactable && _enabled && sceneObject.activeInHierarchy && GroupsAllow();
+
+    private bool GroupsAllow()
     {
-        if (!interactable || !isActiveAndEnabled) return false;
         for (var t = transform; t is not null; t = t._parent)
         {
             var comps = t.sceneObject._components;

@@ -3,7 +3,8 @@ namespace Engine.UI;
 /// <summary>
 /// A label drawn in the widget's box. The host lays it out: it wraps lines at the box's width unless
 /// the overflow says otherwise, places the block by the alignment and, with best fit, picks the largest
-/// size between the two limits at which the text fits the box.
+/// size between the two limits at which the text fits the box; shrink to fit keeps it on one line and only
+/// ever makes it smaller than its font size.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -20,6 +21,12 @@ public sealed class Text : Graphic
     public float lineSpacing = 1f;
 
     public bool resizeTextForBestFit;
+
+    /// <summary>
+    /// One line that never wraps: drawn at the font size when it fits the box, else at the largest smaller
+    /// size (not below the best-fit minimum) at which it does. For numbers, whose width grows with the value.
+    /// </summary>
+    public bool shrinkToFit;
     public int resizeTextMinSize = 10;
     public int resizeTextMaxSize = 80;
 

@@ -16,6 +16,11 @@ public sealed class CourseView
     private const float STEER_MARGIN = Content.Stages.SurfacePieces.STEER_MARGIN;
     /// <summary>Extra room kept from anything that hurts.</summary>
     public const float SAFETY = 0.2f;
+    /// <summary>
+    /// A player whose aim wanders keeps this many times its aiming error further from harm: on a strip beside a
+    /// panel it steers back while its drift has still some way to go.
+    /// </summary>
+    public const float WARINESS = 1.5f;
     /// <summary>Harm is kept clear of this far before it too, so a dodge is done before it is needed.</summary>
     public const float LEAD = 1.5f;
 
@@ -35,6 +40,9 @@ public sealed class CourseView
     private readonly Pass _pass;
 
     public Stage? stage { get; private set; }
+
+    /// <summary>The room this attempt's player keeps from anything that hurts.</summary>
+    public float harmMargin { get; private set; } = SAFETY;
 
     public CourseView()
     {
@@ -61,6 +69,7 @@ public sealed class CourseView
     /// </summary>
     public void Perceive(Skill skill, ref SkillRandom random)
     {
+        harmMargin = SAFETY + WARINESS * skill.aimNoise;
         foreach (var seen in _seen) Array.Clear(seen.readings);
         if (skill.misreadChance > 0)
             foreach (var seen in _seen)
@@ -75,6 +84,13 @@ public sealed class CourseView
                 if (seen.slip != Slip.Lane) continue;
                 for (int i = 0; i < seen.count; i++)
                     if (!random.Chance(skill.forkJudgement)) seen.readings[i] = random.Chance(0.5f) ? Reading.LeftLane : Reading.RightLane;
+            }
+        foreach (var seen in _seen) Array.Clear(seen.timings);
+        if (skill.timingError > 0)
+            foreach (var seen in _seen)
+            {
+                if (!seen.timed) continue;
+                for (int i = 0; i < seen.count; i++) seen.timings[i] = skill.timingError * random.NextGaussian();
             }
     }
 
@@ -91,6 +107,40 @@ public sealed class CourseView
         public float x0, x1;
         /// <summary>How this attempt's player takes the piece being looked at.</summary>
         public Reading reading;
+        /// <summary>The player's speed along the course.</summary>
+        public float speed;
+        /// <summary>Seconds by which this attempt's player misjudges when it meets the moving piece being looked at.</summary>
+        public float timing;
+
+        /// <summary>
+        /// The slices over which the running body meets a stretch [minX, maxX] of the course standing from minY to
+        /// maxY, a lead before it included (false when none lies in the plan or it is above or below the body);
+        /// contactX is where the centre stands as the body first meets it.
+        /// </summary>
+        public bool Meets(float minX, float maxX, float minY, float maxY, out int first, out int last, out float contactX)
+        {
+            float m = view.harmMargin;
+            contactX = minX - body.front - m;
+            first = (int)MathF.Ceiling((contactX - LEAD - plan.originX) / plan.sliceLength);
+            last = (int)MathF.Floor((maxX + body.back + m + plan.sliceLength - plan.originX) / plan.sliceLength);
+            if (first < 0) first = 0;
+            if (last > plan.slices - 1) last = plan.slices - 1;
+            if (maxY < player.Y - body.below || minY > player.Y + body.above) return false;
+            return first <= last;
+        }
+
+        /// <summary>
+        /// Seconds from now until the centre stands at a slice, as this player judges it; over the lead the time
+        /// the body first meets the piece, since that is where the piece must be dodged.
+        /// </summary>
+        public float SecondsAt(int slice, float contactX) => (MathF.Max(plan.XOf(slice), contactX) - player.X) / MathF.Max(speed, 1f) + timing;
+
+        /// <summary>Adds a cost to one slice's cells where the body would meet something standing from minZ to maxZ across.</summary>
+        public void AddAcross(int slice, float minZ, float maxZ, float cost)
+        {
+            float m = view.harmMargin;
+            plan.AddToSlice(slice, minZ - body.left - m, maxZ + body.right + m, cost);
+        }
 
         public bool Ahead(Bounds b) => CourseView.Ahead(b, x0, x1);
 
@@ -99,15 +149,16 @@ public sealed class CourseView
 
         /// <summary>Adds a box's cost (a gain below 0) to the cells where the player's body would meet it.</summary>
         public void Box(Bounds b, float cost) =>
-            AddBox(plan, b, x0, x1, player, body, isFlying, cost > 0 ? SAFETY : 0f, cost, once: cost < 0);
+            AddBox(plan, b, x0, x1, player, body, isFlying, cost > 0 ? view.harmMargin : 0f, cost, once: cost < 0);
 
         /// <summary>Ground where the centre can stand, narrowed by the steering margin on both sides.</summary>
         public void Ground(float fromX, float toX, float minZ, float maxZ) => plan.Clear(fromX, toX, minZ + STEER_MARGIN, maxZ - STEER_MARGIN);
     }
 
-    private Pass Begin(LanePlan plan, Vector3 player, Footprint body, int riders, bool isFlying)
+    private Pass Begin(LanePlan plan, Vector3 player, Footprint body, int riders, bool isFlying, float speed)
     {
         var p = _pass;
+        p.speed = speed;
         p.plan = plan;
         p.player = player;
         p.body = body;
@@ -125,22 +176,22 @@ public sealed class CourseView
     }
 
     /// <summary>The running plan: where the centre can stand, and what each cell gains or costs.</summary>
-    public void FillRun(LanePlan plan, Vector3 player, Footprint body, int riders)
+    public void FillRun(LanePlan plan, Vector3 player, Footprint body, int riders, float speed = Consts.PLAYER_SPEED_FORWARD)
     {
         plan.Reset(player.X, -plan.bins * plan.binSize / 2, LanePlan.FATAL);
-        var pass = Begin(plan, player, body, riders, isFlying: false);
+        var pass = Begin(plan, player, body, riders, isFlying: false, speed);
         Fill(SightRole.Ground, pass);
         Fill(SightRole.Pit, pass);
         Fill(SightRole.Box, pass);
     }
 
     /// <summary>The flying plan: heights over the course's centre line; the ground does not matter up there.</summary>
-    public void FillFly(LanePlan plan, Vector3 player, Footprint body, int riders, float maxY)
+    public void FillFly(LanePlan plan, Vector3 player, Footprint body, int riders, float maxY, float speed = Consts.PLAYER_SPEED_FORWARD)
     {
         plan.Reset(player.X, 0f, 0f);
         // Above the highest height the flier can reach, nothing is open.
         plan.Add(player.X, player.X + plan.horizon, maxY + plan.binSize / 2, float.MaxValue, LanePlan.FATAL);
-        Fill(SightRole.Box, Begin(plan, player, body, riders, isFlying: true));
+        Fill(SightRole.Box, Begin(plan, player, body, riders, isFlying: true, speed));
     }
 
     /// <summary>A shut gate stands between x and the far end of what the player sees.</summary>

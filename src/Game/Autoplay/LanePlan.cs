@@ -21,6 +21,13 @@ public sealed class LanePlan
     public int maxShift = 3;
     /// <summary>Small cost per bin moved, so that the path does not wander without a reason.</summary>
     public float shiftCost = 0.02f;
+    /// <summary>
+    /// A move costs this much more (as a part of <see cref="shiftCost"/>) for every slice it is put off, up to
+    /// the far end of the plan: of two lines that move as far, the one that moves first is the cheaper, so a
+    /// dodge begins as soon as it is seen, to either side alike. Without it an equal cost keeps the move found
+    /// first, which put dodges towards −z as early as possible and those towards +z as late as possible.
+    /// </summary>
+    public const double LATER_MOVE = 1.0;
 
     private readonly float[] _cost;
     // Sums of fatal cells run into the millions: kept in double so a coin or a bin's move still counts beside them.
@@ -91,6 +98,15 @@ public sealed class LanePlan
         for (int j = j0; j <= j1; j++) _cost[i0 * bins + j] += cost;
     }
 
+    /// <summary>Adds a cost to one slice's cells whose centre lies between s0 and s1 across.</summary>
+    public void AddToSlice(int slice, float s0, float s1, float cost)
+    {
+        if (slice < 0 || slice >= slices) return;
+        int j0 = Math.Max(0, (int)MathF.Ceiling((s0 - minSide) / binSize));
+        int j1 = Math.Min(bins - 1, (int)MathF.Floor((s1 - minSide) / binSize));
+        for (int j = j0; j <= j1; j++) _cost[slice * bins + j] += cost;
+    }
+
     public float CostAt(int slice, int bin) => _cost[slice * bins + bin];
 
     private bool Range(float x0, float x1, float s0, float s1, out int i0, out int i1, out int j0, out int j1)
@@ -130,6 +146,8 @@ public sealed class LanePlan
             bestAll.Slice((i + 1) * bins, bins).CopyTo(padded.AsSpan(reach));
             var row = bestAll.Slice(i * bins, bins);
             var rowCost = cost.Slice(i * bins, bins);
+            double later = Lateness(i);
+            var laterVector = new Vector<double>(later);
             int j = 0;
             // Two double vectors to one float vector of the row's costs, widened exactly.
             for (; j + 2 * width <= bins; j += 2 * width)
@@ -138,11 +156,11 @@ public sealed class LanePlan
                 // two is found first and its cost added once: the sums come out the same, bit for bit.
                 int c = j + reach;
                 // Every load lies within the padded row (j + 2·width ≤ bins), so it is read unchecked.
-                var lo = Vector.LoadUnsafe(ref next, (nuint)c) + moves[reach];
-                var hi = Vector.LoadUnsafe(ref next, (nuint)(c + width)) + moves[reach];
+                var lo = Vector.LoadUnsafe(ref next, (nuint)c) + moves[reach] * laterVector;
+                var hi = Vector.LoadUnsafe(ref next, (nuint)(c + width)) + moves[reach] * laterVector;
                 for (int d = 1; d <= reach; d++)
                 {
-                    var move = moves[reach + d];
+                    var move = moves[reach + d] * laterVector;
                     lo = Vector.Min(lo, Vector.Min(Vector.LoadUnsafe(ref next, (nuint)(c - d)), Vector.LoadUnsafe(ref next, (nuint)(c + d))) + move);
                     hi = Vector.Min(hi, Vector.Min(Vector.LoadUnsafe(ref next, (nuint)(c + width - d)), Vector.LoadUnsafe(ref next, (nuint)(c + width + d))) + move);
                 }
@@ -155,7 +173,7 @@ public sealed class LanePlan
                 double best = double.MaxValue;
                 for (int d = -reach; d <= reach; d++)
                 {
-                    double v = padded[j + d + reach] + penalty[d + reach];
+                    double v = padded[j + d + reach] + penalty[d + reach] * later;
                     if (v < best) best = v;
                 }
                 row[j] = rowCost[j] + best;
@@ -174,15 +192,19 @@ public sealed class LanePlan
         double best = double.MaxValue;
         int pick = 0;
         int next = (slice + 1) * bins;
+        double later = Lateness(slice);
         for (int d = -reach; d <= reach; d++)
         {
             int k = bin + d;
             if (k < 0 || k >= bins) continue;
-            double v = _best[next + k] + penalty[d + reach];
+            double v = _best[next + k] + penalty[d + reach] * later;
             if (v < best) { best = v; pick = d; }
         }
         return pick;
     }
+
+    /// <summary>What a move from this slice to the next costs, against one made at once.</summary>
+    private double Lateness(int slice) => 1.0 + LATER_MOVE * slice / slices;
 
     private double[] _padded = [];
     private Vector<double>[] _moves = [];

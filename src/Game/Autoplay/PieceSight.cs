@@ -46,6 +46,8 @@ public abstract class PieceSight
 {
     public SightRole role { get; }
     public Slip slip { get; }
+    /// <summary>A piece that moves by the clock: a player of some skill misjudges when it will meet it, drawn for each attempt.</summary>
+    public bool timed { get; private init; }
 
     private protected PieceSight(SightRole role, Slip slip)
     {
@@ -58,8 +60,11 @@ public abstract class PieceSight
     {
         public readonly SightRole role = sight.role;
         public readonly Slip slip = sight.slip;
+        public readonly bool timed = sight.timed;
         /// <summary>How this attempt's player takes each piece, by its place among the sight's pieces.</summary>
         public Reading[] readings = [];
+        /// <summary>Seconds by which this attempt's player misjudges when it meets each piece (a timed sight's).</summary>
+        public float[] timings = [];
         public int count { get; private set; }
 
         public abstract void Read(SceneObject root);
@@ -71,6 +76,8 @@ public abstract class PieceSight
             count = n;
             if (readings.Length < n) readings = new Reading[n];
             Array.Clear(readings);
+            if (timed && timings.Length < n) timings = new float[n];
+            Array.Clear(timings);
         }
     }
 
@@ -89,6 +96,13 @@ public abstract class PieceSight
     /// <summary>Harm that is fatal to a runner, drawn by the look after the ground; the look finds its reading in the pass.</summary>
     public static PieceSight Pit<T>(Look<T> look, Func<T, Collider?>? shape = null, Slip slip = Slip.None) where T : Component =>
         new Custom<T>(SightRole.Pit, look, shape, slip);
+
+    /// <summary>
+    /// A piece that moves by the clock, drawn by the look among the boxes: the look foresees where it will be
+    /// as the player meets it (<see cref="CourseView.Pass.Meets"/>), off by the attempt's misjudgement of the time.
+    /// </summary>
+    public static PieceSight Moving<T>(Look<T> look, Func<T, Collider?>? shape = null, Slip slip = Slip.None) where T : Component =>
+        new Custom<T>(SightRole.Box, look, shape, slip) { timed = true };
 
     /// <summary>
     /// A box worth something to the player. shape gives its collider: kept once found when keep is set, else
@@ -135,9 +149,11 @@ public abstract class PieceSight
                 for (int i = 0; i < _pieces.Count; i++)
                 {
                     pass.reading = readings[i];
+                    pass.timing = timed ? timings[i] : 0f;
                     sight._look(_pieces[i], sight._shape is null ? null : KeptShape(_pieces, _shapes, i, sight._shape), pass);
                 }
                 pass.reading = Reading.AsItIs;
+                pass.timing = 0f;
             }
         }
     }
@@ -175,9 +191,12 @@ public abstract class PieceSight
                     var piece = _found[n];
                     if (sight._shapes is null)
                     {
+                        var kept = sight._keep ? sight._shape!(piece) : null;
+                        // A kept piece without its collider is not seen at all (a moving kind sees it instead).
+                        if (sight._keep && kept is null) continue;
                         _pieces.Add(piece);
                         _of.Add(n);
-                        _shapes.Add(sight._keep ? sight._shape!(piece) : null);
+                        _shapes.Add(kept);
                         continue;
                     }
                     _each.Clear();

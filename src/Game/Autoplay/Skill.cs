@@ -24,6 +24,8 @@ public enum Steering
 /// <param name="misreadChance">Chance, for each reducer and each opener, that it reads the piece wrong for the attempt:
 /// a reducer's number taken as a third of what it says, an opener not taken for the key to its gate.</param>
 /// <param name="forkJudgement">Chance, for each fork, that it weighs both lanes; otherwise it keeps to a lane picked at random unless that lane shows a sure loss.</param>
+/// <param name="timingError">Spread, in seconds, of its misjudgement of when it meets each moving obstacle (drawn for the attempt):
+/// it foresees a sliding panel or a spike row where it will stand that much later or earlier.</param>
 public sealed record Skill(
     string name,
     Steering steering,
@@ -33,19 +35,20 @@ public sealed record Skill(
     float aimNoise,
     float overshoot,
     float misreadChance,
-    float forkJudgement)
+    float forkJudgement,
+    float timingError)
 {
     public const string DEFAULT = "expert";
 
     /// <summary>Every skill, from the idlest hand to the best.</summary>
     public static readonly IReadOnlyList<Skill> all =
     [
-        //      name         steering         look  react  step   noise  over   misread fork
-        new("handsoff", Steering.None,    0f,   0,     0f,    0f,    0f,    0f,     0f),
-        new("wanderer", Steering.Wander,  0f,   0,     0.04f, 0f,    0f,    0f,     0f),
-        new("novice",   Steering.Plan,    16f,  10,    0.09f, 0.2f,  0.15f, 0.15f,  0.4f),
-        new("casual",   Steering.Plan,    30f,  6,     0.15f, 0.1f,  0.1f,  0.05f,  0.8f),
-        new("expert",   Steering.Plan,    Autopilot.HORIZON, 0, Autopilot.MAX_RUN_STEP, 0f, 0f, 0f, 1f),
+        //      name         steering         look  react  step   noise  over   misread fork  timing
+        new("handsoff", Steering.None,    0f,   0,     0f,    0f,    0f,    0f,     0f,   0f),
+        new("wanderer", Steering.Wander,  0f,   0,     0.04f, 0f,    0f,    0f,     0f,   0f),
+        new("novice",   Steering.Plan,    16f,  10,    0.09f, 0.2f,  0.15f, 0.15f,  0.4f, 0.3f),
+        new("casual",   Steering.Plan,    30f,  6,     0.15f, 0.1f,  0.1f,  0.05f,  0.8f, 0.12f),
+        new("expert",   Steering.Plan,    Autopilot.HORIZON, 0, Autopilot.MAX_RUN_STEP, 0f, 0f, 0f, 1f, 0f),
     ];
 
     public static Skill expert => Named(DEFAULT)!;

@@ -34,10 +34,19 @@ public sealed class Hurdle : Behaviour
         Wiring.Require(this, plates, nameof(plates));
     }
 
+    /// <summary>Seconds the closed gate shakes when the runner crashes into it.</summary>
+    public const float SHUDDER_SECONDS = 0.4f;
+    /// <summary>How far the crash first throws the gate forwards, and the sideways rattle after it.</summary>
+    public const float SHUDDER_DEPTH = 0.22f;
+    public const float SHUDDER_RATTLE = 0.1f;
+
+    private Vector3 _platesRest;
+
     protected override void Start()
     {
         if (plates is null) return;
         var t = plates.transform;
+        _platesRest = t.localPosition;
         t.SetLocalEulerAngleZ(RAISED_ANGLE);
         if (openWay == HurdleOpenWay.Slide) DividePlates(t);
     }
@@ -65,6 +74,33 @@ public sealed class Hurdle : Behaviour
         if (openWay == HurdleOpenWay.Tilt) Tilt();
         else Slide();
         this.CallMethodWithDelay(_ringSound ??= RingSound, SOUND_DELAY);
+    }
+
+    /// <summary>
+    /// The closed gate takes the crash: it jolts forwards and rattles from side to side, fading, and is back
+    /// at its place after <see cref="SHUDDER_SECONDS"/>.
+    /// </summary>
+    public void Shudder()
+    {
+        if (plates is null || isOpen) return;
+        var t = plates.transform;
+        Tween.KillAll(plates);
+        t.localPosition = _platesRest;
+        var r = _platesRest;
+        const float STEP = SHUDDER_SECONDS / 5f;
+        Tween.Sequence()
+            .Append(t.TweenLocalMoveX(r.X + SHUDDER_DEPTH, STEP).SetEase(Ease.OutQuad))
+            .Join(t.TweenLocalMoveZ(r.Z + SHUDDER_RATTLE, STEP))
+            .Append(t.TweenLocalMoveX(r.X - 0.5f * SHUDDER_DEPTH, STEP).SetEase(Ease.InOutQuad))
+            .Join(t.TweenLocalMoveZ(r.Z - 0.8f * SHUDDER_RATTLE, STEP))
+            .Append(t.TweenLocalMoveX(r.X + 0.25f * SHUDDER_DEPTH, STEP).SetEase(Ease.InOutQuad))
+            .Join(t.TweenLocalMoveZ(r.Z + 0.5f * SHUDDER_RATTLE, STEP))
+            .Append(t.TweenLocalMoveX(r.X - 0.1f * SHUDDER_DEPTH, STEP).SetEase(Ease.InOutQuad))
+            .Join(t.TweenLocalMoveZ(r.Z - 0.25f * SHUDDER_RATTLE, STEP))
+            .Append(t.TweenLocalMoveX(r.X, STEP).SetEase(Ease.OutQuad))
+            .Join(t.TweenLocalMoveZ(r.Z, STEP))
+            .SetLink(plates);
+        _sound?.RingSoundEffect(Define.SE_NAME_GATE_SHUDDER);
     }
 
     private void Tilt()

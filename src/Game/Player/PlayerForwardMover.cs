@@ -22,6 +22,9 @@ public sealed class PlayerForwardMover : Behaviour
     private float _velocityX;
     private float _accelX;
     private bool _isAccelerated;
+    private PlayerRunMover? _run;
+    private float _wallX = float.PositiveInfinity;
+    private float _wallTopY;
 
     /// <summary>The forward speed in units per second.</summary>
     public float velocityX => _velocityX;
@@ -30,14 +33,38 @@ public sealed class PlayerForwardMover : Behaviour
     {
         _rig = GetComponent<Rigidbody>();
         _particle = GetComponent<PlayerParticle>();
+        _run = GetComponent<PlayerRunMover>();
     }
+
+    /// <summary>
+    /// A pit's far wall, standing up to topY: while the runner falls below its top, its centre goes no further
+    /// forward than x, so it drops into the pit rather than on under the floor beyond. A runner still level
+    /// with the top runs on over it, as before.
+    /// </summary>
+    public void HoldBefore(float x, float topY)
+    {
+        _wallX = x;
+        _wallTopY = topY;
+    }
+
+    /// <summary>Below the top by more than this, a runner meets the wall (a landing forgives this much).</summary>
+    public const float WALL_GRACE = 0.1f;
 
     protected override void FixedUpdate()
     {
         var controller = PlayerMoverController.Instance;
         if (controller is null || !controller.isActive || _rig is null) return;
         float dt = Time.fixedDeltaTime;
-        _rig.MovePositionX(_rig.position.X + _velocityX * dt);
+        float x = _rig.position.X + _velocityX * dt;
+        if (_wallX < float.PositiveInfinity)
+        {
+            if (_run is { isFalling: true })
+            {
+                if (_rig.position.Y < _wallTopY - WALL_GRACE) x = MathF.Max(_rig.position.X, MathF.Min(x, _wallX));
+            }
+            else _wallX = float.PositiveInfinity;
+        }
+        _rig.MovePositionX(x);
         var v = _rig.velocity;
         if (v.X != 0) _rig.SetVelocityX(0);
         if (v.Z != 0) _rig.SetVelocityZ(0);

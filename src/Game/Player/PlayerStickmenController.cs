@@ -14,6 +14,8 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
     public ParticleSystem? smokeEffect;
     /// <summary>Optional: shows each gain and loss of riders as a floating "+N" or "-N".</summary>
     public GainLossUi? gainLoss;
+    /// <summary>Optional: the camera's shake on a big loss.</summary>
+    public CameraShake? cameraShake;
     // Room for the riders of the largest kind, so that a pickup never grows the list.
     public readonly List<Stickman> stickmen = new(64);
     private readonly List<Stickman> _dropped = new(64);
@@ -69,8 +71,9 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
             int last = stickmen.Count - 1;
             var stickman = stickmen[last];
             stickmen.RemoveAt(last);
-            stickman.RemoveFromPlayer();
+            KnockOff(stickman, i);
         }
+        if (num >= BIG_LOSS) cameraShake?.Shake();
         if (skeletonManager is not null && boneIndex - 1 < skeletonManager.GetMinBoneIndexInCurrentSkeleton()) DowngradeSkeleton();
         _sound?.RingSoundEffect(Define.SE_NAME_DAMAGE);
         _sound?.RingSoundEffect(Define.SE_NAME_KNOCK_OFF);
@@ -93,10 +96,42 @@ public sealed class PlayerStickmenController : SingletonBehavior<PlayerStickmenC
         dropped.Clear();
         dropped.AddRange(stickmen);
         stickmen.Clear();
-        foreach (var stickman in dropped) stickman.RemoveFromPlayer();
+        for (int i = 0; i < dropped.Count; i++)
+        {
+            // A hit throws them off; a fall lets them drop with the player.
+            if (isHit) KnockOff(dropped[i], i);
+            else dropped[i].RemoveFromPlayer();
+        }
         dropped.Clear();
+        if (isHit) cameraShake?.Shake();
         _sound?.RingSoundEffect(isHit ? Define.SE_NAME_CRITICAL_DAMAGE : Define.SE_NAME_FALL);
         Haptics.Play(HapticKind.Failure);
+    }
+
+    /// <summary>Riders lost at once that make a big loss, one the camera feels.</summary>
+    public const int BIG_LOSS = 3;
+
+    /// <summary>Speed of a knocked-off rider back against the running direction, up, and out to its side.</summary>
+    public const float KNOCK_BACK = 3f;
+    public const float KNOCK_UP = 4.5f;
+    public const float KNOCK_SIDE = 2f;
+    /// <summary>Radians per second of its tumble, head over heels backwards.</summary>
+    public const float KNOCK_SPIN = 7f;
+
+    /// <summary>
+    /// A rider hit off the skeleton flies back and up, out to the side it rode on, tumbling: it never goes on
+    /// through what hit it. The n-th rider of one hit gets its own share of the spread, so a crowd fans out
+    /// the same way in every run.
+    /// </summary>
+    private void KnockOff(Stickman stickman, int n)
+    {
+        float spread = (n * 0.618034f) % 1f;
+        float dz = stickman.transform.position.Z - transform.position.Z;
+        float side = MathF.Abs(dz) > 0.05f ? MathF.Sign(dz) : (n % 2 == 0 ? 1f : -1f);
+        var velocity = new Vector3(-KNOCK_BACK * (0.8f + 0.4f * spread), KNOCK_UP * (0.85f + 0.3f * spread), side * KNOCK_SIDE * (0.5f + spread));
+        // Turning about the sideways axis throws it over backwards; a little about the course's axis rolls it to its side.
+        var spin = new Vector3(side * KNOCK_SPIN * 0.3f, 0f, KNOCK_SPIN * (0.8f + 0.4f * spread));
+        stickman.KnockOff(velocity, spin);
     }
 
     private SoundManager? _sound;

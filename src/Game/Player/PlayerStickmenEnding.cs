@@ -279,9 +279,15 @@ public sealed class PlayerStickmenEnding : Behaviour
     {
         if (index >= _posYs.Count) return;
         _onCameraPositionChanged = callback;
-        _aimCameraPosY = ui.Accessibility.reduceMotion ? 0f : _posYs[index] * TOWER_FOCUS_SHARE;
+        _aimCameraPosY = _posYs[index] * TOWER_FOCUS_SHARE;
         _isCameraPosYUpdated = true;
         _cameraVelY = _aimCameraPosY > _currentCameraPosY ? _cameraSpeed : -_cameraSpeed;
+        if (ui.Accessibility.reduceMotion)
+        {
+            // A cut to the height in place of the glide: the tower stays in view without the camera sliding.
+            _currentCameraPosY = _aimCameraPosY;
+            _cameraVelY = 0f;
+        }
     }
 
     protected override void Update()

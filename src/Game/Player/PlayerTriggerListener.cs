@@ -14,6 +14,7 @@ public sealed class PlayerTriggerListener : Behaviour
     public BoxCollider? gameCollider;
 
     private PlayerRunMover? _mover;
+    private PlayerForwardMover? _forward;
 
     private enum Outcome
     {
@@ -28,7 +29,7 @@ public sealed class PlayerTriggerListener : Behaviour
     private static readonly Row[] ENTER_ROWS =
     [
         static (l, c) => c.TryGetComponent(out Floor floor) ? l.EnterFloor(floor, c) : Outcome.NotThisKind,
-        static (l, c) => c.TryGetComponent(out Hole _) ? l.EnterHole() : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Hole _) ? l.EnterHole(c) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Conveyor _) ? l.EnterConveyor() : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Fork fork) ? l.EnterFork(fork) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Stickman stickman) ? EnterStickman(stickman) : Outcome.NotThisKind,
@@ -43,7 +44,7 @@ public sealed class PlayerTriggerListener : Behaviour
         static (l, c) => c.TryGetComponent(out Ramp ramp) ? l.EnterRamp(ramp) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Lander lander) ? l.EnterLander(lander) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Slope slope) ? l.EnterSlope(slope) : Outcome.NotThisKind,
-        static (l, c) => c.TryGetComponent(out Hurdle _) ? l.EnterHurdle() : Outcome.NotThisKind,
+        static (l, c) => c.TryGetComponent(out Hurdle hurdle) ? l.EnterHurdle(hurdle) : Outcome.NotThisKind,
         static (l, c) => c.TryGetComponent(out Opener opener) ? l.EnterOpener(opener) : Outcome.NotThisKind,
         // A gimmick that says itself what it does.
         static (l, c) => c.TryGetComponent(out IRunnerTrigger gimmick) ? (gimmick.Enter(l) ? Outcome.StayOn : Outcome.SwitchOff) : Outcome.NotThisKind,
@@ -55,6 +56,7 @@ public sealed class PlayerTriggerListener : Behaviour
     protected override void Awake()
     {
         _mover = GetComponent<PlayerRunMover>();
+        _forward = GetComponent<PlayerForwardMover>();
         _sound = SoundManager.Instance;
         _riders = PlayerStickmenController.Instance;
         Wiring.Require(this, gameCollider, nameof(gameCollider));
@@ -111,11 +113,15 @@ public sealed class PlayerTriggerListener : Behaviour
         return Outcome.SwitchOff;
     }
 
-    private Outcome EnterHole()
+    /// <summary>How far short of a pit's far wall a falling runner's centre stops: its body's half length and a little.</summary>
+    public const float PIT_WALL_REACH = 0.5f;
+
+    private Outcome EnterHole(Collider hole)
     {
         if (_mover is null) return Outcome.StayOn;
         bool wasFalling = _mover.isFalling;
         _mover.FallInAir();
+        if (_mover.isFalling) _forward?.HoldBefore(hole.bounds.max.X - PIT_WALL_REACH, hole.transform.position.Y);
         // Only a drop that starts here: the hole's trigger stays on while the runner falls through it.
         if (!wasFalling && _mover.isFalling) _sound?.RingSoundEffect(Define.SE_NAME_PIT_FALL);
         return Outcome.StayOn;
@@ -187,6 +193,7 @@ public sealed class PlayerTriggerListener : Behaviour
     private Outcome EnterReducer(Reducer reducer)
     {
         var riders = PlayerStickmenController.Instance;
+        reducer.Punch();
         if (riders is null) return Outcome.SwitchOff;
         // Asking for every rider or more is a knock-out, never a partial reduction.
         if (reducer.num < riders.GetStickmenCount()) riders.ReduceStickmen(reducer.num);
@@ -220,8 +227,9 @@ public sealed class PlayerTriggerListener : Behaviour
         return Outcome.SwitchOff;
     }
 
-    private Outcome EnterHurdle()
+    private Outcome EnterHurdle(Hurdle hurdle)
     {
+        hurdle.Shudder();
         _riders?.RemoveAllStickmen(true);
         return Outcome.SwitchOff;
     }

@@ -161,6 +161,18 @@ public sealed class Stickman : Behaviour
         if (isPlayer) _game?.EndGame(false);
     }
 
+    /// <summary>
+    /// Knocked off by a hit: drops off as <see cref="RemoveFromPlayer"/> does, and its own body is launched on a
+    /// short tumbling arc, then lies where it lands.
+    /// </summary>
+    public void KnockOff(Vector3 velocity, Vector3 spin)
+    {
+        RemoveFromPlayer();
+        if (GetComponent<Rigidbody>() is not { } body) return;
+        body.velocity = velocity;
+        body.angularVelocity = spin;
+    }
+
     /// <summary>Lets go of the bone where it is; the stickman stays idle until it is moved by hand.</summary>
     public void StopBoneConstraint()
     {

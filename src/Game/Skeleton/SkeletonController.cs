@@ -22,7 +22,11 @@ public sealed class SkeletonController : Behaviour
     private bool _willChangeFollowerParams;
     private Action? _changeCameraFollowParams;
 
-    protected override void Awake() => _ac = GetComponent<SkeletonActionController>();
+    protected override void Awake()
+    {
+        _ac = GetComponent<SkeletonActionController>();
+        Wiring.Require(this, _ac, "SkeletonActionController");
+    }
 
     protected override void Start() => HideMesh();
 

@@ -12,6 +12,7 @@ public sealed class SkeletonManager : SingletonBehavior<SkeletonManager>
     public readonly Listeners<Action<int, string>> OnSkeletonReplaced = new("SkeletonManager.OnSkeletonReplaced");
 
     private int _activeIndex;
+    private PlayerMoverController? _movers;
 
     /// <summary>Index of the active kind in <see cref="skeletons"/>.</summary>
     public int activeIndex => _activeIndex;
@@ -19,6 +20,8 @@ public sealed class SkeletonManager : SingletonBehavior<SkeletonManager>
     protected override void Init()
     {
         base.Init();
+        Wiring.RequireAny(this, skeletons, nameof(skeletons));
+        _movers = PlayerMoverController.Instance;
         SortSkeletonsWithBonesCount();
         RemoveLockedSkeletons();
         if (skeletons is { Length: > 0 }) ReplaceActiveSkeleton(0);
@@ -125,7 +128,7 @@ public sealed class SkeletonManager : SingletonBehavior<SkeletonManager>
         activeSkeleton = skeletons[index];
         _activeIndex = index;
         for (int i = 0; i < skeletons.Length; i++) skeletons[i].sceneObject.SetActive(i == index);
-        PlayerMoverController.Instance?.SwitchMoveType(activeSkeleton.playerMoveType);
+        _movers?.SwitchMoveType(activeSkeleton.playerMoveType);
         OnSkeletonReplaced.Raise(_activeIndex, activeSkeleton.displayName);
     }
 

@@ -16,6 +16,14 @@ public sealed class InfoButton : Behaviour
 
     private void Button_OnClicked() => ShowInfo();
 
-    /// <summary>The address is a build setting, opened as it is; the opener refuses anything but http and https.</summary>
-    private static void ShowInfo() => UrlOpener.Open(Define.APP_PRIVACY_URL);
+    /// <summary>
+    /// The address is a build setting, opened as it is (the opener refuses anything but http and https); a build
+    /// that names none opens the page shipped with the game.
+    /// </summary>
+    private static void ShowInfo()
+    {
+        string address = Define.APP_PRIVACY_URL;
+        if (address.Length > 0) UrlOpener.Open(address);
+        else UrlOpener.OpenPage(Define.PRIVACY_PAGE_PATH);
+    }
 }

@@ -23,12 +23,21 @@ public sealed class SettingSlider : Behaviour
 
     private float _value = float.NaN;
     private readonly Action _onClicked;
+    private readonly Action<int> _onAdjust;
 
-    public SettingSlider() => _onClicked = Track_OnClicked;
+    public SettingSlider()
+    {
+        _onClicked = Track_OnClicked;
+        _onAdjust = Track_OnAdjusted;
+    }
 
     public float value => _value;
 
-    protected override void OnEnable() => track?.onClick.AddListener(_onClicked);
+    protected override void OnEnable()
+    {
+        track?.onClick.AddListener(_onClicked);
+        if (track is not null) track.onAdjust = _onAdjust;
+    }
 
     protected override void OnDisable() => track?.onClick.RemoveListener(_onClicked);
 
@@ -39,6 +48,9 @@ public sealed class SettingSlider : Behaviour
 
     private static Vector2 PointerPosition() =>
         TouchScreen.touchCount > 0 ? TouchScreen.GetTouch(0).position : TouchScreen.mousePosition;
+
+    // Left and right with the keyboard focus on the track: one step down or up.
+    private void Track_OnAdjusted(int direction) => SetValue(_value + direction * (step > 0 ? step : (maxValue - minValue) / 20f), notify: true);
 
     // A press and release inside one frame still sets the value where it landed.
     private void Track_OnClicked() => DragTo(PointerPosition());

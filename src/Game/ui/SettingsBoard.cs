@@ -36,9 +36,12 @@ public sealed class SettingsBoard : Behaviour
         panel?.sceneObject.SetActive(false);
     }
 
-    private void CloseButton_OnClicked()
+    /// <summary>What the close button does: hides the board and tells the screen below (Esc does the same).</summary>
+    public void Close()
     {
         HideBoard();
         onClosed?.Invoke();
     }
+
+    private void CloseButton_OnClicked() => Close();
 }

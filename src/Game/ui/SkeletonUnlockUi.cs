@@ -251,6 +251,7 @@ public sealed class SkeletonUnlockUi : Behaviour
         if (radiusShine is null) return;
         radiusShine.sceneObject.SetActive(true);
         radiusShine.TweenAlpha(1f, SKELETON_UNLOCK_FADE_IN_DURATION);
+        if (Accessibility.reduceMotion) return;
         radiusShine.transform.TweenLocalRotateBy(Vector3.UnitZ, 360f, SHINE_TURN_SECONDS).SetLoops(-1, LoopType.Restart);
     }
 
@@ -274,7 +275,7 @@ public sealed class SkeletonUnlockUi : Behaviour
 
     private void ShowSkeletonScaleAnimation()
     {
-        if (skeletonContainer is null) return;
+        if (skeletonContainer is null || Accessibility.reduceMotion) return;
         skeletonContainer.TweenScale(skeletonContainer.localScale * PULSE_SCALE, PULSE_SECONDS)
             .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }

@@ -25,7 +25,9 @@ public sealed class SuccessEndUi : Behaviour
 
     public const float TABLET_EMOTICON_Y = -200f;
     public const float TABLET_TITLE_Y = -150f;
-    public const float TABLET_UNLOCK_SCALE = 0.8f;
+    /// <summary>A tablet's face and coin total close in on the gauge: it shrinks and moves to the middle of the room left.</summary>
+    public const float TABLET_UNLOCK_SCALE = 0.49f;
+    public const float TABLET_UNLOCK_Y = -25f;
     public const float TABLET_COINS_Y = 150f;
     public const float TABLET_BUTTONS_SCALE = 0.9f;
     public const float TABLET_BUTTONS_Y = -250f;
@@ -168,7 +170,11 @@ public sealed class SuccessEndUi : Behaviour
         if (emoticonImage is not null) ShiftY(emoticonImage.transform, TABLET_EMOTICON_Y);
         if (emoticonRays is not null) ShiftY(emoticonRays, TABLET_EMOTICON_Y);
         if (titleText is not null) ShiftY(titleText.transform, TABLET_TITLE_Y);
-        if (unlockUi is not null) unlockUi.transform.localScale *= TABLET_UNLOCK_SCALE;
+        if (unlockUi is not null)
+        {
+            unlockUi.transform.localScale *= TABLET_UNLOCK_SCALE;
+            ShiftY(unlockUi.transform, TABLET_UNLOCK_Y);
+        }
         if (coins is not null) ShiftY(coins, TABLET_COINS_Y);
         if (buttonsContainer is not null)
         {
@@ -212,7 +218,8 @@ public sealed class SuccessEndUi : Behaviour
             if (emoticonRays is not null)
             {
                 ScaleIn(emoticonRays, d);
-                emoticonRays.TweenLocalRotateBy(Vector3.UnitZ, -360f, RAYS_TURN_SECONDS).SetLoops(-1).SetLink(emoticonRays.sceneObject);
+                if (!Accessibility.reduceMotion)
+                    emoticonRays.TweenLocalRotateBy(Vector3.UnitZ, -360f, RAYS_TURN_SECONDS).SetLoops(-1).SetLink(emoticonRays.sceneObject);
             }
             d += PART_DELAY;
         }

@@ -1,9 +1,4 @@
-using System.Numerics;
 using Desktop.Input;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Input;
 using Desktop.Tests.Support;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Tests.Support;

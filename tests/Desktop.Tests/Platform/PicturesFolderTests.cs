@@ -10,16 +10,25 @@ public sealed class PicturesFolderTests
     public void Pictures_folder_comes_from_the_user_dirs_file_then_home_pictures()
     {
         using var home = new TempDir();
-        var env = new Dictionary<string, string?> { ["HOME"] = home.path };
-        string? Get(string k) => env.GetValueOrDefault(k);
-        Assert.Null(PicturesFolder.Find(Get));
+        string? oldHome = Environment.GetEnvironmentVariable("HOME"), oldConfig = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        Environment.SetEnvironmentVariable("HOME", home.path);
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
+        try
+        {
+            Assert.Null(PicturesFolder.Find());
 
-        Directory.CreateDirectory(home["Pictures"]);
-        Assert.Equal(home["Pictures"], PicturesFolder.Find(Get));
+            Directory.CreateDirectory(home["Pictures"]);
+            Assert.Equal(home["Pictures"], PicturesFolder.Find());
 
-        Directory.CreateDirectory(home["Bilder"]);
-        Directory.CreateDirectory(home[".config"]);
-        File.WriteAllText(Path.Combine(home[".config"], "user-dirs.dirs"), "# comment\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
-        Assert.Equal(home["Bilder"], PicturesFolder.Find(Get));
+            Directory.CreateDirectory(home["Bilder"]);
+            Directory.CreateDirectory(home[".config"]);
+            File.WriteAllText(Path.Combine(home[".config"], "user-dirs.dirs"), "# comment\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
+            Assert.Equal(home["Bilder"], PicturesFolder.Find());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", oldConfig);
+        }
     }
 }

@@ -16,6 +16,9 @@ public sealed class WindowMemoryTests : IDisposable
     [Theory]
     // remembered w, h, x, y; screen at 0,0 of 1280x1024 → opened w, h, and whether the position is kept
     [InlineData(540, 960, 100, 50, 540, 960, true)]
+    [InlineData(660, 990, 0, 0, 660, 990, true)]         // fits the screen, if not with room for panels: kept as it was
+    [InlineData(1280, 1024, 0, 0, 1280, 1024, true)]     // the whole screen
+    [InlineData(1281, 1024, 0, 0, 1220, 976, true)]      // a pixel wider than the screen: shrunk with the room
     [InlineData(1080, 1920, 0, 0, 549, 976, true)]       // taller than the screen: shrunk, shape kept
     [InlineData(3000, 1000, 0, 0, 1232, 410, true)]      // wider: shrunk by width
     [InlineData(1080, 1920, 900, 0, 549, 976, false)]    // shrunk, but its old place would hang off the screen

@@ -1,9 +1,4 @@
-using System.Numerics;
 using Desktop.Rendering;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using Desktop.Tests.Support;
 

@@ -42,7 +42,8 @@ public static class HostRun
     /// </summary>
     public static HostResult Script(string script, IDictionary<string, string?>? env = null)
     {
-        var full = $"HOST() {{ \"{DotnetExe}\" \"{HostDll}\" \"$@\"; }}\n{script}";
+        // HOST_EXEC becomes the host, so that "HOST_EXEC ... &" leaves the host's own id in $! (for kill).
+        var full = $"HOST() {{ \"{DotnetExe}\" \"{HostDll}\" \"$@\"; }}\nHOST_EXEC() {{ exec \"{DotnetExe}\" \"{HostDll}\" \"$@\"; }}\n{script}";
         if (Display.HasXvfbRun) return OnFreshXvfb(auth => Start("xvfb-run", [.. XvfbArgs(auth), "bash", "-c", full], env));
         return Start("bash", ["-c", full], env);
     }
@@ -78,15 +79,18 @@ public static class HostRun
     }
 
     // xvfb-run -a may report a display it could not start and then run the game on the next one: a run whose
-    // game wrote its log ran, and running it again would only meet its own data folder or output.
+    // game said anything ran (the game prints warnings and errors, and every line with --verbose), and running
+    // it again would only meet its own data folder or output.
     private static bool IsXvfbStartFailure(HostResult r) =>
         r.exitCode != 0 && r.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)
-        && !r.stderr.Contains("[info]", StringComparison.Ordinal);
+        && !GAME_LINE_MARKS.Any(m => r.stderr.Contains(m, StringComparison.Ordinal));
+
+    private static readonly string[] GAME_LINE_MARKS = ["[info]", "[warning]", "[error]", "rattlebones: "];
 
     // xvfb-run -a probes display numbers downwards from its start; runs started at the same moment from the
     // same number can race for one display, so each run starts its search somewhere else.
     private static string[] XvfbArgs(string authFile) =>
-        ["-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", authFile, "-s", $"-screen 0 {Display.SCREEN}"];
+        ["-a", "-n", System.Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", authFile, "-s", $"-screen 0 {Display.SCREEN}"];
 
     private static HostResult Start(string exe, IEnumerable<string> args, IDictionary<string, string?>? env)
     {

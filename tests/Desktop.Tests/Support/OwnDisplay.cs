@@ -30,7 +30,7 @@ public sealed partial class OwnDisplay : IDisposable
         if (!Display.HasXvfbRun && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current) return new OwnDisplay(null, current);
         for (int attempt = 0; attempt < 5; attempt++)
         {
-            int n = Random.Shared.Next(200, 30000);
+            int n = System.Random.Shared.Next(200, 30000);
             string socket = $"/tmp/.X11-unix/X{n}";
             if (File.Exists(socket) || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };

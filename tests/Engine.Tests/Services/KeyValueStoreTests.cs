@@ -429,19 +429,12 @@ public sealed class KeyValueStoreTests : EngineTest
         Assert.Equal("two", doc.RootElement.GetProperty("B").GetString());
     }
 
-    public static TheoryData<string?, string?, string?, string> Folders => new()
+    [Fact]
+    public void A_given_data_folder_is_used_as_a_full_path()
     {
-        { "/games/mine", "/xdg", "/home/u", "/games/mine" },
-        { null, "/xdg", "/home/u", "/xdg/rattlebones" },
-        { null, "relative/xdg", "/home/u", "/home/u/.local/share/rattlebones" },
-        { "  ", "", "/home/u", "/home/u/.local/share/rattlebones" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Folders))]
-    public void The_data_folder_is_the_given_one_else_the_xdg_one(string? given, string? xdg, string? home, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.Resolve(given, k => env.GetValueOrDefault(k)));
+        Assert.Equal("/games/mine", DataFolder.Resolve("/games/mine"));
+        Assert.Equal(Path.GetFullPath("relative/saves"), DataFolder.Resolve("relative/saves"));
+        // Blank is not given: the system's folder is used.
+        Assert.EndsWith("/" + DataFolder.APP_FOLDER, DataFolder.Resolve("  "));
     }
 }

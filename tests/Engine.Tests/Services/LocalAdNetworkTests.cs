@@ -127,7 +127,7 @@ public sealed class LocalAdNetworkTests : EngineTest
         GameLoop.RunSeconds(0.2f);
 
         Assert.Equal(
-            ["overlay show Ad 5", "displayed success_screen", "revenue 0",
+            ["overlay show Rewarded video 5", "displayed success_screen", "revenue 0",
              "overlay hide", $"reward 1 at {shownAt + 5:0.00}", $"hidden at {shownAt + 5:0.00}"],
             _trace);
         Assert.False(_overlay.isShowing);
@@ -147,7 +147,7 @@ public sealed class LocalAdNetworkTests : EngineTest
         GameLoop.RunSeconds(2f);
         _overlay.PressClose();
         GameLoop.RunSeconds(10f);
-        Assert.Equal(["overlay show Ad 5", "displayed ", "revenue 0", "overlay hide", $"hidden at {Time.time - 10:0.00}"], _trace);
+        Assert.Equal(["overlay show Rewarded video 5", "displayed ", "revenue 0", "overlay hide", $"hidden at {Time.time - 10:0.00}"], _trace);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public sealed class LocalAdNetworkTests : EngineTest
         _ads.ShowRewardedAd(UNIT);
         Assert.Equal(
             ["display failed NotInitialized", "initialised", "display failed NotReady", $"loaded {UNIT} at 0.52",
-             "overlay show Ad 5", "displayed ", "revenue 0", "display failed AlreadyShowing"],
+             "overlay show Rewarded video 5", "displayed ", "revenue 0", "display failed AlreadyShowing"],
             _trace);
         Assert.Equal(1, _overlay.showCount);
     }

@@ -79,4 +79,28 @@ public sealed class UrlOpenerTests : EngineTest
         Assert.Equal("Cannot open https://example.com: the system's opener (xdg-open) failed: No such file or directory",
             Assert.Single(log.Messages(LogLevel.Warning)));
     }
+
+    [Fact]
+    public void A_shipped_page_opens_as_a_file_address_and_a_missing_or_other_file_is_refused()
+    {
+        var folder = Directory.CreateTempSubdirectory("rattlebones-page-");
+        try
+        {
+            string page = Path.Combine(folder.FullName, "privacy page.html");
+            File.WriteAllText(page, "<p>hi</p>");
+            Assert.True(UrlOpener.OpenPage(page));
+            Assert.Equal([new Uri(page).AbsoluteUri], Assert.Single(_started).ArgumentList);
+            Assert.StartsWith("file:///", _started[0].ArgumentList[0]);
+
+            Assert.False(UrlOpener.OpenPage(Path.Combine(folder.FullName, "gone.html")));
+            File.WriteAllText(Path.Combine(folder.FullName, "run.sh"), "echo");
+            Assert.False(UrlOpener.OpenPage(Path.Combine(folder.FullName, "run.sh")));
+            Assert.Single(_started);
+            Assert.Equal(2, log.Messages(LogLevel.Warning).Count());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

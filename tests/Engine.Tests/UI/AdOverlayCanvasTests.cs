@@ -77,4 +77,25 @@ public class AdOverlayCanvasTests : UITest
         Click(CentreOf(overlay.closeButton!));
         Assert.Equal(1, closed);
     }
+
+    [Fact]
+    public void The_local_networks_ad_is_one_card_that_hides_the_screen_behind_it()
+    {
+        var gameCanvas = NewCanvas("Game", sortingOrder: 100);
+        NewImage(gameCanvas, Vector2.Zero, new Vector2(100, 100), "GameImage");
+        var overlay = new AdOverlayCanvas();
+
+        overlay.Show(Engine.Services.LocalAdNetwork.OVERLAY_TITLE, 5f, () => { });
+        var texts = new List<string>();
+        float backdropAlpha = 0f;
+        foreach (ref readonly var item in CanvasDrawList.Collect())
+        {
+            if (item.text is { } t) texts.Add(t);
+            if (item.graphic.name == "Backdrop") backdropAlpha = item.graphic.color.a;
+        }
+
+        Assert.Single(texts, "Ad");
+        Assert.Single(texts, "Rewarded video");
+        Assert.Equal(1f, backdropAlpha);
+    }
 }

@@ -2,10 +2,6 @@ using System.Text.Json;
 using Autoplay;
 using Content;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Game.Tests.Autoplay;
 
@@ -31,12 +27,22 @@ public abstract class AutopilotTest : GameTest
     protected static LevelRecord PlayCourse(int maxBones, params object[] pieces) => PlayCourse(null, maxBones, pieces);
 
     /// <summary>Plays a course of the given pieces as level 1, by a simulated player of the given skill.</summary>
-    protected static LevelRecord PlayCourse(Skill? skill, int maxBones, params object[] pieces)
+    protected static LevelRecord PlayCourse(Skill? skill, int maxBones, params object[] pieces) => PlayCourse(skill, 0, maxBones, pieces);
+
+    /// <summary>Plays a course of the given pieces as level 1, by a simulated player of the given skill and seed.</summary>
+    protected static LevelRecord PlayCourse(Skill? skill, int seed, int maxBones, params object[] pieces)
     {
         var text = JsonSerializer.Serialize(new { maxBonesCount = maxBones, start = new[] { 0f, 0f, 0f }, pieces });
         GameManager.stageOverride = () => StageBuilder.TryBuild("course.json", text);
-        var pilot = PlayLevels(1, 1, maxAttempts: 1, skill: skill);
+        var pilot = PlayLevels(1, 1, maxAttempts: 1, skill: skill, seed: seed);
         return Assert.Single(pilot.records);
+    }
+
+    /// <summary>Plays the first level of a fresh game: a course played once more in the same test starts as the first did.</summary>
+    protected static void FreshGame()
+    {
+        Engine.Runtime.GameLoop.Reset();
+        global::Content.GameContent.Register();
     }
 
     protected static object Piece(string type, float x, float z, object? extra = null)

@@ -1,9 +1,5 @@
 using Content;
 using Autoplay;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Audio;
 using Content.Stages;
 using Skeleton;

@@ -78,11 +78,47 @@ public sealed class SkillTests : AutopilotTest
             Assert.True(r.won);
             Assert.Equal(seed, r.seed);
             riders.Add(r.ridersAtGoal);
-            Engine.Runtime.GameLoop.Reset();
-            global::Content.GameContent.Register();
+            FreshGame();
         }
         // Some seeds pick the lane with the stickmen (1 + 2), some the empty one (1).
         Assert.Equal(new[] { 1, 3 }, riders.Distinct().Order());
+    }
+
+    /// <summary>Two stickmen, then a "-8" panel beside a strip of the floor on one side: z gives the side.</summary>
+    private static object[] StripCourse(float side) =>
+    [
+        Floor(-6, 60),
+        Piece("stickman", 8, 0), Piece("stickman", 10, 0),
+        Piece("reducer", 30, -0.9f * side, new { value = 8, width = 4f }),
+        Piece("goal", 60, 0),
+    ];
+
+    private static string Outcomes(Skill skill, float side, int seeds)
+    {
+        var played = new System.Text.StringBuilder();
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            played.Append(PlayCourse(skill, seed, 6, StripCourse(side)).won ? 'W' : 'L');
+            FreshGame();
+        }
+        return played.ToString();
+    }
+
+    [Theory]
+    [InlineData("novice")]
+    [InlineData("casual")]
+    public void A_course_and_its_mirror_image_are_played_alike(string name)
+    {
+        // The aiming error drifts the same way on both courses of a seed, towards the panel on one and away
+        // from it on the other; without it nothing tells the sides apart, so each seed plays both alike.
+        var steady = Skill.Named(name)! with { aimNoise = 0f };
+        var left = Outcomes(steady, 1, 4);
+        Assert.Equal(left, Outcomes(steady, -1, 4));
+        Assert.Equal("WWWW", left);
+        // With its error, the strip on either side is crossed about as often.
+        var skill = Skill.Named(name)!;
+        int leftWins = Outcomes(skill, 1, 12).Count(c => c == 'W'), rightWins = Outcomes(skill, -1, 12).Count(c => c == 'W');
+        Assert.True(Math.Abs(leftWins - rightWins) <= 3, $"{name}: {leftWins} of 12 seeds past the strip on the left, {rightWins} on the right");
     }
 
     [Theory]

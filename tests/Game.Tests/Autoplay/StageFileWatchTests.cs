@@ -1,9 +1,5 @@
 using Autoplay;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Player;
 
 namespace Game.Tests.Autoplay;

@@ -1,10 +1,5 @@
-using System.Numerics;
 using Content;
 using Content.Art.Skeletons;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using Player;
 using Content.Builders;

@@ -1,8 +1,4 @@
 using Content;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using ui;
 using Content.Builders;

@@ -2,10 +2,6 @@ using System.Globalization;
 using System.Text;
 using Content;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Content.Builders;
 
 namespace Game.Tests.Content;
@@ -34,6 +30,8 @@ public class PieceKindsTests : GameTest
         ["spike"] = "{\"type\": \"spike\", \"at\": [20, 0, 0]}",
         ["hurdle"] = "{\"type\": \"hurdle\", \"at\": [20, 0, 0], \"id\": \"gate\"}",
         ["opener"] = "{\"type\": \"opener\", \"at\": [10, 0, 0], \"opens\": \"gate\"}, {\"type\": \"hurdle\", \"at\": [20, 0, 0], \"id\": \"gate\"}",
+        ["slider"] = "{\"type\": \"slider\", \"at\": [20, 0, 0]}",
+        ["piston"] = "{\"type\": \"piston\", \"at\": [20, 0, 0]}",
     };
 
     // The pieces that runners walk on (riders never touch them); the rest are met by riders.

@@ -1,10 +1,5 @@
-using System.Numerics;
 using Content;
 using Content.Art.Skeletons;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;

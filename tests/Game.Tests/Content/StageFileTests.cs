@@ -1,9 +1,5 @@
 using System.Text;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Game.Tests.Content;
 

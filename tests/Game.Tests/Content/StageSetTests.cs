@@ -1,20 +1,17 @@
 using System.Text.Json;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Game.Tests.Content;
 
 public class StageSetTests : GameTest
 {
-    // The idea each of the first thirteen stages brings in; a hurdle comes with its opener. The first stage shows
-    // one reducer of one rider to steer past; the second makes reducers a choice.
+    // The idea each stage brings in; a hurdle comes with its opener. The first stage shows one reducer of one rider
+    // to steer past; the second makes reducers a choice. After the rotary, combinations, and the moving obstacles
+    // where they are easy.
     private static readonly string[][] _newIdeas =
     [
         ["floor", "stickman", "goal", "reducer"], [], ["coin"], ["spike"], ["hole"], ["slope"], ["fork"],
-        ["hurdle", "opener"], ["bricks"], ["glass"], ["conveyor"], ["ramp"], ["rotary"],
+        ["hurdle", "opener"], ["bricks"], ["glass"], ["conveyor"], ["ramp"], ["rotary"], ["slider"], [], [], [], ["piston"],
     ];
 
     [Fact]

@@ -1,11 +1,6 @@
-using System.Numerics;
 using System.Text;
 using Content.Art.Figures;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Animation;
 using Gimmick;
 using Player;

@@ -1,11 +1,6 @@
-using System.Numerics;
 using Content;
 using Content.Art.Skeletons;
 using Effect;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Animation;
 using Engine.Rendering;
 using Skeleton;

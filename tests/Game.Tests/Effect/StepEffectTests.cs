@@ -1,9 +1,4 @@
-using System.Numerics;
 using Effect;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using Skeleton;
 using static Effect.StepEffect;

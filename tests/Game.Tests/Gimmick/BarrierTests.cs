@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Physics;
 using Engine.Rendering;
 using Gimmick;
@@ -50,30 +45,27 @@ public class BarrierTests : ObstacleTest
         OpenDisarmed(LongFloor, Bricks(6, 6));
         var bricks = FindAll<Brick>();
         gm.StartGame();
-        Seconds(2.5f);
+        // Bricks over the floor never sink into it; those that come to rest lie on it.
+        var resting = new HashSet<Brick>();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            Frames(1);
+            foreach (var b in bricks)
+            {
+                var p = b.transform.position;
+                if (!b.GetComponent<Debris>()!.isThrown || MathF.Abs(p.Z) > 2.8f) continue;
+                Assert.True(p.Y > -0.05f, $"a brick sank to y = {p.Y} at x = {p.X}");
+                if (b.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f && p.Y < 0.6f) resting.Add(b);
+            }
+        }
         Assert.Equal(plainX, position.X, 2);
         Assert.Equal(0f, position.Y, 3);
         Assert.False(run.isFalling);
-        var flying = bricks.Where(b => b.GetComponent<Debris>()!.isThrown).ToArray();
-        Assert.NotEmpty(flying);
-        // Bricks over the floor never sink into it; those that come to rest lie on it.
-        var resting = new HashSet<Brick>();
-        var sleeping = new HashSet<Brick>();
-        for (int frame = 0; frame < 300; frame++)
-        {
-            Frames(1);
-            foreach (var b in flying)
-            {
-                var p = b.transform.position;
-                if (!b.sceneObject.activeSelf || MathF.Abs(p.Z) > 2.8f || p.X > 113) continue;
-                Assert.True(p.Y > -0.05f, $"a brick sank to y = {p.Y} at x = {p.X}");
-                if (b.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f && p.Y < 0.6f) resting.Add(b);
-                if (b.GetComponent<Rigidbody>()!.IsSleeping()) sleeping.Add(b);
-            }
-        }
+        Assert.Contains(bricks, b => b.GetComponent<Debris>()!.isThrown || !b.sceneObject.activeSelf);
         Assert.True(resting.Count > 0, "no brick came to rest on the floor");
-        // At rest they cost the physics nothing: they fall asleep.
-        Assert.NotEmpty(sleeping);
+        // At rest they cost the physics nothing: they fall asleep, or leave play once behind the camera.
+        Seconds(2f);
+        Assert.All(resting, b => Assert.True(b.GetComponent<Rigidbody>()!.IsSleeping() || !b.sceneObject.activeSelf));
     }
 
     [Fact]
@@ -90,26 +82,60 @@ public class BarrierTests : ObstacleTest
         Assert.All(pieces.Except(thrown), p => Assert.True(p.sceneObject.activeSelf));
     }
 
-    /// <summary>Twice the running speed of 7.6 is 15.2 units a second, along the direction with its downward part turned up.</summary>
+    /// <summary>A brick lying at a direction from the player bursts out to that side (one dead ahead to a side of its own), upwards, and forwards slower than the runner.</summary>
     [Theory]
-    [InlineData(1f, -1f, 0f, 10.748f, 10.748f, 0f)]
-    [InlineData(0f, -5f, 0f, 0f, 15.2f, 0f)]
-    [InlineData(2f, 0f, -1f, 13.595f, 0f, -6.798f)]
-    [InlineData(0.2f, 1f, 0f, 2.981f, 14.905f, 0f)]
-    public void A_brick_always_flies_upwards_or_level_at_twice_the_running_speed(float x, float y, float z, float vx, float vy, float vz)
+    [InlineData(1f, -1f, 0f)]
+    [InlineData(0f, -5f, 0f)]
+    [InlineData(2f, 0f, -1f)]
+    [InlineData(0.2f, 1f, 0.8f)]
+    public void A_brick_bursts_up_and_out_to_its_side_and_never_forwards_as_fast_as_the_runner(float x, float y, float z)
     {
         OpenCourse(LongFloor, Bricks(20, 2));
         var brick = FindAll<Brick>()[0];
         brick.BlownArray(new Vector3(x, y, z));
-        var v = brick.GetComponent<Rigidbody>()!.velocity;
-        Assert.Equal(vx, v.X, 2);
-        Assert.Equal(vy, v.Y, 2);
-        Assert.Equal(vz, v.Z, 2);
+        var rb = brick.GetComponent<Rigidbody>()!;
+        var v = rb.velocity;
+        Assert.InRange(v.X, 0.5f, Debris.MAX_FORWARD_SHARE * Consts.PLAYER_SPEED_FORWARD);
+        Assert.InRange(v.Y, 2.5f, 2f * Consts.PLAYER_SPEED_FORWARD);
+        Assert.True(MathF.Abs(v.Z) > 1f, $"sideways {v.Z}");
+        if (z != 0) Assert.Equal(MathF.Sign(z), MathF.Sign(v.Z));
+        Assert.True(rb.angularVelocity.Length() > 0.5f, "it tumbles");
         float y0 = brick.transform.position.Y;
         Frames(3);
-        if (vy > 1f) Assert.True(brick.transform.position.Y > y0, "it rises");
+        Assert.True(brick.transform.position.Y > y0, "it rises");
         Assert.Equal(DebrisLayer, brick.sceneObject.layer);
         Assert.Single(audio.PlaysOf("Brick"));
+    }
+
+    /// <summary>
+    /// Broken walls leave their pieces behind: a second after its throw no brick or shard is ahead of the runner,
+    /// and none ever comes up between the camera and the course.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Debris_falls_behind_the_runner_and_never_flies_up_to_the_camera(bool rapid)
+    {
+        OpenDisarmed(Floor(114, 240), Bricks(8, 6), Glass(20, 6), Bricks(34, 3));
+        var pieces = FindAll<Debris>();
+        var thrownAt = new Dictionary<Debris, int>();
+        gm.StartGame();
+        if (rapid) forward.StartAccelerateX(true);
+        var cam = Engine.Rendering.Camera.main!.transform;
+        for (int frame = 0; frame < 6 * 60; frame++)
+        {
+            Frames(1);
+            foreach (var d in pieces)
+            {
+                if (!d.isThrown) continue;
+                thrownAt.TryAdd(d, frame);
+                var p = d.transform.position;
+                if (frame - thrownAt[d] >= 60)
+                    Assert.True(p.X < position.X + 0.5f, $"{d.name} {p} rides ahead of the runner at x {position.X}, {(frame - thrownAt[d]) / 60f:F1} s after its throw");
+                Assert.True(p.Y < cam.position.Y - 3f && Vector3.Distance(p, cam.position) > 5f, $"{d.name} at {p} before the camera at {cam.position}");
+            }
+        }
+        Assert.True(thrownAt.Count > 20, $"{thrownAt.Count} pieces thrown");
     }
 
     [Fact]
@@ -127,10 +153,11 @@ public class BarrierTests : ObstacleTest
         {
             Assert.True(s.GetComponent<MeshRenderer>()!.enabled);
             var v = s.GetComponent<Rigidbody>()!.velocity;
-            Assert.InRange(v.Length(), Consts.PLAYER_SPEED_FORWARD - 0.5f, Consts.PLAYER_SPEED_FORWARD + 0.1f);
-            // Away from the player and never downwards.
-            Assert.True(Vector3.Dot(v, s.transform.position - p) > 0);
-            Assert.True(v.Y >= -0.5f);
+            // Out to their own side of the player, upwards, and forwards slower than the runner.
+            float dz = s.transform.position.Z - p.Z;
+            if (MathF.Abs(dz) > 0.1f) Assert.Equal(MathF.Sign(dz), MathF.Sign(v.Z));
+            Assert.True(v.Y > 0.5f);
+            Assert.InRange(v.X, 0f, Debris.MAX_FORWARD_SHARE * Consts.PLAYER_SPEED_FORWARD);
         });
         Assert.Single(audio.PlaysOf("Glass"));
         Assert.Empty(audio.PlaysOf("Brick"));

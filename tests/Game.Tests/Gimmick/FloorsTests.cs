@@ -1,8 +1,4 @@
 using Bg;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using Gimmick;
 

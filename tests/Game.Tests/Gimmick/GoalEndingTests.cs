@@ -1,9 +1,4 @@
-using System.Numerics;
 using Content.Builders.Goals;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Physics;
 using Engine.Rendering;
 using Gimmick;

@@ -1,10 +1,5 @@
-using System.Numerics;
 using Content;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Physics;
 using Engine.Rendering;
 using Gimmick;

@@ -1,9 +1,5 @@
 using System.Text.Json;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Physics;
 using Gimmick;
 using Player;

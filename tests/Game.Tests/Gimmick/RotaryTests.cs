@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gimmick;
 using Player;
 

@@ -1,8 +1,4 @@
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Gimmick;
 using Player;
 

@@ -1,9 +1,4 @@
 using Skeleton;
-using System.Numerics;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using Gimmick;
 using Player;

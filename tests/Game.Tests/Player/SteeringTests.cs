@@ -1,4 +1,3 @@
-using System.Numerics;
 using Player;
 
 namespace Game.Tests.Player;

@@ -1,9 +1,4 @@
-using System.Numerics;
 using Content.Art.Figures;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
@@ -167,7 +162,7 @@ public class StickmanTests : RiderTest
     }
 
     [Fact]
-    public void A_dropped_rider_falls_under_physics_and_stays_behind()
+    public void A_rider_knocked_off_flies_back_and_up_under_physics_and_lies_behind()
     {
         OpenWithKinds(5);
         var s = CourseStickman(-20);
@@ -183,12 +178,22 @@ public class StickmanTests : RiderTest
         Assert.Equal((false, true, new Vector3(0.5f, 1.8f, 0.5f), new Vector3(0, 0.9f, 0)), (box.isTrigger, box.enabled, box.size, box.center));
         Assert.Equal(StickmanActionStatus.Fall, s.GetComponent<StickmanActionController>()!.actionStatus);
         Assert.Null(s.parentBone);
-        Seconds(1.5f);
+        float y0 = s.transform.position.Y, top = y0;
+        for (int i = 0; i < 90; i++)
+        {
+            Frames(1);
+            top = MathF.Max(top, s.transform.position.Y);
+            // Thrown back against the running direction: never ahead of where it was hit.
+            Assert.True(s.transform.position.X <= x + 0.05f, $"frame {i}: x {s.transform.position.X} past {x}");
+        }
+        Assert.True(top > y0 + 0.5f, $"it hops up: from {y0} to {top}");
         Assert.Equal(GameState.Play, gm.state);
-        Assert.InRange(s.transform.position.Y, -0.05f, 0.05f);
+        // It lies on the floor, tumbled over, some way behind.
+        Assert.InRange(s.transform.position.Y, -0.05f, 0.4f);
+        Assert.True(s.transform.up.Y < 0.7f, $"still upright: up {s.transform.up}");
+        Assert.InRange(s.transform.position.X, x - 6f, x - 1f);
         Assert.True(position.X > s.transform.position.X + 5, "the player runs on");
         Assert.DoesNotContain(s, riders.stickmen);
-        Assert.InRange(s.transform.position.X, x - 1, x + 1);
     }
 
     [Fact]

@@ -1,9 +1,4 @@
-using System.Numerics;
 using Content.Art.Skeletons;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Player;
 using Skeleton;
 

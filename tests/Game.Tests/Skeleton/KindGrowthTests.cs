@@ -1,8 +1,4 @@
 using Content.Art.Skeletons;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Rendering;
 using Player;
 using Skeleton;

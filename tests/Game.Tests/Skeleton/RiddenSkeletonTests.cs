@@ -1,9 +1,4 @@
-using System.Numerics;
 using Content.Art.Figures;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Physics;
 using Gimmick;
 using Player;

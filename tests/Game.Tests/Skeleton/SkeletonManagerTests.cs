@@ -1,8 +1,4 @@
 using Content.Art.Figures;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Animation;
 using Engine.Rendering;
 using Player;

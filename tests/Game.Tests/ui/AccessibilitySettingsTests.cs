@@ -1,9 +1,4 @@
 using Content;
-using System.Numerics;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.Services;
@@ -130,6 +125,10 @@ public class AccessibilitySettingsTests : GameTest
         var line = board.GetComponentInChildren<SaveLocationLine>(true)!.GetComponent<Text>()!;
         Assert.StartsWith("Saved in ", line.text);
         Assert.EndsWith(Path.GetFileName(folder), line.text);
+        // The version sits under it, small.
+        var version = board.GetComponentsInChildren<Text>(true).Single(t => t.sceneObject.name == "Version");
+        Assert.Equal($"Rattlebones {Engine.Runtime.AppVersion.current}", version.text);
+        Assert.Matches(@"^Rattlebones \d+\.\d+\.\d+$", version.text);
 
         Assert.Equal("Progress is not saved (kept in memory this run)", SaveLocationLine.Describe(null));
         string longPath = "/" + string.Join("/", Enumerable.Repeat("folder", 20)) + "/rattlebones";

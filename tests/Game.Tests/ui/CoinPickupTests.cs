@@ -1,11 +1,6 @@
-using System.Numerics;
 using System.Text.Json;
 using Content;
 using Content.Stages;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Services;

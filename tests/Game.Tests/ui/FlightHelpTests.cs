@@ -1,7 +1,3 @@
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Player;
 using Skeleton;
 using ui;

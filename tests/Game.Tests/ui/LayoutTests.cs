@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.UI;
 using ExtensionMethods;
 using ui;
@@ -75,9 +70,6 @@ public class LayoutTests : ScreenTest
 
     private static Rect Box(Component c) => ((RectTransform)c.transform).GetScreenRect();
 
-    private static Rect Scaled(Rect r, float k) =>
-        new(r.center.X - r.width * k / 2, r.center.Y - r.height * k / 2, r.width * k, r.height * k);
-
     private static void AssertInside(Rect r, string what) =>
         Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= Screen.width + 0.5f && r.yMax <= Screen.height + 0.5f,
             $"{what} at {r} leaves the {Screen.width}x{Screen.height} screen");
@@ -100,9 +92,8 @@ public class LayoutTests : ScreenTest
         Seconds(5.5f);
         var s = gm.successEndUi!.GetComponent<SuccessEndUi>()!;
         Assert.True(s.isRewardEnable);
-        var slot = gm.successEndUi.transform.Find("UnlockGaugeSlot")!.GetComponent<RectTransform>()!;
-        // The gauge inside the slot is shrunk to 0.8 on a tablet.
-        var gauge = TabletUtils.CheckTablet() ? Scaled(slot.GetScreenRect(), 0.8f) : slot.GetScreenRect();
+        // The gauge's own box, as its scale (smaller on a tablet) and shift leave it.
+        var gauge = Box(s.unlockUi!);
         var column = new (string, Rect)[]
         {
             ("title", Box(s.titleText!)), ("emoticon", Box(s.emoticonImage!)), ("gauge slot", gauge), ("coins", Box(s.coins!)),

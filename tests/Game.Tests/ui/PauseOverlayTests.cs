@@ -1,9 +1,4 @@
-using System.Numerics;
 using Content.Builders.Screens;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.UI;
 using ui;
 
@@ -13,21 +8,8 @@ namespace Game.Tests.ui;
 /// The pause overlay as the host drives it: no frame runs while paused, so presses reach it through
 /// <see cref="PausePointer"/>, fed with the pointer each host frame.
 /// </summary>
-public class PauseOverlayTests : GameTest
+public class PauseOverlayTests : PauseOverlayTest
 {
-    public PauseOverlayTests()
-    {
-        GamePause.Reset();
-        GamePause.overlayBuilder = PauseBuilder.Build;
-    }
-
-    public override void Dispose()
-    {
-        GamePause.Reset();
-        GamePause.overlayBuilder = null;
-        base.Dispose();
-    }
-
     private static Vector2 Centre(Component c) => ((RectTransform)c.transform).GetScreenRect().center;
 
     /// <summary>Two host frames: pressed on the first, let go on the second, with no game frame between.</summary>

@@ -1,10 +1,5 @@
 using Content;
 using System.Diagnostics;
-using System.Numerics;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Services;
 using Engine.UI;
 using ui;
@@ -145,5 +140,26 @@ public class SettingsTests : GameTest
         Click(board.GetComponentInChildren<InfoButton>(true)!);
         Assert.Equal(opened ? [address] : [], launched);
         Assert.True(board.isShown);
+    }
+
+    [Fact]
+    public void With_no_address_configured_the_privacy_row_opens_the_page_shipped_beside_the_game()
+    {
+        BuildSettings.current = BuildSettings.FromValues(new Dictionary<string, string>());
+        var launched = new List<string>();
+        UrlOpener.launcher = info =>
+        {
+            launched.AddRange(info.ArgumentList);
+            return true;
+        };
+        var board = OpenBoard();
+        Click(board.GetComponentInChildren<InfoButton>(true)!);
+
+        string page = Path.Combine(AppContext.BaseDirectory, Define.PRIVACY_PAGE_FILE);
+        Assert.Equal([new Uri(page).AbsoluteUri], launched);
+        string text = File.ReadAllText(page);
+        Assert.Contains("Nothing leaves your computer.", text);
+        Assert.Contains("prefs.json", text);
+        Assert.Contains("~/.local/share/rattlebones", text);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Content;
 using Content.Stages;
 using Gimmick;

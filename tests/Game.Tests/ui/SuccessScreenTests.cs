@@ -1,8 +1,4 @@
 using Content.Builders.Screens;
-using Engine;
-using Engine.Loading;
-using Engine.Runtime;
-using Engine.Scenes;
 using Engine.Services;
 using Engine.UI;
 using ui;

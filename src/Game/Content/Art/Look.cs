@@ -7,23 +7,57 @@ public static class Look
 {
     private static Material Make(string name, Color c) => new(name) { color = c };
 
-    public static readonly Material floor = Make("Floor", Color.FromBytes(150, 222, 105));
+    /// <summary>
+    /// The six themes in order. Each lane stands out from the ground beside it in brightness, carries bands
+    /// across it that stream by at speed and a trim of a third colour along both edges.
+    /// </summary>
+    public static readonly ThemeLook[] themes =
+    [
+        new("Meadow", lane: Color.FromBytes(150, 222, 105), stripe: Color.FromBytes(126, 202, 86), trim: Color.FromBytes(232, 104, 52),
+            ground: Color.FromBytes(56, 126, 60), fog: RenderSettings.DEFAULT_FOG, sky: Color.FromBytes(82, 150, 235),
+            ambient: new Color(0.42f, 0.42f, 0.48f), groundAmbient: new Color(0.24f, 0.3f, 0.22f)),
+        new("Dunes", lane: Color.FromBytes(214, 120, 70), stripe: Color.FromBytes(194, 102, 56), trim: Color.FromBytes(255, 238, 204),
+            ground: Color.FromBytes(240, 212, 150), fog: Color.FromBytes(245, 190, 130), sky: Color.FromBytes(240, 150, 92),
+            ambient: new Color(0.46f, 0.42f, 0.38f), groundAmbient: new Color(0.38f, 0.3f, 0.2f)),
+        new("Glacier", lane: Color.FromBytes(78, 156, 222), stripe: Color.FromBytes(62, 136, 204), trim: Color.FromBytes(26, 60, 116),
+            ground: Color.FromBytes(236, 244, 252), fog: Color.FromBytes(200, 225, 240), sky: Color.FromBytes(120, 170, 230),
+            ambient: new Color(0.44f, 0.47f, 0.54f), groundAmbient: new Color(0.34f, 0.38f, 0.44f)),
+        new("Lava", lane: Color.FromBytes(112, 98, 96), stripe: Color.FromBytes(92, 80, 80), trim: Color.FromBytes(240, 84, 16), trimGlow: 0.5f,
+            ground: Color.FromBytes(42, 32, 34), fog: Color.FromBytes(120, 50, 40), sky: Color.FromBytes(60, 18, 22),
+            ambient: new Color(0.45f, 0.36f, 0.36f), groundAmbient: new Color(0.5f, 0.22f, 0.1f)),
+        new("Twilight", lane: Color.FromBytes(64, 190, 186), stripe: Color.FromBytes(48, 164, 162), trim: Color.FromBytes(255, 206, 96), trimGlow: 0.35f,
+            ground: Color.FromBytes(52, 40, 86), fog: Color.FromBytes(95, 80, 140), sky: Color.FromBytes(38, 28, 88),
+            ambient: new Color(0.4f, 0.38f, 0.52f), groundAmbient: new Color(0.22f, 0.18f, 0.3f)),
+        new("Jungle", lane: Color.FromBytes(176, 200, 78), stripe: Color.FromBytes(152, 178, 64), trim: Color.FromBytes(120, 74, 40),
+            ground: Color.FromBytes(28, 78, 42), fog: Color.FromBytes(120, 165, 110), sky: Color.FromBytes(140, 196, 136),
+            ambient: new Color(0.4f, 0.46f, 0.38f), groundAmbient: new Color(0.2f, 0.3f, 0.18f)),
+    ];
+
+    /// <summary>Bands across a lane: one every this many units of course (half of it the band colour).</summary>
+    public const float STRIPE_PERIOD = 2.4f;
+    /// <summary>Width of a lane's edge trim.</summary>
+    public const float TRIM_WIDTH = 0.35f;
+
+    private static Material Lane(ThemeLook t) => new("Floor" + t.name)
+    {
+        color = t.lane,
+        pattern = new SurfacePattern(t.stripe, STRIPE_PERIOD, t.trim, TRIM_WIDTH, t.trimGlow),
+    };
+
+    /// <summary>Floor skin per theme; theme 0 (meadow) is the floor's own material.</summary>
+    public static readonly Material[] floorSkins = [.. themes.Select(Lane)];
+
+    public static Material floor => floorSkins[0];
     public static readonly Material floorEdge = Make("FloorEdge", Color.FromBytes(80, 150, 70));
     public static readonly Material player = Make("Player", Color.FromBytes(245, 240, 225));
     public static readonly Material playerNose = Make("PlayerNose", Color.FromBytes(240, 120, 60));
 
-    /// <summary>Floor skin per theme; theme 0 (meadow) is the floor's own material.</summary>
-    public static readonly Material[] floorSkins =
-    [
-        floor,
-        Make("FloorDunes", Color.FromBytes(226, 190, 120)),
-        Make("FloorGlacier", Color.FromBytes(200, 230, 245)),
-        new Material("FloorLava") { color = Color.FromBytes(70, 62, 66), emissionColor = Color.FromBytes(60, 14, 0) },
-        Make("FloorTwilight", Color.FromBytes(140, 110, 200)),
-        Make("FloorJungle", Color.FromBytes(70, 130, 60)),
-    ];
-
-    public static readonly Material slope = Make("Slope", Color.FromBytes(150, 205, 120));
+    /// <summary>A slope in the first theme: the meadow lane a shade lighter, with its bands and trims.</summary>
+    public static readonly Material slope = new("Slope")
+    {
+        color = Color.FromBytes(170, 232, 124),
+        pattern = floorSkins[0].pattern,
+    };
     public static readonly Material ramp = Make("Ramp", Color.FromBytes(250, 200, 60));
     public static readonly Material rampStripe = Make("RampStripe", Color.FromBytes(235, 90, 50));
     public static readonly Material fence = Make("Fence", Color.FromBytes(245, 245, 250));
@@ -63,6 +97,17 @@ public static class Look
         return tex;
     }
     public static readonly Material reducerPanel = Make("ReducerPanel", Color.FromBytes(235, 50, 60, 215));
+    /// <summary>A pit's walls from its rim down, each band darker, and its bottom: a hole reads as depth, not ground.</summary>
+    public static readonly Material[] pitWalls =
+    [
+        Make("PitWall", Color.FromBytes(78, 58, 44)),
+        Make("PitWallDeep", Color.FromBytes(44, 33, 27)),
+        Make("PitWallDeepest", Color.FromBytes(22, 18, 16)),
+    ];
+    public static readonly Material pitBottom = Make("PitBottom", Color.FromBytes(8, 8, 10));
+    public static readonly Material pitRim = Make("PitRim", Color.FromBytes(245, 190, 60));
+    /// <summary>The panel's blink when the runner hits it.</summary>
+    public static readonly Material reducerFlash = new("ReducerFlash") { color = Color.FromBytes(255, 215, 215, 235), emissionColor = Color.FromBytes(200, 120, 120) };
     public static readonly Material reducerFrame = Make("ReducerFrame", Color.FromBytes(170, 25, 40));
     public static readonly Material brick = Make("Brick", Color.FromBytes(196, 92, 62));
     public static readonly Material brickDark = Make("BrickDark", Color.FromBytes(160, 70, 50));
@@ -79,4 +124,17 @@ public static class Look
     public static readonly Material openerDome = new("OpenerDome") { color = Color.FromBytes(90, 240, 110), emissionColor = Color.FromBytes(40, 170, 60) };
     public static readonly Material openerBase = Make("OpenerBase", Color.FromBytes(110, 115, 125));
     public static readonly Material openerGlow = new("OpenerGlow") { color = Color.FromBytes(150, 255, 160), emissionColor = Color.FromBytes(80, 255, 100) };
+}
+
+/// <summary>The colours of one theme: its lane (surface, bands, edge trims), ground, fog, sky and ambient light.</summary>
+public sealed record ThemeLook(string name, Color lane, Color stripe, Color trim, Color ground, Color fog, Color sky,
+    Color ambient, Color groundAmbient, float trimGlow = 0f)
+{
+    /// <summary>Puts the theme's sky and ambient light into the scene (the fog is the theme manager's).</summary>
+    public void Apply()
+    {
+        RenderSettings.skyColor = sky;
+        RenderSettings.ambientLight = ambient;
+        RenderSettings.ambientGroundLight = groundAmbient;
+    }
 }

@@ -29,7 +29,13 @@ public static class CameraBuilder
         return presets;
     }
 
-    public static Camera Build(PlayerController player) => Build(player.transform);
+    public static Camera Build(PlayerController player)
+    {
+        var camera = Build(player.transform);
+        var riders = player.GetComponent<PlayerStickmenController>();
+        if (riders is not null) riders.cameraShake = camera.GetComponent<CameraShake>();
+        return camera;
+    }
 
     /// <summary>The camera following whatever carries a camera target child (the player, or a stand-in for it).</summary>
     public static Camera Build(Transform player)
@@ -49,6 +55,7 @@ public static class CameraBuilder
         var changer = cam.AddComponent<FollowerChanger>();
         changer.followerParams = new FollowerParams[CAMERA_PRESETS.Length];
         for (int i = 0; i < CAMERA_PRESETS.Length; i++) changer.followerParams[i] = CAMERA_PRESETS[i].Clone();
+        cam.AddComponent<CameraShake>();
         follower.SetToFollowPosition();
         return camera;
     }

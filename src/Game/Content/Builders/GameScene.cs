@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Content.Art;
 
 namespace Content.Builders;
 
@@ -14,6 +15,8 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         RenderSettings.fogColor = RenderSettings.DEFAULT_FOG;
+        // The level's background puts in its theme's light; a level without one gets the first theme's.
+        Look.themes[0].Apply();
         Layers.SetUp();
         // Done while the title shows when the game starts there; a run that starts here does it with this load.
         WarmRuntime();

@@ -65,6 +65,7 @@ public static class HudBuilder
         var icon = UiFactory.Image(iconRect, Color.white, Content.Art.Sprites.coin);
         var text = UiFactory.Label(counter, "Count", "0", new Vector2(0f, 0.5f), new Vector2(198, 0), new Vector2(180, 100), 64, Color.white);
         text.alignment = TextAnchor.MiddleLeft;
+        text.shrinkToFit = true;
         return (counter, icon, text);
     }
 
@@ -86,11 +87,17 @@ public static class HudBuilder
         track.sceneObject.AddComponent<LevelProgressUi>().fill = fill;
     }
 
+    public static readonly Vector2 LEVEL_LABEL_SIZE = new(420, 110);
+
     private static void BuildLevelLabel(Transform canvas)
     {
-        var label = UiFactory.Label(canvas, "LevelLabel", "LEVEL 1", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(700, 110), 76, Color.white);
+        // Between the settings button and the coin pill, so a long number shrinks before it runs into either.
+        var label = UiFactory.Label(canvas, "LevelLabel", "LEVEL 1", new Vector2(0.5f, 1f), new Vector2(0, -140), LEVEL_LABEL_SIZE, 76, Color.white);
+        label.shrinkToFit = true;
         label.sceneObject.AddComponent<LevelUi>().text = label;
     }
+
+    public const string START_KEY_HINT = "Press Enter";
 
     private static void BuildStartScreen(Transform canvas, CoinsManager manager)
     {
@@ -100,6 +107,9 @@ public static class HudBuilder
         var startUi = screen.sceneObject.AddComponent<StartUi>();
         startUi.startButton = UiFactory.Button(screen, "StartButton", "START", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(560, 170), UiFactory.BUTTON_GREEN);
         UiFactory.Label(screen, "Hint", "drag to steer", new Vector2(0.5f, 0.09f), new Vector2(0, 140), new Vector2(700, 70), 44, Color.white);
-        SettingsBuilder.Build(screen);
+        UiFactory.Label(screen, "KeyHint", START_KEY_HINT, new Vector2(0.5f, 0.09f), new Vector2(0, -118), new Vector2(560, 52), 34, Color.white);
+        var settings = SettingsBuilder.Build(screen);
+        // The start screen is the first level: Esc there is the pause's.
+        UiFactory.Focus(screen, null, startUi.startButton, settings.settingsButton);
     }
 }

@@ -29,12 +29,9 @@ internal static class ObstaclePieces
             summary = "a red panel \"-N\" that takes N riders (all of them, and the level, when N is not less than the riders)",
             footprint = PieceShapes.WALL,
             // The number on the panel (as read); taking every rider (or more) ends the level. Brick and glass
-            // barriers carry a reducer too, and are seen by it.
-            sight = PieceSight.Box<Reducer>(static (r, _, see) =>
-            {
-                int num = see.reading == Reading.Wrong ? r.num / CourseView.MISREAD_DIVISOR : r.num;
-                return num >= see.riders ? LanePlan.FATAL + num : num * CourseView.RIDER_LOSS;
-            }, static r => r.GetComponent<BoxCollider>(), seen: static (r, _) => r.sceneObject.activeInHierarchy, slip: Slip.Misread),
+            // barriers carry a reducer too, and are seen by it; a sliding panel's is foreseen by the slider's.
+            sight = PieceSight.Box<Reducer>(static (r, _, see) => ReducerCost(r, see), static r => r.GetComponentInParent<Slider>() is null ? r.GetComponent<BoxCollider>() : null,
+                seen: static (r, _) => r.sceneObject.activeInHierarchy, slip: Slip.Misread),
         },
         new("bricks", BuildBricks)
         {
@@ -60,9 +57,11 @@ internal static class ObstaclePieces
             ],
             summary = "a row of spikes across the width, one rider for each spike touched",
             footprint = static (kind, p, piece, shapes) => PieceShapes.Obstacle(kind, p, piece, shapes, kind.Float(p, "length"), kind.Float(p, "width")),
-            sight = PieceSight.Box<Spike>(static (_, _, see) => see.riders <= 1 ? LanePlan.FATAL : CourseView.RIDER_LOSS,
+            sight = PieceSight.Box<Spike>(static (_, _, see) => SpikeCost(see),
                 shapes: static (spike, into) =>
                 {
+                    // A rising and falling row is foreseen by the piston's sight.
+                    if (spike.GetComponentInParent<Piston>() is not null) return;
                     foreach (var box in spike.GetComponentsInChildren<BoxCollider>(true))
                         if (box.isTrigger) into.Add(box);
                 },
@@ -91,6 +90,16 @@ internal static class ObstaclePieces
                 static o => o.GetComponent<Collider>(), slip: Slip.Misread),
         },
     ];
+
+    /// <summary>What a reducer costs the player as it reads the number; taking every rider (or more) ends the level.</summary>
+    internal static float ReducerCost(Reducer r, CourseView.Pass see)
+    {
+        int num = see.reading == Reading.Wrong ? r.num / CourseView.MISREAD_DIVISOR : r.num;
+        return num >= see.riders ? LanePlan.FATAL + num : num * CourseView.RIDER_LOSS;
+    }
+
+    /// <summary>What a spike costs: one rider, or the level when it is the last.</summary>
+    internal static float SpikeCost(CourseView.Pass see) => see.riders <= 1 ? LanePlan.FATAL : CourseView.RIDER_LOSS;
 
     /// <summary>What the checks after the last piece need: the obstacles' feet and the hurdles by id.</summary>
     public sealed class Links
@@ -173,7 +182,7 @@ internal static class ObstaclePieces
         }
     }
 
-    private static void CountParts(StageBuilder.Context c, int n)
+    internal static void CountParts(StageBuilder.Context c, int n)
     {
         var links = c.layout.obstacles;
         links.parts += n;
@@ -181,7 +190,7 @@ internal static class ObstaclePieces
             throw c.piece.Fault($"more bricks, shards and spikes than a course holds (at most {MAX_PARTS} in a file)");
     }
 
-    private static Vector3 Foot(StageBuilder.Context c)
+    internal static Vector3 Foot(StageBuilder.Context c)
     {
         var at = c.Point("at");
         c.layout.obstacles.feet.Add((at, c.piece.Require("at"), c.kind.title));

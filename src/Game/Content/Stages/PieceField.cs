@@ -38,6 +38,10 @@ public sealed record PieceField
     public static PieceField Number(string name, float fallback, string note = "") =>
         new(name, FieldType.Number) { fallback = fallback, positive = true, note = note };
 
+    /// <summary>A part of a whole, from 0 to 1.</summary>
+    public static PieceField Share(string name, float fallback, string note = "") =>
+        new(name, FieldType.Number) { fallback = fallback, atLeast = 0f, atMost = 1f, note = note };
+
     /// <summary>A walking width: greater than 0 and at least <see cref="SurfacePieces.MIN_FLOOR_WIDTH"/>.</summary>
     public static PieceField Width(float fallback, string note = "") =>
         Number("width", fallback, note) with { atLeast = SurfacePieces.MIN_FLOOR_WIDTH };

@@ -50,7 +50,7 @@ internal static class SurfacePieces
         new("hole", BuildHole)
         {
             fields = [PieceField.Point("at"), PieceField.Number("length", 4), PieceField.Number("width", 6)],
-            summary = "a trigger over a gap that drops a runner at once",
+            summary = "a dark pit over a gap that drops a runner at once",
             footprint = PieceShapes.Flat(ShapeKind.Hole),
             surface = PieceKind.SurfaceOf<Hole>(),
             sight = PieceSight.Pit<Hole>(static (_, box, see) =>
@@ -58,8 +58,8 @@ internal static class SurfacePieces
                 var b = box!.bounds;
                 if (!see.Ahead(b)) return;
                 var body = see.body;
-                const float SAFETY = CourseView.SAFETY;
-                see.plan.Add(b.min.X - body.front - SAFETY - CourseView.LEAD, b.max.X + body.back + SAFETY, b.min.Z - body.left - SAFETY, b.max.Z + body.right + SAFETY, LanePlan.FATAL);
+                float room = see.view.harmMargin;
+                see.plan.Add(b.min.X - body.front - room - CourseView.LEAD, b.max.X + body.back + room, b.min.Z - body.left - room, b.max.Z + body.right + room, LanePlan.FATAL);
             }, static hole => hole.GetComponent<BoxCollider>()),
         },
         new("plate", BuildPlate)
@@ -163,6 +163,44 @@ internal static class SurfacePieces
         box.center = new Vector3(0, 1f, 0);
         box.size = new Vector3(length, 4f, width);
         hole.AddComponent<Hole>();
+        BuildPit(hole.transform, length, width);
+    }
+
+    /// <summary>How deep a pit's walls go (the scenery's ground lies further down).</summary>
+    public const float PIT_DEPTH = 4.5f;
+    public const float PIT_WALL = 0.06f;
+    /// <summary>Walls stand this far inside the hole, clear of the faces of the floors around it.</summary>
+    public const float PIT_INSET = 0.02f;
+    public const float PIT_RIM = 0.14f;
+
+    /// <summary>
+    /// The look of a hole: a dark pit, its walls going down and darkening in bands into a near-black bottom,
+    /// and a bright trim around its rim, so that a hole never reads as a patch of the ground below. It has no
+    /// colliders: the hole's trigger alone decides the fall.
+    /// </summary>
+    private static void BuildPit(Transform hole, float length, float width)
+    {
+        var pit = new SceneObject("Pit", hole).transform;
+        float l = length - 2 * PIT_INSET, w = width - 2 * PIT_INSET;
+        // Bands of darkening earth, from the rim down.
+        ReadOnlySpan<float> bands = [0f, -1f, -2.5f, -PIT_DEPTH];
+        var looks = Look.pitWalls;
+        for (int b = 0; b < bands.Length - 1; b++)
+        {
+            float top = bands[b], bottom = bands[b + 1], h = top - bottom, y = (top + bottom) / 2;
+            var m = looks[Math.Min(b, looks.Length - 1)];
+            Block(pit, "Wall", new Vector3(-l / 2 + PIT_WALL / 2, y, 0), new Vector3(PIT_WALL, h, w), m, solid: false);
+            Block(pit, "Wall", new Vector3(l / 2 - PIT_WALL / 2, y, 0), new Vector3(PIT_WALL, h, w), m, solid: false);
+            Block(pit, "Wall", new Vector3(0, y, -w / 2 + PIT_WALL / 2), new Vector3(l, h, PIT_WALL), m, solid: false);
+            Block(pit, "Wall", new Vector3(0, y, w / 2 - PIT_WALL / 2), new Vector3(l, h, PIT_WALL), m, solid: false);
+        }
+        Block(pit, "Bottom", new Vector3(0, -PIT_DEPTH, 0), new Vector3(l, PIT_WALL, w), Look.pitBottom, solid: false);
+        // The trim: a lip around the opening, just below the walking surface.
+        float rimY = -PIT_RIM / 2 + 0.005f;
+        Block(pit, "Rim", new Vector3(-l / 2 + PIT_RIM / 2, rimY, 0), new Vector3(PIT_RIM, PIT_RIM, w), Look.pitRim, solid: false);
+        Block(pit, "Rim", new Vector3(l / 2 - PIT_RIM / 2, rimY, 0), new Vector3(PIT_RIM, PIT_RIM, w), Look.pitRim, solid: false);
+        Block(pit, "Rim", new Vector3(0, rimY, -w / 2 + PIT_RIM / 2), new Vector3(l, PIT_RIM, PIT_RIM), Look.pitRim, solid: false);
+        Block(pit, "Rim", new Vector3(0, rimY, w / 2 - PIT_RIM / 2), new Vector3(l, PIT_RIM, PIT_RIM), Look.pitRim, solid: false);
     }
 
     /// <summary>A thin solid slab that holds the player up without landing it.</summary>
@@ -215,6 +253,10 @@ internal static class SurfacePieces
                 new Vector3(runout, highY - lowY + FLOOR_THICKNESS, width), Look.slope, solid: false);
             c.layout.climbs.Add(new StageBuilder.Climb(from.X, to.X + runout, to.Y, p.line));
         }
+        // A slope continues the lane: it wears the theme's lane, its bands showing the climb.
+        var skin = slope.AddComponent<ThemedSkin>();
+        skin.from = Look.slope;
+        skin.skins = Look.floorSkins;
     }
 
     /// <summary>

@@ -32,11 +32,14 @@ public static class BarrierBuilder
         var root = new SceneObject("ReducerPanel", parent);
         root.transform.localPosition = at;
         float h = HeightOf(num);
-        ObstacleParts.Block(root.transform, "Panel", new Vector3(0, h / 2, 0), new Vector3(PANEL_THICKNESS, h, width), Look.reducerPanel);
+        var panel = ObstacleParts.Block(root.transform, "Panel", new Vector3(0, h / 2, 0), new Vector3(PANEL_THICKNESS, h, width), Look.reducerPanel);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             ObstacleParts.Block(root.transform, "Post", new Vector3(0, (h + 0.15f) / 2, side * (width / 2 + 0.1f)), new Vector3(0.3f, h + 0.15f, 0.2f), Look.reducerFrame);
         ObstacleParts.Block(root.transform, "Top", new Vector3(0, h + 0.05f, 0), new Vector3(0.3f, 0.1f, width + 0.4f), Look.reducerFrame);
-        return MakeReducer(root.transform, num, width, PANEL_THICKNESS);
+        var reducer = MakeReducer(root.transform, num, width, PANEL_THICKNESS);
+        reducer.panel = panel.GetComponent<MeshRenderer>();
+        reducer.flashMaterial = Look.reducerFlash;
+        return reducer;
     }
 
     /// <summary>The trigger that takes the riders off, and its label in front of the face it stands on.</summary>

@@ -34,6 +34,7 @@ public static class FailScreenBuilder
 
         ui.retryButton = UiFactory.RaisedButton(root, "RetryButton", RETRY, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(560, 180), UiFactory.BUTTON_ORANGE);
 
+        UiFactory.Focus(root, null, ui.retryButton);
         root.sceneObject.SetActive(false);
         return ui;
     }

@@ -43,6 +43,7 @@ public static class PauseBuilder
         UiFactory.Label(card, "Hint", "Esc or P to resume", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(600, 60), 34,
             UiFactory.TEXT_DARK, outline: false);
 
+        UiFactory.Focus(card, GamePause.Resume, menu.resumeButton, menu.settingsButton, menu.quitButton);
         menu.settings = SettingsBuilder.BuildBoard(root);
         root.sceneObject.SetActive(false);
         return menu;

@@ -6,7 +6,7 @@ namespace Content.Builders.Screens;
 
 /// <summary>
 /// The settings button of the start screen and the board it opens: sound, music and effect volumes,
-/// vibration, reduce motion, steering sensitivity, privacy page and where progress is saved.
+/// vibration, reduce motion, steering sensitivity, privacy page, where progress is saved and the version.
 /// </summary>
 public static class SettingsBuilder
 {
@@ -26,6 +26,9 @@ public static class SettingsBuilder
     private const float ROW_WIDTH = 740, ROW_HEIGHT = 118, ROW_STEP = 134;
     private const float FIRST_ROW = 420;
     private const float TRACK_WIDTH = 270;
+
+    /// <summary>The small line under the save location.</summary>
+    public static string VersionText => "Rattlebones " + Engine.Runtime.AppVersion.current;
 
     /// <summary>Builds the settings on the start screen; the board stays hidden until the button opens it.</summary>
     public static SettingsUi Build(Transform startScreen)
@@ -72,19 +75,27 @@ public static class SettingsBuilder
 
         float y = FIRST_ROW;
         var sound = Row(board, "Sound", "SOUND", y);
-        Switch(sound, "SoundSwitch").sceneObject.AddComponent<SoundToggle>();
+        var soundSwitch = Switch(sound, "SoundSwitch");
+        soundSwitch.sceneObject.AddComponent<SoundToggle>();
         var sliders = board.sceneObject.AddComponent<SettingSliders>();
-        sliders.music = Slider(board, "Music", "MUSIC", y -= ROW_STEP, 0, UserData.VOLUME_MAX, 5);
-        sliders.effects = Slider(board, "Effects", "EFFECTS", y -= ROW_STEP, 0, UserData.VOLUME_MAX, 5);
+        var music = sliders.music = Slider(board, "Music", "MUSIC", y -= ROW_STEP, 0, UserData.VOLUME_MAX, 5);
+        var effects = sliders.effects = Slider(board, "Effects", "EFFECTS", y -= ROW_STEP, 0, UserData.VOLUME_MAX, 5);
         var vibration = Row(board, "Vibration", "VIBRATION", y -= ROW_STEP);
-        Switch(vibration, "VibrationSwitch").sceneObject.AddComponent<VibrationToggle>();
+        VibrationHintLine(vibration);
+        var vibrationSwitch = Switch(vibration, "VibrationSwitch");
+        vibrationSwitch.sceneObject.AddComponent<VibrationToggle>();
         var motion = Row(board, "ReduceMotion", "REDUCE MOTION", y -= ROW_STEP);
-        Switch(motion, "ReduceMotionSwitch").sceneObject.AddComponent<ReduceMotionToggle>();
-        sliders.sensitivity = Slider(board, "Sensitivity", "STEERING", y -= ROW_STEP, UserData.SENSITIVITY_MIN, UserData.SENSITIVITY_MAX, 25);
-        PrivacyRow(board, y -= ROW_STEP);
+        var motionSwitch = Switch(motion, "ReduceMotionSwitch");
+        motionSwitch.sceneObject.AddComponent<ReduceMotionToggle>();
+        var sensitivity = sliders.sensitivity = Slider(board, "Sensitivity", "STEERING", y -= ROW_STEP, UserData.SENSITIVITY_MIN, UserData.SENSITIVITY_MAX, 25);
+        var privacy = PrivacyRow(board, y -= ROW_STEP);
+        UiFactory.Focus(board, settings.Close, soundSwitch, music.track, effects.track, vibrationSwitch, motionSwitch,
+            sensitivity.track, privacy, closeButton);
         var where = UiFactory.Label(board, "SaveLocation", "", new Vector2(0.5f, 0.5f), new Vector2(0, y - 108), new Vector2(ROW_WIDTH, 70), 32,
             UiFactory.TEXT_DARK, outline: false);
         where.sceneObject.AddComponent<SaveLocationLine>();
+        UiFactory.Label(board, "Version", VersionText, new Vector2(0.5f, 0.5f), new Vector2(0, y - 162), new Vector2(ROW_WIDTH, 36), 26,
+            UiFactory.TEXT_DARK, outline: false);
 
         root.sceneObject.SetActive(true);
         backdrop.sceneObject.SetActive(false);
@@ -104,6 +115,19 @@ public static class SettingsBuilder
         return row;
     }
 
+    /// <summary>Lifts the row's label and puts the gamepad line under it.</summary>
+    private static void VibrationHintLine(RectTransform row)
+    {
+        var label = (RectTransform)row.Find("Label")!;
+        label.anchoredPosition += new Vector2(0, 14);
+        var hint = UiFactory.Label(row, "Hint", "", new Vector2(0f, 0.5f), new Vector2(30 + 220, -34), new Vector2(440, 40), 26,
+            UiFactory.TEXT_DARK, outline: false);
+        hint.alignment = TextAnchor.MiddleLeft;
+        hint.bold = false;
+        hint.shrinkToFit = true;
+        row.sceneObject.AddComponent<VibrationHint>().text = hint;
+    }
+
     /// <summary>A row with a slider on the right: its value as text, a track, a fill to the value and a knob.</summary>
     private static SettingSlider Slider(Transform board, string name, string label, float y, float min, float max, float step)
     {
@@ -114,6 +138,7 @@ public static class SettingsBuilder
         slider.step = step;
         slider.valueText = UiFactory.Label(row, "Value", "", new Vector2(1f, 0.5f), new Vector2(-TRACK_WIDTH - 110, 0), new Vector2(130, 90), 40,
             UiFactory.TEXT_DARK, outline: false);
+        slider.valueText.shrinkToFit = true;
         // The hit area is the row's height, so the slim bar is easy to take.
         var hit = UiFactory.Rect("Track", row, new Vector2(1f, 0.5f), new Vector2(-TRACK_WIDTH / 2 - 40, 0), new Vector2(TRACK_WIDTH, ROW_HEIGHT));
         var hitImage = UiFactory.Image(hit, new Color(1, 1, 1, 0), null, raycastTarget: true);
@@ -145,7 +170,7 @@ public static class SettingsBuilder
     }
 
     /// <summary>The whole privacy row is the button, its "i" on the right.</summary>
-    private static void PrivacyRow(Transform board, float y)
+    private static Button PrivacyRow(Transform board, float y)
     {
         var row = Row(board, "Privacy", "PRIVACY POLICY", y);
         var hit = UiFactory.Image(row, new Color(1, 1, 1, 0), null, raycastTarget: true);
@@ -154,6 +179,7 @@ public static class SettingsBuilder
         var button = row.sceneObject.AddComponent<Button>();
         button.targetGraphic = hit;
         row.sceneObject.AddComponent<InfoButton>();
+        return button;
     }
 
     /// <summary>A rounded rectangle of one opaque colour, made of two bars and four discs (sprites stretch, corners must not).</summary>

@@ -25,7 +25,9 @@ public static class SuccessScreenBuilder
     public static readonly Vector2 REWARD_SIZE = new(660, 200);
     public static readonly Vector2 NEXT_SIZE = new(560, 180);
     /// <summary>The unlock gauge is laid out at full width; the screen shows it at this scale.</summary>
-    public const float GAUGE_SCALE = 0.42f;
+    public const float GAUGE_SCALE = 0.68f;
+    /// <summary>The gauge's centre, midway between the face above and the coin total below.</summary>
+    private static readonly Vector2 GAUGE_POSITION = new(0, 9);
 
     /// <summary>Builds the inactive screen under the canvas and hands its counter and reward button to the coins manager.</summary>
     public static SuccessEndUi Build(Transform canvas, CoinsManager coinsManager)
@@ -49,7 +51,7 @@ public static class SuccessScreenBuilder
         ui.emoticonImage = UiFactory.Image(face, Color.white, Sprites.emoticonHappy);
 
         // The unlock gauge fills the room between the face and the coin total.
-        var slot = UiFactory.Rect("UnlockGaugeSlot", root, new Vector2(0.5f, 0.5f), new Vector2(0, -15), UnlockGaugeBuilder.SIZE * GAUGE_SCALE);
+        var slot = UiFactory.Rect("UnlockGaugeSlot", root, new Vector2(0.5f, 0.5f), GAUGE_POSITION, UnlockGaugeBuilder.SIZE * GAUGE_SCALE);
         ui.unlockUi = UnlockGaugeBuilder.Build(slot);
         ui.unlockUi.transform.localScale = new Vector3(GAUGE_SCALE, GAUGE_SCALE, 1f);
 
@@ -62,6 +64,8 @@ public static class SuccessScreenBuilder
         ui.nextButtonsContainer = nextGroup;
         ui.nextButton = UiFactory.RaisedButton(nextGroup, "NextButton", NEXT, new Vector2(0.5f, 0.5f), new Vector2(0, 20), NEXT_SIZE, UiFactory.BUTTON_GREEN);
 
+        // The offer first, then its refusal; NEXT when there is no offer.
+        UiFactory.Focus(root, null, ui.rewardButton!.GetComponent<Button>(), ui.cancelButton, ui.nextButton);
         root.sceneObject.SetActive(false);
         return ui;
     }
@@ -75,6 +79,7 @@ public static class SuccessScreenBuilder
         // Until the run's end writes the collected coins, it reads 0 like the counter.
         var text = UiFactory.Label(coins, "Total", "0", new Vector2(0f, 0.5f), new Vector2(245, 0), new Vector2(220, 120), 84, Color.white);
         text.alignment = TextAnchor.MiddleLeft;
+        text.shrinkToFit = true;
         var counter = text.sceneObject.AddComponent<FormattedTextCounter>();
         counter._textMesh = text;
         coinsManager.bonusCoinsUi = counter;
@@ -96,6 +101,8 @@ public static class SuccessScreenBuilder
         UiFactory.Image(coin, Color.white, Sprites.coin);
         var coinsText = UiFactory.Label(offer.transform, "Coins", "0", new Vector2(0.5f, 0.5f), new Vector2(190, 10), new Vector2(190, 150), 84, Color.white);
         coinsText.alignment = TextAnchor.MiddleLeft;
+        coinsText.shrinkToFit = true;
+        reward.ratioText.shrinkToFit = true;
         reward.coinsText = coinsText;
         ui.rewardButton = reward;
         coinsManager.rewardButton = reward;

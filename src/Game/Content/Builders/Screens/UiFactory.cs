@@ -79,6 +79,17 @@ public static class UiFactory
         return button;
     }
 
+    /// <summary>Keyboard and pad focus over a screen's widgets, walked in the order given; back is Esc's level up.</summary>
+    public static Focus Focus(Transform screen, Action? back, params Selectable?[] items)
+    {
+        var focus = screen.sceneObject.AddComponent<Focus>();
+        focus.onBack = back;
+        foreach (var item in items)
+            if (item is not null) focus.items.Add(item);
+        focus.PrepareRing();
+        return focus;
+    }
+
     public static readonly Color BUTTON_ORANGE = Color.FromBytes(255, 150, 40);
     public static readonly Color GOLD_TEXT = Color.FromBytes(255, 214, 70);
 

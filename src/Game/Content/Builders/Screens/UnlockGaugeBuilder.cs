@@ -56,6 +56,7 @@ public static class UnlockGaugeBuilder
 
         // Empty until a kind is prepared: the coming-soon state shows no percentage.
         gauge.nameText = UiFactory.Label(root, "Percentage", "", new Vector2(0.5f, 0.5f), PERCENT_POSITION, new Vector2(640, 150), PERCENT_FONT, Color.white);
+        gauge.nameText.shrinkToFit = true;
         var comingSoon = UiFactory.Label(root, "ComingSoon", COMING_SOON_TEXT, new Vector2(0.5f, 0.5f), SILHOUETTE_CENTRE, new Vector2(1000, 300), COMING_SOON_FONT, Color.white);
         comingSoon.lineSpacing = 1.1f;
         comingSoon.sceneObject.SetActive(false);
