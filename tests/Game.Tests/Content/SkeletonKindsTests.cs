@@ -211,6 +211,39 @@ public class SkeletonKindsTests : GameTest
         Assert.True(lowest >= PLAYER_BOTTOM, $"{name} {mode}: a kept collider reaches down to {lowest:F3}, below the player's own ({PLAYER_BOTTOM}).");
     }
 
+    /// <summary>
+    /// The ground each kind's solid riders cover fully ridden (X along the run, Z sideways): what walls and
+    /// reducers meet and what the autopilot plans with. A new look keeps it, or the levels play differently.
+    /// </summary>
+    [Theory]
+    [InlineData(0, -4.23f, 4.23f, -0.40f, 0.40f)]
+    [InlineData(1, -5.42f, 3.59f, -0.95f, 0.95f)]
+    [InlineData(2, -6.25f, 3.77f, -1.69f, 1.69f)]
+    [InlineData(3, -1.78f, 0.76f, -1.84f, 1.84f)]
+    [InlineData(4, -6.77f, 6.98f, -1.39f, 1.73f)]
+    [InlineData(5, -7.99f, 4.99f, -1.15f, 1.15f)]
+    [InlineData(6, -3.23f, 4.22f, -1.70f, 1.72f)]
+    public void Each_kinds_solid_riders_cover_the_ground_the_levels_are_played_with(int index, float back, float front, float right, float left)
+    {
+        var kind = Stage(index);
+        var bones = kind.GetComponentsInChildren<Bone>();
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int i = 0; i < _riders.Count; i++)
+        {
+            var box = _riders[i].GetComponent<BoxCollider>()!;
+            Assert.Equal(bones[i].needKeepCollider, box.enabled);
+            if (!box.enabled) continue;
+            lo = Vector3.Min(lo, box.bounds.min);
+            hi = Vector3.Max(hi, box.bounds.max);
+        }
+        var expected = new[] { back, front, right, left };
+        var got = new[] { lo.X, hi.X, lo.Z, hi.Z };
+        for (int k = 0; k < 4; k++)
+            Assert.True(MathF.Abs(got[k] - expected[k]) <= 0.1f,
+                $"{kind.displayName}: solid riders cover x {lo.X:F2}..{hi.X:F2}, z {lo.Z:F2}..{hi.Z:F2}; the levels are played with x {back:F2}..{front:F2}, z {right:F2}..{left:F2}.");
+    }
+
     /// <summary>The world box of a renderer's mesh: its mesh's corners through its transform.</summary>
     private static (Vector3 min, Vector3 max) WorldBox(MeshRenderer r, Matrix4x4? toSpace = null)
     {

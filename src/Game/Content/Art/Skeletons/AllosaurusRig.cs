@@ -64,7 +64,7 @@ internal static class AllosaurusRig
         var shoulderR = rig.Joint(SHOULDER_R, "ShoulderR", body, new Vector3(1.9f, 0.2f, -0.5f));
         var shoulderL = rig.Joint(SHOULDER_L, "ShoulderL", body, new Vector3(1.9f, 0.2f, 0.5f));
         var neck = rig.Joint(NECK, "Neck", body, new Vector3(1.9f, 0.9f, 0));
-        var head = rig.Joint(HEAD, "Head", neck, new Vector3(1.35f, 1.6f, 0));
+        var head = rig.Joint(HEAD, "Head", neck, new Vector3(1.15f, 1.6f, 0));
         var jaw = rig.Joint(JAW, "Jaw", head, new Vector3(0.2f, -0.3f, 0));
         var tail0 = rig.Joint(TAIL0, "Tail0", body, new Vector3(-1.6f, 0.55f, 0));
         var tail1 = rig.Joint(TAIL1, "Tail1", tail0, new Vector3(-2.5f, -0.1f, 0));

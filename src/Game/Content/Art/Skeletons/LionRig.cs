@@ -16,10 +16,13 @@ internal static class LionRig
     /// <summary>The back's height: a standing rider's, so the legs' feet are on the ground.</summary>
     private const float BODY_HEIGHT = 2.0f;
     private const float FOOT_CLEARANCE = 0.1f;
-    /// <summary>The legs' distance from the middle: under the two lying rows of the back.</summary>
-    private const float LEG_Z = 0.38f;
-    /// <summary>A tail's riders overlap: a lion's tail is shorter than its body.</summary>
-    private const float TAIL_STEP = 1.05f;
+    /// <summary>
+    /// The legs' place: at the corners under the back's two lying rows, where the solid legs have always
+    /// been (the course meets the kind where it did).
+    /// </summary>
+    private const float LEG_X = 1.15f, LEG_Z = 0.55f;
+    /// <summary>A tail's riders overlap a little, so it bends as one; its solid tip reaches as far back as ever.</summary>
+    private const float TAIL_STEP = 1.6f;
 
     // Diagonal pairs step together: front right with hind left, front left with hind right.
     private static readonly Wave[] MOVE_WAVES =
@@ -55,13 +58,13 @@ internal static class LionRig
     public static void Build(Rig rig)
     {
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, BODY_HEIGHT, 0));
-        var frontR = rig.Joint(FRONT_R, "FrontR", body, new Vector3(1.2f, 0, -LEG_Z));
-        var frontL = rig.Joint(FRONT_L, "FrontL", body, new Vector3(1.2f, 0, LEG_Z));
-        var hindR = rig.Joint(HIND_R, "HindR", body, new Vector3(-1.25f, 0, -LEG_Z));
-        var hindL = rig.Joint(HIND_L, "HindL", body, new Vector3(-1.25f, 0, LEG_Z));
+        var frontR = rig.Joint(FRONT_R, "FrontR", body, new Vector3(LEG_X, 0, -LEG_Z));
+        var frontL = rig.Joint(FRONT_L, "FrontL", body, new Vector3(LEG_X, 0, LEG_Z));
+        var hindR = rig.Joint(HIND_R, "HindR", body, new Vector3(-LEG_X, 0, -LEG_Z));
+        var hindL = rig.Joint(HIND_L, "HindL", body, new Vector3(-LEG_X, 0, LEG_Z));
         var head = rig.Joint(HEAD, "Head", body, new Vector3(2.05f, 1.0f, 0));
         var jaw = rig.Joint(JAW, "Jaw", head, new Vector3(0.45f, -0.2f, 0));
-        var tail = rig.Joint(TAIL, "Tail", body, new Vector3(-1.85f, 0.2f, 0));
+        var tail = rig.Joint(TAIL, "Tail", body, new Vector3(-1.85f, 0.6f, 0));
 
         // Four standing riders at the corners, feet on the ground, the body resting on their heads. The feet
         // are a hair above it, so a swinging leg's box never dips below the floor.
@@ -84,12 +87,12 @@ internal static class LionRig
         var hub = new Vector3(-0.35f, 0.05f, 0);
         Bone[] mane =
         [
-            Tuft(rig, head, "ManeR", hub, new Vector3(-58, 0, 25), true),
+            Tuft(rig, head, "ManeR", hub, new Vector3(-54, 0, 25), true),
             Tuft(rig, head, "ManeTop", hub, new Vector3(0, 0, 25), false),
-            Tuft(rig, head, "ManeL", hub, new Vector3(58, 0, 25), true),
+            Tuft(rig, head, "ManeL", hub, new Vector3(54, 0, 25), true),
         ];
         Bone[] skull = [rig.Rider(head, "HeadBone", new Vector3(0.05f, 0.05f, 0), new Vector3(0, 0, -20), StickmanActionStatus.Crouch, RigColors.lionHead, true)];
-        Bone[] muzzle = [rig.Rider(jaw, "Muzzle", new Vector3(0.3f, 0f, 0), new Vector3(0, 0, -90), StickmanActionStatus.Crouch, RigColors.lionMuzzle, true)];
+        Bone[] muzzle = [rig.Rider(jaw, "Muzzle", new Vector3(0.4f, 0f, 0), new Vector3(0, 0, -90), StickmanActionStatus.Crouch, RigColors.lionMuzzle, true)];
         // The tail hangs back and down from the rump and its tip curls up.
         var feet = Vector3.Zero;
         Bone[] tailBones =

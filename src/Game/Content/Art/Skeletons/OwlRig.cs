@@ -18,8 +18,11 @@ internal static class OwlRig
     /// <summary>Offset of each wing's shoulder from the body's centre line.</summary>
     private const float SHOULDER_Z = 0.32f;
     private const int FEATHERS = 5;
-    /// <summary>Where the feathers' feet are, from the middle: the leading one reaches just inside the lane.</summary>
-    private const float WING_ROOT_Z = 0.12f;
+    /// <summary>
+    /// Where the feathers' feet are, from the middle: the solid tip feather reaches as far out as the wing
+    /// always has.
+    /// </summary>
+    private const float WING_ROOT_Z = 0.03f;
 
     // The right wing (−Z) rises with a positive roll, the left one with a negative roll.
     private static readonly Wave[] FLY_WAVES =
@@ -56,8 +59,8 @@ internal static class OwlRig
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 2.0f, 0));
         var wingR = rig.Joint(WING_R, "WingR", body, new Vector3(0.05f, 1.05f, -SHOULDER_Z));
         var wingL = rig.Joint(WING_L, "WingL", body, new Vector3(0.05f, 1.05f, SHOULDER_Z));
-        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.05f, -0.1f, -0.3f));
-        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.05f, -0.1f, 0.3f));
+        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.11f, -0.1f, -0.3f));
+        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.11f, -0.1f, 0.3f));
         var head = rig.Joint(HEAD, "Head", body, new Vector3(0.2f, 1.65f, 0));
 
         var featherR = Wing(rig, wingR, "R", -1f);
@@ -86,8 +89,8 @@ internal static class OwlRig
         // Two crouching riders across above it, heads outwards and up: the round crown, its ear tufts at both ends.
         Bone[] headRiders =
         [
-            rig.Rider(head, "HeadR", new Vector3(-0.05f, 0.6f, -0.45f), new Vector3(-70, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
-            rig.Rider(head, "HeadL", new Vector3(-0.05f, 0.6f, 0.45f), new Vector3(70, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "HeadR", new Vector3(0.2f, 0.6f, -0.45f), new Vector3(-70, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "HeadL", new Vector3(0.2f, 0.6f, 0.45f), new Vector3(70, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
         ];
         // The wings first: a few riders already make a bird in flight.
         rig.Bones<OwlSkeleton>(
