@@ -5,6 +5,7 @@ using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Player;
+using Content.Art.Skeletons;
 using Raylib_cs;
 using Debug = Engine.Runtime.Debug;
 
@@ -12,12 +13,14 @@ namespace Desktop;
 
 /// <summary>
 /// Pictures of every skeleton kind fully ridden: from the side, from three-quarters in front and through the
-/// game's own camera, running and, for flyers, flying. Draws in the window, writes
+/// game's own camera, running and, for flyers, flying; and through the game's camera at its emptiest in play
+/// (mode "half"), its empty places showing their ghosts. Draws in the window, writes
 /// kind{index}_{name}_{view}_{mode}.png into a folder and exits.
 /// </summary>
 internal static class Gallery
 {
     public static readonly string[] VIEWS = ["side", "threequarter", "game"];
+    private static readonly string[] GAME_VIEW = ["game"];
     /// <summary>Frames played before the pictures: the gait well under way, mid-stride rather than at rest.</summary>
     public const int WARM_UP_FRAMES = 40;
 
@@ -35,15 +38,26 @@ internal static class Gallery
             using var renderer = new SceneRenderer(new OnceLog());
             Begin(window);
             int written = 0, failed = 0;
-            for (int kind = 0; kind < Content.Art.Skeletons.SkeletonKinds.COUNT; kind++)
+            // The fewest riders a kind carries in play: one more than the kind before it holds (with fewer the
+            // roster steps down); half of the first kind's places.
+            int placesBefore = 0;
+            for (int kind = 0; kind < SkeletonKinds.COUNT; kind++)
             {
                 if (Raylib.WindowShouldClose()) break;
                 Show(kind, flying: false, written == 0 && failed == 0);
                 bool flyer = GalleryScene.shownKind!.playerMoveType == PlayerMoveType.Fly;
-                Shoot(window, renderer, dir, kind, "run", ref written, ref failed);
-                if (!flyer) continue;
-                Show(kind, flying: true, first: false);
-                Shoot(window, renderer, dir, kind, "fly", ref written, ref failed);
+                Shoot(window, renderer, dir, kind, "run", VIEWS, ref written, ref failed);
+                if (flyer)
+                {
+                    Show(kind, flying: true, first: false);
+                    Shoot(window, renderer, dir, kind, "fly", VIEWS, ref written, ref failed);
+                }
+                int places = GalleryScene.shownKind!.GetTotalBonesCount();
+                GalleryScene.ridden = kind == 0 ? places / 2 : placesBefore + 1;
+                Show(kind, flying: false, first: false);
+                GalleryScene.ridden = null;
+                placesBefore = places;
+                Shoot(window, renderer, dir, kind, "half", GAME_VIEW, ref written, ref failed);
             }
             Debug.Log($"Gallery: {written} pictures in {dir}" + (failed > 0 ? $", {failed} not saved." : "."));
             return failed == 0 ? GameHost.EXIT_OK : GameHost.EXIT_FAILED;
@@ -112,13 +126,14 @@ internal static class Gallery
             SceneManager.LoadSceneAsync(GalleryScene.NAME);
             GameLoop.Tick(1f / 60f);
         }
+        // Awake now, the kind knows which places riders take first.
         GameLoop.RunFrames(WARM_UP_FRAMES);
     }
 
-    private static void Shoot(Window window, SceneRenderer renderer, string dir, int kind, string mode, ref int written, ref int failed)
+    private static void Shoot(Window window, SceneRenderer renderer, string dir, int kind, string mode, string[] views, ref int written, ref int failed)
     {
         string name = GalleryScene.shownKind!.displayName.ToLowerInvariant();
-        foreach (var view in VIEWS)
+        foreach (var view in views)
         {
             PlaceCamera(view);
             window.UpdateViewport();

@@ -238,7 +238,8 @@ public sealed class HostOptions
 
           --gallery DIR       draw every skeleton kind fully ridden (side,
                               three-quarter and game views, running and, for the
-                              flyer, flying) into PNG files in DIR, then exit
+                              flyer, flying) and at its emptiest in play (game
+                              view) into PNG files in DIR, then exit
           --export-sounds DIR write every sound effect and music track as a WAV
                               file named after it (Coin.wav, Bgm.wav, ...) into
                               DIR, then exit; needs no window or sound device

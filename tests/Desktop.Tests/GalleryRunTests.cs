@@ -19,7 +19,7 @@ public sealed class GalleryRunTests : IDisposable
     }
 
     [WindowFact]
-    public void Every_kind_is_drawn_from_three_views_running_and_the_flyer_also_flying()
+    public void Every_kind_is_drawn_from_three_views_running_the_flyer_also_flying_and_each_at_its_emptiest()
     {
         string dir = _dir["gallery"];
         var run = HostRun.OnDisplay(["--gallery", dir, "--no-audio"]);
@@ -30,6 +30,8 @@ public sealed class GalleryRunTests : IDisposable
             foreach (var mode in KINDS[k] == "owl" ? new[] { "run", "fly" } : ["run"])
                 foreach (var view in new[] { "side", "threequarter", "game" })
                     expected.Add($"kind{k}_{KINDS[k]}_{view}_{mode}.png");
+        // And each at its emptiest in play, through the game's camera.
+        for (int k = 0; k < KINDS.Length; k++) expected.Add($"kind{k}_{KINDS[k]}_game_half.png");
         Assert.Equal(expected.Order(), Directory.GetFiles(dir).Select(Path.GetFileName).Order());
         Assert.Contains($"Gallery: {expected.Count} pictures in", run.stderr);
 

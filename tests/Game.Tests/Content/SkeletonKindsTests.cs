@@ -211,6 +211,123 @@ public class SkeletonKindsTests : GameTest
         Assert.True(lowest >= PLAYER_BOTTOM, $"{name} {mode}: a kept collider reaches down to {lowest:F3}, below the player's own ({PLAYER_BOTTOM}).");
     }
 
+    /// <summary>
+    /// The ground each kind's solid riders cover fully ridden (X along the run, Z sideways): what walls and
+    /// reducers meet and what the autopilot plans with. A new look keeps it, or the levels play differently.
+    /// </summary>
+    [Theory]
+    [InlineData(0, -4.23f, 4.23f, -0.40f, 0.40f)]
+    [InlineData(1, -5.42f, 3.59f, -0.95f, 0.95f)]
+    [InlineData(2, -6.25f, 3.77f, -1.69f, 1.69f)]
+    [InlineData(3, -1.78f, 0.76f, -1.84f, 1.84f)]
+    [InlineData(4, -6.77f, 6.98f, -1.39f, 1.73f)]
+    [InlineData(5, -7.99f, 4.99f, -1.15f, 1.15f)]
+    [InlineData(6, -3.23f, 4.22f, -1.70f, 1.72f)]
+    public void Each_kinds_solid_riders_cover_the_ground_the_levels_are_played_with(int index, float back, float front, float right, float left)
+    {
+        var kind = Stage(index);
+        var bones = kind.GetComponentsInChildren<Bone>();
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int i = 0; i < _riders.Count; i++)
+        {
+            var box = _riders[i].GetComponent<BoxCollider>()!;
+            Assert.Equal(bones[i].needKeepCollider, box.enabled);
+            if (!box.enabled) continue;
+            lo = Vector3.Min(lo, box.bounds.min);
+            hi = Vector3.Max(hi, box.bounds.max);
+        }
+        var expected = new[] { back, front, right, left };
+        var got = new[] { lo.X, hi.X, lo.Z, hi.Z };
+        for (int k = 0; k < 4; k++)
+            Assert.True(MathF.Abs(got[k] - expected[k]) <= 0.1f,
+                $"{kind.displayName}: solid riders cover x {lo.X:F2}..{hi.X:F2}, z {lo.Z:F2}..{hi.Z:F2}; the levels are played with x {back:F2}..{front:F2}, z {right:F2}..{left:F2}.");
+    }
+
+    /// <summary>The world box of a renderer's mesh: its mesh's corners through its transform.</summary>
+    private static (Vector3 min, Vector3 max) WorldBox(MeshRenderer r, Matrix4x4? toSpace = null)
+    {
+        var (min, max) = r.mesh!.bounds;
+        var m = r.transform.localToWorldMatrix * (toSpace ?? Matrix4x4.Identity);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int c = 0; c < 8; c++)
+        {
+            var p = Vector3.Transform(new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z), m);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        return (lo, hi);
+    }
+
+    private static MeshRenderer StillBody(SceneObject rider) =>
+        rider.GetComponentsInChildren<MeshRenderer>(true).First(r => r.sceneObject.name == "StaticBody");
+
+    /// <summary>
+    /// An empty place's ghost stands for the rider that would sit there: centred on that rider's body, as long
+    /// as it lies, and inside the ground the ridden kind covers, never off beside the animal.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KINDS))]
+    public void Every_ghost_lies_where_its_rider_would_be_inside_the_kinds_footprint(int index, string name, int _)
+    {
+        var kind = Stage(index);
+        var bones = kind.GetComponentsInChildren<Bone>(true);
+        var footprint = kind.GetComponent<SkeletonFootprint>()!;
+        Matrix4x4.Invert(kind.transform.localToWorldMatrix, out var toKind);
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var ghost = bones[i].transform.Find(BoneGhosts.GHOST)!.sceneObject.GetComponent<MeshRenderer>()!;
+            var (gMin, gMax) = WorldBox(ghost);
+            var (bMin, bMax) = WorldBox(StillBody(_riders[i]));
+            float off = Vector3.Distance((gMin + gMax) / 2f, (bMin + bMax) / 2f);
+            Assert.True(off < 0.3f, $"{name} {bones[i].sceneObject.name}: the ghost's middle is {off:F2} from its rider's.");
+            // As long as the rider: the ghost's longest reach is the rider's longest, give or take a knob.
+            float ghostLong = MaxOf(gMax - gMin), riderLong = MaxOf(bMax - bMin);
+            Assert.True(MathF.Abs(ghostLong - riderLong) < 0.45f * riderLong,
+                $"{name} {bones[i].sceneObject.name}: the ghost reaches {ghostLong:F2}, its rider {riderLong:F2}.");
+            var (kMin, kMax) = WorldBox(ghost, toKind);
+            var lo = footprint.centre - footprint.size / 2f - new Vector2(0.2f);
+            var hi = footprint.centre + footprint.size / 2f + new Vector2(0.2f);
+            Assert.True(kMin.X >= lo.X && kMax.X <= hi.X && kMin.Z >= lo.Y && kMax.Z <= hi.Y,
+                $"{name} {bones[i].sceneObject.name}: the ghost ({kMin.X:F2}..{kMax.X:F2}, {kMin.Z:F2}..{kMax.Z:F2}) leaves the footprint ({lo} .. {hi}).");
+        }
+    }
+
+    private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    /// <summary>The kinds that stand on legs, by roster index, and the part their feet belong to.</summary>
+    [Theory]
+    [InlineData(1, "legs")]
+    [InlineData(2, "legs")]
+    [InlineData(3, "talons")]
+    [InlineData(4, "legs")]
+    [InlineData(5, "legs")]
+    public void Running_each_leg_comes_down_to_the_ground_and_not_through_it(int index, string part)
+    {
+        var kind = Stage(index);
+        var bones = kind.GetComponentsInChildren<Bone>(true).ToList();
+        var sides = kind.GetComponent<BoneMap>()!.groups.Where(g => g.name == part).SelectMany(g => g.sides).ToList();
+        if (sides.Count == 1) sides = sides[0].Select(b => new[] { b }).ToList();
+        Assert.NotEmpty(sides);
+        foreach (var side in sides)
+        {
+            var bodies = side.Select(b => StillBody(_riders[bones.IndexOf(b)])).ToList();
+            float lowest = float.MaxValue, highestLow = float.MinValue;
+            OverOneCycle(kind, _ =>
+            {
+                float low = bodies.Min(b => WorldBox(b).min.Y);
+                lowest = MathF.Min(lowest, low);
+                highestLow = MathF.Max(highestLow, low);
+            });
+            string leg = side[0].sceneObject.name;
+            // A stance on the ground (the player's feet at 0, its collider a few millimetres below)...
+            Assert.InRange(lowest, -0.06f, 0.15f);
+            // ...and a swing off it: the leg steps, it does not slide.
+            Assert.True(highestLow - lowest > 0.05f, $"{kind.displayName} {leg}: the foot never lifts ({lowest:F2}..{highestLow:F2}).");
+        }
+    }
+
     /// <summary>Pairs of riders whose motion along an axis goes together (+1) or against each other (−1).</summary>
     [Theory]
     [InlineData(1, "Move", "LegR", "LegL", 0, -1)]

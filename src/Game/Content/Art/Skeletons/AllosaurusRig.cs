@@ -64,7 +64,7 @@ internal static class AllosaurusRig
         var shoulderR = rig.Joint(SHOULDER_R, "ShoulderR", body, new Vector3(1.9f, 0.2f, -0.5f));
         var shoulderL = rig.Joint(SHOULDER_L, "ShoulderL", body, new Vector3(1.9f, 0.2f, 0.5f));
         var neck = rig.Joint(NECK, "Neck", body, new Vector3(1.9f, 0.9f, 0));
-        var head = rig.Joint(HEAD, "Head", neck, new Vector3(1.15f, 1.45f, 0));
+        var head = rig.Joint(HEAD, "Head", neck, new Vector3(1.15f, 1.6f, 0));
         var jaw = rig.Joint(JAW, "Jaw", head, new Vector3(0.2f, -0.3f, 0));
         var tail0 = rig.Joint(TAIL0, "Tail0", body, new Vector3(-1.6f, 0.55f, 0));
         var tail1 = rig.Joint(TAIL1, "Tail1", tail0, new Vector3(-2.5f, -0.1f, 0));
@@ -96,17 +96,17 @@ internal static class AllosaurusRig
         // The skull, a deep block: two riders side by side for the upper jaw, two above them for the brow.
         Bone[] skull =
         [
-            rig.Rider(head, "SnoutR", new Vector3(1.1f, 0.2f, -0.32f), new Vector3(0, 0, -94), StickmanActionStatus.Crouch, RigColors.head, true),
-            rig.Rider(head, "SnoutL", new Vector3(1.1f, 0.2f, 0.32f), new Vector3(0, 0, -94), StickmanActionStatus.Crouch, RigColors.head, true),
-            rig.Rider(head, "BrowR", new Vector3(0.75f, 0.85f, -0.3f), new Vector3(0, 0, -84), StickmanActionStatus.Crouch, RigColors.head),
-            rig.Rider(head, "BrowL", new Vector3(0.75f, 0.85f, 0.3f), new Vector3(0, 0, -84), StickmanActionStatus.Crouch, RigColors.head),
+            rig.Rider(head, "SnoutR", new Vector3(1.15f, 0.2f, -0.42f), new Vector3(0, 0, -94), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "SnoutL", new Vector3(1.15f, 0.2f, 0.42f), new Vector3(0, 0, -94), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "BrowR", new Vector3(0.6f, 0.9f, -0.4f), new Vector3(0, 0, -84), StickmanActionStatus.Crouch, RigColors.head),
+            rig.Rider(head, "BrowL", new Vector3(0.6f, 0.9f, 0.4f), new Vector3(0, 0, -84), StickmanActionStatus.Crouch, RigColors.head),
         ];
         // The big lower jaw hangs open below the snout and snaps with the stride.
         Bone[] jawRiders =
         [
-            rig.Rider(jaw, "JawR", new Vector3(1.0f, -0.35f, -0.3f), new Vector3(0, 0, -78), StickmanActionStatus.Crawl, RigColors.jaw, true),
-            rig.Rider(jaw, "JawL", new Vector3(1.0f, -0.35f, 0.3f), new Vector3(0, 0, -78), StickmanActionStatus.Crawl, RigColors.jaw, true),
-            rig.Rider(jaw, "Chin", new Vector3(0.75f, -0.75f, 0), new Vector3(0, 0, -72), StickmanActionStatus.Crawl, RigColors.jaw),
+            rig.Rider(jaw, "JawR", new Vector3(1.0f, -0.45f, -0.4f), new Vector3(0, 0, -70), StickmanActionStatus.Crawl, RigColors.jaw, true),
+            rig.Rider(jaw, "JawL", new Vector3(1.0f, -0.45f, 0.4f), new Vector3(0, 0, -70), StickmanActionStatus.Crawl, RigColors.jaw, true),
+            rig.Rider(jaw, "Chin", new Vector3(0.7f, -0.95f, 0), new Vector3(0, 0, -62), StickmanActionStatus.Crawl, RigColors.jaw),
         ];
         // The tail: thick pairs near the hips, thinning to single riders out to the tip.
         var back = new Vector3(0, 0, 90);

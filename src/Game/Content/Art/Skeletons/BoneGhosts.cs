@@ -33,11 +33,12 @@ public sealed class BoneGhosts : Behaviour
 
     /// <summary>
     /// A bone's ghost: a bone shape (a shaft with two knobs at each end) along the rider's length, centred on
-    /// the bone and turned as the rider lies on it.
+    /// the rider's body (at a point of the bone) and turned as the rider lies on it.
     /// </summary>
-    internal static void Add(Transform bone, Quaternion turn, float length)
+    internal static void Add(Transform bone, Vector3 middle, Quaternion turn, float length)
     {
         var so = new SceneObject(GHOST, bone);
+        so.transform.localPosition = middle;
         so.transform.localRotation = turn;
         var r = so.AddComponent<MeshRenderer>();
         r.mesh = MeshOf(length);

@@ -1,3 +1,4 @@
+using Content.Art.Figures;
 using Engine.Animation;
 using Player;
 using Skeleton;
@@ -12,6 +13,16 @@ internal static class LionRig
     private const int BODY = 0, FRONT_R = 1, FRONT_L = 2, HIND_R = 3, HIND_L = 4, HEAD = 5, JAW = 6, TAIL = 7;
     private const float MOVE_SECONDS = 0.6f;
     private static readonly Vector3 STRIDE = new(0, 0, 30);
+    /// <summary>The back's height: a standing rider's, so the legs' feet are on the ground.</summary>
+    private const float BODY_HEIGHT = 2.0f;
+    private const float FOOT_CLEARANCE = 0.1f;
+    /// <summary>
+    /// The legs' place: at the corners under the back's two lying rows, where the solid legs have always
+    /// been (the course meets the kind where it did).
+    /// </summary>
+    private const float LEG_X = 1.15f, LEG_Z = 0.55f;
+    /// <summary>A tail's riders overlap a little, so it bends as one; its solid tip reaches as far back as ever.</summary>
+    private const float TAIL_STEP = 1.6f;
 
     // Diagonal pairs step together: front right with hind left, front left with hind right.
     private static readonly Wave[] MOVE_WAVES =
@@ -36,7 +47,7 @@ internal static class LionRig
         new(HIND_L, new Vector3(0, 0, 4), 0.5f, new Vector3(0, 0, -42)),
         new(HEAD, new Vector3(0, 0, 3), 0f, new Vector3(0, 0, -10)),
         new(JAW, new Vector3(0, 0, 6), 0f, new Vector3(0, 0, -18)),
-        new(TAIL, new Vector3(6, 0, 0), 0f, new Vector3(0, 0, 40)),
+        new(TAIL, new Vector3(6, 0, 0), 0f, new Vector3(0, 0, -30)),
     ];
 
     private static readonly AnimationClip MOVE = AnimationClip.Create("LionMove", MOVE_SECONDS, true,
@@ -46,45 +57,49 @@ internal static class LionRig
 
     public static void Build(Rig rig)
     {
-        var body = rig.Joint(BODY, "Body", null, new Vector3(0, 2.0f, 0));
-        var frontR = rig.Joint(FRONT_R, "FrontR", body, new Vector3(1.15f, 0, -0.55f));
-        var frontL = rig.Joint(FRONT_L, "FrontL", body, new Vector3(1.15f, 0, 0.55f));
-        var hindR = rig.Joint(HIND_R, "HindR", body, new Vector3(-1.15f, 0, -0.55f));
-        var hindL = rig.Joint(HIND_L, "HindL", body, new Vector3(-1.15f, 0, 0.55f));
-        var head = rig.Joint(HEAD, "Head", body, new Vector3(1.85f, 0.75f, 0));
-        var jaw = rig.Joint(JAW, "Jaw", head, new Vector3(0.55f, 0.35f, 0));
-        var tail = rig.Joint(TAIL, "Tail", body, new Vector3(-1.55f, 0.6f, 0));
+        var body = rig.Joint(BODY, "Body", null, new Vector3(0, BODY_HEIGHT, 0));
+        var frontR = rig.Joint(FRONT_R, "FrontR", body, new Vector3(LEG_X, 0, -LEG_Z));
+        var frontL = rig.Joint(FRONT_L, "FrontL", body, new Vector3(LEG_X, 0, LEG_Z));
+        var hindR = rig.Joint(HIND_R, "HindR", body, new Vector3(-LEG_X, 0, -LEG_Z));
+        var hindL = rig.Joint(HIND_L, "HindL", body, new Vector3(-LEG_X, 0, LEG_Z));
+        var head = rig.Joint(HEAD, "Head", body, new Vector3(2.05f, 1.0f, 0));
+        var jaw = rig.Joint(JAW, "Jaw", head, new Vector3(0.45f, -0.2f, 0));
+        var tail = rig.Joint(TAIL, "Tail", body, new Vector3(-1.85f, 0.6f, 0));
 
-        var leg = new Vector3(0, -0.9f, 0);
-        Bone[] frontLegR = [rig.Rider(frontR, "FrontLegR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.frontLegs, true)];
-        Bone[] frontLegL = [rig.Rider(frontL, "FrontLegL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.frontLegs, true)];
-        Bone[] hindLegR = [rig.Rider(hindR, "HindLegR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
-        Bone[] hindLegL = [rig.Rider(hindL, "HindLegL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        // Four standing riders at the corners, feet on the ground, the body resting on their heads. The feet
+        // are a hair above it, so a swinging leg's box never dips below the floor.
+        var leg = new Vector3(0, -BODY_HEIGHT + Rig.RIDER_HALF_HEIGHT + FOOT_CLEARANCE, 0);
+        Bone[] frontLegR = [rig.Rider(frontR, "FrontLegR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.lionLegs, true)];
+        Bone[] frontLegL = [rig.Rider(frontL, "FrontLegL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.lionLegs, true)];
+        Bone[] hindLegR = [rig.Rider(hindR, "HindLegR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.lionLegs, true)];
+        Bone[] hindLegL = [rig.Rider(hindL, "HindLegL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.lionLegs, true)];
+        // A level back: two pairs lying head first, end to end, side by side.
         var prone = new Vector3(0, 0, -90);
         Bone[] torso =
         [
-            rig.Rider(body, "BodyFrontR", new Vector3(0.7f, 0.5f, -0.35f), prone, StickmanActionStatus.Crawl, RigColors.body),
-            rig.Rider(body, "BodyFrontL", new Vector3(0.7f, 0.5f, 0.35f), prone, StickmanActionStatus.Crawl, RigColors.body),
-            rig.Rider(body, "BodyBackR", new Vector3(-0.7f, 0.5f, -0.35f), prone, StickmanActionStatus.Crawl, RigColors.body),
-            rig.Rider(body, "BodyBackL", new Vector3(-0.7f, 0.5f, 0.35f), prone, StickmanActionStatus.Crawl, RigColors.body),
+            rig.Rider(body, "BodyFrontR", new Vector3(0.85f, 0.3f, -0.3f), prone, StickmanActionStatus.Lay, RigColors.lionBody),
+            rig.Rider(body, "BodyFrontL", new Vector3(0.85f, 0.3f, 0.3f), prone, StickmanActionStatus.Lay, RigColors.lionBody),
+            rig.Rider(body, "BodyBackR", new Vector3(-0.85f, 0.3f, -0.3f), prone, StickmanActionStatus.Lay, RigColors.lionBody),
+            rig.Rider(body, "BodyBackL", new Vector3(-0.85f, 0.3f, 0.3f), prone, StickmanActionStatus.Lay, RigColors.lionBody),
         ];
-        // The mane: three riders fanned out behind the head, arms up like tufts of hair.
-        var hub = new Vector3(-0.15f, 0.55f, 0);
+        // The mane: a ring of riders around the head, feet at its middle, arms out like tufts of hair; swept
+        // back a little, a collar behind the face that shows from behind as from the side.
+        var hub = new Vector3(-0.35f, 0.05f, 0);
         Bone[] mane =
         [
-            rig.Rider(head, "ManeR", Rig.Along(hub, new Vector3(-52, 0, 8), out _), new Vector3(-52, 0, 8), StickmanActionStatus.Suspend, RigColors.mane, true),
-            rig.Rider(head, "ManeTop", Rig.Along(hub, new Vector3(0, 0, 12), out _), new Vector3(0, 0, 12), StickmanActionStatus.Suspend, RigColors.mane),
-            rig.Rider(head, "ManeL", Rig.Along(hub, new Vector3(52, 0, 8), out _), new Vector3(52, 0, 8), StickmanActionStatus.Suspend, RigColors.mane, true),
+            Tuft(rig, head, "ManeR", hub, new Vector3(-54, 0, 25), true),
+            Tuft(rig, head, "ManeTop", hub, new Vector3(0, 0, 25), false),
+            Tuft(rig, head, "ManeL", hub, new Vector3(54, 0, 25), true),
         ];
-        Bone[] skull = [rig.Rider(head, "HeadBone", new Vector3(0.25f, 0.7f, 0), Vector3.Zero, StickmanActionStatus.Crouch, RigColors.head, true)];
-        Bone[] muzzle = [rig.Rider(jaw, "Muzzle", new Vector3(0.55f, 0, 0), prone, StickmanActionStatus.Crawl, RigColors.jaw, true)];
-        // The tail leaves low and curls up behind.
+        Bone[] skull = [rig.Rider(head, "HeadBone", new Vector3(0.05f, 0.05f, 0), new Vector3(0, 0, -20), StickmanActionStatus.Crouch, RigColors.lionHead, true)];
+        Bone[] muzzle = [rig.Rider(jaw, "Muzzle", new Vector3(0.4f, 0f, 0), new Vector3(0, 0, -90), StickmanActionStatus.Crouch, RigColors.lionMuzzle, true)];
+        // The tail hangs back and down from the rump and its tip curls up.
         var feet = Vector3.Zero;
         Bone[] tailBones =
         [
-            rig.Link(tail, "Tail0", ref feet, new Vector3(0, 0, 68), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Link(tail, "Tail1", ref feet, new Vector3(0, 0, 52), StickmanActionStatus.Suspend, RigColors.tail),
-            rig.Link(tail, "Tail2", ref feet, new Vector3(0, 0, 28), StickmanActionStatus.Suspend, RigColors.tail, true),
+            Curl(rig, tail, "Tail0", ref feet, new Vector3(0, 0, 112), false),
+            Curl(rig, tail, "Tail1", ref feet, new Vector3(0, 0, 128), false),
+            Curl(rig, tail, "Tail2", ref feet, new Vector3(0, 0, 70), true),
         ];
         // The four legs take turns, front pair then hind pair, so the first riders already stand it on its feet.
         rig.Bones<LionSkeleton>(
@@ -101,5 +116,17 @@ internal static class LionRig
         AddFoot(rig, "PawHindR", hindR, Vector3.Zero, hindR, StepCondAxis.RotZ, Landing.Forward);
         AddFoot(rig, "PawHindL", hindL, Vector3.Zero, hindL, StepCondAxis.RotZ, Landing.Forward);
         rig.Finish(MOVE, FLY);
+    }
+
+    /// <summary>A mane rider: feet at the hub, turned out from it.</summary>
+    private static Bone Tuft(Rig rig, Transform head, string name, Vector3 hub, Vector3 euler, bool keepCollider) =>
+        rig.Rider(head, name, Rig.Along(hub, euler, out _), euler, StickmanActionStatus.Suspend, RigColors.lionMane, keepCollider);
+
+    /// <summary>The next rider of the tail, its feet a little short of where the last one's head ended.</summary>
+    private static Bone Curl(Rig rig, Transform tail, string name, ref Vector3 feet, Vector3 euler, bool keepCollider)
+    {
+        var centre = Rig.Along(feet, euler, out var top);
+        feet += (top - feet) * (TAIL_STEP / StickmanFigure.HEIGHT);
+        return rig.Rider(tail, name, centre, euler, StickmanActionStatus.Suspend, RigColors.lionTail, keepCollider);
     }
 }

@@ -18,6 +18,11 @@ internal static class OwlRig
     /// <summary>Offset of each wing's shoulder from the body's centre line.</summary>
     private const float SHOULDER_Z = 0.32f;
     private const int FEATHERS = 5;
+    /// <summary>
+    /// Where the feathers' feet are, from the middle: the solid tip feather reaches as far out as the wing
+    /// always has.
+    /// </summary>
+    private const float WING_ROOT_Z = 0.03f;
 
     // The right wing (−Z) rises with a positive roll, the left one with a negative roll.
     private static readonly Wave[] FLY_WAVES =
@@ -51,38 +56,41 @@ internal static class OwlRig
 
     public static void Build(Rig rig)
     {
-        var body = rig.Joint(BODY, "Body", null, new Vector3(0, 2.2f, 0));
-        var wingR = rig.Joint(WING_R, "WingR", body, new Vector3(0.2f, 0.75f, -SHOULDER_Z));
-        var wingL = rig.Joint(WING_L, "WingL", body, new Vector3(0.2f, 0.75f, SHOULDER_Z));
-        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.1f, -0.3f, -0.3f));
-        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.1f, -0.3f, 0.3f));
-        var head = rig.Joint(HEAD, "Head", body, new Vector3(0.45f, 1.95f, 0));
+        var body = rig.Joint(BODY, "Body", null, new Vector3(0, 2.0f, 0));
+        var wingR = rig.Joint(WING_R, "WingR", body, new Vector3(0.05f, 1.05f, -SHOULDER_Z));
+        var wingL = rig.Joint(WING_L, "WingL", body, new Vector3(0.05f, 1.05f, SHOULDER_Z));
+        var hipR = rig.Joint(HIP_R, "HipR", body, new Vector3(0.11f, -0.1f, -0.3f));
+        var hipL = rig.Joint(HIP_L, "HipL", body, new Vector3(0.11f, -0.1f, 0.3f));
+        var head = rig.Joint(HEAD, "Head", body, new Vector3(0.2f, 1.65f, 0));
 
         var featherR = Wing(rig, wingR, "R", -1f);
         var featherL = Wing(rig, wingL, "L", 1f);
-        // A plump body leaning back a little: two riders side by side, two more behind and above.
-        var lean = new Vector3(0, 0, -62);
+        // A plump upright body on the talons: two riders standing stiff side by side for the breast, two
+        // behind them for the back, leaning forward a little.
+        var upright = new Vector3(0, 0, -8);
         Bone[] torso =
         [
-            rig.Rider(body, "BodyR", new Vector3(0.15f, 0.05f, -0.3f), lean, StickmanActionStatus.Lay, RigColors.body),
-            rig.Rider(body, "BodyL", new Vector3(0.15f, 0.05f, 0.3f), lean, StickmanActionStatus.Lay, RigColors.body),
-            rig.Rider(body, "BackR", new Vector3(-0.35f, 0.6f, -0.28f), lean, StickmanActionStatus.Crawl, RigColors.body),
-            rig.Rider(body, "BackL", new Vector3(-0.35f, 0.6f, 0.28f), lean, StickmanActionStatus.Crawl, RigColors.body),
+            rig.Rider(body, "BodyR", new Vector3(0.2f, 0.5f, -0.24f), upright, StickmanActionStatus.Lay, RigColors.owlBody),
+            rig.Rider(body, "BodyL", new Vector3(0.2f, 0.5f, 0.24f), upright, StickmanActionStatus.Lay, RigColors.owlBody),
+            rig.Rider(body, "BackR", new Vector3(-0.2f, 0.55f, -0.24f), upright, StickmanActionStatus.Lay, RigColors.owlBody),
+            rig.Rider(body, "BackL", new Vector3(-0.2f, 0.55f, 0.24f), upright, StickmanActionStatus.Lay, RigColors.owlBody),
         ];
-        Bone[] talonR = [rig.Rider(hipR, "TalonR", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
-        Bone[] talonL = [rig.Rider(hipL, "TalonL", new Vector3(0, -0.9f, 0), Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
-        // The face: two crouching riders curled side by side under the crown, the big round disc of an owl's
-        // face looking ahead.
+        // Feet a little above the ground: the stride and the body's bob never take a talon's box below it.
+        var leg = new Vector3(0, 0.1f - 2.0f + Rig.RIDER_HALF_HEIGHT + 0.1f, 0);
+        Bone[] talonR = [rig.Rider(hipR, "TalonR", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        Bone[] talonL = [rig.Rider(hipL, "TalonL", leg, Vector3.Zero, StickmanActionStatus.Run, RigColors.legs, true)];
+        // The face: two crouching riders curled side by side on top of the body, the big round disc of an
+        // owl's face looking ahead.
         Bone[] neckRiders =
         [
-            rig.Rider(head, "NeckR", new Vector3(0.25f, -0.15f, -0.36f), new Vector3(-30, 0, -10), StickmanActionStatus.Crouch, RigColors.neck),
-            rig.Rider(head, "NeckL", new Vector3(0.25f, -0.15f, 0.36f), new Vector3(30, 0, -10), StickmanActionStatus.Crouch, RigColors.neck),
+            rig.Rider(head, "NeckR", new Vector3(0.1f, 0f, -0.3f), new Vector3(-20, 0, 0), StickmanActionStatus.Crouch, RigColors.neck),
+            rig.Rider(head, "NeckL", new Vector3(0.1f, 0f, 0.3f), new Vector3(20, 0, 0), StickmanActionStatus.Crouch, RigColors.neck),
         ];
-        // Two crouching riders lying across above it, heads outwards and up: the crown, its ear tufts at both ends.
+        // Two crouching riders across above it, heads outwards and up: the round crown, its ear tufts at both ends.
         Bone[] headRiders =
         [
-            rig.Rider(head, "HeadR", new Vector3(0, 0.5f, -0.6f), new Vector3(-62, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
-            rig.Rider(head, "HeadL", new Vector3(0, 0.5f, 0.6f), new Vector3(62, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "HeadR", new Vector3(0.2f, 0.6f, -0.45f), new Vector3(-70, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
+            rig.Rider(head, "HeadL", new Vector3(0.2f, 0.6f, 0.45f), new Vector3(70, 0, 0), StickmanActionStatus.Crouch, RigColors.head, true),
         ];
         // The wings first: a few riders already make a bird in flight.
         rig.Bones<OwlSkeleton>(
@@ -98,17 +106,19 @@ internal static class OwlRig
         rig.Finish(MOVE, FLY);
     }
 
-    /// <summary>Feathers lying flat, pointing back, side by side out to the tip and swept back towards it.</summary>
+    /// <summary>
+    /// Feathers lying flat, belly down, heads out from the shoulder: fanned from straight out (the leading
+    /// edge) to swept back, tilted up a little, so the spread wing shows from behind as from above.
+    /// </summary>
     private static Bone[] Wing(Rig rig, Transform shoulder, string side, float outward)
     {
         var bones = new Bone[FEATHERS];
         for (int i = 0; i < FEATHERS; i++)
         {
-            // Spread and lifted a little towards the tip: the wing's span shows from behind as from the side.
-            float span = 0.2f + 0.23f * i;
-            var centre = new Vector3(-0.35f - 0.16f * i, 0.05f * i, outward * span);
-            // Lying on its back, head towards the tail.
-            var euler = new Vector3(0, 0, 90);
+            float back = 7f * i;
+            var euler = new Vector3(0, -outward * (90f + back), -85f);
+            var feet = new Vector3(0.25f - 0.22f * i, 0f, outward * (WING_ROOT_Z - SHOULDER_Z));
+            var centre = Rig.Along(feet, euler, out _);
             bones[i] = rig.Rider(shoulder, $"Feather{side}{i}", centre, euler, StickmanActionStatus.Swim, RigColors.wings, i == FEATHERS - 1);
         }
         return bones;

@@ -62,7 +62,7 @@ internal sealed class Rig
         so.transform.localPosition = centre;
         var bone = so.AddComponent<Bone>();
         var turn = Transform.FromEuler(euler);
-        BoneGhosts.Add(so.transform, turn, GhostLength(action));
+        var ghostTurn = turn;
         var bodyCentre = new Vector3(0f, RIDER_HALF_HEIGHT, 0f);
         if (LyingCentre(action) is { } lyingCentre && !keepCollider)
         {
@@ -79,6 +79,9 @@ internal sealed class Rig
         bone.color = color;
         bone.needColorChange = true;
         bone.needKeepCollider = keepCollider;
+        // The ghost sits on the middle of the body its rider's pose shows (a crouching rider's is low).
+        var (min, max) = StickmanFigure.GetStaticMesh(action).bounds;
+        BoneGhosts.Add(so.transform, bone.translationOffset + Vector3.Transform((min + max) / 2f, turn), ghostTurn, GhostLength(action));
         return bone;
     }
 

@@ -15,5 +15,13 @@ internal static class RigColors
     public static readonly Color wings = Color.FromBytes(100, 196, 248);
     public static readonly Color arms = Color.FromBytes(255, 128, 96);
     public static readonly Color wormBody = Color.FromBytes(120, 206, 70);
+    // The lion: tawny legs, back and tail, a darker mane, a light face.
+    public static readonly Color lionLegs = Color.FromBytes(214, 146, 56);
+    public static readonly Color lionBody = Color.FromBytes(232, 170, 68);
+    public static readonly Color lionTail = Color.FromBytes(206, 138, 50);
+    public static readonly Color lionMane = Color.FromBytes(128, 62, 26);
+    public static readonly Color lionHead = Color.FromBytes(244, 190, 88);
+    public static readonly Color lionMuzzle = Color.FromBytes(250, 214, 140);
+    public static readonly Color owlBody = Color.FromBytes(150, 104, 64);
     public static readonly Color formation = Color.FromBytes(236, 76, 84);
 }
