@@ -93,7 +93,7 @@ internal static class Gallery
             window.UpdateViewport();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Render(window.viewport, window.width, window.height);
+            renderer.Render(window.world, window.width, window.height);
             bool ok = Screenshot.Save(Path.Combine(dir, $"kind{kind}_{name}_{view}_{mode}.png"));
             Raylib.EndDrawing();
             if (ok) written++;

@@ -20,6 +20,8 @@ public sealed class HostOptions
     public int windowWidth = DEFAULT_WIDTH;
     public int windowHeight = DEFAULT_HEIGHT;
     public bool fullscreen;
+    /// <summary>--portrait-bars: a wide window shows the world in the portrait column only, bars beside it, whatever the setting.</summary>
+    public bool portraitBars;
     public int? level;
     /// <summary>Skeleton kinds unlocked beyond the first, saved before the game starts.</summary>
     public int? skeletons;
@@ -122,13 +124,16 @@ public sealed class HostOptions
 
           --data-dir DIR      where saved data, logs and screenshots go
                               (default: $XDG_DATA_HOME/rattlebones, else ~/.local/share/rattlebones)
-          --window WxH        window size in pixels (default 540x960, portrait; nothing is stretched: a
-                              window wider than 3:4 shows the view between bars at the sides, one
-                              narrower than 9:21 between bars above and below); the screens take the
-                              tablet layout up to 2:3 (e.g. 720x960), the classic one up to 9:16 and
-                              the tall one beyond, decided when a level loads, so a resize shows from
-                              the next level on
+          --window WxH        window size in pixels (default 540x960, portrait; nothing is stretched: the
+                              screens stand in a portrait column, at most 3:4, at the window's height;
+                              a wider window shows the world across its whole width (the settings'
+                              wide view), one narrower than 9:21 between bars above and below); the
+                              screens take the tablet layout up to 2:3 (e.g. 720x960), the classic one
+                              up to 9:16 and the tall one beyond, decided when a level loads, so a
+                              resize shows from the next level on
           --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles it)
+          --portrait-bars     show the world in the portrait column only, black bars beside it, whatever
+                              the wide-view setting says (the setting is left as saved)
           --no-audio          play no sound (silent backend)
           --headless          no window: the same game loop at a fixed 1/60 s frame time, as fast as it can;
                               stops after --seconds or --frames, else after 10 s of game time
@@ -245,6 +250,9 @@ public sealed class HostOptions
                 }
                 case "--fullscreen":
                     o.fullscreen = true;
+                    break;
+                case "--portrait-bars":
+                    o.portraitBars = true;
                     break;
                 case "--level":
                 {

@@ -39,6 +39,9 @@ internal static class WindowLoop
 
             window.UpdateViewport();
             if (!GameHost.StartGame(options, audio)) return GameHost.EXIT_FAILED;
+            // The saved data is open now: the first frame already shows the saved wide view or bars.
+            WideView.Load();
+            window.UpdateViewport();
 
             var counter = new FrameCounter(options);
             // A screenshot run advances by exact frames so the same command draws the same picture.
@@ -72,7 +75,7 @@ internal static class WindowLoop
                     if (!GamePause.isPaused)
                     {
                         // The autopilot's finger stands in for the mouse and the keys.
-                        if (!options.autopilot) input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f);
+                        if (!options.autopilot) input.Feed(window.column, dt, UserData.SettingSensitivity / 100f);
                         recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
                     }
                 }

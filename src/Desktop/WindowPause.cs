@@ -38,7 +38,7 @@ internal sealed class WindowPause : IDisposable
         else if (_focus.ShouldPause(Raylib.IsWindowFocused())) GamePause.Pause();
         Note(frame, input, recorder);
         if (!GamePause.isPaused) return;
-        PausePointer.Feed(PointerMapping.ToEngine(Raylib.GetMousePosition(), window.viewport), Raylib.IsMouseButtonDown(MouseButton.Left));
+        PausePointer.Feed(PointerMapping.ToEngine(Raylib.GetMousePosition(), window.column), Raylib.IsMouseButtonDown(MouseButton.Left));
         // The overlay's resume button plays this very frame.
         Note(frame, input, recorder);
     }

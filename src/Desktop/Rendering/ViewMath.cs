@@ -30,6 +30,14 @@ public static class ViewMath
         return new PixelRect((w - vw) / 2, (h - vh) / 2, vw, vh);
     }
 
+    /// <summary>
+    /// Where the world is drawn: with the wide view, the column widened to the window's whole width (same
+    /// height, so the same vertical field of view shows at the same scale and the column's part of the
+    /// picture is unchanged); otherwise the column alone, with bars beside it.
+    /// </summary>
+    public static PixelRect FitWorld(int windowWidth, PixelRect column, bool wide) =>
+        wide && windowWidth > column.width ? new PixelRect(0, column.y, windowWidth, column.height) : column;
+
     /// <summary>World to OpenGL view space: the inverse camera pose, then Z mirrored.</summary>
     public static Matrix4x4 View(Vector3 cameraPosition, Quaternion cameraRotation) =>
         Matrix4x4.CreateTranslation(-cameraPosition) *

@@ -5,7 +5,7 @@ namespace Content.UI;
 
 /// <summary>
 /// The settings button of the start screen and the board it opens: sound, music and effect volumes,
-/// vibration, reduce motion, steering sensitivity, privacy page and where progress is saved.
+/// vibration, reduce motion, wide view, steering sensitivity, privacy page and where progress is saved.
 /// </summary>
 public static class SettingsBuilder
 {
@@ -20,10 +20,10 @@ public static class SettingsBuilder
     private static readonly Color TRACK = Color.FromBytes(206, 196, 180);
     private static readonly Color KNOB = Color.FromBytes(255, 255, 255);
 
-    private static readonly Vector2 CARD_SIZE = new(860, 1160);
+    private static readonly Vector2 CARD_SIZE = new(860, 1294);
     private const float CARD_RADIUS = 56;
     private const float ROW_WIDTH = 740, ROW_HEIGHT = 118, ROW_STEP = 134;
-    private const float FIRST_ROW = 420;
+    private const float FIRST_ROW = 487;
     private const float TRACK_WIDTH = 270;
 
     /// <summary>Builds the settings on the start screen; the board stays hidden until the button opens it.</summary>
@@ -79,6 +79,8 @@ public static class SettingsBuilder
         Switch(vibration, "VibrationSwitch").sceneObject.AddComponent<VibrationToggle>();
         var motion = Row(board, "ReduceMotion", "REDUCE MOTION", y -= ROW_STEP);
         Switch(motion, "ReduceMotionSwitch").sceneObject.AddComponent<ReduceMotionToggle>();
+        var wide = Row(board, "WideView", "WIDE VIEW", y -= ROW_STEP);
+        Switch(wide, "WideViewSwitch").sceneObject.AddComponent<WideViewToggle>();
         sliders.sensitivity = Slider(board, "Sensitivity", "STEERING", y -= ROW_STEP, UserData.SENSITIVITY_MIN, UserData.SENSITIVITY_MAX, 25);
         PrivacyRow(board, y -= ROW_STEP);
         var where = UiFactory.Label(board, "SaveLocation", "", new Vector2(0.5f, 0.5f), new Vector2(0, y - 108), new Vector2(ROW_WIDTH, 70), 32,
