@@ -90,5 +90,31 @@ public sealed class TextMesh : Behaviour, IActiveSlot
 
     internal override void OnDestroyedInternal() => _active.Remove(this);
 
-    internal static void ResetActive() => _active.Clear();
+    /// <summary>
+    /// Where the screens' furniture lies over the world, in screen points (empty when nothing does): the host
+    /// draws a label whose anchor falls there faint, so a number never reads through or beside the HUD's bars.
+    /// </summary>
+    public static Rect coveredArea;
+
+    /// <summary>The share of its alpha a label keeps deep inside <see cref="coveredArea"/>.</summary>
+    public const float COVERED_ALPHA = 0.2f;
+
+    /// <summary>
+    /// The share of its alpha a label anchored at a screen point keeps: all of it outside the covered area,
+    /// <see cref="COVERED_ALPHA"/> inside, easing between over the margin (screen points) inside the area's edges.
+    /// </summary>
+    public static float CoverShare(Vector2 screenPoint, float margin)
+    {
+        var a = coveredArea;
+        if (a.width <= 0 || a.height <= 0 || !a.Contains(screenPoint)) return 1f;
+        float depth = MathF.Min(MathF.Min(screenPoint.X - a.xMin, a.xMax - screenPoint.X), MathF.Min(screenPoint.Y - a.yMin, a.yMax - screenPoint.Y));
+        float t = margin > 0 ? Math.Clamp(depth / margin, 0f, 1f) : 1f;
+        return 1f - (1f - COVERED_ALPHA) * t;
+    }
+
+    internal static void ResetActive()
+    {
+        _active.Clear();
+        coveredArea = default;
+    }
 }

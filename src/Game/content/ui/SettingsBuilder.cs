@@ -23,15 +23,17 @@ public static class SettingsBuilder
     private static readonly Vector2 CARD_SIZE = new(860, 1294);
     private const float CARD_RADIUS = 56;
     private const float ROW_WIDTH = 740, ROW_HEIGHT = 118, ROW_STEP = 134;
+    // The card's top and its first rows stand where they always have; the card grows downwards.
+    private const float CARD_Y = -27;
     private const float FIRST_ROW = 487;
     private const float TRACK_WIDTH = 270;
 
     /// <summary>Builds the settings on the start screen; the board stays hidden until the button opens it.</summary>
     public static SettingsUi Build(Transform startScreen)
     {
-        var buttonRect = UiFactory.Rect("SettingsButton", startScreen, new Vector2(0f, 1f), new Vector2(120, -140), new Vector2(124, 124));
+        var buttonRect = UiFactory.Rect("SettingsButton", startScreen, new Vector2(0f, 1f), new Vector2(110, -HudBuilder.TOP_ROW), new Vector2(104, 104));
         var back = UiFactory.Image(buttonRect, BUTTON_BACK, Sprites.circle, raycastTarget: true);
-        var icon = UiFactory.Rect("Gear", buttonRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
+        var icon = UiFactory.Rect("Gear", buttonRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(74, 74));
         UiFactory.Image(icon, Color.white, Sprites.gear);
         var button = buttonRect.sceneObject.AddComponent<Button>();
         button.targetGraphic = back;
@@ -52,7 +54,7 @@ public static class SettingsBuilder
         var backdrop = UiFactory.Stretch("Backdrop", root);
         settings.panel = UiFactory.Image(backdrop, BACKDROP, null, raycastTarget: true);
 
-        var board = UiFactory.Rect("Board", root, new Vector2(0.5f, 0.5f), new Vector2(0, 40), CARD_SIZE);
+        var board = UiFactory.Rect("Board", root, new Vector2(0.5f, 0.5f), new Vector2(0, CARD_Y), CARD_SIZE);
         settings.board = board.sceneObject;
         RoundedPanel(board, "Edge", new Vector2(0, -16), CARD_SIZE, CARD_RADIUS, CARD_EDGE);
         RoundedPanel(board, "Card", Vector2.Zero, CARD_SIZE, CARD_RADIUS, CARD);
