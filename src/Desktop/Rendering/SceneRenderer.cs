@@ -301,7 +301,28 @@ internal sealed class SceneRenderer : IDisposable
             _batches.Add(batch);
             _batchByKey[key] = batch;
         }
+        if (batch.count == batch.transforms.Length) Grow(batch);
         batch.Add(m);
+    }
+
+    /// <summary>
+    /// Room for more copies: the larger array of another batch whose copies so far fit this one's, when there
+    /// is one. Batches are handed out in the order kinds come into view, so otherwise a kind would grow an
+    /// array again whenever it is handed a batch another kind grew (a wide view brings many more into view).
+    /// </summary>
+    private void Grow(Batch batch)
+    {
+        for (int i = 0; i < _pool.Count; i++)
+        {
+            var other = _pool[i];
+            if (other.transforms.Length <= batch.transforms.Length || other.count > batch.transforms.Length) continue;
+            var (mine, theirs) = (batch.transforms, other.transforms);
+            // Swapping contents too: the other batch keeps its copies of this frame.
+            for (int k = 0; k < Math.Max(batch.count, other.count); k++) (mine[k], theirs[k]) = (theirs[k], mine[k]);
+            (batch.transforms, other.transforms) = (theirs, mine);
+            return;
+        }
+        Array.Resize(ref batch.transforms, batch.transforms.Length * 2);
     }
 
     private unsafe void DrawBatches()
@@ -402,11 +423,8 @@ internal sealed class SceneRenderer : IDisposable
         public Matrix4x4[] transforms = new Matrix4x4[16];
         public int count;
 
-        public void Add(in Matrix4x4 m)
-        {
-            if (count == transforms.Length) Array.Resize(ref transforms, count * 2);
-            transforms[count++] = m;
-        }
+        /// <summary>Adds a copy; the renderer has made room (<see cref="Grow"/>).</summary>
+        public void Add(in Matrix4x4 m) => transforms[count++] = m;
     }
 
     private readonly struct TransparentItem(GpuMesh gpu, ETexture? texture, Vector4 uv, Vector3 emission, Matrix4x4 transform, float distanceSq)

@@ -9,7 +9,7 @@ public static class HudBuilder
 {
     /// <summary>Where the coin counters stand: the top right corner, level with the level label.</summary>
     private static readonly Vector2 COINS_ANCHOR = new(1f, 1f);
-    private static readonly Vector2 COINS_POSITION = new(-165, -TOP_ROW);
+    private static readonly Vector2 COINS_POSITION = new(-150, -TOP_ROW);
     private static readonly Vector2 COINS_SIZE = new(250, 86);
     private static readonly Vector2 FLYING_COIN_SIZE = new(120, 120);
     private static readonly Color COINS_PANEL = new(0.1f, 0.1f, 0.16f, 0.32f);
@@ -26,7 +26,11 @@ public static class HudBuilder
         gm.gameUi = BuildHud(canvas, coins);
         gm.gameUi.ruler = RulerBuilder.Build(gm.gameUi.transform, gm.player);
         GainLossBuilder.Build(gm.gameUi, gm.player);
-        BuildLevelLabel(canvas);
+        var level = BuildLevelLabel(canvas);
+        // World labels under the HUD's bars are drawn faint.
+        var cover = gm.gameUi.sceneObject.AddComponent<HudCover>();
+        cover.bars = [level.rectTransform, gm.gameUi.coins?.transform as RectTransform, gm.gameUi.GetComponentInChildren<LevelProgressUi>(true)?.transform as RectTransform,
+            gm.gameUi.ruler.transform as RectTransform];
         HelpBuilder.Build(canvas);
         BuildStartScreen(canvas, coins);
         gm.successEndUi = SuccessScreenBuilder.Build(canvas, coins).sceneObject;
@@ -54,7 +58,6 @@ public static class HudBuilder
         flying.sceneObject.SetActive(false);
 
         BuildProgressBar(hud);
-        BuildCover(hud);
         hud.sceneObject.SetActive(false);
         return gameUi;
     }
@@ -90,20 +93,11 @@ public static class HudBuilder
         track.sceneObject.AddComponent<LevelProgressUi>().fill = fill;
     }
 
-    /// <summary>The band of the screen's top the HUD's rows take, across its width: world labels under it are drawn faint.</summary>
-    private static void BuildCover(Transform hud)
+    private static Text BuildLevelLabel(Transform canvas)
     {
-        var cover = UiFactory.Stretch("Cover", hud);
-        cover.anchorMin = new Vector2(0f, 1f);
-        cover.pivot = new Vector2(0.5f, 1f);
-        cover.sizeDelta = new Vector2(0f, RulerBuilder.HUD_BOTTOM);
-        cover.sceneObject.AddComponent<HudCover>();
-    }
-
-    private static void BuildLevelLabel(Transform canvas)
-    {
-        var label = UiFactory.Label(canvas, "LevelLabel", "LEVEL 1", new Vector2(0.5f, 1f), new Vector2(0, -TOP_ROW), new Vector2(600, 90), 64, Color.white);
+        var label = UiFactory.Label(canvas, "LevelLabel", "LEVEL 1", new Vector2(0.5f, 1f), new Vector2(0, -TOP_ROW), new Vector2(520, 90), 64, Color.white);
         label.sceneObject.AddComponent<LevelUi>().text = label;
+        return label;
     }
 
     private static void BuildStartScreen(Transform canvas, CoinsManager manager)

@@ -70,7 +70,7 @@ public static class RulerBuilder
         ruler.originalDevider = UiFactory.Image(UiFactory.Rect("Devider", strip, new Vector2(0.5f, 0.5f), Vector2.Zero, DIVIDER_SIZE), DIVIDER, Sprites.rulerTick);
 
         // Pointing down at the view's middle, its tip just over the view's top edge; outside the view, so never clipped.
-        var marker = UiFactory.Rect("Marker", root, new Vector2(0.5f, 0f), new Vector2(0, VIEW_SIZE.Y + 4f), MARKER_SIZE);
+        var marker = UiFactory.Rect("Marker", root, new Vector2(0.5f, 0f), new Vector2(0, VIEW_SIZE.Y), MARKER_SIZE);
         UiFactory.Image(marker, MARKER, Sprites.rulerMarker);
         return ruler;
     }
