@@ -109,6 +109,8 @@ internal static class WindowLoop
             double loopSeconds = looping.Elapsed.TotalSeconds;
             allocation.LogProbe();
             var figures = GameHost.LoopFigures(allocation, startup, loopSeconds);
+            var shown = ViewMath.Within(window.world, window.width, window.height);
+            figures["world"] = $"{shown.width}x{shown.height}";
             figures["drawCalls"] = renderer.drawCalls;
             figures["drawnObjects"] = renderer.drawnObjects;
             figures["drawnParticles"] = particles.drawnParticles;
