@@ -33,14 +33,42 @@ public sealed class LandscapeWindowTests : IDisposable
         return black / (double)all;
     }
 
+    /// <summary>Mean brightness (0 to 255) of a band of columns.</summary>
+    private static double Brightness(Png png, int x0, int x1)
+    {
+        double sum = 0;
+        int all = 0;
+        for (int y = 0; y < png.height; y += 3)
+            for (int x = x0; x < x1; x += 3)
+            {
+                var p = png[x, y];
+                sum += (p.r + p.g + p.b) / 3.0;
+                all++;
+            }
+        return sum / all;
+    }
+
+    // A reducer that takes more than the player carries: the fail screen shows within a few seconds.
+    private const string LOST_COURSE = """
+        { "name": "Short Loss", "maxBonesCount": 4, "start": [0, 0, 0], "pieces": [
+          { "type": "floor", "at": [14, 0, 0], "length": 40 },
+          { "type": "reducer", "at": [4, 0, 0], "value": 2 },
+          { "type": "goal", "at": [34, 0, 0] } ] }
+        """;
+
     [WindowTheory]
     [MemberData(nameof(Landscapes))]
     public void The_world_fills_the_whole_width_in_play_and_on_the_start_screen_and_bars_come_back_when_asked_for(int ww, int wh)
     {
         var column = ViewMath.FitViewport(ww, wh);
-        var runs = new[] { ("play", new[] { "--autostart", "--frames", "240" }), ("start", ["--frames", "150"]), ("bars", ["--autostart", "--frames", "240", "--portrait-bars"]) }
-            .Select(r => (r.Item1, Task.Run(() => Shoot(r.Item1, ww, wh, r.Item2)))).ToArray();
+        File.WriteAllText(_dir["lost.json"], LOST_COURSE);
+        var runs = new[]
+        {
+            ("play", new[] { "--autostart", "--frames", "240" }), ("start", ["--frames", "150"]),
+            ("bars", ["--autostart", "--frames", "240", "--portrait-bars"]), ("lost", ["--autostart", "--frames", "400", "--stage", _dir["lost.json"]]),
+        }.Select(r => (r.Item1, Task.Run(() => Shoot(r.Item1, ww, wh, r.Item2)))).ToArray();
         int edge = ww / 20;
+        double playEdges = 0;
         foreach (var (name, task) in runs)
         {
             var run = task.GetAwaiter().GetResult();
@@ -60,6 +88,14 @@ public sealed class LandscapeWindowTests : IDisposable
             }
             // The column's own middle shows the world either way.
             Assert.True(BlackShare(png, column.x + column.width / 3, column.x + column.width * 2 / 3) < 0.01, $"{name}: the column's middle is black");
+            if (name == "play") playEdges = Brightness(png, 0, edge) + Brightness(png, ww - edge, ww);
+            if (name == "lost")
+            {
+                Assert.Equal("fail", report.GetProperty("screenShown").GetString());
+                // The fail screen's dark backdrop dims the world beside the column too.
+                double lostEdges = Brightness(png, 0, edge) + Brightness(png, ww - edge, ww);
+                Assert.True(lostEdges < playEdges * 0.4, $"beside the column the fail screen is {lostEdges / 2:F0} bright, play {playEdges / 2:F0}");
+            }
         }
     }
 

@@ -73,7 +73,7 @@ internal sealed class OverlayRenderer
     }
 
     /// <summary>An unturned, unclipped image over the whole column, within a pixel: a screen's backdrop.</summary>
-    internal static bool IsBackdrop(in CanvasDrawItem item, PixelRect column) =>
+    private static bool IsBackdrop(in CanvasDrawItem item, PixelRect column) =>
         !item.hasClip && item.rotation == 0 &&
         MathF.Abs(item.bottomLeft.X) <= 1f && MathF.Abs(item.bottomLeft.Y) <= 1f &&
         MathF.Abs(item.topRight.X - column.width) <= 1f && MathF.Abs(item.topRight.Y - column.height) <= 1f;
