@@ -101,7 +101,7 @@ internal static partial class FpsBench
         FrameGuard.Tick(1f / 60f);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Render(window.viewport, window.width, window.height);
+        renderer.Render(window.world, window.width, window.height);
         Raylib.EndDrawing();
     }
 
@@ -200,7 +200,7 @@ internal static partial class FpsBench
 
         public void Frame(bool instanced)
         {
-            var vp = _window.viewport;
+            var vp = _window.world;
             var view = ViewMath.View(CAMERA_POSITION, Transform.LookRotation(CAMERA_LOOK, Vector3.UnitY));
             var proj = ViewMath.Projection(60f, vp.width / (float)vp.height, 0.3f, 400f);
             Raylib.BeginDrawing();

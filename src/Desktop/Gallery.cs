@@ -112,7 +112,7 @@ internal static class Gallery
     internal static void DrawStage(Window window, SceneRenderer renderer)
     {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Render(window.viewport, window.width, window.height);
+        renderer.Render(window.world, window.width, window.height);
     }
 
     /// <summary>Loads the stage with the kind (the first load starts the loop) and plays the warm-up.</summary>

@@ -20,6 +20,8 @@ public sealed class HostOptions
     public int windowWidth = DEFAULT_WIDTH;
     public int windowHeight = DEFAULT_HEIGHT;
     public bool fullscreen;
+    /// <summary>--portrait-bars: a wide window shows the world in the portrait column only, bars beside it, whatever the setting.</summary>
+    public bool portraitBars;
     public int? level;
     /// <summary>Skeleton kinds unlocked beyond the first, saved before the game starts.</summary>
     public int? skeletons;
@@ -133,8 +135,10 @@ public sealed class HostOptions
                               ~/.local/share/rattlebones; on Windows the local
                               application data folder)
           --window WxH        window size in pixels (default 540x960, portrait).
-                              Nothing is stretched: a window wider than 3:4
-                              shows the view between bars at the sides, one
+                              Nothing is stretched: the screens stand in a
+                              portrait column (at most 3:4) at the window's
+                              height; a wider window shows the world across its
+                              whole width (the settings' wide view), one
                               narrower than 9:21 between bars above and below.
                               The screens take the tablet layout up to 2:3
                               (e.g. 720x960), the classic one up to 9:16 and the
@@ -142,6 +146,9 @@ public sealed class HostOptions
                               resize shows from the next level on
           --fullscreen        start in borderless fullscreen (F11 or Alt+Enter
                               toggles it)
+          --portrait-bars     show the world in the portrait column only, black
+                              bars beside it, whatever the wide-view setting
+                              says (the setting is left as saved)
           --no-audio          play no sound (silent backend)
           --shadows on|off    the key light's cast shadows (default: on, off on a
                               software renderer such as llvmpipe, where they
@@ -327,6 +334,9 @@ public sealed class HostOptions
                 }
                 case "--fullscreen":
                     o.fullscreen = true;
+                    break;
+                case "--portrait-bars":
+                    o.portraitBars = true;
                     break;
                 case "--level":
                 {

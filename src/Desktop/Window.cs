@@ -4,15 +4,23 @@ using Desktop.Rendering;
 using Engine.Runtime;
 using Engine.Services;
 using Raylib_cs;
+using ui;
 
 namespace Desktop;
 
-/// <summary>The raylib window: opening it, its size and the scene's viewport in it, and the host's own keys.</summary>
+/// <summary>The raylib window: opening it, its size, the screens' column and the world's view in it, and the host's own keys.</summary>
 internal sealed class Window : IDisposable
 {
     public int width { get; private set; }
     public int height { get; private set; }
-    public PixelRect viewport { get; private set; }
+    /// <summary>The portrait column the screens are laid out in: the engine's screen, and what pointer input is measured on.</summary>
+    public PixelRect column { get; private set; }
+    /// <summary>Where the world is drawn: the column, or the window's whole width with the wide view.</summary>
+    public PixelRect world { get; private set; }
+
+    /// <summary>--portrait-bars: bars beside the column whatever the setting says.</summary>
+    private bool _barsAsked;
+    private bool _wide;
 
     /// <summary>F12 was pressed this frame: save a screenshot once the frame is drawn.</summary>
     public bool screenshotRequested { get; private set; }
@@ -70,7 +78,7 @@ internal sealed class Window : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Time.targetFrameRate);
         SetIcon();
-        var w = new Window();
+        var w = new Window { _barsAsked = options.portraitBars };
         if (options.remembersWindow && ServiceHub.dataFolder is string folder)
         {
             w._memoryFolder = folder;
@@ -116,16 +124,19 @@ internal sealed class Window : IDisposable
         _windowed = new WindowPlacement(w, h, x, y, false);
     }
 
-    /// <summary>Follows the window's size; the engine's screen is the viewport, not the whole window.</summary>
+    /// <summary>Follows the window's size and the wide-view setting; the engine's screen is the column, not the whole window.</summary>
     public void UpdateViewport()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w == width && h == height) return;
+        bool wide = WideView.on && !_barsAsked;
+        if (w == width && h == height && wide == _wide) return;
         width = w;
         height = h;
-        viewport = ViewMath.FitViewport(w, h);
-        Screen.SetSize(viewport.width, viewport.height);
-        Debug.LogDebug($"Window {w}x{h}, scene viewport {viewport.width}x{viewport.height} at {viewport.x},{viewport.y}.");
+        _wide = wide;
+        column = ViewMath.FitViewport(w, h);
+        world = ViewMath.FitWorld(w, column, wide);
+        Screen.SetSize(column.width, column.height, world.width);
+        Debug.LogDebug($"Window {w}x{h}, screens' column {column.width}x{column.height} at {column.x},{column.y}, world {world.width}x{world.height} at {world.x},{world.y}.");
     }
 
     public void HandleKeys(KeyPresses keys)

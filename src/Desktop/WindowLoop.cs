@@ -42,6 +42,9 @@ internal static class WindowLoop
             window.UpdateViewport();
             if (!GameHost.StartGame(options, audio)) return GameHost.EXIT_FAILED;
             Engine.Services.Haptics.rumble = new GamepadRumble();
+            // The saved data is open now: the first frame already shows the saved wide view or bars.
+            WideView.Load();
+            window.UpdateViewport();
 
             var counter = new FrameCounter(options);
             // A screenshot run advances by exact frames so the same command draws the same picture.
@@ -79,7 +82,7 @@ internal static class WindowLoop
                     if (!GamePause.isPaused)
                     {
                         // The autopilot's finger stands in for the mouse and the keys.
-                        if (!options.autopilot) input.Feed(window.viewport, dt, UserData.SettingSensitivity / 100f, keys, quickClick);
+                        if (!options.autopilot) input.Feed(window.column, dt, UserData.SettingSensitivity / 100f, keys, quickClick);
                         recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
                     }
                 }
@@ -113,6 +116,8 @@ internal static class WindowLoop
             double loopSeconds = looping.Elapsed.TotalSeconds;
             allocation.LogProbe();
             var figures = GameHost.LoopFigures(allocation, startup, loopSeconds);
+            var shown = ViewMath.Within(window.world, window.width, window.height);
+            figures["world"] = $"{shown.width}x{shown.height}";
             figures["drawCalls"] = renderer.drawCalls;
             figures["drawnObjects"] = renderer.drawnObjects;
             figures["drawnParticles"] = particles.drawnParticles;

@@ -45,7 +45,7 @@ internal sealed class WindowPause : IDisposable
         else if (_focus.ShouldPause(Raylib.IsWindowFocused())) GamePause.Pause();
         Note(frame, input, recorder);
         if (!GamePause.isPaused) return;
-        var at = PointerMapping.ToEngine(Raylib.GetMousePosition(), window.viewport);
+        var at = PointerMapping.ToEngine(Raylib.GetMousePosition(), window.column);
         // A click too quick for the button's state is both edges at once.
         if (quickClick) PausePointer.Feed(at, true);
         PausePointer.Feed(at, Raylib.IsMouseButtonDown(MouseButton.Left));

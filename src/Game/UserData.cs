@@ -19,6 +19,7 @@ public static class UserData
     public const string PREFS_KEY_SETTING_EFFECTS_VOLUME = "SETTING_EFFECTS_VOLUME";
     public const string PREFS_KEY_SETTING_REDUCE_MOTION = "SETTING_REDUCE_MOTION";
     public const string PREFS_KEY_SETTING_SENSITIVITY = "SETTING_SENSITIVITY";
+    public const string PREFS_KEY_SETTING_WIDE_VIEW = "SETTING_WIDE_VIEW";
 
     /// <summary>Volumes are saved in percent.</summary>
     public const int VOLUME_MAX = 100;
@@ -49,6 +50,7 @@ public static class UserData
         SavedKey.Number(PREFS_KEY_SETTING_EFFECTS_VOLUME, 0, VOLUME_MAX),
         SavedKey.Number(PREFS_KEY_SETTING_REDUCE_MOTION),
         SavedKey.Number(PREFS_KEY_SETTING_SENSITIVITY, SENSITIVITY_MIN, SENSITIVITY_MAX),
+        SavedKey.Number(PREFS_KEY_SETTING_WIDE_VIEW),
     ];
 
     /// <summary>a + b held within 0 and max: what the rules that add to a saved number use.</summary>
@@ -136,11 +138,18 @@ public static class UserData
         set => PrefsUtils.SetInt(PREFS_KEY_SETTING_SENSITIVITY, Math.Clamp(value, SENSITIVITY_MIN, SENSITIVITY_MAX));
     }
 
+    /// <summary>A window wider than the screens' portrait column shows the world across its whole width (else bars at the sides).</summary>
+    public static bool SettingWideView
+    {
+        get => PrefsUtils.GetBool(PREFS_KEY_SETTING_WIDE_VIEW, true);
+        set => PrefsUtils.SetBool(PREFS_KEY_SETTING_WIDE_VIEW, value);
+    }
+
     /// <summary>Settings a progress reset keeps; everything else saved is progress.</summary>
     public static readonly string[] SETTING_KEYS =
     [
         PREFS_KEY_SETTING_SOUND, PREFS_KEY_SETTING_VIBRATION, PREFS_KEY_SETTING_MUSIC_VOLUME, PREFS_KEY_SETTING_EFFECTS_VOLUME,
-        PREFS_KEY_SETTING_REDUCE_MOTION, PREFS_KEY_SETTING_SENSITIVITY,
+        PREFS_KEY_SETTING_REDUCE_MOTION, PREFS_KEY_SETTING_SENSITIVITY, PREFS_KEY_SETTING_WIDE_VIEW,
     ];
 
     /// <summary>Forgets every saved value but the settings: the next run starts at level 1 with no coins.</summary>

@@ -8,10 +8,11 @@ public sealed class HostOptionsTests
     public void Every_option_is_read()
     {
         var o = HostOptions.Parse(["--data-dir", "/tmp/d", "--window", "600x1000", "--fullscreen", "--level", "12", "--no-audio",
-            "--seconds", "2.5", "--screenshot", "s.png", "--frames", "90", "--report", "--scene", "Calibration"], out var error);
+            "--seconds", "2.5", "--screenshot", "s.png", "--frames", "90", "--report", "--scene", "Calibration", "--portrait-bars"], out var error);
 
         Assert.Null(error);
         Assert.Equal(("/tmp/d", 600, 1000, true, 12, true), (o.dataDir, o.windowWidth, o.windowHeight, o.fullscreen, o.level, o.noAudio));
+        Assert.True(o.portraitBars);
         Assert.Equal((2.5f, "s.png", 90, true, "Calibration"), (o.seconds, o.screenshotPath, o.frames, o.report, o.sceneToLoad));
         Assert.False(o.headless);
     }
@@ -46,6 +47,7 @@ public sealed class HostOptionsTests
 
         Assert.Null(error);
         Assert.Equal((540, 960, "Demo"), (o.windowWidth, o.windowHeight, o.sceneToLoad));
+        Assert.False(o.portraitBars);
         Assert.Null(o.frameLimit);
         Assert.Null(o.secondsLimit);
     }

@@ -81,7 +81,7 @@ public sealed class InputRunTests : IDisposable
     }
 
     [XdotoolWindowFact]
-    public void A_window_resized_while_running_keeps_the_portrait_view_between_black_bars()
+    public void A_window_resized_while_running_keeps_the_screens_column_and_shows_the_world_beside_it()
     {
         var shot = _dir["resized.png"];
         string script = WAIT_FOR_WINDOW + """
@@ -95,8 +95,11 @@ public sealed class InputRunTests : IDisposable
         Assert.Equal("600x800", run.Report().GetProperty("screen").GetString());
         var png = Png.Load(shot);
         Assert.Equal((900, 800), (png.width, png.height));
-        Assert.Equal(((byte)0, (byte)0, (byte)0), png.Around(100, 400));
-        Assert.Equal(((byte)0, (byte)0, (byte)0), png.Around(800, 400));
+        // The calibration scene's background, not black bars: the world fills the widened window.
+        var background = DemoScenes.CALIBRATION_BACKGROUND;
+        var expected = ((byte)MathF.Round(background.r * 255), (byte)MathF.Round(background.g * 255), (byte)MathF.Round(background.b * 255));
+        Assert.Equal(expected, png.Around(100, 400));
+        Assert.Equal(expected, png.Around(800, 400));
         // The marker lands where the engine puts it in the new viewport.
         using var view = new EngineView(DemoScenes.CALIBRATION, 150, 0, 600, 800);
         var at = view.WindowPixel(DemoScenes.MARKER_POINTS[0]);

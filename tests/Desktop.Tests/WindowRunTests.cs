@@ -136,23 +136,26 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(label is { count: > 100 }, $"button label pixels: {label}");
     }
 
-    public static TheoryData<int, int, int, int, int, int> Windows => new()
+    public static TheoryData<int, int, int, int, int, int, bool> Windows => new()
     {
-        // window w, h, then the scene's viewport in it: x, y, w, h
-        { 540, 960, 0, 0, 540, 960 },
-        { 900, 800, 150, 0, 600, 800 },
-        { 720, 960, 0, 0, 720, 960 },
-        { 400, 1000, 0, 33, 400, 933 },
+        // window w, h, then the screens' column in it: x, y, w, h; and whether bars were asked for
+        { 540, 960, 0, 0, 540, 960, false },
+        { 900, 800, 150, 0, 600, 800, false },
+        { 900, 800, 150, 0, 600, 800, true },
+        { 720, 960, 0, 0, 720, 960, false },
+        { 400, 1000, 0, 33, 400, 933, false },
     };
 
     [WindowTheory]
     [MemberData(nameof(Windows))]
-    public void Calibration_picture_agrees_with_the_engine_camera(int ww, int wh, int vx, int vy, int vw, int vh)
+    public void Calibration_picture_agrees_with_the_engine_camera(int ww, int wh, int vx, int vy, int vw, int vh, bool bars)
     {
         string shot = _dir["calibration.png"];
-        var run = Shoot(shot, "--scene", DemoScenes.CALIBRATION, "--frames", "3", "--window", $"{ww}x{wh}");
+        var run = Shoot(shot, ["--scene", DemoScenes.CALIBRATION, "--frames", "3", "--window", $"{ww}x{wh}", .. bars ? new[] { "--portrait-bars" } : []]);
         Assert.True(run.exitCode == 0, run.ToString());
         Assert.Equal($"{vw}x{vh}", run.Report().GetProperty("screen").GetString());
+        // The world fills a wide window's width, at the column's height.
+        Assert.Equal(bars ? $"{vw}x{vh}" : $"{Math.Max(ww, vw)}x{vh}", run.Report().GetProperty("world").GetString());
         var png = Png.Load(shot);
         Assert.Equal((ww, wh), (png.width, png.height));
         using var view = new EngineView(DemoScenes.CALIBRATION, vx, vy, vw, vh);
@@ -228,8 +231,8 @@ public sealed class WindowRunTests : IDisposable
         Near(Bytes(DemoScenes.CALIBRATION_FOG), png.Around((int)fogAt.X, (int)fogAt.Y), 2, "fogged cube");
         Near(Bytes(DemoScenes.CALIBRATION_BACKGROUND), png.Around(vx + 5, vy + 5), 2, "background");
 
-        // Outside the viewport the window stays black: nothing is stretched into the bars.
-        if (vx > 0) Near((0, 0, 0), png.Around(vx / 2, wh / 2), 0, "side bar");
+        // Bars stay black: nothing is stretched into them. Without bars the world goes on beside the column.
+        if (vx > 0) Near(bars ? ((byte)0, (byte)0, (byte)0) : Bytes(DemoScenes.CALIBRATION_BACKGROUND), png.Around(vx / 2, vy + 5), bars ? 0 : 2, "beside the column");
         if (vy > 0) Near((0, 0, 0), png.Around(ww / 2, vy / 2), 0, "top bar");
     }
 }

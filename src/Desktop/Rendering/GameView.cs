@@ -41,8 +41,8 @@ internal sealed class GameView : IDisposable
     public void Draw(Window window)
     {
         Raylib.ClearBackground(Color.Black);
-        renderer.Render(window.viewport, window.width, window.height);
-        overlay.Draw(window.viewport);
+        renderer.Render(window.world, window.width, window.height);
+        overlay.Draw(window.column, window.world);
     }
 
     public void Dispose()

@@ -13,6 +13,8 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
 {
     /// <summary>Texture pixels around the text, so filtering never cuts a glyph's edge.</summary>
     private const int PAD = 2;
+    /// <summary>Share of the screen's height over which a label fades as it passes under the HUD's bars.</summary>
+    private const float COVER_FADE = 0.04f;
 
     private sealed class Cached
     {
@@ -138,6 +140,8 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // Labels fade out over this much of the screen as they pass under the HUD's bars.
+        float coverMargin = Engine.Runtime.Screen.height * COVER_FADE;
         for (int i = 0; i < _order.Count; i++)
         {
             var (label, c, _) = _order[i];
@@ -150,6 +154,8 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
             float x1 = x0 + c.target.Texture.Width * unit;
             float y1 = y0 + c.target.Texture.Height * unit;
             var col = SceneRenderer.ToRl(label.color);
+            var at = ctx.camera.WorldToScreenPoint(label.transform.position);
+            col.A = (byte)MathF.Round(col.A * TextMesh.CoverShare(new Vector2(at.X, at.Y), coverMargin));
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(c.target.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);

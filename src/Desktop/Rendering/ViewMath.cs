@@ -28,6 +28,28 @@ public static class ViewMath
         return new PixelRect((w - vw) / 2, (h - vh) / 2, vw, vh);
     }
 
+    /// <summary>
+    /// Where the world is drawn: with the wide view, the column widened to the window's whole width (same
+    /// height, so the same vertical field of view shows at the same scale and the column's part of the
+    /// picture is unchanged); otherwise the column alone, with bars beside it. The widened view stays centred
+    /// on the column, so where the column sits half a pixel off the window's middle it reaches a pixel past
+    /// one edge.
+    /// </summary>
+    public static PixelRect FitWorld(int windowWidth, PixelRect column, bool wide)
+    {
+        if (!wide || windowWidth <= column.width) return column;
+        int beside = Math.Max(column.x, windowWidth - column.x - column.width);
+        return new PixelRect(column.x - beside, column.y, column.width + 2 * beside, column.height);
+    }
+
+    /// <summary>The part of a rectangle inside the window.</summary>
+    public static PixelRect Within(PixelRect r, int windowWidth, int windowHeight)
+    {
+        int x0 = Math.Max(0, r.x), y0 = Math.Max(0, r.y);
+        int x1 = Math.Min(windowWidth, r.x + r.width), y1 = Math.Min(windowHeight, r.y + r.height);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
     /// <summary>World to OpenGL view space: the inverse camera pose, then Z mirrored.</summary>
     public static Matrix4x4 View(Vector3 cameraPosition, Quaternion cameraRotation) =>
         Matrix4x4.CreateTranslation(-cameraPosition) *

@@ -11,7 +11,7 @@ namespace Desktop.UI;
 /// <summary>
 /// Draws the widgets over the 3D view from the engine's draw list: images (plain, sprite, partly filled)
 /// as textured polygons through their exact corners, texts laid out in their boxes, each clipped to its
-/// mask and to the scene's viewport.
+/// mask and to the world's view.
 /// </summary>
 internal sealed class OverlayRenderer
 {
@@ -35,7 +35,12 @@ internal sealed class OverlayRenderer
     /// <summary>Glyph metrics of the font a text of that weight is drawn in (for checks and tests).</summary>
     internal IGlyphMetrics Metrics(bool bold) => _fonts.For(bold);
 
-    public void Draw(PixelRect vp)
+    /// <summary>
+    /// Draws the widgets laid out in the screens' column; they may reach into the world's view beside it (a
+    /// "+N" over a skeleton at the side), and a backdrop that covers the whole column covers the world's
+    /// whole width, so a dimmed screen dims all of the window.
+    /// </summary>
+    public void Draw(PixelRect column, PixelRect world)
     {
         _frame++;
         var items = CanvasDrawList.Collect();
@@ -48,15 +53,16 @@ internal sealed class OverlayRenderer
             for (int i = 0; i < items.Length; i++)
             {
                 ref readonly var item = ref items[i];
-                var clip = ClipFor(item, vp);
+                var clip = ClipFor(item, column, world);
                 if (clip.width <= 0 || clip.height <= 0) continue;
                 if (clip != current)
                 {
                     Raylib.BeginScissorMode(clip.x, clip.y, clip.width, clip.height);
                     current = clip;
                 }
-                if (item.kind == CanvasDrawKind.Image) DrawImage(item, vp);
-                else DrawText(item, vp);
+                if (item.kind != CanvasDrawKind.Image) DrawText(item, column);
+                else if (world.width > column.width && IsBackdrop(item, column)) DrawImage(item, world, world.width / (float)column.width);
+                else DrawImage(item, column, 1f);
             }
             Raylib.EndScissorMode();
             Rlgl.DrawRenderBatchActive();
@@ -65,16 +71,23 @@ internal sealed class OverlayRenderer
         if (_frame % GpuMeshes.EVICT_AFTER_FRAMES == 0) ForgetOldTexts();
     }
 
-    private static PixelRect ClipFor(in CanvasDrawItem item, PixelRect vp)
+    /// <summary>An unturned, unclipped image over the whole column, within a pixel: a screen's backdrop.</summary>
+    private static bool IsBackdrop(in CanvasDrawItem item, PixelRect column) =>
+        !item.hasClip && item.rotation == 0 &&
+        MathF.Abs(item.bottomLeft.X) <= 1f && MathF.Abs(item.bottomLeft.Y) <= 1f &&
+        MathF.Abs(item.topRight.X - column.width) <= 1f && MathF.Abs(item.topRight.Y - column.height) <= 1f;
+
+    /// <summary>The item's mask (column coordinates) within the world's view, which holds the column.</summary>
+    private static PixelRect ClipFor(in CanvasDrawItem item, PixelRect column, PixelRect world)
     {
-        int x0 = vp.x, y0 = vp.y, x1 = vp.x + vp.width, y1 = vp.y + vp.height;
+        int x0 = world.x, y0 = world.y, x1 = world.x + world.width, y1 = world.y + world.height;
         if (item.hasClip)
         {
             var c = item.clipRect;
-            x0 = Math.Max(x0, vp.x + (int)MathF.Floor(c.xMin));
-            x1 = Math.Min(x1, vp.x + (int)MathF.Ceiling(c.xMax));
-            y0 = Math.Max(y0, vp.y + vp.height - (int)MathF.Ceiling(c.yMax));
-            y1 = Math.Min(y1, vp.y + vp.height - (int)MathF.Floor(c.yMin));
+            x0 = Math.Max(x0, column.x + (int)MathF.Floor(c.xMin));
+            x1 = Math.Min(x1, column.x + (int)MathF.Ceiling(c.xMax));
+            y0 = Math.Max(y0, column.y + column.height - (int)MathF.Ceiling(c.yMax));
+            y1 = Math.Min(y1, column.y + column.height - (int)MathF.Floor(c.yMin));
         }
         return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
@@ -82,7 +95,8 @@ internal sealed class OverlayRenderer
     /// <summary>Engine screen point (viewport, bottom-left origin) to window pixels.</summary>
     private static Vector2 ToWindow(Vector2 p, PixelRect vp) => new(vp.x + p.X, vp.y + vp.height - p.Y);
 
-    private void DrawImage(in CanvasDrawItem item, PixelRect vp)
+    /// <summary>Draws an image into vp, its screen x scaled by widen (a backdrop spread over the world's width).</summary>
+    private void DrawImage(in CanvasDrawItem item, PixelRect vp, float widen)
     {
         int n = item.GetFillPolygon(_fill);
         if (n < 3) return;
@@ -100,19 +114,20 @@ internal sealed class OverlayRenderer
         for (int i = 1; i + 1 < n; i++)
         {
             // Each fan triangle as a quad with its last corner doubled.
-            Vertex(_fill[0], item, bl, right, up, vp);
-            Vertex(_fill[i], item, bl, right, up, vp);
-            Vertex(_fill[i + 1], item, bl, right, up, vp);
-            Vertex(_fill[i + 1], item, bl, right, up, vp);
+            Vertex(_fill[0], item, bl, right, up, vp, widen);
+            Vertex(_fill[i], item, bl, right, up, vp, widen);
+            Vertex(_fill[i + 1], item, bl, right, up, vp, widen);
+            Vertex(_fill[i + 1], item, bl, right, up, vp, widen);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 f, in CanvasDrawItem item, Vector2 bl, Vector2 right, Vector2 up, PixelRect vp)
+    private static void Vertex(Vector2 f, in CanvasDrawItem item, Vector2 bl, Vector2 right, Vector2 up, PixelRect vp, float widen)
     {
         var uv = item.uvMin + (item.uvMax - item.uvMin) * f;
-        var p = ToWindow(bl + right * f.X + up * f.Y, vp);
+        var at = bl + right * f.X + up * f.Y;
+        var p = ToWindow(new Vector2(at.X * widen, at.Y), vp);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }

@@ -57,7 +57,11 @@ public sealed class Camera : Behaviour
     /// <summary>Whether objects on a layer (0..31) are drawn by this camera.</summary>
     public bool DrawsLayer(int layer) => (uint)layer < 32u && (cullingMask & (1 << layer)) != 0;
 
+    /// <summary>Width over height of the screen, which screen points are measured on.</summary>
     public float aspect => Screen.width / (float)Screen.height;
+
+    /// <summary>Width over height of what the camera shows: wider than <see cref="aspect"/> where the world fills a wide window.</summary>
+    public float viewAspect => Screen.viewWidth / (float)Screen.height;
 
     /// <summary>
     /// Screen point of a world point: pixels from the bottom-left, z = distance in front of the camera
@@ -74,13 +78,13 @@ public sealed class Camera : Behaviour
         return new Vector3((ndcX + 1f) * 0.5f * Screen.width, (ndcY + 1f) * 0.5f * Screen.height, local.Z);
     }
 
-    /// <summary>Whether any part of a sphere lies inside the view: between the clip planes and within the field of view.</summary>
+    /// <summary>Whether any part of a sphere lies inside the view: between the clip planes and within the field of view (the world's whole width).</summary>
     public bool SphereInView(Vector3 centre, float radius)
     {
         var local = Vector3.Transform(centre - transform.position, Quaternion.Inverse(transform.rotation));
         if (local.Z + radius < nearClipPlane || local.Z - radius > farClipPlane) return false;
         float tanY = MathF.Tan(fieldOfView * 0.5f * Mathf.DEG_TO_RAD);
-        float tanX = tanY * aspect;
+        float tanX = tanY * viewAspect;
         // Distance outside each side plane of the pyramid, against the radius.
         if ((MathF.Abs(local.X) - local.Z * tanX) > radius * MathF.Sqrt(1f + tanX * tanX)) return false;
         if ((MathF.Abs(local.Y) - local.Z * tanY) > radius * MathF.Sqrt(1f + tanY * tanY)) return false;

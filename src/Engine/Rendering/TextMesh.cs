@@ -90,5 +90,53 @@ public sealed class TextMesh : Behaviour, IActiveSlot
 
     internal override void OnDestroyedInternal() => _active.Remove(this);
 
-    internal static void ResetActive() => _active.Clear();
+    /// <summary>At most this many boxes of the screens' furniture are taken into account.</summary>
+    public const int MAX_COVERED_AREAS = 8;
+    /// <summary>The share of its alpha a label keeps under a covered area.</summary>
+    public const float COVERED_ALPHA = 0.2f;
+
+    private static readonly Rect[] _covered = new Rect[MAX_COVERED_AREAS];
+    private static int _coveredCount;
+
+    /// <summary>
+    /// Where the screens' furniture lies over the world, in screen points (none by default): the host draws a
+    /// label anchored under one of these boxes faint, so a number never reads through or beside the HUD's bars.
+    /// </summary>
+    public static ReadOnlySpan<Rect> coveredAreas => _covered.AsSpan(0, _coveredCount);
+
+    /// <summary>Takes the boxes the furniture now covers (the first <see cref="MAX_COVERED_AREAS"/>); empty ones count for nothing.</summary>
+    public static void SetCoveredAreas(ReadOnlySpan<Rect> areas)
+    {
+        _coveredCount = 0;
+        foreach (var a in areas)
+        {
+            if (_coveredCount == MAX_COVERED_AREAS) break;
+            if (a.width > 0 && a.height > 0) _covered[_coveredCount++] = a;
+        }
+    }
+
+    /// <summary>
+    /// The share of its alpha a label anchored at a screen point keeps: <see cref="COVERED_ALPHA"/> under a
+    /// covered area, all of it from the margin (screen points) away from every one, easing between.
+    /// </summary>
+    public static float CoverShare(Vector2 screenPoint, float margin)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 0; i < _coveredCount; i++)
+        {
+            var a = _covered[i];
+            float dx = MathF.Max(0f, MathF.Max(a.xMin - screenPoint.X, screenPoint.X - a.xMax));
+            float dy = MathF.Max(0f, MathF.Max(a.yMin - screenPoint.Y, screenPoint.Y - a.yMax));
+            nearest = MathF.Min(nearest, MathF.Sqrt(dx * dx + dy * dy));
+        }
+        if (nearest == float.MaxValue) return 1f;
+        float t = margin > 0 ? Math.Clamp(nearest / margin, 0f, 1f) : (nearest > 0 ? 1f : 0f);
+        return COVERED_ALPHA + (1f - COVERED_ALPHA) * t;
+    }
+
+    internal static void ResetActive()
+    {
+        _active.Clear();
+        _coveredCount = 0;
+    }
 }

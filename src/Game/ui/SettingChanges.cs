@@ -10,6 +10,7 @@ public static class SettingChanges
     public const string EFFECTS_VOLUME = "EffectsVolume";
     public const string SENSITIVITY = "Sensitivity";
     public const string REDUCE_MOTION = "ReduceMotion";
+    public const string WIDE_VIEW = "WideView";
 
     /// <summary>Runs after a change was applied, with the saved value (the input recorder listens).</summary>
     public static Action<string, float>? onChanged;
@@ -39,6 +40,11 @@ public static class SettingChanges
                 UserData.SettingReduceMotion = on;
                 Accessibility.reduceMotion = on;
                 saved = on ? 1 : 0;
+                break;
+            case WIDE_VIEW:
+                UserData.SettingWideView = value != 0;
+                WideView.on = UserData.SettingWideView;
+                saved = WideView.on ? 1 : 0;
                 break;
             default:
                 return false;

@@ -14,8 +14,12 @@ public sealed class SettingsBoard : Behaviour
 
     public bool isShown => board?.activeSelf ?? panel?.sceneObject.activeSelf ?? false;
 
-    // The saved reduce-motion setting applies from the moment the game's board exists.
-    protected override void Awake() => Accessibility.Load();
+    // The saved reduce-motion and wide-view settings apply from the moment the game's board exists.
+    protected override void Awake()
+    {
+        Accessibility.Load();
+        WideView.Load();
+    }
 
     // Made once, so that showing and hiding the screen builds no handlers.
     private Action? _onClose;

@@ -82,4 +82,32 @@ public sealed class ViewMathTests : IDisposable
     {
         Assert.Equal(new PixelRect(x, y, vw, vh), ViewMath.FitViewport(w, h));
     }
+
+    [Theory]
+    [InlineData(1600, 900, true, -1, 0, 1601, 900)]  // the world across the whole width, centred on the column at 462.5
+    [InlineData(1920, 1080, true, 0, 0, 1920, 1080)]
+    [InlineData(900, 800, true, 0, 0, 900, 800)]
+    [InlineData(1600, 900, false, 462, 0, 675, 900)] // bars asked for: the column alone
+    [InlineData(540, 960, true, 0, 0, 540, 960)]     // a portrait window is its column
+    [InlineData(400, 1000, true, 0, 33, 400, 933)]   // a very tall one keeps its bars above and below
+    public void The_world_fills_a_wide_window_at_the_columns_height_unless_bars_are_asked_for(int w, int h, bool wide, int x, int y, int ww, int wh)
+    {
+        var world = ViewMath.FitWorld(w, ViewMath.FitViewport(w, h), wide);
+        Assert.Equal(new PixelRect(x, y, ww, wh), world);
+        Assert.Equal(new PixelRect(wide ? 0 : x, y, wide ? w : ww, wh), ViewMath.Within(world, w, h));
+    }
+
+    [Fact]
+    public void The_columns_part_of_a_wide_picture_is_the_picture_the_column_alone_would_show()
+    {
+        // The same vertical field of view at the same height: a point lands at the same column pixel either way.
+        var view = ViewMath.View(Vector3.Zero, Engine.Scenes.Transform.LookRotation(Vector3.UnitX, Vector3.UnitY));
+        var column = ViewMath.FitViewport(1600, 900);
+        var world = ViewMath.FitWorld(1600, column, wide: true);
+        var point = new Vector3(12, 1.5f, -2f);
+        var alone = ViewMath.Project(point, view, ViewMath.Projection(50, column.width / (float)column.height, 0.3f, 400), column.width, column.height);
+        var wide = ViewMath.Project(point, view, ViewMath.Projection(50, world.width / (float)world.height, 0.3f, 400), world.width, world.height);
+        Assert.Equal(alone.X + column.x, wide.X + world.x, 2);
+        Assert.Equal(alone.Y, wide.Y, 2);
+    }
 }

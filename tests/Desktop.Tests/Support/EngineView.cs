@@ -17,13 +17,14 @@ public sealed class EngineView : IDisposable
     // The engine is the process's one: window tests running side by side take turns with it.
     private static readonly SemaphoreSlim _engine = new(1, 1);
 
-    public EngineView(string scene, int viewportX, int viewportY, int viewportWidth, int viewportHeight)
+    /// <summary>Opens a demo scene, or with <paramref name="registerContent"/> one of that content (the game's own).</summary>
+    public EngineView(string scene, int viewportX, int viewportY, int viewportWidth, int viewportHeight, Action? registerContent = null)
     {
         (_vx, _vy, _vh) = (viewportX, viewportY, viewportHeight);
         _engine.Wait();
         try
         {
-            _game = HeadlessGame.Open(registerContent: DemoScenes.Register);
+            _game = HeadlessGame.Open(registerContent: registerContent ?? DemoScenes.Register);
             Screen.SetSize(viewportWidth, viewportHeight);
             HeadlessGame.OpenScene(scene);
         }
@@ -55,6 +56,18 @@ public sealed class EngineView : IDisposable
             return (_vx + b.xMin, _vy + _vh - b.yMax, b.width, b.height);
         }
         throw new InvalidOperationException($"{path} is not in the draw list.");
+    }
+
+    /// <summary>Every widget the draw list holds now, by name, as (left, top, width, height) in window pixels.</summary>
+    public List<(string name, float x, float y, float w, float h)> WidgetBoxes()
+    {
+        var boxes = new List<(string, float, float, float, float)>();
+        foreach (var item in CanvasDrawList.Collect())
+        {
+            var b = item.bounds;
+            boxes.Add((item.graphic.sceneObject.name, _vx + b.xMin, _vy + _vh - b.yMax, b.width, b.height));
+        }
+        return boxes;
     }
 
     /// <summary>An object by its path from a root, "Canvas/Button/Label".</summary>

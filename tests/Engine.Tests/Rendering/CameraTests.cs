@@ -35,6 +35,28 @@ public class CameraTests : EngineTest
     }
 
     [Fact]
+    public void A_world_shown_wider_than_the_screen_keeps_screen_points_and_counts_what_shows_beside_it_as_in_view()
+    {
+        var cam = MakeCamera("Cam", Vector3.Zero);
+        // Half a screen's width right of the screen's edge, ten units ahead, small enough to lie wholly beside it.
+        var beside = new Vector3(10, 0, -10f * MathF.Tan(MathF.PI / 6f) * 1.5f * 0.5625f);
+        var before = cam.WorldToScreenPoint(beside);
+        Assert.Equal(1080f * 1.25f, before.X, 0.1f);
+        Assert.False(cam.SphereInView(beside, 0.1f));
+
+        // A 16:9 window's world around the 1080 × 1920 column: the same height, so the same scale.
+        Screen.SetSize(1080, 1920, 3413);
+        Assert.Equal(before, cam.WorldToScreenPoint(beside));
+        Assert.True(cam.SphereInView(beside, 0.1f));
+        Assert.False(cam.SphereInView(beside with { Z = beside.Z * 2.5f }, 0.1f));
+
+        // A size on its own shows the world as wide as the screen again.
+        Screen.SetSize(1080, 1920);
+        Assert.Equal(1080, Screen.viewWidth);
+        Assert.False(cam.SphereInView(beside, 0.1f));
+    }
+
+    [Fact]
     public void Screen_to_world_inverts_world_to_screen()
     {
         var cam = MakeCamera("Cam", new Vector3(-3, 4, 2));

@@ -6,6 +6,26 @@ namespace Engine.Tests.Rendering;
 
 public class TextMeshTests : EngineTest
 {
+    [Theory]
+    [InlineData(500, 1700, 1f)]     // well away from the bars
+    [InlineData(500, 1850, 0.2f)]   // under the ruler: faint
+    [InlineData(500, 1820, 0.2f)]   // on its edge
+    [InlineData(500, 1800, 0.6f)]   // half the margin below it
+    [InlineData(200, 1850, 0.6f)]   // half the margin beside it
+    [InlineData(1000, 1900, 0.2f)]  // under the coin counter
+    [InlineData(1500, 1900, 1f)]    // beyond, in a wide window's world
+    public void A_label_fades_as_its_anchor_nears_a_bar_and_is_faint_under_it(float x, float y, float share)
+    {
+        Assert.Equal(1f, TextMesh.CoverShare(new Vector2(x, y), 40f));
+        // An empty box counts for nothing.
+        TextMesh.SetCoveredAreas([new Rect(220, 1820, 640, 60), new Rect(900, 1860, 180, 60), new Rect(0, 0, 0, 0)]);
+        Assert.Equal(2, TextMesh.coveredAreas.Length);
+        Assert.Equal(share, TextMesh.CoverShare(new Vector2(x, y), 40f), 4);
+        TextMesh.SetCoveredAreas([]);
+        Assert.Equal(1f, TextMesh.CoverShare(new Vector2(x, y), 40f));
+    }
+
+
     [Fact]
     public void Label_facing_the_camera_reads_along_screen_right_and_upright()
     {

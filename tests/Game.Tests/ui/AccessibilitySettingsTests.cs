@@ -13,6 +13,7 @@ public class AccessibilitySettingsTests : GameTest
     public override void Dispose()
     {
         Accessibility.reduceMotion = false;
+        WideView.on = true;
         base.Dispose();
     }
 
@@ -115,6 +116,36 @@ public class AccessibilitySettingsTests : GameTest
         SceneManager.LoadSceneAsync(GameManager.GAME_SCENE);
         Frames(1);
         Assert.True(Accessibility.reduceMotion);
+    }
+
+    [Fact]
+    public void Wide_view_starts_on_and_its_switch_saves_it_tells_the_window_and_outlives_a_progress_reset()
+    {
+        var board = OpenBoard();
+        var toggle = board.GetComponentInChildren<WideViewToggle>(true)!.GetComponent<Toggle>()!;
+        Assert.True(toggle.isOn);
+        Assert.True(WideView.on);
+        var changes = new List<(string, float)>();
+        SettingChanges.onChanged = (n, v) => changes.Add((n, v));
+        try
+        {
+            Click(toggle);
+            // A repeated event of the same value changes nothing.
+            toggle.isOn = false;
+        }
+        finally { SettingChanges.onChanged = null; }
+        Assert.False(UserData.SettingWideView);
+        Assert.False(WideView.on);
+        Assert.Equal([(SettingChanges.WIDE_VIEW, 0f)], changes);
+
+        UserData.ResetProgress();
+        WideView.on = true;
+        SceneManager.LoadSceneAsync(GameManager.GAME_SCENE);
+        Frames(1);
+        Assert.False(WideView.on);
+        var again = Scene.FindFirstActive<SettingsUi>()!;
+        Click(again.settingsButton!);
+        Assert.False(again.settingsBoard!.GetComponentInChildren<WideViewToggle>()!.GetComponent<Toggle>()!.isOn);
     }
 
     [Fact]

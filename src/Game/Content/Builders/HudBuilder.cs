@@ -9,10 +9,12 @@ public static class HudBuilder
 {
     /// <summary>Where the coin counters stand: the top right corner, level with the level label.</summary>
     private static readonly Vector2 COINS_ANCHOR = new(1f, 1f);
-    private static readonly Vector2 COINS_POSITION = new(-180, -140);
-    private static readonly Vector2 COINS_SIZE = new(290, 104);
+    private static readonly Vector2 COINS_POSITION = new(-150, -TOP_ROW);
+    private static readonly Vector2 COINS_SIZE = new(250, 86);
     private static readonly Vector2 FLYING_COIN_SIZE = new(120, 120);
-    private static readonly Color COINS_PANEL = new(0.1f, 0.1f, 0.16f, 0.45f);
+    private static readonly Color COINS_PANEL = new(0.1f, 0.1f, 0.16f, 0.32f);
+    /// <summary>How far below the screen's top the HUD's first row (level, coins, settings) is centred.</summary>
+    internal const float TOP_ROW = 104;
 
     /// <summary>Builds the canvas; returns the coins manager, for the end screens to hand their widgets to.</summary>
     public static CoinsManager Build(GameManager gm)
@@ -24,7 +26,11 @@ public static class HudBuilder
         gm.gameUi = BuildHud(canvas, coins);
         gm.gameUi.ruler = RulerBuilder.Build(gm.gameUi.transform, gm.player);
         GainLossBuilder.Build(gm.gameUi, gm.player);
-        BuildLevelLabel(canvas);
+        var level = BuildLevelLabel(canvas);
+        // World labels under the HUD's bars are drawn faint.
+        var cover = gm.gameUi.sceneObject.AddComponent<HudCover>();
+        cover.bars = [level.rectTransform, gm.gameUi.coins?.transform as RectTransform, gm.gameUi.GetComponentInChildren<LevelProgressUi>(true)?.transform as RectTransform,
+            gm.gameUi.ruler.transform as RectTransform];
         HelpBuilder.Build(canvas);
         BuildStartScreen(canvas, coins);
         gm.successEndUi = SuccessScreenBuilder.Build(canvas, coins).sceneObject;
@@ -61,22 +67,23 @@ public static class HudBuilder
     {
         var counter = UiFactory.Rect(name, parent, COINS_ANCHOR, COINS_POSITION, COINS_SIZE);
         UiFactory.Image(counter, COINS_PANEL, Content.Art.Sprites.roundedRect);
-        var iconRect = UiFactory.Rect("Icon", counter, new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(92, 92));
+        var iconRect = UiFactory.Rect("Icon", counter, new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(74, 74));
         var icon = UiFactory.Image(iconRect, Color.white, Content.Art.Sprites.coin);
-        var text = UiFactory.Label(counter, "Count", "0", new Vector2(0f, 0.5f), new Vector2(198, 0), new Vector2(180, 100), 64, Color.white);
+        var text = UiFactory.Label(counter, "Count", "0", new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(156, 84), 54, Color.white);
         text.alignment = TextAnchor.MiddleLeft;
         text.shrinkToFit = true;
         return (counter, icon, text);
     }
 
-    private static readonly Vector2 PROGRESS_SIZE = new(440, 26);
-    private static readonly Color PROGRESS_TRACK = new(0f, 0f, 0f, 0.35f);
+    private static readonly Vector2 PROGRESS_SIZE = new(400, 18);
+    private const float PROGRESS_DEPTH = 164;
+    private static readonly Color PROGRESS_TRACK = new(0f, 0f, 0f, 0.28f);
     private static readonly Color PROGRESS_FILL = Color.FromBytes(255, 214, 70);
 
-    /// <summary>A thin bar under the level label; it lives in the HUD, so it shows only while the run is on.</summary>
+    /// <summary>A thin bar between the level label and the kind's name; it lives in the HUD, so it shows only while the run is on.</summary>
     private static void BuildProgressBar(Transform hud)
     {
-        var track = UiFactory.Rect("LevelProgress", hud, new Vector2(0.5f, 1f), new Vector2(0, -218), PROGRESS_SIZE);
+        var track = UiFactory.Rect("LevelProgress", hud, new Vector2(0.5f, 1f), new Vector2(0, -PROGRESS_DEPTH), PROGRESS_SIZE);
         UiFactory.Image(track, PROGRESS_TRACK, Content.Art.Sprites.roundedRect);
         var fillRect = UiFactory.Stretch("Fill", track);
         var fill = UiFactory.Image(fillRect, PROGRESS_FILL, Content.Art.Sprites.roundedRect);
@@ -87,14 +94,15 @@ public static class HudBuilder
         track.sceneObject.AddComponent<LevelProgressUi>().fill = fill;
     }
 
-    public static readonly Vector2 LEVEL_LABEL_SIZE = new(420, 110);
+    public static readonly Vector2 LEVEL_LABEL_SIZE = new(420, 90);
 
-    private static void BuildLevelLabel(Transform canvas)
+    private static Text BuildLevelLabel(Transform canvas)
     {
         // Between the settings button and the coin pill, so a long number shrinks before it runs into either.
-        var label = UiFactory.Label(canvas, "LevelLabel", "LEVEL 1", new Vector2(0.5f, 1f), new Vector2(0, -140), LEVEL_LABEL_SIZE, 76, Color.white);
+        var label = UiFactory.Label(canvas, "LevelLabel", "LEVEL 1", new Vector2(0.5f, 1f), new Vector2(0, -TOP_ROW), LEVEL_LABEL_SIZE, 64, Color.white);
         label.shrinkToFit = true;
         label.sceneObject.AddComponent<LevelUi>().text = label;
+        return label;
     }
 
     public const string START_KEY_HINT = "Press Enter";

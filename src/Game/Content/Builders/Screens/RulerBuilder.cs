@@ -11,19 +11,23 @@ namespace Content.Builders.Screens;
 /// </summary>
 public static class RulerBuilder
 {
-    private static readonly Vector2 POSITION = new(0, -310);
-    private const float HEIGHT = 210f;
+    /// <summary>The ruler's block, centred this far below the screen's top: the name on top, the pill at its bottom edge.</summary>
+    private const float CENTRE_DEPTH = 253f;
+    private const float HEIGHT = 134f;
     /// <summary>How far below the screen's top the HUD's bars end: the world shows in full only below it.</summary>
-    public const float HUD_BOTTOM = 310f + HEIGHT / 2f;
-    private static readonly Vector2 VIEW_SIZE = new(960, 96);
-    private static readonly Vector2 TICK_SIZE = new(14, 44);
-    private static readonly Vector2 DIVIDER_SIZE = new(20, 76);
-    private static readonly Color PANEL = new(0.1f, 0.1f, 0.16f, 0.45f);
+    public const float HUD_BOTTOM = CENTRE_DEPTH + HEIGHT / 2f;
+    // Narrower than the screen, so the course's far end (where what comes next appears) shows beside it.
+    private static readonly Vector2 VIEW_SIZE = new(760, 72);
+    private static readonly Vector2 TICK_SIZE = new(12, 34);
+    private static readonly Vector2 DIVIDER_SIZE = new(16, 56);
+    private static readonly Vector2 MARKER_SIZE = new(34, 26);
+    private static readonly Color PANEL = new(0.1f, 0.1f, 0.16f, 0.32f);
     private static readonly Color TICK = new(1f, 1f, 1f, 0.85f);
     private static readonly Color DIVIDER = Color.FromBytes(255, 205, 60);
     private static readonly Color MARKER = Color.FromBytes(255, 205, 60);
     private static readonly Color MARKER_GLOW = new(1f, 0.85f, 0.3f, 0.22f);
-    private const int NAME_FONT = 58;
+    private const int NAME_FONT = 42;
+    private const float NAME_HEIGHT = 48f;
 
     /// <summary>
     /// The view's dark pill: a plain middle and two half discs, so its round ends keep their shape at any
@@ -49,13 +53,13 @@ public static class RulerBuilder
     /// <summary>Builds the ruler under the HUD; its label starts with the name of the player's smallest kind.</summary>
     public static StickmenRuler Build(Transform hud, Component? player)
     {
-        var root = UiFactory.Rect("StickmenRuler", hud, new Vector2(0.5f, 1f), POSITION, new Vector2(VIEW_SIZE.X, HEIGHT));
+        var root = UiFactory.Rect("StickmenRuler", hud, new Vector2(0.5f, 1f), new Vector2(0, -CENTRE_DEPTH), new Vector2(VIEW_SIZE.X, HEIGHT));
         var ruler = root.sceneObject.AddComponent<StickmenRuler>();
         // The roster announces its first kind before the ruler listens, so the label is laid out with it.
         string first = player?.GetComponent<SkeletonManager>()?.skeletons is { Length: > 0 } kinds ? kinds[0].displayName : "";
-        ruler.skeletonNameText = UiFactory.Label(root, "SkeletonName", first, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(VIEW_SIZE.X, 72), NAME_FONT, Color.white);
+        ruler.skeletonNameText = UiFactory.Label(root, "SkeletonName", first, new Vector2(0.5f, 1f), new Vector2(0, -NAME_HEIGHT / 2f), new Vector2(VIEW_SIZE.X, NAME_HEIGHT), NAME_FONT, Color.white);
 
-        var viewAt = new Vector2(0, VIEW_SIZE.Y / 2f + 10f);
+        var viewAt = new Vector2(0, VIEW_SIZE.Y / 2f);
         Pill(root, viewAt);
         var view = UiFactory.Rect("View", root, new Vector2(0.5f, 0f), viewAt, VIEW_SIZE);
         view.sceneObject.AddComponent<RectMask>();
@@ -67,7 +71,7 @@ public static class RulerBuilder
         ruler.originalDevider = UiFactory.Image(UiFactory.Rect("Devider", strip, new Vector2(0.5f, 0.5f), Vector2.Zero, DIVIDER_SIZE), DIVIDER, Sprites.rulerTick);
 
         // Pointing down at the view's middle, its tip just over the view's top edge; outside the view, so never clipped.
-        var marker = UiFactory.Rect("Marker", root, new Vector2(0.5f, 0f), new Vector2(0, VIEW_SIZE.Y + 18f), new Vector2(44, 33));
+        var marker = UiFactory.Rect("Marker", root, new Vector2(0.5f, 0f), new Vector2(0, VIEW_SIZE.Y), MARKER_SIZE);
         UiFactory.Image(marker, MARKER, Sprites.rulerMarker);
         return ruler;
     }

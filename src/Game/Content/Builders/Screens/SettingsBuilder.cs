@@ -1,12 +1,13 @@
 using Engine.UI;
 using ui;
 using Content.Art;
+using Content.Builders;
 
 namespace Content.Builders.Screens;
 
 /// <summary>
 /// The settings button of the start screen and the board it opens: sound, music and effect volumes,
-/// vibration, reduce motion, steering sensitivity, privacy page, where progress is saved and the version.
+/// vibration, reduce motion, wide view, steering sensitivity, privacy page, where progress is saved and the version.
 /// </summary>
 public static class SettingsBuilder
 {
@@ -21,10 +22,12 @@ public static class SettingsBuilder
     private static readonly Color TRACK = Color.FromBytes(206, 196, 180);
     private static readonly Color KNOB = Color.FromBytes(255, 255, 255);
 
-    private static readonly Vector2 CARD_SIZE = new(860, 1160);
+    private static readonly Vector2 CARD_SIZE = new(860, 1294);
     private const float CARD_RADIUS = 56;
     private const float ROW_WIDTH = 740, ROW_HEIGHT = 118, ROW_STEP = 134;
-    private const float FIRST_ROW = 420;
+    // The card's top and its first rows stand where they always have; the card grows downwards.
+    private const float CARD_Y = -27;
+    private const float FIRST_ROW = 487;
     private const float TRACK_WIDTH = 270;
 
     /// <summary>The small line under the save location.</summary>
@@ -33,9 +36,9 @@ public static class SettingsBuilder
     /// <summary>Builds the settings on the start screen; the board stays hidden until the button opens it.</summary>
     public static SettingsUi Build(Transform startScreen)
     {
-        var buttonRect = UiFactory.Rect("SettingsButton", startScreen, new Vector2(0f, 1f), new Vector2(120, -140), new Vector2(124, 124));
+        var buttonRect = UiFactory.Rect("SettingsButton", startScreen, new Vector2(0f, 1f), new Vector2(110, -HudBuilder.TOP_ROW), new Vector2(104, 104));
         var back = UiFactory.Image(buttonRect, BUTTON_BACK, Sprites.circle, raycastTarget: true);
-        var icon = UiFactory.Rect("Gear", buttonRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
+        var icon = UiFactory.Rect("Gear", buttonRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(74, 74));
         UiFactory.Image(icon, Color.white, Sprites.gear);
         var button = buttonRect.sceneObject.AddComponent<Button>();
         button.targetGraphic = back;
@@ -56,7 +59,7 @@ public static class SettingsBuilder
         var backdrop = UiFactory.Stretch("Backdrop", root);
         settings.panel = UiFactory.Image(backdrop, BACKDROP, null, raycastTarget: true);
 
-        var board = UiFactory.Rect("Board", root, new Vector2(0.5f, 0.5f), new Vector2(0, 40), CARD_SIZE);
+        var board = UiFactory.Rect("Board", root, new Vector2(0.5f, 0.5f), new Vector2(0, CARD_Y), CARD_SIZE);
         settings.board = board.sceneObject;
         RoundedPanel(board, "Edge", new Vector2(0, -16), CARD_SIZE, CARD_RADIUS, CARD_EDGE);
         RoundedPanel(board, "Card", Vector2.Zero, CARD_SIZE, CARD_RADIUS, CARD);
@@ -87,10 +90,13 @@ public static class SettingsBuilder
         var motion = Row(board, "ReduceMotion", "REDUCE MOTION", y -= ROW_STEP);
         var motionSwitch = Switch(motion, "ReduceMotionSwitch");
         motionSwitch.sceneObject.AddComponent<ReduceMotionToggle>();
+        var wide = Row(board, "WideView", "WIDE VIEW", y -= ROW_STEP);
+        var wideSwitch = Switch(wide, "WideViewSwitch");
+        wideSwitch.sceneObject.AddComponent<WideViewToggle>();
         var sensitivity = sliders.sensitivity = Slider(board, "Sensitivity", "STEERING", y -= ROW_STEP, UserData.SENSITIVITY_MIN, UserData.SENSITIVITY_MAX, 25);
         var privacy = PrivacyRow(board, y -= ROW_STEP);
         UiFactory.Focus(board, settings.Close, soundSwitch, music.track, effects.track, vibrationSwitch, motionSwitch,
-            sensitivity.track, privacy, closeButton);
+            wideSwitch, sensitivity.track, privacy, closeButton);
         var where = UiFactory.Label(board, "SaveLocation", "", new Vector2(0.5f, 0.5f), new Vector2(0, y - 108), new Vector2(ROW_WIDTH, 70), 32,
             UiFactory.TEXT_DARK, outline: false);
         where.sceneObject.AddComponent<SaveLocationLine>();
