@@ -88,16 +88,24 @@ public sealed class LanePlan
     public void Add(float x0, float x1, float s0, float s1, float cost)
     {
         if (!Range(x0, x1, s0, s1, out int i0, out int i1, out int j0, out int j1)) return;
-        for (int i = i0; i <= i1; i++)
-            for (int j = j0; j <= j1; j++)
-                _cost[i * bins + j] += cost;
+        for (int i = i0; i <= i1; i++) AddTo(_cost.AsSpan(i * bins + j0, j1 - j0 + 1), cost);
+    }
+
+    /// <summary>Adds a cost to every cell of a stretch of a row, a vector at a time (each cell's sum as one by one).</summary>
+    private static void AddTo(Span<float> cells, float cost)
+    {
+        int width = Vector<float>.Count;
+        var add = new Vector<float>(cost);
+        int j = 0;
+        for (; j + width <= cells.Length; j += width) (new Vector<float>(cells.Slice(j)) + add).CopyTo(cells.Slice(j));
+        for (; j < cells.Length; j++) cells[j] += cost;
     }
 
     /// <summary>Like <see cref="Add"/>, but the object counts once along the course: on its first slice only.</summary>
     public void AddOnce(float x0, float x1, float s0, float s1, float cost)
     {
         if (!Range(x0, x1, s0, s1, out int i0, out _, out int j0, out int j1)) return;
-        for (int j = j0; j <= j1; j++) _cost[i0 * bins + j] += cost;
+        AddTo(_cost.AsSpan(i0 * bins + j0, j1 - j0 + 1), cost);
     }
 
     /// <summary>Adds a cost to one slice's cells whose centre lies between s0 and s1 across.</summary>
@@ -106,7 +114,7 @@ public sealed class LanePlan
         if (slice < 0 || slice >= slices) return;
         int j0 = Math.Max(0, (int)MathF.Ceiling((s0 - minSide) / binSize));
         int j1 = Math.Min(bins - 1, (int)MathF.Floor((s1 - minSide) / binSize));
-        for (int j = j0; j <= j1; j++) _cost[slice * bins + j] += cost;
+        if (j0 <= j1) AddTo(_cost.AsSpan(slice * bins + j0, j1 - j0 + 1), cost);
     }
 
     public float CostAt(int slice, int bin) => _cost[slice * bins + bin];
