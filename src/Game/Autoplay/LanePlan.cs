@@ -33,8 +33,6 @@ public sealed class LanePlan
     public const double LATER_MOVE = 1.0;
 
     private readonly float[] _cost;
-    // Sums of fatal cells run into the millions: kept in double (the best costs below) so a coin or a bin's
-    // move still counts beside them.
 
     public float originX { get; private set; }
     public float minSide { get; private set; }
@@ -267,7 +265,8 @@ public sealed class LanePlan
         PenaltyVectors(Penalties(reach));
     }
 
-    // Each slice's row of best costs between margins of reach infinite cells on either side.
+    // Each slice's row of best costs between margins of reach infinite cells on either side. Sums of fatal
+    // cells run into the millions: kept in double so a coin or a bin's move still counts beside them.
     private double[] _best = [];
 
     private double[] Best(int reach)
