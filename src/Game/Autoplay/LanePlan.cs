@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Autoplay;
 
@@ -30,8 +33,6 @@ public sealed class LanePlan
     public const double LATER_MOVE = 1.0;
 
     private readonly float[] _cost;
-    // Sums of fatal cells run into the millions: kept in double so a coin or a bin's move still counts beside them.
-    private readonly double[] _best;
 
     public float originX { get; private set; }
     public float minSide { get; private set; }
@@ -43,7 +44,6 @@ public sealed class LanePlan
         this.sliceLength = sliceLength;
         this.binSize = binSize;
         _cost = new float[slices * bins];
-        _best = new double[slices * bins];
     }
 
     public float horizon => slices * sliceLength;
@@ -86,16 +86,24 @@ public sealed class LanePlan
     public void Add(float x0, float x1, float s0, float s1, float cost)
     {
         if (!Range(x0, x1, s0, s1, out int i0, out int i1, out int j0, out int j1)) return;
-        for (int i = i0; i <= i1; i++)
-            for (int j = j0; j <= j1; j++)
-                _cost[i * bins + j] += cost;
+        for (int i = i0; i <= i1; i++) AddTo(_cost.AsSpan(i * bins + j0, j1 - j0 + 1), cost);
+    }
+
+    /// <summary>Adds a cost to every cell of a stretch of a row, a vector at a time (each cell's sum as one by one).</summary>
+    private static void AddTo(Span<float> cells, float cost)
+    {
+        int width = Vector<float>.Count;
+        var add = new Vector<float>(cost);
+        int j = 0;
+        for (; j + width <= cells.Length; j += width) (new Vector<float>(cells.Slice(j)) + add).CopyTo(cells.Slice(j));
+        for (; j < cells.Length; j++) cells[j] += cost;
     }
 
     /// <summary>Like <see cref="Add"/>, but the object counts once along the course: on its first slice only.</summary>
     public void AddOnce(float x0, float x1, float s0, float s1, float cost)
     {
         if (!Range(x0, x1, s0, s1, out int i0, out _, out int j0, out int j1)) return;
-        for (int j = j0; j <= j1; j++) _cost[i0 * bins + j] += cost;
+        AddTo(_cost.AsSpan(i0 * bins + j0, j1 - j0 + 1), cost);
     }
 
     /// <summary>Adds a cost to one slice's cells whose centre lies between s0 and s1 across.</summary>
@@ -104,7 +112,7 @@ public sealed class LanePlan
         if (slice < 0 || slice >= slices) return;
         int j0 = Math.Max(0, (int)MathF.Ceiling((s0 - minSide) / binSize));
         int j1 = Math.Min(bins - 1, (int)MathF.Floor((s1 - minSide) / binSize));
-        for (int j = j0; j <= j1; j++) _cost[slice * bins + j] += cost;
+        if (j0 <= j1) AddTo(_cost.AsSpan(slice * bins + j0, j1 - j0 + 1), cost);
     }
 
     public float CostAt(int slice, int bin) => _cost[slice * bins + bin];
@@ -131,74 +139,104 @@ public sealed class LanePlan
         int last = slices - 1;
         int reach = Math.Max(0, maxShift);
         var penalty = Penalties(reach);
-        var cost = _cost.AsSpan();
-        var bestAll = _best.AsSpan();
-        for (int j = 0; j < bins; j++) bestAll[last * bins + j] = cost[last * bins + j];
+        var best = Best(reach);
+        int stride = bins + 2 * reach;
+        for (int j = 0; j < bins; j++) best[last * stride + reach + j] = _cost[last * bins + j];
         // Back to front, one slice against the one after it: this runs every frame, so a row's bins are
-        // taken a vector at a time. The row after sits between infinite margins, so no move leaves the grid.
-        // Only the costs are kept: the few moves the answer needs are picked again afterwards.
-        var padded = Padded(reach);
-        var moves = PenaltyVectors(penalty);
-        ref double next = ref MemoryMarshal.GetArrayDataReference(padded);
-        int width = Vector<double>.Count;
+        // taken a vector at a time. Each row sits between infinite margins, so no move leaves the grid and
+        // the row after is read where it lies. Only the costs are kept: the few moves the answer needs are
+        // picked again afterwards.
+        ref double first = ref MemoryMarshal.GetArrayDataReference(best);
+        ref float costs = ref MemoryMarshal.GetArrayDataReference(_cost);
+        bool wide = Vector512.IsHardwareAccelerated && bins >= Vector512<double>.Count;
         for (int i = last - 1; i >= 0; i--)
         {
-            bestAll.Slice((i + 1) * bins, bins).CopyTo(padded.AsSpan(reach));
-            var row = bestAll.Slice(i * bins, bins);
-            var rowCost = cost.Slice(i * bins, bins);
+            ref double next = ref Unsafe.Add(ref first, (i + 1) * stride + reach);
+            ref double row = ref Unsafe.Add(ref first, i * stride + reach);
+            ref float rowCost = ref Unsafe.Add(ref costs, i * bins);
             double later = Lateness(i);
-            var laterVector = new Vector<double>(later);
-            int j = 0;
-            // Two double vectors to one float vector of the row's costs, widened exactly.
-            for (; j + 2 * width <= bins; j += 2 * width)
-            {
-                // A move d bins either way costs the same, and rounding keeps order, so the cheaper of the
-                // two is found first and its cost added once: the sums come out the same, bit for bit.
-                int c = j + reach;
-                // Every load lies within the padded row (j + 2·width ≤ bins), so it is read unchecked.
-                var lo = Vector.LoadUnsafe(ref next, (nuint)c) + moves[reach] * laterVector;
-                var hi = Vector.LoadUnsafe(ref next, (nuint)(c + width)) + moves[reach] * laterVector;
-                for (int d = 1; d <= reach; d++)
-                {
-                    var move = moves[reach + d] * laterVector;
-                    lo = Vector.Min(lo, Vector.Min(Vector.LoadUnsafe(ref next, (nuint)(c - d)), Vector.LoadUnsafe(ref next, (nuint)(c + d))) + move);
-                    hi = Vector.Min(hi, Vector.Min(Vector.LoadUnsafe(ref next, (nuint)(c + width - d)), Vector.LoadUnsafe(ref next, (nuint)(c + width + d))) + move);
-                }
-                Vector.Widen(new Vector<float>(rowCost.Slice(j)), out var costLo, out var costHi);
-                (costLo + lo).CopyTo(row.Slice(j));
-                (costHi + hi).CopyTo(row.Slice(j + width));
-            }
-            for (; j < bins; j++)
-            {
-                double best = double.MaxValue;
-                for (int d = -reach; d <= reach; d++)
-                {
-                    double v = padded[j + d + reach] + penalty[d + reach] * later;
-                    if (v < best) best = v;
-                }
-                row[j] = rowCost[j] + best;
-            }
+            if (wide) Row512(ref next, ref row, ref rowCost, reach, penalty, later);
+            else Row(ref next, ref row, ref rowCost, reach, penalty, later);
         }
         int at = BinOf(side);
-        pathCost = (float)_best[at];
+        pathCost = (float)best[reach + at];
         int bin = at;
-        for (int i = 0; i < ahead && i < last; i++) bin += BestMove(i, bin, reach, penalty);
+        for (int i = 0; i < ahead && i < last; i++) bin += BestMove(best, i, bin, reach, penalty);
         return SideOf(bin);
     }
 
-    /// <summary>The move from a cell to the cheapest cell of the next slice; moves are tried from the lowest bin up, an equal cost keeping the one found first.</summary>
-    private int BestMove(int slice, int bin, int reach, double[] penalty)
+    // A move d bins either way costs the same, and rounding keeps order, so the cheaper of the two cells is
+    // found first and the move's cost added once: every way of taking a row gives the same sums, bit for bit.
+    // Every load lies within the row after and its margins.
+
+    private void Row512(ref double next, ref double row, ref float rowCost, int reach, double[] penalty, double later)
     {
-        double best = double.MaxValue;
+        int width = Vector512<double>.Count;
+        var stay = Vector512.Create(penalty[reach] * later);
+        // The last vector may overlap the one before it: those bins come out the same again.
+        for (int j = 0; ; j += width)
+        {
+            if (j > bins - width) j = bins - width;
+            ref double c = ref Unsafe.Add(ref next, j);
+            var v = Vector512.LoadUnsafe(ref c) + stay;
+            for (int d = 1; d <= reach; d++)
+            {
+                var move = Vector512.Create(penalty[reach + d] * later);
+                v = Vector512.Min(v, Vector512.Min(Vector512.LoadUnsafe(ref Unsafe.Subtract(ref c, d)), Vector512.LoadUnsafe(ref Unsafe.Add(ref c, d))) + move);
+            }
+            var cost = Avx512F.ConvertToVector512Double(Vector256.LoadUnsafe(ref Unsafe.Add(ref rowCost, j)));
+            (cost + v).StoreUnsafe(ref Unsafe.Add(ref row, j));
+            if (j == bins - width) return;
+        }
+    }
+
+    private void Row(ref double next, ref double row, ref float rowCost, int reach, double[] penalty, double later)
+    {
+        var moves = PenaltyVectors(penalty);
+        var laterVector = new Vector<double>(later);
+        int width = Vector<double>.Count;
+        int j = 0;
+        // Two double vectors to one float vector of the row's costs, widened exactly.
+        for (; j + 2 * width <= bins; j += 2 * width)
+        {
+            ref double c = ref Unsafe.Add(ref next, j);
+            var lo = Vector.LoadUnsafe(ref c) + moves[reach] * laterVector;
+            var hi = Vector.LoadUnsafe(ref c, (nuint)width) + moves[reach] * laterVector;
+            for (int d = 1; d <= reach; d++)
+            {
+                var move = moves[reach + d] * laterVector;
+                lo = Vector.Min(lo, Vector.Min(Vector.LoadUnsafe(ref Unsafe.Subtract(ref c, d)), Vector.LoadUnsafe(ref Unsafe.Add(ref c, d))) + move);
+                hi = Vector.Min(hi, Vector.Min(Vector.LoadUnsafe(ref Unsafe.Add(ref c, width - d)), Vector.LoadUnsafe(ref Unsafe.Add(ref c, width + d))) + move);
+            }
+            Vector.Widen(Vector.LoadUnsafe(ref Unsafe.Add(ref rowCost, j)), out var costLo, out var costHi);
+            (costLo + lo).StoreUnsafe(ref Unsafe.Add(ref row, j));
+            (costHi + hi).StoreUnsafe(ref Unsafe.Add(ref row, j + width));
+        }
+        for (; j < bins; j++)
+        {
+            double best = double.MaxValue;
+            for (int d = -reach; d <= reach; d++)
+            {
+                double v = Unsafe.Add(ref next, j + d) + penalty[d + reach] * later;
+                if (v < best) best = v;
+            }
+            Unsafe.Add(ref row, j) = Unsafe.Add(ref rowCost, j) + best;
+        }
+    }
+
+    /// <summary>The move from a cell to the cheapest cell of the next slice; moves are tried from the lowest bin up, an equal cost keeping the one found first.</summary>
+    private int BestMove(double[] best, int slice, int bin, int reach, double[] penalty)
+    {
+        double lowest = double.MaxValue;
         int pick = 0;
-        int next = (slice + 1) * bins;
+        int next = (slice + 1) * (bins + 2 * reach) + reach;
         double later = Lateness(slice);
         for (int d = -reach; d <= reach; d++)
         {
             int k = bin + d;
             if (k < 0 || k >= bins) continue;
-            double v = _best[next + k] + penalty[d + reach] * later;
-            if (v < best) { best = v; pick = d; }
+            double v = best[next + k] + penalty[d + reach] * later;
+            if (v < lowest) { lowest = v; pick = d; }
         }
         return pick;
     }
@@ -206,7 +244,6 @@ public sealed class LanePlan
     /// <summary>What a move from this slice to the next costs, against one made at once.</summary>
     private double Lateness(int slice) => 1.0 + LATER_MOVE * slice / slices;
 
-    private double[] _padded = [];
     private Vector<double>[] _moves = [];
 
     private Vector<double>[] PenaltyVectors(double[] penalty)
@@ -224,16 +261,20 @@ public sealed class LanePlan
     public void Prepare()
     {
         int reach = Math.Max(0, maxShift);
-        Padded(reach);
+        Best(reach);
         PenaltyVectors(Penalties(reach));
     }
 
-    private double[] Padded(int reach)
+    // Each slice's row of best costs between margins of reach infinite cells on either side. Sums of fatal
+    // cells run into the millions: kept in double so a coin or a bin's move still counts beside them.
+    private double[] _best = [];
+
+    private double[] Best(int reach)
     {
-        if (_padded.Length == bins + 2 * reach) return _padded;
-        _padded = new double[bins + 2 * reach];
-        Array.Fill(_padded, double.PositiveInfinity);
-        return _padded;
+        if (_best.Length == slices * (bins + 2 * reach)) return _best;
+        _best = new double[slices * (bins + 2 * reach)];
+        Array.Fill(_best, double.PositiveInfinity);
+        return _best;
     }
 
     private double[] _penalty = [];
