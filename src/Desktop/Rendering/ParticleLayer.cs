@@ -21,6 +21,8 @@ internal sealed class ParticleLayer(GpuTextures textures) : IWorldLayer
     private const float PAPER_THROUGH = 0.4f;
     /// <summary>A chunk's half extents as fractions of the particle's size: a little flat, a little long.</summary>
     private const float CHUNK_X = 0.5f, CHUNK_Y = 0.38f, CHUNK_Z = 0.44f;
+    /// <summary>A chunk's face fades from square-on to edge-on between these cosines of its angle to the eye.</summary>
+    private const float EDGE_ON = 0.2f, SQUARE_ON = 0.55f;
     /// <summary>The glint off a paper face turned to mirror the light at the eye.</summary>
     private const float GLINT = 0.55f, GLINT_POWER = 24f;
 
@@ -122,11 +124,24 @@ internal sealed class ParticleLayer(GpuTextures textures) : IWorldLayer
         Face(p.position, az, ax, ay, toEye, c, light);
     }
 
-    /// <summary>The face of the box across <paramref name="normal"/> on the eye's side, spanned by the other two half extents.</summary>
+    /// <summary>
+    /// The face of the box across <paramref name="normal"/> on the eye's side, spanned by the other two half
+    /// extents; a face turning edge-on fades out, so a soft chunk never shows a sliver of its side.
+    /// </summary>
     private static void Face(Vector3 centre, Vector3 normal, Vector3 u, Vector3 v, Vector3 toEye, EColor c, in Light light)
     {
-        if (Vector3.Dot(normal, toEye) < 0f) normal = -normal;
-        SetColor(Lit(c, light.Diffuse(Vector3.Normalize(normal)), 0f));
+        var n = Vector3.Normalize(normal);
+        float facing = Vector3.Dot(n, Vector3.Normalize(toEye));
+        if (facing < 0f)
+        {
+            n = -n;
+            normal = -normal;
+            facing = -facing;
+        }
+        float fade = Math.Clamp((facing - EDGE_ON) / (SQUARE_ON - EDGE_ON), 0f, 1f);
+        if (fade <= 0f) return;
+        var lit = Lit(c, light.Diffuse(n), 0f);
+        SetColor(lit with { a = lit.a * fade * fade * (3f - 2f * fade) });
         Quad(centre + normal, u, v);
     }
 
