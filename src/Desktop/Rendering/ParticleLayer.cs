@@ -18,7 +18,9 @@ internal sealed class ParticleLayer(GpuTextures textures) : IWorldLayer
     /// <summary>A paper piece's width and height as fractions of the particle's size.</summary>
     private const float PAPER_WIDTH = 1.2f, PAPER_HEIGHT = 0.7f;
     /// <summary>Of the key light on the far side of a paper piece, the share that shows through it.</summary>
-    private const float PAPER_THROUGH = 0.4f;
+    private const float PAPER_THROUGH = 0.6f;
+    /// <summary>Of the key light, the share a paper piece scatters whichever way it is turned: edge-on it still shows its colour.</summary>
+    private const float PAPER_SCATTER = 0.3f;
     /// <summary>A chunk's half extents as fractions of the particle's size: a little flat, a little long.</summary>
     private const float CHUNK_X = 0.5f, CHUNK_Y = 0.38f, CHUNK_Z = 0.44f;
     /// <summary>A chunk's face fades from square-on to edge-on between these cosines of its angle to the eye.</summary>
@@ -103,7 +105,7 @@ internal sealed class ParticleLayer(GpuTextures textures) : IWorldLayer
         var n = Vector3.Transform(Vector3.UnitZ, rot);
         var toEye = eye - p.position;
         if (Vector3.Dot(n, toEye) < 0f) n = -n;
-        var shade = light.Diffuse(n) + light.Through(n, PAPER_THROUGH);
+        var shade = light.Diffuse(n) + light.Through(n, PAPER_THROUGH) + light.Scatter(PAPER_SCATTER);
         var h = Vector3.Normalize(light.toLight + Vector3.Normalize(toEye));
         float glint = GLINT * MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), GLINT_POWER);
         SetColor(Lit(c, shade, glint));
@@ -180,6 +182,8 @@ internal sealed class ParticleLayer(GpuTextures textures) : IWorldLayer
             Vector3.Lerp(_ground, _sky, n.Y * 0.5f + 0.5f) + _color * MathF.Max(Vector3.Dot(n, toLight), 0f);
 
         /// <summary>What a thin sheet lets through of the light falling on its other side.</summary>
+        public Vector3 Scatter(float share) => _color * share;
+
         public Vector3 Through(Vector3 n, float share) => _color * (share * MathF.Max(-Vector3.Dot(n, toLight), 0f));
     }
 }
