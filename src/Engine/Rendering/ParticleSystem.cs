@@ -83,7 +83,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Systems that are playing or still have particles: what the host draws, in no particular order.</summary>
     public static ReadOnlySpan<ParticleSystem> liveSystems => CollectionsMarshal.AsSpan(_live);
 
-    /// <summary>The renderer on the same object that says how to draw the particles; null draws plain squares.</summary>
+    /// <summary>The renderer on the same object that says how to draw the particles; null draws them by <see cref="renderMode"/>, untextured.</summary>
     public ParticleSystemRenderer? particleRenderer
     {
         get
