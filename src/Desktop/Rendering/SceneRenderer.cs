@@ -220,7 +220,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
     }
 
-    private static SceneLighting CurrentLighting()
+    internal static SceneLighting CurrentLighting()
     {
         var fog = RenderSettings.fogColor;
         var amb = RenderSettings.ambientLight;

@@ -65,6 +65,7 @@ public sealed partial class ParticleSystem
 
     private void AgeParticles(float dt)
     {
+        bool tumbling = renderMode != ParticleRenderMode.Billboard;
         var g = new Vector3(0f, -GRAVITY * gravityModifier * dt, 0f);
         if (simulationSpace == ParticleSimulationSpace.Local && g.Y != 0f)
             g = Vector3.Transform(g, Quaternion.Inverse(transform.rotation));
@@ -81,6 +82,8 @@ public sealed partial class ParticleSystem
             }
             p.velocity += g;
             p.simPosition += p.velocity * dt;
+            // Kept within a turn, so a long-lived piece spins as smoothly as a new one.
+            if (tumbling) p.spinAngle = (p.spinAngle + p.spinSpeed * dt) % MathF.Tau;
         }
     }
 
@@ -167,7 +170,48 @@ public sealed partial class ParticleSystem
             p.startColor = startColorMode == ParticleColorMode.RandomBetweenTwo
                 ? Color.Lerp(startColorMin, startColor, Random.value)
                 : startColor;
+            if (renderMode == ParticleRenderMode.Billboard) p.rotation = Quaternion.Identity;
+            else StartTumble(ref p, _count - 1);
         }
+    }
+
+    /// <summary>
+    /// A piece's start pose, axis and speed, hashed from its seeded start (where it is, how it flies, how long
+    /// it lives) and its slot: the same seed tumbles the same way, and the tumble draws nothing from the random
+    /// source, so adding it changes no other random outcome.
+    /// </summary>
+    private void StartTumble(ref Particle p, int slot)
+    {
+        ulong h = (ulong)(uint)slot * 0x9E3779B97F4A7C15UL;
+        h = Mix(h ^ Bits(p.simPosition.X) ^ ((ulong)Bits(p.simPosition.Y) << 32));
+        h = Mix(h ^ Bits(p.simPosition.Z) ^ ((ulong)Bits(p.velocity.X) << 32));
+        h = Mix(h ^ Bits(p.velocity.Y) ^ ((ulong)Bits(p.velocity.Z) << 32));
+        h = Mix(h ^ Bits(p.lifetime));
+        float u1 = Unit(ref h), u2 = Unit(ref h), u3 = Unit(ref h), u4 = Unit(ref h), u5 = Unit(ref h), u6 = Unit(ref h);
+        // A uniform random orientation (Shoemake) and a uniform axis on the sphere.
+        float a = MathF.Sqrt(1f - u1), b = MathF.Sqrt(u1);
+        p.startRotation = Quaternion.Normalize(new Quaternion(
+            a * MathF.Sin(MathF.Tau * u2), a * MathF.Cos(MathF.Tau * u2), b * MathF.Sin(MathF.Tau * u3), b * MathF.Cos(MathF.Tau * u3)));
+        float z = 2f * u4 - 1f, r = MathF.Sqrt(MathF.Max(0f, 1f - z * z)), phi = MathF.Tau * u5;
+        p.spinAxis = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+        p.spinSpeed = (tumbleSpeed.min + (tumbleSpeed.max - tumbleSpeed.min) * u6) * Mathf.DEG_TO_RAD;
+        p.spinAngle = 0f;
+    }
+
+    private static uint Bits(float f) => BitConverter.SingleToUInt32Bits(f);
+
+    private static ulong Mix(ulong z)
+    {
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    /// <summary>The next uniform number in [0, 1) from a running hash.</summary>
+    private static float Unit(ref ulong h)
+    {
+        h = Mix(h + 0x9E3779B97F4A7C15UL);
+        return (h >> 40) * (1f / (1 << 24));
     }
 
     /// <summary>
@@ -201,7 +245,7 @@ public sealed partial class ParticleSystem
         Array.Resize(ref _particles, size);
     }
 
-    /// <summary>Fills the host-facing values (world position, faded colour, size) from the simulation state.</summary>
+    /// <summary>Fills the host-facing values (world position and orientation, faded colour, size) from the simulation state.</summary>
     private void UpdateDrawValues()
     {
         if (_count == 0) return;
@@ -210,6 +254,7 @@ public sealed partial class ParticleSystem
         var origin = transform.position;
         var end = endColor;
         float endSize = endSizeMultiplier;
+        bool tumbling = renderMode != ParticleRenderMode.Billboard;
         var arr = _particles;
         for (int i = 0; i < _count; i++)
         {
@@ -223,6 +268,9 @@ public sealed partial class ParticleSystem
                 s.b * (1f + (end.b - 1f) * t),
                 s.a * (1f + (end.a - 1f) * t));
             p.size = p.startSize * (1f + (endSize - 1f) * t);
+            if (!tumbling) continue;
+            var turned = Quaternion.CreateFromAxisAngle(p.spinAxis, p.spinAngle) * p.startRotation;
+            p.rotation = local ? rot * turned : turned;
         }
     }
 }

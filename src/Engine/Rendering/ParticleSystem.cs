@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// Emits and simulates particles in game time with the engine's seeded random source, once per frame after
 /// LateUpdate. The host draws <see cref="particles"/> of every system in <see cref="liveSystems"/>
 /// (positions are world space whatever the simulation space), the way its <see cref="particleRenderer"/>
-/// says (nothing when that renderer is disabled; plain squares when there is none). Steady play allocates
+/// says (nothing when that renderer is disabled; otherwise by <see cref="renderMode"/>). Steady play allocates
 /// nothing: particle storage grows to the largest count seen, then stays.
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
@@ -48,6 +48,11 @@ public sealed partial class ParticleSystem : Behaviour
     public int maxParticles = 1000;
     public ParticleStopAction stopAction = ParticleStopAction.None;
 
+    /// <summary>Camera-facing squares, or pieces that tumble (see <see cref="Particle.rotation"/>).</summary>
+    public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
+    /// <summary>How fast a tumbling piece turns, in degrees per second; each piece gets its own speed in the range.</summary>
+    public ValueRange tumbleSpeed = new(180f, 720f);
+
     /// <summary>Raised when the system has finished and its stop action is <see cref="ParticleStopAction.Callback"/>.</summary>
     public event Action<ParticleSystem>? OnStopped;
 
@@ -78,7 +83,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Systems that are playing or still have particles: what the host draws, in no particular order.</summary>
     public static ReadOnlySpan<ParticleSystem> liveSystems => CollectionsMarshal.AsSpan(_live);
 
-    /// <summary>The renderer on the same object that says how to draw the particles; null draws plain squares.</summary>
+    /// <summary>The renderer on the same object that says how to draw the particles; null draws them by <see cref="renderMode"/>, untextured.</summary>
     public ParticleSystemRenderer? particleRenderer
     {
         get
@@ -230,6 +235,8 @@ public sealed partial class ParticleSystem : Behaviour
         simulationSpace = o.simulationSpace;
         maxParticles = o.maxParticles;
         stopAction = o.stopAction;
+        renderMode = o.renderMode;
+        tumbleSpeed = o.tumbleSpeed;
     }
 
     private enum ChildOp { Play, Stop, StopAndClear, Clear }

@@ -314,4 +314,91 @@ public class ParticleSystemTests : EngineTest
         }
         Assert.Equal(Run(), Run());
     }
+
+    /// <summary>The angle in degrees between two orientations (q and −q are the same one).</summary>
+    private static float DegreesBetween(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)))) * Mathf.RAD_TO_DEG;
+
+    private static ParticleSystem MakeTumbling(int count = 16, ParticleRenderMode mode = ParticleRenderMode.TumblingPaper)
+    {
+        var ps = MakeBurst("Tumble", count, lifetime: 10f);
+        ps.shape = ParticleShape.Sphere;
+        ps.startSpeed = new ValueRange(1f, 3f);
+        ps.renderMode = mode;
+        ps.tumbleSpeed = new ValueRange(90f, 180f);
+        return ps;
+    }
+
+    [Theory]
+    [InlineData(ParticleRenderMode.TumblingPaper)]
+    [InlineData(ParticleRenderMode.TumblingChunk)]
+    public void Tumbling_pieces_turn_each_at_its_own_speed_from_poses_of_their_own(ParticleRenderMode mode)
+    {
+        var ps = MakeTumbling(mode: mode);
+        ps.Play();
+        Frames(1);
+        var before = ps.particles.ToArray();
+        Frames(6); // 0.1 s: 9 to 18 degrees at 90 to 180 degrees per second
+        var after = ps.particles.ToArray();
+        var turned = new List<float>();
+        for (int i = 0; i < before.Length; i++)
+        {
+            Assert.Equal(1f, after[i].rotation.Length(), 3);
+            float deg = DegreesBetween(before[i].rotation, after[i].rotation);
+            Assert.InRange(deg, 9f - 0.05f, 18f + 0.05f);
+            turned.Add(deg);
+        }
+        // Neither one speed nor one start pose for all.
+        Assert.True(turned.Max() - turned.Min() > 2f, $"speeds {turned.Min()}..{turned.Max()}");
+        Assert.True(DegreesBetween(after[0].rotation, after[1].rotation) > 1f);
+        Assert.True(DegreesBetween(after[0].rotation, after[^1].rotation) > 1f);
+    }
+
+    [Fact]
+    public void Billboards_keep_no_orientation()
+    {
+        var ps = MakeTumbling(mode: ParticleRenderMode.Billboard);
+        ps.Play();
+        Frames(10);
+        foreach (var p in ps.particles) Assert.Equal(Quaternion.Identity, p.rotation);
+    }
+
+    [Fact]
+    public void Same_seed_tumbles_the_same_and_tumbling_takes_nothing_from_the_random_source()
+    {
+        (Vector3[] positions, Quaternion[] poses) Run(int seed, ParticleRenderMode mode)
+        {
+            GameLoop.Reset();
+            Random.InitState(seed);
+            var ps = MakeTumbling(count: 20, mode: mode);
+            ps.Play();
+            Frames(20);
+            // A value drawn after the burst: equal only when the tumble drew nothing from the source.
+            var parts = ps.particles.ToArray();
+            return ([.. parts.Select(p => p.position), new Vector3(Random.value)], parts.Select(p => p.rotation).ToArray());
+        }
+        var first = Run(42, ParticleRenderMode.TumblingPaper);
+        var again = Run(42, ParticleRenderMode.TumblingPaper);
+        Assert.Equal(first.positions, again.positions);
+        Assert.Equal(first.poses, again.poses);
+        Assert.Equal(first.positions, Run(42, ParticleRenderMode.Billboard).positions);
+        var other = Run(7, ParticleRenderMode.TumblingPaper).poses;
+        Assert.True(DegreesBetween(first.poses[0], other[0]) > 1f);
+    }
+
+    [Fact]
+    public void Local_tumbling_pieces_turn_with_the_emitter()
+    {
+        var ps = MakeTumbling(count: 4);
+        ps.tumbleSpeed = 0f;
+        ps.Play();
+        Frames(1);
+        var before = ps.particles.ToArray();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        ps.transform.rotation = turn;
+        Frames(1);
+        var after = ps.particles.ToArray();
+        for (int i = 0; i < before.Length; i++)
+            Assert.True(DegreesBetween(turn * before[i].rotation, after[i].rotation) < 0.05f);
+    }
 }

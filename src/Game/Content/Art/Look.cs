@@ -82,6 +82,26 @@ public static class Look
     /// <summary>A smoke puff's particles: the particle colour over the soft disc.</summary>
     public static readonly Material smoke = new("Smoke") { color = Color.white, mainTexture = softDisc };
 
+    /// <summary>A white square with rounded, smoothed corners: the faces of a crumb that tumbles.</summary>
+    public static Texture2D roundedChip => _roundedChip ??= BuildRoundedChip(32);
+    private static Texture2D? _roundedChip;
+
+    private static Texture2D BuildRoundedChip(int size)
+    {
+        var tex = new Texture2D(size, size, "RoundedChip");
+        float c = size / 2f, corner = size * 0.3f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Distance outside the square inset by the corner radius, less the radius: negative inside.
+                float dx = MathF.Max(MathF.Abs(x + 0.5f - c) - (c - corner), 0f);
+                float dy = MathF.Max(MathF.Abs(y + 0.5f - c) - (c - corner), 0f);
+                float d = MathF.Sqrt(dx * dx + dy * dy) - corner;
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, Mathf.Clamp01(0.5f - d / 1.5f)));
+            }
+        return tex;
+    }
+
     private static Texture2D BuildSoftDisc(int size)
     {
         var tex = new Texture2D(size, size, "SoftDisc");
@@ -111,7 +131,8 @@ public static class Look
     public static readonly Material reducerFrame = Make("ReducerFrame", Color.FromBytes(170, 25, 40));
     public static readonly Material brick = Make("Brick", Color.FromBytes(196, 92, 62));
     public static readonly Material brickDark = Make("BrickDark", Color.FromBytes(160, 70, 50));
-    public static readonly Material brickDust = Make("BrickDust", Color.FromBytes(215, 160, 120));
+    /// <summary>Crumbs of a broken wall: the dust's colour over a rounded chip.</summary>
+    public static readonly Material brickDust = new("BrickDust") { color = Color.FromBytes(215, 160, 120), mainTexture = roundedChip };
     public static readonly Material barrierPole = Make("BarrierPole", Color.FromBytes(85, 90, 105));
     public static readonly Material glass = new("Glass") { color = Color.FromBytes(170, 225, 255, 110), emissionColor = Color.FromBytes(20, 40, 60) };
     public static readonly Material splinter = new("Splinter") { color = Color.FromBytes(190, 235, 255, 170), emissionColor = Color.FromBytes(30, 60, 80) };

@@ -47,6 +47,9 @@ public static class StepDust
         ps.shapeRadius = 0.25f * scale;
         ps.simulationSpace = ParticleSimulationSpace.World;
         ps.maxParticles = PUFFS;
+        // Slowly turning soft chunks: lit on top, shaded below, so the puff has a body.
+        ps.renderMode = ParticleRenderMode.TumblingChunk;
+        ps.tumbleSpeed = new ValueRange(60f, 240f);
         so.AddComponent<ParticleSystemRenderer>().sharedMaterial = material;
         so.SetActive(false);
         ParticlePool.Prewarm(ps, prewarm);

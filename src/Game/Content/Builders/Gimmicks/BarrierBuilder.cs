@@ -192,6 +192,8 @@ public static class BarrierBuilder
         ps.shape = ParticleShape.Sphere;
         ps.shapeRadius = 0.6f;
         ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.renderMode = ParticleRenderMode.TumblingChunk;
+        ps.tumbleSpeed = new ValueRange(180f, 720f);
         so.AddComponent<ParticleSystemRenderer>().sharedMaterial = Look.brickDust;
         return ps;
     }

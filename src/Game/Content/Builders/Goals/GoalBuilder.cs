@@ -237,6 +237,9 @@ public static class GoalBuilder
         ps.shapeRadius = 1.5f;
         ps.shapeAngle = 40f;
         ps.simulationSpace = ParticleSimulationSpace.World;
+        // Paper flips over as it falls; the faces catch the light in turn.
+        ps.renderMode = ParticleRenderMode.TumblingPaper;
+        ps.tumbleSpeed = new ValueRange(240f, 900f);
         var r = so.AddComponent<ParticleSystemRenderer>();
         r.sharedMaterial = _confetti;
         return ps;
