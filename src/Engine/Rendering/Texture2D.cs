@@ -20,6 +20,13 @@ public sealed class Texture2D : Asset
     /// <summary>Raw RGBA8 bytes, rows bottom to top.</summary>
     public ReadOnlySpan<byte> rawData => _rgba;
 
+    /// <summary>Raw RGBA8 bytes to write in place, rows bottom to top; the texture counts as changed.</summary>
+    public Span<byte> EditRawData()
+    {
+        Touch();
+        return _rgba;
+    }
+
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;

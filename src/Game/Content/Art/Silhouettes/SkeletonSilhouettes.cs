@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using ui;
 
@@ -89,35 +90,42 @@ public static class SkeletonSilhouettes
         // The rigs are scene objects, built here on the main thread; the pictures are plain arrays, drawn side by side.
         var views = new RiddenKindView[n];
         for (int k = 1; k <= n; k++) views[k - 1] = RiddenKindView.Of(k);
-        Parallel.For(1, n + 1, k =>
-            (gauges[k - 1], outlines[k - 1]) = Make(views[k - 1], k, ranges[k - 1].x, ranges[k - 1].y));
+        Parallel.For(1, n + 1, () => new SilhouetteBuffers(), (k, _, buffers) =>
+        {
+            (gauges[k - 1], outlines[k - 1]) = Make(views[k - 1], k, ranges[k - 1].x, ranges[k - 1].y, buffers);
+            return buffers;
+        }, _ => { });
         return (gauges, outlines);
     }
 
     /// <summary>The gauge and outline pictures of a kind whose shape spans top to bottom (layout units below the box's top).</summary>
-    internal static (Texture2D gauge, Texture2D outline) Make(RiddenKindView view, int kind, float top, float bottom)
+    internal static (Texture2D gauge, Texture2D outline) Make(RiddenKindView view, int kind, float top, float bottom, SilhouetteBuffers buffers)
     {
         int w = (int)MathF.Round(BOX_WIDTH * PIXELS_PER_UNIT), h = (int)MathF.Round(BOX_HEIGHT * PIXELS_PER_UNIT);
-        var (points, colors) = Project(view, w, h, top, bottom);
-        var alpha = new float[w * h];
-        var rgb = new Vector3[w * h];
-        SilhouetteRaster.Render(points, view.triangles.ToArray(), colors, w, h, SAMPLES, alpha, rgb);
+        Project(view, w, h, top, bottom, buffers);
         string name = string.Format(SkeletonUnlockUi.SKELETON_SPRITE_FORMAT, kind, 1);
-        return (GaugeTexture(name, alpha, rgb, w, h, view), OutlineTexture(name + "_outline", alpha, w, h));
+        // The riders are drawn straight into the gauge's pixels; the outline reads only how much each pixel is covered.
+        var gauge = new Texture2D(w, h, name);
+        gauge.Fill(ClearColor(view));
+        var coverage = SilhouetteBuffers.Fit(ref buffers.coverage, w * h);
+        SilhouetteRaster.Render(buffers.points.AsSpan(0, view.vertices.Count), CollectionsMarshal.AsSpan(view.triangles),
+            buffers.litColors.AsSpan(0, view.colors.Count), w, h, SAMPLES, gauge.EditRawData(), coverage, buffers);
+        return (gauge, OutlineTexture(name + "_outline", coverage, w, h, buffers));
     }
 
     /// <summary>
     /// Every vertex in sample units (y up from the bottom row, depth away from a viewer on the −Z side) and
     /// each triangle's lit colour (0 for a face that cannot show).
     /// </summary>
-    private static (Vector3[] points, uint[] colors) Project(RiddenKindView view, int w, int h, float top, float bottom)
+    private static void Project(RiddenKindView view, int w, int h, float top, float bottom, SilhouetteBuffers buffers)
     {
         var verts = view.vertices;
         var tris = view.triangles;
-        var points = new Vector3[verts.Count];
-        var colors = new uint[view.colors.Count];
+        var points = SilhouetteBuffers.Fit(ref buffers.points, verts.Count).AsSpan(0, verts.Count);
+        var colors = SilhouetteBuffers.Fit(ref buffers.litColors, view.colors.Count).AsSpan(0, view.colors.Count);
+        colors.Clear();
         var size = view.max - view.min;
-        if (!(size.X > 0 && size.Y > 0)) return (points, colors);
+        if (!(size.X > 0 && size.Y > 0)) return;
 
         float topPx = top * PIXELS_PER_UNIT + EDGE_PIXELS, bottomPx = bottom * PIXELS_PER_UNIT - EDGE_PIXELS;
         float scale = (bottomPx - topPx) / size.Y;
@@ -149,24 +157,15 @@ public static class SkeletonSilhouettes
             var c = view.colors[t];
             colors[t] = SilhouetteRaster.Pack(new Color(c.r * lit, c.g * lit, c.b * lit));
         }
-        return (points, colors);
     }
 
-    private static Texture2D GaugeTexture(string name, float[] alpha, Vector3[] rgb, int w, int h, RiddenKindView view)
+    /// <summary>What the gauge's clear pixels hold: the riders' mean colour, so filtering at the edges brings in no light or dark fringe.</summary>
+    private static Color ClearColor(RiddenKindView view)
     {
-        var tex = new Texture2D(w, h, name);
-        // Clear pixels carry the riders' mean colour, so filtering at the edges brings in no light or dark fringe.
         var mean = Vector3.Zero;
         foreach (var c in view.colors) mean += new Vector3(c.r, c.g, c.b);
         if (view.colors.Count > 0) mean /= view.colors.Count;
-        tex.Fill(new Color(mean.X, mean.Y, mean.Z, 0f));
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int i = y * w + x;
-                if (alpha[i] > 0f) tex.SetPixel(x, y, new Color(rgb[i].X, rgb[i].Y, rgb[i].Z, alpha[i]));
-            }
-        return tex;
+        return new Color(mean.X, mean.Y, mean.Z, 0f);
     }
 
     /// <summary>
@@ -174,10 +173,11 @@ public static class SkeletonSilhouettes
     /// fills. The gauge's own pixels lie inside it. The shape's distances are worked out at half the
     /// resolution and read back smoothly.
     /// </summary>
-    private static Texture2D OutlineTexture(string name, float[] alpha, int w, int h)
+    private static Texture2D OutlineTexture(string name, ReadOnlySpan<byte> coverage, int w, int h, SilhouetteBuffers buffers)
     {
+        float samples = SAMPLES * SAMPLES;
         int cw = (w + 1) / 2, ch = (h + 1) / 2;
-        var inside = new bool[cw * ch];
+        var inside = SilhouetteBuffers.Fit(ref buffers.inside, cw * ch).AsSpan(0, cw * ch);
         for (int y = 0; y < ch; y++)
             for (int x = 0; x < cw; x++)
             {
@@ -186,21 +186,24 @@ public static class SkeletonSilhouettes
                     for (int dx = 0; dx < 2; dx++)
                     {
                         int fx = Math.Min(w - 1, 2 * x + dx), fy = Math.Min(h - 1, 2 * y + dy);
-                        sum += alpha[fy * w + fx];
+                        sum += coverage[fy * w + fx] / samples;
                     }
                 inside[y * cw + x] = sum >= 2f;
             }
         // Closing: grow the shape by the gap width, then shrink it back by as much.
         float close = CLOSE_GAPS / 2f;
-        var grow = SilhouetteRaster.DistanceTo(inside, cw, ch);
+        var grow = SilhouetteBuffers.Fit(ref buffers.grow, cw * ch).AsSpan(0, cw * ch);
+        SilhouetteRaster.DistanceTo(inside, cw, ch, grow, buffers);
         for (int i = 0; i < inside.Length; i++) inside[i] = grow[i] > close;
-        var shrink = SilhouetteRaster.DistanceTo(inside, cw, ch);
+        var shrink = SilhouetteBuffers.Fit(ref buffers.shrink, cw * ch).AsSpan(0, cw * ch);
+        SilhouetteRaster.DistanceTo(inside, cw, ch, shrink, buffers);
         // Distances to pixel centres step along a slanted edge; a light blur leaves a smooth contour.
-        SilhouetteRaster.Blur(shrink, cw, ch);
-        SilhouetteRaster.Blur(shrink, cw, ch);
+        SilhouetteRaster.Blur(shrink, cw, ch, buffers);
+        SilhouetteRaster.Blur(shrink, cw, ch, buffers);
 
         var tex = new Texture2D(w, h, name);
         tex.Fill(RIM_COLOR.WithAlpha(0f));
+        var rgba = tex.EditRawData();
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -208,20 +211,21 @@ public static class SkeletonSilhouettes
                 float outside = 2f * (close - Bilinear(shrink, cw, ch, (x + 0.5f) / 2f - 0.5f, (y + 0.5f) / 2f - 0.5f));
                 if (outside > RIM + 1f) continue;
                 int i = y * w + x;
-                float emptyCover = MathF.Max(Mathf.Clamp01(0.5f - outside), alpha[i]);
+                float emptyCover = MathF.Max(Mathf.Clamp01(0.5f - outside), coverage[i] / samples);
                 float rimCover = Mathf.Clamp01(RIM + 0.5f - outside) * (1f - emptyCover);
                 float a = emptyCover * EMPTY_COLOR.a + rimCover * RIM_COLOR.a;
                 if (!(a > 0.002f)) continue;
                 float wr = rimCover * RIM_COLOR.a / a, we = 1f - wr;
-                tex.SetPixel(x, y, new Color(
-                    RIM_COLOR.r * wr + EMPTY_COLOR.r * we,
-                    RIM_COLOR.g * wr + EMPTY_COLOR.g * we,
-                    RIM_COLOR.b * wr + EMPTY_COLOR.b * we, a));
+                int o = 4 * i;
+                rgba[o] = SilhouetteRaster.ToByte(RIM_COLOR.r * wr + EMPTY_COLOR.r * we);
+                rgba[o + 1] = SilhouetteRaster.ToByte(RIM_COLOR.g * wr + EMPTY_COLOR.g * we);
+                rgba[o + 2] = SilhouetteRaster.ToByte(RIM_COLOR.b * wr + EMPTY_COLOR.b * we);
+                rgba[o + 3] = SilhouetteRaster.ToByte(a);
             }
         return tex;
     }
 
-    private static float Bilinear(float[] f, int w, int h, float x, float y)
+    private static float Bilinear(ReadOnlySpan<float> f, int w, int h, float x, float y)
     {
         x = Math.Clamp(x, 0f, w - 1);
         y = Math.Clamp(y, 0f, h - 1);
