@@ -10,9 +10,10 @@ internal sealed class SilhouetteBuffers
     public float[] depth = [];
     public uint[] color = [];
     public int[] bandStart = [], bandFill = [], binned = [];
-    // Each pixel's samples covered, the projected vertices and the triangles' lit colours.
+    // Each pixel's samples covered, the projected vertices, the triangles and their lit colours.
     public byte[] coverage = [];
     public Vector3[] points = [];
+    public int[] triangles = [];
     public uint[] litColors = [];
     // The outline's shape and its distances at half the resolution, and the distance transform's lines.
     public bool[] inside = [];

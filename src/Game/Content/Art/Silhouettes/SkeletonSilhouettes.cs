@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Engine.Rendering;
 using ui;
 
@@ -63,6 +62,7 @@ public static class SkeletonSilhouettes
     public static (Texture2D?[] gauges, Texture2D?[] outlines) EnsureMade()
     {
         if (_gauges is not null && _outlines is not null) return (_gauges, _outlines);
+        if (Environment.GetEnvironmentVariable("NOSIL") is not null) return (_gauges = new Texture2D?[6], _outlines = new Texture2D?[6]);
         var clock = Stopwatch.StartNew();
         try
         {
@@ -102,30 +102,44 @@ public static class SkeletonSilhouettes
     internal static (Texture2D gauge, Texture2D outline) Make(RiddenKindView view, int kind, float top, float bottom, SilhouetteBuffers buffers)
     {
         int w = (int)MathF.Round(BOX_WIDTH * PIXELS_PER_UNIT), h = (int)MathF.Round(BOX_HEIGHT * PIXELS_PER_UNIT);
-        Project(view, w, h, top, bottom, buffers);
+        var points = SilhouetteBuffers.Fit(ref buffers.points, view.vertexCount).AsSpan(0, view.vertexCount);
+        var triangles = SilhouetteBuffers.Fit(ref buffers.triangles, 3 * view.triangleCount).AsSpan(0, 3 * view.triangleCount);
+        var colors = SilhouetteBuffers.Fit(ref buffers.litColors, view.triangleCount).AsSpan(0, view.triangleCount);
+        view.LayOut(points, triangles);
+        Project(view, w, h, top, bottom, points, triangles, colors);
         string name = string.Format(SkeletonUnlockUi.SKELETON_SPRITE_FORMAT, kind, 1);
         // The riders are drawn straight into the gauge's pixels; the outline reads only how much each pixel is covered.
         var gauge = new Texture2D(w, h, name);
         gauge.Fill(ClearColor(view));
         var coverage = SilhouetteBuffers.Fit(ref buffers.coverage, w * h);
-        SilhouetteRaster.Render(buffers.points.AsSpan(0, view.vertices.Count), CollectionsMarshal.AsSpan(view.triangles),
-            buffers.litColors.AsSpan(0, view.colors.Count), w, h, SAMPLES, gauge.EditRawData(), coverage, buffers);
+        SilhouetteRaster.Render(points, triangles, colors, w, h, SAMPLES, gauge.EditRawData(), coverage, buffers);
         return (gauge, OutlineTexture(name + "_outline", coverage, w, h, buffers));
     }
 
     /// <summary>
-    /// Every vertex in sample units (y up from the bottom row, depth away from a viewer on the −Z side) and
-    /// each triangle's lit colour (0 for a face that cannot show).
+    /// Each triangle's lit colour (0 for a face that cannot show), then every vertex (given in the kind's
+    /// space) in sample units, in place: y up from the bottom row, depth away from a viewer on the −Z side.
     /// </summary>
-    private static void Project(RiddenKindView view, int w, int h, float top, float bottom, SilhouetteBuffers buffers)
+    private static void Project(RiddenKindView view, int w, int h, float top, float bottom, Span<Vector3> points, ReadOnlySpan<int> tris, Span<uint> colors)
     {
-        var verts = view.vertices;
-        var tris = view.triangles;
-        var points = SilhouetteBuffers.Fit(ref buffers.points, verts.Count).AsSpan(0, verts.Count);
-        var colors = SilhouetteBuffers.Fit(ref buffers.litColors, view.colors.Count).AsSpan(0, view.colors.Count);
         colors.Clear();
         var size = view.max - view.min;
         if (!(size.X > 0 && size.Y > 0)) return;
+
+        int t = 0;
+        foreach (var body in view.bodies)
+            for (int end = t + body.mesh.triangles.Length / 3; t < end; t++)
+            {
+                var a = points[tris[3 * t]];
+                var normal = Vector3.Cross(points[tris[3 * t + 1]] - a, points[tris[3 * t + 2]] - a);
+                float len = normal.Length();
+                // The bodies are closed and wound outwards: a face turned away from the viewer is always hidden.
+                if (!(len > 0f) || normal.Z >= 0f) continue;
+                normal /= len;
+                float lit = AMBIENT + DIFFUSE * MathF.Max(0f, Vector3.Dot(normal, LIGHT));
+                var c = body.color;
+                colors[t] = SilhouetteRaster.Pack(new Color(c.r * lit, c.g * lit, c.b * lit));
+            }
 
         float topPx = top * PIXELS_PER_UNIT + EDGE_PIXELS, bottomPx = bottom * PIXELS_PER_UNIT - EDGE_PIXELS;
         float scale = (bottomPx - topPx) / size.Y;
@@ -142,20 +156,8 @@ public static class SkeletonSilhouettes
         float ss = SAMPLES;
         for (int i = 0; i < points.Length; i++)
         {
-            var p = verts[i];
+            var p = points[i];
             points[i] = new Vector3((w / 2f + (p.X - midX) * scale) * ss, (h - topPx - drop - (view.max.Y - p.Y) * scale) * ss, p.Z);
-        }
-        for (int t = 0; t < colors.Length; t++)
-        {
-            var a = verts[tris[3 * t]];
-            var normal = Vector3.Cross(verts[tris[3 * t + 1]] - a, verts[tris[3 * t + 2]] - a);
-            float len = normal.Length();
-            // The bodies are closed and wound outwards: a face turned away from the viewer is always hidden.
-            if (!(len > 0f) || normal.Z >= 0f) continue;
-            normal /= len;
-            float lit = AMBIENT + DIFFUSE * MathF.Max(0f, Vector3.Dot(normal, LIGHT));
-            var c = view.colors[t];
-            colors[t] = SilhouetteRaster.Pack(new Color(c.r * lit, c.g * lit, c.b * lit));
         }
     }
 
@@ -163,8 +165,12 @@ public static class SkeletonSilhouettes
     private static Color ClearColor(RiddenKindView view)
     {
         var mean = Vector3.Zero;
-        foreach (var c in view.colors) mean += new Vector3(c.r, c.g, c.b);
-        if (view.colors.Count > 0) mean /= view.colors.Count;
+        foreach (var body in view.bodies)
+        {
+            var c = new Vector3(body.color.r, body.color.g, body.color.b);
+            for (int t = body.mesh.triangles.Length / 3; t > 0; t--) mean += c;
+        }
+        if (view.triangleCount > 0) mean /= view.triangleCount;
         return new Color(mean.X, mean.Y, mean.Z, 0f);
     }
 
