@@ -74,6 +74,7 @@ internal sealed class Window : IDisposable
         Raylib.SetTargetFPS(Time.targetFrameRate);
         SetIcon();
         var w = new Window();
+        Screen.shown = true;
         if (options.remembersWindow && ServiceHub.dataFolder is string folder)
         {
             w._memoryFolder = folder;
@@ -163,5 +164,6 @@ internal sealed class Window : IDisposable
             if (_windowed is { } w) WindowMemory.Save(_memoryFolder, w with { fullscreen = fullscreen });
         }
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        Screen.shown = false;
     }
 }

@@ -9,6 +9,9 @@ public static class Screen
     public static int width { get; private set; } = DEFAULT_WIDTH;
     public static int height { get; private set; } = DEFAULT_HEIGHT;
 
+    /// <summary>Whether the frames are shown on a display (the host's window); headless runs show none.</summary>
+    public static bool shown { get; set; }
+
     /// <summary>Called by the host when the window changes, or by a test.</summary>
     public static void SetSize(int w, int h)
     {

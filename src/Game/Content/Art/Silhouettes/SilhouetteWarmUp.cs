@@ -2,7 +2,10 @@ using Content.Builders;
 
 namespace Content.Art.Silhouettes;
 
-/// <summary>Makes the unlock gauge's pictures and the runtime's first-time work while the title shows, once its first frame is on screen.</summary>
+/// <summary>
+/// Makes the unlock gauge's pictures and the runtime's first-time work while the title shows, once its first
+/// frame is on screen. Headless, nothing ever looks at the pictures' pixels: they are left to be drawn if read.
+/// </summary>
 public sealed class SilhouetteWarmUp : Behaviour
 {
     private bool _titleShown;
@@ -15,7 +18,8 @@ public sealed class SilhouetteWarmUp : Behaviour
             _titleShown = true;
             return;
         }
-        SkeletonSilhouettes.EnsureMade();
+        if (Screen.shown) SkeletonSilhouettes.DrawAll();
+        else SkeletonSilhouettes.EnsureMade();
         GameScene.WarmRuntime();
         enabled = false;
     }

@@ -5,7 +5,7 @@ using ui;
 namespace Content.Art.Silhouettes;
 
 /// <summary>
-/// The unlock gauge's pictures of the kinds that unlock (roster kinds 1 to 6), made from the rigs at start-up:
+/// The unlock gauge's pictures of the kinds that unlock (roster kinds 1 to 6), drawn from the rigs:
 /// each fully ridden kind seen from its side, orthographically. The gauge picture shows the riders in their
 /// colours, the outline picture the kind's shape, empty; both cover the same box pixel for pixel, and the
 /// kind spans the rows of its <see cref="SkeletonUnlockUi.SKELETON_MASK_RANGES"/> pair below the box's top.
@@ -33,9 +33,9 @@ public static class SkeletonSilhouettes
     private const float AMBIENT = 0.58f;
     private const float DIFFUSE = 0.42f;
 
-    private static Texture2D?[]? _gauges, _outlines;
+    private static PictureSet? _pictures;
 
-    /// <summary>Milliseconds the last making of every picture took (rigs, rasterizing, textures).</summary>
+    /// <summary>Milliseconds the making of the pictures has taken so far (rigs and rasterizing).</summary>
     public static double buildMilliseconds { get; private set; }
 
     public static string GaugePath(int kind) =>
@@ -45,8 +45,9 @@ public static class SkeletonSilhouettes
         SkeletonUnlockUi.SKELETON_SPRITE_PATH + string.Format(SkeletonUnlockUi.SKELETON_OUTLINE_FORMAT, kind, 1);
 
     /// <summary>
-    /// Registers each picture under its resource path; they are made once per process, at the first load or
-    /// when <see cref="EnsureMade"/> is called (the launch scene does, while its title shows).
+    /// Registers each picture under its resource path. The textures are made once per process; a kind's
+    /// pixels are drawn the first time either of its pictures is read (the window's upload, a test), or
+    /// all at once by <see cref="DrawAll"/> (the launch scene does, while its title shows in a window).
     /// </summary>
     public static void Register()
     {
@@ -58,62 +59,129 @@ public static class SkeletonSilhouettes
         }
     }
 
-    /// <summary>The pictures, made on the first call (on the main thread: the rigs are scene objects).</summary>
-    public static (Texture2D?[] gauges, Texture2D?[] outlines) EnsureMade()
+    /// <summary>The pictures, made on the first call; their pixels are drawn on first use.</summary>
+    public static (Texture2D[] gauges, Texture2D[] outlines) EnsureMade()
     {
-        if (_gauges is not null && _outlines is not null) return (_gauges, _outlines);
-        if (Environment.GetEnvironmentVariable("NOSIL") is not null) return (_gauges = new Texture2D?[6], _outlines = new Texture2D?[6]);
-        var clock = Stopwatch.StartNew();
-        try
-        {
-            (_gauges, _outlines) = MakeAll();
-            buildMilliseconds = clock.Elapsed.TotalMilliseconds;
-            Debug.Log($"Skeleton silhouettes made in {buildMilliseconds:F0} ms.");
-        }
-        catch (Exception e)
-        {
-            // The game goes on without them: the gauge keeps its pictures and the loader reports each missing one.
-            Debug.LogError("Skeleton silhouettes could not be made: " + (e is AggregateException a ? a.InnerException?.Message : e.Message));
-            _gauges = new Texture2D?[SkeletonUnlockUi.SKELETON_MASK_RANGES.Length];
-            _outlines = new Texture2D?[_gauges.Length];
-        }
-        return (_gauges, _outlines);
+        _pictures ??= new PictureSet();
+        return (_pictures.gauges, _pictures.outlines);
     }
 
-    /// <summary>Every kind's gauge and outline pictures, made afresh (index k − 1 for kind k).</summary>
-    internal static (Texture2D?[] gauges, Texture2D?[] outlines) MakeAll()
+    /// <summary>
+    /// Draws every kind's pictures not drawn yet, side by side, so that no screen waits for them later
+    /// (on the main thread: the rigs are scene objects).
+    /// </summary>
+    public static void DrawAll()
     {
-        var ranges = SkeletonUnlockUi.SKELETON_MASK_RANGES;
-        int n = ranges.Length;
-        var gauges = new Texture2D?[ranges.Length];
-        var outlines = new Texture2D?[ranges.Length];
-        // The rigs are scene objects, built here on the main thread; the pictures are plain arrays, drawn side by side.
-        var views = new RiddenKindView[n];
-        for (int k = 1; k <= n; k++) views[k - 1] = RiddenKindView.Of(k);
-        Parallel.For(1, n + 1, () => new SilhouetteBuffers(), (k, _, buffers) =>
-        {
-            (gauges[k - 1], outlines[k - 1]) = Make(views[k - 1], k, ranges[k - 1].x, ranges[k - 1].y, buffers);
-            return buffers;
-        }, _ => { });
-        return (gauges, outlines);
+        EnsureMade();
+        _pictures!.DrawAll();
     }
 
-    /// <summary>The gauge and outline pictures of a kind whose shape spans top to bottom (layout units below the box's top).</summary>
-    internal static (Texture2D gauge, Texture2D outline) Make(RiddenKindView view, int kind, float top, float bottom, SilhouetteBuffers buffers)
+    /// <summary>Drops the process's pictures, as a fresh process starts without them (for tests).</summary>
+    internal static void Forget() => _pictures = null;
+
+    /// <summary>Every kind's gauge and outline pictures made afresh (index k − 1 for kind k), drawn now or on first read.</summary>
+    internal static (Texture2D[] gauges, Texture2D[] outlines) MakeAll(bool drawNow = true)
     {
-        int w = (int)MathF.Round(BOX_WIDTH * PIXELS_PER_UNIT), h = (int)MathF.Round(BOX_HEIGHT * PIXELS_PER_UNIT);
+        var set = new PictureSet();
+        if (drawNow) set.DrawAll();
+        return (set.gauges, set.outlines);
+    }
+
+    /// <summary>The two pictures of every kind that unlocks, each kind's pixels drawn once, when first needed.</summary>
+    private sealed class PictureSet
+    {
+        public readonly Texture2D[] gauges, outlines;
+        private readonly bool[] _drawn;
+
+        public PictureSet()
+        {
+            int n = SkeletonUnlockUi.SKELETON_MASK_RANGES.Length;
+            var (w, h) = PixelSize();
+            gauges = new Texture2D[n];
+            outlines = new Texture2D[n];
+            _drawn = new bool[n];
+            for (int i = 0; i < n; i++)
+            {
+                int index = i;
+                string name = string.Format(SkeletonUnlockUi.SKELETON_SPRITE_FORMAT, i + 1, 1);
+                gauges[i] = Texture2D.Deferred(w, h, name, _ => DrawOne(index));
+                outlines[i] = Texture2D.Deferred(w, h, name + "_outline", _ => DrawOne(index));
+            }
+        }
+
+        /// <summary>One kind's pictures, at the first read of either, on the reader's thread.</summary>
+        private void DrawOne(int index)
+        {
+            // Drawing writes the pair's pixels, which calls here again for the other picture.
+            if (_drawn[index]) return;
+            _drawn[index] = true;
+            Timed(() => Draw(RiddenKindView.Of(index + 1), index, new SilhouetteBuffers()));
+        }
+
+        public void DrawAll()
+        {
+            var pending = new List<int>();
+            for (int i = 0; i < _drawn.Length; i++)
+                if (!_drawn[i])
+                {
+                    _drawn[i] = true;
+                    pending.Add(i);
+                }
+            if (pending.Count == 0) return;
+            Timed(() =>
+            {
+                // The rigs are scene objects, built here on the main thread; the pictures are plain arrays,
+                // drawn side by side with a set of working arrays kept by each worker.
+                var views = new RiddenKindView[pending.Count];
+                for (int p = 0; p < views.Length; p++) views[p] = RiddenKindView.Of(pending[p] + 1);
+                Parallel.For(0, views.Length, () => new SilhouetteBuffers(), (p, _, buffers) =>
+                {
+                    Draw(views[p], pending[p], buffers);
+                    return buffers;
+                }, _ => { });
+            });
+        }
+
+        private void Draw(RiddenKindView view, int index, SilhouetteBuffers buffers)
+        {
+            var (top, bottom) = SkeletonUnlockUi.SKELETON_MASK_RANGES[index];
+            Make(view, top, bottom, gauges[index], outlines[index], buffers);
+        }
+
+        private static void Timed(Action draw)
+        {
+            var clock = Stopwatch.StartNew();
+            try
+            {
+                draw();
+            }
+            catch (Exception e)
+            {
+                // The game goes on without them: the gauge shows the pictures left clear.
+                Debug.LogError("Skeleton silhouettes could not be made: " + (e is AggregateException a ? a.InnerException?.Message : e.Message));
+            }
+            buildMilliseconds += clock.Elapsed.TotalMilliseconds;
+            Debug.Log($"Skeleton silhouettes drawn in {clock.Elapsed.TotalMilliseconds:F0} ms.");
+        }
+    }
+
+    private static (int w, int h) PixelSize() =>
+        ((int)MathF.Round(BOX_WIDTH * PIXELS_PER_UNIT), (int)MathF.Round(BOX_HEIGHT * PIXELS_PER_UNIT));
+
+    /// <summary>Draws the gauge and outline pictures of a kind whose shape spans top to bottom (layout units below the box's top).</summary>
+    private static void Make(RiddenKindView view, float top, float bottom, Texture2D gauge, Texture2D outline, SilhouetteBuffers buffers)
+    {
+        var (w, h) = PixelSize();
         var points = SilhouetteBuffers.Fit(ref buffers.points, view.vertexCount).AsSpan(0, view.vertexCount);
         var triangles = SilhouetteBuffers.Fit(ref buffers.triangles, 3 * view.triangleCount).AsSpan(0, 3 * view.triangleCount);
         var colors = SilhouetteBuffers.Fit(ref buffers.litColors, view.triangleCount).AsSpan(0, view.triangleCount);
         view.LayOut(points, triangles);
         Project(view, w, h, top, bottom, points, triangles, colors);
-        string name = string.Format(SkeletonUnlockUi.SKELETON_SPRITE_FORMAT, kind, 1);
         // The riders are drawn straight into the gauge's pixels; the outline reads only how much each pixel is covered.
-        var gauge = new Texture2D(w, h, name);
         gauge.Fill(ClearColor(view));
         var coverage = SilhouetteBuffers.Fit(ref buffers.coverage, w * h);
         SilhouetteRaster.Render(points, triangles, colors, w, h, SAMPLES, gauge.EditRawData(), coverage, buffers);
-        return (gauge, OutlineTexture(name + "_outline", coverage, w, h, buffers));
+        DrawOutline(outline, coverage, w, h, buffers);
     }
 
     /// <summary>
@@ -179,7 +247,7 @@ public static class SkeletonSilhouettes
     /// fills. The gauge's own pixels lie inside it. The shape's distances are worked out at half the
     /// resolution and read back smoothly.
     /// </summary>
-    private static Texture2D OutlineTexture(string name, ReadOnlySpan<byte> coverage, int w, int h, SilhouetteBuffers buffers)
+    private static void DrawOutline(Texture2D tex, ReadOnlySpan<byte> coverage, int w, int h, SilhouetteBuffers buffers)
     {
         float samples = SAMPLES * SAMPLES;
         int cw = (w + 1) / 2, ch = (h + 1) / 2;
@@ -207,7 +275,6 @@ public static class SkeletonSilhouettes
         SilhouetteRaster.Blur(shrink, cw, ch, buffers);
         SilhouetteRaster.Blur(shrink, cw, ch, buffers);
 
-        var tex = new Texture2D(w, h, name);
         tex.Fill(RIM_COLOR.WithAlpha(0f));
         var rgba = tex.EditRawData();
         for (int y = 0; y < h; y++)
@@ -228,7 +295,6 @@ public static class SkeletonSilhouettes
                 rgba[o + 2] = SilhouetteRaster.ToByte(RIM_COLOR.b * wr + EMPTY_COLOR.b * we);
                 rgba[o + 3] = SilhouetteRaster.ToByte(a);
             }
-        return tex;
     }
 
     private static float Bilinear(ReadOnlySpan<float> f, int w, int h, float x, float y)
