@@ -1,3 +1,4 @@
+using Content.Art.Figures;
 using Content.Builders;
 
 namespace Content.Art.Silhouettes;
@@ -18,6 +19,7 @@ public sealed class SilhouetteWarmUp : Behaviour
             _titleShown = true;
             return;
         }
+        StickmanFigure.BakeEveryPose();
         if (Screen.shown) SkeletonSilhouettes.DrawAll();
         else SkeletonSilhouettes.EnsureMade();
         GameScene.WarmRuntime();
