@@ -21,7 +21,13 @@ public sealed class SilhouetteWarmUp : Behaviour
         }
         StickmanFigure.BakeEveryPose();
         if (Screen.shown) SkeletonSilhouettes.DrawAll();
-        else SkeletonSilhouettes.EnsureMade();
+        else
+        {
+            SkeletonSilhouettes.EnsureMade();
+            // The pictures wait to be read, but one ridden kind built and thrown away still does the first-time
+            // work of building riders that play would otherwise do at the first landings.
+            RiddenKindView.Of(1);
+        }
         GameScene.WarmRuntime();
         enabled = false;
     }
