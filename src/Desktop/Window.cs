@@ -79,6 +79,7 @@ internal sealed class Window : IDisposable
         Raylib.SetTargetFPS(Time.targetFrameRate);
         SetIcon();
         var w = new Window { _barsAsked = options.portraitBars };
+        Screen.shown = true;
         if (options.remembersWindow && ServiceHub.dataFolder is string folder)
         {
             w._memoryFolder = folder;
@@ -171,5 +172,6 @@ internal sealed class Window : IDisposable
             if (_windowed is { } w) WindowMemory.Save(_memoryFolder, w with { fullscreen = fullscreen });
         }
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        Screen.shown = false;
     }
 }

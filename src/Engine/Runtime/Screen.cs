@@ -9,6 +9,9 @@ public static class Screen
     public static int width { get; private set; } = DEFAULT_WIDTH;
     public static int height { get; private set; } = DEFAULT_HEIGHT;
 
+    /// <summary>Whether the frames are shown on a display (the host's window); headless runs show none.</summary>
+    public static bool shown { get; set; }
+
     /// <summary>
     /// How wide the world is shown, in the screen's pixels: the screen's own width, or more where a wide window
     /// shows the world beyond the screens' portrait column, centred on it at the same scale. Screen points

@@ -48,11 +48,51 @@ public class SkeletonSilhouetteTests : GameTest
     [Fact]
     public void The_pictures_are_made_once_for_the_process_and_registered_again_with_the_content()
     {
-        var first = Resources.Load<Texture2D>(SkeletonSilhouettes.GaugePath(3));
+        var first = Resources.Load<Texture2D>(SkeletonSilhouettes.GaugePath(3))!;
+        first.GetPixel(0, 0);
         Resources.UnloadAll();
         global::Content.GameContent.Register();
         Assert.Same(first, Resources.Load<Texture2D>(SkeletonSilhouettes.GaugePath(3)));
         Assert.True(SkeletonSilhouettes.buildMilliseconds > 0);
         Assert.Null(Resources.Load<Texture2D>(SkeletonSilhouettes.GaugePath(global::Content.Art.Skeletons.SkeletonKinds.COUNT)));
+    }
+
+    [Fact]
+    public void A_kind_drawn_on_first_read_matches_every_kind_drawn_at_once_and_leaves_the_others_undrawn()
+    {
+        var (gauges, outlines) = SkeletonSilhouettes.MakeAll(drawNow: false);
+        Assert.All(gauges.Concat(outlines), t => Assert.False(t.pixelsMade));
+        var (eagerGauges, eagerOutlines) = SkeletonSilhouettes.MakeAll();
+
+        // Reading one picture draws its kind's pair, and only that.
+        Assert.True(gauges[2].rawData.SequenceEqual(eagerGauges[2].rawData));
+        Assert.True(outlines[2].pixelsMade);
+        Assert.Equal(2, gauges.Concat(outlines).Count(t => t.pixelsMade));
+        for (int i = 0; i < gauges.Length; i++)
+        {
+            Assert.True(outlines[i].rawData.SequenceEqual(eagerOutlines[i].rawData), $"outline {i + 1}");
+            Assert.True(gauges[i].rawData.SequenceEqual(eagerGauges[i].rawData), $"gauge {i + 1}");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_title_draws_every_picture_in_a_window_and_none_headless(bool shown)
+    {
+        // Headless, nothing looks at the pixels; in a window, no screen must wait for them later.
+        SkeletonSilhouettes.Forget();
+        Screen.shown = shown;
+        try
+        {
+            GameLoop.LoadFirstScene(global::Content.GameContent.LAUNCH_SCENE);
+            Frames(3);
+            var (gauges, outlines) = SkeletonSilhouettes.EnsureMade();
+            Assert.All(gauges.Concat(outlines), t => Assert.Equal(shown, t.pixelsMade));
+        }
+        finally
+        {
+            Screen.shown = false;
+        }
     }
 }

@@ -60,6 +60,12 @@ public static class StickmanFigure
         return _staticMeshes[i] = StickmanRig.Bake(_clips![i], _bakeTimes![i], "Stickman" + _names[i]);
     }
 
+    /// <summary>Bakes every pose body not baked yet, so that no rider landing on a bone bakes one during play.</summary>
+    public static void BakeEveryPose()
+    {
+        foreach (var status in _statuses) GetStaticMesh(status);
+    }
+
     /// <summary>The pose bodies baked so far: a rider can take any of them during play.</summary>
     public static void CollectBakedMeshes(List<Mesh> into)
     {

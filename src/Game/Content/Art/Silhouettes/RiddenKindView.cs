@@ -5,17 +5,19 @@ using Engine.Rendering;
 namespace Content.Art.Silhouettes;
 
 /// <summary>
-/// The triangles a fully ridden skeleton kind shows: every rider's still body in its bone's pose and colour,
-/// in the kind's own space (+X forward, +Y up). Built from the rig itself, so a picture made from it never
-/// drifts from what the player carries.
+/// What a fully ridden skeleton kind shows: every rider's still body (its shared mesh) in its bone's pose and
+/// colour, in the kind's own space (+X forward, +Y up). Built from the rig itself, so a picture made from it
+/// never drifts from what the player carries. The bodies' triangles are only laid out into the caller's
+/// arrays when a picture is drawn.
 /// </summary>
 internal sealed class RiddenKindView
 {
-    public readonly List<Vector3> vertices = new();
-    /// <summary>Three vertex indices a triangle, wound outwards ((b − a) × (c − a) points out of the body).</summary>
-    public readonly List<int> triangles = new();
-    /// <summary>The rider colour of each triangle.</summary>
-    public readonly List<Color> colors = new();
+    /// <summary>A rider's body: its mesh, where the pose puts it and its colour.</summary>
+    public readonly record struct Body(Mesh mesh, Matrix4x4 toWorld, Color color);
+
+    public readonly List<Body> bodies = new();
+    public int vertexCount { get; private set; }
+    public int triangleCount { get; private set; }
 
     public Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
 
@@ -45,23 +47,37 @@ internal sealed class RiddenKindView
 
     private void Add(Mesh mesh, Matrix4x4 toWorld, Color color)
     {
-        int first = vertices.Count;
         foreach (var v in mesh.vertices)
         {
             var w = Vector3.Transform(v, toWorld);
-            vertices.Add(w);
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
-        var tris = mesh.triangles;
-        // A mirroring pose turns the winding inside out; keep every face wound outwards.
-        bool mirrored = toWorld.GetDeterminant() < 0f;
-        for (int i = 0; i + 2 < tris.Length; i += 3)
+        bodies.Add(new Body(mesh, toWorld, color));
+        vertexCount += mesh.vertices.Length;
+        triangleCount += mesh.triangles.Length / 3;
+    }
+
+    /// <summary>
+    /// Every body's vertices in the kind's space (vertexCount of them), three indices a triangle into them,
+    /// wound outwards ((b − a) × (c − a) points out of the body; triangleCount of them), body after body.
+    /// </summary>
+    public void LayOut(Span<Vector3> vertices, Span<int> triangles)
+    {
+        int v = 0, t = 0;
+        foreach (var body in bodies)
         {
-            triangles.Add(first + tris[i]);
-            triangles.Add(first + tris[mirrored ? i + 2 : i + 1]);
-            triangles.Add(first + tris[mirrored ? i + 1 : i + 2]);
-            colors.Add(color);
+            int first = v;
+            foreach (var p in body.mesh.vertices) vertices[v++] = Vector3.Transform(p, body.toWorld);
+            var tris = body.mesh.triangles;
+            // A mirroring pose turns the winding inside out; keep every face wound outwards.
+            bool mirrored = body.toWorld.GetDeterminant() < 0f;
+            for (int i = 0; i + 2 < tris.Length; i += 3, t++)
+            {
+                triangles[3 * t] = first + tris[i];
+                triangles[3 * t + 1] = first + tris[mirrored ? i + 2 : i + 1];
+                triangles[3 * t + 2] = first + tris[mirrored ? i + 1 : i + 2];
+            }
         }
     }
 }

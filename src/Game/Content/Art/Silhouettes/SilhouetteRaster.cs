@@ -3,7 +3,8 @@ namespace Content.Art.Silhouettes;
 /// <summary>
 /// A small CPU rasterizer for flat-coloured triangles seen orthographically: the nearest triangle wins each
 /// sample (a depth buffer) and several samples a pixel smooth the edges. The picture is drawn in bands of
-/// rows, each with only its own triangles, so the buffers stay small and in cache.
+/// rows, each with only its own triangles, so the buffers stay small and in cache; they are the caller's,
+/// kept from one picture to the next.
 /// </summary>
 internal static class SilhouetteRaster
 {
@@ -12,37 +13,43 @@ internal static class SilhouetteRaster
 
     /// <summary>
     /// Draws the triangles (three indices each into points; points in sample units, y up from the bottom row,
-    /// z growing away from the viewer) in their packed colours (0: left out), and writes each pixel's covered fraction and
-    /// straight mean colour (0..1). Pixels run row by row from the bottom.
+    /// z growing away from the viewer) in their packed colours (0: left out). Writes each pixel's samples
+    /// covered into coverage and, where any are, its straight mean colour and covered fraction as RGBA8 into
+    /// rgba (other pixels keep what they hold). Pixels run row by row from the bottom.
     /// </summary>
     public static void Render(ReadOnlySpan<Vector3> points, ReadOnlySpan<int> triangles, ReadOnlySpan<uint> colors,
-        int width, int height, int samples, Span<float> alpha, Span<Vector3> rgb)
+        int width, int height, int samples, Span<byte> rgba, Span<byte> coverage, SilhouetteBuffers buffers)
     {
         int sw = width * samples;
         int bandSamples = BAND_ROWS * samples;
         int bands = (height + BAND_ROWS - 1) / BAND_ROWS;
         int count = colors.Length;
+        coverage[..(width * height)].Clear();
 
         // Bin the triangles by the bands their rows touch (counting pass, then filling).
-        var start = new int[bands + 1];
+        var start = SilhouetteBuffers.Fit(ref buffers.bandStart, bands + 1);
+        Array.Clear(start);
         for (int t = 0; t < count; t++)
         {
             if (!BandRange(points, triangles, colors, t, bandSamples, bands, out int b0, out int b1)) continue;
             for (int b = b0; b <= b1; b++) start[b + 1]++;
         }
         for (int b = 0; b < bands; b++) start[b + 1] += start[b];
-        var binned = new int[start[bands]];
-        var fill = (int[])start.Clone();
+        var binned = SilhouetteBuffers.Fit(ref buffers.binned, start[bands]);
+        var fill = SilhouetteBuffers.Fit(ref buffers.bandFill, bands + 1);
+        Array.Copy(start, fill, bands + 1);
         for (int t = 0; t < count; t++)
         {
             if (!BandRange(points, triangles, colors, t, bandSamples, bands, out int b0, out int b1)) continue;
             for (int b = b0; b <= b1; b++) binned[fill[b]++] = t;
         }
 
-        var depth = new float[sw * bandSamples];
-        var color = new uint[sw * bandSamples];
+        var depth = SilhouetteBuffers.Fit(ref buffers.depth, sw * bandSamples);
+        var color = SilhouetteBuffers.Fit(ref buffers.color, sw * bandSamples);
         for (int b = 0; b < bands; b++)
         {
+            // A band no triangle touches stays empty: nothing to draw or resolve.
+            if (start[b] == start[b + 1]) continue;
             Array.Fill(depth, float.PositiveInfinity);
             Array.Clear(color);
             int y0 = b * bandSamples;
@@ -53,7 +60,7 @@ internal static class SilhouetteRaster
                 Fill(points[triangles[3 * t]], points[triangles[3 * t + 1]], points[triangles[3 * t + 2]], colors[t],
                     sw, y0, rows, depth, color);
             }
-            Resolve(color, sw, samples, b * BAND_ROWS, rows / samples, width, alpha, rgb);
+            Resolve(color, sw, samples, b * BAND_ROWS, rows / samples, width, rgba, coverage);
         }
     }
 
@@ -120,8 +127,8 @@ internal static class SilhouetteRaster
     // Twice the signed area of (p, q, point): positive when the point lies to the left of p→q.
     private static float Edge(Vector3 p, Vector3 q, float x, float y) => (q.X - p.X) * (y - p.Y) - (q.Y - p.Y) * (x - p.X);
 
-    /// <summary>Averages the samples of a band's pixels: covered fraction and straight colour of the covered ones.</summary>
-    private static void Resolve(uint[] color, int sw, int s, int pixelRow0, int pixelRows, int width, Span<float> alpha, Span<Vector3> rgb)
+    /// <summary>Averages the samples of a band's pixels: samples covered, and the straight colour and covered fraction where any are.</summary>
+    private static void Resolve(uint[] color, int sw, int s, int pixelRow0, int pixelRows, int width, Span<byte> rgba, Span<byte> coverage)
     {
         float n = s * s;
         for (int py = 0; py < pixelRows; py++)
@@ -143,12 +150,21 @@ internal static class SilhouetteRaster
                         b += c & 0xFF;
                     }
                 }
+                if (covered == 0) continue;
                 int p = (pixelRow0 + py) * width + x;
-                alpha[p] = covered / n;
-                rgb[p] = covered == 0 ? Vector3.Zero : new Vector3(r, g, b) / (255f * covered);
+                coverage[p] = (byte)covered;
+                var mean = new Vector3(r, g, b) / (255f * covered);
+                int o = 4 * p;
+                rgba[o] = ToByte(mean.X);
+                rgba[o + 1] = ToByte(mean.Y);
+                rgba[o + 2] = ToByte(mean.Z);
+                rgba[o + 3] = ToByte(covered / n);
             }
         }
     }
+
+    /// <summary>A channel of 0..1 as a byte, rounded as the textures round it.</summary>
+    public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public static uint Pack(Color c)
     {
@@ -160,19 +176,18 @@ internal static class SilhouetteRaster
 
     /// <summary>
     /// Exact Euclidean distance, in pixels, from every pixel to the nearest pixel where inside holds
-    /// (0 on those): two passes of the lower envelope of parabolas, by columns then by rows.
+    /// (0 on those), into d: two passes of the lower envelope of parabolas, by columns then by rows.
     /// </summary>
-    public static float[] DistanceTo(ReadOnlySpan<bool> inside, int w, int h)
+    public static void DistanceTo(ReadOnlySpan<bool> inside, int w, int h, Span<float> d, SilhouetteBuffers buffers)
     {
         // Squared distances on the pixel grid are whole numbers below this, all exact in single precision.
         float far = (float)(w + h) * (w + h);
-        var d = new float[w * h];
-        for (int i = 0; i < d.Length; i++) d[i] = inside[i] ? 0f : far;
+        for (int i = 0; i < w * h; i++) d[i] = inside[i] ? 0f : far;
         int n = Math.Max(w, h);
-        var f = new float[n];
-        var line = new float[n];
-        var v = new int[n];
-        var z = new float[n + 1];
+        var f = SilhouetteBuffers.Fit(ref buffers.lineIn, n);
+        var line = SilhouetteBuffers.Fit(ref buffers.lineOut, n);
+        var v = SilhouetteBuffers.Fit(ref buffers.hull, n);
+        var z = SilhouetteBuffers.Fit(ref buffers.hullBounds, n + 1);
         for (int x = 0; x < w; x++)
         {
             for (int y = 0; y < h; y++) f[y] = d[y * w + x];
@@ -181,18 +196,17 @@ internal static class SilhouetteRaster
         }
         for (int y = 0; y < h; y++)
         {
-            var row = d.AsSpan(y * w, w);
+            var row = d.Slice(y * w, w);
             row.CopyTo(f);
             Envelope(f, w, line, v, z);
             for (int x = 0; x < w; x++) row[x] = MathF.Sqrt(line[x]);
         }
-        return d;
     }
 
     /// <summary>A 3 × 3 box blur in place (edges repeat), one pass along each axis.</summary>
-    public static void Blur(float[] f, int w, int h)
+    public static void Blur(Span<float> f, int w, int h, SilhouetteBuffers buffers)
     {
-        var line = new float[Math.Max(w, h)];
+        var line = SilhouetteBuffers.Fit(ref buffers.lineIn, Math.Max(w, h));
         for (int y = 0; y < h; y++)
         {
             int row = y * w;

@@ -5,7 +5,7 @@ using ui;
 namespace Content.Art.Silhouettes;
 
 /// <summary>
-/// The unlock gauge's pictures of the kinds that unlock (roster kinds 1 to 6), made from the rigs at start-up:
+/// The unlock gauge's pictures of the kinds that unlock (roster kinds 1 to 6), drawn from the rigs:
 /// each fully ridden kind seen from its side, orthographically. The gauge picture shows the riders in their
 /// colours, the outline picture the kind's shape, empty; both cover the same box pixel for pixel, and the
 /// kind spans the rows of its <see cref="SkeletonUnlockUi.SKELETON_MASK_RANGES"/> pair below the box's top.
@@ -33,9 +33,9 @@ public static class SkeletonSilhouettes
     private const float AMBIENT = 0.58f;
     private const float DIFFUSE = 0.42f;
 
-    private static Texture2D?[]? _gauges, _outlines;
+    private static PictureSet? _pictures;
 
-    /// <summary>Milliseconds the last making of every picture took (rigs, rasterizing, textures).</summary>
+    /// <summary>Milliseconds the making of the pictures has taken so far (rigs and rasterizing).</summary>
     public static double buildMilliseconds { get; private set; }
 
     public static string GaugePath(int kind) =>
@@ -45,8 +45,9 @@ public static class SkeletonSilhouettes
         SkeletonUnlockUi.SKELETON_SPRITE_PATH + string.Format(SkeletonUnlockUi.SKELETON_OUTLINE_FORMAT, kind, 1);
 
     /// <summary>
-    /// Registers each picture under its resource path; they are made once per process, at the first load or
-    /// when <see cref="EnsureMade"/> is called (the launch scene does, while its title shows).
+    /// Registers each picture under its resource path. The textures are made once per process; a kind's
+    /// pixels are drawn the first time either of its pictures is read (the window's upload, a test), or
+    /// all at once by <see cref="DrawAll"/> (the launch scene does, while its title shows in a window).
     /// </summary>
     public static void Register()
     {
@@ -58,66 +59,155 @@ public static class SkeletonSilhouettes
         }
     }
 
-    /// <summary>The pictures, made on the first call (on the main thread: the rigs are scene objects).</summary>
-    public static (Texture2D?[] gauges, Texture2D?[] outlines) EnsureMade()
+    /// <summary>The pictures, made on the first call; their pixels are drawn on first use.</summary>
+    public static (Texture2D[] gauges, Texture2D[] outlines) EnsureMade()
     {
-        if (_gauges is not null && _outlines is not null) return (_gauges, _outlines);
-        var clock = Stopwatch.StartNew();
-        try
-        {
-            (_gauges, _outlines) = MakeAll();
-            buildMilliseconds = clock.Elapsed.TotalMilliseconds;
-            Debug.Log($"Skeleton silhouettes made in {buildMilliseconds:F0} ms.");
-        }
-        catch (Exception e)
-        {
-            // The game goes on without them: the gauge keeps its pictures and the loader reports each missing one.
-            Debug.LogError("Skeleton silhouettes could not be made: " + (e is AggregateException a ? a.InnerException?.Message : e.Message));
-            _gauges = new Texture2D?[SkeletonUnlockUi.SKELETON_MASK_RANGES.Length];
-            _outlines = new Texture2D?[_gauges.Length];
-        }
-        return (_gauges, _outlines);
-    }
-
-    /// <summary>Every kind's gauge and outline pictures, made afresh (index k − 1 for kind k).</summary>
-    internal static (Texture2D?[] gauges, Texture2D?[] outlines) MakeAll()
-    {
-        var ranges = SkeletonUnlockUi.SKELETON_MASK_RANGES;
-        int n = ranges.Length;
-        var gauges = new Texture2D?[ranges.Length];
-        var outlines = new Texture2D?[ranges.Length];
-        // The rigs are scene objects, built here on the main thread; the pictures are plain arrays, drawn side by side.
-        var views = new RiddenKindView[n];
-        for (int k = 1; k <= n; k++) views[k - 1] = RiddenKindView.Of(k);
-        Parallel.For(1, n + 1, k =>
-            (gauges[k - 1], outlines[k - 1]) = Make(views[k - 1], k, ranges[k - 1].x, ranges[k - 1].y));
-        return (gauges, outlines);
-    }
-
-    /// <summary>The gauge and outline pictures of a kind whose shape spans top to bottom (layout units below the box's top).</summary>
-    internal static (Texture2D gauge, Texture2D outline) Make(RiddenKindView view, int kind, float top, float bottom)
-    {
-        int w = (int)MathF.Round(BOX_WIDTH * PIXELS_PER_UNIT), h = (int)MathF.Round(BOX_HEIGHT * PIXELS_PER_UNIT);
-        var (points, colors) = Project(view, w, h, top, bottom);
-        var alpha = new float[w * h];
-        var rgb = new Vector3[w * h];
-        SilhouetteRaster.Render(points, view.triangles.ToArray(), colors, w, h, SAMPLES, alpha, rgb);
-        string name = string.Format(SkeletonUnlockUi.SKELETON_SPRITE_FORMAT, kind, 1);
-        return (GaugeTexture(name, alpha, rgb, w, h, view), OutlineTexture(name + "_outline", alpha, w, h));
+        _pictures ??= new PictureSet();
+        return (_pictures.gauges, _pictures.outlines);
     }
 
     /// <summary>
-    /// Every vertex in sample units (y up from the bottom row, depth away from a viewer on the −Z side) and
-    /// each triangle's lit colour (0 for a face that cannot show).
+    /// Draws every kind's pictures not drawn yet, side by side, so that no screen waits for them later
+    /// (on the main thread: the rigs are scene objects).
     /// </summary>
-    private static (Vector3[] points, uint[] colors) Project(RiddenKindView view, int w, int h, float top, float bottom)
+    public static void DrawAll()
     {
-        var verts = view.vertices;
-        var tris = view.triangles;
-        var points = new Vector3[verts.Count];
-        var colors = new uint[view.colors.Count];
+        EnsureMade();
+        _pictures!.DrawAll();
+    }
+
+    /// <summary>Drops the process's pictures, as a fresh process starts without them (for tests).</summary>
+    internal static void Forget() => _pictures = null;
+
+    /// <summary>Every kind's gauge and outline pictures made afresh (index k − 1 for kind k), drawn now or on first read.</summary>
+    internal static (Texture2D[] gauges, Texture2D[] outlines) MakeAll(bool drawNow = true)
+    {
+        var set = new PictureSet();
+        if (drawNow) set.DrawAll();
+        return (set.gauges, set.outlines);
+    }
+
+    /// <summary>The two pictures of every kind that unlocks, each kind's pixels drawn once, when first needed.</summary>
+    private sealed class PictureSet
+    {
+        public readonly Texture2D[] gauges, outlines;
+        private readonly bool[] _drawn;
+
+        public PictureSet()
+        {
+            int n = SkeletonUnlockUi.SKELETON_MASK_RANGES.Length;
+            var (w, h) = PixelSize();
+            gauges = new Texture2D[n];
+            outlines = new Texture2D[n];
+            _drawn = new bool[n];
+            for (int i = 0; i < n; i++)
+            {
+                int index = i;
+                string name = string.Format(SkeletonUnlockUi.SKELETON_SPRITE_FORMAT, i + 1, 1);
+                gauges[i] = Texture2D.Deferred(w, h, name, _ => DrawOne(index));
+                outlines[i] = Texture2D.Deferred(w, h, name + "_outline", _ => DrawOne(index));
+            }
+        }
+
+        /// <summary>One kind's pictures, at the first read of either, on the reader's thread.</summary>
+        private void DrawOne(int index)
+        {
+            // Drawing writes the pair's pixels, which calls here again for the other picture.
+            if (_drawn[index]) return;
+            _drawn[index] = true;
+            Timed(() => Draw(RiddenKindView.Of(index + 1), index, new SilhouetteBuffers()));
+        }
+
+        public void DrawAll()
+        {
+            var pending = new List<int>();
+            for (int i = 0; i < _drawn.Length; i++)
+                if (!_drawn[i])
+                {
+                    _drawn[i] = true;
+                    pending.Add(i);
+                }
+            if (pending.Count == 0) return;
+            Timed(() =>
+            {
+                // The rigs are scene objects, built here on the main thread; the pictures are plain arrays,
+                // drawn side by side with a set of working arrays kept by each worker.
+                var views = new RiddenKindView[pending.Count];
+                for (int p = 0; p < views.Length; p++) views[p] = RiddenKindView.Of(pending[p] + 1);
+                Parallel.For(0, views.Length, () => new SilhouetteBuffers(), (p, _, buffers) =>
+                {
+                    Draw(views[p], pending[p], buffers);
+                    return buffers;
+                }, _ => { });
+            });
+        }
+
+        private void Draw(RiddenKindView view, int index, SilhouetteBuffers buffers)
+        {
+            var (top, bottom) = SkeletonUnlockUi.SKELETON_MASK_RANGES[index];
+            Make(view, top, bottom, gauges[index], outlines[index], buffers);
+        }
+
+        private static void Timed(Action draw)
+        {
+            var clock = Stopwatch.StartNew();
+            try
+            {
+                draw();
+            }
+            catch (Exception e)
+            {
+                // The game goes on without them: the gauge shows the pictures left clear.
+                Debug.LogError("Skeleton silhouettes could not be made: " + (e is AggregateException a ? a.InnerException?.Message : e.Message));
+            }
+            buildMilliseconds += clock.Elapsed.TotalMilliseconds;
+            Debug.Log($"Skeleton silhouettes drawn in {clock.Elapsed.TotalMilliseconds:F0} ms.");
+        }
+    }
+
+    private static (int w, int h) PixelSize() =>
+        ((int)MathF.Round(BOX_WIDTH * PIXELS_PER_UNIT), (int)MathF.Round(BOX_HEIGHT * PIXELS_PER_UNIT));
+
+    /// <summary>Draws the gauge and outline pictures of a kind whose shape spans top to bottom (layout units below the box's top).</summary>
+    private static void Make(RiddenKindView view, float top, float bottom, Texture2D gauge, Texture2D outline, SilhouetteBuffers buffers)
+    {
+        var (w, h) = PixelSize();
+        var points = SilhouetteBuffers.Fit(ref buffers.points, view.vertexCount).AsSpan(0, view.vertexCount);
+        var triangles = SilhouetteBuffers.Fit(ref buffers.triangles, 3 * view.triangleCount).AsSpan(0, 3 * view.triangleCount);
+        var colors = SilhouetteBuffers.Fit(ref buffers.litColors, view.triangleCount).AsSpan(0, view.triangleCount);
+        view.LayOut(points, triangles);
+        Project(view, w, h, top, bottom, points, triangles, colors);
+        // The riders are drawn straight into the gauge's pixels; the outline reads only how much each pixel is covered.
+        gauge.Fill(ClearColor(view));
+        var coverage = SilhouetteBuffers.Fit(ref buffers.coverage, w * h);
+        SilhouetteRaster.Render(points, triangles, colors, w, h, SAMPLES, gauge.EditRawData(), coverage, buffers);
+        DrawOutline(outline, coverage, w, h, buffers);
+    }
+
+    /// <summary>
+    /// Each triangle's lit colour (0 for a face that cannot show), then every vertex (given in the kind's
+    /// space) in sample units, in place: y up from the bottom row, depth away from a viewer on the −Z side.
+    /// </summary>
+    private static void Project(RiddenKindView view, int w, int h, float top, float bottom, Span<Vector3> points, ReadOnlySpan<int> tris, Span<uint> colors)
+    {
+        colors.Clear();
         var size = view.max - view.min;
-        if (!(size.X > 0 && size.Y > 0)) return (points, colors);
+        if (!(size.X > 0 && size.Y > 0)) return;
+
+        int t = 0;
+        foreach (var body in view.bodies)
+            for (int end = t + body.mesh.triangles.Length / 3; t < end; t++)
+            {
+                var a = points[tris[3 * t]];
+                var normal = Vector3.Cross(points[tris[3 * t + 1]] - a, points[tris[3 * t + 2]] - a);
+                float len = normal.Length();
+                // The bodies are closed and wound outwards: a face turned away from the viewer is always hidden.
+                if (!(len > 0f) || normal.Z >= 0f) continue;
+                normal /= len;
+                float lit = AMBIENT + DIFFUSE * MathF.Max(0f, Vector3.Dot(normal, LIGHT));
+                var c = body.color;
+                colors[t] = SilhouetteRaster.Pack(new Color(c.r * lit, c.g * lit, c.b * lit));
+            }
 
         float topPx = top * PIXELS_PER_UNIT + EDGE_PIXELS, bottomPx = bottom * PIXELS_PER_UNIT - EDGE_PIXELS;
         float scale = (bottomPx - topPx) / size.Y;
@@ -134,39 +224,22 @@ public static class SkeletonSilhouettes
         float ss = SAMPLES;
         for (int i = 0; i < points.Length; i++)
         {
-            var p = verts[i];
+            var p = points[i];
             points[i] = new Vector3((w / 2f + (p.X - midX) * scale) * ss, (h - topPx - drop - (view.max.Y - p.Y) * scale) * ss, p.Z);
         }
-        for (int t = 0; t < colors.Length; t++)
-        {
-            var a = verts[tris[3 * t]];
-            var normal = Vector3.Cross(verts[tris[3 * t + 1]] - a, verts[tris[3 * t + 2]] - a);
-            float len = normal.Length();
-            // The bodies are closed and wound outwards: a face turned away from the viewer is always hidden.
-            if (!(len > 0f) || normal.Z >= 0f) continue;
-            normal /= len;
-            float lit = AMBIENT + DIFFUSE * MathF.Max(0f, Vector3.Dot(normal, LIGHT));
-            var c = view.colors[t];
-            colors[t] = SilhouetteRaster.Pack(new Color(c.r * lit, c.g * lit, c.b * lit));
-        }
-        return (points, colors);
     }
 
-    private static Texture2D GaugeTexture(string name, float[] alpha, Vector3[] rgb, int w, int h, RiddenKindView view)
+    /// <summary>What the gauge's clear pixels hold: the riders' mean colour, so filtering at the edges brings in no light or dark fringe.</summary>
+    private static Color ClearColor(RiddenKindView view)
     {
-        var tex = new Texture2D(w, h, name);
-        // Clear pixels carry the riders' mean colour, so filtering at the edges brings in no light or dark fringe.
         var mean = Vector3.Zero;
-        foreach (var c in view.colors) mean += new Vector3(c.r, c.g, c.b);
-        if (view.colors.Count > 0) mean /= view.colors.Count;
-        tex.Fill(new Color(mean.X, mean.Y, mean.Z, 0f));
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int i = y * w + x;
-                if (alpha[i] > 0f) tex.SetPixel(x, y, new Color(rgb[i].X, rgb[i].Y, rgb[i].Z, alpha[i]));
-            }
-        return tex;
+        foreach (var body in view.bodies)
+        {
+            var c = new Vector3(body.color.r, body.color.g, body.color.b);
+            for (int t = body.mesh.triangles.Length / 3; t > 0; t--) mean += c;
+        }
+        if (view.triangleCount > 0) mean /= view.triangleCount;
+        return new Color(mean.X, mean.Y, mean.Z, 0f);
     }
 
     /// <summary>
@@ -174,10 +247,11 @@ public static class SkeletonSilhouettes
     /// fills. The gauge's own pixels lie inside it. The shape's distances are worked out at half the
     /// resolution and read back smoothly.
     /// </summary>
-    private static Texture2D OutlineTexture(string name, float[] alpha, int w, int h)
+    private static void DrawOutline(Texture2D tex, ReadOnlySpan<byte> coverage, int w, int h, SilhouetteBuffers buffers)
     {
+        float samples = SAMPLES * SAMPLES;
         int cw = (w + 1) / 2, ch = (h + 1) / 2;
-        var inside = new bool[cw * ch];
+        var inside = SilhouetteBuffers.Fit(ref buffers.inside, cw * ch).AsSpan(0, cw * ch);
         for (int y = 0; y < ch; y++)
             for (int x = 0; x < cw; x++)
             {
@@ -186,21 +260,23 @@ public static class SkeletonSilhouettes
                     for (int dx = 0; dx < 2; dx++)
                     {
                         int fx = Math.Min(w - 1, 2 * x + dx), fy = Math.Min(h - 1, 2 * y + dy);
-                        sum += alpha[fy * w + fx];
+                        sum += coverage[fy * w + fx] / samples;
                     }
                 inside[y * cw + x] = sum >= 2f;
             }
         // Closing: grow the shape by the gap width, then shrink it back by as much.
         float close = CLOSE_GAPS / 2f;
-        var grow = SilhouetteRaster.DistanceTo(inside, cw, ch);
+        var grow = SilhouetteBuffers.Fit(ref buffers.grow, cw * ch).AsSpan(0, cw * ch);
+        SilhouetteRaster.DistanceTo(inside, cw, ch, grow, buffers);
         for (int i = 0; i < inside.Length; i++) inside[i] = grow[i] > close;
-        var shrink = SilhouetteRaster.DistanceTo(inside, cw, ch);
+        var shrink = SilhouetteBuffers.Fit(ref buffers.shrink, cw * ch).AsSpan(0, cw * ch);
+        SilhouetteRaster.DistanceTo(inside, cw, ch, shrink, buffers);
         // Distances to pixel centres step along a slanted edge; a light blur leaves a smooth contour.
-        SilhouetteRaster.Blur(shrink, cw, ch);
-        SilhouetteRaster.Blur(shrink, cw, ch);
+        SilhouetteRaster.Blur(shrink, cw, ch, buffers);
+        SilhouetteRaster.Blur(shrink, cw, ch, buffers);
 
-        var tex = new Texture2D(w, h, name);
         tex.Fill(RIM_COLOR.WithAlpha(0f));
+        var rgba = tex.EditRawData();
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -208,20 +284,20 @@ public static class SkeletonSilhouettes
                 float outside = 2f * (close - Bilinear(shrink, cw, ch, (x + 0.5f) / 2f - 0.5f, (y + 0.5f) / 2f - 0.5f));
                 if (outside > RIM + 1f) continue;
                 int i = y * w + x;
-                float emptyCover = MathF.Max(Mathf.Clamp01(0.5f - outside), alpha[i]);
+                float emptyCover = MathF.Max(Mathf.Clamp01(0.5f - outside), coverage[i] / samples);
                 float rimCover = Mathf.Clamp01(RIM + 0.5f - outside) * (1f - emptyCover);
                 float a = emptyCover * EMPTY_COLOR.a + rimCover * RIM_COLOR.a;
                 if (!(a > 0.002f)) continue;
                 float wr = rimCover * RIM_COLOR.a / a, we = 1f - wr;
-                tex.SetPixel(x, y, new Color(
-                    RIM_COLOR.r * wr + EMPTY_COLOR.r * we,
-                    RIM_COLOR.g * wr + EMPTY_COLOR.g * we,
-                    RIM_COLOR.b * wr + EMPTY_COLOR.b * we, a));
+                int o = 4 * i;
+                rgba[o] = SilhouetteRaster.ToByte(RIM_COLOR.r * wr + EMPTY_COLOR.r * we);
+                rgba[o + 1] = SilhouetteRaster.ToByte(RIM_COLOR.g * wr + EMPTY_COLOR.g * we);
+                rgba[o + 2] = SilhouetteRaster.ToByte(RIM_COLOR.b * wr + EMPTY_COLOR.b * we);
+                rgba[o + 3] = SilhouetteRaster.ToByte(a);
             }
-        return tex;
     }
 
-    private static float Bilinear(float[] f, int w, int h, float x, float y)
+    private static float Bilinear(ReadOnlySpan<float> f, int w, int h, float x, float y)
     {
         x = Math.Clamp(x, 0f, w - 1);
         y = Math.Clamp(y, 0f, h - 1);
