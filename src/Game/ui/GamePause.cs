@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace ui;
 
 /// <summary>
@@ -33,7 +35,12 @@ public static class GamePause
     /// <summary>Builds the overlay, hidden, unless it stands already (it outlives level loads).</summary>
     public static void BuildOverlay()
     {
-        if (menu is null && overlayBuilder is not null) _menu = overlayBuilder();
+        if (menu is not null || overlayBuilder is null) return;
+        _menu = overlayBuilder();
+        // Shown once and hidden again, so that its first layout and listeners are made now, not at a pause.
+        _menu.Show();
+        CanvasDrawList.Collect();
+        _menu.Hide();
     }
 
     public static void Resume()
