@@ -31,6 +31,7 @@ internal sealed class SteadyAllocation
     /// <summary>After each host frame: a frame that loaded a scene starts the count again.</summary>
     public void FrameDone()
     {
+        if (_probe) AllocationProbe.EndHostFrame();
         if (SceneManager.loadCount != _loads)
         {
             Restart();
@@ -55,7 +56,8 @@ internal sealed class SteadyAllocation
         if (!_probe) return;
         AllocationProbe.Disable();
         var sites = AllocationProbe.Sites();
-        Debug.Log($"Allocation probe: {AllocationProbe.allocatingFrames} of {AllocationProbe.frames} frames allocated, in {sites.Count} places.");
+        Debug.Log($"Allocation probe: {AllocationProbe.allocatingFrames} of {AllocationProbe.frames} frames allocated, in {sites.Count} places; "
+            + $"{AllocationProbe.pausedAllocatingFrames} of {AllocationProbe.pausedFrames} paused frames allocated.");
         foreach (var s in sites)
         {
             string then = s.repeatFrames > 0 ? $", then {s.repeatBytes} B in {s.repeatFrames} more frames ({s.repeatBytes / s.repeatFrames} B each)" : "";

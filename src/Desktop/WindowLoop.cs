@@ -37,6 +37,8 @@ internal static class WindowLoop
             var script = options.inputScript is { } s ? new ScriptedInput(s) : null;
             recorder = script is null ? OpenRecorder(options) : null;
             var shots = new List<string>();
+            // Made once: a method group passed on every frame would be a new delegate each time.
+            Action<string> addShot = shots.Add;
             var pause = new WindowPause(options, recorder);
 
             window.UpdateViewport();
@@ -73,7 +75,7 @@ internal static class WindowLoop
                 if (script is not null)
                 {
                     // Scripted input stands in for the mouse, at the script's frame lengths.
-                    dt = script.BeforeFrame(counter.frames + 1, ownsScreen: false, shots.Add);
+                    dt = script.BeforeFrame(counter.frames + 1, ownsScreen: false, addShot);
                 }
                 else
                 {
@@ -86,7 +88,7 @@ internal static class WindowLoop
                         recorder?.Frame(counter.frames + 1, dt, Screen.width, Screen.height, input);
                     }
                 }
-                AllocationProbe.EndHostPhase(AllocationProbe.Phase.HostInput);
+                AllocationProbe.EndHostPhase(AllocationProbe.Phase.HostInput, GamePause.isPaused);
                 // While paused the host draws and the overlay takes the pointer, but no frame plays.
                 if (!GamePause.isPaused) FrameGuard.Tick(dt);
                 if (GamePause.quitRequested) break;
@@ -105,7 +107,7 @@ internal static class WindowLoop
                 RaylibLog.quiet = true;
                 Raylib.EndDrawing();
                 RaylibLog.quiet = false;
-                AllocationProbe.EndHostPhase(AllocationProbe.Phase.Drawing);
+                AllocationProbe.EndHostPhase(AllocationProbe.Phase.Drawing, GamePause.isPaused);
 
                 if (startup.FrameDone())
                     Debug.Log($"First frame drawn {startup.firstFrameSeconds:F2} s after start ({window.width}x{window.height}, {renderer.drawCalls} draw calls).");

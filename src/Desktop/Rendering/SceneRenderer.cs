@@ -54,6 +54,11 @@ internal sealed class SceneRenderer : IDisposable
     // not drawn in a frame goes back to the pool (a scrolling texture offset is a new surface each frame).
     private readonly List<Batch> _pool = new(BATCH_ROOM);
     private readonly List<BatchKey> _stale = new(BATCH_ROOM);
+    // A batch for each surface the loaded scenes hold, with room for every copy of it there is: kept apart
+    // from the pool, so a course of thousands of bricks never grows a batch in play.
+    private readonly Dictionary<BatchKey, Batch> _reserved = new(BATCH_ROOM);
+    private readonly Dictionary<BatchKey, int> _copies = new(BATCH_ROOM);
+    private readonly Dictionary<BatchKey, int> _templateCopies = new(BATCH_ROOM);
     private int _frameNo;
     private Camera3D _placeholderCamera = new() { Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ };
 
@@ -115,21 +120,61 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.BeginLoad();
         _skinned.BeginLoad();
-        ReadyScene(SceneManager.activeScene);
-        ReadyScene(SceneManager.persistent);
-        ReadyScene(SceneManager.templates);
+        _copies.Clear();
+        _templateCopies.Clear();
+        int transparent = ReadyScene(SceneManager.activeScene, _copies) + ReadyScene(SceneManager.persistent, _copies);
+        // A course is built as a template and played as a copy of it: room for the larger of the two.
+        transparent = Math.Max(transparent, ReadyScene(SceneManager.templates, _templateCopies));
         for (int i = 0; i < extra.Count; i++) _meshes.Ready(extra[i]);
+        ReserveBatches();
+        _transparent.EnsureCapacity(BATCH_ROOM + transparent);
     }
 
-    private void ReadyScene(Scene scene)
+    private void ReserveBatches()
     {
+        foreach (var (key, n) in _templateCopies)
+            if (!_copies.TryGetValue(key, out int m) || m < n) _copies[key] = n;
+        // Surfaces the new scenes no longer hold give their room back.
+        _stale.Clear();
+        foreach (var key in _reserved.Keys)
+            if (_copies.GetValueOrDefault(key) <= Batch.FIRST_ROOM) _stale.Add(key);
+        foreach (var key in _stale) _reserved.Remove(key);
+        _stale.Clear();
+        foreach (var (key, n) in _copies)
+        {
+            // Surfaces of a handful of copies fit a pooled batch's first room.
+            if (n <= Batch.FIRST_ROOM) continue;
+            if (!_reserved.TryGetValue(key, out var batch))
+            {
+                batch = new Batch { frame = int.MinValue };
+                _reserved[key] = batch;
+            }
+            batch.Reserve(n);
+        }
+    }
+
+    /// <summary>Readies a scene's meshes and counts its copies of each opaque surface; returns its transparent copies.</summary>
+    private int ReadyScene(Scene scene, Dictionary<BatchKey, int> copies)
+    {
+        int transparent = 0;
         var roots = scene.rootObjects;
         for (int r = 0; r < roots.Count; r++)
         {
             roots[r].GetComponentsInChildren(_readying, includeInactive: true);
             foreach (var renderer in _readying)
             {
-                if (renderer is MeshRenderer { mesh: { } mesh }) _meshes.Ready(mesh);
+                if (renderer is MeshRenderer { mesh: { } mesh } meshRenderer)
+                {
+                    _meshes.Ready(mesh);
+                    var mats = renderer._sharedMaterials;
+                    var mat = mats.Length > 0 ? mats[0] : null;
+                    if ((mat?.color.a ?? 1f) < OPAQUE) transparent++;
+                    else
+                    {
+                        var key = KeyOf(mesh, mat, meshRenderer.castShadows);
+                        copies[key] = copies.GetValueOrDefault(key) + 1;
+                    }
+                }
                 else if (renderer is SkinnedMeshRenderer { sharedMesh: { } skinnedMesh })
                 {
                     if (skinnedMesh.isSkinned) _skinned.Ready(skinnedMesh);
@@ -142,6 +187,18 @@ internal sealed class SceneRenderer : IDisposable
         }
         _readying.Clear();
         _readyingParticles.Clear();
+        return transparent;
+    }
+
+    private const float OPAQUE = 0.999f;
+
+    private static BatchKey KeyOf(object meshKey, EMaterial? mat, bool casts)
+    {
+        ETexture? tex = mat?.mainTexture;
+        var uv = mat is null ? new Vector4(0, 0, 1, 1) : new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
+        var e = mat?.emissionColor ?? EColor.black;
+        var look = mat is null ? default : SurfaceLook.From(mat.pattern);
+        return new BatchKey(meshKey, tex, uv, new Vector3(e.r, e.g, e.b), look, casts);
     }
 
     public void Render(PixelRect viewport, int windowWidth, int windowHeight)
@@ -248,8 +305,9 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _stale.Count; i++)
         {
             _batchByKey.Remove(_stale[i], out var batch);
-            batch!.texture = null;
-            batch.count = 0;
+            batch!.count = 0;
+            if (_reserved.ContainsKey(_stale[i])) continue;
+            batch.texture = null;
             _pool.Add(batch);
         }
         _stale.Clear();
@@ -323,35 +381,33 @@ internal sealed class SceneRenderer : IDisposable
         if (culling && !frustum.MayContain(centre, gpu.radius * MaxScale(world))) return;
 
         var color = (mat?.color ?? EColor.white) * tint;
-        ETexture? tex = mat?.mainTexture;
-        var uv = mat is null ? new Vector4(0, 0, 1, 1) : new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
-        var e = mat?.emissionColor ?? EColor.black;
-        var emission = new Vector3(e.r, e.g, e.b);
-        var look = mat is null ? default : SurfaceLook.From(mat.pattern);
+        var key = KeyOf(meshKey, mat, casts);
 
         var m = ViewMath.ToRaylib(world);
         // The unused bottom row carries the colour; the instanced shader reads it from there.
         m.M41 = color.r; m.M42 = color.g; m.M43 = color.b; m.M44 = color.a;
 
-        if (color.a < 0.999f)
+        if (color.a < OPAQUE)
         {
-            _transparent.Add(new TransparentItem(gpu, tex, uv, emission, look, m, Vector3.DistanceSquared(camPos, centre)));
+            _transparent.Add(new TransparentItem(gpu, key.texture, key.uv, key.emission, key.look, m, Vector3.DistanceSquared(camPos, centre)));
             return;
         }
-        var key = new BatchKey(meshKey, tex, uv, emission, look, casts);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
-            if (_pool.Count > 0)
+            if (!_reserved.TryGetValue(key, out batch))
             {
-                batch = _pool[^1];
-                _pool.RemoveAt(_pool.Count - 1);
+                if (_pool.Count > 0)
+                {
+                    batch = _pool[^1];
+                    _pool.RemoveAt(_pool.Count - 1);
+                }
+                else batch = new Batch();
             }
-            else batch = new Batch();
             batch.frame = _frameNo - 1;
-            batch.texture = tex;
-            batch.uv = uv;
-            batch.emission = emission;
-            batch.look = look;
+            batch.texture = key.texture;
+            batch.uv = key.uv;
+            batch.emission = key.emission;
+            batch.look = key.look;
             batch.casts = casts;
             _batchByKey[key] = batch;
         }
@@ -528,8 +584,15 @@ internal sealed class SceneRenderer : IDisposable
         public SurfaceLook look;
         public bool casts;
         public int frame;
-        public Matrix4x4[] transforms = new Matrix4x4[64];
+        public const int FIRST_ROOM = 64;
+        public Matrix4x4[] transforms = new Matrix4x4[FIRST_ROOM];
         public int count;
+
+        /// <summary>Room for n copies (a load's work, never a frame's).</summary>
+        public void Reserve(int n)
+        {
+            if (transforms.Length < n) transforms = new Matrix4x4[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n)];
+        }
 
         public void Add(in Matrix4x4 m)
         {

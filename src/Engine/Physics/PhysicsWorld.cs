@@ -126,6 +126,8 @@ public static partial class PhysicsWorld
         JitterReserve.World(w, shapes);
         _shapesById.EnsureCapacity(shapes);
         _statics.EnsureCapacity(_statics.Count + _waiting);
+        // Every static body may come back to the spares (a wall's bricks thrown loose leave theirs there).
+        _spareStatics.EnsureCapacity(_spareStatics.Count + _statics.Capacity);
         // A step may find as many trigger overlaps as there are shapes.
         _filter.triggerHits.EnsureCapacity(shapes);
     }

@@ -32,6 +32,10 @@ public static class AllocationProbe
     ];
 
     private static readonly Site[] _phases = new Site[PHASE_NAMES.Length];
+    // The host's phases of frames in which the clock stood (paused): no game frame plays in them, so they are
+    // counted as frames of their own, apart from play.
+    private static readonly Site[] _pausedPhases = new Site[PHASE_NAMES.Length];
+    private static int _framesAtHostFrame;
     private static readonly Dictionary<(Type, int), Site> _hooks = new();
     private static readonly List<Site> _touched = new();
     private static long _mark;
@@ -46,10 +50,18 @@ public static class AllocationProbe
     public static int allocatingFrames { get; private set; }
     public static int frames { get; private set; }
 
+    /// <summary>Host frames in which no game frame played (the clock stood), and how many of them allocated.</summary>
+    public static int pausedFrames { get; private set; }
+    public static int pausedAllocatingFrames { get; private set; }
+
     public static void Enable()
     {
         enabled = true;
-        for (int i = 0; i < _phases.Length; i++) _phases[i] ??= new Site(PHASE_NAMES[i]);
+        for (int i = 0; i < _phases.Length; i++)
+        {
+            _phases[i] ??= new Site(PHASE_NAMES[i]);
+            _pausedPhases[i] ??= new Site(PHASE_NAMES[i] + " (paused)");
+        }
     }
 
     public static void Disable() => enabled = false;
@@ -58,10 +70,13 @@ public static class AllocationProbe
     public static void Clear()
     {
         for (int i = 0; i < _phases.Length; i++)
+        {
             if (_phases[i] is not null) _phases[i] = new Site(PHASE_NAMES[i]);
+            if (_pausedPhases[i] is not null) _pausedPhases[i] = new Site(PHASE_NAMES[i] + " (paused)");
+        }
         _hooks.Clear();
         _touched.Clear();
-        allocatingFrames = frames = 0;
+        allocatingFrames = frames = pausedFrames = pausedAllocatingFrames = _framesAtHostFrame = 0;
         _hookDepth = 0;
     }
 
@@ -70,6 +85,8 @@ public static class AllocationProbe
     {
         var list = new List<Site>();
         foreach (var p in _phases)
+            if (p is not null && p.firstFrame > 0) list.Add(p);
+        foreach (var p in _pausedPhases)
             if (p is not null && p.firstFrame > 0) list.Add(p);
         foreach (var h in _hooks.Values)
             if (h.firstFrame > 0) list.Add(h);
@@ -102,9 +119,37 @@ public static class AllocationProbe
     }
 
     /// <summary>That part's bytes count in the game frame that follows it, or in the one just played.</summary>
-    public static void EndHostPhase(Phase phase)
+    public static void EndHostPhase(Phase phase) => EndHostPhase(phase, paused: false);
+
+    /// <summary>The same, in a frame whose clock stands: the bytes go to the paused frame's own phase.</summary>
+    public static void EndHostPhase(Phase phase, bool paused)
     {
-        if (enabled) EndPhase(phase);
+        if (!enabled) return;
+        if (!paused)
+        {
+            EndPhase(phase);
+            return;
+        }
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        Add(_pausedPhases[(int)phase], now - _mark);
+        _mark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>
+    /// After each host frame: one in which no game frame played is closed here as a paused frame (its sites'
+    /// frame numbers count paused frames).
+    /// </summary>
+    public static void EndHostFrame()
+    {
+        if (!enabled) return;
+        if (frames != _framesAtHostFrame)
+        {
+            _framesAtHostFrame = frames;
+            return;
+        }
+        pausedFrames++;
+        if (_touched.Count > 0) pausedAllocatingFrames++;
+        Flush(pausedFrames);
     }
 
     /// <summary>Before a hook; nested hooks count with the hook that called them.</summary>
@@ -142,11 +187,16 @@ public static class AllocationProbe
         frames++;
         if (_touched.Count == 0) return;
         allocatingFrames++;
+        Flush(Time.frameCount);
+    }
+
+    private static void Flush(int frame)
+    {
         foreach (var s in _touched)
         {
             if (s.firstFrame == 0)
             {
-                s.firstFrame = Time.frameCount;
+                s.firstFrame = frame;
                 s.firstBytes = s.frameBytes;
             }
             else

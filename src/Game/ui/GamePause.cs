@@ -1,8 +1,11 @@
+using Engine.UI;
+
 namespace ui;
 
 /// <summary>
 /// The game clock's pause, as the host keeps it: while paused the host ticks no frame (nothing moves, no
-/// timer runs) but still draws, and the pause overlay takes the pointer. The overlay is built on first use.
+/// timer runs) but still draws, and the pause overlay takes the pointer. The overlay is built with the game
+/// scene's first load (or on first use), so pausing in play allocates nothing.
 /// </summary>
 public static class GamePause
 {
@@ -24,9 +27,20 @@ public static class GamePause
         if (isPaused) return;
         isPaused = true;
         BgmManager.InstanceIfAny?.PauseBgm();
-        if (menu is null && overlayBuilder is not null) _menu = overlayBuilder();
+        BuildOverlay();
         menu?.Show();
         Debug.Log("Paused.");
+    }
+
+    /// <summary>Builds the overlay, hidden, unless it stands already (it outlives level loads).</summary>
+    public static void BuildOverlay()
+    {
+        if (menu is not null || overlayBuilder is null) return;
+        _menu = overlayBuilder();
+        // Shown once and hidden again, so that its first layout and listeners are made now, not at a pause.
+        _menu.Show();
+        CanvasDrawList.Collect();
+        _menu.Hide();
     }
 
     public static void Resume()

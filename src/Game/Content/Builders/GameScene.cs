@@ -20,6 +20,7 @@ public static class GameScene
         Layers.SetUp();
         // Done while the title shows when the game starts there; a run that starts here does it with this load.
         WarmRuntime();
+        ui.GamePause.BuildOverlay();
         var managers = ManagersBuilder.Build();
         var player = PlayerBuilder.Build();
         CameraBuilder.Build(player);
