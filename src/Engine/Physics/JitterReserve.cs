@@ -20,6 +20,10 @@ internal static class JitterReserve
     // Enough for a floor under the player's feet and riders, or a rider among a few others.
     internal const int CONTACTS = 8;
     internal const int CONNECTIONS = 4;
+    // Riders knocked off a skeleton become bodies of their own all at once, each touching the floor and the
+    // others: a wall or a gate can open a few hundred contacts and islands in one step.
+    internal const int ARBITER_ROOM = 512;
+    internal const int ISLAND_ROOM = 128;
 
     private static bool _noBodyRoom, _noWorldRoom;
 
@@ -56,7 +60,7 @@ internal static class JitterReserve
             Reserve(world, "islandRanges", bodies);
             Reserve(world, "inactivateIslands", bodies);
             Reserve(world, "sortedContacts", 2 * shapes);
-            Reserve(world, "dispatchArbiters", 64);
+            Reserve(world, "dispatchArbiters", ARBITER_ROOM);
             Reserve(world.DynamicTree, "movedProxies", shapes);
             Reserve(world.DynamicTree, "freeNodes", shapes);
             // Contacts are kept in one dictionary per shard; each starts empty.
@@ -64,11 +68,11 @@ internal static class JitterReserve
             foreach (var shard in shards) Reserve(shard, 2 * shapes / shards.Length + 8);
             // Splitting an island walks both halves with per-thread queues and lists; play runs on this thread.
             foreach (var name in SEARCH_LISTS) Reserve(SearchList(name), bodies);
-            Reserve(world, "brokenArbiters", 64);
-            Reserve(world, "deferredArbiters", 64);
-            Fill(ArbiterPool(world), Math.Max(64, shapes / 2), static () => new Arbiter());
+            Reserve(world, "brokenArbiters", ARBITER_ROOM);
+            Reserve(world, "deferredArbiters", ARBITER_ROOM);
+            Fill(ArbiterPool(world), Math.Max(ARBITER_ROOM, 2 * shapes), static () => new Arbiter());
             Reserve(IslandPool(world), bodies);
-            Fill(IslandPool(world), 32, static () => new Island());
+            Fill(IslandPool(world), ISLAND_ROOM, static () => new Island());
             FitPairTable(world.DynamicTree, shapes);
             // The narrow phase's per-thread solver makes its buffers for deep overlaps on first use.
             NarrowPhase.Collision(new Ball(), new Ball(), JQuaternion.Identity, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
