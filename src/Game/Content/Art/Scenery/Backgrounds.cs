@@ -145,6 +145,10 @@ public static class Backgrounds
         return so;
     }
 
+    /// <summary>An upright cylinder (trunk, cactus, post) of the height and width, standing on <paramref name="foot"/>.</summary>
+    internal static SceneObject Post(Transform parent, string name, Material mat, Vector3 foot, float height, float width, bool casts = true) =>
+        Piece(parent, name, Cylinder, mat, foot + new Vector3(0, height / 2, 0), new Vector3(width, height, width), casts: casts);
+
     internal static Mesh Cube => Mesh.GetPrimitive(PrimitiveType.Cube);
     internal static Mesh Sphere => Mesh.GetPrimitive(PrimitiveType.Sphere);
     internal static Mesh Cylinder => Mesh.GetPrimitive(PrimitiveType.Cylinder);

@@ -71,13 +71,13 @@ internal sealed class PropKit
                 new Prop((p, at, s, rng) =>
                 {
                     float h = R(rng, 6.5f, 9f) * s;
-                    Piece(p, "Trunk", Cylinder, trunk, at + new Vector3(0, h / 2, 0), new Vector3(0.7f * s, h, 0.7f * s));
+                    Post(p, "Trunk", trunk, at, h, 0.7f * s);
                     Piece(p, "Crown", MeshFactory.cone, R(rng, 0, 1) > 0.5f ? crown : crownLight, at + new Vector3(0, h - 1.2f * s, 0), new Vector3(4.2f * s, 5.5f * s, 4.2f * s), R(rng, 0, 90));
                 }),
                 new Prop((p, at, s, rng) =>
                 {
                     float h = R(rng, 5f, 7f) * s;
-                    Piece(p, "Trunk", Cylinder, trunk, at + new Vector3(0, h / 2, 0), new Vector3(0.6f * s, h, 0.6f * s));
+                    Post(p, "Trunk", trunk, at, h, 0.6f * s);
                     Piece(p, "Crown", Sphere, crownLight, at + new Vector3(0, h + 0.8f * s, 0), new Vector3(4.6f * s, 3.8f * s, 4.6f * s));
                 }),
                 new Prop((p, at, s, rng) =>
@@ -110,7 +110,7 @@ internal sealed class PropKit
                 new Prop((p, at, s, rng) =>
                 {
                     float h = R(rng, 6.5f, 9f) * s;
-                    Piece(p, "Cactus", Cylinder, cactus, at + new Vector3(0, h / 2, 0), new Vector3(1.1f * s, h, 1.1f * s));
+                    Post(p, "Cactus", cactus, at, h, 1.1f * s);
                     Piece(p, "Arm", Cylinder, cactus, at + new Vector3(0.9f * s, h * 0.7f, 0), new Vector3(0.7f * s, h * 0.32f, 0.7f * s));
                     Piece(p, "Arm", Cylinder, cactus, at + new Vector3(-0.9f * s, h * 0.55f, 0), new Vector3(0.7f * s, h * 0.25f, 0.7f * s));
                 }),
@@ -207,7 +207,7 @@ internal sealed class PropKit
                 new Prop((p, at, s, rng) =>
                 {
                     float h = 7.5f * s;
-                    Piece(p, "Post", Cylinder, post, at + new Vector3(0, h / 2, 0), new Vector3(0.35f, h, 0.35f));
+                    Post(p, "Post", post, at, h, 0.35f);
                     Piece(p, "Lantern", Sphere, lamp, at + new Vector3(0, h + 0.5f, 0), new Vector3(1.1f, 1.1f, 1.1f), casts: false);
                 }),
                 new Prop((p, at, s, rng) =>
@@ -253,7 +253,7 @@ internal sealed class PropKit
                 new Prop((p, at, s, rng) =>
                 {
                     float h = R(rng, 7f, 10f) * s;
-                    Piece(p, "Trunk", Cylinder, trunk, at + new Vector3(0, h / 2, 0), new Vector3(0.6f * s, h, 0.6f * s));
+                    Post(p, "Trunk", trunk, at, h, 0.6f * s);
                     for (int k = 0; k < 4; k++)
                         Piece(p, "Frond", MeshFactory.shard, leaves, at + new Vector3(0, h, 0), new Vector3(5f * s, 0.9f * s, 0.25f), 45 + k * 90);
                 }),
@@ -266,7 +266,7 @@ internal sealed class PropKit
             far = [new Prop((p, at, s, rng) =>
             {
                 float h = R(rng, 14, 22) * s;
-                Piece(p, "Trunk", Cylinder, trunk, at + new Vector3(0, h / 2, 0), new Vector3(1.4f * s, h, 1.4f * s), casts: false);
+                Post(p, "Trunk", trunk, at, h, 1.4f * s, casts: false);
                 Piece(p, "Canopy", MeshFactory.dome, canopy, at + new Vector3(0, h - 2, 0), new Vector3(R(rng, 18, 26) * s, R(rng, 8, 12) * s, R(rng, 18, 26) * s), casts: false);
             })],
             farSpacing = 16f,
