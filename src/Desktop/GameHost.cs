@@ -202,6 +202,8 @@ public static class GameHost
         var script = options.inputScript is { } s ? new Input.ScriptedInput(s) : null;
         var (w, h) = script?.startScreen ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
         Screen.SetSize(w, h);
+        // Nothing draws these frames: what only makes a picture is left out.
+        Screen.neverDrawn = true;
         if (!StartGame(options, new NullAudioBackend())) return EXIT_FAILED;
         var loop = new FrameCounter(options);
         var allocation = new SteadyAllocation(options.probeAllocations);

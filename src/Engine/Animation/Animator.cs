@@ -117,7 +117,8 @@ public sealed class Animator : Behaviour
             _stateTime = 0f;
             if (_state is null) return;
         }
-        _culled = cullingMode != AnimatorCullingMode.AlwaysAnimate && view is not null && !InView(view);
+        // Where no frame is ever drawn, a figure posed only while seen is never in view.
+        _culled = cullingMode != AnimatorCullingMode.AlwaysAnimate && (Screen.neverDrawn || (view is not null && !InView(view)));
         if (_culled && cullingMode == AnimatorCullingMode.CullCompletely) return;
         float step = dt * speed;
 

@@ -31,6 +31,11 @@ public sealed class ParentConstraint : Behaviour
 
     internal int _registryIndex = -1;
     internal int _depth;
+    // The first source's rotation offset as last turned into a quaternion: a rider's offset rarely changes,
+    // and its three sines and cosines were most of a constraint's cost.
+    private Vector3 _turnOf;
+    private Quaternion _turn;
+    private bool _hasTurn;
 
     public bool constraintActive
     {
@@ -132,6 +137,22 @@ public sealed class ParentConstraint : Behaviour
 
     internal override void OnDestroyedInternal() => AnimationSystem.Unregister(this, ref _registryIndex);
 
+    private Quaternion Turn(int i)
+    {
+        var euler = _rotationOffsets[i];
+        if (i != 0) return Transform.FromEuler(euler);
+        // Bit for bit: −0 turns into another quaternion than +0.
+        if (!_hasTurn || BitConverter.SingleToInt32Bits(euler.X) != BitConverter.SingleToInt32Bits(_turnOf.X)
+            || BitConverter.SingleToInt32Bits(euler.Y) != BitConverter.SingleToInt32Bits(_turnOf.Y)
+            || BitConverter.SingleToInt32Bits(euler.Z) != BitConverter.SingleToInt32Bits(_turnOf.Z))
+        {
+            _turn = Transform.FromEuler(euler);
+            _turnOf = euler;
+            _hasTurn = true;
+        }
+        return _turn;
+    }
+
     internal void Evaluate()
     {
         if (!_constraintActive) return;
@@ -155,7 +176,7 @@ public sealed class ParentConstraint : Behaviour
                 _rotationOffsets[i] = Transform.ToEuler(inv * transform.rotation);
                 continue;
             }
-            var r = sr * Transform.FromEuler(_rotationOffsets[i]);
+            var r = sr * Turn(i);
             if (total == 0f) first = r;
             else if (Quaternion.Dot(first, r) < 0f) r = -r;
             pos += w * (sp + Vector3.Transform(_translationOffsets[i], sr));

@@ -28,9 +28,16 @@ public sealed partial class ParticleSystem
 
     private void Step(float dt)
     {
-        if (dt > 0f) AgeParticles(dt);
+        // Where no frame is drawn, pieces only age: how they fly and look is never seen, but when the last
+        // one dies still ends the effect on time.
+        bool drawn = !Screen.neverDrawn;
+        if (dt > 0f)
+        {
+            if (drawn) AgeParticles(dt);
+            else AgeOnly(dt);
+        }
         if (_emitting && dt > 0f) RunEmission(dt);
-        UpdateDrawValues();
+        if (drawn) UpdateDrawValues();
 
         if (_playing && !_emitting && _count == 0) _playing = false; // a play that has run its course
         if (_playing || _count > 0) return;
@@ -84,6 +91,20 @@ public sealed partial class ParticleSystem
             p.simPosition += p.velocity * dt;
             // Kept within a turn, so a long-lived piece spins as smoothly as a new one.
             if (tumbling) p.spinAngle = (p.spinAngle + p.spinSpeed * dt) % MathF.Tau;
+        }
+    }
+
+    /// <summary>The ageing of <see cref="AgeParticles"/> alone: the same pieces die, in the same slots.</summary>
+    private void AgeOnly(float dt)
+    {
+        var arr = _particles;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref arr[i];
+            p.age += dt;
+            if (p.age < p.lifetime) continue;
+            arr[i] = arr[--_count];
+            i--;
         }
     }
 

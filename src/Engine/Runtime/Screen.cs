@@ -13,6 +13,12 @@ public static class Screen
     public static bool shown { get; set; }
 
     /// <summary>
+    /// No frame of this run is ever drawn or read (the headless host sets it): work whose only result is a
+    /// picture may be left out, such as the pose of a figure that is posed only while seen.
+    /// </summary>
+    public static bool neverDrawn { get; set; }
+
+    /// <summary>
     /// How wide the world is shown, in the screen's pixels: the screen's own width, or more where a wide window
     /// shows the world beyond the screens' portrait column, centred on it at the same scale. Screen points
     /// keep counting from the column's left edge, so the extra lies at negative x and beyond <see cref="width"/>.
@@ -34,5 +40,9 @@ public static class Screen
         EngineSystems.ScreenResized();
     }
 
-    internal static void Reset() => SetSize(DEFAULT_WIDTH, DEFAULT_HEIGHT);
+    internal static void Reset()
+    {
+        neverDrawn = false;
+        SetSize(DEFAULT_WIDTH, DEFAULT_HEIGHT);
+    }
 }

@@ -173,10 +173,9 @@ public sealed class LanePlan
     {
         int width = Vector512<double>.Count;
         var stay = Vector512.Create(penalty[reach] * later);
-        // The last vector may overlap the one before it: those bins come out the same again.
-        for (int j = 0; ; j += width)
+        int j = 0;
+        for (; j + width <= bins; j += width)
         {
-            if (j > bins - width) j = bins - width;
             ref double c = ref Unsafe.Add(ref next, j);
             var v = Vector512.LoadUnsafe(ref c) + stay;
             for (int d = 1; d <= reach; d++)
@@ -186,7 +185,15 @@ public sealed class LanePlan
             }
             var cost = Avx512F.ConvertToVector512Double(Vector256.LoadUnsafe(ref Unsafe.Add(ref rowCost, j)));
             (cost + v).StoreUnsafe(ref Unsafe.Add(ref row, j));
-            if (j == bins - width) return;
+        }
+        // The few bins past the last whole vector one by one, in the same order: cheaper than a vector again.
+        for (; j < bins; j++)
+        {
+            ref double c = ref Unsafe.Add(ref next, j);
+            double v = c + penalty[reach] * later;
+            for (int d = 1; d <= reach; d++)
+                v = Math.Min(v, Math.Min(Unsafe.Subtract(ref c, d), Unsafe.Add(ref c, d)) + penalty[reach + d] * later);
+            Unsafe.Add(ref row, j) = Unsafe.Add(ref rowCost, j) + v;
         }
     }
 

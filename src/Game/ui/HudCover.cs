@@ -15,6 +15,8 @@ public sealed class HudCover : Behaviour
     // Every frame: the boxes follow the window's size, and cost four corners each.
     protected override void LateUpdate()
     {
+        // The faded labels only ever show.
+        if (Screen.neverDrawn) return;
         int n = Math.Min(bars.Length, TextMesh.MAX_COVERED_AREAS);
         Span<Rect> boxes = stackalloc Rect[n];
         for (int i = 0; i < n; i++)

@@ -115,4 +115,26 @@ public class AnimatorCullingTests : EngineTest
         Assert.False(animator.isCulled);
         Assert.NotEqual(Quaternion.Identity, arm.localRotation);
     }
+
+    [Fact]
+    public void Where_no_frame_is_drawn_only_figures_posed_while_seen_stop_even_in_view_and_without_a_camera()
+    {
+        Screen.neverDrawn = true;
+        var controller = MakeController();
+        var (whole, wholeArm) = Figure(controller, SEEN, AnimatorCullingMode.CullCompletely);
+        var (pose, poseArm) = Figure(controller, SEEN, AnimatorCullingMode.CullUpdateTransforms);
+        var (always, alwaysArm) = Figure(controller, SEEN, AnimatorCullingMode.AlwaysAnimate);
+        Frames(30);
+        MainCamera();
+        Frames(30);
+
+        Assert.Equal((true, 0f), (whole.isCulled, whole.normalizedTime));
+        Assert.Equal(Quaternion.Identity, wholeArm.localRotation);
+        // Its clock goes on: drawn again, it would show where a seen figure is.
+        Assert.True(pose.isCulled);
+        Assert.Equal(0.125f, pose.normalizedTime, 4);
+        Assert.Equal(Quaternion.Identity, poseArm.localRotation);
+        Assert.False(always.isCulled);
+        Assert.Equal(45f, alwaysArm.localEulerAngles.Y, 1);
+    }
 }

@@ -33,7 +33,7 @@ public class ParentConstraintTests : EngineTest
         reference.transform.localEulerAngles = euler;
         var rider = new SceneObject("Rider");
         rider.transform.position = new Vector3(50, 50, 50);
-        Constrain(rider, bone.transform, offset, euler);
+        var c = Constrain(rider, bone.transform, offset, euler);
 
         Frames(1);
         AssertSamePose(reference.transform, rider.transform);
@@ -41,6 +41,13 @@ public class ParentConstraintTests : EngineTest
         {
             bone.transform.position += new Vector3(1.5f, 0.1f, -0.4f);
             bone.transform.rotation = Transform.FromEuler(f * 17f, f * 31f, f * 7f);
+            // Now and then the rider takes another turn on the bone, as a child would.
+            if (f % 2 == 1)
+            {
+                euler += new Vector3(25, -40, 15);
+                c.SetRotationOffset(0, euler);
+                reference.transform.localEulerAngles = euler;
+            }
             Frames(1);
             AssertSamePose(reference.transform, rider.transform);
         }

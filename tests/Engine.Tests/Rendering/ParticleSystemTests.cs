@@ -401,4 +401,41 @@ public class ParticleSystemTests : EngineTest
         for (int i = 0; i < before.Length; i++)
             Assert.True(DegreesBetween(turn * before[i].rotation, after[i].rotation) < 0.05f);
     }
+
+    /// <summary>Frame by frame, how many pieces live, their ages, and the frame the effect ended in.</summary>
+    private static (List<string> frames, int endedAt, bool placed) PlayOut(bool neverDrawn)
+    {
+        Screen.neverDrawn = neverDrawn;
+        Random.InitState(7);
+        var ps = MakeBurst(count: 6);
+        ps.startLifetime = new ValueRange(0.2f, 0.9f);
+        ps.startSpeed = new ValueRange(1f, 4f);
+        ps.emissionRate = 30f;
+        ps.stopAction = ParticleStopAction.Callback;
+        int endedAt = -1;
+        ps.OnStopped += _ => endedAt = Time.frameCount;
+        ps.Play();
+        var frames = new List<string>();
+        bool placed = false;
+        for (int i = 0; i < 90; i++)
+        {
+            Frames(1);
+            frames.Add(string.Join(" ", ps.particles.ToArray().Select(p => $"{p.age}/{p.lifetime}")));
+            foreach (var p in ps.particles) placed |= p.position != Vector3.Zero;
+        }
+        SceneObject.DestroyImmediate(ps.sceneObject);
+        return (frames, endedAt - Time.frameCount, placed);
+    }
+
+    [Fact]
+    public void Where_no_frame_is_drawn_pieces_only_age_yet_live_and_die_as_drawn_ones_do()
+    {
+        var drawn = PlayOut(neverDrawn: false);
+        var undrawn = PlayOut(neverDrawn: true);
+        Assert.Equal(drawn.frames, undrawn.frames);
+        Assert.True(drawn.endedAt > -90, "the effect never ended");
+        Assert.Equal(drawn.endedAt, undrawn.endedAt);
+        // Only the drawn pieces were ever placed for the picture.
+        Assert.Equal((true, false), (drawn.placed, undrawn.placed));
+    }
 }

@@ -424,4 +424,32 @@ public class SkeletonKindsTests : GameTest
 
     /// <summary>Half the width of the shipped courses' lane.</summary>
     private const float LANE_HALF_WIDTH = 2f;
+
+    /// <summary>Every footfall's swing ends and every joint's pose, exactly, of a kind built under a fresh root.</summary>
+    private static List<string> Built(int kind)
+    {
+        var root = new SceneObject("Kinds");
+        var rig = SkeletonKinds.Build(root.transform, kind);
+        var seen = new List<string>();
+        foreach (var step in rig.GetComponentsInChildren<global::Effect.StepEffect>(true))
+            seen.Add($"{step.sceneObject.name} {BitConverter.SingleToInt32Bits(step.enterValue)} {BitConverter.SingleToInt32Bits(step.exitValue)}");
+        foreach (var t in rig.GetComponentsInChildren<Transform>(true))
+        {
+            var (p, q, e) = (t.localPosition, t.localRotation, t.localEulerAngles);
+            seen.Add(string.Join(" ", new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, e.X, e.Y, e.Z }.Select(BitConverter.SingleToInt32Bits).Select(b => b.ToString("x8"))) + " " + t.name);
+        }
+        SceneObject.DestroyImmediate(root);
+        return seen;
+    }
+
+    [Theory]
+    [MemberData(nameof(KINDS))]
+    public void A_kind_built_again_takes_the_swings_first_read_and_ends_exactly_as_one_that_reads_them(int kind, string _, int bones)
+    {
+        SkeletonEffects.ForgetSwings();
+        var read = Built(kind);
+        var again = Built(kind);
+        Assert.Equal(read, again);
+        Assert.True(read.Count > bones, $"{read.Count} lines for a kind of {bones} bones");
+    }
 }

@@ -93,23 +93,25 @@ public static class Sprites
     /// <summary>A white "play the video" mark: a triangle pointing right inside a rounded box.</summary>
     public static Sprite play => _play ??= Make("Play", 96, 72, PlayCoverage);
 
-    private static Sprite Make(string name, int w, int h, Func<float, float, float> coverage)
-    {
-        var tex = new Texture2D(w, h, name);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                tex.SetPixel(x, y, new Color(1, 1, 1, Mathf.Clamp01(coverage(x + 0.5f, y + 0.5f))));
-        var s = Sprite.Create(tex);
-        s.name = name;
-        return s;
-    }
+    private static Sprite Make(string name, int w, int h, Func<float, float, float> coverage) =>
+        MakeColored(name, w, h, (x, y) => new Color(1, 1, 1, Mathf.Clamp01(coverage(x, y))));
 
     private static Sprite MakeColored(string name, int w, int h, Func<float, float, Color> color)
     {
-        var tex = new Texture2D(w, h, name);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                tex.SetPixel(x, y, color(x + 0.5f, y + 0.5f));
+        void Paint(Texture2D tex)
+        {
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    tex.SetPixel(x, y, color(x + 0.5f, y + 0.5f));
+        }
+        // Where no frame is drawn, the pixels are painted only if something reads them.
+        Texture2D tex;
+        if (Screen.neverDrawn) tex = Texture2D.Deferred(w, h, name, Paint);
+        else
+        {
+            tex = new Texture2D(w, h, name);
+            Paint(tex);
+        }
         var s = Sprite.Create(tex);
         s.name = name;
         return s;

@@ -165,7 +165,8 @@ public sealed class SceneryLine : Behaviour
     {
         // The level loads its stage before its background, so the course is in place here.
         var stage = GameManager.InstanceIfAny?.stage;
-        Backgrounds.Line(transform, theme, CourseFootprint.Of(stage?.transform));
+        // The props only ever show: where no frame is drawn the course is left unlined.
+        if (!Screen.neverDrawn) Backgrounds.Line(transform, theme, CourseFootprint.Of(stage?.transform));
         if (theme >= 0 && theme < Look.themes.Length) Look.themes[theme].Apply();
     }
 }

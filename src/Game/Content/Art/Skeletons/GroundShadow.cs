@@ -44,7 +44,8 @@ public sealed class GroundShadow : Behaviour
 
     protected override void LateUpdate()
     {
-        if (player is null || shadowRenderer is null) return;
+        // Only ever seen: where no frame is drawn it stays where it is.
+        if (Screen.neverDrawn || player is null || shadowRenderer is null) return;
         var kind = ActiveKind();
         float y = player.position.Y;
         FollowGround(y);

@@ -19,6 +19,8 @@ internal sealed class Rig
     public const float FADE_SECONDS = 0.25f;
 
     public readonly SceneObject root;
+    /// <summary>The kind's row, which builds the same rig every time.</summary>
+    public readonly SkeletonKindInfo info;
     public readonly SkeletonController controller;
     public readonly AnimatorController animator;
     /// <summary>The joints the clips move, by their animator index.</summary>
@@ -31,6 +33,7 @@ internal sealed class Rig
     /// <summary>The kind's root with its controller set from its row; the camera framing is the row's, by roster index.</summary>
     public Rig(Transform container, int rosterIndex, SkeletonKindInfo info)
     {
+        this.info = info;
         root = new SceneObject(info.objectName, container);
         controller = root.AddComponent<SkeletonController>();
         controller.cameraFollowIndex = rosterIndex;

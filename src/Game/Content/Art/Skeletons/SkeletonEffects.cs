@@ -86,11 +86,26 @@ internal static class SkeletonEffects
 
     private static Transform EffectsParent(Rig rig) => rig.root.transform.root;
 
+    // Each kind's swing ends as first read, by its row and where its root stood: a row builds the same joints
+    // and move clip at every level's load, so the clip is played over only once a process.
+    private static readonly Dictionary<(SkeletonKindInfo, Matrix4x4), (float enter, float exit)[]> _swings = new();
+
+    /// <summary>Forgets the swings read so far: the next build of each kind plays its clip over again.</summary>
+    internal static void ForgetSwings() => _swings.Clear();
+
     /// <summary>Plays the clip over one cycle on the joints and keeps each footfall's two ends of its swing.</summary>
     private static void CalibrateSwings(Rig rig, AnimationClip move)
     {
         var joints = rig.joints;
         int n = joints.Count;
+        var key = (rig.info, rig.root.transform.localToWorldMatrix);
+        if (_swings.TryGetValue(key, out var known) && known.Length == rig.feet.Count)
+        {
+            // The joints as the reading leaves them: their rest pose written back, which drops their Euler hints.
+            foreach (var joint in joints) (joint.localPosition, joint.localRotation) = (joint.localPosition, joint.localRotation);
+            for (int i = 0; i < known.Length; i++) (rig.feet[i].effect.enterValue, rig.feet[i].effect.exitValue) = known[i];
+            return;
+        }
         var restPos = new Vector3[n];
         var restRot = new Quaternion[n];
         for (int j = 0; j < n; j++) (restPos[j], restRot[j]) = (joints[j].localPosition, joints[j].localRotation);
@@ -133,5 +148,8 @@ internal static class SkeletonEffects
             step.enterValue = landsAtMax ? max[i] : min[i];
             step.exitValue = landsAtMax ? min[i] : max[i];
         }
+        var read = new (float, float)[f];
+        for (int i = 0; i < f; i++) read[i] = (rig.feet[i].effect.enterValue, rig.feet[i].effect.exitValue);
+        _swings[key] = read;
     }
 }
