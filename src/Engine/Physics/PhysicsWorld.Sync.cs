@@ -387,7 +387,12 @@ public static partial class PhysicsWorld
     private static void PlaceStatic(PhysicsBody pb)
     {
         var t = pb.transform;
-        SetPose(pb.body, ToJ(t.position), ToJ(t.rotation));
+        var body = pb.body;
+        // A static still awake from its making would stay on Jitter2's active lists for as long as it is moved
+        // every step (a move only resets its sleep clock), its shapes refreshed and rescanned every step as
+        // well as at each move. Asleep, a move updates its shapes once and wakes what it touches.
+        if (body.IsActive) world.ForceSleepIsland(body.Island);
+        SetPose(body, ToJ(t.position), ToJ(t.rotation));
     }
 
     /// <summary>
@@ -409,12 +414,12 @@ public static partial class PhysicsWorld
         var bt = s.owner.transform;
         if (ReferenceEquals(ct, bt))
         {
-            s.SetPose(ToJ(c.shapeOrigin * ct.lossyScale), JMatrix.Identity);
+            s.SetPose(ToJ(s.origin * ct.lossyScale), JMatrix.Identity);
             s.poseStamp = 0;
             return;
         }
         var inv = Quaternion.Conjugate(bt.rotation);
-        var local = Vector3.Transform(ct.TransformPoint(c.shapeOrigin) - bt.position, inv);
+        var local = Vector3.Transform(ct.TransformPoint(s.origin) - bt.position, inv);
         var rot = Quaternion.Normalize(inv * ct.rotation);
         var m = MathF.Abs(rot.W) > 0.9999999f ? JMatrix.Identity : JMatrix.CreateFromQuaternion(ToJ(rot));
         s.SetPose(ToJ(local), m);
@@ -463,10 +468,12 @@ public static partial class PhysicsWorld
         var scale = pb.transform.lossyScale;
         if (scale != s.geometryScale && s.collider.BuildGeometry(s, scale)) s.geometryScale = scale;
         UpdateShapePose(s);
+        // Asleep (see PlaceStatic), the body's move refreshes its shape's box and wakes what touches it; only
+        // sleepers it has come to overlap are left to find.
         PlaceStatic(pb);
         pb.moveDelta = pb.body.Position - before;
         pb.movedStep = _step;
-        WakeAround(s);
+        WakeSleepersOverlapping(s);
     }
 
     private static void MoveBody(PhysicsBody pb)
@@ -743,9 +750,23 @@ public static partial class PhysicsWorld
         if (!s.owner.isStatic) s.owner.body.SetActivationState(true);
         WakeTouching(s.owner.body);
         s.UpdateWorldBoundingBox(0f);
+        WakeSleepersOverlapping(s);
+    }
+
+    /// <summary>Wakes the sleeping bodies whose shapes overlap the shape's current box.</summary>
+    private static void WakeSleepersOverlapping(ColliderShape s)
+    {
+        if (!AnyMovingAsleep()) return;
         // Only the shapes near it are asked, however many bodies the world holds.
         var sleepers = new SleepersOverlapping { box = s.WorldBoundingBox, owner = s.owner };
         world.DynamicTree.Query(ref sleepers, sleepers.box);
+    }
+
+    private static bool AnyMovingAsleep()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+            if (!_moving[i].body.IsActive) return true;
+        return false;
     }
 
     private struct SleepersOverlapping : ISink<IDynamicTreeProxy>
