@@ -32,6 +32,7 @@ public static class LevelPhysicsBench
     {
         public required MotionType motion;
         public required ShapeRecord[] shapes;
+        public required string name;
         public JVector position, velocity, angularVelocity;
         public JQuaternion orientation;
         public float mass, friction, restitution;
@@ -133,6 +134,9 @@ public static class LevelPhysicsBench
             var r = recording;
             var bodies = PhysicsWorld.world.RigidBodies;
             r.oursAwake += bodies.ActiveCount;
+            if (awakeNames is not null)
+                for (int i = 0; i < bodies.ActiveCount; i++)
+                    CountAwake("ours", (bodies[i].Tag as PhysicsBody)?.transform.sceneObject.name, bodies[i].MotionType);
             r.oursContacts += PhysicsWorld.world.RawData.ActiveContacts.Length;
             for (int i = 0; i < bodies.ActiveCount; i++)
             {
@@ -173,6 +177,7 @@ public static class LevelPhysicsBench
             {
                 motion = body.MotionType,
                 shapes = shapes,
+                name = pb.transform.sceneObject.name,
                 position = body.Position,
                 orientation = body.Orientation,
                 velocity = body.Velocity,
@@ -211,6 +216,15 @@ public static class LevelPhysicsBench
     /// <summary>Replays a recording in a bare Jitter2 world; seconds spent stepping and setting what code set.</summary>
     private static readonly bool verbose = Environment.GetEnvironmentVariable("LEVEL_PHYSICS_VERBOSE") == "1";
 
+    // With LEVEL_PHYSICS_AWAKE=1, which bodies each side keeps awake, by object name and motion.
+    private static readonly Dictionary<string, long>? awakeNames = Environment.GetEnvironmentVariable("LEVEL_PHYSICS_AWAKE") == "1" ? new() : null;
+
+    private static void CountAwake(string side, string? name, MotionType motion)
+    {
+        string key = $"{side} {name ?? "(spare)"} {motion}";
+        awakeNames![key] = awakeNames.GetValueOrDefault(key) + 1;
+    }
+
     private static double Replay(Recording r)
     {
         using var world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new BareFilter(), Gravity = PhysicsWorld.ToJ(Physics.gravity) };
@@ -231,6 +245,9 @@ public static class LevelPhysicsBench
             world.Step(DT, false);
             stepOnly += Stopwatch.GetTimestamp() - t0;
             r.bareAwake += world.RigidBodies.ActiveCount;
+            if (awakeNames is not null)
+                for (int i = 0; i < world.RigidBodies.ActiveCount; i++)
+                    CountAwake("bare", (world.RigidBodies[i].Tag as BareBody)?.name, world.RigidBodies[i].MotionType);
             r.bareContacts += world.RawData.ActiveContacts.Length;
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -298,7 +315,7 @@ public static class LevelPhysicsBench
                 tags[i] = new BareShape(s.trigger, s.layer);
                 body.AddShape(shape, b.motion == MotionType.Dynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
             }
-            body.Tag = new BareBody(tags);
+            body.Tag = new BareBody(tags, b.name);
             body.Position = b.position;
             body.Orientation = b.orientation;
             body.Friction = b.friction;
@@ -333,10 +350,12 @@ public static class LevelPhysicsBench
     {
         public readonly BareShape[] shapes;
         public readonly bool uniform;
+        public readonly string name;
 
-        public BareBody(BareShape[] shapes)
+        public BareBody(BareShape[] shapes, string name)
         {
             this.shapes = shapes;
+            this.name = name;
             uniform = Array.TrueForAll(shapes, s => s == shapes[0]);
         }
 
@@ -382,6 +401,7 @@ public static class LevelPhysicsBench
         for (int i = 0; i < 2; i++)
             foreach (int level in (ReadOnlySpan<int>)[1, 25])
                 Replay(PlayLevel(level));
+        awakeNames?.Clear();
         Console.WriteLine("level  steps  bodies  shapes  events/step  awake ours/bare  contacts ours/bare  ours us/step  bare us/step  ratio (median, min-max)");
         double groupOurs = 0, groupBare = 0, allOurs = 0, allBare = 0;
         int groupFrom = fromLevel;
@@ -398,6 +418,11 @@ public static class LevelPhysicsBench
                 ours[i] = r.oursSeconds * 1e6 / r.steps;
                 bare[i] = b * 1e6 / r.steps;
                 ratio[i] = ours[i] / bare[i];
+            }
+            if (awakeNames is not null)
+            {
+                foreach (var (name, n) in awakeNames.OrderByDescending(x => x.Value).Take(16)) Console.WriteLine($"//   awake {name}: {n / (double)laps / r!.steps:F2} a step");
+                awakeNames.Clear();
             }
             double o = Median(ours), bm = Median(bare);
             Array.Sort(ratio);

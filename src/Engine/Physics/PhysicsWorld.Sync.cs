@@ -464,14 +464,18 @@ public static partial class PhysicsWorld
     private static void MoveStatic(PhysicsBody pb)
     {
         var s = pb.shapes[0];
-        var before = pb.body.Position;
-        var scale = pb.transform.lossyScale;
+        var t = pb.transform;
+        var body = pb.body;
+        var before = body.Position;
+        var scale = t.lossyScale;
+        // A pose written again as it was (a parent's write, a tween's last value held) moves nothing.
+        if (scale == s.geometryScale && ToJ(t.position).Equals(before) && ToJ(t.rotation).Equals(body.Orientation)) return;
         if (scale != s.geometryScale && s.collider.BuildGeometry(s, scale)) s.geometryScale = scale;
         UpdateShapePose(s);
         // Asleep (see PlaceStatic), the body's move refreshes its shape's box and wakes what touches it; only
         // sleepers it has come to overlap are left to find.
         PlaceStatic(pb);
-        pb.moveDelta = pb.body.Position - before;
+        pb.moveDelta = body.Position - before;
         pb.movedStep = _step;
         WakeSleepersOverlapping(s);
     }
@@ -777,7 +781,7 @@ public static partial class PhysicsWorld
         public readonly void Add(in IDynamicTreeProxy proxy)
         {
             if (proxy is not ColliderShape { owner: { isStatic: false } other } shape) return;
-            if (ReferenceEquals(other, owner) || other.body.IsActive) return;
+            if (ReferenceEquals(other, owner) || other.body.IsActive || other.body.MotionType != MotionType.Dynamic) return;
             if (!JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) other.body.SetActivationState(true);
         }
     }
