@@ -26,7 +26,7 @@ public static class LevelPhysicsBench
     // Long enough for every level's run to the goal and its end screen.
     private const int MAX_FRAMES = 60 * 75;
 
-    private readonly record struct ShapeRecord(int collider, ShapeKind kind, JVector half, JVector[] hull, JVector position, JMatrix rotation, bool trigger, int layer);
+    private readonly record struct ShapeRecord(int collider, ShapeKind kind, JVector half, JVector[] hull, (object? mesh, System.Numerics.Vector3 scale) geometry, JVector position, JMatrix rotation, bool trigger, int layer);
 
     private sealed class BodyRecord
     {
@@ -165,13 +165,16 @@ public static class LevelPhysicsBench
             return h.ToHashCode();
         }
 
+        // A hull's points come from its mesh at its scale: the same mesh and scale make the same hull.
+        private static object? MeshOf(Collider c) => c is MeshCollider m ? m.sharedMesh ?? m.GetComponent<Engine.Rendering.MeshRenderer>()?.mesh : null;
+
         private static BodyRecord Record(RigidBody body, PhysicsBody pb)
         {
             var shapes = new ShapeRecord[pb.shapes.Count];
             for (int i = 0; i < shapes.Length; i++)
             {
                 var s = pb.shapes[i];
-                shapes[i] = new ShapeRecord(s.collider._id, s.kind, s.half, s.hull, s.localPosition, s.localRotation, s.collider._isTrigger, s.collider.sceneObject.layer);
+                shapes[i] = new ShapeRecord(s.collider._id, s.kind, s.half, s.hull, (MeshOf(s.collider), s.geometryScale), s.localPosition, s.localRotation, s.collider._isTrigger, s.collider.sceneObject.layer);
             }
             return new BodyRecord
             {
@@ -259,7 +262,7 @@ public static class LevelPhysicsBench
     private sealed class Bare(World world)
     {
         private readonly Dictionary<int, RigidBody> _bodies = new();
-        private readonly Dictionary<JVector[], PointCloudShape> _hulls = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<(object? mesh, System.Numerics.Vector3 scale), PointCloudShape> _hulls = new();
 
         public void Apply(in Event e)
         {
@@ -307,7 +310,7 @@ public static class LevelPhysicsBench
                 {
                     ShapeKind.Box => new BoxShape(2f * s.half.X, 2f * s.half.Y, 2f * s.half.Z),
                     ShapeKind.Sphere => new SphereShape(s.half.X),
-                    _ => Hull(s.hull),
+                    _ => Hull(s),
                 };
                 // A moving body's shapes may move inside it later.
                 bool placed = b.motion != MotionType.Static || !s.position.Equals(JVector.Zero) || !s.rotation.Equals(JMatrix.Identity);
@@ -335,10 +338,12 @@ public static class LevelPhysicsBench
             return body;
         }
 
-        // Working out a hull's mass and support structure is the costly part of making it.
-        private PointCloudShape Hull(JVector[] points)
+        // Working out a hull's mass and support structure is the costly part of making it: a user makes each
+        // mesh's hull once and copies it (a copy shares the work), as our layer keeps a collider's shape.
+        private PointCloudShape Hull(in ShapeRecord s)
         {
-            if (!_hulls.TryGetValue(points, out var first)) _hulls[points] = first = new PointCloudShape((ReadOnlySpan<JVector>)points);
+            if (s.geometry.mesh is null) return new PointCloudShape((ReadOnlySpan<JVector>)s.hull);
+            if (!_hulls.TryGetValue(s.geometry, out var first)) _hulls[s.geometry] = first = new PointCloudShape((ReadOnlySpan<JVector>)s.hull);
             return first.RigidBody is null ? first : first.Clone();
         }
     }

@@ -439,7 +439,12 @@ public static partial class PhysicsWorld
 
     // ---- moves -----------------------------------------------------------------------------------
 
-    /// <summary>Transforms moved by code (or by a parent) since the last step: bodies and shapes follow.</summary>
+    /// <summary>
+    /// Transforms moved by code (or by a parent) since the last step: bodies and shapes follow. Shapes take their
+    /// new places in their bodies first; a body that moves then brings all its shapes into the broad phase at
+    /// once, and only shapes of bodies that stayed put go there one by one (a rider's shape is not placed twice
+    /// when the runner carrying it moves in the same step).
+    /// </summary>
     private static void ApplyMoves()
     {
         for (int i = 0; i < _moved.Count; i++)
@@ -452,14 +457,28 @@ public static partial class PhysicsWorld
             {
                 var pb = w.bodies[k];
                 if (pb.isStatic) MoveStatic(pb);
-                else MoveBody(pb);
+                else _bodiesToMove.Add(pb);
             }
-            for (int k = 0; k < w.shapes.Count; k++) MoveShape(w.shapes[k], rescaled: false);
+            for (int k = 0; k < w.shapes.Count; k++)
+                if (MoveShape(w.shapes[k], rescaled: false)) _shapesToPlace.Add(w.shapes[k]);
             // Reading the pose re-arms the watcher for the next move.
             _ = t.localToWorldMatrix;
         }
         _moved.Clear();
+        for (int i = 0; i < _bodiesToMove.Count; i++) MoveBody(_bodiesToMove[i]);
+        _bodiesToMove.Clear();
+        for (int i = 0; i < _shapesToPlace.Count; i++)
+        {
+            var s = _shapesToPlace[i];
+            if (s.owner.placedStep == _step || !ReferenceEquals(s.collider._shape, s)) continue;
+            s.UpdateWorldBoundingBox(0f);
+            world.DynamicTree.Update(s);
+        }
+        _shapesToPlace.Clear();
     }
+
+    private static readonly List<PhysicsBody> _bodiesToMove = new(16);
+    private static readonly List<ColliderShape> _shapesToPlace = new(64);
 
     private static void MoveStatic(PhysicsBody pb)
     {
@@ -499,19 +518,31 @@ public static partial class PhysicsWorld
         {
             HoldNarrowPosition(pb);
             SetPose(body, p, q);
+            pb.placedStep = _step;
         }
-        else if (!q.Equals(body.Orientation)) body.Orientation = q;
+        else if (!q.Equals(body.Orientation))
+        {
+            body.Orientation = q;
+            pb.placedStep = _step;
+        }
         var scale = t.lossyScale;
         if (scale == pb.scale) return;
         pb.scale = scale;
-        for (int i = 0; i < pb.shapes.Count; i++) MoveShape(pb.shapes[i], rescaled: true);
+        for (int i = 0; i < pb.shapes.Count; i++)
+        {
+            var s = pb.shapes[i];
+            MoveShape(s, rescaled: true);
+            s.UpdateWorldBoundingBox(0f);
+            world.DynamicTree.Update(s);
+        }
     }
 
-    private static void MoveShape(ColliderShape s, bool rescaled)
+    /// <summary>A shape's new place in its body; true when it moved, and so must be placed in the broad phase too.</summary>
+    private static bool MoveShape(ColliderShape s, bool rescaled)
     {
         var ct = s.collider.transform;
         var pb = s.owner;
-        if (!rescaled && PoseStamp(ct, pb.transform) == s.poseStamp) return;
+        if (!rescaled && PoseStamp(ct, pb.transform) == s.poseStamp) return false;
         var scale = ct.lossyScale;
         if (scale != s.geometryScale && s.collider.BuildGeometry(s, scale))
         {
@@ -519,11 +550,10 @@ public static partial class PhysicsWorld
             pb.massDirty = true;
         }
         UpdateShapePose(s);
-        s.UpdateWorldBoundingBox(0f);
-        world.DynamicTree.Update(s);
         s.movedInBody = true;
         pb.shapesMoved = true;
         Touch(pb);
+        return true;
     }
 
     // ---- settings, mass and velocity -------------------------------------------------------------

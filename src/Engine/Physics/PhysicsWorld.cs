@@ -189,6 +189,8 @@ public static partial class PhysicsWorld
         _relayered.Clear();
         _relistened.Clear();
         _moved.Clear();
+        _bodiesToMove.Clear();
+        _shapesToPlace.Clear();
         _touched.Clear();
         _listening.Clear();
         _filter.triggerHits.Clear();
