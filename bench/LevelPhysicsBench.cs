@@ -53,7 +53,7 @@ public static class LevelPhysicsBench
         public double oursSeconds;
         public int bodies, shapes;
         public bool allowSleep;
-        public long oursAwake, bareAwake, oursContacts, bareContacts;
+        public long oursAwake, bareAwake, oursContacts, bareContacts, oursPairs, barePairs;
         public readonly List<Event> events = new();
         // Events before step i start at stepStart[i].
         public readonly List<int> stepStart = new();
@@ -138,6 +138,7 @@ public static class LevelPhysicsBench
                 for (int i = 0; i < bodies.ActiveCount; i++)
                     CountAwake("ours", (bodies[i].Tag as PhysicsBody)?.transform.sceneObject.name, bodies[i].MotionType);
             r.oursContacts += PhysicsWorld.world.RawData.ActiveContacts.Length;
+            r.oursPairs += PhysicsWorld.world.DynamicTree.HashSetInfo.Count;
             for (int i = 0; i < bodies.ActiveCount; i++)
             {
                 var body = bodies[i];
@@ -252,6 +253,7 @@ public static class LevelPhysicsBench
                 for (int i = 0; i < world.RigidBodies.ActiveCount; i++)
                     CountAwake("bare", (world.RigidBodies[i].Tag as BareBody)?.name, world.RigidBodies[i].MotionType);
             r.bareContacts += world.RawData.ActiveContacts.Length;
+            r.barePairs += world.DynamicTree.HashSetInfo.Count;
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (verbose) Console.WriteLine($"// step only {stepOnly * 1e6 / Stopwatch.Frequency / r.steps:F1} us, events {r.events.Count}, bodies {world.RigidBodies.Count}");
@@ -407,7 +409,7 @@ public static class LevelPhysicsBench
             foreach (int level in (ReadOnlySpan<int>)[1, 25])
                 Replay(PlayLevel(level));
         awakeNames?.Clear();
-        Console.WriteLine("level  steps  bodies  shapes  events/step  awake ours/bare  contacts ours/bare  ours us/step  bare us/step  ratio (median, min-max)");
+        Console.WriteLine("level  steps  bodies  shapes  events/step  awake ours/bare  contacts ours/bare  pairs ours/bare  ours us/step  bare us/step  ratio (median, min-max)");
         double groupOurs = 0, groupBare = 0, allOurs = 0, allBare = 0;
         int groupFrom = fromLevel;
         for (int level = fromLevel; level <= toLevel; level++)
@@ -431,7 +433,7 @@ public static class LevelPhysicsBench
             }
             double o = Median(ours), bm = Median(bare);
             Array.Sort(ratio);
-            Console.WriteLine($"{level,5}  {r!.steps,5}  {r.bodies,6}  {r.shapes,6}  {(r.events.Count / (double)r.steps),11:F1}  {r.oursAwake / (double)r.steps,7:F1}/{r.bareAwake / (double)r.steps,-7:F1}  {r.oursContacts / (double)r.steps,8:F1}/{r.bareContacts / (double)r.steps,-8:F1}  {o,12:F1}  {bm,12:F1}  {Median(ratio),6:F3} ({ratio[0]:F3}-{ratio[^1]:F3})");
+            Console.WriteLine($"{level,5}  {r!.steps,5}  {r.bodies,6}  {r.shapes,6}  {(r.events.Count / (double)r.steps),11:F1}  {r.oursAwake / (double)r.steps,7:F1}/{r.bareAwake / (double)r.steps,-7:F1}  {r.oursContacts / (double)r.steps,8:F1}/{r.bareContacts / (double)r.steps,-8:F1}  {r.oursPairs / (double)r.steps,7:F0}/{r.barePairs / (double)r.steps,-7:F0}  {o,12:F1}  {bm,12:F1}  {Median(ratio),6:F3} ({ratio[0]:F3}-{ratio[^1]:F3})");
             groupOurs += o * r.steps;
             groupBare += bm * r.steps;
             if ((level - fromLevel) % 5 == 4 || level == toLevel)
