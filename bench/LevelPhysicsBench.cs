@@ -12,11 +12,13 @@ namespace Bench;
 
 /// <summary>
 /// Our physics layer on the real levels against bare Jitter2 on the same bodies: each level is played by the
-/// autopilot while every fixed step of our layer is timed (its messages' handlers left out, they are the game's);
-/// after each step the world's bodies are recorded (shapes, poses, kinematic, dynamic or static, triggers,
-/// layers) and bodies that came, went or were moved by code become events. Bare Jitter2 then replays those
-/// events in a world of its own, with the same solver settings and pair table, stepping the same number of
-/// steps; only its replay is timed, the events set as a Jitter2 user would set them.
+/// autopilot while every fixed step of our layer is timed (its messages' handlers left out, they are the game's).
+/// Just before each Jitter2 step, when our layer has brought in what the game did, the world's bodies are looked
+/// at (shapes, poses, velocities, kinematic, dynamic or static, triggers, layers): bodies that came, went or
+/// were moved, turned or sped up by code since the last step become events. Bare Jitter2 then replays those
+/// events in a world of its own, with the same solver settings and pair table, each before the same step as
+/// in our world, so that the bodies the game steers take the same paths; only its replay is timed, the events
+/// set as a careful Jitter2 user would set them (only what changed, shapes made once and kept).
 /// </summary>
 public static class LevelPhysicsBench
 {
@@ -24,12 +26,13 @@ public static class LevelPhysicsBench
     // Long enough for every level's run to the goal and its end screen.
     private const int MAX_FRAMES = 60 * 75;
 
-    private readonly record struct ShapeRecord(ShapeKind kind, JVector half, JVector[] hull, JVector position, JMatrix rotation, bool trigger, int layer);
+    private readonly record struct ShapeRecord(int collider, ShapeKind kind, JVector half, JVector[] hull, (object? mesh, System.Numerics.Vector3 scale) geometry, JVector position, JMatrix rotation, bool trigger, int layer);
 
     private sealed class BodyRecord
     {
         public required MotionType motion;
         public required ShapeRecord[] shapes;
+        public required string name;
         public JVector position, velocity, angularVelocity;
         public JQuaternion orientation;
         public float mass, friction, restitution;
@@ -39,9 +42,9 @@ public static class LevelPhysicsBench
         public TimeSpan deactivation;
     }
 
-    private enum EventKind { Add, Remove, Pose, ShapePose }
+    private enum EventKind { Add, Remove, Pose, Velocity, ShapePose }
 
-    private readonly record struct Event(EventKind kind, int id, BodyRecord? body, JVector position, JQuaternion orientation, JVector velocity, int shape = 0, JMatrix rotation = default);
+    private readonly record struct Event(EventKind kind, int id, BodyRecord? body, JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity = default, int shape = 0, JMatrix rotation = default, bool moved = false, bool turned = false);
 
     /// <summary>What our layer did on one level: its steps' time and the events bare Jitter2 replays.</summary>
     private sealed class Recording
@@ -50,29 +53,34 @@ public static class LevelPhysicsBench
         public double oursSeconds;
         public int bodies, shapes;
         public bool allowSleep;
-        public long oursAwake, bareAwake, oursContacts, bareContacts;
+        public long oursAwake, bareAwake, oursContacts, bareContacts, oursPairs, barePairs;
         public readonly List<Event> events = new();
         // Events before step i start at stepStart[i].
         public readonly List<int> stepStart = new();
     }
 
+    private sealed class Known
+    {
+        public int id;
+        public required BodyRecord record;
+        public int signature;
+    }
+
     private sealed class Recorder
     {
-        private readonly Dictionary<RigidBody, (int id, BodyRecord record, int signature)> _known = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<RigidBody, Known> _known = new(ReferenceEqualityComparer.Instance);
         private readonly HashSet<RigidBody> _seen = new(ReferenceEqualityComparer.Instance);
         private readonly List<RigidBody> _gone = new();
         private int _nextId;
         public readonly Recording recording = new();
 
-        /// <summary>The world as it stands after a step: what changed becomes events before the next one.</summary>
-        public void AfterStep()
+        /// <summary>The world as our layer hands it to Jitter2: what changed since the last step becomes events before this one.</summary>
+        public void BeforeStep()
         {
             var r = recording;
             r.stepStart.Add(r.events.Count);
             _seen.Clear();
             var bodies = PhysicsWorld.world.RigidBodies;
-            r.oursAwake += bodies.ActiveCount;
-            r.oursContacts += PhysicsWorld.world.RawData.ActiveContacts.Length;
             r.bodies = Math.Max(r.bodies, PhysicsWorld.bodyCount);
             r.shapes = Math.Max(r.shapes, PhysicsWorld.world.DynamicTree.Proxies.Count);
             for (int i = 0; i < bodies.Count; i++)
@@ -90,21 +98,24 @@ public static class LevelPhysicsBench
                         ref var was = ref k.record.shapes[n];
                         if (s.localPosition.Equals(was.position) && s.localRotation.Equals(was.rotation)) continue;
                         was = was with { position = s.localPosition, rotation = s.localRotation };
-                        r.events.Add(new Event(EventKind.ShapePose, k.id, null, s.localPosition, default, default, n, s.localRotation));
+                        r.events.Add(new Event(EventKind.ShapePose, k.id, null, s.localPosition, default, default, default, n, s.localRotation));
                     }
-                    // Dynamic bodies are simulated by both sides; what code moves is set.
-                    if (body.MotionType == MotionType.Dynamic) continue;
-                    if (body.Position.Equals(k.record.position) && body.Orientation.Equals(k.record.orientation) && body.Velocity.Equals(k.record.velocity)) continue;
-                    k.record.position = body.Position;
-                    k.record.orientation = body.Orientation;
-                    k.record.velocity = body.Velocity;
-                    r.events.Add(new Event(EventKind.Pose, k.id, null, body.Position, body.Orientation, body.Velocity));
+                    // Against the pose and speeds the body had after the last step: what differs, code set.
+                    var b = k.record;
+                    bool moved = !body.Position.Equals(b.position), turned = !body.Orientation.Equals(b.orientation);
+                    bool sped = !body.Velocity.Equals(b.velocity) || !body.AngularVelocity.Equals(b.angularVelocity);
+                    if (!moved && !turned && !sped) continue;
+                    b.position = body.Position;
+                    b.orientation = body.Orientation;
+                    b.velocity = body.Velocity;
+                    b.angularVelocity = body.AngularVelocity;
+                    r.events.Add(new Event(moved || turned ? EventKind.Pose : EventKind.Velocity, k.id, null, body.Position, body.Orientation, body.Velocity, body.AngularVelocity, moved: moved, turned: turned));
                     continue;
                 }
-                if (_known.ContainsKey(body)) r.events.Add(new Event(EventKind.Remove, _known[body].id, null, default, default, default));
+                if (k is not null) r.events.Add(new Event(EventKind.Remove, k.id, null, default, default, default));
                 var record = Record(body, pb);
                 int id = _nextId++;
-                _known[body] = (id, record, signature);
+                _known[body] = new Known { id = id, record = record, signature = signature };
                 r.events.Add(new Event(EventKind.Add, id, record, default, default, default));
             }
             _gone.Clear();
@@ -115,6 +126,29 @@ public static class LevelPhysicsBench
                 _gone.Add(body);
             }
             foreach (var body in _gone) _known.Remove(body);
+        }
+
+        /// <summary>After the step: where the simulation left each body, so that only code's changes count next time.</summary>
+        public void AfterStep()
+        {
+            var r = recording;
+            var bodies = PhysicsWorld.world.RigidBodies;
+            r.oursAwake += bodies.ActiveCount;
+            if (awakeNames is not null)
+                for (int i = 0; i < bodies.ActiveCount; i++)
+                    CountAwake("ours", (bodies[i].Tag as PhysicsBody)?.transform.sceneObject.name, bodies[i].MotionType);
+            r.oursContacts += PhysicsWorld.world.RawData.ActiveContacts.Length;
+            r.oursPairs += PhysicsWorld.world.DynamicTree.HashSetInfo.Count;
+            for (int i = 0; i < bodies.ActiveCount; i++)
+            {
+                var body = bodies[i];
+                if (body.MotionType == MotionType.Static || !_known.TryGetValue(body, out var k)) continue;
+                var b = k.record;
+                b.position = body.Position;
+                b.orientation = body.Orientation;
+                b.velocity = body.Velocity;
+                b.angularVelocity = body.AngularVelocity;
+            }
         }
 
         // Shapes, their poses and the motion type: a change of any rebuilds the bare body.
@@ -132,18 +166,22 @@ public static class LevelPhysicsBench
             return h.ToHashCode();
         }
 
+        // A hull's points come from its mesh at its scale: the same mesh and scale make the same hull.
+        private static object? MeshOf(Collider c) => c is MeshCollider m ? m.sharedMesh ?? m.GetComponent<Engine.Rendering.MeshRenderer>()?.mesh : null;
+
         private static BodyRecord Record(RigidBody body, PhysicsBody pb)
         {
             var shapes = new ShapeRecord[pb.shapes.Count];
             for (int i = 0; i < shapes.Length; i++)
             {
                 var s = pb.shapes[i];
-                shapes[i] = new ShapeRecord(s.kind, s.half, s.hull, s.localPosition, s.localRotation, s.collider._isTrigger, s.collider.sceneObject.layer);
+                shapes[i] = new ShapeRecord(s.collider._id, s.kind, s.half, s.hull, (MeshOf(s.collider), s.geometryScale), s.localPosition, s.localRotation, s.collider._isTrigger, s.collider.sceneObject.layer);
             }
             return new BodyRecord
             {
                 motion = body.MotionType,
                 shapes = shapes,
+                name = pb.transform.sceneObject.name,
                 position = body.Position,
                 orientation = body.Orientation,
                 velocity = body.Velocity,
@@ -167,6 +205,7 @@ public static class LevelPhysicsBench
         HeadlessGame.OpenGameScene();
         var pilot = Autopilot.Install(lastLevel: level, maxAttempts: 1);
         var recorder = new Recorder();
+        PhysicsWorld.beforeJitterStep = recorder.BeforeStep;
         GameLoop.afterFixedStep += recorder.AfterStep;
         recorder.recording.allowSleep = PhysicsWorld.world.AllowDeactivation;
         long before = PhysicsWorld.stepTicks;
@@ -181,113 +220,170 @@ public static class LevelPhysicsBench
     /// <summary>Replays a recording in a bare Jitter2 world; seconds spent stepping and setting what code set.</summary>
     private static readonly bool verbose = Environment.GetEnvironmentVariable("LEVEL_PHYSICS_VERBOSE") == "1";
 
+    // With LEVEL_PHYSICS_AWAKE=1, which bodies each side keeps awake, by object name and motion.
+    private static readonly Dictionary<string, long>? awakeNames = Environment.GetEnvironmentVariable("LEVEL_PHYSICS_AWAKE") == "1" ? new() : null;
+
+    private static void CountAwake(string side, string? name, MotionType motion)
+    {
+        string key = $"{side} {name ?? "(spare)"} {motion}";
+        awakeNames![key] = awakeNames.GetValueOrDefault(key) + 1;
+    }
+
     private static double Replay(Recording r)
     {
         using var world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new BareFilter(), Gravity = PhysicsWorld.ToJ(Physics.gravity) };
         world.AllowDeactivation = r.allowSleep;
         world.DynamicTree.Filter = BareFilter.MayPair;
-        BareFilter.shapes.Clear();
         JitterReserve.World(world, r.shapes + 64);
-        var bodies = new Dictionary<int, RigidBody>();
-        // Bodies of the first step are there before the clock starts, as a loaded scene's are.
-        int first = r.stepStart.Count > 1 ? r.stepStart[1] : 0;
-        for (int e = 0; e < first; e++) Apply(world, bodies, r.events[e]);
+        var bare = new Bare(world);
+        // The bodies of the first step are there before the clock starts, as a loaded scene's are.
+        int first = r.stepStart.Count > 1 ? r.stepStart[1] : r.events.Count;
+        for (int e = 0; e < first; e++) bare.Apply(r.events[e]);
         long start = Stopwatch.GetTimestamp();
         long stepOnly = 0;
-        for (int step = 1; step < r.steps; step++)
+        for (int step = 0; step < r.steps; step++)
         {
+            if (step > 0)
+                for (int e = r.stepStart[step]; e < r.stepStart[step + 1]; e++) bare.Apply(r.events[e]);
             long t0 = Stopwatch.GetTimestamp();
             world.Step(DT, false);
             stepOnly += Stopwatch.GetTimestamp() - t0;
             r.bareAwake += world.RigidBodies.ActiveCount;
+            if (awakeNames is not null)
+                for (int i = 0; i < world.RigidBodies.ActiveCount; i++)
+                    CountAwake("bare", (world.RigidBodies[i].Tag as BareBody)?.name, world.RigidBodies[i].MotionType);
             r.bareContacts += world.RawData.ActiveContacts.Length;
-            for (int e = r.stepStart[step]; e < r.stepStart[step + 1]; e++) Apply(world, bodies, r.events[e]);
+            r.barePairs += world.DynamicTree.HashSetInfo.Count;
         }
-        world.Step(DT, false);
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (verbose) Console.WriteLine($"// step only {stepOnly * 1e6 / Stopwatch.Frequency / r.steps:F1} us, events {r.events.Count}, bodies {world.RigidBodies.Count}");
-        return Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return seconds;
     }
 
-    private static void Apply(World world, Dictionary<int, RigidBody> bodies, in Event e)
+    /// <summary>A careful Jitter2 user's world for the same course: bodies by id, each hull's shape made once and copied.</summary>
+    private sealed class Bare(World world)
     {
-        switch (e.kind)
-        {
-            case EventKind.Add:
-                bodies[e.id] = Create(world, e.body!);
-                break;
-            case EventKind.Remove:
-                world.Remove(bodies[e.id]);
-                bodies.Remove(e.id);
-                break;
-            case EventKind.ShapePose:
-                var shape = (TransformedShape)bodies[e.id].Shapes[e.shape];
-                shape.Translation = e.position;
-                shape.Transformation = e.rotation;
-                shape.UpdateWorldBoundingBox(0f);
-                world.DynamicTree.Update(shape);
-                shape.RigidBody.SetActivationState(true);
-                break;
-            default:
-                var body = bodies[e.id];
-                body.Position = e.position;
-                body.Orientation = e.orientation;
-                if (body.MotionType != MotionType.Static)
-                {
-                    body.Velocity = e.velocity;
-                    // A body moved by code takes part in the next step.
-                    body.SetActivationState(true);
-                }
-                break;
-        }
-    }
+        private readonly Dictionary<int, RigidBody> _bodies = new();
+        private readonly Dictionary<(object? mesh, System.Numerics.Vector3 scale), PointCloudShape> _hulls = new();
 
-    private static RigidBody Create(World world, BodyRecord b)
-    {
-        var body = world.CreateRigidBody();
-        foreach (var s in b.shapes)
+        public void Apply(in Event e)
         {
-            RigidBodyShape shape = s.kind switch
+            switch (e.kind)
             {
-                ShapeKind.Box => new BoxShape(2f * s.half.X, 2f * s.half.Y, 2f * s.half.Z),
-                ShapeKind.Sphere => new SphereShape(s.half.X),
-                _ => new PointCloudShape((ReadOnlySpan<JVector>)s.hull),
-            };
-            // A moving body's shapes may move inside it later.
-            bool placed = b.motion != MotionType.Static || !s.position.Equals(JVector.Zero) || !s.rotation.Equals(JMatrix.Identity);
-            if (placed) shape = new TransformedShape(shape, s.position, s.rotation);
-            BareFilter.shapes[shape] = new BareShape(s.trigger, s.layer, b.motion == MotionType.Static);
-            body.AddShape(shape, b.motion == MotionType.Dynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
+                case EventKind.Add:
+                    _bodies[e.id] = Create(e.body!);
+                    break;
+                case EventKind.Remove:
+                    world.Remove(_bodies[e.id]);
+                    _bodies.Remove(e.id);
+                    break;
+                case EventKind.ShapePose:
+                    var shape = (TransformedShape)_bodies[e.id].Shapes[e.shape];
+                    shape.Translation = e.position;
+                    shape.Transformation = e.rotation;
+                    shape.UpdateWorldBoundingBox(0f);
+                    world.DynamicTree.Update(shape);
+                    shape.RigidBody.SetActivationState(true);
+                    break;
+                default:
+                    var body = _bodies[e.id];
+                    // Only what changed is set. Each of the pose's setters refreshes contacts and broad phase, so a
+                    // whole pose writes its orientation unseen and lets the position's setter do that once.
+                    if (e.moved && e.turned) body.Data.Orientation = e.orientation;
+                    else if (e.turned) body.Orientation = e.orientation;
+                    if (e.moved) body.Position = e.position;
+                    if (body.MotionType != MotionType.Static)
+                    {
+                        body.Velocity = e.velocity;
+                        body.AngularVelocity = e.angularVelocity;
+                    }
+                    break;
+            }
         }
-        body.Position = b.position;
-        body.Orientation = b.orientation;
-        body.Friction = b.friction;
-        body.Restitution = b.restitution;
-        body.Damping = b.damping;
-        body.AffectedByGravity = b.gravity;
-        body.AllowedMotion = b.axes;
-        body.DeactivationTime = b.deactivation;
-        body.MotionType = b.motion;
-        if (b.motion == MotionType.Dynamic)
+
+        private RigidBody Create(BodyRecord b)
         {
-            body.SetMassInertia(PhysicsWorld.SafeMass(b.mass));
-            body.Velocity = b.velocity;
-            body.AngularVelocity = b.angularVelocity;
+            var body = world.CreateRigidBody();
+            var tags = new BareShape[b.shapes.Length];
+            for (int i = 0; i < b.shapes.Length; i++)
+            {
+                var s = b.shapes[i];
+                RigidBodyShape shape = s.kind switch
+                {
+                    ShapeKind.Box => new BoxShape(2f * s.half.X, 2f * s.half.Y, 2f * s.half.Z),
+                    ShapeKind.Sphere => new SphereShape(s.half.X),
+                    _ => Hull(s),
+                };
+                // A moving body's shapes may move inside it later.
+                bool placed = b.motion != MotionType.Static || !s.position.Equals(JVector.Zero) || !s.rotation.Equals(JMatrix.Identity);
+                if (placed) shape = new TransformedShape(shape, s.position, s.rotation);
+                tags[i] = new BareShape(s.trigger, s.layer);
+                body.AddShape(shape, b.motion == MotionType.Dynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
+            }
+            body.Tag = new BareBody(tags, b.name);
+            body.Position = b.position;
+            body.Orientation = b.orientation;
+            body.Friction = b.friction;
+            body.Restitution = b.restitution;
+            body.Damping = b.damping;
+            body.AffectedByGravity = b.gravity;
+            body.AllowedMotion = b.axes;
+            body.DeactivationTime = b.deactivation;
+            body.MotionType = b.motion;
+            if (b.motion == MotionType.Dynamic)
+            {
+                body.SetMassInertia(PhysicsWorld.SafeMass(b.mass));
+                body.Velocity = b.velocity;
+                body.AngularVelocity = b.angularVelocity;
+            }
+            else if (b.motion == MotionType.Kinematic) body.Velocity = b.velocity;
+            return body;
         }
-        else if (b.motion == MotionType.Kinematic) body.Velocity = b.velocity;
-        return body;
+
+        // Working out a hull's mass and support structure is the costly part of making it: a user makes each
+        // mesh's hull once and copies it (a copy shares the work), as our layer keeps a collider's shape.
+        private PointCloudShape Hull(in ShapeRecord s)
+        {
+            if (s.geometry.mesh is null) return new PointCloudShape((ReadOnlySpan<JVector>)s.hull);
+            if (!_hulls.TryGetValue(s.geometry, out var first)) _hulls[s.geometry] = first = new PointCloudShape((ReadOnlySpan<JVector>)s.hull);
+            return first.RigidBody is null ? first : first.Clone();
+        }
     }
 
-    private sealed record BareShape(bool trigger, int layer, bool isStatic);
+    private readonly record struct BareShape(bool trigger, int layer);
+
+    /// <summary>A bare body's tag: its shapes' trigger flags and layers, one for the whole body when they agree.</summary>
+    private sealed class BareBody
+    {
+        public readonly BareShape[] shapes;
+        public readonly bool uniform;
+        public readonly string name;
+
+        public BareBody(BareShape[] shapes, string name)
+        {
+            this.shapes = shapes;
+            this.name = name;
+            uniform = Array.TrueForAll(shapes, s => s == shapes[0]);
+        }
+
+        public BareShape Of(RigidBodyShape shape)
+        {
+            if (uniform) return shapes[0];
+            var list = shape.RigidBody.Shapes;
+            for (int i = 0; i < list.Count; i++)
+                if (ReferenceEquals(list[i], shape)) return shapes[i];
+            return shapes[0];
+        }
+    }
 
     /// <summary>What a Jitter2 user needs at the least for the same course: triggers make no contacts, layers keep apart, statics never pair.</summary>
     private sealed class BareFilter : IBroadPhaseFilter
     {
-        // Jitter2's shapes carry no tag of their own.
-        public static readonly Dictionary<IDynamicTreeProxy, BareShape> shapes = new(ReferenceEqualityComparer.Instance);
-
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
-            if (!shapes.TryGetValue(a, out var ta) || !shapes.TryGetValue(b, out var tb)) return true;
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb || sa.RigidBody.Tag is not BareBody ba || sb.RigidBody.Tag is not BareBody bb) return true;
+            var ta = ba.Of(sa);
+            var tb = bb.Of(sb);
             return !ta.trigger && !tb.trigger && Physics.LayersCollide(ta.layer, tb.layer);
         }
 
@@ -307,9 +403,13 @@ public static class LevelPhysicsBench
     {
         if (Environment.ProcessorCount == 1)
             Console.WriteLine("// warning: one CPU (pinned?): methods may never reach optimized code; run unpinned for real figures");
-        // A first play of a level warms the runtime for the rest.
-        PlayLevel(1);
-        Console.WriteLine("level  steps  bodies  shapes  events/step  awake ours/bare  contacts ours/bare  ours us/step  bare us/step  ratio (median, min-max)");
+        // Plays and replays that warm the runtime on both sides, so that neither side's first levels are timed
+        // while their methods still run unoptimized code (that read 1.5 times a later level's step).
+        for (int i = 0; i < 2; i++)
+            foreach (int level in (ReadOnlySpan<int>)[1, 25])
+                Replay(PlayLevel(level));
+        awakeNames?.Clear();
+        Console.WriteLine("level  steps  bodies  shapes  events/step  awake ours/bare  contacts ours/bare  pairs ours/bare  ours us/step  bare us/step  ratio (median, min-max)");
         double groupOurs = 0, groupBare = 0, allOurs = 0, allBare = 0;
         int groupFrom = fromLevel;
         for (int level = fromLevel; level <= toLevel; level++)
@@ -326,9 +426,14 @@ public static class LevelPhysicsBench
                 bare[i] = b * 1e6 / r.steps;
                 ratio[i] = ours[i] / bare[i];
             }
+            if (awakeNames is not null)
+            {
+                foreach (var (name, n) in awakeNames.OrderByDescending(x => x.Value).Take(16)) Console.WriteLine($"//   awake {name}: {n / (double)laps / r!.steps:F2} a step");
+                awakeNames.Clear();
+            }
             double o = Median(ours), bm = Median(bare);
             Array.Sort(ratio);
-            Console.WriteLine($"{level,5}  {r!.steps,5}  {r.bodies,6}  {r.shapes,6}  {(r.events.Count / (double)r.steps),11:F1}  {r.oursAwake / (double)r.steps,7:F1}/{r.bareAwake / (double)r.steps,-7:F1}  {r.oursContacts / (double)r.steps,8:F1}/{r.bareContacts / (double)r.steps,-8:F1}  {o,12:F1}  {bm,12:F1}  {Median(ratio),6:F3} ({ratio[0]:F3}-{ratio[^1]:F3})");
+            Console.WriteLine($"{level,5}  {r!.steps,5}  {r.bodies,6}  {r.shapes,6}  {(r.events.Count / (double)r.steps),11:F1}  {r.oursAwake / (double)r.steps,7:F1}/{r.bareAwake / (double)r.steps,-7:F1}  {r.oursContacts / (double)r.steps,8:F1}/{r.bareContacts / (double)r.steps,-8:F1}  {r.oursPairs / (double)r.steps,7:F0}/{r.barePairs / (double)r.steps,-7:F0}  {o,12:F1}  {bm,12:F1}  {Median(ratio),6:F3} ({ratio[0]:F3}-{ratio[^1]:F3})");
             groupOurs += o * r.steps;
             groupBare += bm * r.steps;
             if ((level - fromLevel) % 5 == 4 || level == toLevel)

@@ -31,8 +31,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override Vector3 shapeOrigin => _center;
-
     internal override (Vector3 min, Vector3 max) LocalBox()
     {
         var h = Vector3.Abs(_size) * 0.5f;
@@ -44,6 +42,7 @@ public sealed class BoxCollider : Collider
         var h = Vector3.Abs(_size * scale) * 0.5f;
         if (!IsFinite(h) || !IsFinite(_center)) return false;
         shape.SetBox(new JVector(h.X, h.Y, h.Z));
+        shape.origin = _center;
         return true;
     }
 

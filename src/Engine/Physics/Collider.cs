@@ -55,13 +55,10 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>Point in the object's local space that the shape is built around.</summary>
-    internal abstract Vector3 shapeOrigin { get; }
-
     /// <summary>The shape's box in the object's local space.</summary>
     internal abstract (Vector3 min, Vector3 max) LocalBox();
 
-    /// <summary>Fills the shape's geometry for the object's world scale; false when there is nothing to build.</summary>
+    /// <summary>Fills the shape's geometry for the object's world scale, and the point of the object it is built around; false when there is nothing to build.</summary>
     internal abstract bool BuildGeometry(ColliderShape shape, Vector3 scale);
 
     /// <summary>

@@ -27,6 +27,10 @@ internal sealed class ColliderShape : RigidBodyShape
     internal JVector[] hull = [];   // hull points in the shape's own frame
     internal JVector hullCentre;
 
+    // The point of the collider's object, in its local space, that the shape is built around: kept with the
+    // geometry, so following a move never walks the mesh again.
+    internal System.Numerics.Vector3 origin;
+
     // Pose in the body's frame.
     internal JVector localPosition;
     internal JMatrix localRotation = JMatrix.Identity;

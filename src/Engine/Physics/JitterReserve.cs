@@ -74,8 +74,11 @@ internal static class JitterReserve
             Reserve(IslandPool(world), bodies);
             Fill(IslandPool(world), ISLAND_ROOM, static () => new Island());
             FitPairTable(world.DynamicTree, shapes);
-            // The narrow phase's per-thread solver makes its buffers for deep overlaps on first use.
+            // The narrow phase's per-thread solver makes its buffers for deep overlaps on first use, and so do
+            // the tree's queries their stack (the first wake of a sleeper a move overlaps).
             NarrowPhase.Collision(new Ball(), new Ball(), JQuaternion.Identity, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
+            var none = new NoProxies();
+            world.DynamicTree.Query(ref none, new JBoundingBox(JVector.Zero, JVector.Zero));
         }
         catch (Exception e) when (e is MissingMemberException or TargetInvocationException)
         {
@@ -145,6 +148,11 @@ internal static class JitterReserve
     private static void Fill<T>(Stack<T> pool, int count, Func<T> make)
     {
         while (pool.Count < count) pool.Push(make());
+    }
+
+    private struct NoProxies : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy proxy) { }
     }
 
     private readonly struct Ball : ISupportMappable

@@ -33,15 +33,6 @@ public sealed class MeshCollider : Collider
 
     private Mesh? effectiveMesh => _sharedMesh ?? GetComponent<MeshRenderer>()?.mesh;
 
-    internal override Vector3 shapeOrigin
-    {
-        get
-        {
-            var (lo, hi) = LocalBox();
-            return (lo + hi) * 0.5f;
-        }
-    }
-
     internal override (Vector3 min, Vector3 max) LocalBox() => effectiveMesh?.bounds ?? (Vector3.Zero, Vector3.Zero);
 
     internal override bool BuildGeometry(ColliderShape shape, Vector3 scale)
@@ -50,6 +41,7 @@ public sealed class MeshCollider : Collider
         if (mesh is null || !IsFinite(scale)) return false;
         var (lo, hi) = mesh.bounds;
         var centre = (lo + hi) * 0.5f;
+        shape.origin = centre;
         if (mesh.primitive == PrimitiveType.Sphere)
         {
             var a = Vector3.Abs(scale);

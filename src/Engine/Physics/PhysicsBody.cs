@@ -34,6 +34,9 @@ internal sealed class PhysicsBody
     internal JVector previousNarrowPosition;
     internal long narrowStep = -1;
 
+    // The step in which a moving body was last placed by code: its shapes went into the broad phase with it.
+    internal long placedStep = -1;
+
     // Statics: the step in which the body was last moved, and by how much.
     internal long movedStep = -1;
     internal JVector moveDelta;
@@ -83,6 +86,7 @@ internal sealed class PhysicsBody
         narrowPosition = default;
         previousNarrowPosition = default;
         narrowStep = -1;
+        placedStep = -1;
         movedStep = -1;
         moveDelta = default;
         listens = false;

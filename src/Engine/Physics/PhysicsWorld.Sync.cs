@@ -387,7 +387,12 @@ public static partial class PhysicsWorld
     private static void PlaceStatic(PhysicsBody pb)
     {
         var t = pb.transform;
-        SetPose(pb.body, ToJ(t.position), ToJ(t.rotation));
+        var body = pb.body;
+        // A static still awake from its making would stay on Jitter2's active lists for as long as it is moved
+        // every step (a move only resets its sleep clock), its shapes refreshed and rescanned every step as
+        // well as at each move. Asleep, a move updates its shapes once and wakes what it touches.
+        if (body.IsActive) world.ForceSleepIsland(body.Island);
+        SetPose(body, ToJ(t.position), ToJ(t.rotation));
     }
 
     /// <summary>
@@ -409,12 +414,12 @@ public static partial class PhysicsWorld
         var bt = s.owner.transform;
         if (ReferenceEquals(ct, bt))
         {
-            s.SetPose(ToJ(c.shapeOrigin * ct.lossyScale), JMatrix.Identity);
+            s.SetPose(ToJ(s.origin * ct.lossyScale), JMatrix.Identity);
             s.poseStamp = 0;
             return;
         }
         var inv = Quaternion.Conjugate(bt.rotation);
-        var local = Vector3.Transform(ct.TransformPoint(c.shapeOrigin) - bt.position, inv);
+        var local = Vector3.Transform(ct.TransformPoint(s.origin) - bt.position, inv);
         var rot = Quaternion.Normalize(inv * ct.rotation);
         var m = MathF.Abs(rot.W) > 0.9999999f ? JMatrix.Identity : JMatrix.CreateFromQuaternion(ToJ(rot));
         s.SetPose(ToJ(local), m);
@@ -434,7 +439,12 @@ public static partial class PhysicsWorld
 
     // ---- moves -----------------------------------------------------------------------------------
 
-    /// <summary>Transforms moved by code (or by a parent) since the last step: bodies and shapes follow.</summary>
+    /// <summary>
+    /// Transforms moved by code (or by a parent) since the last step: bodies and shapes follow. Shapes take their
+    /// new places in their bodies first; a body that moves then brings all its shapes into the broad phase at
+    /// once, and only shapes of bodies that stayed put go there one by one (a rider's shape is not placed twice
+    /// when the runner carrying it moves in the same step).
+    /// </summary>
     private static void ApplyMoves()
     {
         for (int i = 0; i < _moved.Count; i++)
@@ -447,26 +457,46 @@ public static partial class PhysicsWorld
             {
                 var pb = w.bodies[k];
                 if (pb.isStatic) MoveStatic(pb);
-                else MoveBody(pb);
+                else _bodiesToMove.Add(pb);
             }
-            for (int k = 0; k < w.shapes.Count; k++) MoveShape(w.shapes[k], rescaled: false);
+            for (int k = 0; k < w.shapes.Count; k++)
+                if (MoveShape(w.shapes[k], rescaled: false)) _shapesToPlace.Add(w.shapes[k]);
             // Reading the pose re-arms the watcher for the next move.
             _ = t.localToWorldMatrix;
         }
         _moved.Clear();
+        for (int i = 0; i < _bodiesToMove.Count; i++) MoveBody(_bodiesToMove[i]);
+        _bodiesToMove.Clear();
+        for (int i = 0; i < _shapesToPlace.Count; i++)
+        {
+            var s = _shapesToPlace[i];
+            if (s.owner.placedStep == _step || !ReferenceEquals(s.collider._shape, s)) continue;
+            s.UpdateWorldBoundingBox(0f);
+            world.DynamicTree.Update(s);
+        }
+        _shapesToPlace.Clear();
     }
+
+    private static readonly List<PhysicsBody> _bodiesToMove = new(16);
+    private static readonly List<ColliderShape> _shapesToPlace = new(64);
 
     private static void MoveStatic(PhysicsBody pb)
     {
         var s = pb.shapes[0];
-        var before = pb.body.Position;
-        var scale = pb.transform.lossyScale;
+        var t = pb.transform;
+        var body = pb.body;
+        var before = body.Position;
+        var scale = t.lossyScale;
+        // A pose written again as it was (a parent's write, a tween's last value held) moves nothing.
+        if (scale == s.geometryScale && ToJ(t.position).Equals(before) && ToJ(t.rotation).Equals(body.Orientation)) return;
         if (scale != s.geometryScale && s.collider.BuildGeometry(s, scale)) s.geometryScale = scale;
         UpdateShapePose(s);
+        // Asleep (see PlaceStatic), the body's move refreshes its shape's box and wakes what touches it; only
+        // sleepers it has come to overlap are left to find.
         PlaceStatic(pb);
-        pb.moveDelta = pb.body.Position - before;
+        pb.moveDelta = body.Position - before;
         pb.movedStep = _step;
-        WakeAround(s);
+        WakeSleepersOverlapping(s);
     }
 
     private static void MoveBody(PhysicsBody pb)
@@ -488,19 +518,31 @@ public static partial class PhysicsWorld
         {
             HoldNarrowPosition(pb);
             SetPose(body, p, q);
+            pb.placedStep = _step;
         }
-        else if (!q.Equals(body.Orientation)) body.Orientation = q;
+        else if (!q.Equals(body.Orientation))
+        {
+            body.Orientation = q;
+            pb.placedStep = _step;
+        }
         var scale = t.lossyScale;
         if (scale == pb.scale) return;
         pb.scale = scale;
-        for (int i = 0; i < pb.shapes.Count; i++) MoveShape(pb.shapes[i], rescaled: true);
+        for (int i = 0; i < pb.shapes.Count; i++)
+        {
+            var s = pb.shapes[i];
+            MoveShape(s, rescaled: true);
+            s.UpdateWorldBoundingBox(0f);
+            world.DynamicTree.Update(s);
+        }
     }
 
-    private static void MoveShape(ColliderShape s, bool rescaled)
+    /// <summary>A shape's new place in its body; true when it moved, and so must be placed in the broad phase too.</summary>
+    private static bool MoveShape(ColliderShape s, bool rescaled)
     {
         var ct = s.collider.transform;
         var pb = s.owner;
-        if (!rescaled && PoseStamp(ct, pb.transform) == s.poseStamp) return;
+        if (!rescaled && PoseStamp(ct, pb.transform) == s.poseStamp) return false;
         var scale = ct.lossyScale;
         if (scale != s.geometryScale && s.collider.BuildGeometry(s, scale))
         {
@@ -508,11 +550,10 @@ public static partial class PhysicsWorld
             pb.massDirty = true;
         }
         UpdateShapePose(s);
-        s.UpdateWorldBoundingBox(0f);
-        world.DynamicTree.Update(s);
         s.movedInBody = true;
         pb.shapesMoved = true;
         Touch(pb);
+        return true;
     }
 
     // ---- settings, mass and velocity -------------------------------------------------------------
@@ -743,9 +784,23 @@ public static partial class PhysicsWorld
         if (!s.owner.isStatic) s.owner.body.SetActivationState(true);
         WakeTouching(s.owner.body);
         s.UpdateWorldBoundingBox(0f);
+        WakeSleepersOverlapping(s);
+    }
+
+    /// <summary>Wakes the sleeping bodies whose shapes overlap the shape's current box.</summary>
+    private static void WakeSleepersOverlapping(ColliderShape s)
+    {
+        if (!AnyMovingAsleep()) return;
         // Only the shapes near it are asked, however many bodies the world holds.
         var sleepers = new SleepersOverlapping { box = s.WorldBoundingBox, owner = s.owner };
         world.DynamicTree.Query(ref sleepers, sleepers.box);
+    }
+
+    private static bool AnyMovingAsleep()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+            if (!_moving[i].body.IsActive) return true;
+        return false;
     }
 
     private struct SleepersOverlapping : ISink<IDynamicTreeProxy>
@@ -756,7 +811,7 @@ public static partial class PhysicsWorld
         public readonly void Add(in IDynamicTreeProxy proxy)
         {
             if (proxy is not ColliderShape { owner: { isStatic: false } other } shape) return;
-            if (ReferenceEquals(other, owner) || other.body.IsActive) return;
+            if (ReferenceEquals(other, owner) || other.body.IsActive || other.body.MotionType != MotionType.Dynamic) return;
             if (!JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) other.body.SetActivationState(true);
         }
     }

@@ -78,6 +78,9 @@ public static partial class PhysicsWorld
         return World.DefaultDynamicTreeFilter(a, b);
     }
 
+    /// <summary>Called with Jitter2 brought in line with the scene, just before it steps: for measuring tools.</summary>
+    internal static Action? beforeJitterStep;
+
     /// <summary>Stopwatch ticks spent in fixed steps (up to their messages' delivery) since the engine was reset, for measuring the layer's cost.</summary>
     internal static long stepTicks;
 
@@ -92,6 +95,13 @@ public static partial class PhysicsWorld
         ApplyMoves();
         SyncMovingBodies(dt);
         _filter.triggerHits.Clear();
+        if (beforeJitterStep is { } look)
+        {
+            // What a measuring tool looks at is not the layer's cost either.
+            long looking = System.Diagnostics.Stopwatch.GetTimestamp();
+            look();
+            started += System.Diagnostics.Stopwatch.GetTimestamp() - looking;
+        }
         w.Step(dt, false);
         WriteBack();
         CollectMessages();
@@ -179,6 +189,8 @@ public static partial class PhysicsWorld
         _relayered.Clear();
         _relistened.Clear();
         _moved.Clear();
+        _bodiesToMove.Clear();
+        _shapesToPlace.Clear();
         _touched.Clear();
         _listening.Clear();
         _filter.triggerHits.Clear();
@@ -187,6 +199,7 @@ public static partial class PhysicsWorld
         _nextId = 0;
         _step = 0;
         stepTicks = 0;
+        beforeJitterStep = null;
         _generation++;
         ResetMessages();
         Physics.ResetSettings();

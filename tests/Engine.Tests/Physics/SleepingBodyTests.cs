@@ -184,3 +184,106 @@ public class SleepingBodyTests : PhysicsTest
         }
     }
 }
+
+/// <summary>Statics moved by code, and shapes moved inside their bodies: what moved is followed, and only that.</summary>
+public class MovingStaticTests : PhysicsTest
+{
+    /// <summary>Moves its object by a fixed offset every physics step, the way sliders and pistons move.</summary>
+    private sealed class Slider : Behaviour
+    {
+        public Vector3 perStep;
+
+        protected internal override void FixedUpdate() => transform.position += perStep;
+    }
+
+    private static bool Awake(Collider c) => c._shape!.owner.body.IsActive;
+
+    [Fact]
+    public void A_static_moved_every_step_from_the_start_sleeps_and_still_wakes_and_pushes_the_crate_it_reaches()
+    {
+        var floor = Floor("floor", 0f, -10f, 10f);
+        var (crate, rec) = Body("crate", new Vector3(0f, 0.6f, 0f), Vector3.One);
+        Steps(180);
+        Assert.True(crate.IsSleeping());
+        var slider = Box("slider", new Vector3(-4f, 1f, 0f), new Vector3(1f, 2f, 6f));
+        slider.sceneObject.AddComponent<Slider>().perStep = new Vector3(0.05f, 0f, 0f);
+
+        bool everAwake = false;
+        for (int i = 0; i < 90; i++)
+        {
+            Steps(1);
+            everAwake |= Awake(slider);
+        }
+
+        // Jitter2 would otherwise keep it on its active lists, and refresh and rescan its shape every step.
+        Assert.False(everAwake, "the moving static should never be on the active lists");
+        Assert.Equal(1, rec.Count("CollisionEnter", slider));
+        Assert.True(crate.position.X > 0.5f, $"the slider should have pushed the crate, it is at {crate.position}");
+        Assert.Equal(0, rec.Count("CollisionExit", floor));
+    }
+
+    [Fact]
+    public void A_floor_written_back_to_its_own_pose_every_step_leaves_the_crate_on_it_asleep()
+    {
+        var floor = Floor("floor", 0f, -10f, 10f);
+        var (crate, rec) = Body("crate", new Vector3(0f, 0.6f, 0f), Vector3.One);
+        // A slider standing still: its object's pose is written, as it was, every step.
+        floor.sceneObject.AddComponent<Slider>();
+        Steps(240);
+
+        Assert.True(crate.IsSleeping(), "a pose written as it was moves nothing and wakes nobody");
+        Assert.Equal(new[] { "CollisionEnter" }, rec.hits.Select(h => h.kind));
+    }
+
+    [Fact]
+    public void A_moving_static_wakes_a_dynamic_sleeper_it_comes_to_overlap_not_a_kinematic_one_whose_trigger_it_still_meets()
+    {
+        Floor("floor", 0f, -10f, 10f);
+        var (crate, _) = Body("crate", new Vector3(2f, 0.6f, 0f), Vector3.One);
+        var (held, heldRec) = Body("held", new Vector3(-2f, 0.6f, 0f), Vector3.One);
+        held.isKinematic = true;
+        Steps(180);
+        Assert.True(crate.IsSleeping() && held.IsSleeping());
+
+        // A thin trigger plate dropped over both, then a solid one just above the dynamic crate.
+        var plate = Box("plate", new Vector3(0f, 5f, 0f), new Vector3(8f, 0.1f, 2f), trigger: true);
+        var lid = Box("lid", new Vector3(2f, 5f, 0f), new Vector3(1f, 0.1f, 1f));
+        Steps(1);
+        plate.transform.position = new Vector3(0f, 0.6f, 0f);
+        lid.transform.position = new Vector3(2f, 1.12f, 0f);
+        Steps(1);
+
+        Assert.False(crate.IsSleeping(), "the dynamic crate under the moved lid should wake");
+        Assert.True(held.IsSleeping(), "a kinematic body does not answer a push: waking it would do nothing");
+        Assert.Equal(1, heldRec.Count("TriggerEnter", plate));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shape_raised_inside_its_body_meets_a_trigger_in_the_very_step_it_reaches_it(bool bodyMoves)
+    {
+        var (rb, rec) = Stander("runner", new Vector3(0f, 0f, 0f));
+        var limb = Box("limb", new Vector3(0f, 0.5f, 0f), new Vector3(0.2f, 0.2f, 0.2f), parent: rb.transform);
+        var gate = Box("gate", new Vector3(0f, 2f, 0f), new Vector3(6f, 0.48f, 2f), trigger: true);
+        float bottom = gate.bounds.min.Y;
+        // Asleep first, so that nothing but the move itself can put the raised shape where it now is.
+        Steps(120);
+        Assert.True(rb.IsSleeping());
+
+        float topAtEnter = float.NaN;
+        rec.onMessage = (kind, other) =>
+        {
+            if (kind == "TriggerEnter" && other == gate) topAtEnter = limb.bounds.max.Y;
+        };
+        for (int i = 0; i < 60 && float.IsNaN(topAtEnter); i++)
+        {
+            limb.transform.localPosition += new Vector3(0f, 0.05f, 0f);
+            if (bodyMoves) rb.MovePosition(rb.position + new Vector3(0.02f, 0f, 0f));
+            Steps(1);
+        }
+
+        Assert.False(float.IsNaN(topAtEnter), "the raised shape should have met the gate");
+        Assert.InRange(topAtEnter, bottom, bottom + 0.05f);
+    }
+}
