@@ -72,9 +72,10 @@ public sealed class Stickman : Behaviour
 
     protected override void Awake()
     {
-        _game = GameManager.Instance;
-        _riders = PlayerStickmenController.Instance;
-        _sound = SoundManager.Instance;
+        // A rider is also shown outside a level (the gallery's pictures), where there are no managers.
+        _game = GameManager.InstanceIfAny;
+        _riders = PlayerStickmenController.InstanceIfAny;
+        _sound = SoundManager.InstanceIfAny;
         Wiring.Require(this, skinnedMeshRenderer, nameof(skinnedMeshRenderer));
         Wiring.Require(this, meshRenderer, nameof(meshRenderer));
         _ac = GetComponent<StickmanActionController>();
