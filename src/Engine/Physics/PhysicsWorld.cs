@@ -130,6 +130,35 @@ public static partial class PhysicsWorld
         _spareStatics.EnsureCapacity(_spareStatics.Count + _statics.Capacity);
         // A step may find as many trigger overlaps as there are shapes.
         _filter.triggerHits.EnsureCapacity(shapes);
+        // A wall breaking switches every one of its pieces to another layer in one frame.
+        _relayered.EnsureCapacity(shapes);
+        _relistened.EnsureCapacity(shapes);
+        _queue.EnsureCapacity(shapes);
+        ReservePiles();
+    }
+
+    private static readonly Dictionary<Transform, int> _siblings = new();
+
+    /// <summary>
+    /// Room for the piles that pieces knocked loose make: the moving bodies built under one parent may all
+    /// end up in one island, and a static may carry about one piece for each unit of its top's area.
+    /// </summary>
+    private static void ReservePiles()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+            if (_moving[i].rigidbody?.transform.parent is { } parent)
+                _siblings[parent] = _siblings.GetValueOrDefault(parent) + 1;
+        for (int i = 0; i < _moving.Count; i++)
+            if (_moving[i].rigidbody?.transform.parent is { } parent)
+                JitterReserve.Pile(_moving[i].body, _siblings[parent]);
+        _siblings.Clear();
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            if (_statics[i].staticCollider is not { } c) continue;
+            var size = c.bounds.size;
+            float top = MathF.Min(size.X * size.Z, _moving.Count);
+            JitterReserve.Resting(_statics[i].body, (int)top);
+        }
     }
 
     private static int _waiting;
@@ -177,6 +206,7 @@ public static partial class PhysicsWorld
         _queue.Clear();
         _reparented.Clear();
         _relayered.Clear();
+        _siblings.Clear();
         _relistened.Clear();
         _moved.Clear();
         _touched.Clear();
