@@ -142,23 +142,8 @@ internal sealed class GpuMeshes : IDisposable
             for (int i = 0; i < d.indices.Count; i++) m.Indices[i] = (ushort)d.indices[i];
         }
         Raylib.UploadMesh(ref m, dynamic);
-        // Nothing reads the copies raylib keeps once the buffers are on the GPU (moving meshes are updated from
-        // their own arrays), and on a software GL the driver holds the buffers in memory as well.
-        FreeCpuCopies(ref m);
         d.BoundingSphere(out var centre, out float radius);
         return new GpuMesh(m, centre, radius, faceted);
-    }
-
-    private static unsafe void FreeCpuCopies(ref RlMesh m)
-    {
-        Raylib.MemFree(m.Vertices);
-        Raylib.MemFree(m.Normals);
-        Raylib.MemFree(m.TexCoords);
-        Raylib.MemFree(m.Indices);
-        m.Vertices = null;
-        m.Normals = null;
-        m.TexCoords = null;
-        m.Indices = null;
     }
 
     public void Dispose()
