@@ -17,9 +17,10 @@ namespace Engine.Physics;
 /// </summary>
 internal static class JitterReserve
 {
-    // Enough for a floor under the player's feet and riders, or a rider among a few others.
+    // Enough for a floor under the player's feet and riders, a rider among a few others, or a piece of a
+    // broken wall touching the pieces around it.
     internal const int CONTACTS = 8;
-    internal const int CONNECTIONS = 4;
+    internal const int CONNECTIONS = 8;
     // Riders knocked off a skeleton become bodies of their own all at once, each touching the floor and the
     // others: a wall or a gate can open a few hundred contacts and islands in one step.
     internal const int ARBITER_ROOM = 512;
@@ -40,6 +41,13 @@ internal static class JitterReserve
             _noBodyRoom = true;
             Debug.LogWarning($"Physics bodies get no room made ahead for contacts: {e.Message}");
         }
+    }
+
+    /// <summary>Room in every island waiting in the world's pool for a pile of this many bodies.</summary>
+    internal static void PooledPiles(World world, int bodies)
+    {
+        if (_noWorldRoom || _noBodyRoom || bodies <= 1) return;
+        foreach (var island in IslandPool(world)) IslandBodies(island).EnsureCapacity(Math.Min(bodies, MAX_PILE));
     }
 
     /// <summary>Room in a static body's contact set for this many pieces resting on it.</summary>
