@@ -137,7 +137,6 @@ public static class GameLoop
         if (probe) AllocationProbe.BeginHook();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Lifecycle.RunPendingStarts();
-        Lifecycle.ReserveWaiting(SceneManager.activeScene);
         EngineSystems.PhysicsSyncLoaded();
         SceneManager.LoadedSceneStarted(GC.GetAllocatedBytesForCurrentThread() - before);
         if (probe) AllocationProbe.EndLoadStarts();

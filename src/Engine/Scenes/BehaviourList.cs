@@ -13,13 +13,6 @@ internal sealed class BehaviourList
 
     public int count => _items.Count;
 
-    /// <summary>Room for this many more behaviours, however many join in one frame or in one walk.</summary>
-    public void Reserve(int more)
-    {
-        _items.EnsureCapacity(_items.Count + _pending.Count + more);
-        _pending.EnsureCapacity(_pending.Count + more);
-    }
-
     public void Add(Behaviour b)
     {
         if (_walking > 0) { _pending.Add(b); return; }

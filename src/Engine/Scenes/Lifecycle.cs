@@ -20,47 +20,6 @@ internal static class Lifecycle
         _seq = 0;
     }
 
-    /// <summary>
-    /// Room in the hook lists for every behaviour of the loaded scenes that is not running yet (a wall's
-    /// pieces, woken together when it breaks), so that switching them on in play grows no list.
-    /// </summary>
-    internal static void ReserveWaiting(Scene scene)
-    {
-        int fixedOnes = 0, updateOnes = 0, lateOnes = 0, unstarted = 0, waiting = 0;
-        var roots = scene._roots;
-        for (int i = 0; i < roots.Count; i++)
-            CountWaiting(roots[i].transform, ref fixedOnes, ref updateOnes, ref lateOnes, ref unstarted, ref waiting);
-        fixedUpdates.Reserve(fixedOnes);
-        updates.Reserve(updateOnes);
-        lateUpdates.Reserve(lateOnes);
-        pendingStarts.EnsureCapacity(pendingStarts.Count + unstarted);
-        // Switching an object on collects its behaviours into a scratch list; one activation may nest another.
-        lock (_scratch)
-        {
-            while (_scratch.Count < SCRATCH_LISTS) _scratch.Push(new List<Behaviour>(32));
-            foreach (var list in _scratch) list.EnsureCapacity(waiting);
-        }
-    }
-
-    private const int SCRATCH_LISTS = 2;
-
-    private static void CountWaiting(Transform t, ref int fixedOnes, ref int updateOnes, ref int lateOnes, ref int unstarted, ref int waiting)
-    {
-        var comps = t.sceneObject._components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour { _enableHooked: false, _destroyed: false } b) continue;
-            waiting++;
-            var info = b.typeInfo;
-            if (info.hasFixedUpdate) fixedOnes++;
-            if (info.hasUpdate) updateOnes++;
-            if (info.hasLateUpdate) lateOnes++;
-            if (!b._started) unstarted++;
-        }
-        var children = t._children;
-        for (int i = 0; i < children.Count; i++) CountWaiting(children[i], ref fixedOnes, ref updateOnes, ref lateOnes, ref unstarted, ref waiting);
-    }
-
     internal static List<Behaviour> RentList()
     {
         lock (_scratch) return _scratch.Count > 0 ? _scratch.Pop() : new List<Behaviour>(32);
