@@ -25,6 +25,8 @@ public sealed class GalleryRunTests : IDisposable
         var run = HostRun.OnDisplay(["--gallery", dir, "--no-audio"]);
 
         Assert.True(run.exitCode == 0, run.ToString());
+        // Riders and kinds shown without a level around them look for no managers.
+        Assert.DoesNotContain("[error]", run.stderr);
         var expected = new List<string>();
         for (int k = 0; k < KINDS.Length; k++)
             foreach (var mode in KINDS[k] == "owl" ? new[] { "run", "fly" } : ["run"])

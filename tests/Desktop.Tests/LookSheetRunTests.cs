@@ -23,6 +23,7 @@ public sealed class LookSheetRunTests : IDisposable
         var run = HostRun.OnDisplay(["--verbose", "--look-sheet", dir, "--data-dir", data, "--no-audio"]);
 
         Assert.True(run.exitCode == 0, run.ToString());
+        Assert.DoesNotContain("[error]", run.stderr);
         var expected = THEMES.Select((t, i) => $"theme{i}_{t}.png")
             .Concat(KINDS.SelectMany((k, i) => new[] { $"kind{i}_{k}_half.png", $"kind{i}_{k}_full.png" }))
             .Append("look-sheet.png").ToList();

@@ -17,13 +17,45 @@ namespace Engine.Physics;
 /// </summary>
 internal static class JitterReserve
 {
-    // Enough for a floor under the player's feet and riders, or a rider among a few others.
+    // Enough for a floor under the player's feet and riders, a rider among a few others, or a piece of a
+    // broken wall touching the pieces around it.
     internal const int CONTACTS = 8;
-    internal const int CONNECTIONS = 4;
+    internal const int CONNECTIONS = 8;
     // Riders knocked off a skeleton become bodies of their own all at once, each touching the floor and the
     // others: a wall or a gate can open a few hundred contacts and islands in one step.
     internal const int ARBITER_ROOM = 512;
     internal const int ISLAND_ROOM = 128;
+    // Pieces built together under one parent (a wall's bricks, a pane's shards) fall together and touch, so
+    // their islands merge into one; a floor carries every piece that comes to rest on it. Both sets grow in
+    // play unless made ahead, and both are bounded so that a hostile course cannot ask for gigabytes.
+    internal const int MAX_PILE = 128;
+    internal const int MAX_RESTING = 4096;
+
+    /// <summary>Room in a moving body's island for a pile of this many bodies.</summary>
+    internal static void Pile(RigidBody body, int bodies)
+    {
+        if (_noBodyRoom || bodies <= 1) return;
+        try { IslandBodies(body.Island).EnsureCapacity(Math.Min(bodies, MAX_PILE)); }
+        catch (MissingFieldException e)
+        {
+            _noBodyRoom = true;
+            Debug.LogWarning($"Physics bodies get no room made ahead for contacts: {e.Message}");
+        }
+    }
+
+    /// <summary>Room in every island waiting in the world's pool for a pile of this many bodies.</summary>
+    internal static void PooledPiles(World world, int bodies)
+    {
+        if (_noWorldRoom || _noBodyRoom || bodies <= 1) return;
+        foreach (var island in IslandPool(world)) IslandBodies(island).EnsureCapacity(Math.Min(bodies, MAX_PILE));
+    }
+
+    /// <summary>Room in a static body's contact set for this many pieces resting on it.</summary>
+    internal static void Resting(RigidBody body, int pieces)
+    {
+        if (_noBodyRoom || pieces <= CONTACTS) return;
+        Contacts(body).EnsureCapacity(Math.Min(pieces, MAX_RESTING));
+    }
 
     private static bool _noBodyRoom, _noWorldRoom;
 
@@ -169,6 +201,9 @@ internal static class JitterReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     internal static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> IslandBodies(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     internal static extern ref List<RigidBody> Connections(RigidBody body);

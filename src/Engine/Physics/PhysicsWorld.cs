@@ -140,6 +140,59 @@ public static partial class PhysicsWorld
         _spareStatics.EnsureCapacity(_spareStatics.Count + _statics.Capacity);
         // A step may find as many trigger overlaps as there are shapes.
         _filter.triggerHits.EnsureCapacity(shapes);
+        // A wall breaking switches every one of its pieces to another layer in one frame.
+        _relayered.EnsureCapacity(shapes);
+        _relistened.EnsureCapacity(shapes);
+        _queue.EnsureCapacity(shapes);
+        ReservePiles();
+    }
+
+    private static readonly Dictionary<Transform, int> _siblings = new();
+
+    /// <summary>
+    /// Room for the piles that pieces knocked loose make: the rigid bodies built under one parent (running, or
+    /// waiting in an object switched off, like a pane's shards) may all end up in one island, and a static may
+    /// carry about one piece for each unit of its top's area.
+    /// </summary>
+    private static void ReservePiles()
+    {
+        var roots = SceneManager.activeScene._roots;
+        int pieces = 0;
+        for (int i = 0; i < roots.Count; i++) CountPieces(roots[i].transform, ref pieces);
+        int largest = 1;
+        foreach (var n in _siblings.Values) largest = Math.Max(largest, n);
+        for (int i = 0; i < _moving.Count; i++)
+            if (_moving[i].rigidbody?.transform.parent is { } parent && _siblings.TryGetValue(parent, out int n))
+                JitterReserve.Pile(_moving[i].body, n);
+        // Bodies made in play (a pane's shards switched on) take their islands from the world's pool, and join
+        // the moving bodies' lists all at once.
+        JitterReserve.PooledPiles(world, largest);
+        _rigidbodies.EnsureCapacity(pieces);
+        _moving.EnsureCapacity(pieces);
+        _touched.EnsureCapacity(pieces);
+        _moved.EnsureCapacity(pieces);
+        _listening.EnsureCapacity(pieces);
+        _spareMoving.EnsureCapacity(pieces);
+        _siblings.Clear();
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            if (_statics[i].staticCollider is not { } c) continue;
+            var size = c.bounds.size;
+            JitterReserve.Resting(_statics[i].body, (int)MathF.Min(size.X * size.Z, pieces));
+        }
+    }
+
+    private static void CountPieces(Transform t, ref int pieces)
+    {
+        var comps = t.sceneObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Rigidbody { _destroyed: false }) continue;
+            pieces++;
+            if (t.parent is { } parent) _siblings[parent] = _siblings.GetValueOrDefault(parent) + 1;
+        }
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) CountPieces(children[i], ref pieces);
     }
 
     private static int _waiting;
@@ -187,6 +240,7 @@ public static partial class PhysicsWorld
         _queue.Clear();
         _reparented.Clear();
         _relayered.Clear();
+        _siblings.Clear();
         _relistened.Clear();
         _moved.Clear();
         _bodiesToMove.Clear();

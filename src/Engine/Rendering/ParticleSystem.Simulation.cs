@@ -236,6 +236,21 @@ public sealed partial class ParticleSystem
     }
 
     /// <summary>
+    /// Seconds one play of this system and the systems below it lasts at most, from the play to its last
+    /// particle gone (one cycle of a looping one): how long a pooled copy stays out.
+    /// </summary>
+    public float longestPlaySeconds
+    {
+        get
+        {
+            float longest = 0f;
+            foreach (var ps in GetComponentsInChildren<ParticleSystem>(true))
+                longest = MathF.Max(longest, MathF.Max(ps.duration, 0f) + MathF.Max(MathF.Max(ps.startLifetime.min, ps.startLifetime.max), 0f));
+            return longest;
+        }
+    }
+
+    /// <summary>
     /// Sizes the particle storage for the most particles the current settings can hold at once, so that play
     /// grows nothing; later emits beyond it still grow the storage.
     /// </summary>

@@ -110,6 +110,24 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// A component made now for this object, with room kept for it, to be added later with
+    /// <see cref="AddMadeAhead{T}(T)"/>: adding it in play then builds nothing.
+    /// </summary>
+    public T MakeAhead<T>() where T : Component, new()
+    {
+        _components.EnsureCapacity(_components.Count + 1);
+        return new T();
+    }
+
+    /// <summary>Adds a component made ahead (<see cref="MakeAhead{T}"/>); one already on an object cannot be added again.</summary>
+    public T AddMadeAhead<T>(T made) where T : Component
+    {
+        if (made._sceneObject is not null || made._destroyed)
+            throw new InvalidOperationException($"{made.GetType().Name} is on an object already or destroyed; it cannot be added to {name}.");
+        return (T)AddComponent(made, runHooks: true);
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type))

@@ -29,7 +29,7 @@ public static class TweenRunner
     internal static TweenCore Issue(bool sequence = false)
     {
         var (first, second) = sequence ? (_sequencePool, _pool) : (_pool, _sequencePool);
-        var c = first.Count > 0 ? first.Pop() : second.Count > 0 ? second.Pop() : new TweenCore();
+        var c = first.Count > 0 ? first.Pop() : second.Count > 0 ? second.Pop() : Make();
         if (++_nextId <= 0) _nextId = 1;
         c.Init(_nextId, Time.frameCount);
         c.listed = true;
@@ -49,16 +49,28 @@ public static class TweenRunner
         // The tweens of an unloaded scene are idle already: counted before the pools grow.
         if (!_updating) Sweep();
         int spare = Math.Max(0, tweens - _pool.Count);
-        for (int i = 0; i < spare; i++) _pool.Push(new TweenCore());
+        for (int i = 0; i < spare; i++) _pool.Push(Make());
         int spareSequences = Math.Max(0, sequences - _sequencePool.Count);
         for (int i = 0; i < spareSequences; i++)
         {
-            var c = new TweenCore();
+            var c = Make();
             c.ReserveSequenceStore();
             _sequencePool.Push(c);
         }
         int room = _active.Count + _pool.Count + _sequencePool.Count;
         if (_active.Capacity < room) _active.Capacity = room;
+    }
+
+    private static int _made;
+
+    // Either pool may end up holding every tween there is (a course's spinning coins all taken), so both
+    // grow as tweens are made, never when one is recycled in play.
+    private static TweenCore Make()
+    {
+        _made++;
+        _pool.EnsureCapacity(_made);
+        _sequencePool.EnsureCapacity(_made);
+        return new TweenCore();
     }
 
     internal static void Recycle(TweenCore c) => (c.hasSequenceStore ? _sequencePool : _pool).Push(c);
@@ -176,6 +188,7 @@ public static class TweenRunner
         _active.Clear();
         _pool.Clear();
         _sequencePool.Clear();
+        _made = 0;
         _listDirty = false;
     }
 }

@@ -90,7 +90,7 @@ public sealed class StepEffect : Behaviour
         if (at.Y > maxHeight) return;
         if (particle is not null) ParticlePool.Play(particle, at);
         if (soundName.Length == 0) return;
-        var sound = SoundManager.Instance;
+        var sound = SoundManager.InstanceIfAny;
         if (sound is not null && sound.CheckAudioExists(soundName)) sound.RingSoundEffect(soundName);
     }
 }

@@ -67,6 +67,36 @@ public sealed class Coin : Behaviour
         Tween.Sequence().AppendInterval(VANISH_SECONDS).AppendCallback(_vanish ??= Vanish).SetLink(sceneObject);
     }
 
+    /// <summary>Tweens and sequences one pickup runs until its coin vanishes: the shrink and the wait to vanish.</summary>
+    public const int TWEENS_PER_PICKUP = 1;
+    public const int SEQUENCES_PER_PICKUP = 1;
+
+    /// <summary>The fastest the runner goes forward: rapid, on a conveyor.</summary>
+    public const float FASTEST_RUN = Consts.PLAYER_SPEED_FORWARD_RAPID + Consts.CONVEYOR_SPEED;
+
+    /// <summary>
+    /// The most pickups of a course busy at once for something that lasts this long after a pickup: the most
+    /// coins within the distance the runner covers meanwhile at its fastest. The course's coins are laid out
+    /// at load, so the pools pickups draw on are sized for them then, and taking coins builds nothing.
+    /// </summary>
+    public static int PeakPickups(List<float> sortedXs, float seconds)
+    {
+        float reach = FASTEST_RUN * seconds;
+        int peak = 0;
+        for (int lo = 0, hi = 0; hi < sortedXs.Count; hi++)
+        {
+            while (sortedXs[hi] - sortedXs[lo] > reach) lo++;
+            peak = Math.Max(peak, hi - lo + 1);
+        }
+        return peak;
+    }
+
+    /// <summary>Makes ahead the copies of the sparkle a course's busiest row of coins plays at once.</summary>
+    public static void PrewarmSparkles(ParticleSystem sparkle, int peak)
+    {
+        if (!sparkle.sceneObject.activeSelf) ParticlePool.Prewarm(sparkle, Math.Max(PREWARMED_SPARKLES, peak));
+    }
+
     private void PlayEffect()
     {
         if (effect is null) return;

@@ -69,12 +69,14 @@ public sealed class Stickman : Behaviour
     private GameManager? _game;
     private PlayerStickmenController? _riders;
     private SoundManager? _sound;
+    private Rigidbody? _dropBody;
 
     protected override void Awake()
     {
-        _game = GameManager.Instance;
-        _riders = PlayerStickmenController.Instance;
-        _sound = SoundManager.Instance;
+        // A rider is also shown outside a level (the gallery's pictures), where there are no managers.
+        _game = GameManager.InstanceIfAny;
+        _riders = PlayerStickmenController.InstanceIfAny;
+        _sound = SoundManager.InstanceIfAny;
         Wiring.Require(this, skinnedMeshRenderer, nameof(skinnedMeshRenderer));
         Wiring.Require(this, meshRenderer, nameof(meshRenderer));
         _ac = GetComponent<StickmanActionController>();
@@ -87,6 +89,8 @@ public sealed class Stickman : Behaviour
             _constraint.ReserveSources(1);
         }
         _collider = GetComponent<BoxCollider>();
+        // Its own body once dropped, made with the course so that losing riders in play builds nothing.
+        if (GetComponent<Rigidbody>() is null) _dropBody = sceneObject.MakeAhead<Rigidbody>();
         originalParent = transform.parent;
         if (skinnedMeshRenderer?.sharedMaterial is { } skin) _defaultColor = skin.color;
         _color = _defaultColor;
@@ -382,7 +386,7 @@ public sealed class Stickman : Behaviour
         // A dropped figure is debris: it lands on the course but never shoves the player or its riders.
         int debris = LayerMask.NameToLayer(LayerName.IGNORE_OBJECTS);
         if (debris >= 0) sceneObject.layer = debris;
-        if (GetComponent<Rigidbody>() is null) sceneObject.AddComponent<Rigidbody>();
+        if (GetComponent<Rigidbody>() is null) sceneObject.AddMadeAhead(_dropBody ??= sceneObject.MakeAhead<Rigidbody>());
     }
 
     private void SwitchRenderer(bool useSkinned)

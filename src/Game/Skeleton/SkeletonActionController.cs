@@ -23,8 +23,8 @@ public sealed class SkeletonActionController : Behaviour
     {
         _ac = GetComponent<Animator>();
         InitEffects();
-        var gm = GameManager.Instance;
-        if (gm is not null) gm.OnGameEnded.Add(GameEnd);
+        // A kind is also shown outside a level (the gallery's pictures), where no game ends.
+        GameManager.InstanceIfAny?.OnGameEnded.Add(GameEnd);
     }
 
     /// <summary>Plays the mode; a mode already playing is not triggered again.</summary>

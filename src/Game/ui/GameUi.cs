@@ -11,6 +11,8 @@ namespace ui;
 public sealed class GameUi : SingletonBehavior<GameUi>
 {
     public const float COIN_FLIGHT_SECONDS = 0.3f;
+    /// <summary>A flying copy's move and scale.</summary>
+    public const int TWEENS_PER_FLIGHT = 2;
 
     public CoinsUi? coins;
     public Image? coinImage;
@@ -25,7 +27,7 @@ public sealed class GameUi : SingletonBehavior<GameUi>
     // Copies of collected coins on their way to the counter, and landed ones waiting for the next coin.
     private readonly List<FlyingCoin> _flying = new(FLYING_ROOM);
     private readonly Stack<FlyingCoin> _free = new(FLYING_ROOM);
-    // A burst of coins bigger than the copies made ahead grows the copies, but not these lists.
+    // Room for the usual course; a course with denser rows of coins makes more with its load.
     private const int FLYING_ROOM = 32;
 
     /// <summary>A copy of the coin image with its landing call made once, so a flight allocates no closure.</summary>
@@ -57,13 +59,19 @@ public sealed class GameUi : SingletonBehavior<GameUi>
         Prepare();
     }
 
-    /// <summary>Makes the coin copies and the ruler's ticks before the HUD is first shown.</summary>
-    public void Prepare()
+    /// <summary>
+    /// Makes the coin copies and the ruler's ticks before the HUD is first shown: copies for as many coins in
+    /// the air at once as the course's busiest row of coins sends.
+    /// </summary>
+    public void Prepare(int coinsInFlight = 0)
     {
         ruler?.Prepare();
         gainLoss?.Prepare();
         if (coinImage is null) return;
-        while (_free.Count + _flying.Count < PREWARMED_COINS) _free.Push(NewCoin());
+        int copies = Math.Max(PREWARMED_COINS, coinsInFlight);
+        _flying.EnsureCapacity(copies);
+        _free.EnsureCapacity(copies);
+        while (_free.Count + _flying.Count < copies) _free.Push(NewCoin());
     }
 
     /// <summary>One collected coin at a world position: counted and shown at once, with a copy flying to the counter.</summary>

@@ -29,6 +29,18 @@ public sealed class SilhouetteWarmUp : Behaviour
             RiddenKindView.Of(1);
         }
         GameScene.WarmRuntime();
+        ReturnWorkingMemory();
         enabled = false;
+    }
+
+    /// <summary>
+    /// The pictures' and the warm-up's working arrays are garbage now: a full compacting collection while the
+    /// title shows hands their memory back to the system, which the collector would otherwise keep all session.
+    /// </summary>
+    private static void ReturnWorkingMemory()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Debug.Log($"Working memory returned in {clock.Elapsed.TotalMilliseconds:F0} ms.");
     }
 }

@@ -131,16 +131,21 @@ public static class SkeletonSilhouettes
             Timed(() =>
             {
                 // The rigs are scene objects, built here on the main thread; the pictures are plain arrays,
-                // drawn side by side with a set of working arrays kept by each worker.
-                var views = new RiddenKindView[pending.Count];
-                for (int p = 0; p < views.Length; p++) views[p] = RiddenKindView.Of(pending[p] + 1);
-                Parallel.For(0, views.Length, () => new SilhouetteBuffers(), (p, _, buffers) =>
+                // drawn side by side, each worker keeping its set of working arrays. Two kinds at a time: a
+                // ridden kind and its arrays are large, and all seven at once set the session's peak of memory.
+                var sets = new SilhouetteBuffers[KINDS_AT_ONCE];
+                for (int i = 0; i < sets.Length; i++) sets[i] = new SilhouetteBuffers();
+                var views = new RiddenKindView[KINDS_AT_ONCE];
+                for (int first = 0; first < pending.Count; first += KINDS_AT_ONCE)
                 {
-                    Draw(views[p], pending[p], buffers);
-                    return buffers;
-                }, _ => { });
+                    int n = Math.Min(KINDS_AT_ONCE, pending.Count - first);
+                    for (int p = 0; p < n; p++) views[p] = RiddenKindView.Of(pending[first + p] + 1);
+                    Parallel.For(0, n, p => Draw(views[p], pending[first + p], sets[p]));
+                }
             });
         }
+
+        private const int KINDS_AT_ONCE = 2;
 
         private void Draw(RiddenKindView view, int index, SilhouetteBuffers buffers)
         {
