@@ -31,7 +31,7 @@ public static class Program
     /// <summary>
     /// --quick becomes BenchmarkDotNet's dry job (one iteration, no warm-up): a check that the benchmarks run,
     /// never a figure. The short job is let through with a warning: its three iterations often end before the
-    /// runtime has compiled the hot methods to optimized code (85 ms where the default job reads 23 ms).
+    /// runtime has compiled the hot methods to optimized code (the heaviest 600 frames read 85 ms where the default job reads 27 ms).
     /// </summary>
     public static string[] JobArgs(string[] args, TextWriter warnings)
     {
