@@ -2,7 +2,10 @@ using BenchmarkDotNet.Running;
 
 namespace Bench;
 
-/// <summary>Runs the benchmarks named on the command line (BenchmarkDotNet's filter syntax, e.g. --filter *Tick*).</summary>
+/// <summary>
+/// Runs the benchmarks named on the command line (BenchmarkDotNet's filter syntax, e.g. --filter *Tick*) with
+/// BenchmarkDotNet's default job unless --job names another; --quick runs each once, to see that they still run.
+/// </summary>
 public static class Program
 {
     public static void Main(string[] args)
@@ -22,6 +25,40 @@ public static class Program
             LevelPhysicsBench.MeasureRatios(n, from, to);
             return;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(JobArgs(args, Console.Error));
+    }
+
+    /// <summary>
+    /// --quick becomes BenchmarkDotNet's dry job (one iteration, no warm-up): a check that the benchmarks run,
+    /// never a figure. The short job is let through with a warning: its three iterations often end before the
+    /// runtime has compiled the hot methods to optimized code (the heaviest 600 frames read 85 ms where the default job reads 27 ms).
+    /// </summary>
+    public static string[] JobArgs(string[] args, TextWriter warnings)
+    {
+        var list = new List<string>(args.Length + 2);
+        bool quick = false;
+        foreach (var a in args)
+        {
+            if (a == "--quick") quick = true;
+            else list.Add(a);
+        }
+        int job = list.FindIndex(a => a is "--job" or "-j");
+        string? named = job >= 0 && job + 1 < list.Count ? list[job + 1] : null;
+        if (quick)
+        {
+            if (job >= 0)
+            {
+                warnings.WriteLine($"--quick replaces --job {named}.");
+                list.RemoveRange(job, named is null ? 1 : 2);
+            }
+            list.Add("--job");
+            list.Add("dry");
+            warnings.WriteLine("Quick check: each benchmark runs once; its figures are not measurements.");
+        }
+        else if (named is not null && named.Equals("short", StringComparison.OrdinalIgnoreCase))
+        {
+            warnings.WriteLine("Warning: the short job's figures read high (few iterations, code not yet optimized); the figures quoted are the default job's (no --job) or the medium job's.");
+        }
+        return [.. list];
     }
 }
