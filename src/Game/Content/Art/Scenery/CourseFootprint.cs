@@ -42,8 +42,7 @@ public sealed class CourseFootprint
         if (course is null) return straight;
         var boxes = new List<Bounds>();
         foreach (var r in course.GetComponentsInChildren<Renderer>(true))
-            // Marks lying flat on the ground (contact shadows) need no room kept clear of them.
-            if (r.sharedMaterial is not { decal: true } && WorldBox(r) is { } b) boxes.Add(b);
+            if (WorldBox(r) is { } b) boxes.Add(b);
         foreach (var c in course.GetComponentsInChildren<Collider>(true)) boxes.Add(c.bounds);
         if (boxes.Count == 0) return straight;
         float lo = float.MaxValue, hi = float.MinValue;
