@@ -190,6 +190,9 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
             float y0 = -pivot.Y * c.blockHeight * unit - PAD * unit;
             float x1 = x0 + c.target.Texture.Width * unit;
             float y1 = y0 + c.target.Texture.Height * unit;
+            // The quad's corners lie within this of its anchor, in the world.
+            float reach = MathF.Max(MathF.Max(-x0, x1), MathF.Max(-y0, y1)) * 1.415f * MaxScale(m);
+            if (ctx.fog.Hides(label.transform.position, reach)) continue;
             var col = SceneRenderer.ToRl(label.color);
             var at = ctx.camera.WorldToScreenPoint(label.transform.position);
             col.A = (byte)MathF.Round(col.A * TextMesh.CoverShare(new Vector2(at.X, at.Y), coverMargin));
@@ -210,6 +213,9 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23));
 
     private static void Corner(in Matrix4x4 m, float x, float y, float u, float v)
     {

@@ -60,6 +60,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, int> _copies = new(BATCH_ROOM);
     private readonly Dictionary<BatchKey, int> _templateCopies = new(BATCH_ROOM);
     private int _frameNo;
+    private FogCull _fogCull = FogCull.none;
     private Camera3D _placeholderCamera = new() { Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ };
 
     /// <summary>Extra 3D drawing after the meshes, under the same camera (labels, particles, markers).</summary>
@@ -238,6 +239,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var lighting = CurrentLighting();
+        _fogCull = culling ? FogCull.For(cam, camPos) : FogCull.none;
         BuildBatches(cam, frustum, camPos);
 
         // Inside 3D mode: its end puts back the 2D projection that the light's pass replaces.
@@ -269,7 +271,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawDecals();
         DrawTransparent();
 
-        var ctx = new WorldDrawContext(cam, camPos, t.rotation, view, proj, vp, frustum);
+        var ctx = new WorldDrawContext(cam, camPos, t.rotation, view, proj, vp, frustum, _fogCull);
         for (int i = 0; i < worldLayers.Count; i++) worldLayers[i].Draw(ctx);
 
         Raylib.EndMode3D();
@@ -380,7 +382,8 @@ internal sealed class SceneRenderer : IDisposable
     internal void Add(object meshKey, in GpuMesh gpu, in Matrix4x4 world, EMaterial? mat, EColor tint, in Frustum frustum, Vector3 camPos, bool casts)
     {
         var centre = Vector3.Transform(gpu.centre, world);
-        if (culling && !frustum.MayContain(centre, gpu.radius * MaxScale(world))) return;
+        float radius = gpu.radius * MaxScale(world);
+        if (culling && (!frustum.MayContain(centre, radius) || _fogCull.Hides(centre, radius))) return;
 
         var color = (mat?.color ?? EColor.white) * tint;
         var key = KeyOf(meshKey, mat, casts);
