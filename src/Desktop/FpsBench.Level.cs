@@ -112,7 +112,7 @@ internal static partial class FpsBench
         Print(bareStats);
         Print(bareShapes with { name = "bare raylib, instanced (above)" });
         Console.Out.WriteLine(string.Create(inv,
-            $"  level/bare instanced: {levelStats.medianMs / bareStats.medianMs:F3} (median), {levelStats.p95Ms / bareStats.p95Ms:F3} (p95); frames within {FrameStats.BUDGET_MS:F1} ms: {100.0 * (levelStats.frames - levelStats.overBudget) / Math.Max(1, levelStats.frames):F1} %"));
+            $"  drawn frame/bare loop on '{stage}': {levelStats.medianMs / bareStats.medianMs:F3} (median), {levelStats.p95Ms / bareStats.p95Ms:F3} (p95); frames within {FrameStats.BUDGET_MS:F1} ms: {100.0 * (levelStats.frames - levelStats.overBudget) / Math.Max(1, levelStats.frames):F1} %"));
         return ended ? GameHost.EXIT_OK : GameHost.EXIT_FAILED;
     }
 

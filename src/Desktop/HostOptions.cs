@@ -240,8 +240,9 @@ public sealed class HostOptions
                               raylib loop, N frames each, then of level 25
                               played through by the autopilot with the largest
                               kind fully ridden (beside the bare loop's, timed
-                              between), and print them; saved progress is not
-                              touched
+                              between; with --stage FILE that course), and
+                              print them with the ratio of the two; saved
+                              progress is not touched
 
           --gallery DIR       draw every skeleton kind fully ridden (side,
                               three-quarter and game views, running and, for the

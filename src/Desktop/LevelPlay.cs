@@ -59,6 +59,12 @@ internal static class LevelPlay
     public static bool Load(HostOptions options, int level, int skeletons)
     {
         HeadlessGame.ResetServices();
+        // The reset forgets a --stage course: it is taken up again, so that the measurement plays it.
+        if (options.prepare?.Invoke() is string problem)
+        {
+            Debug.LogError(problem);
+            return false;
+        }
         options.level = level;
         options.skeletons = skeletons;
         options.autopilot = true;

@@ -35,6 +35,7 @@ internal sealed class GameView : IDisposable
         _poseBodies.Clear();
         Content.Art.Figures.StickmanFigure.CollectBakedMeshes(_poseBodies);
         renderer.Ready(_poseBodies);
+        labels.Ready();
     }
 
     /// <summary>Clears the window and draws the frame; the caller brackets it with BeginDrawing and EndDrawing.</summary>

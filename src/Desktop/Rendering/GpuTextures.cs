@@ -17,7 +17,8 @@ internal sealed class GpuTextures : IDisposable
 
     public const int EVICT_AFTER_FRAMES = 600;
 
-    private readonly Dictionary<ETexture, Entry> _entries = new();
+    // Room for every texture a course shows: one uploaded again after its eviction never grows the table in play.
+    private readonly Dictionary<ETexture, Entry> _entries = new(256);
     private readonly List<ETexture> _evict = new(256);
     private readonly OnceLog _log;
     private int _frame;

@@ -38,6 +38,51 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
 
     public int drawnLabels { get; private set; }
 
+    private readonly List<TextMesh> _counting = new(ROOM);
+
+    /// <summary>
+    /// Makes room for every label the loaded scenes hold (inactive ones and templates too) and draws their
+    /// texts, so that a course of hundreds of numbered walls and stickmen neither grows nor draws a text
+    /// for the first time in play.
+    /// </summary>
+    public void Ready()
+    {
+        int n = Ready(Engine.Scenes.SceneManager.activeScene) + Ready(Engine.Scenes.SceneManager.persistent)
+            + Ready(Engine.Scenes.SceneManager.templates);
+        _cache.EnsureCapacity(_cache.Count + n);
+        _order.EnsureCapacity(n);
+        _stale.EnsureCapacity(_cache.Count + n);
+        for (int i = _spare.Count; i < n; i++) _spare.Push(new Cached());
+    }
+
+    /// <summary>Draws the texts of a scene's labels that are shown now; returns how many labels it holds.</summary>
+    private int Ready(Engine.Scenes.Scene scene)
+    {
+        int n = 0;
+        var roots = scene.rootObjects;
+        for (int r = 0; r < roots.Count; r++)
+        {
+            roots[r].GetComponentsInChildren(_counting, includeInactive: true);
+            n += _counting.Count;
+            foreach (var label in _counting)
+                if (label.isActiveAndEnabled && label.text.Length > 0) Cache(label);
+        }
+        _counting.Clear();
+        return n;
+    }
+
+    private void Cache(TextMesh label)
+    {
+        if (!_cache.TryGetValue(label, out var c))
+        {
+            c = _spare.Count > 0 ? _spare.Pop() : new Cached();
+            c.version = c.fontSize = -1;
+            _cache[label] = c;
+        }
+        c.lastUsed = _frame;
+        if (c.version != label.textVersion || c.fontSize != label.fontSize || c.bold != label.bold) Render(label, c);
+    }
+
     /// <summary>Pixels per line a label's glyphs are drawn at: finer for larger font sizes.</summary>
     public static float LinePixels(int fontSize) => Math.Clamp((fontSize > 0 ? fontSize : TextMesh.DEFAULT_FONT_SIZE) * 6f, 48f, 128f);
 
@@ -49,15 +94,7 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
         for (int i = 0; i < labels.Length; i++)
         {
             var label = labels[i];
-            if (label.text.Length == 0) continue;
-            if (!_cache.TryGetValue(label, out var c))
-            {
-                c = _spare.Count > 0 ? _spare.Pop() : new Cached();
-                c.version = c.fontSize = -1;
-                _cache[label] = c;
-            }
-            c.lastUsed = _frame;
-            if (c.version != label.textVersion || c.fontSize != label.fontSize || c.bold != label.bold) Render(label, c);
+            if (label.text.Length > 0) Cache(label);
         }
         if (_frame % GpuMeshes.EVICT_AFTER_FRAMES == 0) Forget();
     }
@@ -153,6 +190,9 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
             float y0 = -pivot.Y * c.blockHeight * unit - PAD * unit;
             float x1 = x0 + c.target.Texture.Width * unit;
             float y1 = y0 + c.target.Texture.Height * unit;
+            // The quad's corners lie within this of its anchor, in the world.
+            float reach = MathF.Max(MathF.Max(-x0, x1), MathF.Max(-y0, y1)) * 1.415f * MaxScale(m);
+            if (ctx.fog.Hides(label.transform.position, reach)) continue;
             var col = SceneRenderer.ToRl(label.color);
             var at = ctx.camera.WorldToScreenPoint(label.transform.position);
             col.A = (byte)MathF.Round(col.A * TextMesh.CoverShare(new Vector2(at.X, at.Y), coverMargin));
@@ -173,6 +213,9 @@ internal sealed class LabelLayer(FontSet fonts) : IWorldLayer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23));
 
     private static void Corner(in Matrix4x4 m, float x, float y, float u, float v)
     {

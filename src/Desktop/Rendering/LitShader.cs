@@ -40,7 +40,11 @@ internal sealed class LitShader
         #if defined(DEPTH_ONLY) || defined(FACETED)
             mat3 normalMatrix = mat3(1.0);
         #else
-            mat3 normalMatrix = transpose(inverse(mat3(model)));
+            // The inverse transpose up to a positive scale (the fragment stage normalizes): the cofactors,
+            // three cross products, where inverse() costs a software renderer far more for every vertex.
+            vec3 c0 = model[0].xyz, c1 = model[1].xyz, c2 = model[2].xyz;
+            mat3 normalMatrix = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+            if (dot(c0, normalMatrix[0]) < 0.0) normalMatrix = -normalMatrix;
         #endif
         #else
             mat4 model = matModel;
@@ -62,7 +66,8 @@ internal sealed class LitShader
             fragNormal = normalMatrix * vertexNormal;
         #endif
             fragUv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            gl_Position = matProjection * matView * wp;
+            // Vector by vector: a software renderer multiplies the two matrices anew for every vertex otherwise.
+            gl_Position = matProjection * (matView * wp);
         }
         """;
 

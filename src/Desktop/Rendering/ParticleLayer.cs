@@ -71,7 +71,7 @@ internal sealed class ParticleLayer(GpuTextures textures) : IWorldLayer
                 for (int i = start; i < end; i++)
                 {
                     ref readonly var p = ref particles[i];
-                    if (!ctx.frustum.MayContain(p.position, p.size)) continue;
+                    if (!ctx.frustum.MayContain(p.position, p.size) || ctx.fog.Hides(p.position, p.size)) continue;
                     var c = p.color * tint;
                     if (c.a <= 0.5f / 255f) continue;
                     switch (mode)

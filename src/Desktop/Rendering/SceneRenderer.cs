@@ -60,6 +60,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, int> _copies = new(BATCH_ROOM);
     private readonly Dictionary<BatchKey, int> _templateCopies = new(BATCH_ROOM);
     private int _frameNo;
+    private FogCull _fogCull = FogCull.none;
     private Camera3D _placeholderCamera = new() { Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ };
 
     /// <summary>Extra 3D drawing after the meshes, under the same camera (labels, particles, markers).</summary>
@@ -168,7 +169,7 @@ internal sealed class SceneRenderer : IDisposable
                     _meshes.Ready(mesh);
                     var mats = renderer._sharedMaterials;
                     var mat = mats.Length > 0 ? mats[0] : null;
-                    if ((mat?.color.a ?? 1f) < OPAQUE) transparent++;
+                    if (mat is not { decal: true } && (mat?.color.a ?? 1f) < OPAQUE) transparent++;
                     else
                     {
                         var key = KeyOf(mesh, mat, meshRenderer.castShadows);
@@ -198,7 +199,8 @@ internal sealed class SceneRenderer : IDisposable
         var uv = mat is null ? new Vector4(0, 0, 1, 1) : new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
         var e = mat?.emissionColor ?? EColor.black;
         var look = mat is null ? default : SurfaceLook.From(mat.pattern);
-        return new BatchKey(meshKey, tex, uv, new Vector3(e.r, e.g, e.b), look, casts);
+        bool decal = mat is { decal: true };
+        return new BatchKey(meshKey, tex, uv, new Vector3(e.r, e.g, e.b), look, casts && !decal, decal);
     }
 
     public void Render(PixelRect viewport, int windowWidth, int windowHeight)
@@ -237,6 +239,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var lighting = CurrentLighting();
+        _fogCull = culling ? FogCull.For(cam, camPos) : FogCull.none;
         BuildBatches(cam, frustum, camPos);
 
         // Inside 3D mode: its end puts back the 2D projection that the light's pass replaces.
@@ -265,9 +268,10 @@ internal sealed class SceneRenderer : IDisposable
         _paintedFacetedInstanced.SetScene(lighting, camPos);
 
         DrawBatches(depthOnly: false);
+        DrawDecals();
         DrawTransparent();
 
-        var ctx = new WorldDrawContext(cam, camPos, t.rotation, view, proj, vp, frustum);
+        var ctx = new WorldDrawContext(cam, camPos, t.rotation, view, proj, vp, frustum, _fogCull);
         for (int i = 0; i < worldLayers.Count; i++) worldLayers[i].Draw(ctx);
 
         Raylib.EndMode3D();
@@ -378,7 +382,8 @@ internal sealed class SceneRenderer : IDisposable
     internal void Add(object meshKey, in GpuMesh gpu, in Matrix4x4 world, EMaterial? mat, EColor tint, in Frustum frustum, Vector3 camPos, bool casts)
     {
         var centre = Vector3.Transform(gpu.centre, world);
-        if (culling && !frustum.MayContain(centre, gpu.radius * MaxScale(world))) return;
+        float radius = gpu.radius * MaxScale(world);
+        if (culling && (!frustum.MayContain(centre, radius) || _fogCull.Hides(centre, radius))) return;
 
         var color = (mat?.color ?? EColor.white) * tint;
         var key = KeyOf(meshKey, mat, casts);
@@ -387,7 +392,7 @@ internal sealed class SceneRenderer : IDisposable
         // The unused bottom row carries the colour; the instanced shader reads it from there.
         m.M41 = color.r; m.M42 = color.g; m.M43 = color.b; m.M44 = color.a;
 
-        if (color.a < OPAQUE)
+        if (color.a < OPAQUE && !key.decal)
         {
             _transparent.Add(new TransparentItem(gpu, key.texture, key.uv, key.emission, key.look, m, Vector3.DistanceSquared(camPos, centre)));
             return;
@@ -408,7 +413,8 @@ internal sealed class SceneRenderer : IDisposable
             batch.uv = key.uv;
             batch.emission = key.emission;
             batch.look = key.look;
-            batch.casts = casts;
+            batch.casts = key.casts;
+            batch.decal = key.decal;
             _batchByKey[key] = batch;
         }
         if (batch.frame != _frameNo)
@@ -428,31 +434,55 @@ internal sealed class SceneRenderer : IDisposable
         for (int b = 0; b < _batches.Count; b++)
         {
             var batch = _batches[b];
+            if (batch.decal) continue;
             if (depthOnly)
             {
                 if (batch.casts) DrawDepth(batch);
                 continue;
             }
-            var texture = ResolveTexture(batch.texture);
-            bool inst = instancing && batch.count >= INSTANCING_MIN && _litInstanced.valid;
-            if (inst)
-            {
-                var instancedShader = batch.look.isEmpty
-                    ? batch.gpu.faceted ? _facetedInstanced : _litInstanced
-                    : batch.gpu.faceted ? _paintedFacetedInstanced : _paintedLitInstanced;
-                instancedShader.SetSurface(batch.uv, batch.emission, batch.look);
-                if (instancedShader.valid) _materialInstanced.Shader = instancedShader.shader;
-                _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-                _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-                Raylib.DrawMeshInstanced(batch.gpu.mesh, _materialInstanced, batch.transforms, batch.count);
-                drawCalls++;
-                drawnObjects += batch.count;
-                continue;
-            }
-            UseShader(batch.gpu, batch.look).SetSurface(batch.uv, batch.emission, batch.look);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            for (int i = 0; i < batch.count; i++) DrawOne(batch.gpu, batch.transforms[i]);
+            DrawBatch(batch);
         }
+    }
+
+    /// <summary>Blended marks on the ground, over the solid surfaces and under everything else see-through.</summary>
+    private void DrawDecals()
+    {
+        bool any = false;
+        for (int b = 0; b < _batches.Count; b++)
+        {
+            if (!_batches[b].decal) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
+            DrawBatch(_batches[b]);
+        }
+        if (any) Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void DrawBatch(Batch batch)
+    {
+        var texture = ResolveTexture(batch.texture);
+        bool inst = instancing && batch.count >= INSTANCING_MIN && _litInstanced.valid;
+        if (inst)
+        {
+            var instancedShader = batch.look.isEmpty
+                ? batch.gpu.faceted ? _facetedInstanced : _litInstanced
+                : batch.gpu.faceted ? _paintedFacetedInstanced : _paintedLitInstanced;
+            instancedShader.SetSurface(batch.uv, batch.emission, batch.look);
+            if (instancedShader.valid) _materialInstanced.Shader = instancedShader.shader;
+            _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            _materialInstanced.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+            Raylib.DrawMeshInstanced(batch.gpu.mesh, _materialInstanced, batch.transforms, batch.count);
+            drawCalls++;
+            drawnObjects += batch.count;
+            return;
+        }
+        UseShader(batch.gpu, batch.look).SetSurface(batch.uv, batch.emission, batch.look);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        for (int i = 0; i < batch.count; i++) DrawOne(batch.gpu, batch.transforms[i]);
     }
 
     private void DrawDepth(Batch batch)
@@ -573,7 +603,7 @@ internal sealed class SceneRenderer : IDisposable
         _litInstanced.Unload();
     }
 
-    private readonly record struct BatchKey(object mesh, ETexture? texture, Vector4 uv, Vector3 emission, SurfaceLook look, bool casts);
+    private readonly record struct BatchKey(object mesh, ETexture? texture, Vector4 uv, Vector3 emission, SurfaceLook look, bool casts, bool decal);
 
     private sealed class Batch
     {
@@ -583,6 +613,7 @@ internal sealed class SceneRenderer : IDisposable
         public Vector3 emission;
         public SurfaceLook look;
         public bool casts;
+        public bool decal;
         public int frame;
         public const int FIRST_ROOM = 64;
         public Matrix4x4[] transforms = new Matrix4x4[FIRST_ROOM];

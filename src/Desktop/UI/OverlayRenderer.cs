@@ -30,6 +30,8 @@ internal sealed class OverlayRenderer
     {
         _textures = textures;
         _fonts = fonts;
+        // Made now, so that a text first shown in play (a pickup's "+1") takes a spare block instead of a new one.
+        for (int i = 0; i < TEXT_ROOM; i++) _spareBlocks.Push(new TextBlock());
     }
 
     /// <summary>Glyph metrics of the font a text of that weight is drawn in (for checks and tests).</summary>

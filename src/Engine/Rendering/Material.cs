@@ -11,6 +11,7 @@ public sealed class Material : Asset
     private Vector2 _mainTextureScale = Vector2.One;
     private Color _emission = Color.black;
     private SurfacePattern _pattern;
+    private bool _decal;
 
     public Material(string name = "Material") => this.name = name;
 
@@ -23,6 +24,7 @@ public sealed class Material : Asset
         _mainTextureScale = source._mainTextureScale;
         _emission = source._emission;
         _pattern = source._pattern;
+        _decal = source._decal;
     }
 
     public Color color { get => _color; set { _color = value; Touch(); } }
@@ -33,6 +35,11 @@ public sealed class Material : Asset
     public Color emissionColor { get => _emission; set { _emission = value; Touch(); } }
     /// <summary>Bands across the surface and trims along its sides, painted by the renderer (no texture).</summary>
     public SurfacePattern pattern { get => _pattern; set { _pattern = value; Touch(); } }
+    /// <summary>
+    /// A see-through mark lying flat on the ground (a contact shadow): drawn after the solid surfaces, every copy
+    /// in one batch and unsorted, since such marks never stand in front of one another.
+    /// </summary>
+    public bool decal { get => _decal; set { _decal = value; Touch(); } }
 }
 
 /// <summary>

@@ -77,7 +77,7 @@ public static class Look
     private static Texture2D? _softDisc;
 
     /// <summary>The soft round shadow under a figure standing on the course (transparent, so drawn blended).</summary>
-    public static readonly Material stickmanShadow = new("StickmanShadow") { color = new Color(0.05f, 0.08f, 0.12f, 0.42f), mainTexture = softDisc };
+    public static readonly Material stickmanShadow = new("StickmanShadow") { color = new Color(0.05f, 0.08f, 0.12f, 0.42f), mainTexture = softDisc, decal = true };
 
     /// <summary>A smoke puff's particles: the particle colour over the soft disc.</summary>
     public static readonly Material smoke = new("Smoke") { color = Color.white, mainTexture = softDisc };

@@ -68,7 +68,8 @@ public static class Backgrounds
     public static void Line(Transform root, int theme, CourseFootprint course)
     {
         var kit = PropKit.For(theme);
-        var rng = new System.Random(HashCode.Combine(theme, (int)course.startX, (int)course.endX) & 0x7fffffff);
+        // A fixed mix, not HashCode (seeded anew by every process): the same course has the same scenery every run.
+        var rng = new System.Random((int)((uint)(theme * 73856093 ^ (int)course.startX * 19349663 ^ (int)course.endX * 83492791) & 0x7fffffff));
         float from = course.startX - BEYOND_ENDS, to = course.endX + BEYOND_ENDS;
         var near = new SceneObject("Near", root).transform;
         var far = new SceneObject("Far", root).transform;

@@ -165,6 +165,7 @@ public sealed class GroundShadow : Behaviour
     {
         color = new Color(0.05f, 0.08f, 0.15f, 0.42f),
         mainTexture = SoftDisc(64),
+        decal = true,
     };
 
     /// <summary>White with an alpha that fades from the middle to nothing at the rim.</summary>

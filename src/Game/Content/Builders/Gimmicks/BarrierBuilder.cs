@@ -39,6 +39,7 @@ public static class BarrierBuilder
         var reducer = MakeReducer(root.transform, num, width, PANEL_THICKNESS);
         reducer.panel = panel.GetComponent<MeshRenderer>();
         reducer.flashMaterial = Look.reducerFlash;
+        ObstacleParts.ContactShadow(root.transform);
         return reducer;
     }
 
@@ -110,6 +111,7 @@ public static class BarrierBuilder
                 z += len;
             }
         }
+        ObstacleParts.ContactShadow(root.transform);
         return barrier;
     }
 
@@ -159,6 +161,8 @@ public static class BarrierBuilder
                     ObstacleParts.MakeThrowable(shard);
                     shard.AddComponent<Splinter>();
                 }
+        // Under the pane, so that it goes when the pane shatters.
+        ObstacleParts.ContactShadow(root.transform, glass.glass.transform);
         return barrier;
     }
 

@@ -29,6 +29,8 @@ public static class GateBuilder
             ObstacleParts.Block(root.transform, "PostCap", new Vector3(0, GATE_HEIGHT + 0.5f, z), new Vector3(0.5f, 0.2f, 0.5f), Look.hurdleStripe);
         }
 
+        // Under the posts and the standing gate: the plates are built lying flat.
+        ObstacleParts.ContactShadow(root.transform);
         var plates = new SceneObject("Plates", root.transform);
         float strip = width / STRIPES;
         for (int i = 0; i < STRIPES; i++)

@@ -34,6 +34,7 @@ public static class SpikeBuilder
                 first ??= cone;
             }
         }
+        ObstacleParts.ContactShadow(root.transform);
         var s = root.AddComponent<Spike>();
         s.originalMesh = first;
         s.meshContainer = root.transform;
