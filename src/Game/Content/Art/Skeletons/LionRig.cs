@@ -109,6 +109,7 @@ internal static class LionRig
             new("head", skull),
             new("muzzle", muzzle),
             new("tail", tailBones));
+        Frame(rig.frame, body, [frontR, frontL], [hindR, hindL], head, jaw, tail);
         rig.dustScale = 1.1f;
         // Soft pads: only the front paws are heard, the hind ones only raise dust.
         AddFoot(rig, "PawFrontR", frontR, Vector3.Zero, frontR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
@@ -116,6 +117,43 @@ internal static class LionRig
         AddFoot(rig, "PawHindR", hindR, Vector3.Zero, hindR, StepCondAxis.RotZ, Landing.Forward);
         AddFoot(rig, "PawHindL", hindL, Vector3.Zero, hindL, StepCondAxis.RotZ, Landing.Forward);
         rig.Finish(MOVE, FLY);
+    }
+
+    /// <summary>
+    /// A cat's frame: a back that rises to the shoulders, a deep chest, shoulder blades and hips, legs with
+    /// paws, a round short skull with big eyes and fangs over a hinged jaw, a tail of small vertebrae.
+    /// </summary>
+    private static void Frame(BoneFrame f, Transform body, Transform[] fronts, Transform[] hinds, Transform head, Transform jaw, Transform tail)
+    {
+        f.Spine(body, 0.3f, 0.15f, 0.17f, new Vector3(-1.85f, 0.7f, 0), new Vector3(-0.6f, 0.85f, 0), new Vector3(1.2f, 0.95f, 0), new Vector3(1.85f, 1.05f, 0))
+            .Ribs(body, new Vector3(1.35f, 0.85f, 0), new Vector3(-0.15f, 0.8f, 0), 6, 0.95f, 0.62f, 0.06f)
+            .Lump(body, new Vector3(-1.15f, 0.6f, 0), new Vector3(0.9f, 0.45f, 1.25f))
+            .Lump(body, new Vector3(1.2f, 0.6f, -0.5f), new Vector3(0.75f, 0.55f, 0.12f), new Vector3(0, 0, -20))
+            .Lump(body, new Vector3(1.2f, 0.6f, 0.5f), new Vector3(0.75f, 0.55f, 0.12f), new Vector3(0, 0, -20));
+        for (int i = 0; i < 2; i++)
+        {
+            float z = i == 0 ? -0.3f : 0.3f;
+            f.Long(fronts[i], new Vector3(0, 0.4f, z), new Vector3(-0.12f, -0.85f, z), 0.09f)
+                .Long(fronts[i], new Vector3(-0.12f, -0.85f, z), new Vector3(0.02f, -1.75f, z), 0.08f)
+                .Lump(fronts[i], new Vector3(0.15f, -1.83f, z), new Vector3(0.45f, 0.16f, 0.3f));
+            f.Long(hinds[i], new Vector3(0, 0.35f, z), new Vector3(0.3f, -0.6f, z), 0.1f)
+                .Long(hinds[i], new Vector3(0.3f, -0.6f, z), new Vector3(-0.2f, -1.25f, z), 0.085f)
+                .Long(hinds[i], new Vector3(-0.2f, -1.25f, z), new Vector3(-0.05f, -1.75f, z), 0.075f)
+                .Lump(hinds[i], new Vector3(0.1f, -1.83f, z), new Vector3(0.45f, 0.16f, 0.3f));
+        }
+        f.Lump(head, new Vector3(0.05f, 0.2f, 0), new Vector3(1.0f, 0.85f, 0.85f))
+            .Lump(head, new Vector3(0.5f, 0.05f, 0), new Vector3(0.6f, 0.45f, 0.55f))
+            .Slab(head, new Vector3(0.05f, -0.05f, -0.42f), new Vector3(0.6f, 0.14f, 0.1f), new Vector3(0, 0, -10))
+            .Slab(head, new Vector3(0.05f, -0.05f, 0.42f), new Vector3(0.6f, 0.14f, 0.1f), new Vector3(0, 0, -10))
+            .Socket(head, new Vector3(0.42f, 0.3f, -0.22f), new Vector3(0.3f, 0.3f, 0.26f))
+            .Socket(head, new Vector3(0.42f, 0.3f, 0.22f), new Vector3(0.3f, 0.3f, 0.26f))
+            .Socket(head, new Vector3(0.8f, 0.08f, 0), new Vector3(0.12f, 0.14f, 0.2f))
+            .Teeth(head, new Vector3(0.68f, -0.1f, -0.14f), new Vector3(0.68f, -0.1f, 0.14f), 2, new Vector3(0.02f, -0.3f, 0), 0.04f);
+        f.Rod(jaw, new Vector3(-0.45f, 0.05f, -0.26f), new Vector3(0.3f, -0.12f, -0.12f), 0.07f)
+            .Rod(jaw, new Vector3(-0.45f, 0.05f, 0.26f), new Vector3(0.3f, -0.12f, 0.12f), 0.07f)
+            .Rod(jaw, new Vector3(0.3f, -0.12f, -0.12f), new Vector3(0.3f, -0.12f, 0.12f), 0.07f)
+            .Teeth(jaw, new Vector3(0.27f, -0.1f, -0.1f), new Vector3(0.27f, -0.1f, 0.1f), 2, new Vector3(0, 0.22f, 0), 0.035f);
+        f.Spine(tail, 0.22f, 0.11f, 0.05f, new Vector3(0, 0.1f, 0), new Vector3(-1.48f, -0.5f, 0), new Vector3(-2.74f, -1.48f, 0), new Vector3(-3.6f, -1.05f, 0), new Vector3(-4.3f, -0.8f, 0));
     }
 
     /// <summary>A mane rider: feet at the hub, turned out from it.</summary>
