@@ -126,7 +126,7 @@ internal static class LionRig
     private static void Frame(BoneFrame f, Transform body, Transform[] fronts, Transform[] hinds, Transform head, Transform jaw, Transform tail)
     {
         f.Spine(body, 0.3f, 0.15f, 0.17f, new Vector3(-1.85f, 0.7f, 0), new Vector3(-0.6f, 0.85f, 0), new Vector3(1.2f, 0.95f, 0), new Vector3(1.85f, 1.05f, 0))
-            .Ribs(body, new Vector3(1.35f, 0.85f, 0), new Vector3(-0.15f, 0.8f, 0), 6, 0.95f, 0.62f, 0.06f)
+            .Ribs(body, new Vector3(1.4f, 0.9f, 0), new Vector3(-0.15f, 0.82f, 0), 6, 1.1f, 0.72f, 0.065f)
             .Lump(body, new Vector3(-1.15f, 0.6f, 0), new Vector3(0.9f, 0.45f, 1.25f))
             .Lump(body, new Vector3(1.2f, 0.6f, -0.5f), new Vector3(0.75f, 0.55f, 0.12f), new Vector3(0, 0, -20))
             .Lump(body, new Vector3(1.2f, 0.6f, 0.5f), new Vector3(0.75f, 0.55f, 0.12f), new Vector3(0, 0, -20));
@@ -148,12 +148,16 @@ internal static class LionRig
             .Socket(head, new Vector3(0.42f, 0.3f, -0.22f), new Vector3(0.3f, 0.3f, 0.26f))
             .Socket(head, new Vector3(0.42f, 0.3f, 0.22f), new Vector3(0.3f, 0.3f, 0.26f))
             .Socket(head, new Vector3(0.8f, 0.08f, 0), new Vector3(0.12f, 0.14f, 0.2f))
+            // Round ears stand above the mane: a cat's head from behind as from the front.
+            .Lump(head, new Vector3(-0.05f, 0.75f, -0.32f), new Vector3(0.2f, 0.4f, 0.34f), new Vector3(-20, 0, 0))
+            .Lump(head, new Vector3(-0.05f, 0.75f, 0.32f), new Vector3(0.2f, 0.4f, 0.34f), new Vector3(20, 0, 0))
             .Teeth(head, new Vector3(0.68f, -0.1f, -0.14f), new Vector3(0.68f, -0.1f, 0.14f), 2, new Vector3(0.02f, -0.3f, 0), 0.04f);
         f.Rod(jaw, new Vector3(-0.45f, 0.05f, -0.26f), new Vector3(0.3f, -0.12f, -0.12f), 0.07f)
             .Rod(jaw, new Vector3(-0.45f, 0.05f, 0.26f), new Vector3(0.3f, -0.12f, 0.12f), 0.07f)
             .Rod(jaw, new Vector3(0.3f, -0.12f, -0.12f), new Vector3(0.3f, -0.12f, 0.12f), 0.07f)
             .Teeth(jaw, new Vector3(0.27f, -0.1f, -0.1f), new Vector3(0.27f, -0.1f, 0.1f), 2, new Vector3(0, 0.22f, 0), 0.035f);
-        f.Spine(tail, 0.22f, 0.11f, 0.05f, new Vector3(0, 0.1f, 0), new Vector3(-1.48f, -0.5f, 0), new Vector3(-2.74f, -1.48f, 0), new Vector3(-3.6f, -1.05f, 0), new Vector3(-4.3f, -0.8f, 0));
+        f.Spine(tail, 0.22f, 0.11f, 0.05f, new Vector3(0, 0.1f, 0), new Vector3(-1.48f, -0.5f, 0), new Vector3(-2.74f, -1.48f, 0), new Vector3(-3.6f, -1.05f, 0), new Vector3(-4.3f, -0.8f, 0))
+            .Lump(tail, new Vector3(-4.35f, -0.75f, 0), new Vector3(0.45f, 0.35f, 0.35f));
     }
 
     /// <summary>A mane rider: feet at the hub, turned out from it.</summary>

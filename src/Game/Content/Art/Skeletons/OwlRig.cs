@@ -128,10 +128,10 @@ internal static class OwlRig
         Wing(f, wingL, 1f);
         Talon(f, hipR, -1f);
         Talon(f, hipL, 1f);
-        f.Lump(head, new Vector3(0.1f, 0.4f, 0), new Vector3(1.05f, 1.0f, 1.3f))
-            .Lump(head, new Vector3(0.5f, 0.35f, 0), new Vector3(0.3f, 0.85f, 1.2f))
-            .Socket(head, new Vector3(0.6f, 0.45f, -0.3f), new Vector3(0.3f, 0.5f, 0.5f))
-            .Socket(head, new Vector3(0.6f, 0.45f, 0.3f), new Vector3(0.3f, 0.5f, 0.5f))
+        f.Lump(head, new Vector3(0.15f, 0.35f, 0), new Vector3(0.8f, 0.85f, 1.15f))
+            .Lump(head, new Vector3(0.45f, 0.3f, 0), new Vector3(0.3f, 0.8f, 1.3f))
+            .Socket(head, new Vector3(0.5f, 0.4f, -0.36f), new Vector3(0.34f, 0.46f, 0.5f))
+            .Socket(head, new Vector3(0.5f, 0.4f, 0.36f), new Vector3(0.34f, 0.46f, 0.5f))
             .Rod(head, new Vector3(0.7f, 0.2f, 0), new Vector3(0.85f, -0.05f, 0), 0.08f)
             .Rod(head, new Vector3(0.1f, 0.8f, -0.38f), new Vector3(0.0f, 1.35f, -0.6f), 0.09f)
             .Rod(head, new Vector3(0.1f, 0.8f, 0.38f), new Vector3(0.0f, 1.35f, 0.6f), 0.09f);

@@ -125,8 +125,8 @@ internal static class StegosaurusRig
         {
             float x = 1.35f - 0.55f * i;
             float y = 1.55f - 0.22f * (x + 0.2f) * (x + 0.2f) * 0.45f;
-            float size = 0.55f + 0.25f * MathF.Cos((x + 0.2f) * 0.9f);
-            f.Slab(body, new Vector3(x, y + size * 0.45f, 0), new Vector3(size * 0.7f, size * 0.7f, 0.08f), new Vector3(0, 0, 45));
+            float size = 0.8f + 0.35f * MathF.Cos((x + 0.2f) * 0.9f);
+            f.Slab(body, new Vector3(x, y + size * 0.5f, 0), new Vector3(size * 0.7f, size * 0.7f, 0.1f), new Vector3(0, 0, 45));
         }
         for (int i = 0; i < legs.Length; i++)
         {
