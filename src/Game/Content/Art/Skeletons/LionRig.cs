@@ -21,8 +21,11 @@ internal static class LionRig
     /// been (the course meets the kind where it did).
     /// </summary>
     private const float LEG_X = 1.15f, LEG_Z = 0.55f;
-    /// <summary>A tail's riders overlap a little, so it bends as one; its solid tip reaches as far back as ever.</summary>
-    private const float TAIL_STEP = 1.6f;
+    /// <summary>
+    /// A tail's riders overlap, so it bends as one and is held out nearly level behind the running cat; its
+    /// solid tip reaches as far back as ever.
+    /// </summary>
+    private const float TAIL_STEP = 1.4f;
 
     // Diagonal pairs step together: front right with hind left, front left with hind right.
     private static readonly Wave[] MOVE_WAVES =
@@ -93,12 +96,12 @@ internal static class LionRig
         ];
         Bone[] skull = [rig.Rider(head, "HeadBone", new Vector3(0.05f, 0.05f, 0), new Vector3(0, 0, -20), StickmanActionStatus.Crouch, RigColors.lionHead, true)];
         Bone[] muzzle = [rig.Rider(jaw, "Muzzle", new Vector3(0.4f, 0f, 0), new Vector3(0, 0, -90), StickmanActionStatus.Crouch, RigColors.lionMuzzle, true)];
-        // The tail hangs back and down from the rump and its tip curls up.
+        // The tail is held out behind the rump, sagging a little, and its tip curls up.
         var feet = Vector3.Zero;
         Bone[] tailBones =
         [
-            Curl(rig, tail, "Tail0", ref feet, new Vector3(0, 0, 112), false),
-            Curl(rig, tail, "Tail1", ref feet, new Vector3(0, 0, 128), false),
+            Curl(rig, tail, "Tail0", ref feet, new Vector3(0, 0, 100), false),
+            Curl(rig, tail, "Tail1", ref feet, new Vector3(0, 0, 112.7f), false),
             Curl(rig, tail, "Tail2", ref feet, new Vector3(0, 0, 70), true),
         ];
         // The four legs take turns, front pair then hind pair, so the first riders already stand it on its feet.
@@ -156,8 +159,8 @@ internal static class LionRig
             .Rod(jaw, new Vector3(-0.45f, 0.05f, 0.26f), new Vector3(0.3f, -0.12f, 0.12f), 0.07f)
             .Rod(jaw, new Vector3(0.3f, -0.12f, -0.12f), new Vector3(0.3f, -0.12f, 0.12f), 0.07f)
             .Teeth(jaw, new Vector3(0.27f, -0.1f, -0.1f), new Vector3(0.27f, -0.1f, 0.1f), 2, new Vector3(0, 0.22f, 0), 0.035f);
-        f.Spine(tail, 0.22f, 0.11f, 0.05f, new Vector3(0, 0.1f, 0), new Vector3(-1.48f, -0.5f, 0), new Vector3(-2.74f, -1.48f, 0), new Vector3(-3.6f, -1.05f, 0), new Vector3(-4.3f, -0.8f, 0))
-            .Lump(tail, new Vector3(-4.35f, -0.75f, 0), new Vector3(0.45f, 0.35f, 0.35f));
+        f.Spine(tail, 0.22f, 0.11f, 0.05f, new Vector3(0, 0.15f, 0), new Vector3(-1.38f, -0.1f, 0), new Vector3(-2.67f, -0.7f, 0), new Vector3(-3.6f, -0.4f, 0), new Vector3(-4.3f, -0.15f, 0))
+            .Lump(tail, new Vector3(-4.35f, -0.1f, 0), new Vector3(0.45f, 0.35f, 0.35f));
     }
 
     /// <summary>A mane rider: feet at the hub, turned out from it.</summary>

@@ -37,7 +37,7 @@ public static class SkeletonKinds
             new(22.5f, 14f, THREE_QUARTER, new Vector3(5.0f, FOCUS_HEIGHT, 2.75f)), AllosaurusRig.Build),
         // The marching block is four times as long as it is tall: its side view fits the gauge only this low.
         new("FORMATION", 32, (278f, 522f), PlayerMoveType.Run,
-            new(23f, 32f, THREE_QUARTER, new Vector3(7.5f, FOCUS_HEIGHT, 1.25f)), FormationRig.Build, isFormation: true),
+            new(23f, 37f, THREE_QUARTER, new Vector3(7.5f, FOCUS_HEIGHT, 1.25f)), FormationRig.Build, isFormation: true),
     ];
 
     public static readonly int COUNT = ROWS.Length;
