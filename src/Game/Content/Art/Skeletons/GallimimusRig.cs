@@ -41,14 +41,14 @@ internal static class GallimimusRig
     {
         f.Spine(body, 0.32f, 0.17f, 0.17f, new Vector3(-0.95f, 1.2f, 0), new Vector3(0f, 1.32f, 0), new Vector3(1.05f, 1.2f, 0))
             .Ribs(body, new Vector3(0.85f, 1.2f, 0), new Vector3(-0.3f, 1.25f, 0), 4, 0.85f, 0.55f, 0.055f)
-            .Lump(body, new Vector3(-0.35f, 0.95f, 0), new Vector3(1.0f, 0.45f, 1.25f));
+            .Lump(body, new Vector3(-0.35f, 0.95f, 0), new Vector3(0.8f, 0.35f, 1.0f));
         Leg(f, hipR, -1f);
         Leg(f, hipL, 1f);
         f.Spine(neck, 0.26f, 0.16f, 0.1f, new Vector3(-0.1f, 0.2f, 0), new Vector3(0.45f, 0.9f, 0), new Vector3(0.95f, 1.55f, 0), new Vector3(1.35f, 1.85f, 0))
             .Lump(neck, new Vector3(1.7f, 1.95f, 0), new Vector3(0.8f, 0.6f, 0.6f), new Vector3(0, 0, -8))
             .Lump(neck, new Vector3(2.35f, 1.95f, 0), new Vector3(0.9f, 0.28f, 0.32f), new Vector3(0, 0, -12))
-            .Socket(neck, new Vector3(1.78f, 2.05f, -0.27f), new Vector3(0.28f))
-            .Socket(neck, new Vector3(1.78f, 2.05f, 0.27f), new Vector3(0.28f));
+            .Socket(neck, new Vector3(1.92f, 2.02f, -0.24f), new Vector3(0.24f))
+            .Socket(neck, new Vector3(1.92f, 2.02f, 0.24f), new Vector3(0.24f));
         f.Spine(tail, 0.3f, 0.16f, 0.05f, new Vector3(0f, 0.3f, 0), new Vector3(-2.2f, 0.55f, 0), new Vector3(-4.4f, 1.05f, 0));
     }
 

@@ -130,7 +130,7 @@ internal static class LionRig
     {
         f.Spine(body, 0.3f, 0.15f, 0.17f, new Vector3(-1.85f, 0.7f, 0), new Vector3(-0.6f, 0.85f, 0), new Vector3(1.2f, 0.95f, 0), new Vector3(1.85f, 1.05f, 0))
             .Ribs(body, new Vector3(1.4f, 0.9f, 0), new Vector3(-0.15f, 0.82f, 0), 6, 1.1f, 0.72f, 0.065f)
-            .Lump(body, new Vector3(-1.15f, 0.6f, 0), new Vector3(0.9f, 0.45f, 1.25f))
+            .Lump(body, new Vector3(-1.15f, 0.6f, 0), new Vector3(0.7f, 0.35f, 1.0f))
             .Lump(body, new Vector3(1.2f, 0.6f, -0.5f), new Vector3(0.75f, 0.55f, 0.12f), new Vector3(0, 0, -20))
             .Lump(body, new Vector3(1.2f, 0.6f, 0.5f), new Vector3(0.75f, 0.55f, 0.12f), new Vector3(0, 0, -20));
         for (int i = 0; i < 2; i++)

@@ -119,14 +119,14 @@ internal static class StegosaurusRig
     {
         f.Spine(body, 0.32f, 0.2f, 0.2f, new Vector3(-1.75f, 0.95f, 0), new Vector3(-0.6f, 1.55f, 0), new Vector3(0.6f, 1.45f, 0), new Vector3(1.75f, 0.8f, 0))
             .Ribs(body, new Vector3(1.2f, 1.15f, 0), new Vector3(-0.5f, 1.45f, 0), 6, 1.15f, 0.78f, 0.07f)
-            .Lump(body, new Vector3(-1.15f, 1.0f, 0), new Vector3(1.1f, 0.55f, 1.6f));
+            .Lump(body, new Vector3(-1.15f, 0.95f, 0), new Vector3(0.8f, 0.4f, 1.15f));
         // Small bony plates between the riders' ones, so the row shows before they come.
         for (int i = 0; i < 6; i++)
         {
             float x = 1.35f - 0.55f * i;
             float y = 1.55f - 0.22f * (x + 0.2f) * (x + 0.2f) * 0.45f;
             float size = 0.8f + 0.35f * MathF.Cos((x + 0.2f) * 0.9f);
-            f.Slab(body, new Vector3(x, y + size * 0.5f, 0), new Vector3(size * 0.7f, size * 0.7f, 0.1f), new Vector3(0, 0, 45));
+            f.Slab(body, new Vector3(x, y + size * 0.5f, 0), new Vector3(size * 0.7f, size * 0.7f, 0.16f), new Vector3((i & 1) == 0 ? -8f : 8f, 0, 45));
         }
         for (int i = 0; i < legs.Length; i++)
         {
