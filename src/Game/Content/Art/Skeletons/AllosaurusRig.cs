@@ -153,10 +153,10 @@ internal static class AllosaurusRig
             float z = i == 0 ? -0.5f : 0.5f;
             f.Long(hips[i], new Vector3(0, 0.1f, z), new Vector3(0.45f, -1.65f, z), 0.16f);
             f.Long(knees[i], new Vector3(0, 0, z), new Vector3(-0.35f, -1.35f, z), 0.13f)
-                .Long(knees[i], new Vector3(-0.35f, -1.35f, z), new Vector3(0.05f, -2.15f, z), 0.1f)
-                .Rod(knees[i], new Vector3(0.05f, -2.2f, z), new Vector3(0.95f, -2.25f, z), 0.07f)
-                .Rod(knees[i], new Vector3(0.05f, -2.2f, z), new Vector3(0.8f, -2.25f, z - 0.3f), 0.07f)
-                .Rod(knees[i], new Vector3(0.05f, -2.2f, z), new Vector3(0.8f, -2.25f, z + 0.3f), 0.07f);
+                .Long(knees[i], new Vector3(-0.35f, -1.35f, z), new Vector3(0.05f, -1.83f, z), 0.1f)
+                .Rod(knees[i], new Vector3(0.05f, -1.88f, z), new Vector3(0.95f, -1.93f, z), 0.07f)
+                .Rod(knees[i], new Vector3(0.05f, -1.88f, z), new Vector3(0.8f, -1.93f, z - 0.3f), 0.07f)
+                .Rod(knees[i], new Vector3(0.05f, -1.88f, z), new Vector3(0.8f, -1.93f, z + 0.3f), 0.07f);
             f.Long(shoulders[i], Vector3.Zero, new Vector3(0.3f, -0.65f, 0), 0.07f)
                 .Long(shoulders[i], new Vector3(0.3f, -0.65f, 0), new Vector3(0.75f, -0.9f, 0), 0.06f)
                 .Rod(shoulders[i], new Vector3(0.75f, -0.9f, 0), new Vector3(0.95f, -1.15f, 0), 0.04f);

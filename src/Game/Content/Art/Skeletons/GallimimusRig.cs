@@ -58,9 +58,9 @@ internal static class GallimimusRig
         float z = outward * 0.28f;
         f.Long(hip, new Vector3(0, 0.1f, z), new Vector3(0.4f, -0.7f, z), 0.09f)
             .Long(hip, new Vector3(0.4f, -0.7f, z), new Vector3(-0.2f, -1.4f, z), 0.075f)
-            .Long(hip, new Vector3(-0.2f, -1.4f, z), new Vector3(0.05f, -1.85f, z), 0.06f)
-            .Rod(hip, new Vector3(0.05f, -1.87f, z), new Vector3(0.55f, -1.9f, z + outward * 0.12f), 0.05f)
-            .Rod(hip, new Vector3(0.05f, -1.87f, z), new Vector3(0.5f, -1.9f, z - outward * 0.12f), 0.05f);
+            .Long(hip, new Vector3(-0.2f, -1.4f, z), new Vector3(0.05f, -1.75f, z), 0.06f)
+            .Rod(hip, new Vector3(0.05f, -1.77f, z), new Vector3(0.55f, -1.8f, z + outward * 0.12f), 0.05f)
+            .Rod(hip, new Vector3(0.05f, -1.77f, z), new Vector3(0.5f, -1.8f, z - outward * 0.12f), 0.05f);
     }
 
     public static void Build(Rig rig)

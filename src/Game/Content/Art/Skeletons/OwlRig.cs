@@ -142,20 +142,20 @@ internal static class OwlRig
     {
         f.Long(shoulder, new Vector3(0, 0.12f, 0), new Vector3(-0.25f, 0.16f, outward * 0.75f), 0.07f)
             .Long(shoulder, new Vector3(-0.25f, 0.16f, outward * 0.75f), new Vector3(0.1f, 0.2f, outward * 1.5f), 0.06f)
-            .Long(shoulder, new Vector3(0.1f, 0.2f, outward * 1.5f), new Vector3(-0.2f, 0.2f, outward * 2.15f), 0.05f);
+            .Long(shoulder, new Vector3(0.1f, 0.2f, outward * 1.5f), new Vector3(-0.15f, 0.2f, outward * 1.95f), 0.05f);
     }
 
     /// <summary>A short thigh and shank down to the foot, three toes forward and one back, hooked.</summary>
     private static void Talon(BoneFrame f, Transform hip, float outward)
     {
         float z = outward * 0.2f;
-        var foot = new Vector3(0.05f, -1.7f, z);
+        var foot = new Vector3(0.05f, -1.6f, z);
         f.Long(hip, new Vector3(0, 0, z), new Vector3(0.12f, -0.85f, z), 0.08f)
             .Long(hip, new Vector3(0.12f, -0.85f, z), foot, 0.07f)
-            .Rod(hip, foot, new Vector3(0.5f, -1.85f, z), 0.05f)
-            .Rod(hip, foot, new Vector3(0.42f, -1.85f, z + 0.2f), 0.05f)
-            .Rod(hip, foot, new Vector3(0.42f, -1.85f, z - 0.2f), 0.05f)
-            .Rod(hip, foot, new Vector3(-0.3f, -1.85f, z), 0.05f);
+            .Rod(hip, foot, new Vector3(0.5f, -1.7f, z), 0.05f)
+            .Rod(hip, foot, new Vector3(0.42f, -1.7f, z + 0.2f), 0.05f)
+            .Rod(hip, foot, new Vector3(0.42f, -1.7f, z - 0.2f), 0.05f)
+            .Rod(hip, foot, new Vector3(-0.3f, -1.7f, z), 0.05f);
     }
 
     /// <summary>

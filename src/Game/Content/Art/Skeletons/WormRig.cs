@@ -66,7 +66,7 @@ internal static class WormRig
                 .Spine(segments[i], 0.3f, 0.16f - 0.015f * i, 0.15f - 0.015f * i, new Vector3(-0.65f, -r + 0.12f, 0), new Vector3(0.65f, -r + 0.12f, 0));
         }
         // The tail ends in a point.
-        f.Spine(segments[^1], 0.25f, 0.1f, 0.04f, new Vector3(-0.65f, -0.2f, 0), new Vector3(-1.5f, 0f, 0));
+        f.Spine(segments[^1], 0.25f, 0.1f, 0.04f, new Vector3(-0.65f, -0.2f, 0), new Vector3(-1.0f, -0.1f, 0));
     }
 
     public static void Build(Rig rig)
