@@ -32,9 +32,9 @@ public static class SkeletonKinds
         new("LION", 7, (190f, 610f), PlayerMoveType.Run,
             new(16f, 18f, THREE_QUARTER, new Vector3(3.5f, FOCUS_HEIGHT, 1.75f)), LionRig.Build),
         new("OWL", 12, (140f, 650f), PlayerMoveType.Fly,
-            new(16.5f, 21f, THREE_QUARTER, new Vector3(5.0f, FOCUS_HEIGHT, 1.75f)), OwlRig.Build),
+            new(18.5f, 26f, THREE_QUARTER, new Vector3(5.0f, FOCUS_HEIGHT, 1.75f)), OwlRig.Build),
         new("STEGOSAURUS", 17, (190f, 610f), PlayerMoveType.Run,
-            new(18f, 24f, THREE_QUARTER, new Vector3(3.0f, FOCUS_HEIGHT, 1.75f)), StegosaurusRig.Build),
+            new(19f, 24f, THREE_QUARTER, new Vector3(3.0f, FOCUS_HEIGHT, 1.75f)), StegosaurusRig.Build),
         new("ALLOSAURUS", 22, (150f, 640f), PlayerMoveType.Run,
             new(20.5f, 14f, THREE_QUARTER, new Vector3(5.0f, FOCUS_HEIGHT, 2.75f)), AllosaurusRig.Build),
         // The marching block is four times as long as it is tall: its side view fits the gauge only this low.
