@@ -80,7 +80,7 @@ internal sealed class BoneFrame
             var (p, dir) = At(points, s);
             float r = radiusFrom + (radiusTo - radiusFrom) * k / (count - 1);
             // A vertebra: a thick disc across the cord, and its spine rising above it.
-            var turn = Matrix4x4.CreateFromQuaternion(FromYTo(dir));
+            var turn = Matrix4x4.CreateFromQuaternion(MeshBuilder.RotationFromYTo(dir));
             b.AddPrimitive(PrimitiveType.Sphere, Matrix4x4.CreateScale(r * 2f, r * 1.1f, r * 2f) * turn * Matrix4x4.CreateTranslation(p));
             var up = Vector3.Normalize(Vector3.UnitY - dir * Vector3.Dot(Vector3.UnitY, dir) + new Vector3(0, 1e-4f, 0));
             b.AddLimb(p, p + up * r * 1.5f, r * 0.35f);
@@ -202,14 +202,5 @@ internal sealed class BoneFrame
             s -= len;
         }
         return (points[0], Vector3.UnitX);
-    }
-
-    private static Quaternion FromYTo(Vector3 dir)
-    {
-        float d = Vector3.Dot(Vector3.UnitY, dir);
-        if (d > 0.9999f) return Quaternion.Identity;
-        if (d < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
     }
 }
