@@ -246,7 +246,8 @@ public sealed class MeshBuilder
         _triangles.RemoveRange(write, _triangles.Count - write);
     }
 
-    private static Quaternion RotationFromYTo(Vector3 dir)
+    /// <summary>The turn that takes +Y onto a unit direction: how a part made along Y is laid along it.</summary>
+    public static Quaternion RotationFromYTo(Vector3 dir)
     {
         float d = Vector3.Dot(Vector3.UnitY, dir);
         if (d > 0.99999f) return Quaternion.Identity;

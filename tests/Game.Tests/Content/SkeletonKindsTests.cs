@@ -296,6 +296,58 @@ public class SkeletonKindsTests : GameTest
 
     private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
+    /// <summary>
+    /// Every animal carries its own bones in bone white, a skull with dark eye holes on those with a head;
+    /// over a cycle of each mode they run with the gait, stay over the ground and within the animal its
+    /// riders make (never a piece left hanging beside it), and the marching block has none.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KINDS_AND_MODES))]
+    public void Each_animals_bone_frame_runs_with_it_within_its_riders_and_over_the_floor(int index, string name, string mode)
+    {
+        var kind = Stage(index);
+        var frame = kind.GetComponentsInChildren<MeshRenderer>().Where(r => r.sceneObject.name == BoneFrame.FRAME).ToList();
+        var sockets = kind.GetComponentsInChildren<MeshRenderer>().Where(r => r.sceneObject.name == BoneFrame.SOCKETS).ToList();
+        if (kind.isFormation)
+        {
+            Assert.Empty(frame);
+            return;
+        }
+        Assert.NotEmpty(frame);
+        Assert.All(frame, r => Assert.Same(BoneFrame.material, r.sharedMaterial));
+        Assert.Equal(name != "WORM", sockets.Count > 0);
+        if (mode != "Move")
+        {
+            kind.GetComponent<Animator>()!.SetTrigger(mode);
+            Seconds(0.5f);
+        }
+        var start = frame.Select(r => r.transform.position).ToList();
+        float moved = 0f;
+        var framed = (min: new Vector3(float.MaxValue), max: new Vector3(float.MinValue));
+        var ridden = framed;
+        OverOneCycle(kind, _ =>
+        {
+            for (int i = 0; i < frame.Count; i++)
+            {
+                moved = MathF.Max(moved, Vector3.Distance(start[i], frame[i].transform.position));
+                var (lo, hi) = WorldBox(frame[i]);
+                framed = (Vector3.Min(framed.min, lo), Vector3.Max(framed.max, hi));
+            }
+            foreach (var rider in _riders)
+            {
+                var (lo, hi) = WorldBox(StillBody(rider));
+                ridden = (Vector3.Min(ridden.min, lo), Vector3.Max(ridden.max, hi));
+            }
+        });
+        if (mode == "Move") Assert.True(moved > 0.1f, $"{name}: the frame stands still as it runs ({moved:F2}).");
+        Assert.True(framed.min.Y >= PLAYER_BOTTOM - 0.05f, $"{name} {mode}: the frame reaches down to {framed.min.Y:F2}, through the floor.");
+        // The frame's boxes are its pieces' bounds turned with them: a little larger than the bones themselves.
+        const float REACH = 0.45f;
+        foreach (int axis in new[] { 0, 2 })
+            Assert.True(framed.min[axis] >= ridden.min[axis] - REACH && framed.max[axis] <= ridden.max[axis] + REACH,
+                $"{name} {mode}: the frame spans {framed.min[axis]:F2}..{framed.max[axis]:F2} along axis {axis}, the riders {ridden.min[axis]:F2}..{ridden.max[axis]:F2}.");
+    }
+
     /// <summary>The kinds that stand on legs, by roster index, and the part their feet belong to.</summary>
     [Theory]
     [InlineData(1, "legs")]

@@ -129,11 +129,61 @@ internal static class AllosaurusRig
             new("head", skull),
             new("jaw", jawRiders),
             new("tail", tailRiders));
+        Frame(rig.frame, body, [hipR, hipL], [kneeR, kneeL], [shoulderR, shoulderL], neck, head, jaw, [tail0, tail1, tail2]);
         rig.dustScale = 1.6f;
         // The dust is under the toes; the stride is the hip's swing.
         AddFoot(rig, "FootR", kneeR, new Vector3(0.5f, 0, 0), hipR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         AddFoot(rig, "FootL", kneeL, new Vector3(0.5f, 0, 0), hipL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         rig.Finish(MOVE, FLY);
+    }
+
+    /// <summary>
+    /// A big hunter's frame: a level back over a deep chest, a heavy pelvis, thick thighs and long feet, small
+    /// arms with claws, an S-curved neck, a long skull with eye holes and teeth, and the lower jaw hinged at
+    /// its back so it opens from the skull and never hangs apart from it; the tail's vertebrae taper out.
+    /// </summary>
+    private static void Frame(BoneFrame f, Transform body, Transform[] hips, Transform[] knees, Transform[] shoulders,
+        Transform neck, Transform head, Transform jaw, Transform[] tail)
+    {
+        f.Spine(body, 0.38f, 0.26f, 0.26f, new Vector3(-1.6f, 1.0f, 0), new Vector3(0f, 1.3f, 0), new Vector3(1.9f, 1.3f, 0))
+            .Ribs(body, new Vector3(1.75f, 1.25f, 0), new Vector3(-0.2f, 1.25f, 0), 6, 1.55f, 0.82f, 0.08f)
+            .Lump(body, new Vector3(-0.45f, 0.45f, 0), new Vector3(1.6f, 0.85f, 1.7f));
+        for (int i = 0; i < 2; i++)
+        {
+            float z = i == 0 ? -0.5f : 0.5f;
+            f.Long(hips[i], new Vector3(0, 0.1f, z), new Vector3(0.45f, -1.65f, z), 0.16f);
+            f.Long(knees[i], new Vector3(0, 0, z), new Vector3(-0.35f, -1.35f, z), 0.13f)
+                .Long(knees[i], new Vector3(-0.35f, -1.35f, z), new Vector3(0.05f, -1.83f, z), 0.1f)
+                .Rod(knees[i], new Vector3(0.05f, -1.88f, z), new Vector3(0.95f, -1.93f, z), 0.07f)
+                .Rod(knees[i], new Vector3(0.05f, -1.88f, z), new Vector3(0.8f, -1.93f, z - 0.3f), 0.07f)
+                .Rod(knees[i], new Vector3(0.05f, -1.88f, z), new Vector3(0.8f, -1.93f, z + 0.3f), 0.07f);
+            f.Long(shoulders[i], Vector3.Zero, new Vector3(0.3f, -0.65f, 0), 0.07f)
+                .Long(shoulders[i], new Vector3(0.3f, -0.65f, 0), new Vector3(0.75f, -0.9f, 0), 0.06f)
+                .Rod(shoulders[i], new Vector3(0.75f, -0.9f, 0), new Vector3(0.95f, -1.15f, 0), 0.04f);
+        }
+        f.Spine(neck, 0.3f, 0.28f, 0.22f, new Vector3(-0.1f, 0.1f, 0), new Vector3(0.55f, 0.85f, 0), new Vector3(0.9f, 1.55f, 0));
+        // The skull: a deep vault behind the eyes, a long snout, eye holes and nostrils, the upper teeth.
+        f.Lump(head, new Vector3(0.35f, 0.55f, 0), new Vector3(1.3f, 1.15f, 1.0f))
+            .Lump(head, new Vector3(1.35f, 0.3f, 0), new Vector3(1.9f, 0.7f, 0.75f), new Vector3(0, 0, -5))
+            .Socket(head, new Vector3(0.55f, 0.8f, -0.45f), new Vector3(0.4f, 0.42f, 0.2f))
+            .Socket(head, new Vector3(0.55f, 0.8f, 0.45f), new Vector3(0.4f, 0.42f, 0.2f))
+            .Socket(head, new Vector3(2.1f, 0.4f, -0.3f), new Vector3(0.22f, 0.16f, 0.12f))
+            .Socket(head, new Vector3(2.1f, 0.4f, 0.3f), new Vector3(0.22f, 0.16f, 0.12f))
+            .Teeth(head, new Vector3(0.8f, -0.02f, -0.32f), new Vector3(2.15f, 0.02f, -0.24f), 6, new Vector3(0.03f, -0.3f, 0), 0.045f)
+            .Teeth(head, new Vector3(0.8f, -0.02f, 0.32f), new Vector3(2.15f, 0.02f, 0.24f), 6, new Vector3(0.03f, -0.3f, 0), 0.045f);
+        // The lower jaw from its hinge under the back of the skull to the chin, its teeth pointing up.
+        f.Rod(jaw, new Vector3(-0.05f, 0.1f, -0.42f), new Vector3(2.0f, -0.45f, -0.24f), 0.11f)
+            .Rod(jaw, new Vector3(-0.05f, 0.1f, 0.42f), new Vector3(2.0f, -0.45f, 0.24f), 0.11f)
+            .Rod(jaw, new Vector3(0.1f, -0.2f, -0.38f), new Vector3(1.8f, -0.65f, -0.22f), 0.09f)
+            .Rod(jaw, new Vector3(0.1f, -0.2f, 0.38f), new Vector3(1.8f, -0.65f, 0.22f), 0.09f)
+            .Lump(jaw, new Vector3(1.95f, -0.55f, 0), new Vector3(0.35f, 0.35f, 0.6f))
+            .Lump(jaw, new Vector3(0.05f, 0.05f, -0.42f), new Vector3(0.3f))
+            .Lump(jaw, new Vector3(0.05f, 0.05f, 0.42f), new Vector3(0.3f))
+            .Teeth(jaw, new Vector3(0.7f, -0.2f, -0.33f), new Vector3(1.9f, -0.4f, -0.24f), 5, new Vector3(0.03f, 0.28f, 0), 0.045f)
+            .Teeth(jaw, new Vector3(0.7f, -0.2f, 0.33f), new Vector3(1.9f, -0.4f, 0.24f), 5, new Vector3(0.03f, 0.28f, 0), 0.045f);
+        f.Spine(tail[0], 0.36f, 0.26f, 0.2f, new Vector3(0, 0.4f, 0), new Vector3(-2.5f, 0.25f, 0));
+        f.Spine(tail[1], 0.32f, 0.2f, 0.14f, new Vector3(0, 0.3f, 0), new Vector3(-1.3f, 0.2f, 0));
+        f.Spine(tail[2], 0.28f, 0.14f, 0.05f, new Vector3(0, 0.22f, 0), new Vector3(-2.45f, 0.0f, 0));
     }
 
     /// <summary>Thigh from the hip down to the knee, shin standing under the knee, toes lying forward at the foot (kept).</summary>

@@ -36,6 +36,33 @@ internal static class GallimimusRig
     private static readonly AnimationClip FLY = AnimationClip.Create("GallimimusFly", 1f, true,
         static (p, t) => Wave.Apply(p, t, FLY_WAVES));
 
+    /// <summary>A light bird-like frame: a level back, a deep narrow chest, long thin legs, an S of a neck to a small beaked skull, a stiff tapering tail.</summary>
+    private static void Frame(BoneFrame f, Transform body, Transform hipR, Transform hipL, Transform neck, Transform tail)
+    {
+        f.Spine(body, 0.32f, 0.17f, 0.17f, new Vector3(-0.95f, 1.2f, 0), new Vector3(0f, 1.32f, 0), new Vector3(1.05f, 1.2f, 0))
+            .Ribs(body, new Vector3(0.85f, 1.2f, 0), new Vector3(-0.3f, 1.25f, 0), 4, 0.85f, 0.55f, 0.055f)
+            .Lump(body, new Vector3(-0.35f, 0.95f, 0), new Vector3(0.8f, 0.35f, 1.0f));
+        Leg(f, hipR, -1f);
+        Leg(f, hipL, 1f);
+        f.Spine(neck, 0.26f, 0.16f, 0.1f, new Vector3(-0.1f, 0.2f, 0), new Vector3(0.45f, 0.9f, 0), new Vector3(0.95f, 1.55f, 0), new Vector3(1.35f, 1.85f, 0))
+            .Lump(neck, new Vector3(1.7f, 1.95f, 0), new Vector3(0.8f, 0.6f, 0.6f), new Vector3(0, 0, -8))
+            .Lump(neck, new Vector3(2.35f, 1.95f, 0), new Vector3(0.9f, 0.28f, 0.32f), new Vector3(0, 0, -12))
+            .Socket(neck, new Vector3(1.92f, 2.02f, -0.24f), new Vector3(0.24f))
+            .Socket(neck, new Vector3(1.92f, 2.02f, 0.24f), new Vector3(0.24f));
+        f.Spine(tail, 0.3f, 0.16f, 0.05f, new Vector3(0f, 0.3f, 0), new Vector3(-2.2f, 0.55f, 0), new Vector3(-4.4f, 1.05f, 0));
+    }
+
+    /// <summary>Thigh forward, shin back, the long foot to the toes on the ground, just outside the rider.</summary>
+    private static void Leg(BoneFrame f, Transform hip, float outward)
+    {
+        float z = outward * 0.28f;
+        f.Long(hip, new Vector3(0, 0.1f, z), new Vector3(0.4f, -0.7f, z), 0.09f)
+            .Long(hip, new Vector3(0.4f, -0.7f, z), new Vector3(-0.2f, -1.4f, z), 0.075f)
+            .Long(hip, new Vector3(-0.2f, -1.4f, z), new Vector3(0.05f, -1.75f, z), 0.06f)
+            .Rod(hip, new Vector3(0.05f, -1.77f, z), new Vector3(0.55f, -1.8f, z + outward * 0.12f), 0.05f)
+            .Rod(hip, new Vector3(0.05f, -1.77f, z), new Vector3(0.5f, -1.8f, z - outward * 0.12f), 0.05f);
+    }
+
     public static void Build(Rig rig)
     {
         var body = rig.Joint(BODY, "Body", null, new Vector3(0, 1.95f, 0));
@@ -67,6 +94,7 @@ internal static class GallimimusRig
             rig.Rider(tail, "Tail2", new Vector3(-3.4f, 0.8f, 0), new Vector3(0, 0, 72), StickmanActionStatus.Suspend, RigColors.tail, true),
         ];
         rig.Bones<GallimimusSkeleton>(new("legs", legR, legL), new("body", torso), new("neck and head", neckRiders), new("tail", tailRiders));
+        Frame(rig.frame, body, hipR, hipL, neck, tail);
         rig.dustScale = 0.9f;
         AddFoot(rig, "FootR", hipR, Vector3.Zero, hipR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
         AddFoot(rig, "FootL", hipL, Vector3.Zero, hipL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);

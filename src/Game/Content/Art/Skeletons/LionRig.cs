@@ -21,8 +21,11 @@ internal static class LionRig
     /// been (the course meets the kind where it did).
     /// </summary>
     private const float LEG_X = 1.15f, LEG_Z = 0.55f;
-    /// <summary>A tail's riders overlap a little, so it bends as one; its solid tip reaches as far back as ever.</summary>
-    private const float TAIL_STEP = 1.6f;
+    /// <summary>
+    /// A tail's riders overlap, so it bends as one and is held out nearly level behind the running cat; its
+    /// solid tip reaches as far back as ever.
+    /// </summary>
+    private const float TAIL_STEP = 1.4f;
 
     // Diagonal pairs step together: front right with hind left, front left with hind right.
     private static readonly Wave[] MOVE_WAVES =
@@ -93,12 +96,12 @@ internal static class LionRig
         ];
         Bone[] skull = [rig.Rider(head, "HeadBone", new Vector3(0.05f, 0.05f, 0), new Vector3(0, 0, -20), StickmanActionStatus.Crouch, RigColors.lionHead, true)];
         Bone[] muzzle = [rig.Rider(jaw, "Muzzle", new Vector3(0.4f, 0f, 0), new Vector3(0, 0, -90), StickmanActionStatus.Crouch, RigColors.lionMuzzle, true)];
-        // The tail hangs back and down from the rump and its tip curls up.
+        // The tail is held out behind the rump, sagging a little, and its tip curls up.
         var feet = Vector3.Zero;
         Bone[] tailBones =
         [
-            Curl(rig, tail, "Tail0", ref feet, new Vector3(0, 0, 112), false),
-            Curl(rig, tail, "Tail1", ref feet, new Vector3(0, 0, 128), false),
+            Curl(rig, tail, "Tail0", ref feet, new Vector3(0, 0, 100), false),
+            Curl(rig, tail, "Tail1", ref feet, new Vector3(0, 0, 112.7f), false),
             Curl(rig, tail, "Tail2", ref feet, new Vector3(0, 0, 70), true),
         ];
         // The four legs take turns, front pair then hind pair, so the first riders already stand it on its feet.
@@ -109,6 +112,7 @@ internal static class LionRig
             new("head", skull),
             new("muzzle", muzzle),
             new("tail", tailBones));
+        Frame(rig.frame, body, [frontR, frontL], [hindR, hindL], head, jaw, tail);
         rig.dustScale = 1.1f;
         // Soft pads: only the front paws are heard, the hind ones only raise dust.
         AddFoot(rig, "PawFrontR", frontR, Vector3.Zero, frontR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_LIGHT);
@@ -116,6 +120,47 @@ internal static class LionRig
         AddFoot(rig, "PawHindR", hindR, Vector3.Zero, hindR, StepCondAxis.RotZ, Landing.Forward);
         AddFoot(rig, "PawHindL", hindL, Vector3.Zero, hindL, StepCondAxis.RotZ, Landing.Forward);
         rig.Finish(MOVE, FLY);
+    }
+
+    /// <summary>
+    /// A cat's frame: a back that rises to the shoulders, a deep chest, shoulder blades and hips, legs with
+    /// paws, a round short skull with big eyes and fangs over a hinged jaw, a tail of small vertebrae.
+    /// </summary>
+    private static void Frame(BoneFrame f, Transform body, Transform[] fronts, Transform[] hinds, Transform head, Transform jaw, Transform tail)
+    {
+        f.Spine(body, 0.3f, 0.15f, 0.17f, new Vector3(-1.85f, 0.7f, 0), new Vector3(-0.6f, 0.85f, 0), new Vector3(1.2f, 0.95f, 0), new Vector3(1.85f, 1.05f, 0))
+            .Ribs(body, new Vector3(1.4f, 0.9f, 0), new Vector3(-0.15f, 0.82f, 0), 6, 1.1f, 0.72f, 0.065f)
+            .Lump(body, new Vector3(-1.15f, 0.6f, 0), new Vector3(0.7f, 0.35f, 1.0f))
+            .Lump(body, new Vector3(1.2f, 0.6f, -0.5f), new Vector3(0.75f, 0.55f, 0.12f), new Vector3(0, 0, -20))
+            .Lump(body, new Vector3(1.2f, 0.6f, 0.5f), new Vector3(0.75f, 0.55f, 0.12f), new Vector3(0, 0, -20));
+        for (int i = 0; i < 2; i++)
+        {
+            float z = i == 0 ? -0.3f : 0.3f;
+            f.Long(fronts[i], new Vector3(0, 0.4f, z), new Vector3(-0.12f, -0.85f, z), 0.09f)
+                .Long(fronts[i], new Vector3(-0.12f, -0.85f, z), new Vector3(0.02f, -1.75f, z), 0.08f)
+                .Lump(fronts[i], new Vector3(0.15f, -1.83f, z), new Vector3(0.45f, 0.16f, 0.3f));
+            f.Long(hinds[i], new Vector3(0, 0.35f, z), new Vector3(0.3f, -0.6f, z), 0.1f)
+                .Long(hinds[i], new Vector3(0.3f, -0.6f, z), new Vector3(-0.2f, -1.25f, z), 0.085f)
+                .Long(hinds[i], new Vector3(-0.2f, -1.25f, z), new Vector3(-0.05f, -1.75f, z), 0.075f)
+                .Lump(hinds[i], new Vector3(0.1f, -1.83f, z), new Vector3(0.45f, 0.16f, 0.3f));
+        }
+        f.Lump(head, new Vector3(0.05f, 0.2f, 0), new Vector3(1.0f, 0.85f, 0.85f))
+            .Lump(head, new Vector3(0.5f, 0.05f, 0), new Vector3(0.6f, 0.45f, 0.55f))
+            .Slab(head, new Vector3(0.05f, -0.05f, -0.42f), new Vector3(0.6f, 0.14f, 0.1f), new Vector3(0, 0, -10))
+            .Slab(head, new Vector3(0.05f, -0.05f, 0.42f), new Vector3(0.6f, 0.14f, 0.1f), new Vector3(0, 0, -10))
+            .Socket(head, new Vector3(0.42f, 0.3f, -0.22f), new Vector3(0.3f, 0.3f, 0.26f))
+            .Socket(head, new Vector3(0.42f, 0.3f, 0.22f), new Vector3(0.3f, 0.3f, 0.26f))
+            .Socket(head, new Vector3(0.8f, 0.08f, 0), new Vector3(0.12f, 0.14f, 0.2f))
+            // Round ears stand above the mane: a cat's head from behind as from the front.
+            .Lump(head, new Vector3(-0.05f, 0.75f, -0.32f), new Vector3(0.2f, 0.4f, 0.34f), new Vector3(-20, 0, 0))
+            .Lump(head, new Vector3(-0.05f, 0.75f, 0.32f), new Vector3(0.2f, 0.4f, 0.34f), new Vector3(20, 0, 0))
+            .Teeth(head, new Vector3(0.68f, -0.1f, -0.14f), new Vector3(0.68f, -0.1f, 0.14f), 2, new Vector3(0.02f, -0.3f, 0), 0.04f);
+        f.Rod(jaw, new Vector3(-0.45f, 0.05f, -0.26f), new Vector3(0.3f, -0.12f, -0.12f), 0.07f)
+            .Rod(jaw, new Vector3(-0.45f, 0.05f, 0.26f), new Vector3(0.3f, -0.12f, 0.12f), 0.07f)
+            .Rod(jaw, new Vector3(0.3f, -0.12f, -0.12f), new Vector3(0.3f, -0.12f, 0.12f), 0.07f)
+            .Teeth(jaw, new Vector3(0.27f, -0.1f, -0.1f), new Vector3(0.27f, -0.1f, 0.1f), 2, new Vector3(0, 0.22f, 0), 0.035f);
+        f.Spine(tail, 0.22f, 0.11f, 0.05f, new Vector3(0, 0.15f, 0), new Vector3(-1.38f, -0.1f, 0), new Vector3(-2.67f, -0.7f, 0), new Vector3(-3.6f, -0.4f, 0), new Vector3(-4.3f, -0.15f, 0))
+            .Lump(tail, new Vector3(-4.35f, -0.1f, 0), new Vector3(0.45f, 0.35f, 0.35f));
     }
 
     /// <summary>A mane rider: feet at the hub, turned out from it.</summary>

@@ -99,11 +99,63 @@ internal static class OwlRig
             new("talons", talonR, talonL),
             new("neck", neckRiders),
             new("head", headRiders));
+        Frame(rig.frame, body, wingR, wingL, hipR, hipL, head);
         rig.dustScale = 0.8f;
         // Feathers come loose near the wing tips, at uneven times so the two wings do not shed in step.
         AddFeathers(wingR, "FeathersR", new Vector3(-1.1f, 0.2f, -1.1f), 0.45f);
         AddFeathers(wingL, "FeathersL", new Vector3(-1.1f, 0.2f, 1.1f), 0.65f);
         rig.Finish(MOVE, FLY);
+    }
+
+    /// <summary>
+    /// A bird's frame: an upright back and breastbone, ribs round the body, wing bones along the leading edge
+    /// of each wing, feathered legs ending in talons, and a big round skull with two huge eye sockets, a
+    /// hooked beak and the ear tufts.
+    /// </summary>
+    private static void Frame(BoneFrame f, Transform body, Transform wingR, Transform wingL, Transform hipR, Transform hipL, Transform head)
+    {
+        f.Spine(body, 0.26f, 0.14f, 0.12f, new Vector3(-0.45f, -0.05f, 0), new Vector3(-0.5f, 0.8f, 0), new Vector3(-0.3f, 1.6f, 0))
+            .Lump(body, new Vector3(0.42f, 0.6f, 0), new Vector3(0.3f, 1.3f, 0.22f), new Vector3(0, 0, -8))
+            .Lump(body, new Vector3(-0.2f, 0.0f, 0), new Vector3(0.7f, 0.35f, 0.8f));
+        for (int i = 0; i < 4; i++)
+        {
+            float y = 1.3f - 0.3f * i;
+            for (int side = -1; side <= 1; side += 2)
+                f.Rod(body, new Vector3(-0.48f, y, 0), new Vector3(0.0f, y - 0.1f, side * 0.5f), 0.05f)
+                    .Rod(body, new Vector3(0.0f, y - 0.1f, side * 0.5f), new Vector3(0.4f, y - 0.2f, side * 0.15f), 0.05f);
+        }
+        Wing(f, wingR, -1f);
+        Wing(f, wingL, 1f);
+        Talon(f, hipR, -1f);
+        Talon(f, hipL, 1f);
+        f.Lump(head, new Vector3(0.15f, 0.35f, 0), new Vector3(0.8f, 0.85f, 1.15f))
+            .Lump(head, new Vector3(0.45f, 0.3f, 0), new Vector3(0.3f, 0.8f, 1.3f))
+            .Socket(head, new Vector3(0.5f, 0.4f, -0.36f), new Vector3(0.34f, 0.46f, 0.5f))
+            .Socket(head, new Vector3(0.5f, 0.4f, 0.36f), new Vector3(0.34f, 0.46f, 0.5f))
+            .Rod(head, new Vector3(0.7f, 0.2f, 0), new Vector3(0.85f, -0.05f, 0), 0.08f)
+            .Rod(head, new Vector3(0.1f, 0.8f, -0.38f), new Vector3(0.0f, 1.35f, -0.6f), 0.09f)
+            .Rod(head, new Vector3(0.1f, 0.8f, 0.38f), new Vector3(0.0f, 1.35f, 0.6f), 0.09f);
+    }
+
+    /// <summary>Upper arm out and back, forearm out and forward, the hand to the tip: the wing's leading edge.</summary>
+    private static void Wing(BoneFrame f, Transform shoulder, float outward)
+    {
+        f.Long(shoulder, new Vector3(0, 0.12f, 0), new Vector3(-0.25f, 0.16f, outward * 0.75f), 0.07f)
+            .Long(shoulder, new Vector3(-0.25f, 0.16f, outward * 0.75f), new Vector3(0.1f, 0.2f, outward * 1.5f), 0.06f)
+            .Long(shoulder, new Vector3(0.1f, 0.2f, outward * 1.5f), new Vector3(-0.15f, 0.2f, outward * 1.95f), 0.05f);
+    }
+
+    /// <summary>A short thigh and shank down to the foot, three toes forward and one back, hooked.</summary>
+    private static void Talon(BoneFrame f, Transform hip, float outward)
+    {
+        float z = outward * 0.2f;
+        var foot = new Vector3(0.05f, -1.6f, z);
+        f.Long(hip, new Vector3(0, 0, z), new Vector3(0.12f, -0.85f, z), 0.08f)
+            .Long(hip, new Vector3(0.12f, -0.85f, z), foot, 0.07f)
+            .Rod(hip, foot, new Vector3(0.5f, -1.7f, z), 0.05f)
+            .Rod(hip, foot, new Vector3(0.42f, -1.7f, z + 0.2f), 0.05f)
+            .Rod(hip, foot, new Vector3(0.42f, -1.7f, z - 0.2f), 0.05f)
+            .Rod(hip, foot, new Vector3(-0.3f, -1.7f, z), 0.05f);
     }
 
     /// <summary>

@@ -27,6 +27,8 @@ internal sealed class Rig
     public readonly List<Transform> joints = new();
     /// <summary>Footfalls added so far; their swing ends are worked out from the move clip when the kind is finished.</summary>
     public readonly List<SkeletonEffects.Foot> feet = new();
+    /// <summary>The animal's own bones, hung on the joints; drawn as the kind is finished.</summary>
+    public readonly BoneFrame frame;
     /// <summary>How big the kind's dust puffs are.</summary>
     public float dustScale = 1f;
 
@@ -41,6 +43,7 @@ internal sealed class Rig
         controller.playerMoveType = info.moveType;
         controller.isFormation = info.isFormation;
         animator = new AnimatorController(info.objectName);
+        frame = new BoneFrame(info.objectName);
     }
 
     /// <summary>A joint the clips move; its index in the controller must be the one the kind's gait tables use.</summary>
@@ -147,6 +150,7 @@ internal sealed class Rig
         animator.defaultState = moveState;
         animator.AddTriggerTransition(nameof(SkeletonActionStatus.Move), moveState, FADE_SECONDS);
         animator.AddTriggerTransition(nameof(SkeletonActionStatus.Fly), flyState, FADE_SECONDS);
+        frame.Build();
         root.AddComponent<BoneGhosts>();
         var actions = root.AddComponent<SkeletonActionController>();
         SkeletonEffects.Finish(this, actions, move);

@@ -18,23 +18,25 @@ public static class SkeletonKinds
     /// </summary>
     private const float THREE_QUARTER = -160f;
 
-    // Camera framings grow farther with the kind (from about 11 to about 22). The focus sits ahead of the
+    // Camera framings grow farther with the kind (from about 12 to about 23). The focus sits ahead of the
     // kind and a little to the side its length turns to, so the animal fills the lower screen and the lane
-    // ahead stays in view between it and the HUD.
+    // ahead stays in view between it and the HUD. The animals are seen from low (down to 14 degrees), so
+    // their necks, heads, plates and tails stand out against the sky, yet the camera stays over 6.4 high:
+    // thrown debris never comes up to it.
     internal static readonly SkeletonKindInfo[] ROWS =
     [
         new("WORM", 1, null, PlayerMoveType.Run,
             new(11.9f, 27f, THREE_QUARTER, new Vector3(1.5f, FOCUS_HEIGHT, -0.5f)), WormRig.Build),
         new("GALLIMIMUS", 4, (250f, 550f), PlayerMoveType.Run,
-            new(15f, 22f, THREE_QUARTER, new Vector3(1.5f, FOCUS_HEIGHT, 0.75f)), GallimimusRig.Build),
+            new(14f, 21f, THREE_QUARTER, new Vector3(1.5f, FOCUS_HEIGHT, 0.75f)), GallimimusRig.Build),
         new("LION", 7, (190f, 610f), PlayerMoveType.Run,
-            new(18f, 23f, THREE_QUARTER, new Vector3(3.5f, FOCUS_HEIGHT, 1.75f)), LionRig.Build),
+            new(16f, 18f, THREE_QUARTER, new Vector3(3.5f, FOCUS_HEIGHT, 1.75f)), LionRig.Build),
         new("OWL", 12, (140f, 650f), PlayerMoveType.Fly,
             new(18.5f, 26f, THREE_QUARTER, new Vector3(5.0f, FOCUS_HEIGHT, 1.75f)), OwlRig.Build),
         new("STEGOSAURUS", 17, (190f, 610f), PlayerMoveType.Run,
-            new(20f, 29f, THREE_QUARTER, new Vector3(3.0f, FOCUS_HEIGHT, 1.75f)), StegosaurusRig.Build),
+            new(19f, 24f, THREE_QUARTER, new Vector3(3.0f, FOCUS_HEIGHT, 1.75f)), StegosaurusRig.Build),
         new("ALLOSAURUS", 22, (150f, 640f), PlayerMoveType.Run,
-            new(22.5f, 19f, THREE_QUARTER, new Vector3(5.0f, FOCUS_HEIGHT, 2.75f)), AllosaurusRig.Build),
+            new(20.5f, 14f, THREE_QUARTER, new Vector3(5.0f, FOCUS_HEIGHT, 2.75f)), AllosaurusRig.Build),
         // The marching block is four times as long as it is tall: its side view fits the gauge only this low.
         new("FORMATION", 32, (278f, 522f), PlayerMoveType.Run,
             new(23f, 37f, THREE_QUARTER, new Vector3(7.5f, FOCUS_HEIGHT, 1.25f)), FormationRig.Build, isFormation: true),

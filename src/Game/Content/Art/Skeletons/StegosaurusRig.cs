@@ -102,12 +102,54 @@ internal static class StegosaurusRig
             new("beak", beak),
             new("plates", plates),
             new("tail and spikes", [tail0, tail1, spikeR, spikeL]));
+        Frame(rig.frame, body, [frontR, frontL, hindR, hindL], neck, jaw, tail);
         rig.dustScale = 1.4f;
         AddFoot(rig, "FootFrontR", frontR, Vector3.Zero, frontR, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         AddFoot(rig, "FootFrontL", frontL, Vector3.Zero, frontL, StepCondAxis.RotZ, Landing.Forward, Define.SE_NAME_STEP_HEAVY);
         AddFoot(rig, "FootHindR", hindR, Vector3.Zero, hindR, StepCondAxis.RotZ, Landing.Forward);
         AddFoot(rig, "FootHindL", hindL, Vector3.Zero, hindL, StepCondAxis.RotZ, Landing.Forward);
         rig.Finish(MOVE, FLY);
+    }
+
+    /// <summary>
+    /// A heavy frame: a back arched high over the hips with bony plates along it, a deep wide rib cage, pillar
+    /// legs on broad feet, a low neck to a small long skull and beaked jaw, and four spikes at the tail's end.
+    /// </summary>
+    private static void Frame(BoneFrame f, Transform body, Transform[] legs, Transform neck, Transform jaw, Transform tail)
+    {
+        f.Spine(body, 0.32f, 0.2f, 0.2f, new Vector3(-1.75f, 0.95f, 0), new Vector3(-0.6f, 1.55f, 0), new Vector3(0.6f, 1.45f, 0), new Vector3(1.75f, 0.8f, 0))
+            .Ribs(body, new Vector3(1.2f, 1.15f, 0), new Vector3(-0.5f, 1.45f, 0), 6, 1.15f, 0.78f, 0.07f)
+            .Lump(body, new Vector3(-1.15f, 0.95f, 0), new Vector3(0.8f, 0.4f, 1.15f));
+        // Small bony plates between the riders' ones, so the row shows before they come.
+        for (int i = 0; i < 6; i++)
+        {
+            float x = 1.35f - 0.55f * i;
+            float y = 1.55f - 0.22f * (x + 0.2f) * (x + 0.2f) * 0.45f;
+            float size = 0.8f + 0.35f * MathF.Cos((x + 0.2f) * 0.9f);
+            f.Slab(body, new Vector3(x, y + size * 0.5f, 0), new Vector3(size * 0.7f, size * 0.7f, 0.16f), new Vector3((i & 1) == 0 ? -8f : 8f, 0, 45));
+        }
+        for (int i = 0; i < legs.Length; i++)
+        {
+            float z = i % 2 == 0 ? -0.5f : 0.5f;
+            bool front = i < 2;
+            var knee = new Vector3(front ? -0.05f : 0.12f, -0.85f, z);
+            f.Long(legs[i], new Vector3(0, 0.35f, z), knee, 0.12f)
+                .Long(legs[i], knee, new Vector3(0, -1.65f, z), 0.11f)
+                .Lump(legs[i], new Vector3(0.1f, -1.78f, z), new Vector3(0.6f, 0.22f, 0.45f));
+        }
+        f.Spine(neck, 0.28f, 0.16f, 0.1f, new Vector3(0, 0.2f, 0), new Vector3(1.75f, -0.1f, 0), new Vector3(3.0f, -0.55f, 0))
+            .Lump(neck, new Vector3(3.45f, -0.55f, 0), new Vector3(0.95f, 0.5f, 0.5f), new Vector3(0, 0, -12))
+            .Socket(neck, new Vector3(3.5f, -0.42f, -0.22f), new Vector3(0.22f))
+            .Socket(neck, new Vector3(3.5f, -0.42f, 0.22f), new Vector3(0.22f));
+        f.Rod(jaw, new Vector3(-0.45f, 0.2f, -0.17f), new Vector3(0.6f, -0.05f, -0.07f), 0.07f)
+            .Rod(jaw, new Vector3(-0.45f, 0.2f, 0.17f), new Vector3(0.6f, -0.05f, 0.07f), 0.07f)
+            .Lump(jaw, new Vector3(0.75f, 0f, 0), new Vector3(0.35f, 0.2f, 0.25f));
+        f.Spine(tail, 0.3f, 0.18f, 0.07f, new Vector3(0, 0.2f, 0), new Vector3(-1.78f, 0f, 0), new Vector3(-3.55f, -0.05f, 0));
+        // The two spikes nearer the hips; the riders' pair is at the tip.
+        f.Rod(tail, new Vector3(-2.9f, 0f, 0), new Vector3(-3.3f, 0.8f, -0.65f), 0.07f)
+            .Rod(tail, new Vector3(-2.9f, 0f, 0), new Vector3(-3.3f, 0.8f, 0.65f), 0.07f)
+            .Rod(tail, new Vector3(-3.5f, 0f, 0), new Vector3(-4.0f, 0.7f, -0.7f), 0.06f)
+            .Rod(tail, new Vector3(-3.5f, 0f, 0), new Vector3(-4.0f, 0.7f, 0.7f), 0.06f);
     }
 
     /// <summary>A leg of two standing riders side by side; the outer one's collider is kept.</summary>

@@ -43,6 +43,32 @@ internal static class WormRig
     /// <summary>Lying riders: prone, head first.</summary>
     private static readonly Vector3 PRONE = new(0, 0, -90);
 
+    /// <summary>
+    /// A hoop round every segment on a cord under the riders, thinning to the tail, the head's hoop raised
+    /// with it, and a round mouth of teeth at the front.
+    /// </summary>
+    private static void Frame(BoneFrame f, Transform mouth, Transform head, Transform[] segments)
+    {
+        f.Ring(mouth, new Vector3(0.1f, 0.05f, 0), 0.5f, 0.09f)
+            .Teeth(mouth, new Vector3(0.1f, 0.5f, 0), new Vector3(0.1f, 0.5f, 0), 1, new Vector3(0.25f, -0.22f, 0), 0.06f)
+            .Teeth(mouth, new Vector3(0.1f, -0.4f, 0), new Vector3(0.1f, -0.4f, 0), 1, new Vector3(0.25f, 0.22f, 0), 0.06f)
+            .Teeth(mouth, new Vector3(0.1f, 0.05f, 0.45f), new Vector3(0.1f, 0.05f, -0.45f), 2, new Vector3(0.25f, 0, 0), 0.06f)
+            .Spine(mouth, 0.3f, 0.14f, 0.14f, new Vector3(-0.7f, -0.45f, 0), new Vector3(0.1f, -0.45f, 0));
+        f.Ring(head, new Vector3(0.1f, 0.35f, 0), 0.58f, 0.08f)
+            .Ring(head, new Vector3(-0.55f, 0.15f, 0), 0.55f, 0.07f)
+            .Spine(head, 0.3f, 0.16f, 0.15f, new Vector3(-0.65f, -0.45f, 0), new Vector3(0.7f, -0.3f, 0));
+        for (int i = 0; i < segments.Length; i++)
+        {
+            // Thinner to the tail.
+            float r = 0.52f - 0.05f * i;
+            f.Ring(segments[i], new Vector3(0.25f, 0, 0), r, 0.07f)
+                .Ring(segments[i], new Vector3(-0.4f, 0, 0), r - 0.03f, 0.06f)
+                .Spine(segments[i], 0.3f, 0.16f - 0.015f * i, 0.15f - 0.015f * i, new Vector3(-0.65f, -r + 0.12f, 0), new Vector3(0.65f, -r + 0.12f, 0));
+        }
+        // The tail ends in a point.
+        f.Spine(segments[^1], 0.25f, 0.1f, 0.04f, new Vector3(-0.65f, -0.2f, 0), new Vector3(-1.0f, -0.1f, 0));
+    }
+
     public static void Build(Rig rig)
     {
         const float H = 0.7f;
@@ -66,6 +92,7 @@ internal static class WormRig
         Bone[] mouthRider = [rig.Rider(mouth, "MouthBone", new Vector3(0, 0.05f, 0), new Vector3(0, 0, -86), StickmanActionStatus.Swim, RigColors.jaw, true)];
         // Head to tail, and the mouth last: a worm of a few riders is already whole but for its jaw.
         rig.Bones<WormSkeleton>(new("head", headRider), new("body", bodyRiders), new("tail", tailRider), new("mouth", mouthRider));
+        Frame(rig.frame, mouth, head, [b0, b1, b2, tail]);
         // The worm has no feet: a segment lands where its hump comes down.
         rig.dustScale = 0.8f;
         AddFoot(rig, "HeadDust", head, Vector3.Zero, head, StepCondAxis.PosY, Landing.Lowest);
