@@ -38,7 +38,9 @@ internal static class ObstaclePieces
             title = "overhead beam",
             fields =
             [
-                PieceField.Point("at", "middle of its foot"), VALUE, WIDTH,
+                PieceField.Point("at", "middle of its foot"), VALUE,
+                // Narrower than a lane may be: a bar over the middle of the course meets the flier and lets runners by.
+                PieceField.Number("width", 6f).AtLeast(BEAM_MIN_WIDTH, $"\"width\" of a beam must be at least {BEAM_MIN_WIDTH}").AtMost(MAX_WIDTH, $"\"width\" of an obstacle must be at most {MAX_WIDTH}"),
                 PieceField.Number("low", 4f, ": height of its lower edge over its foot").AtLeast(BEAM_CLEARANCE, $"\"low\" of a beam must be at least {BEAM_CLEARANCE}"),
                 PieceField.Number("high", 8f, ": height of its upper edge").AtMost(BEAM_TOP, $"\"high\" of a beam must be at most {BEAM_TOP}"),
             ],
@@ -137,6 +139,7 @@ internal static class ObstaclePieces
 
     /// <summary>A beam's lower edge is above a runner's own box; its upper edge not far above the flier's reach.</summary>
     public const float BEAM_CLEARANCE = 2f;
+    public const float BEAM_MIN_WIDTH = 0.5f;
     public const float BEAM_TOP = Consts.PLAYER_MOVE_UP_MAX_POSITION_Y + 5f;
 
     public static void BuildBeam(StageBuilder.Context c)
