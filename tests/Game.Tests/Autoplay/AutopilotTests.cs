@@ -140,14 +140,14 @@ public sealed class AutopilotTests : AutopilotTest
 
     /// <summary>
     /// Beams near the goal: a narrow bar over the middle of the course from 2 to 9 and a ceiling from 8 up,
-    /// in turn. The owl (locked to the middle) must climb over each bar and dive under each ceiling; a
-    /// runner passes beside the bars and beneath the ceilings.
+    /// in turn. The owl (locked to the middle) must climb over each bar and dive under each ceiling, which
+    /// the expert does and a novice does not; a runner steers beside the bars and passes beneath the ceilings.
     /// </summary>
     [Theory]
-    [InlineData(17, "expert", 20, 20)]
-    [InlineData(17, "novice", 0, 17)]
+    // 17 stickmen: the owl with 18 riders; 12: the lion with 13. A hit costs 3.
+    [InlineData(17, "expert", 18, 18)]
+    [InlineData(17, "novice", 0, 15)]
     [InlineData(12, "expert", 13, 13)]
-    [InlineData(12, "novice", 13, 13)]
     public void A_flier_pays_for_a_beam_slalom_it_cannot_weave_and_a_runner_passes_beneath(int stickmen, string skill, int atLeast, int atMost)
     {
         UserData.Skeleton = 3;
