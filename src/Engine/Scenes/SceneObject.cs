@@ -110,6 +110,17 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Adds a component made earlier and not yet on any object: one made at load can join in play without
+    /// allocating there.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component._sceneObject is not null) throw new ArgumentException($"{component} is already on an object.", nameof(component));
+        if (component is Transform) throw new ArgumentException("A transform cannot be added as a component.", nameof(component));
+        return (T)AddComponent((Component)component, runHooks: true);
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type))

@@ -70,8 +70,12 @@ public sealed class Stickman : Behaviour
     private PlayerStickmenController? _riders;
     private SoundManager? _sound;
 
+    /// <summary>The body it falls with once dropped, made at load so that a knock-off in play allocates nothing.</summary>
+    private Rigidbody? _spareBody;
+
     protected override void Awake()
     {
+        if (GetComponent<Rigidbody>() is null) _spareBody = new Rigidbody();
         _game = GameManager.Instance;
         _riders = PlayerStickmenController.Instance;
         _sound = SoundManager.Instance;
@@ -382,7 +386,8 @@ public sealed class Stickman : Behaviour
         // A dropped figure is debris: it lands on the course but never shoves the player or its riders.
         int debris = LayerMask.NameToLayer(LayerName.IGNORE_OBJECTS);
         if (debris >= 0) sceneObject.layer = debris;
-        if (GetComponent<Rigidbody>() is null) sceneObject.AddComponent<Rigidbody>();
+        if (GetComponent<Rigidbody>() is null) sceneObject.AddComponent(_spareBody ?? new Rigidbody());
+        _spareBody = null;
     }
 
     private void SwitchRenderer(bool useSkinned)
