@@ -82,6 +82,23 @@ public sealed class BalanceSweepTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Level 18 ends in a slalom of beams that only a quick, far-seeing flier weaves through whole: the
+    /// expert brings at least half as many riders again as any novice attempt.
+    /// </summary>
+    [Fact]
+    public void A_choice_matters_the_expert_brings_half_as_many_riders_again_as_a_novice()
+    {
+        var output = new StringWriter();
+        string dir = Path.Combine(_dir, "ratio");
+        int code = Balance.Program.Run(["--levels", "18..18", "--seeds", "3", "--skills", "expert,novice", "--jobs", "6", "--out", dir], output, TextWriter.Null);
+        Assert.Equal(0, code);
+        var attempts = File.ReadAllLines(Path.Combine(dir, Balance.Program.CSV)).Skip(1).Select(Row).ToList();
+        int expert = attempts.Where(a => a.skill == "expert").Min(a => a.riders);
+        Assert.All(attempts.Where(a => a.skill == "novice"), a =>
+            Assert.True(a.riders * 1.5 <= expert, $"a novice (seed {a.seed}) brought {a.riders} riders to level 18's goal, the expert {expert}"));
+    }
+
     private static int PlannedRiders(int stage)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(Content.Stages.StageBuilder.ReadShipped($"stage_{stage}.json")!);

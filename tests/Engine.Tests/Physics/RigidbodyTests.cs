@@ -95,6 +95,20 @@ public class RigidbodyTests : PhysicsTest
         Assert.Equal(held, rb.position.Y);
     }
 
+    [Fact]
+    public void A_body_made_earlier_falls_once_added_and_cannot_be_added_twice()
+    {
+        var box = Box("crate", new Vector3(0f, 10f, 0f), Vector3.One);
+        var spare = box.sceneObject.MakeAhead<Rigidbody>();
+        Steps(10);
+        Assert.Equal(10f, box.transform.position.Y);
+
+        Assert.Same(spare, box.sceneObject.AddMadeAhead(spare));
+        Steps(30);
+        Assert.True(box.transform.position.Y < 9f, "the body added in play did not fall");
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("other").AddMadeAhead(spare));
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 2f * 3f * 60f)]       // 360 N on 2 kg for one 1/60 s step
     [InlineData(ForceMode.Acceleration, 60f * 3f)]     // 180 m/s² for one step

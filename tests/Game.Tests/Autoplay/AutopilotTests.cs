@@ -138,6 +138,34 @@ public sealed class AutopilotTests : AutopilotTest
         Assert.Equal(3, SkeletonManager.Instance!.activeIndex);
     }
 
+    /// <summary>
+    /// Beams near the goal: a narrow bar over the middle of the course from 2 to 9 and a ceiling from 8 up,
+    /// in turn. The owl (locked to the middle) must climb over each bar and dive under each ceiling, which
+    /// the expert does and a novice does not; a runner steers beside the bars and passes beneath the ceilings.
+    /// </summary>
+    [Theory]
+    // 17 stickmen: the owl with 18 riders; 12: the lion with 13. A hit costs 3.
+    [InlineData(17, "expert", 18, 18)]
+    [InlineData(17, "novice", 0, 15)]
+    [InlineData(12, "expert", 13, 13)]
+    public void A_flier_pays_for_a_beam_slalom_it_cannot_weave_and_a_runner_passes_beneath(int stickmen, string skill, int atLeast, int atMost)
+    {
+        UserData.Skeleton = 3;
+        var pieces = new List<object> { Floor(-6, 190) };
+        for (int i = 0; i < stickmen; i++) pieces.Add(Piece("stickman", 6 + 2.5f * i, 0));
+        for (int i = 0; i < 3; i++)
+        {
+            pieces.Add(Piece("beam", 80 + 32 * i, 0, new { value = 3, width = 0.5f, low = 2, high = 9 }));
+            pieces.Add(Piece("beam", 96 + 32 * i, 0, new { value = 3, low = 8, high = 25 }));
+        }
+        pieces.Add(Piece("goal", 190, 0));
+
+        var r = PlayCourse(Skill.Named(skill), 1, 20, pieces.ToArray());
+
+        Assert.True(r.won);
+        Assert.InRange(r.ridersAtGoal, atLeast, atMost);
+    }
+
     [Fact]
     public void With_its_one_rider_it_crosses_the_showcase_of_every_surface_and_obstacle()
     {

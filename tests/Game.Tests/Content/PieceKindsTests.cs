@@ -25,6 +25,7 @@ public class PieceKindsTests : GameTest
         ["stickman"] = "{\"type\": \"stickman\", \"at\": [20, 0, 0]}",
         ["goal"] = "{\"type\": \"goal\", \"at\": [100, 0, 0]}",
         ["reducer"] = "{\"type\": \"reducer\", \"at\": [20, 0, 0]}",
+        ["beam"] = "{\"type\": \"beam\", \"at\": [20, 0, 0]}",
         ["bricks"] = "{\"type\": \"bricks\", \"at\": [20, 0, 0]}",
         ["glass"] = "{\"type\": \"glass\", \"at\": [20, 0, 0]}",
         ["spike"] = "{\"type\": \"spike\", \"at\": [20, 0, 0]}",

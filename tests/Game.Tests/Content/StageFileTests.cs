@@ -24,6 +24,8 @@ public class StageFileTests : GameTest
     [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"conveyor\", \"at\": [0,0,0],\n \"boards\": []} ]\n}", 6, "a conveyor needs at least one board")]
     [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"conveyor\", \"at\": [0,0,0], \"length\": 6,\n \"boards\": [[0, 0],\n [9, 0]]} ]\n}", 7, "a board must lie on its conveyor")]
     [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"rotary\", \"at\": [0,0,0],\n \"items\": 30} ]\n}", 6, "\"items\" must be from 0 to 24")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"floor\", \"at\": [0,0,0]},\n {\"type\": \"beam\", \"at\": [0,0,0], \"low\": 6,\n \"high\": 6.2} ]\n}", 7, "\"high\" of a beam must be at least 0.5 above its \"low\" (6)")]
+    [InlineData("{\n \"maxBonesCount\": 3,\n \"start\": [0,0,0],\n \"pieces\": [\n {\"type\": \"beam\", \"at\": [0,0,0],\n \"low\": 1} ]\n}", 6, "\"low\" of a beam must be at least 2")]
     public void A_wrong_stage_file_gives_one_error_with_file_line_and_fault(string text, int line, string fault)
     {
         var template = StageBuilder.TryBuild("bad.json", text);

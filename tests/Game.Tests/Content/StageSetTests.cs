@@ -11,7 +11,7 @@ public class StageSetTests : GameTest
     private static readonly string[][] _newIdeas =
     [
         ["floor", "stickman", "goal", "reducer"], [], ["coin"], ["spike"], ["hole"], ["slope"], ["fork"],
-        ["hurdle", "opener"], ["bricks"], ["glass"], ["conveyor"], ["ramp"], ["rotary"], ["slider"], [], [], [], ["piston"],
+        ["hurdle", "opener"], ["bricks"], ["glass"], ["conveyor"], ["ramp"], ["rotary"], ["slider"], [], ["beam"], [], ["piston"],
     ];
 
     [Fact]

@@ -33,6 +33,28 @@ internal static class ObstaclePieces
             sight = PieceSight.Box<Reducer>(static (r, _, see) => ReducerCost(r, see), static r => r.GetComponentInParent<Slider>() is null ? r.GetComponent<BoxCollider>() : null,
                 seen: static (r, _) => r.sceneObject.activeInHierarchy, slip: Slip.Misread),
         },
+        new("beam", BuildBeam)
+        {
+            title = "overhead beam",
+            fields =
+            [
+                PieceField.Point("at", "middle of its foot"), VALUE,
+                // Narrower than a lane may be: a bar over the middle of the course meets the flier and lets runners by.
+                PieceField.Number("width", 6f).AtLeast(BEAM_MIN_WIDTH, $"\"width\" of a beam must be at least {BEAM_MIN_WIDTH}").AtMost(MAX_WIDTH, $"\"width\" of an obstacle must be at most {MAX_WIDTH}"),
+                PieceField.Number("low", 4f, ": height of its lower edge over its foot").AtLeast(BEAM_CLEARANCE, $"\"low\" of a beam must be at least {BEAM_CLEARANCE}"),
+                PieceField.Number("high", 8f, ": height of its upper edge").AtMost(BEAM_TOP, $"\"high\" of a beam must be at most {BEAM_TOP}"),
+            ],
+            summary = "a red panel \"-N\" hung across the course between two posts, for fliers: it takes N riders from a body that meets it, and a runner small enough passes beneath",
+            // Only its posts stand on the course: stickmen, coins and obstacles may lie beneath it.
+            footprint = static (kind, p, piece, shapes) =>
+            {
+                var at = kind.Point(p, "at");
+                float half = kind.Float(p, "width") / 2 + 0.1f;
+                foreach (float side in (ReadOnlySpan<float>)[-half, half])
+                    shapes.Add(new StageValidator.Shape(kind.name, p.line, piece, StageValidator.Kind.Obstacle, at.X - 0.15f, at.X + 0.15f, at.Z + side - 0.1f, at.Z + side + 0.1f, at.Y, at.Y + kind.Float(p, "high")));
+            },
+            // Its panel is a reducer, seen by the reducer's row at the height it hangs.
+        },
         new("bricks", BuildBricks)
         {
             title = "brick barrier",
@@ -113,6 +135,18 @@ internal static class ObstaclePieces
     public static void BuildReducer(StageBuilder.Context c)
     {
         BarrierBuilder.BuildReducer(c.gimmicks, Foot(c), c.Int("value"), c.Float("width"));
+    }
+
+    /// <summary>A beam's lower edge is above a runner's own box; its upper edge not far above the flier's reach.</summary>
+    public const float BEAM_CLEARANCE = 2f;
+    public const float BEAM_MIN_WIDTH = 0.5f;
+    public const float BEAM_TOP = Consts.PLAYER_MOVE_UP_MAX_POSITION_Y + 5f;
+
+    public static void BuildBeam(StageBuilder.Context c)
+    {
+        float low = c.Float("low"), high = c.Float("high");
+        if (high < low + 0.5f) throw (c.piece.Get("high") ?? c.piece).Fault($"\"high\" of a beam must be at least 0.5 above its \"low\" ({low:0.##})");
+        BarrierBuilder.BuildBeam(c.gimmicks, Foot(c), c.Int("value"), c.Float("width"), low, high);
     }
 
     public static void BuildBricks(StageBuilder.Context c)

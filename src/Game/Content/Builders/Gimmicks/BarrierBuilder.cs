@@ -43,6 +43,35 @@ public static class BarrierBuilder
         return reducer;
     }
 
+    /// <summary>
+    /// A red panel "-N" hung between two posts from <paramref name="low"/> to <paramref name="high"/> over its
+    /// foot: runners pass beneath it, a flier meets it unless it flies over or under.
+    /// </summary>
+    public static Reducer BuildBeam(Transform parent, Vector3 at, int num, float width, float low, float high)
+    {
+        var root = new SceneObject("BeamPanel", parent);
+        root.transform.localPosition = at;
+        float h = high - low;
+        var panel = ObstacleParts.Block(root.transform, "Panel", new Vector3(0, low + h / 2, 0), new Vector3(PANEL_THICKNESS, h, width), Look.reducerPanel);
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            ObstacleParts.Block(root.transform, "Post", new Vector3(0, (high + 0.15f) / 2, side * (width / 2 + 0.1f)), new Vector3(0.3f, high + 0.15f, 0.2f), Look.reducerFrame);
+        foreach (float edge in (ReadOnlySpan<float>)[low - 0.05f, high + 0.05f])
+            ObstacleParts.Block(root.transform, "Edge", new Vector3(0, edge, 0), new Vector3(0.3f, 0.1f, width + 0.4f), Look.reducerFrame);
+        var holder = new SceneObject("Hung", root.transform);
+        holder.transform.localPosition = new Vector3(0, low, 0);
+        var reducer = MakeReducer(holder.transform, num, width, PANEL_THICKNESS);
+        var trigger = reducer.GetComponent<BoxCollider>()!;
+        trigger.center = new Vector3(0, h / 2, 0);
+        trigger.size = trigger.size with { Y = h };
+        // The number sits near the lower edge, where a flier diving under it looks.
+        reducer.isHeightAdjustable = false;
+        var label = reducer.text!.transform;
+        label.localPosition = label.localPosition with { Y = MathF.Min(h / 2, LABEL_HEIGHT) };
+        reducer.panel = panel.GetComponent<MeshRenderer>();
+        reducer.flashMaterial = Look.reducerFlash;
+        return reducer;
+    }
+
     /// <summary>The trigger that takes the riders off, and its label in front of the face it stands on.</summary>
     internal static Reducer MakeReducer(Transform parent, int num, float width, float faceThickness)
     {
