@@ -182,7 +182,7 @@ public static class GoalBuilder
         Part(hinge, "Banner", new Vector3(0, -0.5f, towards * side / 2), new Vector3(0.3f, 1f, side), _banner);
         var label = new SceneObject("BannerLabel", hinge);
         // The two words meet at the middle, where the banner parts.
-        label.transform.localPosition = new Vector3(-0.16f, -0.5f, towards * (side - 0.8f));
+        label.transform.localPosition = new Vector3(-0.16f, -0.5f, towards * (side - 0.6f));
         // Read by the camera looking along +X.
         label.transform.localRotation = Transform.LookRotation(Vector3.UnitX, Vector3.UnitY);
         var text = label.AddComponent<TextMesh>();
