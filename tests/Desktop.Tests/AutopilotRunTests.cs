@@ -11,8 +11,10 @@ public sealed class AutopilotRunTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    // These runs' allocation figures are read: a background collection would count the unused end of the
+    // game thread's allocation buffer as allocated, so the game collects without one here.
     private HostResult Run(params string[] args) =>
-        HostRun.Direct(["--data-dir", _dir["data"], .. args], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        HostRun.Direct(["--data-dir", _dir["data"], .. args], new Dictionary<string, string?> { ["DISPLAY"] = null, ["DOTNET_gcConcurrent"] = "0" });
 
     private static List<JsonElement> Levels(HostResult run)
     {

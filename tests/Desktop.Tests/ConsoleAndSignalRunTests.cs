@@ -69,13 +69,13 @@ public sealed partial class ConsoleAndSignalRunTests : IDisposable
         Assert.DoesNotContain("[info]", run.stderr);
     }
 
-    /// <summary>Starts the game, waits for its first frame in the log, sends the signal and returns its exit code.</summary>
-    private HostResult Signalled(string signal, string data, params string[] args) =>
+    /// <summary>Starts the game, waits for a line in its log, sends the signal and returns its exit code.</summary>
+    private HostResult Signalled(string signal, string data, string logLine, params string[] args) =>
         HostRun.Script($"""
             set -m
             HOST_EXEC --data-dir '{data}' {string.Join(' ', args)} &
             pid=$!
-            for i in $(seq 1 600); do grep -q 'First frame' '{data}/rattlebones.log' 2> /dev/null && break; sleep 0.1; done
+            for i in $(seq 1 600); do grep -qF '{logLine}' '{data}/rattlebones.log' 2> /dev/null && break; sleep 0.1; done
             sleep 0.5
             kill -{signal} $pid
             wait $pid
@@ -87,7 +87,7 @@ public sealed partial class ConsoleAndSignalRunTests : IDisposable
     public void A_signal_closes_the_window_like_its_close_button_with_the_window_place_and_progress_saved(string signal)
     {
         string data = _dir["data"];
-        var run = Signalled(signal, data, "--no-audio", "--window", "600x900", "--level", "3");
+        var run = Signalled(signal, data, "First frame", "--no-audio", "--window", "600x900", "--level", "3");
 
         Assert.True(run.exitCode == 0, run.ToString());
         var window = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "window.json"))).RootElement;
@@ -101,7 +101,8 @@ public sealed partial class ConsoleAndSignalRunTests : IDisposable
     public void A_signal_ends_a_headless_run_with_exit_0_and_its_progress_kept()
     {
         string data = _dir["data"];
-        var run = Signalled("TERM", data, "--headless", "--autopilot", "--seconds", "1000000", "--report");
+        // Signalled once the first level is won: until then there is no progress to keep.
+        var run = Signalled("TERM", data, "Autopilot: level 1 (stage 1) won", "--headless", "--autopilot", "--seconds", "1000000", "--report");
 
         Assert.True(run.exitCode == 0, run.ToString());
         // The run reports where it stopped, and what it saved is whole.
@@ -109,7 +110,8 @@ public sealed partial class ConsoleAndSignalRunTests : IDisposable
         Assert.InRange(report.GetProperty("seconds").GetDouble(), 1, 999_999);
         var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement;
         Assert.Equal(1, saved.GetProperty("LAUNCH").GetInt32());
-        Assert.InRange(saved.GetProperty("LEVEL").GetInt32(), 1, 1000);
+        Assert.True(saved.TryGetProperty("LEVEL", out var level), run.ToString());
+        Assert.InRange(level.GetInt32(), 2, 1000);
         Assert.Contains("[info] SIGTERM received: the game closes.", File.ReadAllText(Path.Combine(data, "rattlebones.log")));
     }
 
