@@ -76,7 +76,7 @@ internal static class StickmanRig
         b.AddPrimitive(PrimitiveType.Capsule, Matrix4x4.CreateScale(0.25f, 0.07f, 0.34f) * Matrix4x4.CreateTranslation(0, 0.95f, 0), HIPS);
         b.AddPrimitive(PrimitiveType.Capsule, Matrix4x4.CreateScale(0.27f, 0.21f, 0.40f) * Matrix4x4.CreateTranslation(0, 1.24f, 0), CHEST);
         b.AddLimb(new Vector3(0, 1.44f, 0), new Vector3(0, 1.52f, 0), 0.065f, HEAD);
-        b.roundSegments = 16;
+        b.roundSegments = 12;
         b.AddLimb(new Vector3(0.005f, 1.615f, 0), new Vector3(0.005f, 1.615f, 0), 0.185f, HEAD);
         b.roundSegments = 8;
         foreach (var (arm, elbow, side) in ((int, int, float)[])[(ARM_R, ELBOW_R, -1f), (ARM_L, ELBOW_L, 1f)])
@@ -95,9 +95,9 @@ internal static class StickmanRig
             var hip = new Vector3(0, 0.91f, side * HIP_Z);
             var kneeAt = new Vector3(0, 0.49f, side * HIP_Z);
             var ankle = new Vector3(0, 0.10f, side * HIP_Z);
-            b.AddLimb(hip, hip, 0.095f, leg);
+            // No ball at the hip or the knee: the thigh's round ends already fill both joints, and a ball
+            // there would only add corners hidden inside it.
             b.AddLimb(hip, kneeAt, 0.092f, leg);
-            b.AddLimb(kneeAt, kneeAt, 0.09f, knee);
             b.AddLimb(kneeAt, ankle, 0.078f, knee);
             b.AddLimb(new Vector3(-0.03f, 0.058f, side * HIP_Z), new Vector3(0.13f, 0.058f, side * HIP_Z), 0.058f, knee);
         }
