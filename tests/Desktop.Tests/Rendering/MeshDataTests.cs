@@ -110,7 +110,6 @@ public sealed class MeshDataTests
 
         Assert.NotNull(welded);
         var p = welded.positions;
-        Console.Error.WriteLine($"rider corners: {p.Count}, triangles {welded.indices.Count / 3}");
         for (int i = 0; i < p.Count; i++)
             for (int j = i + 1; j < p.Count; j++)
                 Assert.True(Vector3.DistanceSquared(p[i], p[j]) > 1e-8f, $"corners {i} and {j} at {p[i]} and {p[j]}");
