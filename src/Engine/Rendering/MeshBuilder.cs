@@ -153,13 +153,13 @@ public sealed class MeshBuilder
             for (int k = 0; k <= halfStacks; k++)
             {
                 float a = MathF.PI * 0.5f * k / halfStacks;
-                rings.Add((0.5f * MathF.Cos(a) + halfStraight, 0.5f * MathF.Sin(a), MathF.Cos(a)));
+                rings.Add((0.5f * Exact(MathF.Cos(a)) + halfStraight, 0.5f * Exact(MathF.Sin(a)), Exact(MathF.Cos(a))));
             }
             int from = halfStraight > 0f ? halfStacks : halfStacks + 1;
             for (int k = from; k <= 2 * halfStacks; k++)
             {
                 float a = MathF.PI * 0.5f * k / halfStacks;
-                rings.Add((0.5f * MathF.Cos(a) - halfStraight, 0.5f * MathF.Sin(a), MathF.Cos(a)));
+                rings.Add((0.5f * Exact(MathF.Cos(a)) - halfStraight, 0.5f * Exact(MathF.Sin(a)), Exact(MathF.Cos(a))));
             }
         }
         int first = _vertices.Count;
@@ -169,8 +169,9 @@ public sealed class MeshBuilder
             float side = MathF.Sqrt(MathF.Max(0f, 1f - ny * ny));
             for (int s = 0; s <= slices; s++)
             {
-                float phi = 2f * MathF.PI * s / slices;
-                float cx = MathF.Cos(phi), cz = MathF.Sin(phi);
+                // The seam's last column repeats the first one's place exactly, only its texture point differs.
+                float phi = 2f * MathF.PI * (s % slices) / slices;
+                float cx = Exact(MathF.Cos(phi)), cz = Exact(MathF.Sin(phi));
                 AddVertex(new Vector3(cx * radius, y, cz * radius), new Vector3(cx * side, ny, cz * side),
                     new Vector2(s / (float)slices, r / (float)(rings.Count - 1)));
             }
@@ -196,12 +197,18 @@ public sealed class MeshBuilder
         AddVertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         for (int s = 0; s <= slices; s++)
         {
-            float phi = 2f * MathF.PI * s / slices;
-            AddVertex(new Vector3(MathF.Cos(phi) * 0.5f, y, MathF.Sin(phi) * 0.5f), n,
-                new Vector2(0.5f + MathF.Cos(phi) * 0.5f, 0.5f + MathF.Sin(phi) * 0.5f));
+            float phi = 2f * MathF.PI * (s % slices) / slices;
+            float cx = Exact(MathF.Cos(phi)), cz = Exact(MathF.Sin(phi));
+            AddVertex(new Vector3(cx * 0.5f, y, cz * 0.5f), n, new Vector2(0.5f + cx * 0.5f, 0.5f + cz * 0.5f));
         }
         for (int s = 0; s < slices; s++) AddTriangle(centre, centre + 1 + s, centre + 2 + s);
     }
+
+    /// <summary>
+    /// A cosine or sine with the float error at whole quarter turns taken off: a pole's ring shrinks to one
+    /// point and a seam meets itself, so the same place is the same vertex wherever it is welded.
+    /// </summary>
+    private static float Exact(float trig) => MathF.Abs(trig) < 1e-6f ? 0f : trig;
 
     private void AddVertex(Vector3 p, Vector3 n, Vector2 uv)
     {

@@ -101,6 +101,21 @@ public sealed class MeshDataTests
     }
 
     [Fact]
+    public void A_riders_body_welds_every_place_it_shares_into_one_corner()
+    {
+        // Each corner shades once on a software rasteriser: a pole or a seam left as near-copies costs as much
+        // as a visible one.
+        var pose = Content.Art.Figures.StickmanFigure.GetStaticMesh(Player.StickmanActionStatus.Idle);
+        var welded = MeshData.FromMesh(pose, out _)!.WeldedFacets();
+
+        Assert.NotNull(welded);
+        var p = welded.positions;
+        for (int i = 0; i < p.Count; i++)
+            for (int j = i + 1; j < p.Count; j++)
+                Assert.True(Vector3.DistanceSquared(p[i], p[j]) > 1e-8f, $"corners {i} and {j} at {p[i]} and {p[j]}");
+    }
+
+    [Fact]
     public void Welding_a_faceted_mesh_keeps_every_triangle_and_its_winding_on_shared_corners()
     {
         var faceted = FacetedPatch();

@@ -75,10 +75,12 @@ internal static class StickmanRig
         // Pelvis and torso: a rounded block, wider than deep, so the figure reads from the side and the back.
         b.AddPrimitive(PrimitiveType.Capsule, Matrix4x4.CreateScale(0.25f, 0.07f, 0.34f) * Matrix4x4.CreateTranslation(0, 0.95f, 0), HIPS);
         b.AddPrimitive(PrimitiveType.Capsule, Matrix4x4.CreateScale(0.27f, 0.21f, 0.40f) * Matrix4x4.CreateTranslation(0, 1.24f, 0), CHEST);
-        b.AddLimb(new Vector3(0, 1.44f, 0), new Vector3(0, 1.52f, 0), 0.065f, HEAD);
-        b.roundSegments = 16;
+        b.roundSegments = 12;
         b.AddLimb(new Vector3(0.005f, 1.615f, 0), new Vector3(0.005f, 1.615f, 0), 0.185f, HEAD);
-        b.roundSegments = 8;
+        // Neck and limbs are a few pixels wide in play: six sides read as round as eight, for fewer corners
+        // on every rider a software rasteriser shades.
+        b.roundSegments = 6;
+        b.AddLimb(new Vector3(0, 1.44f, 0), new Vector3(0, 1.52f, 0), 0.065f, HEAD);
         foreach (var (arm, elbow, side) in ((int, int, float)[])[(ARM_R, ELBOW_R, -1f), (ARM_L, ELBOW_L, 1f)])
         {
             var shoulder = new Vector3(0, 1.43f, side * SHOULDER_Z);
@@ -86,7 +88,6 @@ internal static class StickmanRig
             var wrist = new Vector3(0, 0.87f, side * SHOULDER_Z);
             b.AddLimb(shoulder, shoulder, 0.09f, arm);
             b.AddLimb(shoulder, elbowAt, 0.072f, arm);
-            b.AddLimb(elbowAt, elbowAt, 0.076f, elbow);
             b.AddLimb(elbowAt, wrist, 0.066f, elbow);
             b.AddLimb(wrist + new Vector3(0, -0.02f, 0), wrist + new Vector3(0, -0.02f, 0), 0.082f, elbow);
         }
@@ -95,9 +96,9 @@ internal static class StickmanRig
             var hip = new Vector3(0, 0.91f, side * HIP_Z);
             var kneeAt = new Vector3(0, 0.49f, side * HIP_Z);
             var ankle = new Vector3(0, 0.10f, side * HIP_Z);
-            b.AddLimb(hip, hip, 0.095f, leg);
+            // No ball at the hip, the knee or the elbow: the limbs' round ends already fill the joints, and a
+            // ball there would add corners hidden inside them.
             b.AddLimb(hip, kneeAt, 0.092f, leg);
-            b.AddLimb(kneeAt, kneeAt, 0.09f, knee);
             b.AddLimb(kneeAt, ankle, 0.078f, knee);
             b.AddLimb(new Vector3(-0.03f, 0.058f, side * HIP_Z), new Vector3(0.13f, 0.058f, side * HIP_Z), 0.058f, knee);
         }
