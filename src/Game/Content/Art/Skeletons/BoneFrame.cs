@@ -49,8 +49,8 @@ internal sealed class BoneFrame
     {
         var b = Part(joint).bone;
         b.AddLimb(from, to, radius);
-        Ball(b, from, radius * KNOB);
-        Ball(b, to, radius * KNOB);
+        b.AddLimb(from, from, radius * KNOB);
+        b.AddLimb(to, to, radius * KNOB);
         return this;
     }
 
@@ -186,9 +186,6 @@ internal sealed class BoneFrame
         r.mesh = mesh;
         r.sharedMaterial = mat;
     }
-
-    private static void Ball(MeshBuilder b, Vector3 at, float radius) =>
-        b.AddPrimitive(PrimitiveType.Sphere, Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(at));
 
     /// <summary>The point a distance along a polyline and the line's direction there.</summary>
     private static (Vector3 at, Vector3 dir) At(Vector3[] points, float s)
